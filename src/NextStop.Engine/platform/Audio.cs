@@ -1,0 +1,83 @@
+namespace NextStop.Engine;
+
+/// <summary>
+/// A sound source. Clips are named; the host turns a name into sound (made in code or loaded from a file),
+/// headless runs only keep time. Play restarts the clip from its start.
+/// </summary>
+public sealed class SoundSource : Component
+{
+    bool enabled = true;
+    public override bool Enabled { get => enabled; set => enabled = value; }
+
+    public string Clip = "";
+    /// <summary>Length of the clip in seconds; a headless source counts as playing for this long.</summary>
+    public double ClipLength = 1;
+    public float Volume = 1;
+    public bool Loop;
+    public bool PlayOnAwake;
+
+    /// <summary>Times Play was called since the scene started.</summary>
+    public int PlayCount { get; private set; }
+    public bool IsPlaying { get; private set; }
+    /// <summary>Unscaled seconds into the clip.</summary>
+    public double PlayTime { get; private set; }
+    /// <summary>Grows by one at every Play, so the host can restart its voice.</summary>
+    public int PlayGeneration { get; private set; }
+
+    public void Play()
+    {
+        PlayCount++;
+        PlayGeneration++;
+        IsPlaying = true;
+        PlayTime = 0;
+        World.Audio.Track(this);
+    }
+
+    public void Stop()
+    {
+        IsPlaying = false;
+        PlayTime = 0;
+    }
+
+    internal void Advance(double dt)
+    {
+        if (!IsPlaying) return;
+        PlayTime += dt;
+        if (PlayTime >= ClipLength)
+        {
+            if (Loop) PlayTime %= Math.Max(ClipLength, 1e-3);
+            else IsPlaying = false;
+        }
+    }
+}
+
+/// <summary>The world's audio state: the global listener volume and the sources that are playing.</summary>
+public sealed class AudioState
+{
+    readonly List<SoundSource> playing = new();
+
+    /// <summary>Global listener volume, 0 to 1; scales every sound of the game.</summary>
+    public float ListenerVolume { get; set; } = 1;
+
+    public IReadOnlyList<SoundSource> Playing => playing;
+
+    internal void Track(SoundSource s)
+    {
+        if (!playing.Contains(s)) playing.Add(s);
+    }
+
+    internal void Advance(double dt)
+    {
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            var s = playing[i];
+            if (!s.SceneObject.IsAlive) { playing.RemoveAt(i); continue; }
+            // A source on an inactive object falls silent, as a muted speaker would.
+            if (!s.SceneObject.ActiveInHierarchy) s.Stop();
+            s.Advance(dt);
+            if (!s.IsPlaying) playing.RemoveAt(i);
+        }
+    }
+
+    internal void Clear() => playing.Clear();
+}

@@ -1,0 +1,19 @@
+namespace NextStop.Engine;
+
+/// <summary>
+/// A camera. The host shows the view of the enabled camera with the highest priority among those active in
+/// hierarchy; with none, the screen is black.
+/// </summary>
+public sealed class Camera : Component
+{
+    bool enabled = true;
+    public override bool Enabled { get => enabled; set => enabled = value; }
+
+    public int Priority;
+    public float FieldOfView = 60;
+    public float Near = 0.3f, Far = 600;
+    /// <summary>Point the camera looks at, in world space; when null it looks along its forward.</summary>
+    public Func<System.Numerics.Vector3>? LookAt;
+
+    public bool IsLive => enabled && SceneObject.ActiveInHierarchy;
+}

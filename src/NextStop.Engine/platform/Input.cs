@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace NextStop.Engine;
+
+/// <summary>Keys the game knows. The host maps its keyboard onto these.</summary>
+public enum Key
+{
+    None, Up, Down, Left, Right, W, A, S, D, Space, H, P, C, Escape, Enter, Tab, F11, F12,
+}
+
+/// <summary>
+/// The input of the current frame, written by the host (or the scenario) before the frame runs.
+/// Pointer positions are in canvas units (see <see cref="UiRect"/>).
+/// </summary>
+public sealed class InputState
+{
+    readonly bool[] held = new bool[Enum.GetValues<Key>().Length];
+    readonly bool[] pressed = new bool[Enum.GetValues<Key>().Length];
+
+    public bool PointerPressed { get; set; }
+    public bool PointerHeld { get; set; }
+    public bool PointerReleased { get; set; }
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The horizontal pointer movement of this frame, the axis called "Mouse X".</summary>
+    public float MouseX { get; set; }
+
+    /// <summary>Gamepad left stick X and Y, right trigger and left trigger, each after the host's dead zone.</summary>
+    public float PadSteer { get; set; }
+    public float PadThrottle { get; set; }
+    public float PadBrake { get; set; }
+    public bool PadConnected { get; set; }
+
+    /// <summary>Driving input set by a script (the scenario's drive command); null when nobody scripts it.</summary>
+    public (float Throttle, float Steer)? ScriptedDrive { get; set; }
+
+    public bool IsHeld(Key k) => held[(int)k];
+    public bool WasPressed(Key k) => pressed[(int)k];
+
+    public void SetKey(Key k, bool isHeld)
+    {
+        if (isHeld && !held[(int)k]) pressed[(int)k] = true;
+        held[(int)k] = isHeld;
+    }
+
+    public float GetAxis(string name) => name switch
+    {
+        "Mouse X" => MouseX,
+        _ => 0f,
+    };
+
+    /// <summary>Clears what holds for one frame only; called by the world at the end of each frame.</summary>
+    internal void EndFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        MouseX = 0;
+        Array.Clear(pressed);
+    }
+}

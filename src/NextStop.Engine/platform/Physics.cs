@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace NextStop.Engine;
+
+/// <summary>
+/// A box collider. A trigger volume reports overlaps and stops nothing; a solid box blocks vehicles.
+/// The box is centred on <see cref="Center"/> in the object's local space and turns with the object.
+/// </summary>
+public class Collider : Component
+{
+    bool enabled = true;
+    public override bool Enabled { get => enabled; set => enabled = value; }
+
+    public Vector3 Center;
+    public Vector3 Size = Vector3.One;
+    public bool IsTrigger;
+
+    public RigidBody? AttachedBody => SceneObject.Get<RigidBody>();
+
+    public bool IsLive => enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyPending;
+
+    public Vector3 WorldCenter => transform.TransformPoint(Center);
+    public Vector3 WorldHalfExtents => Vector3.Abs(Size * transform.LossyScale) * 0.5f;
+
+    /// <summary>Overlap test of two boxes that turn about the vertical axis only (everything on our roads does).</summary>
+    public bool Overlaps(Collider other)
+    {
+        Vector3 ca = WorldCenter, cb = other.WorldCenter;
+        Vector3 ha = WorldHalfExtents, hb = other.WorldHalfExtents;
+        if (MathF.Abs(ca.Y - cb.Y) > ha.Y + hb.Y) return false;
+        // Separating axes in the ground plane: the two local X and Z axes of each box.
+        float ya = transform.Yaw * MathF.PI / 180f, yb = other.transform.Yaw * MathF.PI / 180f;
+        Span<Vector2> axes = stackalloc Vector2[4];
+        axes[0] = new(MathF.Cos(ya), -MathF.Sin(ya));
+        axes[1] = new(MathF.Sin(ya), MathF.Cos(ya));
+        axes[2] = new(MathF.Cos(yb), -MathF.Sin(yb));
+        axes[3] = new(MathF.Sin(yb), MathF.Cos(yb));
+        var d = new Vector2(cb.X - ca.X, cb.Z - ca.Z);
+        for (int i = 0; i < 4; i++)
+        {
+            var ax = axes[i];
+            float ra = ha.X * MathF.Abs(Vector2.Dot(axes[0], ax)) + ha.Z * MathF.Abs(Vector2.Dot(axes[1], ax));
+            float rb = hb.X * MathF.Abs(Vector2.Dot(axes[2], ax)) + hb.Z * MathF.Abs(Vector2.Dot(axes[3], ax));
+            if (MathF.Abs(Vector2.Dot(d, ax)) > ra + rb) return false;
+        }
+        return true;
+    }
+}
+
+/// <summary>The rigid body of a moving object: what the vehicle layer integrates. Drag is linear drag per second.</summary>
+public sealed class RigidBody : Component
+{
+    public float Mass = 1000;
+    public float Drag;
+    public Vector3 Velocity;
+    public float AngularVelocityY;
+    public bool IsKinematic;
+}
+
+/// <summary>Something the physics step runs every frame before the trigger pass (the vehicle layer, the path movers).</summary>
+public interface IPhysicsStep
+{
+    void PhysicsStep(double dt);
+}
+
+/// <summary>
+/// Trigger contacts. Each frame the step compares every collider of a rigid body against every trigger and
+/// delivers enter and exit to the behaviours of both objects. A script can hold a contact open (the
+/// scenario's enter command) whatever the geometry says.
+/// </summary>
+public sealed class Physics
+{
+    readonly World world;
+    readonly HashSet<(Collider Body, Collider Trigger)> contacts = new();
+    readonly HashSet<(Collider Body, Collider Trigger)> forced = new();
+    readonly List<(Collider Body, Collider Trigger)> scratch = new();
+    readonly List<IPhysicsStep> steppers = new();
+    readonly List<Collider> bodies = new();
+    readonly List<Collider> triggers = new();
+    readonly List<Collider> solids = new();
+
+    internal Physics(World world) => this.world = world;
+
+    public void AddStepper(IPhysicsStep s) { if (!steppers.Contains(s)) steppers.Add(s); }
+    public void RemoveStepper(IPhysicsStep s) => steppers.Remove(s);
+
+    /// <summary>Live solid (non-trigger) colliders without a rigid body: the static scenery vehicles collide with.</summary>
+    public IReadOnlyList<Collider> StaticSolids => solids;
+
+    public bool InContact(Collider body, Collider trigger) => contacts.Contains((body, trigger));
+
+    internal void Step(double dt)
+    {
+        for (int i = 0; i < steppers.Count; i++)
+        {
+            try { steppers[i].PhysicsStep(dt); }
+            catch (Exception e) { world.ReportContentError("physics step", e); }
+        }
+        Collect();
+        // Exits first, then enters, each in a stable order.
+        scratch.Clear();
+        foreach (var c in contacts)
+            if (!c.Body.IsLive || !c.Trigger.IsLive || (!forced.Contains(c) && !c.Body.Overlaps(c.Trigger)))
+                scratch.Add(c);
+        for (int i = 0; i < scratch.Count; i++) EndContact(scratch[i], deliver: scratch[i].Body.IsLive && scratch[i].Trigger.IsLive);
+        for (int b = 0; b < bodies.Count; b++)
+            for (int t = 0; t < triggers.Count; t++)
+            {
+                var pair = (bodies[b], triggers[t]);
+                if (pair.Item1.SceneObject == pair.Item2.SceneObject || contacts.Contains(pair)) continue;
+                if (pair.Item1.Overlaps(pair.Item2)) BeginContact(pair);
+            }
+    }
+
+    void Collect()
+    {
+        bodies.Clear(); triggers.Clear(); solids.Clear();
+        var scenes = world.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int r = 0; r < roots.Count; r++) CollectFrom(roots[r]);
+        }
+    }
+
+    void CollectFrom(SceneObject o)
+    {
+        if (!o.ActiveSelf || !o.IsAlive) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || !c.Enabled) continue;
+            if (c.IsTrigger) triggers.Add(c);
+            else if (o.Get<RigidBody>() is not null) bodies.Add(c);
+            else solids.Add(c);
+        }
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) CollectFrom(ch[i]);
+    }
+
+    /// <summary>Begins a contact now, delivering enter to both sides; with <paramref name="hold"/> it stays until <see cref="Release"/>.</summary>
+    public void Touch(Collider body, Collider trigger, bool hold = true)
+    {
+        var pair = (body, trigger);
+        if (hold) forced.Add(pair);
+        if (!contacts.Contains(pair)) BeginContact(pair);
+    }
+
+    /// <summary>Ends a held contact now, delivering exit to both sides.</summary>
+    public void Release(Collider body, Collider trigger)
+    {
+        var pair = (body, trigger);
+        forced.Remove(pair);
+        if (contacts.Contains(pair)) EndContact(pair, deliver: true);
+    }
+
+    void BeginContact((Collider Body, Collider Trigger) pair)
+    {
+        contacts.Add(pair);
+        Deliver(pair.Body.SceneObject, pair.Trigger, enter: true);
+        Deliver(pair.Trigger.SceneObject, pair.Body, enter: true);
+    }
+
+    void EndContact((Collider Body, Collider Trigger) pair, bool deliver)
+    {
+        contacts.Remove(pair);
+        forced.Remove(pair);
+        if (!deliver) return;
+        Deliver(pair.Body.SceneObject, pair.Trigger, enter: false);
+        Deliver(pair.Trigger.SceneObject, pair.Body, enter: false);
+    }
+
+    void Deliver(SceneObject target, Collider other, bool enter)
+    {
+        if (!target.ActiveInHierarchy) return;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            // Trigger callbacks reach disabled behaviours too; only the object's activity matters.
+            if (comps[i] is not Behaviour b) continue;
+            if (enter) world.Guard($"{b.GetType().Name}.OnTriggerEnter", () => b.OnTriggerEnter(other));
+            else world.Guard($"{b.GetType().Name}.OnTriggerExit", () => b.OnTriggerExit(other));
+        }
+    }
+
+    internal void Forget(SceneObject o)
+    {
+        contacts.RemoveWhere(c => c.Body.SceneObject == o || c.Trigger.SceneObject == o);
+        forced.RemoveWhere(c => c.Body.SceneObject == o || c.Trigger.SceneObject == o);
+    }
+
+    internal void Clear() { contacts.Clear(); forced.Clear(); }
+}

@@ -1,0 +1,62 @@
+namespace NextStop.Engine;
+
+/// <summary>A loaded scene: its root objects in creation order.</summary>
+public sealed class Scene
+{
+    readonly List<SceneObject> roots = new();
+
+    public World World { get; }
+    public string Name { get; }
+    public int BuildIndex { get; }
+
+    /// <summary>True once the scene has been handed to the world and its behaviours receive callbacks.</summary>
+    public bool IsLive { get; internal set; }
+
+    internal Scene(World world, string name, int buildIndex)
+    {
+        World = world;
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal void AddRoot(SceneObject o) => roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    /// <summary>Creates an object in this scene (while the scene is built, or by tests).</summary>
+    public SceneObject Create(string name, SceneObject? parent = null, bool active = true) => new(this, name, parent, active);
+
+    public void Walk(Action<SceneObject> visit)
+    {
+        for (int i = 0; i < roots.Count; i++) roots[i].Walk(visit);
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            var f = r.Find(name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>The scenes of the build, in build order. A builder fills a fresh scene with its objects.</summary>
+public sealed class SceneRegistry
+{
+    readonly List<(string Name, Action<Scene> Build)> scenes = new();
+
+    public void Add(string name, Action<Scene> build) => scenes.Add((name, build));
+
+    public int Count => scenes.Count;
+
+    public int IndexOf(string name) => scenes.FindIndex(s => s.Name == name);
+
+    public string NameAt(int index) => scenes[index].Name;
+
+    internal Action<Scene> BuilderAt(int index) => scenes[index].Build;
+}

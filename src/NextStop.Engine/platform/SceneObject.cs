@@ -1,0 +1,160 @@
+namespace NextStop.Engine;
+
+/// <summary>
+/// An object of a scene: a name, a tag, an own active flag, ordered children and components.
+/// Everything that takes part in the game exists in its scene from the start and is only shown or hidden.
+/// </summary>
+public sealed class SceneObject
+{
+    readonly List<SceneObject> children = new();
+    readonly List<Component> components = new();
+    bool activeSelf;
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+    public SceneObject? Parent { get; private set; }
+    public Scene Scene { get; internal set; }
+    public World World => Scene.World;
+
+    /// <summary>False once the engine has destroyed the object (at the end of the frame of the destroy call).</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>A destroy has been asked for and will happen at the end of this frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>Awake has run for the behaviours of this object.</summary>
+    internal bool Awoken;
+
+    public SceneObject(Scene scene, string name, SceneObject? parent = null, bool active = true)
+    {
+        Scene = scene;
+        Name = name;
+        activeSelf = active;
+        Transform = new Transform(this);
+        components.Add(Transform);
+        if (parent is null) scene.AddRoot(this);
+        else
+        {
+            if (parent.Scene != scene) throw new InvalidOperationException("a child must live in its parent's scene");
+            Parent = parent;
+            parent.children.Add(this);
+        }
+        if (scene.IsLive) World.OnObjectCreatedLive(this);
+    }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (!IsAlive) return false;
+            for (var o = this; o is not null; o = o.Parent)
+                if (!o.activeSelf) return false;
+            return true;
+        }
+    }
+
+    public int ChildCount => children.Count;
+    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The child at <paramref name="index"/>; an index the object does not have is a content error.</summary>
+    public SceneObject Child(int index)
+    {
+        if ((uint)index >= (uint)children.Count)
+            throw new ContentError($"'{Path}' has no child {index} (it has {children.Count})");
+        return children[index];
+    }
+
+    public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void SetActive(bool value)
+    {
+        if (!IsAlive) throw new ContentError($"'{Name}' has been destroyed");
+        if (activeSelf == value) return;
+        bool parentActive = Parent is null || Parent.ActiveInHierarchy;
+        activeSelf = value;
+        if (Scene.IsLive && parentActive) World.OnHierarchyActiveChanged(this, value);
+    }
+
+    public T Add<T>() where T : Component, new()
+    {
+        var c = new T();
+        AddComponent(c);
+        return c;
+    }
+
+    public T Add<T>(Action<T> setup) where T : Component, new()
+    {
+        var c = new T();
+        setup(c);
+        AddComponent(c);
+        return c;
+    }
+
+    public void AddComponent(Component c)
+    {
+        c.Attach(this);
+        components.Add(c);
+        if (Scene.IsLive && Awoken && c is Behaviour b) World.OnBehaviourAddedLive(b);
+    }
+
+    public T? Get<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t) return t;
+        return null;
+    }
+
+    /// <summary>The component of the type; a missing one is a content error.</summary>
+    public T Require<T>() where T : class =>
+        Get<T>() ?? throw new ContentError($"'{Path}' has no {typeof(T).Name}");
+
+    /// <summary>Destroys the object at the end of the frame; until then it is still there.</summary>
+    public void Destroy() => World.Destroy(this);
+
+    /// <summary>Moves the object out of its scene so that it survives scene loads.</summary>
+    public void KeepAlive() => World.KeepAlive(this);
+
+    internal void MarkDestroyed() => IsAlive = false;
+
+    internal void DetachFromParent()
+    {
+        if (Parent is not null) { Parent.children.Remove(this); Parent = null; }
+        else Scene.RemoveRoot(this);
+    }
+
+    internal void MoveToScene(Scene scene)
+    {
+        Scene = scene;
+        foreach (var c in children) c.MoveToScene(scene);
+    }
+
+    /// <summary>Pre-order walk of this object and its descendants.</summary>
+    public void Walk(Action<SceneObject> visit)
+    {
+        visit(this);
+        for (int i = 0; i < children.Count; i++) children[i].Walk(visit);
+    }
+
+    /// <summary>The first descendant (or this object) with the given name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        if (Name == name) return this;
+        foreach (var c in children)
+        {
+            var f = c.Find(name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    public override string ToString() => Path;
+}
+
+/// <summary>A fault in the scene content: a missing slot, child or component, an index outside an array.</summary>
+public sealed class ContentError(string message) : Exception(message);

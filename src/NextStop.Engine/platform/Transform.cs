@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace NextStop.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. The world is right-handed with
+/// Y up; an object's forward is its local +Z, so a positive yaw turns it from +Z towards +X.
+/// Angles are degrees; rotating about an own axis composes on the local side.
+/// </summary>
+public sealed class Transform : Component
+{
+    public Vector3 LocalPosition;
+    public Quaternion LocalRotation = Quaternion.Identity;
+    public Vector3 LocalScale = Vector3.One;
+
+    internal Transform(SceneObject o) => Attach(o);
+
+    Transform? ParentTransform => SceneObject.Parent?.Transform;
+
+    public Vector3 Position
+    {
+        get
+        {
+            var p = ParentTransform;
+            return p is null ? LocalPosition : p.TransformPoint(LocalPosition);
+        }
+        set
+        {
+            var p = ParentTransform;
+            LocalPosition = p is null ? value : p.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            var p = ParentTransform;
+            return p is null ? LocalRotation : Quaternion.Normalize(p.Rotation * LocalRotation);
+        }
+        set
+        {
+            var p = ParentTransform;
+            LocalRotation = p is null ? value : Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * value);
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>World scale, assuming no shear (parents are not rotated against scaled children in our content).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var p = ParentTransform;
+            return p is null ? LocalScale : p.LossyScale * LocalScale;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) =>
+        Position + Vector3.Transform(local * LossyScale, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var s = LossyScale;
+        var v = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        return new Vector3(Div(v.X, s.X), Div(v.Y, s.Y), Div(v.Z, s.Z));
+    }
+
+    static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    /// <summary>The world matrix (scale, then rotation, then translation), in System.Numerics row-vector convention.</summary>
+    public Matrix4x4 LocalToWorld =>
+        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+
+    /// <summary>Rotate about the object's own axes by Euler angles in degrees (applied Z, X, then Y as yaw-pitch-roll).</summary>
+    public void Rotate(float xDegrees, float yDegrees, float zDegrees)
+    {
+        var q = Quaternion.CreateFromYawPitchRoll(Deg(yDegrees), Deg(xDegrees), Deg(zDegrees));
+        LocalRotation = Quaternion.Normalize(LocalRotation * q);
+    }
+
+    public void Rotate(Vector3 eulerDegrees) => Rotate(eulerDegrees.X, eulerDegrees.Y, eulerDegrees.Z);
+
+    /// <summary>Heading about the vertical axis in degrees, 0 facing +Z, growing towards +X.</summary>
+    public float Yaw
+    {
+        get
+        {
+            var f = Forward;
+            return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        }
+    }
+
+    public static Quaternion FromEuler(float xDegrees, float yDegrees, float zDegrees) =>
+        Quaternion.CreateFromYawPitchRoll(Deg(yDegrees), Deg(xDegrees), Deg(zDegrees));
+
+    public static float AngleBetween(Quaternion a, Quaternion b)
+    {
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))));
+        return 2f * MathF.Acos(dot) * 180f / MathF.PI;
+    }
+
+    static float Deg(float d) => d * MathF.PI / 180f;
+
+    public static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxDistance)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len <= maxDistance || len == 0) return to;
+        return from + d / len * maxDistance;
+    }
+}

@@ -1,0 +1,441 @@
+using System.Reflection;
+
+namespace NextStop.Engine;
+
+/// <summary>
+/// The headless engine: scenes and their objects, the frame loop, time, input, the store and the device.
+/// Single-threaded: everything runs on the thread that calls <see cref="RunFrame"/>.
+///
+/// One frame runs in this fixed order:
+///   1. clock: frame number, scaled and unscaled time advance by one step;
+///      sound sources and animators advance;
+///   2. Start of every behaviour that became active and enabled since the last frame;
+///   3. physics: the steppers (vehicles, path movers), then the trigger pass (exit, then enter callbacks);
+///   4. Update of every active, enabled behaviour, in the order they were enabled;
+///   5. timed sequences whose wait is over;
+///   6. delayed invocations that are due;
+///   7. end of frame: deferred destroys, then a requested scene load, then the store is saved,
+///      then the one-frame input (presses, "Mouse X") is cleared.
+/// Scripted commands and host input arrive between frames.
+/// </summary>
+public sealed class World
+{
+    /// <summary>The world that is running; static accessors of the game (a controller's instance lookup) use it.</summary>
+    public static World? Current { get; private set; }
+
+    readonly List<Behaviour> updateList = new();
+    Behaviour[] updateBuffer = new Behaviour[64];
+    readonly List<Behaviour> pendingStart = new();
+    readonly List<Behaviour> startBuffer = new();
+    readonly List<SceneObject> pendingDestroy = new();
+    readonly List<Animator> animators = new();
+    readonly List<Scene> loaded = new();
+    readonly Dictionary<Type, object> services = new();
+    int? pendingLoad;
+
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public Log Log { get; }
+    public Preferences Store { get; }
+    public Device Device { get; } = new();
+    public AudioState Audio { get; } = new();
+    public Physics Physics { get; }
+    public SequenceRunner Sequences { get; }
+    public Invocations Invocations { get; }
+    public SceneRegistry Scenes { get; }
+
+    /// <summary>The scene loaded last; null before the first load.</summary>
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Objects kept alive across scene loads live here.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>The active scene (when there is one) and then the kept-alive objects.</summary>
+    public IReadOnlyList<Scene> LoadedScenes => loaded;
+
+    /// <summary>Raised after a scene has loaded and its behaviours have had Awake and OnEnable.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public World(SceneRegistry scenes, Preferences? store = null, Log? log = null)
+    {
+        Scenes = scenes;
+        Log = log ?? new Log();
+        Store = store ?? new Preferences();
+        Physics = new Physics(this);
+        Sequences = new SequenceRunner(this);
+        Invocations = new Invocations(this);
+        Persistent = new Scene(this, "KeepAlive", -1) { IsLive = true };
+        loaded.Add(Persistent);
+        Current = this;
+    }
+
+    /// <summary>Makes this world the one static accessors see (tests that hold two worlds switch between them).</summary>
+    public void MakeCurrent() => Current = this;
+
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    public T? Service<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>Asks for a scene load by name; it happens at the end of the frame. An unknown name is a content error.</summary>
+    public void LoadScene(string name)
+    {
+        int i = Scenes.IndexOf(name);
+        if (i < 0) throw new ContentError($"there is no scene \"{name}\" in the build");
+        pendingLoad = i;
+    }
+
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= Scenes.Count) throw new ContentError($"there is no scene with build index {buildIndex}");
+        pendingLoad = buildIndex;
+    }
+
+    public void ReloadActiveScene() =>
+        LoadScene(ActiveScene?.BuildIndex ?? throw new ContentError("no scene is loaded"));
+
+    public bool IsLoadPending => pendingLoad is not null;
+
+    /// <summary>Loads a scene at once, outside the frame loop (boot, tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        int i = Scenes.IndexOf(name);
+        if (i < 0) throw new ArgumentException($"there is no scene \"{name}\" in the build", nameof(name));
+        DoLoad(i);
+    }
+
+    void DoLoad(int index)
+    {
+        Current = this;
+        pendingLoad = null;
+        var old = ActiveScene;
+        if (old is not null)
+        {
+            foreach (var root in old.Roots.ToArray()) DestroyNow(root);
+            FlushDestroys();
+            old.IsLive = false;
+            loaded.Remove(old);
+        }
+        var scene = new Scene(this, Scenes.NameAt(index), index);
+        Scenes.BuilderAt(index)(scene);
+        ActiveScene = scene;
+        loaded.Insert(0, scene);
+        scene.IsLive = true;
+        foreach (var root in scene.Roots.ToArray())
+            if (root.ActiveSelf && root.IsAlive) ActivateTree(root);
+        Log.Info($"scene \"{scene.Name}\" loaded");
+        SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Builds and activates an object tree in the persistent scene at once (the boot step's facade).</summary>
+    public SceneObject CreatePersistent(string name, Action<SceneObject> build, bool active = true)
+    {
+        var o = new SceneObject(Persistent, name, null, active: false);
+        build(o);
+        if (active) o.SetActive(true);
+        return o;
+    }
+
+    public void KeepAlive(SceneObject o)
+    {
+        var root = o;
+        while (root.Parent is not null) root = root.Parent;
+        if (root.Scene == Persistent) return;
+        root.DetachFromParent();
+        root.MoveToScene(Persistent);
+        Persistent.AddRoot(root);
+    }
+
+    // ---------------------------------------------------------------- frame loop
+
+    public void RunFrame()
+    {
+        Current = this;
+        Clock.Advance();
+        Log.SetFrame(Clock.Frame);
+        Audio.Advance(Clock.UnscaledDeltaTime);
+        for (int i = animators.Count - 1; i >= 0; i--)
+        {
+            var a = animators[i];
+            if (!a.SceneObject.IsAlive) { animators.RemoveAt(i); continue; }
+            a.Advance(Clock.DeltaTime);
+        }
+        RunStarts();
+        Physics.Step(Clock.DeltaTime);
+        RunUpdates();
+        Sequences.RunDue();
+        Invocations.RunDue();
+        EndOfFrame();
+    }
+
+    public void RunFrames(int n)
+    {
+        for (int i = 0; i < n; i++) RunFrame();
+    }
+
+    void RunStarts()
+    {
+        // Starts can enable further behaviours; those start in this same pass.
+        for (int round = 0; round < 16 && pendingStart.Count > 0; round++)
+        {
+            startBuffer.Clear();
+            startBuffer.AddRange(pendingStart);
+            pendingStart.Clear();
+            for (int i = 0; i < startBuffer.Count; i++)
+            {
+                var b = startBuffer[i];
+                if (b.Started || !b.SceneObject.IsAlive || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                try { b.Start(); }
+                catch (Exception e) { ReportContentError($"{b.GetType().Name}.Start", e); }
+            }
+        }
+    }
+
+    void RunUpdates()
+    {
+        int n = updateList.Count;
+        if (updateBuffer.Length < n) updateBuffer = new Behaviour[Math.Max(n, updateBuffer.Length * 2)];
+        updateList.CopyTo(updateBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            var b = updateBuffer[i];
+            updateBuffer[i] = null!;
+            if (!b.InUpdateList || !b.Started || !b.IsActiveAndEnabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { ReportContentError($"{b.GetType().Name}.Update", e); }
+        }
+    }
+
+    void EndOfFrame()
+    {
+        FlushDestroys();
+        if (pendingLoad is int load) DoLoad(load);
+        Store.Save();
+        Input.EndFrame();
+    }
+
+    // ---------------------------------------------------------------- activation
+
+    internal void OnObjectCreatedLive(SceneObject o)
+    {
+        if (o.ActiveInHierarchy) ActivateTree(o);
+    }
+
+    internal void OnBehaviourAddedLive(Behaviour b)
+    {
+        if (!b.SceneObject.ActiveInHierarchy) return;
+        b.Awoke = true;
+        Guard($"{b.GetType().Name}.Awake", b.Awake);
+        if (b.Enabled) EnableBehaviour(b);
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject o, bool active)
+    {
+        if (active) ActivateTree(o);
+        else DeactivateTree(o);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b, bool enabled)
+    {
+        if (enabled) EnableBehaviour(b);
+        else DisableBehaviour(b);
+    }
+
+    void ActivateTree(SceneObject o)
+    {
+        if (!o.ActiveSelf || !o.IsAlive) return;
+        var comps = o.Components;
+        if (!o.Awoken)
+        {
+            o.Awoken = true;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Animator a && !animators.Contains(a)) animators.Add(a);
+                if (comps[i] is not Behaviour b || b.Awoke) continue;
+                b.Awoke = true;
+                Guard($"{b.GetType().Name}.Awake", b.Awake);
+                if (!o.IsAlive || !o.ActiveSelf) return;
+                if (b.Enabled) EnableBehaviour(b);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b && b.Enabled) EnableBehaviour(b);
+        }
+        foreach (var c in o.Children.ToArray()) ActivateTree(c);
+    }
+
+    void DeactivateTree(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) DisableBehaviour(b);
+        // A host that goes inactive ends its sequences.
+        Sequences.StopAllOn(o);
+        foreach (var c in o.Children.ToArray())
+            if (c.ActiveSelf) DeactivateTree(c);
+    }
+
+    void EnableBehaviour(Behaviour b)
+    {
+        if (b.EnabledCalled) return;
+        b.EnabledCalled = true;
+        Guard($"{b.GetType().Name}.OnEnable", b.OnEnable);
+        if (!b.Started) pendingStart.Add(b);
+        if (b.HasUpdate && !b.InUpdateList)
+        {
+            b.InUpdateList = true;
+            updateList.Add(b);
+        }
+    }
+
+    void DisableBehaviour(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        if (b.InUpdateList)
+        {
+            b.InUpdateList = false;
+            updateList.Remove(b);
+        }
+        Guard($"{b.GetType().Name}.OnDisable", b.OnDisable);
+    }
+
+    // ---------------------------------------------------------------- destroy
+
+    internal void Destroy(SceneObject o)
+    {
+        if (!o.IsAlive || o.IsDestroyPending) return;
+        o.IsDestroyPending = true;
+        pendingDestroy.Add(o);
+    }
+
+    void FlushDestroys()
+    {
+        for (int round = 0; round < 16 && pendingDestroy.Count > 0; round++)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+    }
+
+    void DestroyNow(SceneObject o)
+    {
+        if (!o.IsAlive) return;
+        if (o.ActiveInHierarchy) DeactivateTree(o);
+        DestroyTree(o);
+        o.DetachFromParent();
+    }
+
+    void DestroyTree(SceneObject o)
+    {
+        foreach (var c in o.Children.ToArray()) DestroyTree(c);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.Awoke)
+                Guard($"{b.GetType().Name}.OnDestroy", b.OnDestroy);
+        Sequences.StopAllOn(o);
+        Invocations.DropFor(o);
+        Physics.Forget(o);
+        o.MarkDestroyed();
+    }
+
+    // ---------------------------------------------------------------- application events
+
+    /// <summary>The application lost (true) or regained (false) the foreground.</summary>
+    public void SendApplicationPause(bool paused)
+    {
+        var targets = new List<Behaviour>();
+        foreach (var s in loaded)
+            s.Walk(o =>
+            {
+                if (!o.ActiveInHierarchy) return;
+                foreach (var c in o.Components) if (c is Behaviour b && b.Enabled) targets.Add(b);
+            });
+        foreach (var b in targets)
+            if (b.SceneObject.IsAlive) Guard($"{b.GetType().Name}.OnApplicationPause", () => b.OnApplicationPause(paused));
+    }
+
+    public void SendPointer(SceneObject target, bool down)
+    {
+        if (!target.ActiveInHierarchy) return;
+        foreach (var c in target.Components.ToArray())
+            if (c is Behaviour b && b.Enabled)
+                Guard($"{b.GetType().Name}.{(down ? "OnPointerDown" : "OnPointerUp")}", () => { if (down) b.OnPointerDown(); else b.OnPointerUp(); });
+    }
+
+    // ---------------------------------------------------------------- lookups
+
+    /// <summary>The first behaviour of the type on an object active in hierarchy, searching the active scene first.</summary>
+    public T? FindFirst<T>() where T : class => FindFirst<T>(includeInactive: false);
+
+    public T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        for (int s = 0; s < loaded.Count; s++)
+        {
+            var roots = loaded[s].Roots;
+            for (int r = 0; r < roots.Count; r++)
+            {
+                var f = FindIn<T>(roots[r], includeInactive);
+                if (f is not null) return f;
+            }
+        }
+        return null;
+    }
+
+    static T? FindIn<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (!o.IsAlive || (!includeInactive && !o.ActiveSelf)) return null;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t) return t;
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var f = FindIn<T>(ch[i], includeInactive);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of the type on live objects of the loaded scenes, active or not.</summary>
+    public List<T> FindAll<T>(bool includeInactive = true) where T : class
+    {
+        var result = new List<T>();
+        foreach (var s in loaded)
+            s.Walk(o =>
+            {
+                if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) return;
+                foreach (var c in o.Components) if (c is T t) result.Add(t);
+            });
+        return result;
+    }
+
+    // ---------------------------------------------------------------- content errors
+
+    /// <summary>Runs an operation; an exception is a content error, logged, and ends this operation only.</summary>
+    public bool Guard(string where, Action? action)
+    {
+        if (action is null) return true;
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception e)
+        {
+            ReportContentError(where, e);
+            return false;
+        }
+    }
+
+    public void ReportContentError(string where, Exception e)
+    {
+        while (e is TargetInvocationException { InnerException: not null } t) e = t.InnerException!;
+        Log.Error($"content error in {where}: {e.Message}");
+        Log.Debug(e.ToString());
+    }
+}

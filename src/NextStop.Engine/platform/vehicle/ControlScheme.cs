@@ -1,0 +1,20 @@
+namespace NextStop.Engine;
+
+/// <summary>The on-screen driving controls: 0 touch buttons, 1 tilt, 2 steering wheel, 3 joystick.</summary>
+public enum MobileController { TouchScreen = 0, Gyro = 1, SteeringWheel = 2, Joystick = 3 }
+
+/// <summary>The vehicle layer's settings for the run; the chosen control scheme lives here until the game quits.</summary>
+public static class DrivingSettings
+{
+    public static MobileController Controller { get; set; } = MobileController.TouchScreen;
+}
+
+/// <summary>The component a menu uses to choose the on-screen driving controls.</summary>
+public sealed class ControlScheme : Behaviour
+{
+    /// <summary>Takes 0 to 3; any other value is ignored.</summary>
+    public void SetMobileController(int kind)
+    {
+        if (kind is >= 0 and <= 3) DrivingSettings.Controller = (MobileController)kind;
+    }
+}

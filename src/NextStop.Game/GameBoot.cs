@@ -1,0 +1,61 @@
+using NextStop.Engine;
+using NextStop.Game.Ads;
+using NextStop.Game.Content;
+
+namespace NextStop.Game;
+
+/// <summary>How a launch of the game is set up: where its data lives and what device it runs on.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>The data directory (store, log, analytics); null keeps everything in memory.</summary>
+    public string? DataDir { get; set; }
+    public string DeviceModel { get; set; } = "Desktop";
+    public int DeviceMemoryMb { get; set; } = 8192;
+    public double FrameTime { get; set; } = 1.0 / 60.0;
+    /// <summary>The scene to start at; null starts at the first scene of the build.</summary>
+    public string? FirstScene { get; set; }
+    public bool Verbose { get; set; }
+}
+
+/// <summary>Boots the game: the scenes of the build, the store, the device, the persistent ads facade, the first scene.</summary>
+public static class GameBoot
+{
+    public const string StoreFileName = "prefs.json";
+
+    public static SceneRegistry BuildScenes()
+    {
+        var r = new SceneRegistry();
+        r.Add(SceneNames.Splash, SplashScene.Build);
+        r.Add(SceneNames.MainMenu, MainMenuScene.Build);
+        r.Add(SceneNames.LevelSelection, LevelSelectionScene.Build);
+        r.Add(SceneNames.Garage, GarageScene.Build);
+        r.Add(SceneNames.GamePlay, GamePlayScene.Build);
+        return r;
+    }
+
+    /// <summary>Creates a world as the executable does and loads the first scene (or <see cref="LaunchOptions.FirstScene"/>).</summary>
+    public static World Launch(LaunchOptions options, Log? log = null)
+    {
+        log ??= new Log();
+        var store = options.DataDir is null
+            ? new Preferences()
+            : new Preferences(Path.Combine(options.DataDir, StoreFileName), log);
+        var world = new World(BuildScenes(), store, log);
+        world.Clock.FrameTime = options.FrameTime;
+        world.Device.Model = options.DeviceModel;
+        world.Device.MemoryMb = options.DeviceMemoryMb;
+        CreateAdsFacade(world);
+        world.LoadSceneNow(options.FirstScene ?? world.Scenes.NameAt(0));
+        return world;
+    }
+
+    /// <summary>The facade lives for the whole run; its ad manager object is left inactive for the facade to wake.</summary>
+    static void CreateAdsFacade(World world)
+    {
+        world.CreatePersistent("AdsHandler", o =>
+        {
+            var manager = world.Persistent.Create("AdsManager", active: false);
+            o.Add<AdsHandler>(h => h.adsMangerObj = manager);
+        });
+    }
+}
