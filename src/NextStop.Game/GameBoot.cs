@@ -15,6 +15,7 @@ public sealed class LaunchOptions
     /// <summary>The scene to start at; null starts at the first scene of the build.</summary>
     public string? FirstScene { get; set; }
     public bool Verbose { get; set; }
+    public GameSettings Settings { get; set; } = new();
 }
 
 /// <summary>Boots the game: the scenes of the build, the store, the device, the persistent ads facade, the first scene.</summary>
