@@ -65,4 +65,15 @@ public static class UiKit
         var o = parent.Scene.Create(name, parent);
         return o.Add<SoundSource>(s => { s.Clip = clip; s.ClipLength = length; s.Volume = volume; s.Loop = loop; s.PlayOnAwake = playOnAwake; });
     }
+
+    /// <summary>A full-screen loading panel with a title and a bar that fills over <paramref name="seconds"/>.</summary>
+    public static SceneObject LoadingPanel(SceneObject parent, string name, double seconds, bool active = false)
+    {
+        var panel = FullScreen(parent, name, new Rgba(10, 14, 22, 245), active);
+        Text(panel, "Title", "Loading…", 0, 300, UiRect.CanvasWidth, 60, 44, bold: true);
+        var track = Panel(panel, "Track", 340, 390, 600, 22, new Rgba(255, 255, 255, 40), radius: 11);
+        var fill = Panel(track, "Fill", 0, 0, 0, 22, Accent, radius: 11);
+        panel.Add<LoadingBar>(b => { b.Fill = fill.Get<UiRect>()!; b.FullWidth = 600; b.Seconds = seconds; });
+        return panel;
+    }
 }
