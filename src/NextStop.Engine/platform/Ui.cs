@@ -64,6 +64,8 @@ public sealed class UiButton : Component
     public override bool Enabled { get => enabled; set => enabled = value; }
 
     public bool Interactable = true;
+    /// <summary>The screen's back or cancel button: Esc (and the gamepad's back button) clicks it.</summary>
+    public bool IsCancel;
     public Action? OnClick;
     /// <summary>What the binding calls, for logs and the scenario runner ("GameManager.StartEngine").</summary>
     public string Binding = "";
