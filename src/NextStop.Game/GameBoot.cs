@@ -45,6 +45,8 @@ public static class GameBoot
         world.Clock.FrameTime = options.FrameTime;
         world.Device.Model = options.DeviceModel;
         world.Device.MemoryMb = options.DeviceMemoryMb;
+        // The scenes read the shipped settings (the main menu's link addresses) from here.
+        world.SetService(options.Settings);
         CreateAdsFacade(world);
         world.LoadSceneNow(options.FirstScene ?? world.Scenes.NameAt(0));
         return world;

@@ -14,6 +14,7 @@ public sealed class SoundSource : Component
     public double ClipLength = 1;
     public float Volume = 1;
     public bool Loop;
+    /// <summary>Plays each time the object becomes active (the music of a scene).</summary>
     public bool PlayOnAwake;
 
     /// <summary>Times Play was called since the scene started.</summary>

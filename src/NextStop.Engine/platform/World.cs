@@ -264,6 +264,10 @@ public sealed class World
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Behaviour b && b.Enabled) EnableBehaviour(b);
         }
+        // After the behaviours, so an object that hid or removed itself in Awake stays silent.
+        if (o.ActiveSelf && !o.IsDestroyPending)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is SoundSource { PlayOnAwake: true, Enabled: true } s) s.Play();
         foreach (var c in o.Children.ToArray()) ActivateTree(c);
     }
 
