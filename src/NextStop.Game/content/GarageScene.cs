@@ -1,13 +1,98 @@
+using System.Numerics;
 using NextStop.Engine;
+using NextStop.Game.Frontend;
 
 namespace NextStop.Game.Content;
 
-/// <summary>Builds the "Garage" scene.</summary>
+/// <summary>
+/// Builds the "Garage" scene: a showroom with the buses on a turntable (one shown at a time), the arrows, the
+/// coin balance, a specification panel per bus, the price with the buy and choose buttons, the low-cash and
+/// bought panels and the loading panel.
+/// </summary>
 public static class GarageScene
 {
+    const float SpecTop = 572;
+
     public static void Build(Scene scene)
     {
+        var host = scene.Create("Garage");
+        var garage = host.Add<Garage>();
+        garage.ClickSound = UiKit.Sound(host, "ClickSound", "click", 0.12);
+        garage.SoundHit = UiKit.Sound(host, "SoundHit", "hit", 0.35);
+
+        var buses = BusCatalog.Buses;
+        var turntable = Showroom(scene);
+        garage.Cars = buses.Select((b, i) => BusModels.Build(scene, "Car" + i, b.Look, turntable, new Vector3(0, 0.3f, 0), active: i == 0)).ToArray();
+        garage.VehiclePrice = BusCatalog.Prices;
+
         var canvas = UiKit.Canvas(scene);
-        UiKit.Text(canvas, "Title", "Garage", 0, 300, UiRect.CanvasWidth, 80, 48);
+        UiKit.BackButton(canvas, "Back", garage.GarageBack, "Garage.GarageBack");
+        UiKit.Title(canvas, "Garage");
+        garage.TotalPrice = UiKit.CoinBalance(canvas, "Coins", 1020, 26);
+
+        UiKit.IconButton(canvas, "Previous", "", "arrow-left", 30, 270, 100, 120, garage.Previous, "Garage.Previous").Colored(UiKit.Neutral);
+        UiKit.IconButton(canvas, "Next", "", "arrow-right", 1150, 270, 100, 120, garage.next, "Garage.next").Colored(UiKit.Neutral);
+
+        var bar = UiKit.Panel(canvas, "InfoBar", 20, SpecTop - 12, 1240, 156, radius: 18);
+        garage.specifications = buses.Select((b, i) => Specification(bar, i, b)).ToArray();
+
+        UiKit.Text(bar, "PriceLabel", "Price", 760, 14, 200, 36, 24, UiKit.Muted, TextAlign.Left);
+        UiKit.Icon(bar, "PriceCoin", "coin", 760, 60, 48, UiKit.Accent);
+        garage.Price = UiKit.Text(bar, "Price", "0", 816, 52, 170, 64, 44, UiKit.Accent, TextAlign.Left, bold: true);
+        garage.PurchaseButton = UiKit.IconButton(bar, "PurchaseButton", "Buy", "coin", 990, 30, 230, 96, garage.Buy, "Garage.Buy",
+            active: false, size: 38).Colored(Rgba.Hex(0xE67E22)).SceneObject;
+        garage.Choose = UiKit.IconButton(bar, "Choose", "Drive", "play", 990, 30, 230, 96, garage.SelectVehicle, "Garage.SelectVehicle",
+            size: 38).Colored(UiKit.Go).SceneObject;
+
+        garage.CashLowPanel = Notice(canvas, garage, "CashLowPanel", "Not enough coins", "Finish levels to earn 1000 coins each, then come back.");
+        garage.BuyPanel = Notice(canvas, garage, "BuyPanel", "Bus bought!", "It's yours for good. Press Drive to take it out.");
+        garage.LoadingPanel = UiKit.LoadingPanel(canvas, "LoadingPanel", 5);
+    }
+
+    /// <summary>The floor, the walls and the turntable; returns the turntable, which the buses stand on.</summary>
+    static SceneObject Showroom(Scene scene)
+    {
+        var room = ShapeKit.Group(scene, "Showroom", null, Vector3.Zero);
+        ShapeKit.Part(room, "Floor", ShapeKind.Plane, Vector3.Zero, new Vector3(80, 0, 80), Rgba.Hex(0x2A2F38), "checker", isStatic: true);
+        ShapeKit.Box(room, "BackWall", new Vector3(0, 8, -30), new Vector3(80, 16, 1), Rgba.Hex(0x3B4656), isStatic: true);
+        ShapeKit.Box(room, "SideWall", new Vector3(-30, 8, 0), new Vector3(1, 16, 80), Rgba.Hex(0x334050), isStatic: true);
+        ShapeKit.Box(room, "Banner", new Vector3(0, 11, -29.4f), new Vector3(30, 3, 0.2f), UiKit.Accent, "stripes", isStatic: true);
+        for (int i = 0; i < 6; i++)
+            ShapeKit.Box(room, $"Light{i}", new Vector3(-20 + i * 8, 15.5f, -10), new Vector3(5, 0.3f, 1.2f), Rgba.Hex(0xFFF6DD), isStatic: true);
+        // The drag-to-turn behaviour goes on the turntable once it exists; until then it stands still.
+        var turntable = ShapeKit.Group(scene, "Turntable", room, Vector3.Zero);
+        ShapeKit.Cylinder(turntable, "Plate", new Vector3(0, 0.15f, 0), 22, 0.3f, Rgba.Hex(0x8C96A3));
+        ShapeKit.Cylinder(turntable, "Rim", new Vector3(0, 0.1f, 0), 22.6f, 0.2f, UiKit.Accent);
+        ShapeKit.Camera(scene, "ShowroomCamera", new Vector3(14, 7, 15), new Vector3(0, 0.4f, 0), priority: 0, fieldOfView: 50);
+        return turntable;
+    }
+
+    static SceneObject Specification(SceneObject bar, int index, BusInfo bus)
+    {
+        var spec = UiKit.Rect(bar, "Specification" + index, 20, 10, 720, 136, active: index == 0);
+        UiKit.Text(spec, "Name", bus.Name, 0, 0, 720, 44, 34, align: TextAlign.Left, bold: true);
+        UiKit.Text(spec, "Tagline", bus.Tagline, 0, 44, 720, 32, 22, UiKit.Muted, TextAlign.Left);
+        Stat(spec, "Speed", "Top speed", $"{bus.TopSpeedKmh} km/h", 0, bus.TopSpeedKmh / 110f);
+        Stat(spec, "Capacity", "Capacity", $"{bus.Capacity} passengers", 245, bus.Capacity / 120f);
+        Stat(spec, "Doors", "Doors", bus.Doors, 490, -1);
+        return spec;
+    }
+
+    /// <summary>One figure of a bus: a label, the value and, where it compares, a bar.</summary>
+    static void Stat(SceneObject spec, string name, string label, string value, float x, float share)
+    {
+        var stat = UiKit.Panel(spec, name, x, 82, 230, 50, new Rgba(255, 255, 255, 18), radius: 10);
+        UiKit.Text(stat, "Label", label, 12, 2, 206, 22, 18, UiKit.Muted, TextAlign.Left);
+        UiKit.Text(stat, "Value", value, 12, 22, 206, 24, 22, align: TextAlign.Left, bold: true);
+        if (share < 0) return;
+        var track = UiKit.Panel(stat, "Bar", 130, 8, 88, 10, new Rgba(255, 255, 255, 40), radius: 5);
+        UiKit.Panel(track, "Fill", 0, 0, 88 * Math.Clamp(share, 0, 1), 10, UiKit.Accent, radius: 5);
+    }
+
+    static SceneObject Notice(SceneObject canvas, Garage garage, string name, string title, string message)
+    {
+        var (panel, box) = UiKit.Dialog(canvas, name, title, message);
+        UiKit.Button(box, "Ok", "OK", 195, 210, 230, 72, garage.ok, "Garage.ok").Colored(UiKit.Go).IsCancel = true;
+        return panel;
     }
 }

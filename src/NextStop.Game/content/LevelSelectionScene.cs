@@ -1,13 +1,77 @@
+using System.Numerics;
 using NextStop.Engine;
+using NextStop.Game.Frontend;
 
 namespace NextStop.Game.Content;
 
-/// <summary>Builds the "LevelSelection" scene.</summary>
+/// <summary>
+/// Builds the "LevelSelection" scene: ten level cards over the street, the first one open and the others
+/// locked until the level before them is completed (<c>LevelButton[i]</c> is level i + 1's card; its lock is
+/// child 0), a frame around the picked level, the continue button and the loading panel.
+/// </summary>
 public static class LevelSelectionScene
 {
+    public static readonly string[] LevelNames =
+    [
+        "First Route", "Escort", "Service Run", "Rush Hour", "Harbour",
+        "Old Town", "Workshop", "Motorcade", "Stadium", "Night Line",
+    ];
+
+    const float CardSize = 200, Gap = 32, Left = 76, Top = 150;
+
     public static void Build(Scene scene)
     {
+        var host = scene.Create("LevelSelection");
+        var selection = host.Add<LevelSelection>();
+        selection.ClickSound = UiKit.Sound(host, "ClickSound", "click", 0.12);
+
+        StreetScenery.Build(scene);
+        ShapeKit.Camera(scene, "MenuCamera", new Vector3(0, 14, 40), new Vector3(0, 2, 0), priority: 0, fieldOfView: 50);
+
         var canvas = UiKit.Canvas(scene);
-        UiKit.Text(canvas, "Title", "LevelSelection", 0, 300, UiRect.CanvasWidth, 80, 48);
+        UiKit.FullScreen(canvas, "Shade", new Rgba(10, 14, 22, 150));
+        UiKit.BackButton(canvas, "Back", selection.Back, "LevelSelection.Back");
+        UiKit.Title(canvas, "Choose a level");
+
+        var grid = UiKit.Rect(canvas, "Levels", 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
+        var cards = new UiButton[LevelNames.Length];
+        for (int level = 0; level < LevelNames.Length; level++)
+            cards[level] = Card(grid, selection, level);
+        // The first level is open from the start; every other card waits for the level before it.
+        selection.LevelButton = cards.Skip(1).Select(c => c.SceneObject).ToArray();
+
+        var frame = UiKit.Rect(grid, "Picked", 0, 0, 0, 0);
+        frame.Add<UiImage>(i => { i.Color = Rgba.Clear; i.Border = UiKit.Accent; i.CornerRadius = 20; i.Enabled = false; });
+
+        selection.SelectButton = UiKit.IconButton(canvas, "SelectButton", "Continue", "arrow-right", 490, 618, 300, 80,
+            selection.Select, "LevelSelection.Select", active: false, size: 34).Colored(UiKit.Go).SceneObject;
+        frame.Add<SelectionHighlight>(h =>
+        {
+            h.Frame = frame.Require<UiRect>();
+            h.Options = cards.Select(c => c.SceneObject.Require<UiRect>()).ToArray();
+            h.Selected = () => LevelSelection.LevelNo;
+            h.When = () => selection.SelectButton.ActiveSelf;
+        });
+
+        selection.Loadingg = UiKit.LoadingPanel(canvas, "Loadingg", LevelSelection.LoadingSeconds);
+    }
+
+    static UiButton Card(SceneObject grid, LevelSelection selection, int level)
+    {
+        float x = Left + level % 5 * (CardSize + Gap), y = Top + level / 5 * (CardSize + Gap + 8);
+        int argument = level;
+        var card = UiKit.Button(grid, $"Level{level + 1}", "", x, y, CardSize, CardSize,
+            () => selection.SelectLevel(argument), $"LevelSelection.SelectLevel {argument}");
+        if (level > 0)
+        {
+            card.Interactable = false;
+            // Child 0: the lock badge, hidden when the card opens. It sits in the corner, clear of the labels
+            // drawn after it, and the locked card itself shows in the button's disabled look.
+            var badge = UiKit.Panel(card.SceneObject, "Lock", CardSize - 66, 10, 56, 56, new Rgba(8, 10, 16, 200), radius: 28);
+            UiKit.Icon(badge, "Icon", "lock", 10, 8, 36, Rgba.White);
+        }
+        UiKit.Text(card.SceneObject, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 24, CardSize, 100, 80, bold: true);
+        UiKit.Text(card.SceneObject, "Name", LevelNames[level], 0, 136, CardSize, 40, 26);
+        return card;
     }
 }

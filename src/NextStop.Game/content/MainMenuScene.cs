@@ -1,13 +1,121 @@
+using System.Numerics;
 using NextStop.Engine;
+using NextStop.Game.Frontend;
 
 namespace NextStop.Game.Content;
 
-/// <summary>Builds the "MainMenu" scene.</summary>
+/// <summary>
+/// Builds the "MainMenu" scene: a street with a bus behind the menu, the coin balance, the front panel (play,
+/// settings, exit, links), the game-mode panel, the settings panel with the sound switch, the music volume and
+/// the driving controls, the exit dialog, the loading panel and the cover shown while the scene starts.
+/// </summary>
 public static class MainMenuScene
 {
+    public const double LoadingSeconds = 5;
+
     public static void Build(Scene scene)
     {
+        var music = MusicHolder.Build(scene);
+        var host = scene.Create("MainMenu");
+        var menu = host.Add<MainMenu>();
+        menu.ClickSound = UiKit.Sound(host, "ClickSound", "click", 0.12);
+        menu.Controls = scene.Create("Controls").Add<ControlScheme>();
+
+        StreetScenery.Build(scene);
+        ShapeKit.Camera(scene, "MenuCamera", new Vector3(5, 2.6f, 27), new Vector3(-3.5f, 2.2f, 5), priority: 0, fieldOfView: 48);
+
         var canvas = UiKit.Canvas(scene);
-        UiKit.Text(canvas, "Title", "MainMenu", 0, 300, UiRect.CanvasWidth, 80, 48);
+        UiKit.Text(canvas, "GameName", "NEXT STOP", 40, 26, 400, 60, 48, UiKit.Accent, TextAlign.Left, bold: true);
+        menu.LevelCoins = UiKit.CoinBalance(canvas, "Coins", 1020, 26);
+
+        menu.Menu = FrontPanel(canvas, menu);
+        menu.Modes = ModesPanel(canvas, menu);
+        menu.setting = SettingsPanel(canvas, menu, music);
+        menu.exit = ExitDialog(canvas, menu);
+        menu.LoadingPanel = UiKit.LoadingPanel(canvas, "LoadingPanel", LoadingSeconds);
+
+        // Covers the screen for the first frame, until the start-up has put the panels in place.
+        var cover = UiKit.FullScreen(canvas, "Startloading", new Rgba(10, 14, 22));
+        UiKit.Text(cover, "Title", "NEXT STOP", 0, 300, UiRect.CanvasWidth, 120, 96, UiKit.Accent, bold: true);
+        menu.Startloading = cover;
+    }
+
+    static SceneObject FrontPanel(SceneObject canvas, MainMenu menu)
+    {
+        var panel = UiKit.Panel(canvas, "Menu", 40, 120, 420, 560, active: false);
+        UiKit.IconButton(panel, "Play", "Play", "play", 30, 30, 360, 100, menu.Play, "MainMenu.Play", size: 44).Colored(UiKit.Go);
+        UiKit.Button(panel, "Settings", "Settings", 30, 150, 360, 72, menu.Setting, "MainMenu.Setting").Colored(UiKit.Neutral);
+        UiKit.IconButton(panel, "Exit", "Quit", "close", 30, 238, 360, 72, menu.Exit, "MainMenu.Exit").Colored(UiKit.Stop);
+
+        UiKit.Text(panel, "LinksTitle", "More", 30, 330, 360, 36, 24, UiKit.Muted, TextAlign.Left);
+        UiKit.Button(panel, "PrivacyPolicy", "Privacy", 30, 372, 174, 60, menu.PrivacyPolicy, "MainMenu.PrivacyPolicy", size: 24);
+        UiKit.IconButton(panel, "RateUs", "Rate us", "star", 216, 372, 174, 60, menu.RateUs, "MainMenu.RateUs", size: 24);
+        UiKit.Button(panel, "MoreGame", "More games", 30, 444, 174, 60, menu.MoreGame, "MainMenu.MoreGame", size: 24);
+        UiKit.Button(panel, "GameCrossPromotion", "Harbour", 216, 444, 174, 60, menu.GameCrossPromotion, "MainMenu.GameCrossPromotion", size: 24);
+        UiKit.Text(panel, "Promo", "Try Next Stop: Harbour", 30, 510, 360, 30, 20, UiKit.Muted, TextAlign.Left);
+        return panel;
+    }
+
+    static SceneObject ModesPanel(SceneObject canvas, MainMenu menu)
+    {
+        var modes = UiKit.FullScreen(canvas, "Modes", UiKit.Dim, active: false);
+        UiKit.BackButton(modes, "Back", menu.modeback, "MainMenu.modeback");
+        UiKit.Title(modes, "Choose a mode", 110);
+        var card = UiKit.Button(modes, "CityMode", "", 390, 220, 500, 300, menu.Oluympiccitymode, "MainMenu.Oluympiccitymode").Colored(UiKit.Go);
+        UiKit.Icon(card.SceneObject, "Icon", "bus", 190, 34, 120);
+        UiKit.Text(card.SceneObject, "Label", "City Mode", 0, 170, 500, 60, 46, bold: true);
+        UiKit.Text(card.SceneObject, "Subtitle", "Ten routes through town", 0, 230, 500, 40, 26);
+        return modes;
+    }
+
+    static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu, BgMusic music)
+    {
+        var setting = UiKit.FullScreen(canvas, "setting", UiKit.Dim, active: false);
+        UiKit.BackButton(setting, "Back", menu.SettingBack, "MainMenu.SettingBack");
+        var box = UiKit.Panel(setting, "Box", 240, 110, 800, 540);
+        UiKit.Text(box, "Title", "Settings", 0, 24, 800, 60, 46, bold: true);
+
+        UiKit.Text(box, "SoundLabel", "Sound", 50, 120, 260, 64, 30, align: TextAlign.Left);
+        menu.SoundOn = UiKit.IconButton(box, "SoundOn", "Sound off", "sound-off", 330, 120, 300, 64, menu.soundon, "MainMenu.soundon", active: false)
+            .Colored(UiKit.Neutral).SceneObject;
+        menu.SoundOff = UiKit.IconButton(box, "SoundOff", "Sound on", "sound-on", 330, 120, 300, 64, menu.soundoff, "MainMenu.soundoff")
+            .Colored(UiKit.Go).SceneObject;
+
+        UiKit.Text(box, "MusicLabel", "Music volume", 50, 220, 260, 64, 30, align: TextAlign.Left);
+        // Starts away from the first-run default, so that moving it there on a first run reaches the store.
+        var slider = UiKit.Slider(box, "MusicVolume", 330, 240, 400, 28, 0, 1, value: 1);
+        slider.SceneObject.Add<VolumeSlider>(v =>
+        {
+            v.musicslider = slider;
+            v.AudioSource = MusicHolder.Playing(box.Scene, music);
+            slider.ValueChanged += v.updateVolume;
+        });
+
+        UiKit.Text(box, "ControlsLabel", "Driving controls", 50, 320, 700, 40, 30, align: TextAlign.Left);
+        var options = new[]
+        {
+            UiKit.IconButton(box, "Buttons", "Buttons", "arrow-up", 50, 380, 220, 80, menu.Buttons, "MainMenu.Buttons"),
+            UiKit.IconButton(box, "Tilt", "Tilt", "arrow-right", 290, 380, 220, 80, menu.Tilt, "MainMenu.Tilt"),
+            UiKit.IconButton(box, "sterring", "Wheel", "wheel", 530, 380, 220, 80, menu.sterring, "MainMenu.sterring"),
+        };
+        var frame = UiKit.Rect(box, "ChosenControls", 0, 0, 0, 0);
+        frame.Add<UiImage>(i => { i.Color = Rgba.Clear; i.Border = UiKit.Accent; i.CornerRadius = 16; });
+        frame.Add<SelectionHighlight>(h =>
+        {
+            h.Frame = frame.Require<UiRect>();
+            h.Options = options.Select(b => b.SceneObject.Require<UiRect>()).ToArray();
+            h.Selected = () => (int)DrivingSettings.Controller;
+        });
+        UiKit.Text(box, "ControlsHint", "Used on the on-screen driving controls.", 50, 480, 700, 36, 22, UiKit.Muted, TextAlign.Left);
+        return setting;
+    }
+
+    static SceneObject ExitDialog(SceneObject canvas, MainMenu menu)
+    {
+        var (exit, box) = UiKit.Dialog(canvas, "exit", "Leave the game?", "Your coins and progress are saved.");
+        UiKit.Button(box, "Yes", "Quit", 60, 210, 230, 72, menu.Exityes, "MainMenu.Exityes").Colored(UiKit.Stop);
+        UiKit.Button(box, "No", "Stay", 330, 210, 230, 72, menu.Exitno, "MainMenu.Exitno").Colored(UiKit.Go).IsCancel = true;
+        // The rectangle banner shows while this dialog is open: adsOnEnable goes on this object once the ads land.
+        return exit;
     }
 }

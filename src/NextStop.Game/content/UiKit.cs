@@ -9,6 +9,9 @@ public static class UiKit
     public static readonly Rgba Accent = Rgba.Hex(0xF2B705);
     public static readonly Rgba TextColor = Rgba.Hex(0xF5F7FA);
     public static readonly Rgba Dim = new(0, 0, 0, 150);
+    public static readonly Rgba Muted = Rgba.Hex(0xB8C2CF);
+    /// <summary>Button colours: go ahead (play, choose, buy), neutral (back, settings), stop (quit).</summary>
+    public static readonly Rgba Go = Rgba.Hex(0x27AE60), Neutral = Rgba.Hex(0x4A5568), Stop = Rgba.Hex(0xD64545);
 
     /// <summary>A full-canvas root for a screen's UI.</summary>
     public static SceneObject Canvas(Scene scene, string name = "Canvas")
@@ -70,10 +73,82 @@ public static class UiKit
     public static SceneObject LoadingPanel(SceneObject parent, string name, double seconds, bool active = false)
     {
         var panel = FullScreen(parent, name, new Rgba(10, 14, 22, 245), active);
-        Text(panel, "Title", "Loading…", 0, 300, UiRect.CanvasWidth, 60, 44, bold: true);
-        var track = Panel(panel, "Track", 340, 390, 600, 22, new Rgba(255, 255, 255, 40), radius: 11);
-        var fill = Panel(track, "Fill", 0, 0, 0, 22, Accent, radius: 11);
-        panel.Add<LoadingBar>(b => { b.Fill = fill.Get<UiRect>()!; b.FullWidth = 600; b.Seconds = seconds; });
+        Icon(panel, "Bus", "bus", 590, 200, 100, Accent);
+        Text(panel, "Title", "Loading…", 0, 310, UiRect.CanvasWidth, 60, 44, bold: true);
+        ProgressBar(panel, "Bar", 340, 390, 600, 22, seconds);
+        Text(panel, "Hint", "Tip: close the doors only when every passenger is aboard.", 0, 440, UiRect.CanvasWidth, 40, 22, Muted);
         return panel;
     }
+
+    /// <summary>A bar that fills from empty over <paramref name="seconds"/> each time it is shown.</summary>
+    public static SceneObject ProgressBar(SceneObject parent, string name, float x, float y, float w, float h, double seconds)
+    {
+        var track = Panel(parent, name, x, y, w, h, new Rgba(255, 255, 255, 40), radius: h / 2);
+        var fill = Panel(track, "Fill", 0, 0, 0, h, Accent, radius: h / 2);
+        track.Add<LoadingBar>(b => { b.Fill = fill.Require<UiRect>(); b.FullWidth = w; b.Seconds = seconds; });
+        return track;
+    }
+
+    /// <summary>An icon drawn in <paramref name="color"/> inside a square of <paramref name="size"/>.</summary>
+    public static SceneObject Icon(SceneObject parent, string name, string icon, float x, float y, float size, Rgba? color = null, bool active = true)
+    {
+        var o = Rect(parent, name, x, y, size, size, active);
+        o.Add<UiImage>(i => { i.Icon = icon; i.Color = color ?? Rgba.White; });
+        return o;
+    }
+
+    /// <summary>Gives a button its colour, with hover and press looks made from it.</summary>
+    public static UiButton Colored(this UiButton button, Rgba normal)
+    {
+        button.Normal = normal;
+        button.Hover = Shade(normal, 1.18f);
+        button.Pressed = Shade(normal, 0.72f);
+        return button;
+    }
+
+    static Rgba Shade(Rgba c, float f) =>
+        new((byte)Math.Min(255, c.R * f), (byte)Math.Min(255, c.G * f), (byte)Math.Min(255, c.B * f), c.A);
+
+    /// <summary>A button with an icon at its left and a label beside it.</summary>
+    public static UiButton IconButton(SceneObject parent, string name, string label, string icon, float x, float y, float w, float h,
+        Action onClick, string binding, bool active = true, float size = 28)
+    {
+        var b = Button(parent, name, "", x, y, w, h, onClick, binding, active);
+        float side = h * 0.56f, pad = (h - side) / 2;
+        Icon(b.SceneObject, "Icon", icon, pad + 6, pad, side);
+        if (label.Length > 0) Text(b.SceneObject, "Label", label, side + pad + 6, 0, w - side - 2 * pad - 12, h, size, bold: true);
+        return b;
+    }
+
+    /// <summary>The screen's back button at the top left; Esc clicks it.</summary>
+    public static UiButton BackButton(SceneObject parent, string name, Action onClick, string binding, bool active = true)
+    {
+        var b = IconButton(parent, name, "Back", "arrow-left", 24, 20, 160, 60, onClick, binding, active).Colored(Neutral);
+        b.IsCancel = true;
+        return b;
+    }
+
+    /// <summary>A coin balance: a coin icon and the amount in a pill. Returns the amount's text.</summary>
+    public static UiText CoinBalance(SceneObject parent, string name, float x, float y, float w = 230)
+    {
+        var pill = Panel(parent, name, x, y, w, 60, new Rgba(10, 14, 22, 200), radius: 30);
+        Icon(pill, "Coin", "coin", 10, 8, 44, Accent);
+        return Text(pill, "Amount", "0", 64, 0, w - 82, 60, 34, Accent, TextAlign.Right, bold: true);
+    }
+
+    /// <summary>A modal dialog: a dimmed screen with a centred box, its title and message. Buttons go in the box.</summary>
+    public static (SceneObject Root, SceneObject Box) Dialog(SceneObject parent, string name, string title, string message,
+        float w = 620, float h = 320, bool active = false)
+    {
+        var root = FullScreen(parent, name, Dim, active);
+        var box = Panel(root, "Box", (UiRect.CanvasWidth - w) / 2, (UiRect.CanvasHeight - h) / 2, w, h, PanelColor, radius: 20);
+        box.Require<UiImage>().Border = Accent.WithAlpha(140);
+        Text(box, "Title", title, 0, 28, w, 56, 40, bold: true);
+        Text(box, "Message", message, 30, 96, w - 60, 80, 26, Muted);
+        return (root, box);
+    }
+
+    /// <summary>A screen's title, centred at the top.</summary>
+    public static UiText Title(SceneObject parent, string text, float y = 22) =>
+        Text(parent, "Title", text, 0, y, UiRect.CanvasWidth, 64, 50, bold: true);
 }

@@ -1,0 +1,137 @@
+using System.Numerics;
+using NextStop.Engine;
+
+namespace NextStop.Game.Content;
+
+/// <summary>
+/// Showroom and scenery models of the four buses, put together from shapes. A model stands on its origin,
+/// faces +Z, and has its doors on its right (−X), the kerb side.
+/// </summary>
+public static class BusModels
+{
+    static readonly Rgba Glass = new(40, 58, 78);
+    static readonly Rgba Tyre = new(28, 28, 30);
+    static readonly Rgba Hub = new(190, 194, 200);
+    static readonly Rgba Lamp = new(255, 244, 214);
+    static readonly Rgba Sign = new(255, 176, 32);
+    static readonly Rgba DoorColor = new(70, 84, 100);
+
+    const float WheelDiameter = 1.0f, Width = 2.55f, Floor = 0.35f;
+
+    public static SceneObject Build(Scene scene, string name, BusLook look, SceneObject? parent, Vector3 position,
+        float yaw = 0, bool active = true)
+    {
+        var root = ShapeKit.Group(scene, name, parent, position, yaw, active);
+        switch (look)
+        {
+            case BusLook.CitySingleDecker: SingleDecker(root); break;
+            case BusLook.Articulated: Articulated(root); break;
+            case BusLook.DoubleDecker: DoubleDecker(root); break;
+            case BusLook.OpenTopTourer: OpenTopTourer(root); break;
+        }
+        return root;
+    }
+
+    static void SingleDecker(SceneObject root)
+    {
+        var paint = Rgba.Hex(0x2F80ED);
+        Section(root, "Body", 0, 12, 2.9f, paint, Rgba.White);
+        Front(root, 6, 2.9f);
+        Door(root, "FrontDoor", 4.6f);
+        Door(root, "MiddleDoor", -0.8f);
+        Axle(root, "FrontAxle", 3.9f);
+        Axle(root, "RearAxle", -3.6f);
+    }
+
+    static void Articulated(SceneObject root)
+    {
+        var paint = Rgba.Hex(0x12A38A);
+        // The front car and the trailer, joined by a concertina.
+        Section(root, "FrontCar", 4.0f, 10, 2.9f, paint, Rgba.White);
+        Section(root, "Trailer", -6.6f, 8, 2.9f, paint, Rgba.White);
+        ShapeKit.Box(root, "Joint", new Vector3(0, Floor + 1.45f, -1.3f), new Vector3(Width - 0.2f, 2.7f, 1.2f), new Rgba(35, 38, 44), "stripes");
+        Front(root, 9, 2.9f);
+        Door(root, "FrontDoor", 7.6f);
+        Door(root, "MiddleDoor", 2.2f);
+        Door(root, "RearDoor", -5.4f);
+        Axle(root, "FrontAxle", 6.9f);
+        Axle(root, "MiddleAxle", 0.4f);
+        Axle(root, "RearAxle", -8.6f);
+    }
+
+    static void DoubleDecker(SceneObject root)
+    {
+        var paint = Rgba.Hex(0xD7263D);
+        Section(root, "Body", 0, 11, 4.3f, paint, Rgba.Hex(0xF5E6C8));
+        // The upper deck's windows over the lower ones.
+        ShapeKit.Box(root, "UpperWindows", new Vector3(0, Floor + 3.3f, 0), new Vector3(Width + 0.02f, 0.85f, 10.4f), Glass, "windows");
+        Front(root, 5.5f, 4.3f);
+        ShapeKit.Box(root, "UpperWindscreen", new Vector3(0, Floor + 3.3f, 5.52f), new Vector3(Width - 0.3f, 0.8f, 0.06f), Glass);
+        Door(root, "FrontDoor", 4.1f);
+        Door(root, "MiddleDoor", -0.2f);
+        Axle(root, "FrontAxle", 3.6f);
+        Axle(root, "RearAxle", -3.2f);
+    }
+
+    static void OpenTopTourer(SceneObject root)
+    {
+        var paint = Rgba.Hex(0xF2B705);
+        Section(root, "Body", 0, 11, 2.9f, paint, Rgba.Hex(0x1E7F3C), roof: false);
+        Front(root, 5.5f, 2.9f);
+        // The open upper deck: a low wall, a handrail on posts and rows of seats.
+        float deck = Floor + 2.9f;
+        ShapeKit.Box(root, "DeckFloor", new Vector3(0, deck, 0), new Vector3(Width, 0.12f, 11), Rgba.Hex(0x1E7F3C));
+        ShapeKit.Box(root, "DeckWallLeft", new Vector3(1.22f, deck + 0.5f, 0), new Vector3(0.1f, 0.9f, 11), paint);
+        ShapeKit.Box(root, "DeckWallRight", new Vector3(-1.22f, deck + 0.5f, 0), new Vector3(0.1f, 0.9f, 11), paint);
+        ShapeKit.Box(root, "DeckWallFront", new Vector3(0, deck + 0.5f, 5.45f), new Vector3(Width, 0.9f, 0.1f), paint);
+        ShapeKit.Box(root, "RailLeft", new Vector3(1.22f, deck + 1.25f, 0), new Vector3(0.08f, 0.08f, 11), Hub);
+        ShapeKit.Box(root, "RailRight", new Vector3(-1.22f, deck + 1.25f, 0), new Vector3(0.08f, 0.08f, 11), Hub);
+        for (int row = 0; row < 6; row++)
+        {
+            float z = 4.2f - row * 1.7f;
+            ShapeKit.Box(root, $"SeatRowLeft{row}", new Vector3(0.65f, deck + 0.45f, z), new Vector3(0.9f, 0.8f, 0.5f), Rgba.Hex(0xB3261E));
+            ShapeKit.Box(root, $"SeatRowRight{row}", new Vector3(-0.65f, deck + 0.45f, z), new Vector3(0.9f, 0.8f, 0.5f), Rgba.Hex(0xB3261E));
+        }
+        // No door leaf: an open doorway at the front.
+        ShapeKit.Box(root, "Doorway", new Vector3(-Width / 2 - 0.01f, Floor + 1.05f, 4.2f), new Vector3(0.04f, 2.0f, 1.1f), new Rgba(12, 12, 14));
+        Axle(root, "FrontAxle", 3.6f);
+        Axle(root, "RearAxle", -3.4f);
+    }
+
+    /// <summary>A box body with its window band, a livery stripe and (usually) a roof.</summary>
+    static void Section(SceneObject root, string name, float z, float length, float height, Rgba paint, Rgba stripe, bool roof = true)
+    {
+        var s = ShapeKit.Group(root.Scene, name, root, new Vector3(0, 0, z));
+        ShapeKit.Box(s, "Shell", new Vector3(0, Floor + height / 2, 0), new Vector3(Width, height, length), paint);
+        ShapeKit.Box(s, "Windows", new Vector3(0, Floor + 1.75f, 0), new Vector3(Width + 0.02f, 0.95f, length - 0.8f), Glass, "windows");
+        ShapeKit.Box(s, "Stripe", new Vector3(0, Floor + 0.95f, 0), new Vector3(Width + 0.03f, 0.22f, length + 0.02f), stripe);
+        ShapeKit.Box(s, "Skirt", new Vector3(0, Floor + 0.12f, 0), new Vector3(Width + 0.02f, 0.24f, length + 0.02f), new Rgba(45, 48, 54));
+        if (roof)
+            ShapeKit.Box(s, "Roof", new Vector3(0, Floor + height + 0.08f, 0), new Vector3(Width - 0.25f, 0.16f, length - 0.6f), new Rgba(220, 224, 230));
+    }
+
+    /// <summary>Windscreen, destination sign, headlights and bumper at the front face <paramref name="z"/>.</summary>
+    static void Front(SceneObject root, float z, float height)
+    {
+        ShapeKit.Box(root, "Windscreen", new Vector3(0, Floor + 1.55f, z + 0.02f), new Vector3(Width - 0.3f, 1.4f, 0.06f), Glass);
+        ShapeKit.Box(root, "DestinationSign", new Vector3(0, Floor + height - 0.35f, z + 0.03f), new Vector3(1.7f, 0.32f, 0.06f), Sign);
+        ShapeKit.Box(root, "HeadlightLeft", new Vector3(0.95f, Floor + 0.5f, z + 0.03f), new Vector3(0.4f, 0.18f, 0.06f), Lamp);
+        ShapeKit.Box(root, "HeadlightRight", new Vector3(-0.95f, Floor + 0.5f, z + 0.03f), new Vector3(0.4f, 0.18f, 0.06f), Lamp);
+        ShapeKit.Box(root, "Bumper", new Vector3(0, Floor + 0.15f, z + 0.08f), new Vector3(Width, 0.3f, 0.16f), new Rgba(45, 48, 54));
+    }
+
+    static void Door(SceneObject root, string name, float z) =>
+        ShapeKit.Box(root, name, new Vector3(-Width / 2 - 0.02f, Floor + 1.05f, z), new Vector3(0.05f, 2.1f, 1.2f), DoorColor, "windows");
+
+    static void Axle(SceneObject root, string name, float z)
+    {
+        var axle = ShapeKit.Group(root.Scene, name, root, new Vector3(0, WheelDiameter / 2, z));
+        foreach (var (side, x) in new[] { ("Left", 1.12f), ("Right", -1.12f) })
+        {
+            // Cylinders stand on their axis; a wheel lies on its side, axle across the bus.
+            var rot = new Vector3(0, 0, 90);
+            ShapeKit.Cylinder(axle, "Wheel" + side, new Vector3(x, 0, 0), WheelDiameter, 0.34f, Tyre, rotation: rot);
+            ShapeKit.Cylinder(axle, "Hub" + side, new Vector3(x * 1.16f, 0, 0), 0.5f, 0.04f, Hub, rotation: rot);
+        }
+    }
+}

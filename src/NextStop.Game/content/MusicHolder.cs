@@ -1,0 +1,30 @@
+using NextStop.Engine;
+using NextStop.Game.Frontend;
+
+namespace NextStop.Game.Content;
+
+/// <summary>The background-music object that the splash and the main menu each hold; the first one met wins.</summary>
+public static class MusicHolder
+{
+    public const double MusicLength = 96;
+
+    public static BgMusic Build(Scene scene)
+    {
+        var o = scene.Create("BgMusic");
+        var source = o.Add<SoundSource>(s =>
+        {
+            s.Clip = "music";
+            s.ClipLength = MusicLength;
+            s.Loop = true;
+            s.PlayOnAwake = true;
+            s.Volume = VolumeSlider.FirstRunVolume;
+        });
+        return o.Add<BgMusic>(m => m.sound = source);
+    }
+
+    /// <summary>
+    /// The music source that is playing in this scene: the holder kept from an earlier scene when there is one
+    /// (this scene's own holder then removes itself), otherwise this scene's own.
+    /// </summary>
+    public static SoundSource Playing(Scene scene, BgMusic own) => (BgMusic.LiveIn(scene.World) ?? own).sound;
+}

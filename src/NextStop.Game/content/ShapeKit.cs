@@ -1,0 +1,50 @@
+using System.Numerics;
+using NextStop.Engine;
+
+namespace NextStop.Game.Content;
+
+/// <summary>Builders for drawn shapes, so models and scenery are put together the same way everywhere.</summary>
+public static class ShapeKit
+{
+    /// <summary>An empty object to group parts under (a model's root, a turntable).</summary>
+    public static SceneObject Group(Scene scene, string name, SceneObject? parent, Vector3 position, float yaw = 0, bool active = true)
+    {
+        var o = scene.Create(name, parent, active);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalRotation = Transform.FromEuler(0, yaw, 0);
+        return o;
+    }
+
+    public static SceneObject Part(SceneObject parent, string name, ShapeKind kind, Vector3 position, Vector3 size,
+        Rgba color, string pattern = "", bool isStatic = false, Vector3? rotation = null)
+    {
+        var o = parent.Scene.Create(name, parent);
+        o.Transform.LocalPosition = position;
+        if (rotation is { } r) o.Transform.LocalRotation = Transform.FromEuler(r.X, r.Y, r.Z);
+        o.Add<Shape>(s =>
+        {
+            s.Kind = kind;
+            s.Size = size;
+            s.IsStatic = isStatic;
+            s.SharedMaterial = new Material { Color = color, Pattern = pattern };
+        });
+        return o;
+    }
+
+    public static SceneObject Box(SceneObject parent, string name, Vector3 position, Vector3 size, Rgba color,
+        string pattern = "", bool isStatic = false) =>
+        Part(parent, name, ShapeKind.Box, position, size, color, pattern, isStatic);
+
+    /// <summary>A cylinder standing on its axis: <paramref name="diameter"/> across, <paramref name="height"/> tall.</summary>
+    public static SceneObject Cylinder(SceneObject parent, string name, Vector3 position, float diameter, float height, Rgba color,
+        bool isStatic = false, Vector3? rotation = null) =>
+        Part(parent, name, ShapeKind.Cylinder, position, new Vector3(diameter, height, diameter), color, "", isStatic, rotation);
+
+    /// <summary>A camera that looks at a fixed point.</summary>
+    public static Camera Camera(Scene scene, string name, Vector3 position, Vector3 lookAt, int priority, float fieldOfView = 50)
+    {
+        var o = scene.Create(name);
+        o.Transform.LocalPosition = position;
+        return o.Add<Camera>(c => { c.Priority = priority; c.FieldOfView = fieldOfView; c.LookAt = () => lookAt; });
+    }
+}

@@ -1,0 +1,58 @@
+using NextStop.Engine;
+using NextStop.Game;
+using NextStop.Game.Ads;
+using NextStop.Game.Frontend;
+
+namespace NextStop.Tests.Frontend;
+
+/// <summary>Launches the game as the executable does, from a fresh state, and drives it frame by frame.</summary>
+public sealed class FrontEndFixture
+{
+    public World World { get; private set; } = null!;
+    public string? DataDir { get; }
+
+    public FrontEndFixture(string? dataDir = null) => DataDir = dataDir;
+
+    /// <summary>Boots into <paramref name="scene"/> with the statics at their launch values; <paramref name="store"/> seeds the store first.</summary>
+    public static FrontEndFixture Launch(string scene, Action<Preferences>? store = null, string? dataDir = null)
+    {
+        var f = new FrontEndFixture(dataDir);
+        f.Start(scene, store);
+        return f;
+    }
+
+    public void Start(string scene, Action<Preferences>? store = null)
+    {
+        LevelSelection.LevelNo = 0;
+        Garage._index = 0;
+        DrivingSettings.Controller = MobileController.TouchScreen;
+        AdsHandler.Calls.Clear();
+        var log = new Log();
+        var settings = GameSettings.Load(null, log);
+        World = GameBoot.Launch(new LaunchOptions { FirstScene = scene, DataDir = DataDir, Settings = settings }, log);
+        // Seeding after the boot is early enough: the screens read the store at their first frame.
+        store?.Invoke(World.Store);
+    }
+
+    public T Get<T>() where T : class => World.FindFirst<T>() ?? throw new InvalidOperationException($"no live {typeof(T).Name}");
+
+    public SceneObject Obj(string name) => World.ActiveScene!.Find(name) ?? throw new InvalidOperationException($"no object '{name}'");
+
+    public void Click(string name)
+    {
+        var b = Obj(name).Require<UiButton>();
+        Assert.True(b.SceneObject.ActiveInHierarchy && b.Interactable, $"'{name}' cannot be clicked");
+        b.Click();
+    }
+
+    public void Frames(int n) => World.RunFrames(n);
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time at the fixed 1/60 s step.</summary>
+    public void Wait(double seconds) => World.RunFrames((int)Math.Round(seconds * 60));
+
+    public string Scene => World.ActiveScene!.Name;
+
+    public int Calls(string op) => AdsHandler.Calls.GetValueOrDefault(op);
+
+    public List<string> Errors => World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+}
