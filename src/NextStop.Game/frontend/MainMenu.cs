@@ -203,8 +203,10 @@ public sealed class MainMenu : Behaviour
         else World.Log.Warning($"the link address \"{address}\" is not an http or https address; it is not opened");
     }
 
+    /// <summary>An absolute http or https address with no white space or control characters anywhere in it.</summary>
     public static bool IsWebAddress(string? address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-        && address == address!.Trim();
+        address is not null
+        && !address.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))
+        && Uri.TryCreate(address, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 }
