@@ -41,7 +41,7 @@ public static class StreetScenery
         // The stop on the right-hand pavement, where the bus waits with its doors to the kerb.
         var stop = ShapeKit.Group(scene, "BusStop", street, new Vector3(-8.2f, 0.2f, 6));
         ShapeKit.Box(stop, "Roof", new Vector3(0, 2.6f, 0), new Vector3(2, 0.12f, 4), Rgba.Hex(0x2F80ED), isStatic: true);
-        ShapeKit.Box(stop, "Back", new Vector3(-0.9f, 1.3f, 0), new Vector3(0.08f, 2.5f, 4), new Rgba(200, 225, 240, 180), isStatic: true);
+        ShapeKit.Box(stop, "Shelter", new Vector3(-0.9f, 1.3f, 0), new Vector3(0.08f, 2.5f, 4), new Rgba(200, 225, 240, 180), isStatic: true);
         ShapeKit.Box(stop, "Bench", new Vector3(-0.5f, 0.45f, 0), new Vector3(0.5f, 0.1f, 3), Rgba.Hex(0x8B5E3C), isStatic: true);
         ShapeKit.Box(stop, "Sign", new Vector3(0.8f, 2.2f, 2.3f), new Vector3(0.06f, 0.6f, 0.6f), Rgba.Hex(0xF2B705), isStatic: true);
         return BusModels.Build(scene, "WaitingBus", BusLook.CitySingleDecker, street, new Vector3(-4.2f, 0, 6));

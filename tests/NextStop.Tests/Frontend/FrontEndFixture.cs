@@ -38,11 +38,16 @@ public sealed class FrontEndFixture
 
     public SceneObject Obj(string name) => World.ActiveScene!.Find(name) ?? throw new InvalidOperationException($"no object '{name}'");
 
+    /// <summary>Clicks the button with that name that the player can see (names repeat across panels: "Back", "Ok").</summary>
     public void Click(string name)
     {
-        var b = Obj(name).Require<UiButton>();
-        Assert.True(b.SceneObject.ActiveInHierarchy && b.Interactable, $"'{name}' cannot be clicked");
-        b.Click();
+        UiButton? found = null;
+        World.ActiveScene!.Walk(o =>
+        {
+            if (found is null && o.Name == name && o.ActiveInHierarchy && o.Get<UiButton>() is { } b) found = b;
+        });
+        Assert.True(found is { Interactable: true }, $"no visible, pressable button '{name}'");
+        found!.Click();
     }
 
     public void Frames(int n) => World.RunFrames(n);

@@ -133,7 +133,7 @@ public class MainMenuTests
         var menu = f.Get<MainMenu>();
         f.Click("Play");
         f.Frames(1);
-        f.Obj("Modes").Find("Back")!.Require<UiButton>().Click();
+        f.Click("Back");
         Assert.False(menu.Modes.ActiveSelf);
         f.Frames(299);
         Assert.True(menu.LoadingPanel.ActiveSelf);
@@ -181,7 +181,7 @@ public class MainMenuTests
         Assert.True(menu.setting.ActiveSelf);
         f.Click(button);
         Assert.Equal(expected, DrivingSettings.Controller);
-        f.Obj("setting").Find("Back")!.Require<UiButton>().Click();
+        f.Click("Back");
         Assert.True(menu.Menu.ActiveSelf);
         Assert.False(menu.setting.ActiveSelf);
     }
