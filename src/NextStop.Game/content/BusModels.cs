@@ -37,10 +37,8 @@ public static class BusModels
         var paint = Rgba.Hex(0x2F80ED);
         Section(root, "Body", 0, 12, 2.9f, paint, Rgba.White);
         Front(root, 6, 2.9f);
-        Door(root, "FrontDoor", 4.6f);
-        Door(root, "MiddleDoor", -0.8f);
-        Axle(root, "FrontAxle", 3.9f);
-        Axle(root, "RearAxle", -3.6f);
+        Doors(root, 4.6f, -0.8f);
+        Axles(root, 3.9f, -3.6f);
     }
 
     static void Articulated(SceneObject root)
@@ -51,12 +49,8 @@ public static class BusModels
         Section(root, "Trailer", -6.6f, 8, 2.9f, paint, Rgba.White);
         ShapeKit.Box(root, "Joint", new Vector3(0, Floor + 1.45f, -1.3f), new Vector3(Width - 0.2f, 2.7f, 1.2f), new Rgba(35, 38, 44), "stripes");
         Front(root, 9, 2.9f);
-        Door(root, "FrontDoor", 7.6f);
-        Door(root, "MiddleDoor", 2.2f);
-        Door(root, "RearDoor", -5.4f);
-        Axle(root, "FrontAxle", 6.9f);
-        Axle(root, "MiddleAxle", 0.4f);
-        Axle(root, "RearAxle", -8.6f);
+        Doors(root, 7.6f, 2.2f, -5.4f);
+        Axles(root, 6.9f, 0.4f, -8.6f);
     }
 
     static void DoubleDecker(SceneObject root)
@@ -67,10 +61,8 @@ public static class BusModels
         ShapeKit.Box(root, "UpperWindows", new Vector3(0, Floor + 3.3f, 0), new Vector3(Width + 0.02f, 0.85f, 10.4f), Glass, "windows");
         Front(root, 5.5f, 4.3f);
         ShapeKit.Box(root, "UpperWindscreen", new Vector3(0, Floor + 3.3f, 5.52f), new Vector3(Width - 0.3f, 0.8f, 0.06f), Glass);
-        Door(root, "FrontDoor", 4.1f);
-        Door(root, "MiddleDoor", -0.2f);
-        Axle(root, "FrontAxle", 3.6f);
-        Axle(root, "RearAxle", -3.2f);
+        Doors(root, 4.1f, -0.2f);
+        Axles(root, 3.6f, -3.2f);
     }
 
     static void OpenTopTourer(SceneObject root)
@@ -94,8 +86,7 @@ public static class BusModels
         }
         // No door leaf: an open doorway at the front.
         ShapeKit.Box(root, "Doorway", new Vector3(-Width / 2 - 0.01f, Floor + 1.05f, 4.2f), new Vector3(0.04f, 2.0f, 1.1f), new Rgba(12, 12, 14));
-        Axle(root, "FrontAxle", 3.6f);
-        Axle(root, "RearAxle", -3.4f);
+        Axles(root, 3.6f, -3.4f);
     }
 
     /// <summary>A box body with its window band, a livery stripe and (usually) a roof.</summary>
@@ -120,8 +111,18 @@ public static class BusModels
         ShapeKit.Box(root, "Bumper", new Vector3(0, Floor + 0.15f, z + 0.08f), new Vector3(Width, 0.3f, 0.16f), new Rgba(45, 48, 54));
     }
 
-    static void Door(SceneObject root, string name, float z) =>
-        ShapeKit.Box(root, name, new Vector3(-Width / 2 - 0.02f, Floor + 1.05f, z), new Vector3(0.05f, 2.1f, 1.2f), DoorColor, "windows");
+    /// <summary>Door leaves on the kerb side, front to back.</summary>
+    static void Doors(SceneObject root, params float[] zs)
+    {
+        for (int i = 0; i < zs.Length; i++)
+            ShapeKit.Box(root, "Door" + i, new Vector3(-Width / 2 - 0.02f, Floor + 1.05f, zs[i]), new Vector3(0.05f, 2.1f, 1.2f), DoorColor, "windows");
+    }
+
+    /// <summary>Axles with a wheel on each side, front to back.</summary>
+    static void Axles(SceneObject root, params float[] zs)
+    {
+        for (int i = 0; i < zs.Length; i++) Axle(root, "Axle" + i, zs[i]);
+    }
 
     static void Axle(SceneObject root, string name, float z)
     {

@@ -21,6 +21,14 @@ public sealed class FrontEndFixture
         return f;
     }
 
+    /// <summary>Launches and runs the two frames a screen takes to finish its start-up (the menu uncovers itself on the second).</summary>
+    public static FrontEndFixture Started(string scene, Action<Preferences>? store = null)
+    {
+        var f = Launch(scene, store);
+        f.Frames(2);
+        return f;
+    }
+
     public void Start(string scene, Action<Preferences>? store = null)
     {
         LevelSelection.LevelNo = 0;
@@ -54,6 +62,19 @@ public sealed class FrontEndFixture
 
     /// <summary>Runs frames for <paramref name="seconds"/> of game time at the fixed 1/60 s step.</summary>
     public void Wait(double seconds) => World.RunFrames((int)Math.Round(seconds * 60));
+
+    /// <summary>
+    /// Checks both sides of a time boundary: <paramref name="happened"/> is still false one frame before
+    /// <paramref name="seconds"/> have passed, and true at the frame they have.
+    /// </summary>
+    public void HappensAfter(double seconds, Func<bool> happened)
+    {
+        int frames = (int)Math.Round(seconds * 60);
+        Frames(frames - 1);
+        Assert.False(happened(), $"happened before {seconds} s");
+        Frames(1);
+        Assert.True(happened(), $"had not happened after {seconds} s");
+    }
 
     public string Scene => World.ActiveScene!.Name;
 

@@ -6,12 +6,7 @@ namespace NextStop.Tests.Frontend;
 
 public class GarageTests
 {
-    static FrontEndFixture Screen(Action<Preferences>? store = null)
-    {
-        var f = FrontEndFixture.Launch(SceneNames.Garage, store);
-        f.Frames(1);
-        return f;
-    }
+    static FrontEndFixture Screen(Action<Preferences>? store = null) => FrontEndFixture.Started(SceneNames.Garage, store);
 
     static void AssertShows(Garage g, int bus, string price, bool buy, bool choose)
     {
@@ -114,14 +109,8 @@ public class GarageTests
         f.Click("Next");
         f.Click("Choose");
         Assert.True(g.LoadingPanel.ActiveSelf);
-        f.Frames(179);
-        Assert.Equal(0, f.Calls("ShowNonVideo_Interstitial"));
-        f.Frames(1);
-        Assert.Equal(1, f.Calls("ShowNonVideo_Interstitial"));
-        f.Frames(119);
-        Assert.Equal(SceneNames.Garage, f.Scene);
-        f.Frames(1);
-        Assert.Equal(SceneNames.GamePlay, f.Scene);
+        f.HappensAfter(3, () => f.Calls("ShowNonVideo_Interstitial") == 1);
+        f.HappensAfter(2, () => f.Scene == SceneNames.GamePlay);
         Assert.Equal(2, Garage._index);
     }
 

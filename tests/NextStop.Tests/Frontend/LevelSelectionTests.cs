@@ -6,12 +6,7 @@ namespace NextStop.Tests.Frontend;
 
 public class LevelSelectionTests
 {
-    static FrontEndFixture Screen(Action<Preferences>? store = null)
-    {
-        var f = FrontEndFixture.Launch(SceneNames.LevelSelection, store);
-        f.Frames(1);
-        return f;
-    }
+    static FrontEndFixture Screen(Action<Preferences>? store = null) => FrontEndFixture.Started(SceneNames.LevelSelection, store);
 
     static bool IsOpen(SceneObject button) => button.Require<UiButton>().Interactable && !button.Child(0).ActiveSelf;
 
@@ -53,10 +48,7 @@ public class LevelSelectionTests
         f.Click("SelectButton");
         Assert.True(screen.Loadingg.ActiveSelf);
         Assert.Equal(3, screen.ClickSound.PlayCount);
-        f.Frames(299);
-        Assert.Equal(SceneNames.LevelSelection, f.Scene);
-        f.Frames(1);
-        Assert.Equal(SceneNames.Garage, f.Scene);
+        f.HappensAfter(5, () => f.Scene == SceneNames.Garage);
         Assert.Equal(1, LevelSelection.LevelNo);
     }
 

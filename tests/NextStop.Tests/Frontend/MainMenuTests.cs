@@ -7,12 +7,7 @@ namespace NextStop.Tests.Frontend;
 
 public class MainMenuTests
 {
-    static FrontEndFixture Menu(Action<Preferences>? store = null)
-    {
-        var f = FrontEndFixture.Launch(SceneNames.MainMenu, store);
-        f.Frames(2);
-        return f;
-    }
+    static FrontEndFixture Menu(Action<Preferences>? store = null) => FrontEndFixture.Started(SceneNames.MainMenu, store);
 
     [Fact]
     public void A_fresh_start_turns_sound_on_shows_no_coins_asks_for_the_banner_and_uncovers_the_menu_a_frame_later()
@@ -116,14 +111,8 @@ public class MainMenuTests
         Assert.False(menu.Modes.ActiveSelf);
         Assert.True(menu.LoadingPanel.ActiveSelf);
 
-        f.Frames(179);
-        Assert.Equal(0, f.Calls("ShowNonVideo_Interstitial"));
-        f.Frames(1);
-        Assert.Equal(1, f.Calls("ShowNonVideo_Interstitial"));
-        f.Frames(119);
-        Assert.Equal(SceneNames.MainMenu, f.Scene);
-        f.Frames(1);
-        Assert.Equal(SceneNames.LevelSelection, f.Scene);
+        f.HappensAfter(3, () => f.Calls("ShowNonVideo_Interstitial") == 1);
+        f.HappensAfter(2, () => f.Scene == SceneNames.LevelSelection);
     }
 
     [Fact]
@@ -135,10 +124,7 @@ public class MainMenuTests
         f.Frames(1);
         f.Click("Back");
         Assert.False(menu.Modes.ActiveSelf);
-        f.Frames(299);
-        Assert.True(menu.LoadingPanel.ActiveSelf);
-        f.Frames(1);
-        Assert.False(menu.LoadingPanel.ActiveSelf);
+        f.HappensAfter(5, () => !menu.LoadingPanel.ActiveSelf);
         Assert.True(menu.Menu.ActiveSelf);
         Assert.False(menu.Modes.ActiveSelf);
     }
@@ -151,10 +137,7 @@ public class MainMenuTests
         f.Click("Exit");
         Assert.False(menu.Menu.ActiveSelf);
         Assert.True(menu.LoadingPanel.ActiveSelf);
-        f.Frames(299);
-        Assert.False(menu.exit.ActiveSelf);
-        f.Frames(1);
-        Assert.True(menu.exit.ActiveSelf);
+        f.HappensAfter(5, () => menu.exit.ActiveSelf);
         Assert.False(menu.LoadingPanel.ActiveSelf);
 
         f.Click("No");

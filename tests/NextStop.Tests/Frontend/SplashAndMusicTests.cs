@@ -13,10 +13,9 @@ public class SplashAndMusicTests
     public void The_splash_loads_the_main_menu_8_s_after_it_starts()
     {
         var f = FrontEndFixture.Launch(SceneNames.Splash);
-        f.Frames(1 + 479);
-        Assert.Equal(SceneNames.Splash, f.Scene);
+        // The splash starts at the first frame; its 8 s count from there.
         f.Frames(1);
-        Assert.Equal(SceneNames.MainMenu, f.Scene);
+        f.HappensAfter(8, () => f.Scene == SceneNames.MainMenu);
     }
 
     [Fact]
