@@ -44,8 +44,8 @@ public static class GarageScene
         garage.Choose = UiKit.IconButton(bar, "Choose", "Drive", "play", 990, 30, 230, 96, garage.SelectVehicle, "Garage.SelectVehicle",
             size: 38).Colored(UiKit.Go).SceneObject;
 
-        garage.CashLowPanel = Notice(canvas, garage, "CashLowPanel", "Not enough coins", "Finish levels to earn 1000 coins each, then come back.");
-        garage.BuyPanel = Notice(canvas, garage, "BuyPanel", "Bus bought!", "It's yours for good. Press Drive to take it out.");
+        garage.CashLowPanel = Notice(canvas, garage, "CashLowPanel", "Not enough coins", "This bus costs more than you have.\nEvery finished level pays 1000 coins.");
+        garage.BuyPanel = Notice(canvas, garage, "BuyPanel", "Bus bought!", "The bus is yours for good.\nPress Drive to take it out.");
         garage.LoadingPanel = UiKit.LoadingPanel(canvas, "LoadingPanel", 5);
     }
 

@@ -136,7 +136,7 @@ public static class UiKit
         return Text(pill, "Amount", "0", 64, 0, w - 82, 60, 34, Accent, TextAlign.Right, bold: true);
     }
 
-    /// <summary>A modal dialog: a dimmed screen with a centred box, its title and message. Buttons go in the box.</summary>
+    /// <summary>A modal dialog: a dimmed screen with a centred box, its title and message (lines split at '\n'). Buttons go in the box.</summary>
     public static (SceneObject Root, SceneObject Box) Dialog(SceneObject parent, string name, string title, string message,
         float w = 620, float h = 320, bool active = false)
     {
@@ -144,7 +144,10 @@ public static class UiKit
         var box = Panel(root, "Box", (UiRect.CanvasWidth - w) / 2, (UiRect.CanvasHeight - h) / 2, w, h, PanelColor, radius: 20);
         box.Require<UiImage>().Border = Accent.WithAlpha(140);
         Text(box, "Title", title, 0, 28, w, 56, 40, bold: true);
-        Text(box, "Message", message, 30, 96, w - 60, 80, 26, Muted);
+        // One text per line: labels are drawn on one line each.
+        var lines = message.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+            Text(box, i == 0 ? "Message" : "Message" + i, lines[i], 30, 96 + i * 36, w - 60, 36, 26, Muted);
         return (root, box);
     }
 
