@@ -56,14 +56,13 @@ public static class GarageScene
         ShapeKit.Part(room, "Floor", ShapeKind.Plane, Vector3.Zero, new Vector3(80, 0, 80), Rgba.Hex(0x2A2F38), "checker", isStatic: true);
         ShapeKit.Box(room, "BackWall", new Vector3(0, 8, -30), new Vector3(80, 16, 1), Rgba.Hex(0x3B4656), isStatic: true);
         ShapeKit.Box(room, "SideWall", new Vector3(-30, 8, 0), new Vector3(1, 16, 80), Rgba.Hex(0x334050), isStatic: true);
-        ShapeKit.Box(room, "Banner", new Vector3(0, 11, -29.4f), new Vector3(30, 3, 0.2f), UiKit.Accent, "stripes", isStatic: true);
         for (int i = 0; i < 6; i++)
             ShapeKit.Box(room, $"Light{i}", new Vector3(-20 + i * 8, 15.5f, -10), new Vector3(5, 0.3f, 1.2f), Rgba.Hex(0xFFF6DD), isStatic: true);
         // The drag-to-turn behaviour goes on the turntable once it exists; until then it stands still.
         var turntable = ShapeKit.Group(scene, "Turntable", room, Vector3.Zero);
         ShapeKit.Cylinder(turntable, "Plate", new Vector3(0, 0.15f, 0), 22, 0.3f, Rgba.Hex(0x8C96A3));
         ShapeKit.Cylinder(turntable, "Rim", new Vector3(0, 0.1f, 0), 22.6f, 0.2f, UiKit.Accent);
-        ShapeKit.Camera(scene, "ShowroomCamera", new Vector3(14, 7, 15), new Vector3(0, 0.4f, 0), priority: 0, fieldOfView: 50);
+        ShapeKit.Camera(scene, "ShowroomCamera", new Vector3(12, 5.5f, 13), new Vector3(0, 0.6f, 0), priority: 0, fieldOfView: 50);
         return turntable;
     }
 

@@ -67,10 +67,10 @@ public static class LevelSelectionScene
             card.Interactable = false;
             // Child 0: the lock badge, hidden when the card opens. It sits in the corner, clear of the labels
             // drawn after it, and the locked card itself shows in the button's disabled look.
-            var badge = UiKit.Panel(card.SceneObject, "Lock", CardSize - 66, 10, 56, 56, new Rgba(8, 10, 16, 200), radius: 28);
-            UiKit.Icon(badge, "Icon", "lock", 10, 8, 36, Rgba.White);
+            var badge = UiKit.Panel(card.SceneObject, "Lock", CardSize - 56, 8, 48, 48, new Rgba(8, 10, 16, 200), radius: 24);
+            UiKit.Icon(badge, "Icon", "lock", 9, 8, 30, Rgba.White);
         }
-        UiKit.Text(card.SceneObject, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 24, CardSize, 100, 80, bold: true);
+        UiKit.Text(card.SceneObject, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 40, CardSize, 90, 72, bold: true);
         UiKit.Text(card.SceneObject, "Name", LevelNames[level], 0, 136, CardSize, 40, 26);
         return card;
     }

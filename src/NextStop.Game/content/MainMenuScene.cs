@@ -22,10 +22,9 @@ public static class MainMenuScene
         menu.Controls = scene.Create("Controls").Add<ControlScheme>();
 
         StreetScenery.Build(scene);
-        ShapeKit.Camera(scene, "MenuCamera", new Vector3(5, 2.6f, 27), new Vector3(-3.5f, 2.2f, 5), priority: 0, fieldOfView: 48);
+        ShapeKit.Camera(scene, "MenuCamera", new Vector3(5, 2.6f, 27), new Vector3(-9.5f, 2.4f, 5), priority: 0, fieldOfView: 48);
 
         var canvas = UiKit.Canvas(scene);
-        UiKit.Text(canvas, "GameName", "NEXT STOP", 40, 26, 400, 60, 48, UiKit.Accent, TextAlign.Left, bold: true);
         menu.LevelCoins = UiKit.CoinBalance(canvas, "Coins", 1020, 26);
 
         menu.Menu = FrontPanel(canvas, menu);
@@ -43,6 +42,8 @@ public static class MainMenuScene
     static SceneObject FrontPanel(SceneObject canvas, MainMenu menu)
     {
         var panel = UiKit.Panel(canvas, "Menu", 40, 120, 420, 560, active: false);
+        // The game's name sits over the panel and goes with it, so the other panels' back buttons have the corner.
+        UiKit.Text(panel, "GameName", "NEXT STOP", 0, -94, 420, 60, 48, UiKit.Accent, TextAlign.Left, bold: true);
         UiKit.IconButton(panel, "Play", "Play", "play", 30, 30, 360, 100, menu.Play, "MainMenu.Play", size: 44).Colored(UiKit.Go);
         UiKit.Button(panel, "Settings", "Settings", 30, 150, 360, 72, menu.Setting, "MainMenu.Setting").Colored(UiKit.Neutral);
         UiKit.IconButton(panel, "Exit", "Quit", "close", 30, 238, 360, 72, menu.Exit, "MainMenu.Exit").Colored(UiKit.Stop);

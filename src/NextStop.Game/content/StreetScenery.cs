@@ -19,7 +19,12 @@ public static class StreetScenery
     {
         var street = ShapeKit.Group(scene, "Street", null, Vector3.Zero);
         ShapeKit.Part(street, "Ground", ShapeKind.Plane, new Vector3(0, -0.02f, 0), new Vector3(400, 0, 400), Rgba.Hex(0x5E7D4F), isStatic: true);
-        ShapeKit.Part(street, "Road", ShapeKind.Plane, Vector3.Zero, new Vector3(12, 0, 240), Rgba.Hex(0x3A3D42), "stripes", isStatic: true);
+        ShapeKit.Part(street, "Road", ShapeKind.Plane, Vector3.Zero, new Vector3(12, 0, 240), Rgba.Hex(0x3A3D42), isStatic: true);
+        var white = Rgba.Hex(0xE8E8E0);
+        for (int i = 0; i < 40; i++)
+            ShapeKit.Box(street, $"CentreDash{i}", new Vector3(0, 0.01f, -117 + i * 6), new Vector3(0.18f, 0.02f, 3), white, isStatic: true);
+        ShapeKit.Box(street, "EdgeLineLeft", new Vector3(5.6f, 0.01f, 0), new Vector3(0.15f, 0.02f, 240), white, isStatic: true);
+        ShapeKit.Box(street, "EdgeLineRight", new Vector3(-5.6f, 0.01f, 0), new Vector3(0.15f, 0.02f, 240), white, isStatic: true);
         foreach (var (side, x) in new[] { ("Left", 9f), ("Right", -9f) })
         {
             ShapeKit.Box(street, "Pavement" + side, new Vector3(x, 0.1f, 0), new Vector3(6, 0.2f, 240), Rgba.Hex(0xA7A9AC), isStatic: true);
