@@ -46,7 +46,8 @@ public static class MainMenuScene
         UiKit.Text(panel, "GameName", "NEXT STOP", 0, -94, 420, 60, 48, UiKit.Accent, TextAlign.Left, bold: true);
         UiKit.IconButton(panel, "Play", "Play", "play", 30, 30, 360, 100, menu.Play, "MainMenu.Play", size: 44).Colored(UiKit.Go);
         UiKit.Button(panel, "Settings", "Settings", 30, 150, 360, 72, menu.Setting, "MainMenu.Setting").Colored(UiKit.Neutral);
-        UiKit.IconButton(panel, "Exit", "Quit", "close", 30, 238, 360, 72, menu.Exit, "MainMenu.Exit").Colored(UiKit.Stop);
+        // Esc on the front panel asks to quit, as Esc on every other panel goes back; the panels above it cover it.
+        UiKit.IconButton(panel, "Exit", "Quit", "close", 30, 238, 360, 72, menu.Exit, "MainMenu.Exit").Colored(UiKit.Stop).IsCancel = true;
 
         UiKit.Text(panel, "LinksTitle", "More", 30, 330, 360, 36, 24, UiKit.Muted, TextAlign.Left);
         UiKit.Button(panel, "PrivacyPolicy", "Privacy", 30, 372, 174, 60, menu.PrivacyPolicy, "MainMenu.PrivacyPolicy", size: 24);
