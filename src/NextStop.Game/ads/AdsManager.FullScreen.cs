@@ -25,13 +25,7 @@ public sealed partial class AdsManager
 
     public void ShowVideoInterstitialAd()
     {
-        if (!isVideoInterstitialAdLoaded())
-        {
-            RequestVideoInterstitialAd(HighVideoInterstitialAdUnitId, AdTier.High);
-            return;
-        }
-        NotShowAppOpenAd = true;
-        _videoInterstitialAd!.Show();
+        if (!ShowReady(_videoInterstitialAd)) RequestVideoInterstitialAd(HighVideoInterstitialAdUnitId, AdTier.High);
     }
 
     public bool isVideoInterstitialAdLoaded() => _videoInterstitialAd?.CanShow() == true;
@@ -59,13 +53,7 @@ public sealed partial class AdsManager
 
     public void ShowNonVideoInterstitialAd()
     {
-        if (!isNonVideoInterstitialAdLoaded())
-        {
-            RequestNonVideoInterstitialAd(HighNonVideoInterstitialAdUnitId, AdTier.High);
-            return;
-        }
-        NotShowAppOpenAd = true;
-        _nonVideoInterstitialAd!.Show();
+        if (!ShowReady(_nonVideoInterstitialAd)) RequestNonVideoInterstitialAd(HighNonVideoInterstitialAdUnitId, AdTier.High);
     }
 
     public bool isNonVideoInterstitialAdLoaded() => _nonVideoInterstitialAd?.CanShow() == true;
@@ -92,13 +80,7 @@ public sealed partial class AdsManager
 
     public void ShowRewardedAd()
     {
-        if (!isRewardedAdLoaded())
-        {
-            RequestRewardedAd(HighRewardedAdUnitId, AdTier.High);
-            return;
-        }
-        NotShowAppOpenAd = true;
-        _rewardedAd!.Show(_ => GrantReward());
+        if (!ShowReady(_rewardedAd, _ => GrantReward())) RequestRewardedAd(HighRewardedAdUnitId, AdTier.High);
     }
 
     public bool isRewardedAdLoaded() => _rewardedAd?.CanShow() == true;
@@ -126,17 +108,12 @@ public sealed partial class AdsManager
 
     public void ShowRewardedInterstitialAd()
     {
-        if (!isRewardedInterstitialAdLoaded())
-        {
-            RequestRewardedInterstitialAd(HighRewardedInterstitialAdUnitId, AdTier.High);
-            return;
-        }
-        NotShowAppOpenAd = true;
-        _rewardedInterstitialAd!.Show(reward =>
+        bool shown = ShowReady(_rewardedInterstitialAd, reward =>
         {
             World.Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad granted a reward: {0} {1}", reward.Amount, reward.Type));
             GrantReward();
         });
+        if (!shown) RequestRewardedInterstitialAd(HighRewardedInterstitialAdUnitId, AdTier.High);
     }
 
     public bool isRewardedInterstitialAdLoaded() => _rewardedInterstitialAd?.CanShow() == true;
@@ -152,6 +129,18 @@ public sealed partial class AdsManager
     /// <summary>Loads with a default request; a load error is dropped (no log, no retry, no fallback).</summary>
     void LoadFullScreen(AdKind kind, string id, string format, Action<FullScreenAd> loaded) =>
         network.Load(kind, id, new AdQuery(format), (ad, error) => { if (ad is not null && error is null) loaded(ad); });
+
+    /// <summary>
+    /// Shows the slot's ad when it is there and the network will show it; false (nothing shown) otherwise.
+    /// Coming back from a full-screen ad of these formats shows no app-open ad.
+    /// </summary>
+    bool ShowReady(FullScreenAd? ad, Action<AdReward>? onReward = null)
+    {
+        if (ad?.CanShow() != true) return false;
+        NotShowAppOpenAd = true;
+        ad.Show(onReward);
+        return true;
+    }
 
     /// <summary>Pays an earned reward by what the "Rewarded" key says the reward is for; the network's amount does not matter.</summary>
     public void GrantReward()
