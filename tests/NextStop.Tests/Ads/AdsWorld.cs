@@ -8,8 +8,8 @@ using NextStop.Game.Ads;
 namespace NextStop.Tests.Ads;
 
 /// <summary>
-/// A world booted the way the game boots ads (network, sink, facade, the start-up frame) with one empty scene,
-/// so the ad code runs alone. Distinct production ids unless a test says otherwise.
+/// The game's boot (network, sink, facade, the start-up frame) into a build of one empty scene and one with an
+/// <see cref="adsOnEnable"/> panel, so the ad code runs alone. Distinct production ids unless a test says otherwise.
 /// </summary>
 sealed class AdsWorld
 {
@@ -29,16 +29,12 @@ sealed class AdsWorld
         var scenes = new SceneRegistry();
         scenes.Add(Blank, _ => { });
         scenes.Add(WithPanel, s => s.Create("Panel", active: false).Add<adsOnEnable>());
-        var world = new World(scenes);
-        world.Device.Model = model;
-        world.Device.MemoryMb = memoryMb;
         var settings = new AdsSettings();
         ads?.Invoke(settings);
-        var options = new LaunchOptions { DataDir = dataDir };
+        var options = new LaunchOptions { DataDir = dataDir, DeviceModel = model, DeviceMemoryMb = memoryMb, Scenes = scenes, FirstScene = Blank };
         options.Settings.Sections[AdsSettings.SectionName] = JsonSerializer.SerializeToElement(settings, GameSettings.Json);
         launch?.Invoke(options);
-        AdsBoot.Install(world, options);
-        world.LoadSceneNow(Blank);
+        var world = GameBoot.Launch(options);
         return new AdsWorld(world);
     }
 
