@@ -14,10 +14,6 @@ public static class DesktopDevice
     /// <summary>The probe against a file-system root other than "/" (tests give a folder of fake files).</summary>
     public static (string Model, int MemoryMb) Probe(string root) => (ProbeModel(root), ProbeMemoryMb(root));
 
-    /// <summary>The machine as the game sees it: each override (command line, then settings file) wins over the probe.</summary>
-    public static (string Model, int MemoryMb) Describe(string? model, int? memoryMb) =>
-        (model ?? ProbeModel("/"), memoryMb ?? ProbeMemoryMb("/"));
-
     static string ProbeModel(string root)
     {
         foreach (var file in new[] { "sys/devices/virtual/dmi/id/product_name", "proc/device-tree/model" })

@@ -37,11 +37,4 @@ public class DesktopDeviceTests
         var (_, mb) = DesktopDevice.Probe(Root());
         Assert.True(mb > 0);
     }
-
-    [Fact]
-    public void Overrides_win_over_the_probe()
-    {
-        Assert.Equal(("Chromebook", 1024), DesktopDevice.Describe("Chromebook", 1024));
-        Assert.Equal("Chromebook", DesktopDevice.Describe("Chromebook", null).Model);
-    }
 }
