@@ -121,6 +121,20 @@ public class ScenarioRunnerTests
     }
 
     [Fact]
+    public void Volumes_whose_destroy_is_pending_are_no_longer_counted_or_entered_in_the_same_frame()
+    {
+        var (result, output) = Run("""
+            launch
+            press FixtureController.RemoveStops
+            expect volumes Stop 0
+            expect count StopVolume 1
+            enter Stop
+            """);
+        Assert.Equal((2, 1), (result.Passed, result.Failed));
+        Assert.Contains("test.scenario:5: enter Stop: there is no trigger volume 1 tagged \"Stop\" in the active scene (0 found)", output);
+    }
+
+    [Fact]
     public void Each_launch_starts_from_the_launch_values_of_the_statics()
     {
         FixtureController.Level = 7;
