@@ -1,5 +1,6 @@
 using System.Numerics;
 using NextStop.Engine;
+using NextStop.Game.Ads;
 using NextStop.Game.Frontend;
 
 namespace NextStop.Game.Content;
@@ -117,7 +118,8 @@ public static class MainMenuScene
         var (exit, box) = UiKit.Dialog(canvas, "exit", "Leave the game?", "Your coins and progress are saved.");
         UiKit.Button(box, "Yes", "Quit", 60, 210, 230, 72, menu.Exityes, "MainMenu.Exityes").Colored(UiKit.Stop);
         UiKit.Button(box, "No", "Stay", 330, 210, 230, 72, menu.Exitno, "MainMenu.Exitno").Colored(UiKit.Go).IsCancel = true;
-        // The rectangle banner shows while this dialog is open: adsOnEnable goes on this object once the ads land.
+        // The rectangle banner shows while the dialog is open.
+        exit.Add<adsOnEnable>();
         return exit;
     }
 }
