@@ -151,7 +151,7 @@ public static class UiKit
         return (root, box);
     }
 
-    /// <summary>A screen's title, centred at the top.</summary>
-    public static UiText Title(SceneObject parent, string text, float y = 22) =>
+    /// <summary>A screen's title, centred near the top, below the strip where the top banner shows.</summary>
+    public static UiText Title(SceneObject parent, string text, float y = 62) =>
         Text(parent, "Title", text, 0, y, UiRect.CanvasWidth, 64, 50, bold: true);
 }
