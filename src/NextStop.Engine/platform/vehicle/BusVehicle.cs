@@ -42,6 +42,8 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
     public float HighSpeedSteerShare = 0.3f;
     /// <summary>Steering travel per second towards the driver's input, and back to centre when released.</summary>
     public float SteerRate = 2.5f, CentreRate = 3.5f;
+    /// <summary>Degrees per second a bus scraping along scenery turns to line up with it.</summary>
+    public float AlignRate = 120;
     /// <summary>Height of the bus's origin above the road.</summary>
     public float RideHeight;
     /// <summary>Played when the bus hits scenery faster than walking pace (may be empty).</summary>
@@ -120,11 +122,11 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         YawRateDeg = yawRate * 180f / MathF.PI;
         // Our positive yaw turns towards +X, which is to the left; a right turn lowers it.
         yaw -= YawRateDeg * dt;
-        fwd = Heading(yaw);
         transform.Rotation = Transform.FromEuler(0, yaw, 0);
 
-        v = Move(fwd, v, dt);
-        rb.Velocity = fwd * v;
+        v = Move(ref yaw, v, dt);
+        transform.Rotation = Transform.FromEuler(0, yaw, 0);
+        rb.Velocity = Heading(yaw) * v;
         rb.AngularVelocityY = -YawRateDeg;
     }
 
@@ -151,17 +153,25 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
     /// <summary>Engine pull fades out over the last tenth of a speed limit, so the bus settles just under it.</summary>
     static float Fade(float v, float limit) => Math.Clamp((limit - v) / (0.1f * limit), 0, 1);
 
-    float Move(Vector3 fwd, float v, float dt)
+    /// <summary>
+    /// Moves the bus along its heading in sub-steps, pushing it out of any scenery it runs into. A hit takes away
+    /// the part of the velocity that goes into the obstacle: head-on stops the bus, a glancing blow keeps the
+    /// rest as a slide along it while the bus turns to line up with the obstacle.
+    /// </summary>
+    float Move(ref float yaw, float v, float dt)
     {
+        var fwd = Heading(yaw);
         var pos = transform.Position;
-        float travel = MathF.Abs(v * dt);
-        int steps = Math.Max(1, (int)MathF.Ceiling(travel / MaxSubStepM));
-        float h = dt / steps;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(v * dt) / MaxSubStepM));
+        float h = dt / steps, move = v;
         hull ??= FindHull();
         var solids = World.Physics.StaticSolids;
-        for (int s = 0; s < steps && v != 0; s++)
+        var vel = fwd * v;
+        Vector2 worst = default;
+        float worstInto = 0;
+        for (int s = 0; s < steps; s++)
         {
-            pos += fwd * (v * h);
+            pos += fwd * (move * h);
             pos.Y = RideHeight;
             transform.Position = pos;
             if (hull is null || !hull.IsLive) continue;
@@ -171,16 +181,34 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
                 if (!solid.IsLive || !BoxPush.Penetration(hull, solid, out var n, out float depth)) continue;
                 pos += new Vector3(n.X, 0, n.Y) * depth;
                 transform.Position = pos;
-                var vel = fwd * v;
                 float into = vel.X * n.X + vel.Z * n.Y;
-                if (into >= 0) continue;
-                if (into < -1.5f) { Hits++; HitSound?.Play(); }
-                // Keep the part of the motion along the obstacle: head-on stops, a glancing blow slides.
-                vel -= new Vector3(n.X, 0, n.Y) * into;
-                v = Vector3.Dot(vel, fwd);
+                if (into >= worstInto) continue;
+                worstInto = into;
+                worst = n;
+                // The rest of this step only slides: nothing more goes into the obstacle.
+                move = Vector3.Dot(vel - new Vector3(n.X, 0, n.Y) * into, fwd);
             }
         }
-        return v;
+        if (worstInto >= 0) return v;
+
+        if (worstInto < -1.5f) { Hits++; HitSound?.Play(); }
+        var slide = vel - new Vector3(worst.X, 0, worst.Y) * worstInto;
+        float slideSpeed = slide.Length();
+        if (slideSpeed < StandStill) return 0;
+        var along = v >= 0 ? slide : -slide;
+        float slideYaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
+        float turn = AlignRate * dt;
+        float diff = DeltaAngle(yaw, slideYaw);
+        yaw += MathF.Abs(diff) <= turn ? diff : MathF.Sign(diff) * turn;
+        return MathF.Sign(v) * slideSpeed;
+    }
+
+    static float DeltaAngle(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180) d -= 360;
+        if (d < -180) d += 360;
+        return d;
     }
 
     Collider? FindHull()
