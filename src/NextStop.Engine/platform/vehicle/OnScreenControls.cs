@@ -46,7 +46,7 @@ public static class OnScreenControls
         Pedals(wheelScheme);
 
         var stickScheme = Scheme(root, "Joystick");
-        var pad = Rect(scene.Create("Joystick", stickScheme), 50, 450, 220, 220);
+        var pad = Rect(scene.Create("Pad", stickScheme), 50, 450, 220, 220);
         pad.Add<UiImage>(i => { i.Color = Base; i.CornerRadius = 110; i.Border = Face; });
         var stick = Rect(scene.Create("Stick", pad), 70, 70, 80, 80);
         stick.Add<UiImage>(i => { i.Color = Face; i.CornerRadius = 40; });
