@@ -8,34 +8,54 @@ namespace NextStop.Engine;
 /// </summary>
 static class BoxPush
 {
+    /// <summary>A collider's box in the world: centre, half extents and its two ground-plane axes.</summary>
+    public readonly struct Box
+    {
+        public readonly Vector3 Centre, Half;
+        public readonly Vector2 X, Z;
+        public readonly float Reach;
+
+        public Box(Collider c)
+        {
+            Centre = c.WorldCenter;
+            Half = c.WorldHalfExtents;
+            float yaw = c.transform.Yaw * MathF.PI / 180f;
+            X = new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw));
+            Z = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+            Reach = new Vector2(Half.X, Half.Z).Length();
+        }
+    }
+
     /// <summary>False when the boxes do not overlap; otherwise the push out of <paramref name="b"/> for <paramref name="a"/>.</summary>
-    public static bool Penetration(Collider a, Collider b, out Vector2 normal, out float depth)
+    public static bool Penetration(in Box a, Collider b, out Vector2 normal, out float depth)
     {
         normal = default;
         depth = 0;
-        Vector3 ca = a.WorldCenter, cb = b.WorldCenter;
-        Vector3 ha = a.WorldHalfExtents, hb = b.WorldHalfExtents;
-        if (MathF.Abs(ca.Y - cb.Y) >= ha.Y + hb.Y) return false;
-        var d = new Vector2(ca.X - cb.X, ca.Z - cb.Z);
+        var cb = b.WorldCenter;
+        var hb = b.WorldHalfExtents;
+        if (MathF.Abs(a.Centre.Y - cb.Y) >= a.Half.Y + hb.Y) return false;
+        var d = new Vector2(a.Centre.X - cb.X, a.Centre.Z - cb.Z);
         // Bounding circles first: most scenery is far away.
-        float reach = new Vector2(ha.X, ha.Z).Length() + new Vector2(hb.X, hb.Z).Length();
+        float reach = a.Reach + new Vector2(hb.X, hb.Z).Length();
         if (d.LengthSquared() >= reach * reach) return false;
-
-        float ya = a.transform.Yaw * MathF.PI / 180f, yb = b.transform.Yaw * MathF.PI / 180f;
-        Vector2 ax = new(MathF.Cos(ya), -MathF.Sin(ya)), az = new(MathF.Sin(ya), MathF.Cos(ya));
-        Vector2 bx = new(MathF.Cos(yb), -MathF.Sin(yb)), bz = new(MathF.Sin(yb), MathF.Cos(yb));
-        depth = float.MaxValue;
-        return Axis(ax, d, ha, hb, ax, az, bx, bz, ref normal, ref depth)
-            && Axis(az, d, ha, hb, ax, az, bx, bz, ref normal, ref depth)
-            && Axis(bx, d, ha, hb, ax, az, bx, bz, ref normal, ref depth)
-            && Axis(bz, d, ha, hb, ax, az, bx, bz, ref normal, ref depth);
+        return Penetration(a, new Box(b), out normal, out depth);
     }
 
-    static bool Axis(Vector2 axis, Vector2 d, Vector3 ha, Vector3 hb, Vector2 ax, Vector2 az, Vector2 bx, Vector2 bz,
-        ref Vector2 normal, ref float depth)
+    public static bool Penetration(in Box a, in Box b, out Vector2 normal, out float depth)
     {
-        float ra = ha.X * MathF.Abs(Vector2.Dot(ax, axis)) + ha.Z * MathF.Abs(Vector2.Dot(az, axis));
-        float rb = hb.X * MathF.Abs(Vector2.Dot(bx, axis)) + hb.Z * MathF.Abs(Vector2.Dot(bz, axis));
+        normal = default;
+        depth = float.MaxValue;
+        var d = new Vector2(a.Centre.X - b.Centre.X, a.Centre.Z - b.Centre.Z);
+        return Axis(a.X, d, a, b, ref normal, ref depth)
+            && Axis(a.Z, d, a, b, ref normal, ref depth)
+            && Axis(b.X, d, a, b, ref normal, ref depth)
+            && Axis(b.Z, d, a, b, ref normal, ref depth);
+    }
+
+    static bool Axis(Vector2 axis, Vector2 d, in Box a, in Box b, ref Vector2 normal, ref float depth)
+    {
+        float ra = a.Half.X * MathF.Abs(Vector2.Dot(a.X, axis)) + a.Half.Z * MathF.Abs(Vector2.Dot(a.Z, axis));
+        float rb = b.Half.X * MathF.Abs(Vector2.Dot(b.X, axis)) + b.Half.Z * MathF.Abs(Vector2.Dot(b.Z, axis));
         float dist = Vector2.Dot(d, axis);
         float overlap = ra + rb - MathF.Abs(dist);
         if (overlap <= 0) return false;

@@ -100,7 +100,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
 
         float target = Math.Clamp(input.Steer, -1, 1);
         float rate = (target == 0 || MathF.Sign(target) != MathF.Sign(SteerPosition) ? CentreRate : SteerRate) * dt;
-        SteerPosition = MoveTowards(SteerPosition, target, rate);
+        SteerPosition = Steps.MoveTowards(SteerPosition, target, rate);
 
         float yaw = transform.Yaw;
         var fwd = Heading(yaw);
@@ -175,12 +175,14 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
             pos.Y = RideHeight;
             transform.Position = pos;
             if (hull is null || !hull.IsLive) continue;
+            var box = new BoxPush.Box(hull);
             for (int i = 0; i < solids.Count; i++)
             {
                 var solid = solids[i];
-                if (!solid.IsLive || !BoxPush.Penetration(hull, solid, out var n, out float depth)) continue;
+                if (!solid.IsLive || !BoxPush.Penetration(box, solid, out var n, out float depth)) continue;
                 pos += new Vector3(n.X, 0, n.Y) * depth;
                 transform.Position = pos;
+                box = new BoxPush.Box(hull);
                 float into = vel.X * n.X + vel.Z * n.Y;
                 if (into >= worstInto) continue;
                 worstInto = into;
@@ -198,17 +200,8 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         var along = v >= 0 ? slide : -slide;
         float slideYaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
         float turn = AlignRate * dt;
-        float diff = DeltaAngle(yaw, slideYaw);
-        yaw += MathF.Abs(diff) <= turn ? diff : MathF.Sign(diff) * turn;
+        yaw += Steps.MoveTowards(0, Steps.DeltaAngle(yaw, slideYaw), turn);
         return MathF.Sign(v) * slideSpeed;
-    }
-
-    static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180) d -= 360;
-        if (d < -180) d += 360;
-        return d;
     }
 
     Collider? FindHull()
@@ -224,7 +217,4 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         float r = yawDeg * MathF.PI / 180f;
         return new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
     }
-
-    static float MoveTowards(float from, float to, float max) =>
-        MathF.Abs(to - from) <= max ? to : from + MathF.Sign(to - from) * max;
 }

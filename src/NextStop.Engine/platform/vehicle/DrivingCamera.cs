@@ -75,7 +75,7 @@ public sealed class DrivingCamera : Behaviour
                 break;
             default:
                 if (snap) chaseYaw = busYaw;
-                else chaseYaw += DeltaAngle(chaseYaw, busYaw) * Smooth(TurnStiffness, dt);
+                else chaseYaw += Steps.DeltaAngle(chaseYaw, busYaw) * Smooth(TurnStiffness, dt);
                 float r = chaseYaw * MathF.PI / 180f;
                 var behind = new Vector3(MathF.Sin(r), 0, MathF.Cos(r)) * -ChaseDistance;
                 var wanted = busPos + behind + new Vector3(0, ChaseHeight, 0);
@@ -102,12 +102,4 @@ public sealed class DrivingCamera : Behaviour
 
     /// <summary>Frame-rate independent share of the way to close in one frame.</summary>
     static float Smooth(float stiffness, float dt) => 1 - MathF.Exp(-stiffness * dt);
-
-    static float DeltaAngle(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180) d -= 360;
-        if (d < -180) d += 360;
-        return d;
-    }
 }

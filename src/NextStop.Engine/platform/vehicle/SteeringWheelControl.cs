@@ -26,16 +26,12 @@ public sealed class SteeringWheelControl : OnScreenControl
         if (Grabbed)
         {
             float a = PointerAngle();
-            float d = a - lastAngle;
-            if (d > 180) d -= 360;
-            if (d < -180) d += 360;
-            Turn = Math.Clamp(Turn + d, -MaxTurnDeg, MaxTurnDeg);
+            Turn = Math.Clamp(Turn + Steps.DeltaAngle(lastAngle, a), -MaxTurnDeg, MaxTurnDeg);
             lastAngle = a;
         }
         else
         {
-            float back = ReturnRate * dt;
-            Turn = MathF.Abs(Turn) <= back ? 0 : Turn - MathF.Sign(Turn) * back;
+            Turn = Steps.MoveTowards(Turn, 0, ReturnRate * dt);
         }
         if (Grip is not null)
         {
