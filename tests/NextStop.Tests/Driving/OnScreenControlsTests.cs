@@ -26,6 +26,12 @@ public class OnScreenControlsTests
 
     static SceneObject Find(SceneObject root, string scheme, string name) => root.Find(scheme)!.Find(name)!;
 
+    static (UiRect Rect, Vector2 Centre) Placed(SceneObject o)
+    {
+        var rect = o.Require<UiRect>();
+        return (rect, rect.CanvasPosition + new Vector2(rect.Width, rect.Height) / 2);
+    }
+
     [Theory]
     [InlineData(MobileController.TouchScreen, "TouchScreen")]
     [InlineData(MobileController.Gyro, "Gyro")]
@@ -94,8 +100,7 @@ public class OnScreenControlsTests
     {
         var (world, bus, root) = Yard(MobileController.SteeringWheel);
         var wheel = Find(root, "SteeringWheel", "Wheel");
-        var rect = wheel.Require<UiRect>();
-        var centre = rect.CanvasPosition + new Vector2(rect.Width, rect.Height) / 2;
+        var (_, centre) = Placed(wheel);
         world.Input.PointerPosition = centre + new Vector2(0, -100);
         world.Input.PointerHeld = true;
         world.SendPointer(wheel, down: true);
@@ -120,8 +125,7 @@ public class OnScreenControlsTests
     {
         var (world, bus, root) = Yard(MobileController.Joystick);
         var stick = Find(root, "Joystick", "Pad");
-        var rect = stick.Require<UiRect>();
-        var centre = rect.CanvasPosition + new Vector2(rect.Width, rect.Height) / 2;
+        var (rect, centre) = Placed(stick);
         world.Input.PointerHeld = true;
         world.SendPointer(stick, down: true);
         world.Input.PointerPosition = centre + new Vector2(rect.Width / 2, -rect.Width / 2);
