@@ -159,6 +159,10 @@ public class BusPhysicsTests
         bus.transform.Position = pose;
         bus.transform.Rotation = rot;
         world.RunFrames(300);
+        // Holding the brake or turning the wheel is not driving either.
+        world.Input.SetKey(Key.Space, true);
+        world.Input.ScriptedDrive = (0, 1);
+        world.RunFrames(60);
         Assert.Equal(pose, bus.transform.Position);
         Assert.Equal(rot, bus.transform.Rotation);
     }

@@ -116,6 +116,14 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
 
         v = Longitudinal(v, input, dt);
         v /= 1 + rb.Drag * dt;
+        if (v == 0)
+        {
+            // Held on the brake (or pulling against a high drag): standing still, nothing moves.
+            rb.Velocity = Vector3.Zero;
+            SteeringAngleDeg = SteerPosition * MaxSteerDeg;
+            YawRateDeg = 0;
+            return;
+        }
 
         SteeringAngleDeg = SteerPosition * MaxSteerDegAt(v);
         float yawRate = v * MathF.Tan(SteeringAngleDeg * MathF.PI / 180f) / WheelbaseM;
