@@ -51,6 +51,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
 
     RigidBody? body;
     Collider? hull;
+    readonly List<Collider> nearby = new();
 
     /// <summary>Steering position, −1 (full left) to 1 (full right), after its travel rate.</summary>
     public float SteerPosition { get; private set; }
@@ -173,7 +174,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(v * dt) / MaxSubStepM));
         float h = dt / steps, move = v;
         hull ??= FindHull();
-        var solids = World.Physics.StaticSolids;
+        var solids = Nearby(MathF.Abs(v * dt));
         var vel = fwd * v;
         Vector2 worst = default;
         float worstInto = 0;
@@ -186,8 +187,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
             var box = new BoxPush.Box(hull);
             for (int i = 0; i < solids.Count; i++)
             {
-                var solid = solids[i];
-                if (!solid.IsLive || !BoxPush.Penetration(box, solid, out var n, out float depth)) continue;
+                if (!BoxPush.Penetration(box, solids[i], out var n, out float depth)) continue;
                 pos += new Vector3(n.X, 0, n.Y) * depth;
                 transform.Position = pos;
                 box = new BoxPush.Box(hull);
@@ -210,6 +210,25 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         float turn = AlignRate * dt;
         yaw += Steps.MoveTowards(0, Steps.DeltaAngle(yaw, slideYaw), turn);
         return MathF.Sign(v) * slideSpeed;
+    }
+
+    /// <summary>The live scenery that this step's move could reach: tested once, so the sub-steps only look at these.</summary>
+    List<Collider> Nearby(float travel)
+    {
+        nearby.Clear();
+        if (hull is null || !hull.IsLive) return nearby;
+        var box = new BoxPush.Box(hull);
+        var solids = World.Physics.StaticSolids;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var solid = solids[i];
+            if (!solid.IsLive) continue;
+            var c = solid.WorldCenter;
+            var h = solid.WorldHalfExtents;
+            float reach = box.Reach + new Vector2(h.X, h.Z).Length() + travel;
+            if (new Vector2(c.X - box.Centre.X, c.Z - box.Centre.Z).LengthSquared() < reach * reach) nearby.Add(solid);
+        }
+        return nearby;
     }
 
     Collider? FindHull()
