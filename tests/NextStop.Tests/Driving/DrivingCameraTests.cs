@@ -68,4 +68,20 @@ public class DrivingCameraTests
         world.RunFrame();
         Assert.Equal(new Vector3(500, cam.ChaseHeight, 500 - cam.ChaseDistance), cam.transform.Position);
     }
+
+    [Fact]
+    public void Switching_it_off_takes_its_view_off_the_screen_and_on_again_places_it_afresh()
+    {
+        var (world, bus, cam) = Rig();
+        world.RunFrame();
+        var camera = cam.SceneObject.Require<Camera>();
+        cam.Enabled = false;
+        Assert.False(camera.Enabled);
+        bus.transform.Position = new Vector3(10, 0, 10);
+        world.RunFrame();
+        cam.Enabled = true;
+        world.RunFrame();
+        Assert.True(camera.Enabled);
+        Assert.Equal(new Vector3(10, cam.ChaseHeight, 10 - cam.ChaseDistance), cam.transform.Position);
+    }
 }

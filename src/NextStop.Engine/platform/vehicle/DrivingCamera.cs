@@ -9,7 +9,7 @@ public enum DrivingView { Chase, Cab, Top }
 /// carries a <see cref="Camera"/> at <see cref="DrivingPriority"/>). Three views of <see cref="Target"/>, cycled
 /// with the camera key (C): a chase view that trails the bus smoothly, the driver's view from the cab, and a view
 /// from above. It jumps instead of gliding when the target changes, when it is switched back on (after a
-/// cutscene) and when the bus is put somewhere far away.
+/// cutscene) and when the bus is put somewhere far away. Disabling it disables its camera as well.
 /// </summary>
 public sealed class DrivingCamera : Behaviour
 {
@@ -48,7 +48,18 @@ public sealed class DrivingCamera : Behaviour
 
     public void NextView() => SetView(View switch { DrivingView.Chase => DrivingView.Cab, DrivingView.Cab => DrivingView.Top, _ => DrivingView.Chase });
 
-    protected internal override void OnEnable() => snap = true;
+    // Switching the driving camera off (for a stop or a cutscene) takes its view off the screen too, so the
+    // rig's camera shows; switching it on again brings the view back, placed afresh.
+    protected internal override void OnEnable()
+    {
+        snap = true;
+        if (SceneObject.Get<Camera>() is { } cam) cam.Enabled = true;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (SceneObject.Get<Camera>() is { } cam) cam.Enabled = false;
+    }
 
     protected internal override void Update()
     {
