@@ -184,6 +184,10 @@ public static class TestYardScene
         }, "TestYard.Pause", icon: "pause");
         ui.Add<DrivingHotkeys>(k => { k.HornButton = horn; k.PauseButton = pause; });
 
+        var controls = ControlsPanel.Build(canvas, 360, 110);
+        UiKit.Button(ui, "Controls", "Controls", 1160 - 130 * 5, 16, 120, 44,
+            () => controls.SceneObject.SetActive(!controls.SceneObject.ActiveSelf), "TestYard.Controls", size: 20);
+
         string[] schemes = ["Buttons", "Tilt", "Wheel", "Joystick"];
         for (int i = 0; i < schemes.Length; i++)
         {
