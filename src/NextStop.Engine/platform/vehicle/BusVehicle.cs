@@ -13,8 +13,8 @@ namespace NextStop.Engine;
 ///     wheel returning to centre when the driver lets go;
 ///   - flat ground at y = <see cref="RideHeight"/>;
 ///   - collision with static scenery, swept in short sub-steps so a wall stops or deflects the bus even at top speed.
-/// A bus that stands and gets no input is not touched, so a bus placed at a pose stays exactly there.
-/// The bus drives while this behaviour is enabled on an active object; the level controller enables it at engine start.
+/// A standing bus that gets no input, or only the brake, is not moved, so a bus placed at a pose stays exactly there.
+/// The bus drives while this behaviour is enabled on an active object; <see cref="BusTuning"/> holds the garage's buses.
 /// </summary>
 public sealed class BusVehicle : Behaviour, IPhysicsStep
 {
@@ -23,12 +23,13 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
     const float MaxSubStepM = 0.2f;
     const float StandStill = 0.01f;
 
+    // Defaults: the single-decker's tuning.
     public float MassKg = 11000;
-    public float EngineForceN = 42000;
-    public float TopSpeedKmh = 90;
-    public float WheelbaseM = 6;
+    public float EngineForceN = 22000;
+    public float TopSpeedKmh = 95;
+    public float WheelbaseM = 5.9f;
     /// <summary>Kerb-to-kerb diameter of the tightest turn at walking pace.</summary>
-    public float TurningCircleM = 22;
+    public float TurningCircleM = 21;
 
     /// <summary>Full service brake, as a deceleration in m/s² (independent of mass, as good brakes are).</summary>
     public float BrakeDecel = 6.5f;
@@ -106,25 +107,13 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         float yaw = transform.Yaw;
         var fwd = Heading(yaw);
         float v = Vector3.Dot(rb.Velocity, fwd);
-        if (MathF.Abs(v) < StandStill && input.IsIdle)
-        {
-            // A standing bus without input stays exactly where it was put.
-            if (rb.Velocity != Vector3.Zero) rb.Velocity = Vector3.Zero;
-            SteeringAngleDeg = SteerPosition * MaxSteerDeg;
-            YawRateDeg = 0;
-            return;
-        }
+        // A standing bus without input stays exactly where it was put.
+        if (MathF.Abs(v) < StandStill && input.IsIdle) { Stand(rb); return; }
 
         v = Longitudinal(v, input, dt);
         v /= 1 + rb.Drag * dt;
-        if (v == 0)
-        {
-            // Held on the brake (or pulling against a high drag): standing still, nothing moves.
-            rb.Velocity = Vector3.Zero;
-            SteeringAngleDeg = SteerPosition * MaxSteerDeg;
-            YawRateDeg = 0;
-            return;
-        }
+        // Braked to a stop, or held on the brake: nothing moves.
+        if (v == 0) { Stand(rb); return; }
 
         SteeringAngleDeg = SteerPosition * MaxSteerDegAt(v);
         float yawRate = v * MathF.Tan(SteeringAngleDeg * MathF.PI / 180f) / WheelbaseM;
@@ -137,6 +126,14 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         transform.Rotation = Transform.FromEuler(0, yaw, 0);
         rb.Velocity = Heading(yaw) * v;
         rb.AngularVelocityY = -YawRateDeg;
+    }
+
+    void Stand(RigidBody rb)
+    {
+        if (rb.Velocity != Vector3.Zero) rb.Velocity = Vector3.Zero;
+        rb.AngularVelocityY = 0;
+        SteeringAngleDeg = SteerPosition * MaxSteerDeg;
+        YawRateDeg = 0;
     }
 
     float Longitudinal(float v, DriveInput input, float dt)
