@@ -1,6 +1,7 @@
 using NextStop.Engine;
 using NextStop.Game.Ads;
 using NextStop.Game.Content;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Game;
 
@@ -58,6 +59,7 @@ public static class GameBoot
         world.Device.MemoryMb = options.DeviceMemoryMb;
         // The scenes read the shipped settings (the main menu's link addresses) from here.
         world.SetService(options.Settings);
+        DrivingControlsSetup.Apply(world, options.Settings);
         AdsBoot.Install(world, options);
         world.LoadSceneNow(options.FirstScene ?? world.Scenes.NameAt(0));
         return world;
