@@ -1,6 +1,7 @@
 using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Frontend;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Game.Content;
 
@@ -58,8 +59,9 @@ public static class GarageScene
         ShapeKit.Box(room, "SideWall", new Vector3(-30, 8, 0), new Vector3(1, 16, 80), Rgba.Hex(0x334050), isStatic: true);
         for (int i = 0; i < 6; i++)
             ShapeKit.Box(room, $"Light{i}", new Vector3(-20 + i * 8, 15.5f, -10), new Vector3(5, 0.3f, 1.2f), Rgba.Hex(0xFFF6DD), isStatic: true);
-        // The drag-to-turn behaviour goes on the turntable once it exists; until then it stands still.
+        // The player turns the bus by dragging; left alone, the turntable turns slowly on its own (8 degrees a second).
         var turntable = ShapeKit.Group(scene, "Turntable", room, Vector3.Zero);
+        turntable.Add<CameraRotation>(r => { r.cameraRotate = turntable; r.Speed = 4; });
         ShapeKit.Cylinder(turntable, "Plate", new Vector3(0, 0.15f, 0), 22, 0.3f, Rgba.Hex(0x8C96A3));
         ShapeKit.Cylinder(turntable, "Rim", new Vector3(0, 0.1f, 0), 22.6f, 0.2f, UiKit.Accent);
         ShapeKit.Camera(scene, "ShowroomCamera", new Vector3(12, 5.5f, 13), new Vector3(0, 0.6f, 0), priority: 0, fieldOfView: 50);

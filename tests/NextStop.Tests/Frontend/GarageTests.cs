@@ -126,4 +126,22 @@ public class GarageTests
         Assert.False(f.Get<MainMenu>().Modes.ActiveSelf);
         Assert.False(f.World.Store.HasKey("BackMode"));
     }
+
+    [Fact]
+    public void The_showroom_bus_turns_slowly_on_its_own_and_further_when_dragged()
+    {
+        var f = Screen();
+        var turntable = f.Obj("Turntable").Transform;
+        float start = turntable.Yaw;
+        f.Frames(60);
+        Assert.Equal(8f, turntable.Yaw - start, 0.01f);
+
+        f.World.Input.PointerPressed = true;
+        f.World.Input.PointerHeld = true;
+        f.Frames(1);
+        float held = turntable.Yaw;
+        f.World.Input.MouseX = 2;
+        f.Frames(1);
+        Assert.True(turntable.Yaw - held > 2f, "a drag to the right turns the turntable");
+    }
 }
