@@ -73,7 +73,9 @@ public static class GarageScene
         var spec = UiKit.Rect(bar, "Specification" + index, 20, 10, 720, 136, active: index == 0);
         UiKit.Text(spec, "Name", bus.Name, 0, 0, 720, 44, 34, align: TextAlign.Left, bold: true);
         UiKit.Text(spec, "Tagline", bus.Tagline, 0, 44, 720, 32, 22, UiKit.Muted, TextAlign.Left);
-        Stat(spec, "Speed", "Top speed", $"{bus.TopSpeedKmh} km/h", 0, bus.TopSpeedKmh / 110f);
+        // The figure the bus really reaches when driven.
+        float topSpeed = BusTuning.ForIndex(index).TopSpeedKmh;
+        Stat(spec, "Speed", "Top speed", $"{topSpeed:0} km/h", 0, topSpeed / 110f);
         Stat(spec, "Capacity", "Capacity", $"{bus.Capacity} passengers", 245, bus.Capacity / 120f);
         Stat(spec, "Doors", "Doors", bus.Doors, 490, -1);
         return spec;
