@@ -50,13 +50,14 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>
     /// The scene's controller. The cache is never cleared on a scene change: a controller destroyed with an
-    /// earlier scene counts as empty, so the next access finds the new one. Empty when the scene has none.
+    /// earlier scene counts as empty, so the next access finds the new one, and so does one left behind by an
+    /// earlier run of the game in this process (a relaunch). Empty when the scene has none.
     /// </summary>
     public static GameManager instance
     {
         get
         {
-            if (!Alive(instance_)) instance_ = World.Current?.FindFirst<GameManager>();
+            if (!Alive(instance_) || instance_!.World != World.Current) instance_ = World.Current?.FindFirst<GameManager>();
             return instance_!;
         }
     }
