@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     public string? FirstScene { get; set; }
     public bool Verbose { get; set; }
     public GameSettings Settings { get; set; } = new();
+    /// <summary>The scenes to boot into; null means the game's own build (a test can boot a fixture build).</summary>
+    public SceneRegistry? Scenes { get; set; }
 }
 
 /// <summary>Boots the game: the scenes of the build, the store, the device, the persistent ads facade, the first scene.</summary>
@@ -41,7 +43,7 @@ public static class GameBoot
         var store = options.DataDir is null
             ? new Preferences()
             : new Preferences(Path.Combine(options.DataDir, StoreFileName), log);
-        var world = new World(BuildScenes(), store, log);
+        var world = new World(options.Scenes ?? BuildScenes(), store, log);
         world.Clock.FrameTime = options.FrameTime;
         world.Device.Model = options.DeviceModel;
         world.Device.MemoryMb = options.DeviceMemoryMb;
