@@ -71,11 +71,12 @@ public static class GamePlayUi
     {
         var panel = UiKit.FullScreen(canvas, $"ObjectivePanel {plan.LevelNo}", UiKit.Dim, active: false);
         var card = UiKit.Panel(panel, "Card", 290, 150, 700, 420);
+        // The OK button is the card's first child, so scripts reach it the same way on every level.
+        UiKit.Button(card, "OK", "OK", 250, 320, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk");
         UiKit.Text(card, "Title", $"Level {plan.LevelNo + 1}: {plan.Name}", 0, 28, 700, 60, 42, UiKit.Accent, bold: true);
         var lines = Wrap(plan.Objective, 46);
         for (int i = 0; i < lines.Count; i++)
             UiKit.Text(card, "Objective", lines[i], 40, 120 + i * 40, 620, 40, 28);
-        UiKit.Button(card, "OK", "OK", 250, 320, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk");
         return panel;
     }
 
