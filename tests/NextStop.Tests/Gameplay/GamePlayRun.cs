@@ -10,7 +10,7 @@ namespace NextStop.Tests.Gameplay;
 sealed class GamePlayRun
 {
     public World World { get; }
-    public GameManager Gm => GameManager.instance;
+    public GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("the scene has no level controller");
     public SceneObject Bus => Gm.Player[Garage._index];
 
     public GamePlayRun(int level, int bus = 0)
@@ -34,6 +34,20 @@ sealed class GamePlayRun
         Seconds(45);
         Gm.StartEngine();
     }
+
+    /// <summary>The bus out on the route without its intro: shown and driving, as after the engine start.</summary>
+    public void Driving()
+    {
+        Gm.ObjectivePanel[LevelSelection.LevelNo].SetActive(false);
+        Bus.SetActive(true);
+        Gm.UI.SetActive(true);
+    }
+
+    /// <summary>Starts a sequence of the controller as the trigger dispatch would.</summary>
+    public void Start(Func<GameManager, System.Collections.IEnumerator> sequence) => Gm.StartSequence(sequence(Gm));
+
+    /// <summary>Names of the sequences running on the controller.</summary>
+    public List<string> Running => World.Sequences.Running.Where(s => !s.IsDone && s.Host == Gm).Select(s => s.Name).ToList();
 
     public Collider Volume(string tag, int n = 0)
     {
