@@ -18,22 +18,24 @@ public sealed class LaunchState
 
     LaunchState() { }
 
-    public static LaunchState Capture(IEnumerable<Assembly> assemblies)
+    public static LaunchState Capture(IEnumerable<Assembly> assemblies) =>
+        Capture(assemblies.Distinct().SelectMany(a => a.GetTypes()));
+
+    public static LaunchState Capture(IEnumerable<Type> types)
     {
         var state = new LaunchState();
-        foreach (var asm in assemblies.Distinct())
-            foreach (var type in asm.GetTypes())
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
+            if (type.Namespace == typeof(LaunchState).Namespace) continue;
+            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
-                if (type.Namespace == typeof(LaunchState).Namespace) continue;
-                foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsLiteral || IsCurrentWorld(f)) continue;
-                    var value = f.GetValue(null);
-                    if (!f.IsInitOnly) state.fields.Add((f, Copy(value)));
-                    else if (value is not null && value is not Array && Contents(value) is { } contents) state.collections.Add((value, contents));
-                }
+                if (f.IsLiteral || IsCurrentWorld(f)) continue;
+                var value = f.GetValue(null);
+                if (!f.IsInitOnly) state.fields.Add((f, Copy(value)));
+                else if (value is not null && value is not Array && Contents(value) is { } contents) state.collections.Add((value, contents));
             }
+        }
         return state;
     }
 

@@ -94,8 +94,15 @@ public static class ScenarioDump
             node[f.Name] = Node(f.GetValue(c));
         foreach (var p in c.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
             if (p.GetIndexParameters().Length == 0 && p.GetMethod is not null && p.Name != nameof(Component.Enabled))
-                node[p.Name] = Node(p.GetValue(c));
+                node[p.Name] = Read(p, c);
         return node;
+    }
+
+    // A property that cannot be read right now (a slot left empty) shows as such rather than stopping the dump.
+    static JsonNode? Read(PropertyInfo p, Component c)
+    {
+        try { return Node(p.GetValue(c)); }
+        catch (TargetInvocationException e) { return $"(unreadable: {e.InnerException?.Message})"; }
     }
 
     static JsonNode? Node(object? v) => v switch

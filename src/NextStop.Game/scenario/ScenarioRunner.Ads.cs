@@ -1,4 +1,6 @@
 using NextStop.Engine;
+using NextStop.Engine.Ads;
+using NextStop.Engine.Analytics;
 
 namespace NextStop.Game.Scenario;
 
@@ -23,14 +25,12 @@ public sealed class ScenarioAdsSettings
     public int AnalyticsStatus { get; set; }
 }
 
-// The ad network and analytics commands. Parsing and argument checks are done here; what they do to the
-// simulated network is filled in with the ads: ApplyAdsToLaunch, ApplyAdsToWorld, RunAdsCommand and the
-// expectation readers below are the places to change.
+// The ad network and analytics commands: parsed and checked here, then handed to the house ad network and the
+// analytics sink of the running world, which record every load, show and event for the expectations.
 public sealed partial class ScenarioRunner
 {
     /// <summary>The ad formats the ad manager requests, as scenarios name them.</summary>
-    public static readonly IReadOnlyList<string> AdFormats =
-        ["banner", "rect-banner", "nonvideo-interstitial", "video-interstitial", "rewarded", "rewarded-interstitial", "app-open"];
+    public static readonly IReadOnlyList<string> AdFormats = Ads.AdFormats.All;
 
     // "ads" commands that act on the running game (the others are setup and may come before the launch).
     static readonly HashSet<string> AdsRunCommands = new(StringComparer.Ordinal) { "close", "reward", "click" };
@@ -138,26 +138,68 @@ public sealed partial class ScenarioRunner
         if (world is not null) ApplyAdsToWorld(world);
     }
 
-    // ---------------------------------------------------------------- to be filled with the ad network
+    // ---------------------------------------------------------------- the ad network and the analytics sink
 
     /// <summary>Hands the settings to a launch before it boots (the network and sink are made at boot).</summary>
-    void ApplyAdsToLaunch(LaunchOptions launch) { }
+    void ApplyAdsToLaunch(LaunchOptions launch)
+    {
+        launch.AdsFill = adsSettings.Fill;
+        launch.AdsShowable = adsSettings.Showable;
+        launch.AdsShowFails = adsSettings.ShowFails;
+        launch.AdsLatency = adsSettings.Latency;
+        launch.AdsTestMode = adsSettings.TestMode;
+        launch.AnalyticsStatus = adsSettings.AnalyticsStatus;
+    }
 
-    /// <summary>Hands the settings to the running world (after boot, and after each setup command once launched).</summary>
-    void ApplyAdsToWorld(World w) { }
+    /// <summary>
+    /// Hands the settings to the running world. Fill, showing and latency act on the next answer of the network;
+    /// the test mode and the analytics status are read once at start-up, so after the launch they hold for the next one.
+    /// </summary>
+    void ApplyAdsToWorld(World w)
+    {
+        var network = AdNetwork.Of(w).Settings;
+        network.Fill = adsSettings.Fill;
+        network.Showable = adsSettings.Showable;
+        network.ShowFails = adsSettings.ShowFails;
+        network.Latency = adsSettings.Latency;
+        AnalyticsSink.Of(w).Settings.Status = adsSettings.AnalyticsStatus;
+    }
 
-    /// <summary>ads close, ads reward, ads click banner|rect-banner.</summary>
-    void RunAdsCommand(string command, string? banner) => throw NotAvailable();
+    /// <summary>ads close, ads reward, ads click banner|rect-banner: what the player does to the ad on screen.</summary>
+    void RunAdsCommand(string command, string? banner)
+    {
+        var network = AdNetwork.Of(W);
+        bool done = command switch
+        {
+            "close" => network.CloseCurrent(),
+            "reward" => network.EarnReward(),
+            _ => network.BannerFor(banner!)?.Click() == true,
+        };
+        if (done) return;
+        throw new ScenarioFailure(command switch
+        {
+            "close" => "no full-screen ad is on screen to close",
+            "reward" => "no rewarded ad is on screen",
+            _ => $"the {banner} is not on screen",
+        });
+    }
 
     /// <summary>Analytics events that reached the sink since launch; all of them when <paramref name="name"/> is null.</summary>
-    int AnalyticsEventCount(string? name) => throw NotAvailable();
+    int AnalyticsEventCount(string? name) => AnalyticsSink.Of(W).Events.Count(e => name is null || e.Name == name);
 
     /// <summary>Load requests the ad manager made for the format since launch; with <paramref name="id"/> only for that ad-unit id.</summary>
-    int AdLoadCount(string format, string? id) => throw NotAvailable();
+    int AdLoadCount(string format, string? id) =>
+        AdNetwork.Of(W).Loads.Count(l => l.Placement == format && (id is null || l.AdUnitId == id));
 
-    int AdShownCount(string format) => throw NotAvailable();
+    /// <summary>Shows of the format: every show call of a banner, every full-screen ad that came on screen (failed shows do not count).</summary>
+    int AdShownCount(string format) => AdNetwork.Of(W).Shows.Count(s => s.Placement == format && s.Displayed);
 
-    bool AdVisible(string format) => throw NotAvailable();
-
-    static ScenarioFailure NotAvailable() => new("not available yet: the ad network and analytics sink come with the ads");
+    /// <summary>On screen now: a banner shown and loaded, or the full-screen ad of the format.</summary>
+    bool AdVisible(string format)
+    {
+        var network = AdNetwork.Of(W);
+        return format is Ads.AdFormats.Banner or Ads.AdFormats.RectBanner
+            ? network.BannerFor(format)?.IsVisible == true
+            : network.Current?.Placement == format;
+    }
 }

@@ -19,37 +19,13 @@ public sealed partial class ScenarioRunner
                 return () => Check(W.ActiveScene?.Name == name, Quote(name), Quote(W.ActiveScene?.Name));
             }
             case "active":
-            {
-                line.End(4);
-                var slot = line.Slot(2);
-                bool yes = line.Choice(3, "yes", "no");
-                return () => CheckYes(yes, ObjectAt(slot).ActiveSelf);
-            }
+                return SlotFlag(line, "yes", "no", (v, _) => ObjectOf(v).ActiveSelf);
             case "camera":
-            {
-                line.End(4);
-                var slot = line.Slot(2);
-                bool on = line.Choice(3, "on", "off");
-                return () => CheckYes(on, ComponentAt<Camera>(slot).Enabled, "on", "off");
-            }
+                return SlotFlag(line, "on", "off", (v, slot) => ComponentOf<Camera>(v, slot).Enabled);
             case "animator":
-            {
-                line.End(4);
-                var slot = line.Slot(2);
-                bool on = line.Choice(3, "enabled", "disabled");
-                return () => CheckYes(on, ComponentAt<Animator>(slot).Enabled, "enabled", "disabled");
-            }
+                return SlotFlag(line, "enabled", "disabled", (v, slot) => ComponentOf<Animator>(v, slot).Enabled);
             case "animator-state":
-            {
-                line.End(4);
-                var slot = line.Slot(2);
-                string state = line[3];
-                return () =>
-                {
-                    var a = ComponentAt<Animator>(slot);
-                    Check(a.State == state, Quote(state), Quote(a.State));
-                };
-            }
+                return SlotText(line, (v, slot) => ComponentOf<Animator>(v, slot).State);
             case "animator-bool":
             {
                 line.End(5);
@@ -67,12 +43,7 @@ public sealed partial class ScenarioRunner
                 return () => CheckYes(yes, ComponentNamed(ObjectAt(slot), cls == "mover" ? nameof(PathMover) : cls).Enabled);
             }
             case "drag":
-            {
-                line.End(4);
-                var slot = line.Slot(2);
-                double x = line.Real(3);
-                return () => CheckNumber(x, ComponentAt<RigidBody>(slot).Drag);
-            }
+                return SlotNumber(line, (v, slot) => ComponentOf<RigidBody>(v, slot).Drag);
             case "speed":
             {
                 line.End(4);
@@ -100,44 +71,16 @@ public sealed partial class ScenarioRunner
                 };
             }
             case "text":
-            {
-                line.End(4);
-                var slot = line.Slot(2);
-                string text = line[3];
-                return () =>
-                {
-                    var t = ComponentAt<UiText>(slot);
-                    Check(t.Text == text, Quote(text), Quote(t.Text));
-                };
-            }
+                return SlotText(line, (v, slot) => ComponentOf<UiText>(v, slot).Text);
             case "interactable":
-            {
-                line.End(4);
-                var slot = line.Slot(2);
-                bool yes = line.Choice(3, "yes", "no");
-                return () =>
-                {
-                    var o = ObjectAt(slot);
-                    bool actual = o.Get<UiButton>() is { } b ? b.Interactable
-                        : o.Get<UiSlider>() is { } s ? s.Interactable
-                        : throw new ScenarioFailure($"'{o.Path}' has neither a button nor a slider");
-                    CheckYes(yes, actual);
-                };
-            }
+                return SlotFlag(line, "yes", "no", (v, _) =>
+                    ObjectOf(v).Get<UiButton>() is { } b ? b.Interactable
+                    : ObjectOf(v).Get<UiSlider>() is { } s ? s.Interactable
+                    : throw new ScenarioFailure($"'{ObjectOf(v).Path}' has neither a button nor a slider"));
             case "slider":
-            {
-                line.End(4);
-                var slot = line.Slot(2);
-                double x = line.Real(3);
-                return () => CheckNumber(x, ComponentAt<UiSlider>(slot).Value);
-            }
+                return SlotNumber(line, (v, slot) => ComponentOf<UiSlider>(v, slot).Value);
             case "playing":
-            {
-                line.End(4);
-                var slot = line.Slot(2);
-                bool yes = line.Choice(3, "yes", "no");
-                return () => CheckYes(yes, ComponentAt<SoundSource>(slot).IsPlaying);
-            }
+                return SlotFlag(line, "yes", "no", (v, slot) => ComponentOf<SoundSource>(v, slot).IsPlaying);
             case "plays":
             {
                 line.End(4);
@@ -146,12 +89,7 @@ public sealed partial class ScenarioRunner
                 return () => CheckCount(n, ComponentAt<SoundSource>(slot).PlayCount);
             }
             case "volume":
-            {
-                line.End(4);
-                var slot = line.Slot(2);
-                double x = line.Real(3);
-                return () => CheckNumber(x, ComponentAt<SoundSource>(slot).Volume);
-            }
+                return SlotNumber(line, (v, slot) => ComponentOf<SoundSource>(v, slot).Volume);
             case "listener":
             {
                 line.End(3);
@@ -239,6 +177,37 @@ public sealed partial class ScenarioRunner
             default:
                 throw line.Error($"unknown expectation \"{kind}\"");
         }
+    }
+
+    /// <summary>expect KIND SLOT yes|no (or on|off, enabled|disabled).</summary>
+    Action SlotFlag(ScenarioLine line, string yes, string no, Func<object, ScenarioSlot, bool> read)
+    {
+        line.End(4);
+        var slot = line.Slot(2);
+        bool expected = line.Choice(3, yes, no);
+        return () => CheckYes(expected, read(Resolve(slot), slot), yes, no);
+    }
+
+    /// <summary>expect KIND SLOT "TEXT".</summary>
+    Action SlotText(ScenarioLine line, Func<object, ScenarioSlot, string> read)
+    {
+        line.End(4);
+        var slot = line.Slot(2);
+        string expected = line[3];
+        return () =>
+        {
+            var actual = read(Resolve(slot), slot);
+            Check(actual == expected, Quote(expected), Quote(actual));
+        };
+    }
+
+    /// <summary>expect KIND SLOT X.</summary>
+    Action SlotNumber(ScenarioLine line, Func<object, ScenarioSlot, double> read)
+    {
+        line.End(4);
+        var slot = line.Slot(2);
+        double expected = line.Real(3);
+        return () => CheckNumber(expected, read(Resolve(slot), slot));
     }
 
     Action CompileStoreExpectation(ScenarioLine line)

@@ -31,10 +31,18 @@ public sealed partial class ScenarioRunner
         foreach (var scene in W.LoadedScenes)
             scene.Walk(o =>
             {
-                if (!o.IsAlive || o.IsDestroyPending) return;
+                if (!IsLive(o)) return;
                 foreach (var c in o.Components) if (type.IsInstanceOfType(c)) found.Add(c);
             });
         return found;
+    }
+
+    /// <summary>Not destroyed, and no destroy pending on it or an object above it (that takes it along at the end of the frame).</summary>
+    static bool IsLive(SceneObject o)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+            if (x.IsDestroyPending) return false;
+        return o.IsAlive;
     }
 
     /// <summary>The first live component of the type, preferring one whose object is active in hierarchy.</summary>
@@ -220,7 +228,7 @@ public sealed partial class ScenarioRunner
         var found = new List<Collider>();
         W.ActiveScene?.Walk(o =>
         {
-            if (!o.CompareTag(tag)) return;
+            if (!o.CompareTag(tag) || !IsLive(o)) return;
             foreach (var c in o.Components)
                 if (c is Collider { IsTrigger: true, IsLive: true } t) found.Add(t);
         });

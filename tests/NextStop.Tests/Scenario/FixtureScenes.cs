@@ -23,6 +23,7 @@ public sealed class FixtureController : Behaviour
     public Camera DriveCam = null!;
     public SceneObject Panel = null!;
     public SceneObject Gate = null!;
+    public SceneObject Stops = null!;
     public SceneObject Pad = null!;
     public PathMover Traffic = null!;
     public string Model = "";
@@ -46,6 +47,7 @@ public sealed class FixtureController : Behaviour
     public void Leave() => World.Device.Quit();
     public void OpenSite(string address) => World.Device.OpenAddress(address);
     public void GoOther() => World.LoadScene("Other");
+    public void RemoveStops() => Stops.Destroy();
     public void Hide() => Go.SceneObject.Parent!.SetActive(false);
     public void Broken() => throw new ContentError("the broken operation broke");
     public static void Announce() => World.Current!.Log.Info("announced");
@@ -183,6 +185,7 @@ public static class FixtureScenes
             c.DriveCam = cam;
             c.Panel = panel;
             c.Gate = gate;
+            c.Stops = stops;
             c.Pad = pad;
             c.Traffic = traffic;
         });

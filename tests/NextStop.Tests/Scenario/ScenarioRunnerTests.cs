@@ -121,6 +121,20 @@ public class ScenarioRunnerTests
     }
 
     [Fact]
+    public void Volumes_whose_destroy_is_pending_are_no_longer_counted_or_entered_in_the_same_frame()
+    {
+        var (result, output) = Run("""
+            launch
+            press FixtureController.RemoveStops
+            expect volumes Stop 0
+            expect count StopVolume 1
+            enter Stop
+            """);
+        Assert.Equal((2, 1), (result.Passed, result.Failed));
+        Assert.Contains("test.scenario:5: enter Stop: there is no trigger volume 1 tagged \"Stop\" in the active scene (0 found)", output);
+    }
+
+    [Fact]
     public void Each_launch_starts_from_the_launch_values_of_the_statics()
     {
         FixtureController.Level = 7;
@@ -141,18 +155,31 @@ public class ScenarioRunnerTests
     }
 
     [Fact]
-    public void The_ad_network_commands_report_that_they_are_not_available_yet()
+    public void The_ad_network_commands_act_on_the_running_network_and_fail_when_nothing_is_on_screen()
     {
-        string[] commands =
+        var (result, output) = Run("""
+            ads latency 0.25
+            analytics status 2
+            launch
+            ads close
+            ads reward
+            ads click rect-banner
+            expect ad-loads rewarded 1 nextstop-house/prod/high/rewarded
+            expect ad-loads banner 0 nextstop-house/prod/low/banner
+            ads fill no
+            wait 1
+            expect ad-loads banner 3
+            expect value AdsManager.dependencyStatus 2
+            expect ad-visible rect-banner no
+            expect ad-shown app-open 0
+            expect events 0
+            """);
+        Assert.Equal(3, result.Failed);
+        Assert.Equal(
         [
-            "ads close", "ads reward", "ads click banner", "ads click rect-banner",
-            "expect event level_complete", "expect event level_complete 2", "expect events 0",
-            "expect ad-loads banner 1", "expect ad-loads rewarded 1 unit-7", "expect ad-shown app-open 0", "expect ad-visible rect-banner no",
-        ];
-        var (result, output) = Run("ads latency 0.25\nanalytics status 2\nlaunch\nads fill no\n" + string.Join('\n', commands));
-        Assert.Equal(commands.Length, result.Failed);
-        var lines = Lines(output);
-        for (int i = 0; i < commands.Length; i++)
-            Assert.Equal($"test.scenario:{i + 5}: {commands[i]}: not available yet: the ad network and analytics sink come with the ads", lines[i]);
+            "test.scenario:4: ads close: no full-screen ad is on screen to close",
+            "test.scenario:5: ads reward: no rewarded ad is on screen",
+            "test.scenario:6: ads click rect-banner: the rect-banner is not on screen",
+        ], Lines(output).Take(3));
     }
 }
