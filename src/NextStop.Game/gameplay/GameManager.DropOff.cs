@@ -9,16 +9,8 @@ public sealed partial class GameManager
 {
     public IEnumerator BusDropPointDoorOpen()
     {
-        SetBusDrag(15);
-        UI.SetActive(false);
-        yield return Wait.For(1.5);
-        BlckImage.SetActive(true);
-        yield return Wait.For(1);
-        BlckImage.SetActive(false);
-        GateOpenDPButton.SetActive(true);
-        DrivingCameraOn(false);
-        Bus.Child(10).SetActive(true);
-        PlaceBus(DropPosition[LevelSelection.LevelNo]);
+        var arrive = ArriveAtStop(GateOpenDPButton, 10, DropPosition);
+        while (arrive.MoveNext()) yield return arrive.Current;
     }
 
     /// <summary>
@@ -117,16 +109,8 @@ public sealed partial class GameManager
 
         IEnumerator CloseDelay()
         {
-            GateCloseDPButton.SetActive(false);
-            yield return Wait.For(0);
-            PlayDoor(open: false);
-            yield return Wait.For(1.5);
-            DrivingCameraOn(true);
-            UI.SetActive(true);
-            SetBusDrag(0.01f);
-            var view = Bus.Child(10);
-            view.SetActive(false);
-            view.Require<Animator>().Enabled = false;
+            var close = CloseDoor(GateCloseDPButton, 10);
+            while (close.MoveNext()) yield return close.Current;
             if (LevelSelection.LevelNo is 1 or 3 or 4 or 5 or 7 or 9)
             {
                 UI.SetActive(false);

@@ -10,16 +10,41 @@ public sealed partial class GameManager
     /// <summary>Brakes the bus, cuts to black for a second and sets it down exactly at the level's pick-up stop.</summary>
     public IEnumerator BusPickPointDoorOpen()
     {
+        var arrive = ArriveAtStop(GateOpenPPButton, 9, PickPosition);
+        while (arrive.MoveNext()) yield return arrive.Current;
+    }
+
+    /// <summary>
+    /// The arrival both stops share: only the open button, the bus's view child and the pose differ. The stops
+    /// run it inside their own sequence, so logs and scripts see the stop's name; an error in it ends the stop.
+    /// </summary>
+    IEnumerator ArriveAtStop(SceneObject openButton, int view, SceneObject[] poses)
+    {
         SetBusDrag(15);
         UI.SetActive(false);
         yield return Wait.For(1.5);
         BlckImage.SetActive(true);
         yield return Wait.For(1);
         BlckImage.SetActive(false);
-        GateOpenPPButton.SetActive(true);
+        openButton.SetActive(true);
         DrivingCameraOn(false);
-        Bus.Child(9).SetActive(true);
-        PlaceBus(PickPosition[LevelSelection.LevelNo]);
+        Bus.Child(view).SetActive(true);
+        PlaceBus(poses[LevelSelection.LevelNo]);
+    }
+
+    /// <summary>The closing both stops share, up to driving resuming; each stop then ends in its own way.</summary>
+    IEnumerator CloseDoor(SceneObject closeButton, int view)
+    {
+        closeButton.SetActive(false);
+        yield return Wait.For(0);
+        PlayDoor(open: false);
+        yield return Wait.For(1.5);
+        DrivingCameraOn(true);
+        UI.SetActive(true);
+        SetBusDrag(0.01f);
+        var stopView = Bus.Child(view);
+        stopView.SetActive(false);
+        stopView.Require<Animator>().Enabled = false;
     }
 
     /// <summary>The button hides itself within the press, so one press opens the door once.</summary>
@@ -109,16 +134,8 @@ public sealed partial class GameManager
 
         IEnumerator CloseDelay()
         {
-            GateClosePPButton.SetActive(false);
-            yield return Wait.For(0);
-            PlayDoor(open: false);
-            yield return Wait.For(1.5);
-            DrivingCameraOn(true);
-            UI.SetActive(true);
-            SetBusDrag(0.01f);
-            var view = Bus.Child(9);
-            view.SetActive(false);
-            view.Require<Animator>().Enabled = false;
+            var close = CloseDoor(GateClosePPButton, 9);
+            while (close.MoveNext()) yield return close.Current;
             PoliceProtocolCars[LevelSelection.LevelNo].SetActive(true);
             // The first and the stadium level end when their passengers are aboard.
             if (LevelSelection.LevelNo is 0 or 8) StartSequence(Complete());

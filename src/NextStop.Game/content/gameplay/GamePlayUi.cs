@@ -1,4 +1,5 @@
 using NextStop.Engine;
+using NextStop.Game.Ads;
 using NextStop.Game.Gameplay;
 
 namespace NextStop.Game.Content.Gameplay;
@@ -33,6 +34,8 @@ public static class GamePlayUi
         UiKit.Button(pause.Card, "Resume", "Resume", 150, 130, 300, 70, gm.Resume, "GameManager.Resume").IsCancel = true;
         UiKit.Button(pause.Card, "Restart", "Restart", 150, 215, 300, 70, gm.Restart, "GameManager.Restart");
         UiKit.Button(pause.Card, "Home", "Home", 150, 300, 300, 70, gm.Home, "GameManager.Home");
+        // The rectangle banner shows while the game is paused.
+        pause.Panel.Add<adsOnEnable>();
         gm.pauseP = pause.Panel;
 
         var complete = Modal(canvas, "completeP", "Level complete!");
