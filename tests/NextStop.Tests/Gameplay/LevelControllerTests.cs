@@ -118,4 +118,30 @@ public class LevelControllerTests
         Assert.Equal(1, run.World.Clock.TimeScale);
         Assert.Equal(2, run.Gm.ClickSound.PlayCount);
     }
+
+    [Fact]
+    public void Next_on_the_last_level_only_clicks_so_a_restart_replays_that_level()
+    {
+        var run = new GamePlayRun(9);
+        var gm = run.Gm;
+        gm.next();
+        run.Frames(2);
+        Assert.Equal(9, LevelSelection.LevelNo);
+        Assert.Same(gm, run.Gm);
+        Assert.Equal(1, gm.ClickSound.PlayCount);
+        gm.Restart();
+        run.Frames(2);
+        Assert.True(run.Gm.Levels[9].ActiveSelf);
+    }
+
+    [Fact]
+    public void Next_on_any_other_level_loads_the_next_one()
+    {
+        var run = new GamePlayRun(8);
+        run.Gm.next();
+        run.Frames(2);
+        Assert.Equal(9, LevelSelection.LevelNo);
+        Assert.True(run.Gm.ObjectivePanel[9].ActiveSelf);
+        Assert.False(run.Gm.Levels[8].ActiveSelf);
+    }
 }

@@ -17,11 +17,11 @@ public static class CutsceneBuilder
     public static SceneObject[] Build(Scene scene, Action skip)
     {
         var rigs = new SceneObject[Rigs];
-        rigs[0] = Intro(scene, 0, "city fly-over", 41, skip, (rig, start) =>
+        rigs[0] = Intro(scene, 0, "city fly-over", skip, (rig, start) =>
         {
             Dolly(rig, new Vector3(-120, 140, -160), new Vector3(start.X - 40, 35, start.Z - 60), 41, () => start + new Vector3(0, 0, 80));
         });
-        rigs[1] = Intro(scene, 1, "police escort", 20.5, skip, (rig, start) =>
+        rigs[1] = Intro(scene, 1, "police escort", skip, (rig, start) =>
         {
             var lead = Escort(rig, start, new Vector3(0, 0, 1), 20.5).Transform;
             Dolly(rig, start + new Vector3(-18, 6, -10), start + new Vector3(-14, 5, 150), 20.5, () => lead.Position);
@@ -53,18 +53,18 @@ public static class CutsceneBuilder
             Props.Figure(rig, "Officer", at + forward * 10 + right * 1, Rgba.Hex(0x1A237E), yaw + 180);
             Dolly(rig, at - right * 12 + forward * 4 + new Vector3(0, 3, 0), at + right * 10 + forward * 26 + new Vector3(0, 5, 0), 44, () => at + forward * 12 + new Vector3(0, 1, 0));
         });
-        rigs[5] = Intro(scene, 4, "harbour", 33, skip: null, (rig, start) =>
+        rigs[5] = Intro(scene, 4, "harbour", skip, (rig, start) =>
         {
             var ferry = Props.Object(rig, "Ferry", Vector3.Zero);
             Props.Draw(ferry, ShapeKind.Box, new Vector3(10, 4, 34), Rgba.White, new Vector3(0, 1, 0), "windows");
             Glider(ferry, new Vector3(CityGrid.Extent + 90, -1, start.Z - 300), new Vector3(CityGrid.Extent + 70, -1, start.Z - 40), 33);
             Dolly(rig, new Vector3(CityGrid.Extent - 30, 40, start.Z - 120), new Vector3(start.X + 20, 20, start.Z + 10), 33, () => ferry.Transform.Position);
         });
-        rigs[6] = Intro(scene, 5, "old town", 12.22, skip: null, (rig, start) =>
+        rigs[6] = Intro(scene, 5, "old town", skip, (rig, start) =>
         {
             Dolly(rig, start + new Vector3(20, 5, 4), start + new Vector3(200, 12, -4), 12.22, () => start + new Vector3(320, 4, 0));
         });
-        rigs[7] = Intro(scene, 6, "workshop district", 14, skip: null, (rig, start) =>
+        rigs[7] = Intro(scene, 6, "workshop district", skip, (rig, start) =>
         {
             Dolly(rig, start + new Vector3(-40, 60, 40), start + new Vector3(30, 25, -80), 14, () => start + new Vector3(0, 0, -120));
         });
@@ -79,7 +79,7 @@ public static class CutsceneBuilder
             Props.Figure(shop, "Mechanic B", new Vector3(3, 0, -12), Props.Clothes[3]);
             Dolly(rig, at - right * 9 + new Vector3(0, 4, 0), at + right * 9 + forward * 6 + new Vector3(0, 6, 0), 19, () => lift.Transform.Position + new Vector3(0, 2, 0));
         });
-        rigs[9] = Intro(scene, 8, "stadium", 12, skip: null, (rig, start) =>
+        rigs[9] = Intro(scene, 8, "stadium", skip, (rig, start) =>
         {
             var stadium = CityBuilder.StadiumCentre;
             Orbit(rig, stadium + new Vector3(0, 45, 0), 95, 12, () => stadium);
@@ -121,11 +121,12 @@ public static class CutsceneBuilder
         return rigs;
     }
 
-    static SceneObject Intro(Scene scene, int level, string what, double seconds, Action? skip, Action<SceneObject, Vector3> fill)
+    /// <summary>An intro rig over its level's start; only the intros the skip fully puts back get a skip button.</summary>
+    static SceneObject Intro(Scene scene, int level, string what, Action skip, Action<SceneObject, Vector3> fill)
     {
         var plan = LevelPlans.All[level];
         var rig = scene.Create($"CutScene intro {level} ({what})", active: false);
-        if (skip is not null) UiKit.Button(rig, "Skip", "Skip", 1090, 24, 160, 56, skip, "GameManager.skipscene", size: 26, icon: "play");
+        if (plan.IntroSkippable) UiKit.Button(rig, "Skip", "Skip", 1090, 24, 160, 56, skip, "GameManager.skipscene", size: 26, icon: "play");
         var start = CityGrid.At(plan.Route[0]);
         fill(rig, start);
         return rig;

@@ -60,6 +60,7 @@ public static class GamePlayContentCheck
         AtLevelStart(gm, plan.LevelNo, Problem);
         Buses(gm, Problem);
         Rigs(gm, Problem);
+        Skips(gm, Problem);
 
         world.RunFrame();
         foreach (var e in world.Log.Entries)
@@ -181,6 +182,22 @@ public static class GamePlayContentCheck
             gm.CutScene[i].Walk(o => cameras.AddRange(o.Components.OfType<Camera>()));
             if (cameras.Count == 0) problem($"CutScene[{i}]", "has no camera of its own");
             else if (cameras.Any(c => c.Priority >= DrivingCamera.DrivingPriority)) problem($"CutScene[{i}]", "has a camera that outranks the driving camera");
+        }
+    }
+
+    /// <summary>The intros that offer a skip carry its button as their first child; the others offer none.</summary>
+    static void Skips(GameManager gm, Action<string, string> problem)
+    {
+        for (int i = 0; i < gm.CutScene.Length; i++)
+        {
+            var plan = LevelPlans.All.FirstOrDefault(p => p.IntroRig == i);
+            var skips = new List<UiButton>();
+            gm.CutScene[i].Walk(o => skips.AddRange(o.Components.OfType<UiButton>().Where(b => b.Binding == "GameManager.skipscene")));
+            bool wanted = plan?.IntroSkippable == true;
+            if (wanted && (skips.Count != 1 || gm.CutScene[i].ChildCount == 0 || gm.CutScene[i].Child(0).Get<UiButton>() != skips[0]))
+                problem($"CutScene[{i}]", "needs its skip button as its first child");
+            if (!wanted && skips.Count > 0)
+                problem($"CutScene[{i}]", "offers a skip that would leave its rig shown and the driving camera off");
         }
     }
 
