@@ -26,7 +26,7 @@ public static class CutsceneBuilder
             var lead = Escort(rig, start, new Vector3(0, 0, 1), 20.5).Transform;
             Dolly(rig, start + new Vector3(-18, 6, -10), start + new Vector3(-14, 5, 150), 20.5, () => lead.Position);
         });
-        rigs[2] = Story(scene, "FuelingScene", "fuel pump", 14.5, (rig, at, forward, right) =>
+        rigs[2] = Story(scene, "FuelingScene", "fuel pump", (rig, at, forward, right) =>
         {
             var station = Props.Object(rig, "Fuel station", at + right * 9.5f, CityGrid.YawOf(forward));
             Props.Draw(Props.Object(station, "Canopy", Vector3.Zero), ShapeKind.Box, new Vector3(4, 0.4f, 14), Rgba.Hex(0xE53935), new Vector3(0, 5, 0));
@@ -35,17 +35,15 @@ public static class CutsceneBuilder
             Props.Figure(station, "Attendant", new Vector3(0.8f, 0, 1), Props.Clothes[0]);
             Dolly(rig, at - right * 10 + forward * 16 + new Vector3(0, 4, 0), at - right * 8 - forward * 6 + new Vector3(0, 3, 0), 14.5, () => station.Transform.Position + new Vector3(0, 2, 0));
         });
-        rigs[3] = Story(scene, "ServiceStation", "service station", 14, (rig, at, forward, right) =>
+        rigs[3] = Story(scene, "ServiceStation", "service station", (rig, at, forward, right) =>
         {
-            var hall = Props.Object(rig, "Service hall", at + forward * 30, CityGrid.YawOf(forward));
-            Props.Draw(hall, ShapeKind.Box, new Vector3(16, 8, 20), Rgba.Hex(0xDADFE6), new Vector3(0, 4, 6), "windows");
-            var parked = Props.Object(hall, "Bus in service", new Vector3(0, 0, -6));
-            Props.Draw(parked, ShapeKind.Box, new Vector3(2.5f, 2.8f, 12), Rgba.Hex(0x2F80ED), new Vector3(0, 1.75f, 0));
+            var (hall, parked) = BusHall(rig, "Service hall", at + forward * 30, forward, new Vector3(16, 8, 20), Rgba.Hex(0xDADFE6), "windows",
+                "Bus in service", new Vector3(0, 0, -6), Rgba.Hex(0x2F80ED));
             Glider(parked, new Vector3(0, 0, -30), new Vector3(0, 0, -2), 12);
             Props.Figure(hall, "Mechanic", new Vector3(3, 0, -10), Props.Clothes[5]);
             Dolly(rig, at - right * 12 + new Vector3(0, 5, 0), at - right * 10 + forward * 14 + new Vector3(0, 6, 0), 14, () => hall.Transform.Position + new Vector3(0, 2, 0));
         });
-        rigs[4] = Story(scene, "PoliceDriver", "police stop", 44, (rig, at, forward, right) =>
+        rigs[4] = Story(scene, "PoliceDriver", "police stop", (rig, at, forward, right) =>
         {
             float yaw = CityGrid.YawOf(forward);
             Props.Car(rig, "Police car A", at + forward * 14 + right * 1.5f, yaw + 30, Rgba.White, police: true);
@@ -68,12 +66,10 @@ public static class CutsceneBuilder
         {
             Dolly(rig, start + new Vector3(-40, 60, 40), start + new Vector3(30, 25, -80), 14, () => start + new Vector3(0, 0, -120));
         });
-        rigs[8] = Story(scene, "BusWorkshopscene", "bus workshop", 19, (rig, at, forward, right) =>
+        rigs[8] = Story(scene, "BusWorkshopscene", "bus workshop", (rig, at, forward, right) =>
         {
-            var shop = Props.Object(rig, "Workshop", at + forward * 26, CityGrid.YawOf(forward));
-            Props.Draw(shop, ShapeKind.Box, new Vector3(18, 9, 24), Rgba.Hex(0x7C8C7A), new Vector3(0, 4.5f, 8), "stripes");
-            var lift = Props.Object(shop, "Bus on the lift", new Vector3(0, 0, -8));
-            Props.Draw(lift, ShapeKind.Box, new Vector3(2.5f, 2.8f, 12), Rgba.Hex(0xF2994A), new Vector3(0, 1.75f, 0));
+            var (shop, lift) = BusHall(rig, "Workshop", at + forward * 26, forward, new Vector3(18, 9, 24), Rgba.Hex(0x7C8C7A), "stripes",
+                "Bus on the lift", new Vector3(0, 0, -8), Rgba.Hex(0xF2994A));
             Glider(lift, new Vector3(0, 0, -8), new Vector3(0, 1.8f, -8), 10);
             Props.Figure(shop, "Mechanic A", new Vector3(-3, 0, -4), Props.Clothes[1]);
             Props.Figure(shop, "Mechanic B", new Vector3(3, 0, -12), Props.Clothes[3]);
@@ -84,7 +80,7 @@ public static class CutsceneBuilder
             var stadium = CityBuilder.StadiumCentre;
             Orbit(rig, stadium + new Vector3(0, 45, 0), 95, 12, () => stadium);
         });
-        rigs[10] = Story(scene, "Level1Birds", "birds", 15, (rig, at, forward, right) =>
+        rigs[10] = Story(scene, "Level1Birds", "birds", (rig, at, forward, right) =>
         {
             var flock = Props.Object(rig, "Flock", at + forward * 25 + new Vector3(0, 14, 0));
             for (int i = 0; i < 9; i++)
@@ -96,7 +92,7 @@ public static class CutsceneBuilder
             }
             Dolly(rig, at - forward * 4 + new Vector3(0, 3, 0), at - forward * 2 - right * 4 + new Vector3(0, 2, 0), 15, () => flock.Transform.Position);
         });
-        rigs[11] = Story(scene, "Level2Aeroplane", "aeroplane", 10, (rig, at, forward, right) =>
+        rigs[11] = Story(scene, "Level2Aeroplane", "aeroplane", (rig, at, forward, right) =>
         {
             var plane = Props.Object(rig, "Aeroplane", Vector3.Zero);
             Props.Draw(plane, ShapeKind.Box, new Vector3(3, 3, 30), Rgba.White);
@@ -105,7 +101,7 @@ public static class CutsceneBuilder
             Glider(plane, at + right * 400 + forward * 120 + new Vector3(0, 90, 0), at - right * 400 + forward * 60 + new Vector3(0, 70, 0), 10);
             Dolly(rig, at + new Vector3(0, 2.5f, 0), at + forward * 3 + new Vector3(0, 3, 0), 10, () => plane.Transform.Position);
         });
-        rigs[12] = Story(scene, "Level5Helicopter", "helicopter", 17, (rig, at, forward, right) =>
+        rigs[12] = Story(scene, "Level5Helicopter", "helicopter", (rig, at, forward, right) =>
         {
             var heli = Props.Object(rig, "Helicopter", Vector3.Zero);
             Props.Draw(heli, ShapeKind.Sphere, new Vector3(3.2f, 2.8f, 4.5f), Rgba.Hex(0xF2B705));
@@ -132,13 +128,24 @@ public static class CutsceneBuilder
         return rig;
     }
 
-    static SceneObject Story(Scene scene, string tag, string what, double seconds, Action<SceneObject, Vector3, Vector3, Vector3> fill)
+    static SceneObject Story(Scene scene, string tag, string what, Action<SceneObject, Vector3, Vector3, Vector3> fill)
     {
         var plan = LevelPlans.All.First(p => p.Marks.Any(m => m.Tag == tag));
         var (at, forward) = new RoutePath(plan.Route).At(plan.Marks.First(m => m.Tag == tag).Distance);
         var rig = scene.Create($"CutScene {what}", active: false);
         fill(rig, at, forward, CityGrid.RightOf(forward));
         return rig;
+    }
+
+    /// <summary>A hall across the road ahead, open towards the bus, with a bus standing in its mouth.</summary>
+    static (SceneObject Hall, SceneObject Bus) BusHall(SceneObject rig, string name, Vector3 at, Vector3 forward, Vector3 size, Rgba walls,
+        string pattern, string busName, Vector3 busAt, Rgba paint)
+    {
+        var hall = Props.Object(rig, name, at, CityGrid.YawOf(forward));
+        Props.Draw(hall, ShapeKind.Box, size, walls, new Vector3(0, size.Y / 2, size.Z / 2 - 4), pattern);
+        var bus = Props.Object(hall, busName, busAt);
+        Props.Draw(bus, ShapeKind.Box, new Vector3(2.5f, 2.8f, 12), paint, new Vector3(0, 1.75f, 0));
+        return (hall, bus);
     }
 
     static void Dolly(SceneObject rig, Vector3 from, Vector3 to, double seconds, Func<Vector3> lookAt)

@@ -69,6 +69,7 @@ public static class GamePlayContentCheck
 
         Route(world, gm, plan, Problem);
         StartStraightClear(world, gm, plan, Problem);
+        RouteDrivable(world, gm, plan, Problem);
         foreach (var (name, poses) in new[] { ("Position", gm.Position), ("PickPosition", gm.PickPosition), ("DropPosition", gm.DropPosition) })
             RestingPose($"{name}[{plan.LevelNo}]", poses[plan.LevelNo], Problem);
 
@@ -237,6 +238,23 @@ public static class GamePlayContentCheck
                 problem(item, $"'{hit.SceneObject.Path}' stands on the start straight {d:0} m ahead");
                 return;
             }
+    }
+
+    /// <summary>Driving the route in its lane meets no building or barrier and no "fail" volume.</summary>
+    static void RouteDrivable(World world, GameManager gm, LevelPlan plan, Action<string, string> problem)
+    {
+        var path = new RoutePath(plan.Route);
+        var solids = world.FindAll<Collider>(includeInactive: false).Where(c => !c.IsTrigger && c.AttachedBody is null).ToList();
+        var fails = LiveTriggers(gm.Levels[plan.LevelNo]).Where(c => c.SceneObject.CompareTag("fail")).ToList();
+        for (float d = 0; d <= path.Length; d += 2)
+        {
+            var (p, _) = path.LanePose(d);
+            p += new Vector3(0, 1.5f, 0);
+            var hit = solids.Concat(fails).FirstOrDefault(c => Contains(c, p));
+            if (hit is null) continue;
+            problem($"Levels[{plan.LevelNo}]", $"'{hit.SceneObject.Path}' stands on the route {d:0} m in");
+            return;
+        }
     }
 
     static void RestingPose(string item, SceneObject pose, Action<string, string> problem)
