@@ -43,10 +43,11 @@ public static class BusBuilder
         var bus = scene.Create($"Bus {index} ({look.Name})", active: false);
         bus.Tag = "Player";
         float body = look.Height - 0.35f;
-        bus.Add<RigidBody>(rb => rb.Mass = 11000 + index * 2500);
+        bus.Add<RigidBody>();
         bus.Add<Collider>(c => { c.Center = new Vector3(0, 0.35f + body / 2, 0); c.Size = new Vector3(2.55f, body, look.Length); });
         bus.Add<Player>();
-        bus.Add<BusVehicle>(v => v.MassKg = 11000 + index * 2500);
+        // The bus's origin is at road level under its middle, so it rides at height 0 like every pose of the city.
+        BusTuning.ForIndex(index).ApplyTo(bus.Add<BusVehicle>(v => v.RideHeight = CityGrid.RoadHeight));
         Props.Draw(bus, ShapeKind.Box, new Vector3(2.5f, look.OpenTop ? body * 0.55f : body, look.Length), look.Paint,
             new Vector3(0, 0.35f + (look.OpenTop ? body * 0.55f : body) / 2, 0));
 
@@ -54,6 +55,8 @@ public static class BusBuilder
         var doorway = new Vector3(-1.6f, 0, doorZ);
         for (int i = 0; i < LayoutChildren; i++) LayoutChild(bus, i, doorway, look);
         var door = BodyParts(bus, look, doorZ);
+        var hit = UiKit.Sound(bus, "Hit", "hit", 0.6);
+        bus.Require<BusVehicle>().HitSound = hit;
         return (bus, door);
     }
 
