@@ -107,6 +107,10 @@ public static class CityBuilder
             if (h % 3 == 0)
                 Props.Block(block, "Roof", new Vector3(x, 0.15f + height, z), new Vector3(lot - 7, 2.5f, depth - 6), Rgba.Hex(0x5B5F66));
         }
+        // Every fourth block raises a tower from its courtyard, so the skyline is not one even height.
+        int tower = Props.StableHash($"{c}:{r}:tower");
+        if (tower % 4 == 0)
+            Props.Block(block, "Tower", new Vector3(0, 0.15f, 0), new Vector3(22, 60 + tower % 40, 22), Facades[tower % Facades.Length], "windows", solid: true);
         for (int i = 0; i < 4; i++)
             Props.Tree(block, "Tree", new Vector3((i % 2 == 0 ? -1 : 1) * (inner / 2 - 2.5f), 0.15f, (i < 2 ? -1 : 1) * 20f), 6);
     }
