@@ -4,8 +4,8 @@ using NextStop.Engine;
 namespace NextStop.Game.Content;
 
 /// <summary>
-/// Showroom and scenery models of the four buses, put together from shapes. A model stands on its origin,
-/// faces +Z, and has its doors on its right (−X), the kerb side.
+/// Showroom and scenery models of the four buses, put together from shapes, in the paints the buses wear on the
+/// road. A model stands on its origin, faces +Z, and has its doors on its right (−X), the kerb side.
 /// </summary>
 public static class BusModels
 {
@@ -43,7 +43,7 @@ public static class BusModels
 
     static void Articulated(SceneObject root)
     {
-        var paint = Rgba.Hex(0x12A38A);
+        var paint = Rgba.Hex(0xF2994A);
         // The front car and the trailer, joined by a concertina.
         Section(root, "FrontCar", 4.0f, 10, 2.9f, paint, Rgba.White);
         Section(root, "Trailer", -6.6f, 8, 2.9f, paint, Rgba.White);
@@ -55,7 +55,7 @@ public static class BusModels
 
     static void DoubleDecker(SceneObject root)
     {
-        var paint = Rgba.Hex(0xD7263D);
+        var paint = Rgba.Hex(0xC62828);
         Section(root, "Body", 0, 11, 4.3f, paint, Rgba.Hex(0xF5E6C8));
         // The upper deck's windows over the lower ones.
         ShapeKit.Box(root, "UpperWindows", new Vector3(0, Floor + 3.3f, 0), new Vector3(Width + 0.02f, 0.85f, 10.4f), Glass, "windows");
@@ -67,12 +67,12 @@ public static class BusModels
 
     static void OpenTopTourer(SceneObject root)
     {
-        var paint = Rgba.Hex(0xF2B705);
-        Section(root, "Body", 0, 11, 2.9f, paint, Rgba.Hex(0x1E7F3C), roof: false);
+        var paint = Rgba.Hex(0x8E44AD);
+        Section(root, "Body", 0, 11, 2.9f, paint, Rgba.Hex(0xF2B705), roof: false);
         Front(root, 5.5f, 2.9f);
         // The open upper deck: a low wall, a handrail on posts and rows of seats.
         float deck = Floor + 2.9f;
-        ShapeKit.Box(root, "DeckFloor", new Vector3(0, deck, 0), new Vector3(Width, 0.12f, 11), Rgba.Hex(0x1E7F3C));
+        ShapeKit.Box(root, "DeckFloor", new Vector3(0, deck, 0), new Vector3(Width, 0.12f, 11), Rgba.Hex(0x5B2C6F));
         ShapeKit.Box(root, "DeckWallLeft", new Vector3(1.22f, deck + 0.5f, 0), new Vector3(0.1f, 0.9f, 11), paint);
         ShapeKit.Box(root, "DeckWallRight", new Vector3(-1.22f, deck + 0.5f, 0), new Vector3(0.1f, 0.9f, 11), paint);
         ShapeKit.Box(root, "DeckWallFront", new Vector3(0, deck + 0.5f, 5.45f), new Vector3(Width, 0.9f, 0.1f), paint);
