@@ -1,5 +1,6 @@
 using System.Numerics;
 using NextStop.Engine;
+using NextStop.Game.Content.Gameplay;
 
 namespace NextStop.Game.Content;
 
@@ -32,9 +33,12 @@ public static class BusModels
         return root;
     }
 
+    /// <summary>The paint the bus wears in the levels.</summary>
+    static Rgba Paint(BusLook look) => BusBuilder.Looks[(int)look].Paint;
+
     static void SingleDecker(SceneObject root)
     {
-        var paint = Rgba.Hex(0x2F80ED);
+        var paint = Paint(BusLook.CitySingleDecker);
         Section(root, "Body", 0, 12, 2.9f, paint, Rgba.White);
         Front(root, 6, 2.9f);
         Doors(root, 4.6f, -0.8f);
@@ -43,7 +47,7 @@ public static class BusModels
 
     static void Articulated(SceneObject root)
     {
-        var paint = Rgba.Hex(0xF2994A);
+        var paint = Paint(BusLook.Articulated);
         // The front car and the trailer, joined by a concertina.
         Section(root, "FrontCar", 4.0f, 10, 2.9f, paint, Rgba.White);
         Section(root, "Trailer", -6.6f, 8, 2.9f, paint, Rgba.White);
@@ -55,7 +59,7 @@ public static class BusModels
 
     static void DoubleDecker(SceneObject root)
     {
-        var paint = Rgba.Hex(0xC62828);
+        var paint = Paint(BusLook.DoubleDecker);
         Section(root, "Body", 0, 11, 4.3f, paint, Rgba.Hex(0xF5E6C8));
         // The upper deck's windows over the lower ones.
         ShapeKit.Box(root, "UpperWindows", new Vector3(0, Floor + 3.3f, 0), new Vector3(Width + 0.02f, 0.85f, 10.4f), Glass, "windows");
@@ -67,7 +71,7 @@ public static class BusModels
 
     static void OpenTopTourer(SceneObject root)
     {
-        var paint = Rgba.Hex(0x8E44AD);
+        var paint = Paint(BusLook.OpenTopTourer);
         Section(root, "Body", 0, 11, 2.9f, paint, Rgba.Hex(0xF2B705), roof: false);
         Front(root, 5.5f, 2.9f);
         // The open upper deck: a low wall, a handrail on posts and rows of seats.
