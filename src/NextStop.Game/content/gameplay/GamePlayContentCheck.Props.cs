@@ -115,7 +115,7 @@ public static partial class GamePlayContentCheck
     }
 
     /// <summary>
-    /// Drives the chosen bus through each gate at its top speed: while it is inside the gate's volume no arm
+    /// Drives the chosen bus through each gate at the top speed of the fastest bus: while it is inside the gate's volume no arm
     /// may stand in its way, and once it has left, the arm is down again. Moves the bus: run it last.
     /// </summary>
     static void Gates(World world, GameManager gm, LevelPlan plan, Action<string, string> problem)
@@ -148,7 +148,8 @@ public static partial class GamePlayContentCheck
         bus.SetActive(true);
         float busHalf = body.Size.Z / 2, gateAt = path.DistanceOf(volume.WorldCenter);
         float armAt = arms.Max(a => path.DistanceOf(a.Block!.WorldCenter));
-        float step = bus.Require<BusVehicle>().TopSpeedKmh / 3.6f * (float)world.Clock.FrameTime;
+        // The fastest of the buses, so the gate opens in time whichever one the player bought.
+        float step = gm.Player.Max(p => p.Require<BusVehicle>().TopSpeedKmh) / 3.6f * (float)world.Clock.FrameTime;
         for (float d = gateAt - volume.Size.Z / 2 - busHalf - 2; d <= armAt + busHalf + 1; d += step)
         {
             (bus.Transform.Position, bus.Transform.Rotation) = path.LanePose(d);
