@@ -40,6 +40,8 @@ public class ContentTests
             "level 3: 'Level 3 (Rush Hour)/Checkpoints/Checkpoint 1/Volume': carries the dispatch tag \"DropCharactersA\"" },
         { "a checkpoint beside the road", 3, gm => gm.Levels[3].Find("Checkpoint 0")!.Transform.Position += new Vector3(0, 0, 30),
             "level 3: 'Level 3 (Rush Hour)/Checkpoints/Checkpoint 0/Volume': does not lie across the route's lane" },
+        { "a checkpoint past the level's end", 3, gm => gm.Levels[3].Find("Checkpoint 2")!.Transform.Position = CityGrid.At(new GridPoint(1, 2)) + new Vector3(30, 0, 0),
+            "level 3: 'Level 3 (Rush Hour)/Checkpoints/Checkpoint 2/Volume': lies 930 m in, beyond the level's last mark at 880 m" },
         { "a gate that opens too late", 8, gm => gm.Levels[8].Find("Stadium gate")!.Find("Volume")!.Get<Collider>()!.Size = new Vector3(14, 6, 8),
             "level 8: 'Level 8 (Stadium)/Gates/Stadium gate/Volume': 'Level 8 (Stadium)/Gates/Stadium gate' still blocks the bus" },
         { "a gate that opens another barrier", 8, gm => gm.Levels[8].Find("Stadium gate")!.Find("Volume")!.Get<GateBool>()!.Gate = gm.Bus1Door,

@@ -110,7 +110,11 @@ public static partial class GamePlayContentCheck
             PropTag(item, cp.SceneObject, problem);
             if (cp.CheckPoint.ActiveSelf) problem(item, "is lit before the bus reaches it");
             if (cp.HitSound.Clip != "checkpoint") problem(item, $"chimes \"{cp.HitSound.Clip}\", not \"checkpoint\"");
-            SpansLane(item, TriggerOf(cp.SceneObject), path, problem);
+            var volume = TriggerOf(cp.SceneObject);
+            if (!SpansLane(item, volume, path, problem)) continue;
+            // The level ends at its last mark, so a checkpoint beyond it is never reached.
+            float at = path.DistanceOf(volume!.WorldCenter), end = plan.Marks[^1].Distance;
+            if (at > end) problem(item, $"lies {at:0} m in, beyond the level's last mark at {end:0} m");
         }
     }
 
