@@ -36,6 +36,8 @@ public class ContentTests
             "level 3: 'Level 3 (Rush Hour)/Traffic/Traffic car 1': reaches the start straight" },
         { "traffic along the route", 3, gm => gm.Levels[3].Find("Traffic car 2")!.Get<PathMover>()!.Points = AlongTheRoute(LevelPlans.All[3]),
             "level 3: 'Level 3 (Rush Hour)/Traffic/Traffic car 2': drives along the route's street" },
+        { "traffic cutting through a block", 3, gm => gm.Levels[3].Find("Traffic car 0")!.Get<PathMover>()!.Points = [new(243.5f, 0, 356.5f), new(356.5f, 0, 356.5f), new(243.5f, 0, 476.5f)],
+            "level 3: 'Level 3 (Rush Hour)/Traffic/Traffic car 0': leaves the streets at" },
         { "a checkpoint the bus starts a sequence at", 3, gm => gm.Levels[3].Find("Checkpoint 1")!.Find("Volume")!.Tag = "DropCharactersA",
             "level 3: 'Level 3 (Rush Hour)/Checkpoints/Checkpoint 1/Volume': carries the dispatch tag \"DropCharactersA\"" },
         { "a checkpoint beside the road", 3, gm => gm.Levels[3].Find("Checkpoint 0")!.Transform.Position += new Vector3(0, 0, 30),

@@ -44,8 +44,8 @@ public static partial class GamePlayContentCheck
     }
 
     /// <summary>
-    /// Follows a car's loop a metre at a time: its lane may cross the route's road only inside a crossing, and
-    /// neither the car nor its volume may reach the road of the start straight.
+    /// Follows a car's loop a metre at a time: it keeps to the streets, its lane may cross the route's road only
+    /// inside a crossing, and neither the car nor its volume may reach the road of the start straight.
     /// </summary>
     static void TrafficPath(string item, Vector3[] loop, Collider volume, RoutePath route, Transform start, Action<string, string> problem)
     {
@@ -54,8 +54,8 @@ public static partial class GamePlayContentCheck
         var startCentre = start.Position - startRight * CityGrid.LaneOffset;
         var stripMiddle = startCentre + startForward * (StartStraight / 2);
         float reach = StartStraight / 2 + volume.Size.Length();
-        bool crossedAlong = false, crossedStart = false;
-        for (int i = 0; i < loop.Length && !(crossedAlong && crossedStart); i++)
+        bool crossedAlong = false, crossedStart = false, offStreet = false;
+        for (int i = 0; i < loop.Length && !(crossedAlong && crossedStart && offStreet); i++)
         {
             var a = loop[i];
             var b = loop[(i + 1) % loop.Length];
@@ -65,6 +65,11 @@ public static partial class GamePlayContentCheck
             for (float s = 0; s < leg; s += 1)
             {
                 var p = a + forward * s;
+                if (!offStreet && !OnStreet(p))
+                {
+                    offStreet = true;
+                    problem(item, $"leaves the streets at ({p.X:0}, {p.Z:0}): it would drive through the blocks");
+                }
                 if (!crossedAlong && OnRouteRoad(route, p) && !InCrossing(p))
                 {
                     crossedAlong = true;
@@ -90,6 +95,14 @@ public static partial class GamePlayContentCheck
     {
         var (nearest, _) = route.At(route.DistanceOf(p));
         return new Vector2(nearest.X - p.X, nearest.Z - p.Z).Length() <= CityGrid.RoadWidth / 2;
+    }
+
+    static bool OnStreet(Vector3 p)
+    {
+        static bool Near(float v) => MathF.Abs(v - MathF.Round(v / CityGrid.Block) * CityGrid.Block) <= CityGrid.RoadWidth / 2;
+        bool inside = p.X >= -CityGrid.RoadWidth / 2 && p.X <= CityGrid.Extent + CityGrid.RoadWidth / 2
+            && p.Z >= -CityGrid.RoadWidth / 2 && p.Z <= CityGrid.Extent + CityGrid.RoadWidth / 2;
+        return inside && (Near(p.X) || Near(p.Z));
     }
 
     static bool InCrossing(Vector3 p)
