@@ -34,14 +34,17 @@ public static class GameBoot
         return r;
     }
 
-    /// <summary>Creates a world as the executable does and loads the first scene (or <see cref="LaunchOptions.FirstScene"/>).</summary>
-    public static World Launch(LaunchOptions options, Log? log = null)
+    /// <summary>
+    /// Creates a world as the executable does and loads the first scene (or <see cref="LaunchOptions.FirstScene"/>).
+    /// <paramref name="scenes"/> replaces the build's scenes (the desktop host adds its test yard to a copy).
+    /// </summary>
+    public static World Launch(LaunchOptions options, Log? log = null, SceneRegistry? scenes = null)
     {
         log ??= new Log();
         var store = options.DataDir is null
             ? new Preferences()
             : new Preferences(Path.Combine(options.DataDir, StoreFileName), log);
-        var world = new World(BuildScenes(), store, log);
+        var world = new World(scenes ?? BuildScenes(), store, log);
         world.Clock.FrameTime = options.FrameTime;
         world.Device.Model = options.DeviceModel;
         world.Device.MemoryMb = options.DeviceMemoryMb;

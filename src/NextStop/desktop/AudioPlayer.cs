@@ -1,0 +1,88 @@
+using NextStop.Engine;
+using Raylib_cs;
+
+namespace NextStop.Desktop;
+
+/// <summary>
+/// Plays the world's sound sources on the audio device. A source starts (from the top) whenever its play
+/// generation changes and stops when it stops playing; its volume is its own times the listener's. Without an
+/// audio device the game stays silent: one log line, and every call here does nothing.
+/// </summary>
+public sealed unsafe class AudioPlayer : IDisposable
+{
+    sealed class Voice
+    {
+        public Sound Sound;
+        public int Generation = -1;
+    }
+
+    readonly bool ready;
+    readonly Dictionary<string, Sound> clips = new();
+    readonly Dictionary<SoundSource, Voice> voices = new();
+    readonly List<SoundSource> gone = new();
+
+    public AudioPlayer(Log log)
+    {
+        Raylib.InitAudioDevice();
+        ready = Raylib.IsAudioDeviceReady();
+        if (!ready) log.Warning("no audio device: the game runs silently");
+    }
+
+    public void Update(World world)
+    {
+        if (!ready) return;
+        foreach (var s in world.Audio.Playing)
+            if (!voices.ContainsKey(s)) voices[s] = new Voice { Sound = Raylib.LoadSoundAlias(Clip(s.Clip)) };
+
+        float listener = Math.Clamp(world.Audio.ListenerVolume, 0, 1);
+        foreach (var (s, v) in voices)
+        {
+            if (!s.SceneObject.IsAlive || !s.IsPlaying)
+            {
+                gone.Add(s);
+                continue;
+            }
+            Raylib.SetSoundVolume(v.Sound, s.Enabled ? Math.Clamp(s.Volume, 0, 1) * listener : 0);
+            if (v.Generation != s.PlayGeneration)
+            {
+                v.Generation = s.PlayGeneration;
+                Raylib.StopSound(v.Sound);
+                Raylib.PlaySound(v.Sound);
+            }
+            else if (s.Loop && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
+        }
+        foreach (var s in gone)
+        {
+            var v = voices[s];
+            Raylib.StopSound(v.Sound);
+            Raylib.UnloadSoundAlias(v.Sound);
+            voices.Remove(s);
+        }
+        gone.Clear();
+    }
+
+    Sound Clip(string name)
+    {
+        if (clips.TryGetValue(name, out var sound)) return sound;
+        var samples = ClipSynth.Make(name);
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(samples[i] * short.MaxValue);
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = ClipSynth.Rate, SampleSize = 16, Channels = 1, Data = data };
+            sound = Raylib.LoadSoundFromWave(wave); // copies the samples
+        }
+        clips[name] = sound;
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        if (!ready) return;
+        foreach (var v in voices.Values) Raylib.UnloadSoundAlias(v.Sound);
+        foreach (var c in clips.Values) Raylib.UnloadSound(c);
+        voices.Clear();
+        clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

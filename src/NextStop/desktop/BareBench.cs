@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Numerics;
+using NextStop.Engine;
+using Raylib_cs;
+
+namespace NextStop.Desktop;
+
+/// <summary>
+/// The yardsticks the host is measured against: a bare loop that issues exactly the draw calls the host makes for
+/// the benchmark city (with no world, no input, no UI, no scene walk), and a bare program that opens the same
+/// window, draws one frame and exits.
+/// </summary>
+public static class BareBench
+{
+    public static int RunLoop(HostOptions options, Log log)
+    {
+        if (!DesktopHost.OpenWindow(options, log)) return 1;
+        Raylib.SetTargetFPS(0);
+        // Set-up, not timed: the same scene, batches and culling as the host, worked out once.
+        var scenes = new SceneRegistry();
+        scenes.Add(BenchCity.SceneName, BenchCity.Build);
+        var world = new World(scenes, log: log);
+        world.LoadSceneNow(BenchCity.SceneName);
+        var frame = new FrameScene();
+        frame.Collect(world);
+        var renderer = new SceneRenderer(log);
+        renderer.Batches.Sync(frame.StaticShapes);
+        var cam = frame.ViewCamera!;
+        var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Rect;
+        var c3 = SceneRenderer.ToCamera(cam);
+        var forward = Vector3.Normalize(c3.Target - c3.Position);
+        float halfDiag = MathF.Atan(MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * MathF.Sqrt(1 + MathF.Pow(view.Width / view.Height, 2)));
+        var visible = renderer.Batches.Chunks.Where(c => SceneRenderer.InView(c.Center, c.Radius, c3.Position, forward, halfDiag, cam.Far)).Select(c => c.Mesh).ToArray();
+        var material = renderer.Material;
+        var shader = renderer.Shader;
+        var fog = new Vector2(cam.Far * 0.35f, cam.Far * 0.98f);
+        var sky = new Vector3(SceneRenderer.Sky.R / 255f, SceneRenderer.Sky.G / 255f, SceneRenderer.Sky.B / 255f);
+
+        var times = new List<double>();
+        var clock = Stopwatch.StartNew();
+        int frames = 0, target = options.BenchFrames ?? 300;
+        while (!Raylib.WindowShouldClose() && times.Count < target)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.DrawRectangleRec(view, SceneRenderer.Sky);
+            SceneRenderer.Begin3D(c3, cam, view);
+            shader.SetFrame(SceneRenderer.SunDirection, c3.Position, sky, fog);
+            shader.SetShape(Vector3.Zero, Vector2.Zero, 0);
+            foreach (var mesh in visible) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            SceneRenderer.End3D();
+            Raylib.EndDrawing();
+            double ms = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            if (++frames > 30) times.Add(ms);
+        }
+        FrameStats.Print(times, visible.Length, "bare loop");
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Opens the window as the game does, draws one frame and exits: the floor for start-up time.</summary>
+    public static int RunStart(HostOptions options, Log log)
+    {
+        if (!DesktopHost.OpenWindow(options, log)) return 1;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
+        return 0;
+    }
+}

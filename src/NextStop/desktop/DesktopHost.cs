@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using NextStop.Engine;
+using Raylib_cs;
+
+namespace NextStop.Desktop;
+
+/// <summary>
+/// The game's window: feeds input to the world, runs one world frame per drawn frame (a fixed 1/60 s step,
+/// capped at 60 frames per second), plays the sounds and draws the 3D view and the UI.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string Title = "Next Stop";
+    const int BenchWarmupFrames = 30;
+
+    readonly World world;
+    readonly HostOptions options;
+    readonly Log log;
+
+    public DesktopHost(World world, HostOptions options, Log log)
+    {
+        this.world = world;
+        this.options = options;
+        this.log = log;
+    }
+
+    /// <summary>Opens the window for the game. Returns the process exit status.</summary>
+    public int Run()
+    {
+        if (!OpenWindow(options, log)) return 1;
+        var fonts = new Fonts(log);
+        var renderer = new SceneRenderer(log) { BatchStatic = options.Bench != BenchMode.CityUnbatched };
+        var audio = new AudioPlayer(log);
+        world.SceneLoaded += _ => renderer.Batches.Reset();
+        world.Device.AddressOpener = OpenInBrowser;
+        var painter = new UiPainter(fonts);
+        var feeder = new InputFeeder();
+        var ui = new UiInput();
+        var frame = new FrameScene();
+        var pause = new PauseWatch();
+        bool benchmark = options.BenchFrames is not null;
+        if (benchmark) Raylib.SetTargetFPS(0);
+        var times = new List<double>();
+        var clock = Stopwatch.StartNew();
+        bool shotTaken = false;
+        int exit = 0;
+        frame.Collect(world, renderer.Batches.IsDemoted);
+
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || world.Device.QuitRequested) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (pause.Changed(out bool paused)) world.SendApplicationPause(paused);
+
+            var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            feeder.Feed(world.Input, view);
+            bool arrowsDrive = frame.ViewCamera is { Priority: >= DrivingCamera.DrivingPriority };
+            ui.Update(world, frame.Ui, world.Input.PointerPosition, world.Input.PointerPressed, world.Input.PointerHeld,
+                world.Input.PointerReleased, InputFeeder.Navigation(arrowsNavigate: !arrowsDrive));
+            world.RunFrame();
+            audio.Update(world);
+            frame.Collect(world, renderer.Batches.IsDemoted);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            renderer.Draw(frame, view.Rect);
+            painter.Draw(frame.Ui, view);
+            double t = world.Clock.UnscaledTime;
+            if (f12) Screenshot(Path.Combine(options.DataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            if (!shotTaken && options.ScreenshotAfter is double at && t >= at - 1e-9 && options.ScreenshotFile is { } file)
+            {
+                shotTaken = true;
+                if (!Screenshot(file)) exit = 1;
+            }
+            Raylib.EndDrawing();
+
+            if (benchmark)
+            {
+                double ms = clock.Elapsed.TotalMilliseconds;
+                clock.Restart();
+                if (world.Clock.Frame > BenchWarmupFrames) times.Add(ms);
+                if (times.Count >= options.BenchFrames) break;
+            }
+            if (options.QuitAfter is double q && t >= q - 1e-9) break;
+        }
+
+        world.Store.Save();
+        if (benchmark) FrameStats.Print(times, renderer.DrawCalls, options.Bench == BenchMode.CityUnbatched ? "host, one call per shape" : "host");
+        audio.Dispose();
+        renderer.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    /// <summary>Opens the resizable game window, or says why there can be none.</summary>
+    public static bool OpenWindow(HostOptions options, Log log)
+    {
+        if (!DisplayCheck.TryFind(out var problem))
+        {
+            log.Error(problem);
+            return false;
+        }
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("the window could not be opened");
+            return false;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / cancel)
+        Raylib.SetTargetFPS(60);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    bool Screenshot(string file)
+    {
+        // The frame is complete but not yet shown: read it back before the buffers swap.
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(file);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, file))
+            {
+                log.Info($"screenshot saved to {file}");
+                return true;
+            }
+            log.Error($"could not save the screenshot to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"could not save the screenshot to {file} ({e.Message})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        return false;
+    }
+
+    /// <summary>Opens an address in the desktop's browser. Only web addresses are passed on, as arguments, never through a shell.</summary>
+    void OpenInBrowser(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            log.Warning($"not opening \"{address}\": only http and https addresses are opened");
+            return;
+        }
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            using var p = Process.Start(start);
+            log.Info($"opened {uri.AbsoluteUri} in the browser");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Warning($"could not open {uri.AbsoluteUri}: {e.Message}");
+        }
+    }
+}

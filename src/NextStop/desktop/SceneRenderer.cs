@@ -1,0 +1,140 @@
+using System.Numerics;
+using NextStop.Engine;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+
+namespace NextStop.Desktop;
+
+/// <summary>
+/// Draws the 3D view: every visible shape lit by one sun, with sky colour and distance fog, as seen by the
+/// enabled live camera of highest priority. With no such camera the view stays black.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f));
+    public static readonly Color Sky = new(156, 203, 236, 255);
+
+    readonly LitShader shader;
+    readonly Mesh[] units;
+    Material material;
+
+    public StaticBatches Batches { get; } = new();
+    /// <summary>Draw every static shape on its own (the benchmark's comparison).</summary>
+    public bool BatchStatic { get; set; } = true;
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer(Log log)
+    {
+        shader = new LitShader();
+        if (!shader.IsReady) log.Warning("the lighting shader did not compile; shapes are drawn flat");
+        units = Enum.GetValues<ShapeKind>().Select(k => GpuMesh.Unit(ShapeGeometry.Of(k))).ToArray();
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    public Material Material => material;
+    public LitShader Shader => shader;
+
+    /// <summary>Draws the scene into <paramref name="view"/> (window pixels, top-left origin).</summary>
+    public void Draw(FrameScene frame, Rectangle view)
+    {
+        DrawCalls = 0;
+        if (BatchStatic) Batches.Sync(frame.StaticShapes);
+        var cam = frame.ViewCamera;
+        if (cam is null) return; // no camera: the view stays black
+
+        Raylib.DrawRectangleRec(view, Sky);
+        var c3 = ToCamera(cam);
+        Begin3D(c3, cam, view);
+        shader.SetFrame(SunDirection, c3.Position, ToVector(Sky), new Vector2(cam.Far * 0.35f, cam.Far * 0.98f));
+        var forward = Vector3.Normalize(c3.Target - c3.Position);
+        float halfDiag = MathF.Atan(MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * MathF.Sqrt(1 + MathF.Pow(view.Width / view.Height, 2)));
+
+        if (BatchStatic)
+        {
+            shader.SetShape(Vector3.Zero, Vector2.Zero, 0);
+            SetColor(Color.White);
+            foreach (var chunk in Batches.Chunks)
+            {
+                if (!InView(chunk.Center, chunk.Radius, c3.Position, forward, halfDiag, cam.Far)) continue;
+                Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+        else
+        {
+            foreach (var s in frame.StaticShapes) DrawShape(s);
+        }
+        foreach (var s in frame.DynamicShapes) DrawShape(s);
+        End3D();
+    }
+
+    void DrawShape(Shape s)
+    {
+        var m = s.DrawMaterial;
+        shader.SetShape(s.Size, m.TextureOffset, ShapeGeometry.PatternKind(m.Pattern));
+        SetColor(new Color(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
+        // Our matrices are row-vector; raylib's are the transpose.
+        Raylib.DrawMesh(units[(int)s.Kind], material, Matrix4x4.Transpose(StaticBatches.DrawMatrix(s)));
+        DrawCalls++;
+    }
+
+    void SetColor(Color c) => material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+
+    static Vector3 ToVector(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    public static Camera3D ToCamera(Camera cam)
+    {
+        var t = cam.transform;
+        var pos = t.Position;
+        Vector3 target;
+        var up = t.Up;
+        if (cam.LookAt is { } look)
+        {
+            try { target = look(); }
+            catch (Exception) { target = pos + t.Forward; }
+            up = Vector3.UnitY;
+        }
+        else target = pos + t.Forward;
+        var dir = target - pos;
+        if (dir.LengthSquared() < 1e-8f) target = pos + t.Forward;
+        else if (MathF.Abs(Vector3.Dot(Vector3.Normalize(dir), Vector3.Normalize(up))) > 0.999f) up = t.Forward;
+        return new Camera3D(pos, target, up, cam.FieldOfView, CameraProjection.Perspective);
+    }
+
+    /// <summary>Starts 3D drawing into the letterboxed view with the camera's own aspect, field of view and clip planes.</summary>
+    public static void Begin3D(Camera3D c3, Camera cam, Rectangle view)
+    {
+        Raylib.BeginMode3D(c3);
+        int fbH = Raylib.GetRenderHeight();
+        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = fbH / (float)Math.Max(1, Raylib.GetScreenHeight());
+        Rlgl.Viewport((int)(view.X * sx), (int)(fbH - (view.Y + view.Height) * sy), (int)(view.Width * sx), (int)(view.Height * sy));
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, view.Width / view.Height,
+            Math.Max(0.01f, cam.Near), Math.Max(cam.Near + 1, cam.Far)));
+    }
+
+    public static void End3D()
+    {
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Whether a bounding sphere can be seen in a view cone of the given half angle (radians) and depth.</summary>
+    public static bool InView(Vector3 center, float radius, Vector3 eye, Vector3 forward, float halfAngle, float far)
+    {
+        var v = center - eye;
+        float d = v.Length();
+        if (d <= radius) return true;
+        if (d - radius > far) return false;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(v / d, forward), -1f, 1f));
+        return angle <= halfAngle + MathF.Asin(Math.Min(1f, radius / d));
+    }
+
+    public void Dispose()
+    {
+        Batches.Dispose();
+        foreach (var m in units) Raylib.UnloadMesh(m);
+        shader.Dispose();
+    }
+}

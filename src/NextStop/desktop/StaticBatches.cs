@@ -1,0 +1,122 @@
+using System.Numerics;
+using NextStop.Engine;
+using Raylib_cs;
+
+namespace NextStop.Desktop;
+
+/// <summary>
+/// Static shapes merged into one mesh per chunk of the ground, so a city costs a few draw calls instead of one
+/// per box. The batches are rebuilt whenever the set of visible static shapes changes (a level root shown or
+/// hidden, a scene loaded). A static shape whose colour or pattern changes after all is taken out of the batches
+/// and drawn on its own from then on.
+/// </summary>
+public sealed class StaticBatches : IDisposable
+{
+    public const float ChunkSize = 80;
+
+    public readonly record struct Chunk(Mesh Mesh, Vector3 Center, float Radius);
+
+    readonly List<Shape> built = new();
+    readonly List<(Rgba Color, Vector2 Offset, string Pattern)> looks = new();
+    readonly HashSet<Shape> demoted = new();
+    readonly List<Chunk> chunks = new();
+
+    public IReadOnlyList<Chunk> Chunks => chunks;
+    public int Rebuilds { get; private set; }
+
+    public bool IsDemoted(Shape s) => demoted.Count > 0 && demoted.Contains(s);
+
+    /// <summary>Forgets the demoted shapes and the batches (a new scene).</summary>
+    public void Reset()
+    {
+        demoted.Clear();
+        built.Clear();
+        looks.Clear();
+        Unload();
+    }
+
+    /// <summary>Brings the batches in line with this frame's visible static shapes, in walk order.</summary>
+    public void Sync(List<Shape> visible)
+    {
+        bool same = visible.Count == built.Count;
+        for (int i = 0; same && i < visible.Count; i++) same = ReferenceEquals(visible[i], built[i]);
+        bool changed = false;
+        if (same)
+            for (int i = 0; i < built.Count; i++)
+            {
+                var m = built[i].DrawMaterial;
+                var l = looks[i];
+                if ((m.Color != l.Color || m.TextureOffset != l.Offset || m.Pattern != l.Pattern) && demoted.Add(built[i])) changed = true;
+            }
+        if (same && !changed) return;
+        Rebuild(visible);
+    }
+
+    void Rebuild(List<Shape> visible)
+    {
+        Rebuilds++;
+        Unload();
+        // What was seen, demoted shapes included, so next frame's check is a plain list compare.
+        built.Clear();
+        looks.Clear();
+        var groups = new Dictionary<(int, int), List<(Shape Shape, Matrix4x4 M)>>();
+        foreach (var s in visible)
+        {
+            built.Add(s);
+            var mat = s.DrawMaterial;
+            looks.Add((mat.Color, mat.TextureOffset, mat.Pattern));
+            if (demoted.Contains(s)) continue;
+            var m = DrawMatrix(s);
+            var key = ((int)MathF.Floor(m.M41 / ChunkSize), (int)MathF.Floor(m.M43 / ChunkSize));
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
+            list.Add((s, m));
+        }
+        foreach (var list in groups.Values) chunks.Add(BuildChunk(list));
+    }
+
+    /// <summary>The matrix a shape is drawn with: the unit shape stretched to its size, moved by its offset, then placed.</summary>
+    public static Matrix4x4 DrawMatrix(Shape s) =>
+        Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * s.transform.LocalToWorld;
+
+    static Chunk BuildChunk(List<(Shape Shape, Matrix4x4 M)> list)
+    {
+        int count = 0;
+        foreach (var (s, _) in list) count += ShapeGeometry.Of(s.Kind).VertexCount;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var mesh = GpuMesh.Create(count, (pos, nrm, uv, kind, col) =>
+        {
+            int v = 0;
+            foreach (var (s, m) in list)
+            {
+                var g = ShapeGeometry.Of(s.Kind);
+                Matrix4x4.Invert(m, out var inv);
+                var normalMatrix = Matrix4x4.Transpose(inv);
+                var mat = s.DrawMaterial;
+                var c = new Color(mat.Color.R, mat.Color.G, mat.Color.B, mat.Color.A);
+                float k = ShapeGeometry.PatternKind(mat.Pattern);
+                for (int i = 0; i < g.VertexCount; i++, v++)
+                {
+                    var p = Vector3.Transform(g.Positions[i], m);
+                    pos[v] = p;
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                    var n = Vector3.TransformNormal(g.Normals[i], normalMatrix);
+                    nrm[v] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
+                    uv[v] = ShapeGeometry.PatternCoordinate(g.Positions[i] * s.Size, g.Normals[i]) + mat.TextureOffset;
+                    kind[v] = new Vector2(k, 0);
+                    col[v] = c;
+                }
+            }
+        });
+        return new Chunk(mesh, (min + max) / 2, Vector3.Distance(min, max) / 2);
+    }
+
+    void Unload()
+    {
+        foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
+        chunks.Clear();
+    }
+
+    public void Dispose() => Unload();
+}
