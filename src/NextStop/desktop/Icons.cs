@@ -51,8 +51,8 @@ public static class Icons
                 Triangle(m + new Vector2(-h * 0.5f, -h * 0.25f), m + new Vector2(0, h * 0.7f), m + new Vector2(0, -h * 0.7f), c);
                 if (name == "sound-on")
                 {
-                    Raylib.DrawRing(m + new Vector2(h * 0.05f, 0), h * 0.35f, h * 0.35f + t * 0.7f, 40, 140, 10, c);
-                    Raylib.DrawRing(m + new Vector2(h * 0.05f, 0), h * 0.65f, h * 0.65f + t * 0.7f, 40, 140, 12, c);
+                    Raylib.DrawRing(m + new Vector2(h * 0.05f, 0), h * 0.35f, h * 0.35f + t * 0.7f, -50, 50, 10, c);
+                    Raylib.DrawRing(m + new Vector2(h * 0.05f, 0), h * 0.65f, h * 0.65f + t * 0.7f, -50, 50, 12, c);
                 }
                 else
                 {
