@@ -62,11 +62,11 @@ public static class CommandLine
         InRange(Bus, BusCount, "bus");
         QuitAfter.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<double?>() is < 0 or double.NaN) r.AddError("--quit-after needs a number of seconds of 0 or more");
+            if (Value<double?>(r) is < 0 or double.NaN) r.AddError("--quit-after needs a number of seconds of 0 or more");
         });
         ScreenshotAfter.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<string[]>();
+            var v = Value<string[]>(r);
             if (v is { Length: 2 } && !TrySeconds(v[0], out _))
                 r.AddError($"--screenshot-after needs SECONDS then FILE; \"{v[0]}\" is not a number of seconds");
         });
@@ -75,18 +75,26 @@ public static class CommandLine
 
     static void Positive(Option<int> o) => o.Validators.Add(r =>
     {
-        if (r.GetValueOrDefault<int>() <= 0) r.AddError($"{o.Name} must be a positive number");
+        if (r.Tokens.Count > 0 && Value<int>(r) <= 0 && !r.Errors.Any()) r.AddError($"{o.Name} must be a positive number");
     });
 
     static void Positive(Option<int?> o) => o.Validators.Add(r =>
     {
-        if (r.GetValueOrDefault<int?>() <= 0) r.AddError($"{o.Name} must be a positive number");
+        if (Value<int?>(r) <= 0) r.AddError($"{o.Name} must be a positive number");
     });
 
     static void InRange(Option<int?> o, int count, string what) => o.Validators.Add(r =>
     {
-        if (r.GetValueOrDefault<int?>() is int n && (n < 0 || n >= count)) r.AddError($"{o.Name} must be a {what} from 0 to {count - 1}, not {n}");
+        if (Value<int?>(r) is int n && (n < 0 || n >= count)) r.AddError($"{o.Name} must be a {what} from 0 to {count - 1}, not {n}");
     });
+
+    /// <summary>The option's value, or the default when it does not convert (the parser reports that itself).</summary>
+    static T? Value<T>(OptionResult r)
+    {
+        if (r.Errors.Any()) return default;
+        try { return r.GetValueOrDefault<T>(); }
+        catch (InvalidOperationException) { return default; }
+    }
 
     static bool TrySeconds(string s, out double seconds) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && double.IsFinite(seconds);

@@ -67,13 +67,13 @@ public sealed class DesktopHost
             renderer.Draw(frame, view.Rect);
             painter.Draw(frame.Ui, view);
             double t = world.Clock.UnscaledTime;
-            if (f12) Screenshot(Path.Combine(options.DataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             if (!shotTaken && options.ScreenshotAfter is double at && t >= at - 1e-9 && options.ScreenshotFile is { } file)
             {
                 shotTaken = true;
                 if (!Screenshot(file)) exit = 1;
             }
             Raylib.EndDrawing();
+            if (f12) KeepF12Screenshot();
 
             if (benchmark)
             {
@@ -103,6 +103,9 @@ public sealed class DesktopHost
             return false;
         }
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // The window library saves a numbered screenshot on F12 by itself, into the working directory as it was when
+        // the window opened; working in the data directory puts it there, and KeepF12Screenshot gives it a lasting name.
+        Directory.SetCurrentDirectory(options.DataDir);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -115,6 +118,23 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(60);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
+    }
+
+    void KeepF12Screenshot()
+    {
+        foreach (var file in Directory.GetFiles(options.DataDir, "screenshot???.png"))
+        {
+            var kept = Path.Combine(options.DataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            try
+            {
+                File.Move(file, kept);
+                log.Info($"screenshot saved to {kept}");
+            }
+            catch (IOException e)
+            {
+                log.Warning($"screenshot left at {file} ({e.Message})");
+            }
+        }
     }
 
     bool Screenshot(string file)
