@@ -52,6 +52,7 @@ public sealed class GameWindowTests
             Assert.Equal((0, 0, 0), ToInts(png[x, 790]));
         }
         Assert.True(png.Share(0xF5, 0xF7, 0xFA) > 0.0001, "the title text is missing from the letterboxed canvas");
+        Directory.Delete(dir, recursive: true);
     }
 
     [WindowFact]
@@ -82,6 +83,7 @@ public sealed class GameWindowTests
         {
             if (!game.WaitForExit(20_000)) game.Kill(entireProcessTree: true);
         }
+        Directory.Delete(dir, recursive: true);
     }
 
     public static TheoryData<string, bool, int, string> BadStarts => new()
@@ -105,6 +107,7 @@ public sealed class GameWindowTests
         var run = GameProcess.Run([.. Split(args), "--data-dir", dir], withDisplay ? ":12345" : null);
         Assert.Equal(status, run.ExitCode);
         Assert.Contains(message, run.Stderr);
+        Directory.Delete(dir, recursive: true);
     }
 
     static string Display()
