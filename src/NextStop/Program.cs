@@ -64,7 +64,7 @@ static int Run(ParseResult parsed)
         scenes.Add(TestYardScene.Name, TestYardScene.Build);
         first = TestYardScene.Name;
     }
-    if (o.Bench is BenchMode.City or BenchMode.CityUnbatched)
+    if (o.Bench is BenchMode.City or BenchMode.CityUnbatched or BenchMode.Compare)
     {
         scenes.Add(BenchCity.SceneName, BenchCity.Build);
         first = BenchCity.SceneName;

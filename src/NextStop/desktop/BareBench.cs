@@ -25,21 +25,53 @@ public static class BareBench
         frame.Collect(world);
         var renderer = new SceneRenderer(log);
         renderer.Batches.Sync(frame.StaticShapes);
-        var cam = frame.ViewCamera!;
-        var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Rect;
-        var c3 = SceneRenderer.ToCamera(cam);
-        var forward = Vector3.Normalize(c3.Target - c3.Position);
-        float halfDiag = MathF.Atan(MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * MathF.Sqrt(1 + MathF.Pow(view.Width / view.Height, 2)));
-        var visible = renderer.Batches.Chunks.Where(c => SceneRenderer.InView(c.Center, c.Radius, c3.Position, forward, halfDiag, cam.Far)).Select(c => c.Mesh).ToArray();
-        var material = renderer.Material;
-        var shader = renderer.Shader;
-        var fog = new Vector2(cam.Far * 0.35f, cam.Far * 0.98f);
-        var sky = new Vector3(SceneRenderer.Sky.R / 255f, SceneRenderer.Sky.G / 255f, SceneRenderer.Sky.B / 255f);
+        var bare = new Frame(renderer, frame, CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Rect);
 
         var times = new List<double>();
         var clock = Stopwatch.StartNew();
         int frames = 0, target = options.BenchFrames ?? 300;
         while (!Raylib.WindowShouldClose() && times.Count < target)
+        {
+            bare.Draw();
+            double ms = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            if (++frames > 30) times.Add(ms);
+        }
+        FrameStats.Print(times, bare.DrawCalls, "bare loop");
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>One bare frame: the host's draw calls for a fixed view of the batched scene, worked out in advance.</summary>
+    public sealed class Frame
+    {
+        readonly Rectangle view;
+        readonly Camera cam;
+        readonly Camera3D c3;
+        readonly Mesh[] visible;
+        readonly Raylib_cs.Material material;
+        readonly LitShader shader;
+        readonly Vector2 fog;
+        readonly Vector3 sky;
+
+        public Frame(SceneRenderer renderer, FrameScene scene, Rectangle view)
+        {
+            this.view = view;
+            cam = scene.ViewCamera ?? throw new InvalidOperationException("the benchmark scene has no camera");
+            c3 = SceneRenderer.ToCamera(cam);
+            var forward = Vector3.Normalize(c3.Target - c3.Position);
+            float halfDiag = MathF.Atan(MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * MathF.Sqrt(1 + MathF.Pow(view.Width / view.Height, 2)));
+            visible = renderer.Batches.Chunks.Where(c => SceneRenderer.InView(c.Center, c.Radius, c3.Position, forward, halfDiag, cam.Far)).Select(c => c.Mesh).ToArray();
+            material = renderer.Material;
+            shader = renderer.Shader;
+            fog = new Vector2(cam.Far * 0.35f, cam.Far * 0.98f);
+            sky = new Vector3(SceneRenderer.Sky.R / 255f, SceneRenderer.Sky.G / 255f, SceneRenderer.Sky.B / 255f);
+        }
+
+        public int DrawCalls => visible.Length;
+
+        public void Draw()
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
@@ -50,14 +82,7 @@ public static class BareBench
             foreach (var mesh in visible) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
             SceneRenderer.End3D();
             Raylib.EndDrawing();
-            double ms = clock.Elapsed.TotalMilliseconds;
-            clock.Restart();
-            if (++frames > 30) times.Add(ms);
         }
-        FrameStats.Print(times, visible.Length, "bare loop");
-        renderer.Dispose();
-        Raylib.CloseWindow();
-        return 0;
     }
 
     /// <summary>Opens the window as the game does, draws one frame and exits: the floor for start-up time.</summary>

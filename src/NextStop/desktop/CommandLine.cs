@@ -49,13 +49,14 @@ public static class CommandLine
     static readonly Option<bool> BenchCity = new("--bench-city") { Description = "Benchmark scene: a lit city of 5,000 static boxes" };
     static readonly Option<bool> BenchUnbatched = new("--bench-unbatched") { Description = "Benchmark: draw every static shape with its own draw call" };
     static readonly Option<bool> BenchBare = new("--bench-bare") { Description = "Benchmark: a bare loop issuing the city's draw calls, without the game" };
+    static readonly Option<bool> BenchCompare = new("--bench-compare") { Description = "Benchmark: the city batched, one call per shape and as a bare loop, in turns in one window" };
     static readonly Option<bool> BenchBareStart = new("--bench-bare-start") { Description = "Benchmark: open the same window bare, draw one frame and exit" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Next Stop: a 3D bus-driving game.");
         foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, ScreenshotAfter, QuitAfter, Verbose,
-                     DeviceModel, DeviceMemory, Scenario, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchBareStart })
+                     DeviceModel, DeviceMemory, Scenario, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchBareStart })
             root.Options.Add(o);
         Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
         InRange(Level, LevelCount, "level");
@@ -120,6 +121,7 @@ public static class CommandLine
         int? level = r.GetValue(Level), bus = r.GetValue(Bus);
         bool yard = r.GetValue(Yard);
         var bench = r.GetValue(BenchBareStart) ? BenchMode.BareStart
+            : r.GetValue(BenchCompare) ? BenchMode.Compare
             : r.GetValue(BenchBare) ? BenchMode.Bare
             : r.GetValue(BenchUnbatched) ? BenchMode.CityUnbatched
             : r.GetValue(BenchCity) ? BenchMode.City

@@ -12,6 +12,7 @@ public sealed class DesktopHost
 {
     public const string Title = "Next Stop";
     const int BenchWarmupFrames = 30;
+    const int CompareTurnFrames = 12;
 
     readonly World world;
     readonly HostOptions options;
@@ -41,6 +42,11 @@ public sealed class DesktopHost
         bool benchmark = options.BenchFrames is not null;
         if (benchmark) Raylib.SetTargetFPS(0);
         var times = new List<double>();
+        bool compare = options.Bench == BenchMode.Compare;
+        // Compare mode: turns of host batched, host one call per shape, bare loop.
+        var turnTimes = new[] { new List<double>(), new List<double>(), new List<double>() };
+        BareBench.Frame? bare = null;
+        long benchFrame = 0;
         var clock = Stopwatch.StartNew();
         bool shotTaken = false;
         int exit = 0;
@@ -49,6 +55,15 @@ public sealed class DesktopHost
         while (true)
         {
             if (Raylib.WindowShouldClose() || world.Device.QuitRequested) break;
+            int turn = compare && benchFrame > BenchWarmupFrames ? (int)((benchFrame - BenchWarmupFrames) / CompareTurnFrames % 3) : 0;
+            if (turn == 2)
+            {
+                bare ??= new BareBench.Frame(renderer, frame, CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Rect);
+                bare.Draw();
+                if (CountCompareFrame(turnTimes, turn, ref benchFrame, clock)) break;
+                continue;
+            }
+            renderer.BatchStatic = options.Bench != BenchMode.CityUnbatched && turn != 1;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             if (pause.Changed(out bool paused)) world.SendApplicationPause(paused);
@@ -75,7 +90,11 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
             if (f12) KeepF12Screenshot();
 
-            if (benchmark)
+            if (compare)
+            {
+                if (CountCompareFrame(turnTimes, turn, ref benchFrame, clock)) break;
+            }
+            else if (benchmark)
             {
                 double ms = clock.Elapsed.TotalMilliseconds;
                 clock.Restart();
@@ -86,12 +105,25 @@ public sealed class DesktopHost
         }
 
         world.Store.Save();
-        if (benchmark) FrameStats.Print(times, renderer.DrawCalls, options.Bench == BenchMode.CityUnbatched ? "host, one call per shape" : "host");
+        if (compare) FrameStats.PrintComparison(turnTimes[0], turnTimes[1], turnTimes[2]);
+        else if (benchmark) FrameStats.Print(times, renderer.DrawCalls, options.Bench == BenchMode.CityUnbatched ? "host, one call per shape" : "host");
         audio.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
         return exit;
+    }
+
+    /// <summary>Times a frame of the comparison into its turn's list (the first two of a turn settle and are not counted); true when all are full.</summary>
+    bool CountCompareFrame(List<double>[] turnTimes, int turn, ref long benchFrame, Stopwatch clock)
+    {
+        double ms = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
+        long inWarmup = BenchWarmupFrames - benchFrame;
+        long intoTurn = (benchFrame - BenchWarmupFrames) % CompareTurnFrames;
+        benchFrame++;
+        if (inWarmup < 0 && intoTurn >= 2) turnTimes[turn].Add(ms);
+        return turnTimes.All(t => t.Count >= options.BenchFrames);
     }
 
     /// <summary>Opens the resizable game window, or says why there can be none.</summary>

@@ -15,6 +15,16 @@ public static class FrameStats
     {
         double median = Percentile(frameMs, 50), p99 = Percentile(frameMs, 99);
         Console.WriteLine(FormattableString.Invariant(
-            $"bench ({mode}): {frameMs.Count} frames, median {median:F2} ms ({1000 / median:F1} fps), p99 {p99:F2} ms, {drawCalls} draw calls per frame"));
+            $"bench ({mode}): {frameMs.Count} frames, median {median:F2} ms ({1000 / median:F1} fps), p99 {p99:F2} ms{(drawCalls >= 0 ? $", {drawCalls} draw calls per frame" : "")}"));
+    }
+
+    public static void PrintComparison(IReadOnlyList<double> batched, IReadOnlyList<double> unbatched, IReadOnlyList<double> bare)
+    {
+        Print(batched, -1, "host, batched");
+        Print(unbatched, -1, "host, one call per shape");
+        Print(bare, -1, "bare loop, batched");
+        double b = Percentile(batched, 50), u = Percentile(unbatched, 50), r = Percentile(bare, 50);
+        Console.WriteLine(FormattableString.Invariant(
+            $"ratios of medians: one call per shape / batched = {u / b:F2}, host batched / bare loop = {b / r:F3}"));
     }
 }

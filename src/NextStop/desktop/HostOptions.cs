@@ -34,6 +34,11 @@ public enum BenchMode
     CityUnbatched,
     /// <summary>A bare loop issuing the host's draw calls for the city, nothing else.</summary>
     Bare,
+    /// <summary>
+    /// The city in one window, in turns of a few frames each: through the host batched, through the host one call
+    /// per shape, and as the bare loop; the medians are compared within the one run, so a busy machine slows all three alike.
+    /// </summary>
+    Compare,
     /// <summary>A bare program: opens the same window, draws one frame and exits.</summary>
     BareStart,
 }
