@@ -16,6 +16,17 @@ public sealed class LaunchOptions
     public string? FirstScene { get; set; }
     public bool Verbose { get; set; }
     public GameSettings Settings { get; set; } = new();
+    /// <summary>The scenes to boot into; null means the game's own build (a test can boot a fixture build).</summary>
+    public SceneRegistry? Scenes { get; set; }
+
+    // Overrides of the ad network's and analytics sink's behaviour for this launch (the scenario runner's
+    // "ads …" and "analytics …" commands); null keeps what the settings file says.
+    public bool? AdsFill { get; set; }
+    public bool? AdsShowable { get; set; }
+    public bool? AdsShowFails { get; set; }
+    public bool? AdsTestMode { get; set; }
+    public double? AdsLatency { get; set; }
+    public int? AnalyticsStatus { get; set; }
 }
 
 /// <summary>Boots the game: the scenes of the build, the store, the device, the persistent ads facade, the first scene.</summary>
@@ -34,32 +45,19 @@ public static class GameBoot
         return r;
     }
 
-    /// <summary>
-    /// Creates a world as the executable does and loads the first scene (or <see cref="LaunchOptions.FirstScene"/>).
-    /// <paramref name="scenes"/> replaces the build's scenes (the desktop host adds its test yard to a copy).
-    /// </summary>
-    public static World Launch(LaunchOptions options, Log? log = null, SceneRegistry? scenes = null)
+    /// <summary>Creates a world as the executable does and loads the first scene (or <see cref="LaunchOptions.FirstScene"/>).</summary>
+    public static World Launch(LaunchOptions options, Log? log = null)
     {
         log ??= new Log();
         var store = options.DataDir is null
             ? new Preferences()
             : new Preferences(Path.Combine(options.DataDir, StoreFileName), log);
-        var world = new World(scenes ?? BuildScenes(), store, log);
+        var world = new World(options.Scenes ?? BuildScenes(), store, log);
         world.Clock.FrameTime = options.FrameTime;
         world.Device.Model = options.DeviceModel;
         world.Device.MemoryMb = options.DeviceMemoryMb;
-        CreateAdsFacade(world);
+        AdsBoot.Install(world, options);
         world.LoadSceneNow(options.FirstScene ?? world.Scenes.NameAt(0));
         return world;
-    }
-
-    /// <summary>The facade lives for the whole run; its ad manager object is left inactive for the facade to wake.</summary>
-    static void CreateAdsFacade(World world)
-    {
-        world.CreatePersistent("AdsHandler", o =>
-        {
-            var manager = world.Persistent.Create("AdsManager", active: false);
-            o.Add<AdsHandler>(h => h.adsMangerObj = manager);
-        });
     }
 }

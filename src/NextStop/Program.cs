@@ -84,8 +84,9 @@ static int Run(ParseResult parsed)
         FirstScene = first,
         Verbose = o.Verbose,
         Settings = settings,
+        Scenes = scenes,
     };
     log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
-    var world = GameBoot.Launch(launch, log, scenes);
+    var world = GameBoot.Launch(launch, log);
     return new DesktopHost(world, o, log).Run();
 }

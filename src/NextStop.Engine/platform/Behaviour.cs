@@ -22,7 +22,8 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (SceneObject.Scene.IsLive && Awoke && SceneObject.ActiveInHierarchy) World.OnBehaviourEnabledChanged(this, value);
+            // Set up before it is added (Add<T>(setup)), a behaviour only keeps the flag.
+            if (IsAttached && SceneObject.Scene.IsLive && Awoke && SceneObject.ActiveInHierarchy) World.OnBehaviourEnabledChanged(this, value);
         }
     }
 

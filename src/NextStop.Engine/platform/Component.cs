@@ -9,6 +9,9 @@ public abstract class Component
     public Transform transform => SceneObject.Transform;
     public World World => SceneObject.World;
 
+    /// <summary>False while a component is being set up, before it is added to its object.</summary>
+    internal bool IsAttached => owner is not null;
+
     /// <summary>Components with an enabled flag (behaviours, cameras, animators, colliders) override this.</summary>
     public virtual bool Enabled { get => true; set { } }
 

@@ -41,16 +41,22 @@ public sealed class Invocations
             var p = pending[i];
             if (p.Done || now + Slack < p.Due) continue;
             p.Done = true;
-            if (!p.Host.SceneObject.IsAlive) continue;
-            var m = p.Host.GetType().GetMethod(p.Operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (m is null)
-            {
-                world.Log.Error($"content error: {p.Host.GetType().Name} has no operation '{p.Operation}' to invoke");
-                continue;
-            }
-            world.Guard($"{p.Host.GetType().Name}.{p.Operation}", () => m.Invoke(p.Host, null));
+            if (p.Host.SceneObject.IsAlive) Run(p);
         }
         pending.RemoveAll(static p => p.Done);
+    }
+
+    // Kept out of the loop above: a lambda there would make every pass allocate its captured variables,
+    // due or not, and the frame loop must not allocate while nothing happens.
+    void Run(Pending p)
+    {
+        var m = p.Host.GetType().GetMethod(p.Operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (m is null)
+        {
+            world.Log.Error($"content error: {p.Host.GetType().Name} has no operation '{p.Operation}' to invoke");
+            return;
+        }
+        world.Guard($"{p.Host.GetType().Name}.{p.Operation}", () => m.Invoke(p.Host, null));
     }
 
     internal void DropFor(SceneObject o)

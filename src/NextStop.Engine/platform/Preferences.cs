@@ -99,14 +99,24 @@ public sealed class Preferences
             if (root["floats"] is JsonObject fo)
                 foreach (var (k, v) in fo) floats[k] = v!.GetValue<float>();
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or NullReferenceException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException
+                                       or NullReferenceException or UnauthorizedAccessException or OverflowException)
         {
             ints.Clear();
             floats.Clear();
-            string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (IOException) { aside = "(could not be moved)"; }
+            string aside = AsideName(path);
+            try { File.Move(path, aside, overwrite: false); }
+            catch (Exception me) when (me is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
             log?.Error($"the preferences file {path} is unreadable ({e.Message}); it was moved to {aside} and the game starts from an empty store");
         }
+    }
+
+    /// <summary>A name beside the store that no earlier copy set aside has taken.</summary>
+    static string AsideName(string path)
+    {
+        string stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        string name = stem;
+        for (int i = 2; File.Exists(name); i++) name = $"{stem}-{i}";
+        return name;
     }
 }

@@ -30,6 +30,7 @@ public sealed class World
     readonly List<SceneObject> pendingDestroy = new();
     readonly List<Animator> animators = new();
     readonly List<Scene> loaded = new();
+    readonly List<SceneObject> keptWhileBuilding = new();
     readonly Dictionary<Type, object> services = new();
     int? pendingLoad;
 
@@ -121,7 +122,9 @@ public sealed class World
         ActiveScene = scene;
         loaded.Insert(0, scene);
         scene.IsLive = true;
-        foreach (var root in scene.Roots.ToArray())
+        var kept = keptWhileBuilding.ToArray();
+        keptWhileBuilding.Clear();
+        foreach (var root in scene.Roots.ToArray().Concat(kept))
             if (root.ActiveSelf && root.IsAlive) ActivateTree(root);
         Log.Info($"scene \"{scene.Name}\" loaded");
         SceneLoaded?.Invoke(scene);
@@ -141,9 +144,12 @@ public sealed class World
         var root = o;
         while (root.Parent is not null) root = root.Parent;
         if (root.Scene == Persistent) return;
+        bool wasLive = root.Scene.IsLive;
         root.DetachFromParent();
         root.MoveToScene(Persistent);
         Persistent.AddRoot(root);
+        // Kept alive while its scene is still being built: it goes live together with that scene.
+        if (!wasLive) keptWhileBuilding.Add(root);
     }
 
     // ---------------------------------------------------------------- frame loop

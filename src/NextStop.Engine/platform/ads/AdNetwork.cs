@@ -1,0 +1,188 @@
+namespace NextStop.Engine.Ads;
+
+/// <summary>
+/// The studio's own in-process ad network: banners, interstitials, rewarded, rewarded-interstitial and
+/// app-open ads, served as house ads drawn with the engine's UI in the persistent scene.
+///
+/// Loads answer after <see cref="AdNetworkSettings.Latency"/> seconds of unscaled time, so ads keep answering
+/// while the game is paused. Every event is queued and delivered during a frame (in the physics step, before
+/// the behaviours' updates); with <see cref="EventsOnMainThread"/> off they go out on a worker thread instead,
+/// which is why the game turns that option on. A full-screen ad takes the foreground as it does on a phone:
+/// showing it sends the application-pause notification and closing it the resume, while the game's frames
+/// go on behind it. Every load and show is recorded for tests and scenarios.
+/// </summary>
+public sealed partial class AdNetwork : IPhysicsStep
+{
+    const double Slack = 1e-6;
+
+    readonly World world;
+    readonly List<(double Due, bool OnMain, Action Deliver)> queue = new();
+    readonly List<(bool OnMain, Action Deliver)> dueBuffer = new();
+    readonly List<AdLoadRecord> loads = new();
+    readonly List<AdShowRecord> shows = new();
+    readonly List<BannerAd> banners = new();
+    HouseAdOverlay? overlay;
+    Showing? showing;
+
+    public AdNetworkSettings Settings { get; }
+    public AdUnitTestIds TestIds { get; }
+
+    /// <summary>Deliver every ad event on the main thread, during a frame. Off by default, as on any network.</summary>
+    public bool EventsOnMainThread { get; set; }
+
+    public int InitializeCalls { get; private set; }
+    public bool IsInitialized { get; private set; }
+
+    public IReadOnlyList<AdLoadRecord> Loads => loads;
+    public IReadOnlyList<AdShowRecord> Shows => shows;
+
+    /// <summary>The banners that have not been destroyed.</summary>
+    public IReadOnlyList<BannerAd> Banners => banners;
+
+    /// <summary>The full-screen ad on screen, or null.</summary>
+    public FullScreenAd? Current => showing?.Ad;
+
+    AdNetwork(World world, AdNetworkSettings settings, AdUnitTestIds testIds)
+    {
+        this.world = world;
+        Settings = settings;
+        TestIds = testIds;
+        world.Physics.AddStepper(this);
+    }
+
+    /// <summary>Puts a network with these settings into the world.</summary>
+    public static AdNetwork Install(World world, AdNetworkSettings? settings = null, AdUnitTestIds? testIds = null)
+    {
+        var n = new AdNetwork(world, settings ?? new(), testIds ?? new());
+        world.SetService(n);
+        return n;
+    }
+
+    /// <summary>The world's network; a world that has none gets one with the default settings.</summary>
+    public static AdNetwork Of(World world) => world.Service<AdNetwork>() ?? Install(world);
+
+    public void Initialize(Action<AdNetworkStatus>? onComplete)
+    {
+        InitializeCalls++;
+        Post(() => { IsInitialized = true; onComplete?.Invoke(new AdNetworkStatus(true)); }, Settings.LatencySeconds);
+    }
+
+    // ---------------------------------------------------------------- loads
+
+    /// <summary>Loads an interstitial, rewarded or rewarded-interstitial ad; the answer arrives in <paramref name="done"/>.</summary>
+    public void Load(AdKind kind, string adUnitId, AdQuery query, Action<FullScreenAd?, AdFailure?> done)
+    {
+        if (kind is AdKind.Banner or AdKind.AppOpen) throw new ArgumentException($"{kind} ads have their own load", nameof(kind));
+        LoadFullScreen(kind, adUnitId, query, done);
+    }
+
+    public void LoadAppOpen(string adUnitId, ScreenOrientation orientation, AdQuery query, Action<FullScreenAd?, AdFailure?> done)
+    {
+        LastAppOpenOrientation = orientation;
+        LoadFullScreen(AdKind.AppOpen, adUnitId, query, done);
+    }
+
+    public ScreenOrientation LastAppOpenOrientation { get; private set; }
+
+    void LoadFullScreen(AdKind kind, string adUnitId, AdQuery query, Action<FullScreenAd?, AdFailure?> done)
+    {
+        loads.Add(new AdLoadRecord(kind, adUnitId, query.Placement, world.Clock.Frame));
+        Post(() =>
+        {
+            // Fill is decided when the network answers, so a setting changed while a load is out applies to it.
+            var failure = FillFailure(adUnitId);
+            if (failure is null) done(new FullScreenAd(this, kind, adUnitId, query.Placement), null);
+            else done(null, failure);
+        }, Settings.LatencySeconds);
+    }
+
+    public BannerAd CreateBanner(string adUnitId, BannerSize size, BannerPosition position)
+    {
+        var b = new BannerAd(this, adUnitId, size, position);
+        banners.Add(b);
+        b.View = Overlay.AddBanner(b, Settings);
+        return b;
+    }
+
+    internal void LoadBanner(BannerAd banner, AdQuery query)
+    {
+        loads.Add(new AdLoadRecord(AdKind.Banner, banner.AdUnitId, query.Placement, world.Clock.Frame));
+        Post(() => banner.Answer(FillFailure(banner.AdUnitId)), Settings.LatencySeconds);
+    }
+
+    AdFailure? FillFailure(string adUnitId)
+    {
+        if (string.IsNullOrWhiteSpace(adUnitId)) return new AdFailure(AdFailure.InvalidUnit, "Invalid ad unit id.");
+        if (!Settings.Fill || Settings.UnfilledUnits.Contains(adUnitId)) return new AdFailure(AdFailure.NoFill, "No ad to show.");
+        return null;
+    }
+
+    internal void RecordBannerShow(BannerAd b) =>
+        shows.Add(new AdShowRecord(AdKind.Banner, b.AdUnitId, b.Placement, world.Clock.Frame, Displayed: true));
+
+    internal void RefreshView(BannerAd b)
+    {
+        if (b.View is { IsAlive: true } v && v.ActiveSelf != b.IsVisible) v.SetActive(b.IsVisible);
+    }
+
+    internal void Forget(BannerAd b)
+    {
+        banners.Remove(b);
+        b.View?.Destroy();
+        b.View = null;
+    }
+
+    /// <summary>The live banner filed under <paramref name="placement"/> (the last one created), or null.</summary>
+    public BannerAd? BannerFor(string placement)
+    {
+        for (int i = banners.Count - 1; i >= 0; i--)
+            if (banners[i].Placement == placement) return banners[i];
+        return null;
+    }
+
+    internal void OpenClickAddress()
+    {
+        var a = Settings.ClickAddress;
+        if (a is not null && Uri.TryCreate(a, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps))
+            world.Device.OpenAddress(a);
+    }
+
+    HouseAdOverlay Overlay => overlay ??= new HouseAdOverlay(world);
+
+    // ---------------------------------------------------------------- delivery
+
+    /// <summary>Queues an ad event for delivery after <paramref name="delay"/> seconds of unscaled time.</summary>
+    internal void Post(Action deliver, double delay = 0) =>
+        queue.Add((world.Clock.UnscaledTime + delay, false, deliver));
+
+    /// <summary>Queues an engine notification; those always come on the main thread.</summary>
+    void PostEngine(Action deliver) => queue.Add((world.Clock.UnscaledTime, true, deliver));
+
+    void IPhysicsStep.PhysicsStep(double dt)
+    {
+        double now = world.Clock.UnscaledTime;
+        if (queue.Count > 0)
+        {
+            dueBuffer.Clear();
+            for (int i = 0; i < queue.Count; i++)
+                if (queue[i].Due <= now + Slack) dueBuffer.Add((queue[i].OnMain, queue[i].Deliver));
+            if (dueBuffer.Count > 0)
+            {
+                queue.RemoveAll(q => q.Due <= now + Slack);
+                foreach (var (onMain, deliver) in dueBuffer) Deliver(onMain, deliver);
+            }
+        }
+        if (showing is not null) Tick(showing, now);
+    }
+
+    void Deliver(bool onMain, Action deliver)
+    {
+        if (onMain || EventsOnMainThread)
+        {
+            world.Guard("ad network event", deliver);
+            return;
+        }
+        // Off the main thread the game's code races the frame loop; its faults are lost here as they would be there.
+        Task.Run(() => { try { deliver(); } catch (Exception) { } });
+    }
+}

@@ -1,0 +1,103 @@
+using System.Text.Json;
+using NextStop.Engine;
+using NextStop.Engine.Ads;
+using NextStop.Engine.Analytics;
+
+namespace NextStop.Game.Ads;
+
+/// <summary>
+/// The boot step of ads and analytics: the network and the sink as the settings (and the launch) say, then the
+/// persistent facade with its manager object left inactive, then one frame so the facade's start-up (and, on a
+/// capable device, the manager's) has run before the first scene loads and asks for an ad.
+/// </summary>
+public static class AdsBoot
+{
+    public static void Install(World world, LaunchOptions options)
+    {
+        // Every launch starts from nothing: the facade counts calls since launch and a manager of an earlier
+        // world must not make this one's manager think it is the second.
+        AdsHandler.Calls.Clear();
+        AdsHandler.Instance = null!;
+        AdsManager.Instance = null;
+
+        var settings = Read(options.Settings, world.Log);
+        Apply(options, settings);
+        AdNetwork.Install(world, settings.Network, settings.TestIds);
+        AnalyticsSink.Install(world, settings.Analytics, options.DataDir);
+
+        world.CreatePersistent("AdsHandler", o =>
+        {
+            var managerObject = world.Persistent.Create("AdsManager", active: false);
+            managerObject.Add<AdsManager>(m => Fill(m, settings));
+            o.Add<AdsHandler>(h =>
+            {
+                h.adsMangerObj = managerObject;
+                h._string = settings.LowEndModels.OfType<string>().ToArray();
+            });
+        });
+        world.RunFrame();
+    }
+
+    /// <summary>The "ads" section, checked: a broken section or value is logged and its default holds.</summary>
+    static AdsSettings Read(GameSettings file, Log log)
+    {
+        AdsSettings s;
+        try
+        {
+            s = file.Section<AdsSettings>(AdsSettings.SectionName);
+        }
+        catch (JsonException e)
+        {
+            log.Error($"the \"{AdsSettings.SectionName}\" settings are unreadable ({e.Message}); the defaults hold");
+            return new AdsSettings();
+        }
+        if (s.LowEndModels.Any(m => m is null))
+            log.Warning("the low-end model list holds an empty entry (null); it is left out");
+        s.BannerAdPosition = Position(s.BannerAdPosition, "bannerAdPosition", (int)BannerPosition.Top, log);
+        s.RectBannerAdPosition = Position(s.RectBannerAdPosition, "rectBannerAdPosition", (int)BannerPosition.BottomLeft, log);
+        if (s.Network.Latency < 0 || !double.IsFinite(s.Network.Latency))
+        {
+            log.Warning($"ad network latency {s.Network.Latency} is not a number of seconds; 0.5 holds");
+            s.Network.Latency = 0.5;
+        }
+        if (s.Analytics.Status is < 0 or > 7)
+        {
+            log.Warning($"analytics status {s.Analytics.Status} is not one of 0 to 7; 7 (other) holds");
+            s.Analytics.Status = 7;
+        }
+        return s;
+    }
+
+    static int Position(int value, string name, int fallback, Log log)
+    {
+        if (Enum.IsDefined((BannerPosition)value)) return value;
+        log.Warning($"{name} {value} is not a banner position (0 to 6); {fallback} holds");
+        return fallback;
+    }
+
+    static void Apply(LaunchOptions o, AdsSettings s)
+    {
+        if (o.AdsTestMode is bool test) s.IsShowTestAds = test;
+        if (o.AdsFill is bool fill) s.Network.Fill = fill;
+        if (o.AdsShowable is bool showable) s.Network.Showable = showable;
+        if (o.AdsShowFails is bool fails) s.Network.ShowFails = fails;
+        if (o.AdsLatency is double latency) s.Network.Latency = latency;
+        if (o.AnalyticsStatus is int status) s.Analytics.Status = status;
+    }
+
+    static void Fill(AdsManager m, AdsSettings s)
+    {
+        m.isShowTestAds = s.IsShowTestAds;
+        (m.LowBannerAdUnitId, m.MediumBannerAdUnitId, m.HighBannerAdUnitId) = Ids(s.Banner);
+        m.bannerAdPosition = s.BannerAdPosition;
+        (m.LowRectBannerAdUnitId, m.MediumRectBannerAdUnitId, m.HighRectBannerAdUnitId) = Ids(s.RectBanner);
+        m.rectBannerAdPosition = s.RectBannerAdPosition;
+        (m.LownNonVideoInterstitialAdUnitId, m.MediumNonVideoInterstitialAdUnitId, m.HighNonVideoInterstitialAdUnitId) = Ids(s.NonVideoInterstitial);
+        (m.LowVideoInterstitialAdUnitId, m.MediumVideoInterstitialAdUnitId, m.HighVideoInterstitialAdUnitId) = Ids(s.VideoInterstitial);
+        (m.LowRewardedAdUnitId, m.MediumRewardedAdUnitId, m.HighRewardedAdUnitId) = Ids(s.Rewarded);
+        (m.LowRewardedInterstitialAdUnitId, m.MediumRewardedInterstitialAdUnitId, m.HighRewardedInterstitialAdUnitId) = Ids(s.RewardedInterstitial);
+        (m.LowAppOpenAdUnitId, m.MediumAppOpenAdUnitId, m.HighAppOpenAdUnitId) = Ids(s.AppOpen);
+    }
+
+    static (string, string, string) Ids(AdUnitTiers t) => (t.Low, t.Medium, t.High);
+}

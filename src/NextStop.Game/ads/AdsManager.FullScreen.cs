@@ -1,0 +1,157 @@
+using System.Globalization;
+using NextStop.Engine.Ads;
+
+namespace NextStop.Game.Ads;
+
+// The four full-screen formats. Each keeps one ready ad, loaded with its High unit at start-up and again as
+// soon as it closes; a show that finds no ready ad requests one instead of showing. A failed load is not
+// retried; a failed show falls back by tier.
+public sealed partial class AdsManager
+{
+    // ---------------------------------------------------------------- video interstitial
+
+    public void RequestVideoInterstitialAd(string addID) =>
+        RequestVideoInterstitialAd(addID, TierOf(addID, LowVideoInterstitialAdUnitId, MediumVideoInterstitialAdUnitId, HighVideoInterstitialAdUnitId));
+
+    void RequestVideoInterstitialAd(string addID, AdTier tier)
+    {
+        _videoInterstitialAd?.Release();
+        _videoInterstitialAd = null;
+        VideoInterstitialID = addID;
+        videoInterstitialTier = tier;
+        LoadFullScreen(AdKind.Interstitial, addID, AdFormats.VideoInterstitial,
+            ad => { _videoInterstitialAd = ad; RegisterVideoInterstitialEventHandlers(ad); });
+    }
+
+    public void ShowVideoInterstitialAd()
+    {
+        if (!ShowReady(_videoInterstitialAd)) RequestVideoInterstitialAd(HighVideoInterstitialAdUnitId, AdTier.High);
+    }
+
+    public bool isVideoInterstitialAdLoaded() => _videoInterstitialAd?.CanShow() == true;
+
+    void RegisterVideoInterstitialEventHandlers(FullScreenAd ad)
+    {
+        ad.Closed += () => RequestVideoInterstitialAd(HighVideoInterstitialAdUnitId, AdTier.High);
+        ad.ShowFailed += _ => FallBack(videoInterstitialTier, MediumVideoInterstitialAdUnitId, LowVideoInterstitialAdUnitId, RequestVideoInterstitialAd);
+    }
+
+    // ---------------------------------------------------------------- non-video interstitial
+
+    public void RequestNonVideoInterstitialAd(string adID) =>
+        RequestNonVideoInterstitialAd(adID, TierOf(adID, LownNonVideoInterstitialAdUnitId, MediumNonVideoInterstitialAdUnitId, HighNonVideoInterstitialAdUnitId));
+
+    void RequestNonVideoInterstitialAd(string adID, AdTier tier)
+    {
+        _nonVideoInterstitialAd?.Release();
+        _nonVideoInterstitialAd = null;
+        NonVideoInterstitialID = adID;
+        nonVideoInterstitialTier = tier;
+        LoadFullScreen(AdKind.Interstitial, adID, AdFormats.NonVideoInterstitial,
+            ad => { _nonVideoInterstitialAd = ad; RegisterNonVideoInterstitialEventHandlers(ad); });
+    }
+
+    public void ShowNonVideoInterstitialAd()
+    {
+        if (!ShowReady(_nonVideoInterstitialAd)) RequestNonVideoInterstitialAd(HighNonVideoInterstitialAdUnitId, AdTier.High);
+    }
+
+    public bool isNonVideoInterstitialAdLoaded() => _nonVideoInterstitialAd?.CanShow() == true;
+
+    void RegisterNonVideoInterstitialEventHandlers(FullScreenAd ad)
+    {
+        ad.Closed += () => RequestNonVideoInterstitialAd(HighNonVideoInterstitialAdUnitId, AdTier.High);
+        ad.ShowFailed += _ => FallBack(nonVideoInterstitialTier, MediumNonVideoInterstitialAdUnitId, LownNonVideoInterstitialAdUnitId, RequestNonVideoInterstitialAd);
+    }
+
+    // ---------------------------------------------------------------- rewarded
+
+    public void RequestRewardedAd(string addID) =>
+        RequestRewardedAd(addID, TierOf(addID, LowRewardedAdUnitId, MediumRewardedAdUnitId, HighRewardedAdUnitId));
+
+    void RequestRewardedAd(string addID, AdTier tier)
+    {
+        _rewardedAd?.Release();
+        _rewardedAd = null;
+        RewardedAdID = addID;
+        rewardedTier = tier;
+        LoadFullScreen(AdKind.Rewarded, addID, AdFormats.Rewarded, ad => { _rewardedAd = ad; RegisterRewardedAdEventHandlers(ad); });
+    }
+
+    public void ShowRewardedAd()
+    {
+        if (!ShowReady(_rewardedAd, _ => GrantReward())) RequestRewardedAd(HighRewardedAdUnitId, AdTier.High);
+    }
+
+    public bool isRewardedAdLoaded() => _rewardedAd?.CanShow() == true;
+
+    void RegisterRewardedAdEventHandlers(FullScreenAd ad)
+    {
+        ad.Closed += () => RequestRewardedAd(HighRewardedAdUnitId, AdTier.High);
+        ad.ShowFailed += _ => FallBack(rewardedTier, MediumRewardedAdUnitId, LowRewardedAdUnitId, RequestRewardedAd);
+    }
+
+    // ---------------------------------------------------------------- rewarded interstitial
+
+    public void RequestRewardedInterstitialAd(string addID) =>
+        RequestRewardedInterstitialAd(addID, TierOf(addID, LowRewardedInterstitialAdUnitId, MediumRewardedInterstitialAdUnitId, HighRewardedInterstitialAdUnitId));
+
+    void RequestRewardedInterstitialAd(string addID, AdTier tier)
+    {
+        _rewardedInterstitialAd?.Release();
+        _rewardedInterstitialAd = null;
+        RewardedintAdID = addID;
+        rewardedInterstitialTier = tier;
+        LoadFullScreen(AdKind.RewardedInterstitial, addID, AdFormats.RewardedInterstitial,
+            ad => { _rewardedInterstitialAd = ad; RegisterRewardedInterstitialAdEventHandlers(ad); });
+    }
+
+    public void ShowRewardedInterstitialAd()
+    {
+        bool shown = ShowReady(_rewardedInterstitialAd, reward =>
+        {
+            World.Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad granted a reward: {0} {1}", reward.Amount, reward.Type));
+            GrantReward();
+        });
+        if (!shown) RequestRewardedInterstitialAd(HighRewardedInterstitialAdUnitId, AdTier.High);
+    }
+
+    public bool isRewardedInterstitialAdLoaded() => _rewardedInterstitialAd?.CanShow() == true;
+
+    void RegisterRewardedInterstitialAdEventHandlers(FullScreenAd ad)
+    {
+        ad.Closed += () => RequestRewardedInterstitialAd(HighRewardedInterstitialAdUnitId, AdTier.High);
+        ad.ShowFailed += _ => FallBack(rewardedInterstitialTier, MediumRewardedInterstitialAdUnitId, LowRewardedInterstitialAdUnitId, RequestRewardedInterstitialAd);
+    }
+
+    // ---------------------------------------------------------------- shared
+
+    /// <summary>Loads with a default request; a load error is dropped (no log, no retry, no fallback).</summary>
+    void LoadFullScreen(AdKind kind, string id, string format, Action<FullScreenAd> loaded) =>
+        network.Load(kind, id, new AdQuery(format), (ad, error) => { if (ad is not null && error is null) loaded(ad); });
+
+    /// <summary>
+    /// Shows the slot's ad when it is there and the network will show it; false (nothing shown) otherwise.
+    /// Coming back from a full-screen ad of these formats shows no app-open ad.
+    /// </summary>
+    bool ShowReady(FullScreenAd? ad, Action<AdReward>? onReward = null)
+    {
+        if (ad?.CanShow() != true) return false;
+        NotShowAppOpenAd = true;
+        ad.Show(onReward);
+        return true;
+    }
+
+    /// <summary>Pays an earned reward by what the "Rewarded" key says the reward is for; the network's amount does not matter.</summary>
+    public void GrantReward()
+    {
+        switch (World.Store.GetInt("Rewarded"))
+        {
+            case 0: AddToStore("Coin", 500); break;
+            case 3: AddToStore("LvlAdCounter", 1); break;
+            case 4: AddToStore("TruckAdCounter", 1); break;
+        }
+    }
+
+    void AddToStore(string key, int amount) => World.Store.SetInt(key, World.Store.GetInt(key) + amount);
+}

@@ -1,0 +1,271 @@
+using System.Collections;
+using System.Reflection;
+using NextStop.Engine;
+
+namespace NextStop.Game.Scenario;
+
+// Finding what a line names: classes by simple name, the first live behaviour of a class, slots, the bus,
+// trigger volumes; and the commands that act on them.
+public sealed partial class ScenarioRunner
+{
+    const BindingFlags Members = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
+
+    Dictionary<string, List<Type>>? classes;
+
+    /// <summary>The class of that simple name; where two share it, a component class wins.</summary>
+    Type FindClass(string name)
+    {
+        classes ??= options.Assemblies.Distinct()
+            .SelectMany(a => a.GetTypes())
+            .Where(t => !t.IsNested || t.IsNestedPublic || t.IsNestedAssembly)
+            .Where(t => !t.Name.Contains('<') && !t.ContainsGenericParameters)
+            .GroupBy(t => t.Name, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.OrderBy(t => typeof(Component).IsAssignableFrom(t) ? 0 : 1).ToList(), StringComparer.Ordinal);
+        return classes.TryGetValue(name, out var types) ? types[0] : throw new ScenarioFailure($"there is no class \"{name}\"");
+    }
+
+    /// <summary>Live components of the type (not destroyed, no destroy pending), active or not, the active scene first.</summary>
+    List<Component> AllLive(Type type)
+    {
+        var found = new List<Component>();
+        foreach (var scene in W.LoadedScenes)
+            scene.Walk(o =>
+            {
+                if (!IsLive(o)) return;
+                foreach (var c in o.Components) if (type.IsInstanceOfType(c)) found.Add(c);
+            });
+        return found;
+    }
+
+    /// <summary>Not destroyed, and no destroy pending on it or an object above it (that takes it along at the end of the frame).</summary>
+    static bool IsLive(SceneObject o)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+            if (x.IsDestroyPending) return false;
+        return o.IsAlive;
+    }
+
+    /// <summary>The first live component of the type, preferring one whose object is active in hierarchy.</summary>
+    Component? FirstLive(Type type)
+    {
+        var all = AllLive(type);
+        return all.FirstOrDefault(c => c.SceneObject.ActiveInHierarchy) ?? all.FirstOrDefault();
+    }
+
+    /// <summary>A field or property of a class: the static one, or that of the class's first live component.</summary>
+    (MemberInfo Member, object? Target) FindMember(string className, string name)
+    {
+        var type = FindClass(className);
+        var member = (MemberInfo?)type.GetField(name, Members | BindingFlags.Static | BindingFlags.Instance)
+            ?? type.GetProperty(name, Members | BindingFlags.Static | BindingFlags.Instance)
+            ?? throw new ScenarioFailure($"{className} has no field \"{name}\"");
+        bool isStatic = member is FieldInfo { IsStatic: true } || member is PropertyInfo p && (p.GetMethod ?? p.SetMethod)!.IsStatic;
+        if (isStatic) return (member, null);
+        var target = FirstLive(type) ?? throw new ScenarioFailure($"there is no live {className}");
+        return (member, target);
+    }
+
+    static object? Read(MemberInfo m, object? target) => m switch
+    {
+        FieldInfo f => f.GetValue(target),
+        PropertyInfo p => p.GetValue(target),
+        _ => null,
+    };
+
+    static Type TypeOf(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+
+    object? ReadMember(string className, string name)
+    {
+        var (m, target) = FindMember(className, name);
+        return Read(m, target);
+    }
+
+    void SetMember(string className, string name, string text)
+    {
+        var (m, target) = FindMember(className, name);
+        var value = Convert(text, TypeOf(m));
+        if (m is FieldInfo f) f.SetValue(target, value);
+        else if (m is PropertyInfo { CanWrite: true } p) p.SetValue(target, value);
+        else throw new ScenarioFailure($"{className}.{name} cannot be set");
+    }
+
+    /// <summary>A word of the script as a value of the type: numbers, True/False, enum names, text.</summary>
+    static object? Convert(string text, Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        try
+        {
+            if (type == typeof(string)) return text;
+            if (type == typeof(bool))
+                return text.Equals("true", StringComparison.OrdinalIgnoreCase) ? true
+                    : text.Equals("false", StringComparison.OrdinalIgnoreCase) ? false
+                    : throw new FormatException();
+            if (type.IsEnum) return Enum.Parse(type, text, ignoreCase: false);
+            if (type.IsPrimitive || type == typeof(decimal)) return System.Convert.ChangeType(text, type, Invariant);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException) { }
+        throw new ScenarioFailure($"\"{text}\" is not a {type.Name}");
+    }
+
+    // ---------------------------------------------------------------- slots
+
+    /// <summary>What the slot holds now: a scene object or a component; never null.</summary>
+    object Resolve(ScenarioSlot slot)
+    {
+        object? v = slot.IsBus ? BusValue() : ReadMember(slot.Class!, slot.Field);
+        string at = slot.IsBus ? "bus" : $"{slot.Class}.{slot.Field}";
+        if (slot.Index is int i)
+        {
+            v = v switch
+            {
+                null => throw new ScenarioFailure($"{at} is empty"),
+                IList list => i < list.Count ? list[i] : throw new ScenarioFailure($"{at} has no element {i} (it has {list.Count})"),
+                _ => throw new ScenarioFailure($"{at} is not an array"),
+            };
+            at += $"[{i}]";
+        }
+        foreach (int k in slot.Children)
+        {
+            var o = v switch
+            {
+                SceneObject so => so,
+                Component c => c.SceneObject,
+                null => throw new ScenarioFailure($"{at} is empty"),
+                _ => throw new ScenarioFailure($"{at} is not a scene object"),
+            };
+            if (k >= o.ChildCount) throw new ScenarioFailure($"{at} ('{o.Path}') has no child {k} (it has {o.ChildCount})");
+            v = o.Child(k);
+            at += $"/{k}";
+        }
+        if (v is null) throw new ScenarioFailure($"{at} is empty");
+        if (v is SceneObject { IsAlive: false } or Component { SceneObject.IsAlive: false }) throw new ScenarioFailure($"{at} has been destroyed");
+        return v;
+    }
+
+    /// <summary>The chosen bus: the player array of the level controller at the garage index, looked up now.</summary>
+    object? BusValue()
+    {
+        if (options.Bus is { } bus) return bus(W);
+        var index = ReadMember("Garage", "_index");
+        var players = ReadMember("GameManager", "Player") as IList ?? throw new ScenarioFailure("GameManager.Player is empty");
+        int i = index is int n ? n : throw new ScenarioFailure("Garage._index is not a number");
+        return i >= 0 && i < players.Count ? players[i] : throw new ScenarioFailure($"GameManager.Player has no element {i} (it has {players.Count})");
+    }
+
+    static SceneObject ObjectOf(object v) => v switch
+    {
+        SceneObject o => o,
+        Component c => c.SceneObject,
+        _ => throw new ScenarioFailure($"{v} is not a scene object"),
+    };
+
+    /// <summary>The component of the type the slot stands for: the slot's own component, or the one on its object.</summary>
+    static T ComponentOf<T>(object v, ScenarioSlot slot) where T : Component =>
+        v as T ?? ObjectOf(v).Get<T>() ?? throw new ScenarioFailure($"{slot} ('{ObjectOf(v).Path}') has no {typeof(T).Name}");
+
+    T ComponentAt<T>(ScenarioSlot slot) where T : Component => ComponentOf<T>(Resolve(slot), slot);
+
+    SceneObject ObjectAt(ScenarioSlot slot) => ObjectOf(Resolve(slot));
+
+    // ---------------------------------------------------------------- presses and UI
+
+    /// <summary>Calls the public operation as a bound button would; a timed sequence starts with that behaviour as its host.</summary>
+    void Press(string className, string op, string? arg)
+    {
+        var type = FindClass(className);
+        int argc = arg is null ? 0 : 1;
+        var method = type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
+            .FirstOrDefault(m => m.Name == op && m.GetParameters().Length == argc)
+            ?? throw new ScenarioFailure($"{className} has no public operation \"{op}\" taking {argc} argument{(argc == 1 ? "" : "s")}");
+        object?[] args = arg is null ? [] : [Convert(arg, method.GetParameters()[0].ParameterType)];
+        bool isSequence = typeof(IEnumerator).IsAssignableFrom(method.ReturnType);
+        var target = FirstLive(type);
+        if (target is null && !method.IsStatic) throw new ScenarioFailure($"there is no live {className}");
+        if (isSequence && target is not Behaviour)
+            throw new ScenarioFailure($"{className}.{op} is a timed sequence and there is no live {className} behaviour to host it");
+        W.Guard($"{className}.{op}", () =>
+        {
+            var result = method.Invoke(method.IsStatic ? null : target, args);
+            if (result is IEnumerator routine) ((Behaviour)target!).StartSequence(routine, op);
+        });
+    }
+
+    static void Usable(SceneObject o, bool interactable, string what)
+    {
+        if (!o.ActiveInHierarchy) throw new ScenarioFailure($"the {what} '{o.Path}' is not active in hierarchy");
+        if (!interactable) throw new ScenarioFailure($"the {what} '{o.Path}' is not interactable");
+    }
+
+    void Click(ScenarioSlot slot)
+    {
+        var button = ComponentAt<UiButton>(slot);
+        Usable(button.SceneObject, button.Interactable && button.Enabled, "button");
+        button.Click();
+    }
+
+    void Slide(ScenarioSlot slot, float value)
+    {
+        var slider = ComponentAt<UiSlider>(slot);
+        Usable(slider.SceneObject, slider.Interactable && slider.Enabled, "slider");
+        slider.Value = value;
+    }
+
+    void Pointer(ScenarioSlot slot, bool down)
+    {
+        var o = ObjectAt(slot);
+        var input = W.Input;
+        input.PointerPressed = down;
+        input.PointerReleased = !down;
+        input.PointerHeld = down;
+        W.SendPointer(o, down);
+    }
+
+    // ---------------------------------------------------------------- trigger volumes
+
+    /// <summary>Live trigger volumes with the tag in the active scene, active in hierarchy, in scene order.</summary>
+    List<Collider> Volumes(string tag)
+    {
+        var found = new List<Collider>();
+        W.ActiveScene?.Walk(o =>
+        {
+            if (!o.CompareTag(tag) || !IsLive(o)) return;
+            foreach (var c in o.Components)
+                if (c is Collider { IsTrigger: true, IsLive: true } t) found.Add(t);
+        });
+        return found;
+    }
+
+    Collider Volume(string tag, int n)
+    {
+        var all = Volumes(tag);
+        return n <= all.Count ? all[n - 1] : throw new ScenarioFailure($"there is no trigger volume {n} tagged \"{tag}\" in the active scene ({all.Count} found)");
+    }
+
+    Collider TriggerOn(ScenarioSlot slot)
+    {
+        var o = ObjectAt(slot);
+        foreach (var c in o.Components) if (c is Collider { IsTrigger: true } t) return t;
+        throw new ScenarioFailure($"'{o.Path}' has no trigger volume");
+    }
+
+    /// <summary>The bus's own collider: its first solid box, on the bus object or else below it.</summary>
+    Collider BusCollider()
+    {
+        var bus = ObjectOf(BusValue() ?? throw new ScenarioFailure("there is no chosen bus"));
+        Collider? found = null;
+        bus.Walk(o =>
+        {
+            if (found is not null) return;
+            foreach (var c in o.Components)
+                if (c is Collider { IsTrigger: false } solid) { found = solid; return; }
+        });
+        return found ?? throw new ScenarioFailure($"the bus '{bus.Path}' has no solid collider");
+    }
+
+    void Contact(Collider trigger, bool enter)
+    {
+        var body = BusCollider();
+        if (enter) W.Physics.Touch(body, trigger);
+        else W.Physics.Release(body, trigger);
+    }
+}

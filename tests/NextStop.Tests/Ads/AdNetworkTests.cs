@@ -1,0 +1,118 @@
+using NextStop.Engine;
+using NextStop.Engine.Ads;
+
+namespace NextStop.Tests.Ads;
+
+public class AdNetworkTests
+{
+    static (World, AdNetwork) Fixture(double latency = 0.5)
+    {
+        var scenes = new SceneRegistry();
+        scenes.Add("Blank", _ => { });
+        var world = new World(scenes);
+        world.LoadSceneNow("Blank");
+        var n = AdNetwork.Install(world, new AdNetworkSettings { Latency = latency });
+        n.EventsOnMainThread = true;
+        return (world, n);
+    }
+
+    static FullScreenAd LoadOne(World world, AdNetwork n, AdKind kind = AdKind.Interstitial)
+    {
+        FullScreenAd? got = null;
+        n.Load(kind, "nextstop-house/test/x", new AdQuery("x"), (ad, _) => got = ad);
+        world.RunFrames(60);
+        return got ?? throw new InvalidOperationException("no fill");
+    }
+
+    [Fact]
+    public void A_load_answers_after_its_latency_of_unscaled_time_even_while_the_game_is_paused()
+    {
+        var (world, n) = Fixture(latency: 0.5);
+        world.Clock.TimeScale = 0;
+        bool answered = false;
+        n.Load(AdKind.Rewarded, "nextstop-house/test/rewarded", new AdQuery(), (ad, _) => answered = ad is not null);
+        world.RunFrames(29);
+        Assert.False(answered);
+        world.RunFrame();
+        Assert.True(answered);
+    }
+
+    [Fact]
+    public void With_the_main_thread_option_off_events_arrive_on_another_thread()
+    {
+        var (world, n) = Fixture(latency: 0);
+        n.EventsOnMainThread = false;
+        using var done = new ManualResetEventSlim();
+        int thread = -1;
+        n.Load(AdKind.Interstitial, "nextstop-house/test/interstitial", new AdQuery(), (_, _) => { thread = Environment.CurrentManagedThreadId; done.Set(); });
+        world.RunFrame();
+        Assert.True(done.Wait(TimeSpan.FromSeconds(10)));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
+    }
+
+    [Fact]
+    public void A_full_screen_ad_takes_the_foreground_counts_down_and_closes_with_its_button()
+    {
+        var (world, n) = Fixture();
+        var pauses = new List<bool>();
+        world.Persistent.Create("Listener").Add<PauseListener>(l => l.Seen = pauses);
+        var ad = LoadOne(world, n);
+        var events = new List<string>();
+        ad.Opened += () => events.Add("opened");
+        ad.Closed += () => events.Add("closed");
+        ad.Show();
+        Assert.False(ad.CanShow());
+        world.RunFrame();
+        Assert.Equal([true], pauses);
+        Assert.Equal(["opened"], events);
+
+        var overlay = world.Persistent.Find("FullScreenAd")!;
+        var countdown = overlay.Find("Countdown")!.Get<UiText>()!;
+        var close = overlay.Find("Close")!;
+        Assert.Equal("Close in 5 s", countdown.Text);
+        Assert.False(close.ActiveSelf);
+        world.RunFrames(60 * 5);
+        Assert.True(close.ActiveSelf);
+
+        close.Get<UiButton>()!.Click();
+        world.RunFrame();
+        Assert.Equal([true, false], pauses);
+        Assert.Equal(["opened", "closed"], events);
+        Assert.False(overlay.IsAlive);
+        Assert.Null(n.Current);
+    }
+
+    [Fact]
+    public void A_second_full_screen_ad_cannot_show_over_the_first()
+    {
+        var (world, n) = Fixture();
+        var (a, b) = (LoadOne(world, n), LoadOne(world, n));
+        AdFailure? failure = null;
+        b.ShowFailed += f => failure = f;
+        a.Show();
+        b.Show();
+        world.RunFrame();
+        Assert.Equal(AdFailure.AlreadyShowing, failure?.Code);
+        Assert.Same(a, n.Current);
+    }
+
+    [Fact]
+    public void A_released_ad_raises_no_load_or_failure_events_but_a_show_on_screen_still_reports_its_close()
+    {
+        var (world, n) = Fixture();
+        var ad = LoadOne(world, n);
+        bool closed = false;
+        ad.Closed += () => closed = true;
+        ad.Show();
+        ad.Release();
+        n.CloseCurrent();
+        world.RunFrame();
+        Assert.True(closed);
+    }
+
+    sealed class PauseListener : Behaviour
+    {
+        public List<bool> Seen = null!;
+        protected override void OnApplicationPause(bool paused) => Seen.Add(paused);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Text.Json;
+using NextStop.Engine;
+using NextStop.Game;
+using NextStop.Game.Ads;
+
+namespace NextStop.Tests.Ads;
+
+public class AdsSettingsTests
+{
+    [Fact]
+    public void The_shipped_settings_file_gives_21_distinct_production_units_and_the_5_test_units_of_our_network()
+    {
+        var log = new Log();
+        var file = GameSettings.Load(null, log);
+        Assert.Empty(log.Entries);
+        Assert.True(file.Sections.ContainsKey(AdsSettings.SectionName));
+        var s = file.Section<AdsSettings>(AdsSettings.SectionName);
+        var tiers = new[] { s.Banner, s.RectBanner, s.NonVideoInterstitial, s.VideoInterstitial, s.Rewarded, s.RewardedInterstitial, s.AppOpen };
+        var prod = tiers.SelectMany(t => new[] { t.Low, t.Medium, t.High }).ToList();
+        Assert.Equal(21, prod.Distinct().Count());
+        Assert.All(prod, id => Assert.StartsWith("nextstop-house/prod/", id));
+        var test = new[] { s.TestIds.Banner, s.TestIds.Interstitial, s.TestIds.Rewarded, s.TestIds.RewardedInterstitial, s.TestIds.AppOpen };
+        Assert.Equal(5, test.Distinct().Count());
+        Assert.All(test, id => Assert.StartsWith("nextstop-house/test/", id));
+        Assert.Equal(new string?[] { "Raspberry Pi", "Chromebook" }, s.LowEndModels);
+        Assert.False(s.IsShowTestAds);
+    }
+
+    [Theory]
+    [InlineData("""{ "bannerAdPosition": 9 }""", "bannerAdPosition 9 is not a banner position (0 to 6); 0 holds")]
+    [InlineData("""{ "network": { "latency": -1 } }""", "ad network latency -1 is not a number of seconds; 0.5 holds")]
+    [InlineData("""{ "analytics": { "status": 12 } }""", "analytics status 12 is not one of 0 to 7; 7 (other) holds")]
+    [InlineData("""{ "lowEndModels": ["Chromebook", null] }""", "the low-end model list holds an empty entry (null); it is left out")]
+    public void A_broken_value_is_logged_and_its_default_holds_while_the_ads_still_start(string section, string line)
+    {
+        var w = LaunchWith(section);
+        Assert.Equal(1, w.World.Log.Count(line));
+        Assert.Equal(7, w.Network.Loads.Count);
+    }
+
+    [Fact]
+    public void An_unreadable_section_is_logged_and_the_defaults_hold()
+    {
+        var w = LaunchWith("""{ "network": { "fill": "sometimes" } }""");
+        Assert.Contains(w.World.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("the \"ads\" settings are unreadable", StringComparison.Ordinal));
+        Assert.Equal("nextstop-house/prod/high/banner", w.Manager.HighBannerAdUnitId);
+        Assert.Equal(["Raspberry Pi", "Chromebook"], w.Facade._string);
+    }
+
+    static AdsWorld LaunchWith(string section) =>
+        AdsWorld.Launch(launch: o => o.Settings.Sections[AdsSettings.SectionName] = JsonDocument.Parse(section).RootElement.Clone());
+}

@@ -1,0 +1,113 @@
+using NextStop.Game.Ads;
+
+namespace NextStop.Tests.Ads;
+
+public class FullScreenAdTests
+{
+    [Fact]
+    public void A_show_with_no_ready_ad_requests_a_High_ad_instead_and_only_a_later_show_shows_one()
+    {
+        var w = AdsWorld.Launch(launch: o => o.AdsFill = false);
+        w.Settle();
+        w.Network.Settings.Fill = true;
+        w.Facade.ShowVideo_Interstitial();
+        Assert.Equal(2, w.LoadIds(AdFormats.VideoInterstitial).Count(id => id == w.Manager.HighVideoInterstitialAdUnitId));
+        Assert.Null(w.Network.Current);
+        Assert.False(w.Manager.NotShowAppOpenAd);
+        w.Settle();
+        w.Facade.ShowVideo_Interstitial();
+        Assert.Equal(1, w.Shown(AdFormats.VideoInterstitial));
+        Assert.True(w.Manager.NotShowAppOpenAd);
+    }
+
+    [Fact]
+    public void A_ready_ad_the_network_will_not_show_is_replaced_by_a_High_request_and_nothing_shows()
+    {
+        var w = AdsWorld.Launch(launch: o => o.AdsShowable = false);
+        w.Settle();
+        var before = w.Manager._rewardedAd;
+        w.Facade.ShowRewadedAd();
+        Assert.True(before!.IsReleased);
+        Assert.Equal(2, w.LoadIds(AdFormats.Rewarded).Count);
+        Assert.Empty(w.Network.Shows);
+    }
+
+    [Fact]
+    public void After_an_ad_closes_the_next_is_requested_with_the_High_id_whatever_tier_it_came_from()
+    {
+        var w = AdsWorld.Launch(ads: a => a.Network.UnfilledUnits = [a.NonVideoInterstitial.High]);
+        w.Settle();
+        // High failed to load, so make the Medium ad the ready one, then show it and close it.
+        w.Manager.RequestNonVideoInterstitialAd(w.Manager.MediumNonVideoInterstitialAdUnitId);
+        w.Settle();
+        w.Facade.ShowNonVideo_Interstitial();
+        w.World.RunFrame();
+        Assert.True(w.Network.CloseCurrent());
+        w.World.RunFrame();
+        Assert.Equal(w.Manager.HighNonVideoInterstitialAdUnitId, w.LoadIds(AdFormats.NonVideoInterstitial).Last());
+        Assert.Equal(w.Manager.HighNonVideoInterstitialAdUnitId, w.Manager.NonVideoInterstitialID);
+    }
+
+    [Theory]
+    [InlineData(null, "Coin", 500)]
+    [InlineData(0, "Coin", 500)]
+    [InlineData(1, null, 0)]
+    [InlineData(2, null, 0)]
+    [InlineData(3, "LvlAdCounter", 1)]
+    [InlineData(4, "TruckAdCounter", 1)]
+    [InlineData(5, null, 0)]
+    public void An_earned_reward_pays_by_the_Rewarded_key_not_by_the_network_amount(int? rewarded, string? key, int added)
+    {
+        var w = AdsWorld.Launch(ads: a => a.Network.RewardAmount = 7);
+        var store = w.World.Store;
+        if (rewarded is int r) store.SetInt("Rewarded", r);
+        foreach (var k in new[] { "Coin", "LvlAdCounter", "TruckAdCounter" }) store.SetInt(k, 10);
+        w.Settle();
+        w.Facade.ShowRewadedAd();
+        w.World.RunFrame();
+        Assert.True(w.Network.EarnReward());
+        w.World.RunFrame();
+        foreach (var k in new[] { "Coin", "LvlAdCounter", "TruckAdCounter" })
+            Assert.Equal(k == key ? 10 + added : 10, store.GetInt(k));
+    }
+
+    [Fact]
+    public void A_rewarded_ad_pays_when_its_countdown_ends_and_only_once()
+    {
+        var w = AdsWorld.Launch();
+        w.Settle();
+        w.Facade.ShowRewadedAd();
+        w.Wait(w.Network.Settings.RewardedSeconds - 0.5);
+        Assert.Equal(0, w.World.Store.GetInt("Coin"));
+        w.Wait(1);
+        Assert.Equal(500, w.World.Store.GetInt("Coin"));
+        w.Network.EarnReward();
+        w.Wait(1);
+        Assert.Equal(500, w.World.Store.GetInt("Coin"));
+    }
+
+    [Fact]
+    public void A_rewarded_interstitial_logs_the_network_reward_then_pays()
+    {
+        var w = AdsWorld.Launch();
+        w.Settle();
+        w.Manager.ShowRewardedInterstitialAd();
+        w.Network.EarnReward();
+        w.World.RunFrame();
+        Assert.Equal(1, w.Logged("Rewarded ad granted a reward: 10 coins"));
+        Assert.Equal(500, w.World.Store.GetInt("Coin"));
+        Assert.True(w.Manager.NotShowAppOpenAd);
+    }
+
+    [Fact]
+    public void Closing_before_the_countdown_ends_pays_nothing()
+    {
+        var w = AdsWorld.Launch();
+        w.Settle();
+        w.Facade.ShowRewadedAd();
+        w.Wait(1);
+        w.Network.CloseCurrent();
+        w.Wait(12);
+        Assert.Equal(0, w.World.Store.GetInt("Coin"));
+    }
+}
