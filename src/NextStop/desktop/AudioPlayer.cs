@@ -86,9 +86,22 @@ public sealed unsafe class AudioPlayer : IDisposable
         gone.Clear();
     }
 
+    /// <summary>A sound file shipped in "sounds/" beside the executable replaces the clip made in code.</summary>
+    static string? ClipFile(string name)
+    {
+        if (name.Length == 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains("..")) return null;
+        foreach (var ext in new[] { ".wav", ".ogg", ".mp3" })
+        {
+            var f = Path.Combine(AppContext.BaseDirectory, "sounds", name + ext);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
     Sound Clip(string name)
     {
         if (clips.TryGetValue(name, out var sound)) return sound;
+        if (ClipFile(name) is { } file && Raylib.LoadSound(file) is { FrameCount: > 0 } loaded) return clips[name] = loaded;
         var samples = ClipSynth.Make(name);
         var pcm = new short[samples.Length];
         for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(samples[i] * short.MaxValue);

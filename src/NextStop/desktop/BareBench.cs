@@ -61,12 +61,12 @@ public static class BareBench
             cam = scene.ViewCamera ?? throw new InvalidOperationException("the benchmark scene has no camera");
             c3 = SceneRenderer.ToCamera(cam);
             var forward = Vector3.Normalize(c3.Target - c3.Position);
-            float halfDiag = MathF.Atan(MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * MathF.Sqrt(1 + MathF.Pow(view.Width / view.Height, 2)));
+            float halfDiag = SceneRenderer.HalfDiagonal(cam, view);
             visible = renderer.Batches.Chunks.Where(c => SceneRenderer.InView(c.Center, c.Radius, c3.Position, forward, halfDiag, cam.Far)).Select(c => c.Mesh).ToArray();
             material = renderer.Material;
             shader = renderer.Shader;
-            fog = new Vector2(cam.Far * 0.35f, cam.Far * 0.98f);
-            sky = new Vector3(SceneRenderer.Sky.R / 255f, SceneRenderer.Sky.G / 255f, SceneRenderer.Sky.B / 255f);
+            fog = SceneRenderer.FogRange(cam);
+            sky = SceneRenderer.SkyVector;
         }
 
         public int DrawCalls => visible.Length;

@@ -46,9 +46,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleRec(view, Sky);
         var c3 = ToCamera(cam);
         Begin3D(c3, cam, view);
-        shader.SetFrame(SunDirection, c3.Position, ToVector(Sky), new Vector2(cam.Far * 0.35f, cam.Far * 0.98f));
+        shader.SetFrame(SunDirection, c3.Position, SkyVector, FogRange(cam));
         var forward = Vector3.Normalize(c3.Target - c3.Position);
-        float halfDiag = MathF.Atan(MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * MathF.Sqrt(1 + MathF.Pow(view.Width / view.Height, 2)));
+        float halfDiag = HalfDiagonal(cam, view);
 
         if (BatchStatic)
         {
@@ -81,7 +81,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void SetColor(Color c) => material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
 
-    static Vector3 ToVector(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+    public static Vector3 SkyVector => new(Sky.R / 255f, Sky.G / 255f, Sky.B / 255f);
+
+    /// <summary>Fog starts at a third of the camera's reach and is full just before its far plane.</summary>
+    public static Vector2 FogRange(Camera cam) => new(cam.Far * 0.35f, cam.Far * 0.98f);
+
+    /// <summary>Half the angle across the view's diagonal, in radians: what a bounding sphere is culled against.</summary>
+    public static float HalfDiagonal(Camera cam, Rectangle view) =>
+        MathF.Atan(MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * MathF.Sqrt(1 + MathF.Pow(view.Width / view.Height, 2)));
 
     public static Camera3D ToCamera(Camera cam)
     {
