@@ -46,6 +46,7 @@ public sealed class DesktopHost
         // Compare mode: turns of host batched, host one call per shape, bare loop.
         var turnTimes = new[] { new List<double>(), new List<double>(), new List<double>() };
         BareBench.Frame? bare = null;
+        var hostWork = new List<double>(); // the host's own work before drawing: input, UI, the world's frame, sound, the scene walk
         long benchFrame = 0;
         var clock = Stopwatch.StartNew();
         bool shotTaken = false;
@@ -68,6 +69,7 @@ public sealed class DesktopHost
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             if (pause.Changed(out bool paused)) world.SendApplicationPause(paused);
 
+            long workStart = Stopwatch.GetTimestamp();
             var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             feeder.Feed(world.Input, view);
             bool arrowsDrive = frame.ViewCamera is { Priority: >= DrivingCamera.DrivingPriority };
@@ -76,6 +78,7 @@ public sealed class DesktopHost
             world.RunFrame();
             audio.Update(world);
             frame.Collect(world, renderer.Batches.IsDemoted);
+            if (turn == 0 && compare) hostWork.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
@@ -105,7 +108,11 @@ public sealed class DesktopHost
         }
 
         world.Store.Save();
-        if (compare) FrameStats.PrintComparison(turnTimes[0], turnTimes[1], turnTimes[2]);
+        if (compare)
+        {
+            FrameStats.PrintComparison(turnTimes[0], turnTimes[1], turnTimes[2]);
+            Console.WriteLine(FormattableString.Invariant($"host work before drawing (batched turns): median {FrameStats.Percentile(hostWork, 50):F3} ms"));
+        }
         else if (benchmark) FrameStats.Print(times, renderer.DrawCalls, options.Bench == BenchMode.CityUnbatched ? "host, one call per shape" : "host");
         audio.Dispose();
         renderer.Dispose();
