@@ -21,8 +21,11 @@ public sealed unsafe class AudioPlayer : IDisposable
     readonly Dictionary<SoundSource, Voice> voices = new();
     readonly List<SoundSource> gone = new();
 
+    readonly Log log;
+
     public AudioPlayer(Log log)
     {
+        this.log = log;
         if (LikelyHasDevice())
         {
             Raylib.InitAudioDevice();
@@ -39,6 +42,7 @@ public sealed unsafe class AudioPlayer : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) return true; // a device set up by hand
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
             return true;
@@ -101,7 +105,11 @@ public sealed unsafe class AudioPlayer : IDisposable
     Sound Clip(string name)
     {
         if (clips.TryGetValue(name, out var sound)) return sound;
-        if (ClipFile(name) is { } file && Raylib.LoadSound(file) is { FrameCount: > 0 } loaded) return clips[name] = loaded;
+        if (ClipFile(name) is { } file && Raylib.LoadSound(file) is { FrameCount: > 0 } loaded)
+        {
+            log.Debug($"sound \"{name}\" loaded from {file}");
+            return clips[name] = loaded;
+        }
         var samples = ClipSynth.Make(name);
         var pcm = new short[samples.Length];
         for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(samples[i] * short.MaxValue);
@@ -110,6 +118,7 @@ public sealed unsafe class AudioPlayer : IDisposable
             var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = ClipSynth.Rate, SampleSize = 16, Channels = 1, Data = data };
             sound = Raylib.LoadSoundFromWave(wave); // copies the samples
         }
+        log.Debug($"sound \"{name}\" made in code ({pcm.Length / (double)ClipSynth.Rate:F2} s, {sound.FrameCount} frames)");
         clips[name] = sound;
         return sound;
     }
