@@ -1,6 +1,7 @@
 using NextStop.Engine;
 using NextStop.Game.Ads;
 using NextStop.Game.Content;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Game;
 
@@ -56,6 +57,7 @@ public static class GameBoot
         world.Clock.FrameTime = options.FrameTime;
         world.Device.Model = options.DeviceModel;
         world.Device.MemoryMb = options.DeviceMemoryMb;
+        DrivingControlsSetup.Apply(world, options.Settings);
         AdsBoot.Install(world, options);
         world.LoadSceneNow(options.FirstScene ?? world.Scenes.NameAt(0));
         return world;

@@ -91,12 +91,13 @@ public sealed class Physics
 
     internal void Step(double dt)
     {
+        // Collected before the steppers run, so a vehicle collides with this frame's scenery.
+        Collect();
         for (int i = 0; i < steppers.Count; i++)
         {
             try { steppers[i].PhysicsStep(dt); }
             catch (Exception e) { world.ReportContentError("physics step", e); }
         }
-        Collect();
         // Exits first, then enters, each in a stable order.
         scratch.Clear();
         foreach (var c in contacts)

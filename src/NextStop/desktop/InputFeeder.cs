@@ -4,10 +4,12 @@ using Raylib_cs;
 
 namespace NextStop.Desktop;
 
-/// <summary>Copies the keyboard, mouse and first gamepad into the world's input before each frame.</summary>
+/// <summary>
+/// Copies the keyboard, mouse and first gamepad into the world's input before each frame. The gamepad's axes go
+/// in as read (triggers turned to 0..1): the driving controls apply the dead zone the player has set.
+/// </summary>
 public sealed class InputFeeder
 {
-    public const float DeadZone = 0.15f;
     /// <summary>"Mouse X" per canvas unit the pointer moves.</summary>
     public const float MouseXPerUnit = 0.1f;
 
@@ -37,24 +39,16 @@ public sealed class InputFeeder
         input.PadConnected = Raylib.IsGamepadAvailable(0);
         if (input.PadConnected)
         {
-            float x = DeadZoned(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            float y = DeadZoned(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            float y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
             // Triggers rest at -1 and read +1 fully pressed.
-            float rt = DeadZoned((Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2);
-            float lt = DeadZoned((Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2);
+            float rt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
+            float lt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
             input.PadSteer = x;
             input.PadThrottle = MathF.Max(rt, MathF.Max(0, -y));
             input.PadBrake = MathF.Max(lt, MathF.Max(0, y));
         }
         else input.PadSteer = input.PadThrottle = input.PadBrake = 0;
-    }
-
-    /// <summary>Zero inside the dead zone, then rescaled so the stick still reaches ±1.</summary>
-    public static float DeadZoned(float v)
-    {
-        float a = MathF.Abs(v);
-        if (a < DeadZone) return 0;
-        return MathF.Sign(v) * MathF.Min(1, (a - DeadZone) / (1 - DeadZone));
     }
 
     /// <summary>Menu navigation from the keyboard and the gamepad's d-pad, A and B. Arrows navigate only when they do not drive.</summary>

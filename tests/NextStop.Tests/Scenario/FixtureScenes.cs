@@ -148,7 +148,8 @@ public static class FixtureScenes
         bus.Add<RigidBody>(b => b.Drag = 0.5f);
         bus.Add<Collider>(c => c.Size = new Vector3(2.5f, 3, 12));
         bus.Add<FixtureBus>();
-        bus.Add<BusVehicle>();
+        // Only reports the speed: the fixture bus moves itself, the vehicle physics stays off.
+        bus.Add<BusVehicle>(v => v.Enabled = false);
         var horn = bus.Add<SoundSource>(x => { x.Clip = "horn"; x.ClipLength = 0.5; x.Volume = 0.8f; });
         var door = s.Create("Door", bus).Add<Animator>(a => a.States = ["Open", "Close"]);
         s.Create("Seat", bus);

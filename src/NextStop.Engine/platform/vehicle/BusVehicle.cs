@@ -1,23 +1,244 @@
+using System.Numerics;
+
 namespace NextStop.Engine;
 
 /// <summary>
-/// The vehicle layer's controller of a bus: it turns the driving input into motion of the bus's rigid body
-/// at the physics step. Its speed is what companion vehicles read.
-/// (A first version that only reports the rigid body's speed; the full bus physics replaces the step.)
+/// The vehicle layer's controller of a bus: at every physics step it turns the driving input into motion of
+/// the bus's rigid body. Arcade handling of a heavy city bus, deterministic at a fixed step:
+///   - engine force scaled by throttle, fading out over the last tenth of the top speed;
+///   - braking, rolling resistance and air drag, which slow the bus down to a stop and never push it backwards;
+///   - reverse ("brake, then reverse"), up to <see cref="ReverseTopSpeedKmh"/>;
+///   - the rigid body's linear drag, v *= 1 / (1 + drag·dt), which is how a stop halts the bus;
+///   - bicycle steering, yaw rate = v·tan δ / L, with the largest wheel angle shrinking as speed rises and the
+///     wheel returning to centre when the driver lets go;
+///   - flat ground at y = <see cref="RideHeight"/>;
+///   - collision with static scenery, swept in short sub-steps so a wall stops or deflects the bus even at top speed.
+/// A standing bus that gets no input, or only the brake, is not moved, so a bus placed at a pose stays exactly there.
+/// The bus drives while this behaviour is enabled on an active object; <see cref="BusTuning"/> holds the garage's buses.
 /// </summary>
 public sealed class BusVehicle : Behaviour, IPhysicsStep
 {
+    const float Gravity = 9.81f;
+    /// <summary>Longest move of one sub-step: thinner than any wall or barrier of our scenery.</summary>
+    const float MaxSubStepM = 0.2f;
+    const float StandStill = 0.01f;
+
+    // Defaults: the single-decker's tuning.
     public float MassKg = 11000;
-    public float EngineForceN = 42000;
-    public float TopSpeedKmh = 90;
-    public float WheelbaseM = 6;
-    public float TurningCircleM = 22;
+    public float EngineForceN = 22000;
+    public float TopSpeedKmh = 95;
+    public float WheelbaseM = 5.9f;
+    /// <summary>Kerb-to-kerb diameter of the tightest turn at walking pace.</summary>
+    public float TurningCircleM = 21;
+
+    /// <summary>Full service brake, as a deceleration in m/s² (independent of mass, as good brakes are).</summary>
+    public float BrakeDecel = 6.5f;
+    public float ReverseTopSpeedKmh = 18;
+    /// <summary>Share of the engine force available in reverse.</summary>
+    public float ReverseForceShare = 0.5f;
+    public float RollingResistance = 0.012f;
+    /// <summary>Air drag force per (m/s)², ½·ρ·Cd·A of a bus front.</summary>
+    public float AirDrag = 3.5f;
+    /// <summary>At top speed the wheel turns this share of its low-speed maximum.</summary>
+    public float HighSpeedSteerShare = 0.3f;
+    /// <summary>Steering travel per second towards the driver's input, and back to centre when released.</summary>
+    public float SteerRate = 2.5f, CentreRate = 3.5f;
+    /// <summary>Degrees per second a bus scraping along scenery turns to line up with it.</summary>
+    public float AlignRate = 120;
+    /// <summary>Height of the bus's origin above the road.</summary>
+    public float RideHeight;
+    /// <summary>Played when the bus hits scenery faster than walking pace (may be empty).</summary>
+    public SoundSource? HitSound;
+
+    RigidBody? body;
+    Collider? hull;
+    readonly List<Collider> nearby = new();
+
+    /// <summary>Steering position, −1 (full left) to 1 (full right), after its travel rate.</summary>
+    public float SteerPosition { get; private set; }
+    /// <summary>Front wheel angle in degrees, positive to the right.</summary>
+    public float SteeringAngleDeg { get; private set; }
+    /// <summary>Yaw rate of the last step in degrees per second, positive turning right.</summary>
+    public float YawRateDeg { get; private set; }
+    /// <summary>Hits on scenery since the scene started.</summary>
+    public int Hits { get; private set; }
+    /// <summary>The input of the last step.</summary>
+    public DriveInput LastInput { get; private set; }
 
     /// <summary>Current speed in km/h (always positive; reversing reports its magnitude).</summary>
-    public float CurrentSpeed => SceneObject.Get<RigidBody>() is { } rb ? rb.Velocity.Length() * 3.6f : 0f;
+    public float CurrentSpeed => Body is { } rb ? rb.Velocity.Length() * 3.6f : 0f;
+
+    /// <summary>Signed speed along the bus's heading in m/s.</summary>
+    public float ForwardSpeed => Body is { } rb ? Vector3.Dot(rb.Velocity, Heading(transform.Yaw)) : 0f;
+
+    /// <summary>Largest front wheel angle at walking pace, from the wheelbase and the turning circle.</summary>
+    public float MaxSteerDeg => MathF.Atan(WheelbaseM / (TurningCircleM * 0.5f)) * 180f / MathF.PI;
+
+    /// <summary>Largest wheel angle at a speed: the full angle at a standstill, shrinking linearly to its high-speed share at top speed.</summary>
+    public float MaxSteerDegAt(float speedMs)
+    {
+        float t = Math.Clamp(MathF.Abs(speedMs) / (TopSpeedKmh / 3.6f), 0, 1);
+        return MaxSteerDeg * (1 - t * (1 - HighSpeedSteerShare));
+    }
+
+    RigidBody? Body => body ??= SceneObject.Get<RigidBody>();
 
     protected internal override void OnEnable() => World.Physics.AddStepper(this);
     protected internal override void OnDisable() => World.Physics.RemoveStepper(this);
 
-    public void PhysicsStep(double dt) { }
+    public void PhysicsStep(double dt)
+    {
+        var input = DrivingInput.Read(World.Input, DrivingSettings.Controls, World.Service<OnScreenDrive>());
+        Step(input, (float)dt);
+    }
+
+    /// <summary>One step of the bus with a given input (the physics step reads the player's).</summary>
+    public void Step(DriveInput input, float dt)
+    {
+        LastInput = input;
+        if (dt <= 0) return;
+        var rb = Body ?? throw new ContentError($"'{SceneObject.Path}' has a bus vehicle but no rigid body");
+        if (rb.IsKinematic) return;
+
+        float target = Math.Clamp(input.Steer, -1, 1);
+        float rate = (target == 0 || MathF.Sign(target) != MathF.Sign(SteerPosition) ? CentreRate : SteerRate) * dt;
+        SteerPosition = Steps.MoveTowards(SteerPosition, target, rate);
+
+        float yaw = transform.Yaw;
+        var fwd = Heading(yaw);
+        float v = Vector3.Dot(rb.Velocity, fwd);
+        // A standing bus without input stays exactly where it was put.
+        if (MathF.Abs(v) < StandStill && input.IsIdle) { Stand(rb); return; }
+
+        v = Longitudinal(v, input, dt);
+        v /= 1 + rb.Drag * dt;
+        // Braked to a stop, or held on the brake: nothing moves.
+        if (v == 0) { Stand(rb); return; }
+
+        SteeringAngleDeg = SteerPosition * MaxSteerDegAt(v);
+        float yawRate = v * MathF.Tan(SteeringAngleDeg * MathF.PI / 180f) / WheelbaseM;
+        YawRateDeg = yawRate * 180f / MathF.PI;
+        // Our positive yaw turns towards +X, which is to the left; a right turn lowers it.
+        yaw -= YawRateDeg * dt;
+        transform.Rotation = Transform.FromEuler(0, yaw, 0);
+
+        v = Move(ref yaw, v, dt);
+        transform.Rotation = Transform.FromEuler(0, yaw, 0);
+        rb.Velocity = Heading(yaw) * v;
+        rb.AngularVelocityY = -YawRateDeg;
+    }
+
+    void Stand(RigidBody rb)
+    {
+        if (rb.Velocity != Vector3.Zero) rb.Velocity = Vector3.Zero;
+        rb.AngularVelocityY = 0;
+        SteeringAngleDeg = SteerPosition * MaxSteerDeg;
+        YawRateDeg = 0;
+    }
+
+    float Longitudinal(float v, DriveInput input, float dt)
+    {
+        float vTop = TopSpeedKmh / 3.6f, vRev = ReverseTopSpeedKmh / 3.6f;
+        float drive = 0, brake = input.Brake;
+        if (input.Throttle > 0)
+        {
+            if (v >= -StandStill) drive += input.Throttle * EngineForceN * Fade(v, vTop);
+            else brake = MathF.Max(brake, input.Throttle);
+        }
+        if (input.Reverse > 0)
+        {
+            if (v > StandStill) brake = MathF.Max(brake, input.Reverse);
+            else drive -= input.Reverse * EngineForceN * ReverseForceShare * Fade(-v, vRev);
+        }
+        v += drive / MassKg * dt;
+        // Everything that slows the bus acts against its motion and stops at zero: brakes never roll it backwards.
+        float slow = (brake * BrakeDecel + RollingResistance * Gravity + AirDrag * v * v / MassKg) * dt;
+        return MathF.Abs(v) <= slow ? 0 : v - MathF.Sign(v) * slow;
+    }
+
+    /// <summary>Engine pull fades out over the last tenth of a speed limit, so the bus settles just under it.</summary>
+    static float Fade(float v, float limit) => Math.Clamp((limit - v) / (0.1f * limit), 0, 1);
+
+    /// <summary>
+    /// Moves the bus along its heading in sub-steps, pushing it out of any scenery it runs into. A hit takes away
+    /// the part of the velocity that goes into the obstacle: head-on stops the bus, a glancing blow keeps the
+    /// rest as a slide along it while the bus turns to line up with the obstacle.
+    /// </summary>
+    float Move(ref float yaw, float v, float dt)
+    {
+        var fwd = Heading(yaw);
+        var pos = transform.Position;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(v * dt) / MaxSubStepM));
+        float h = dt / steps, move = v;
+        hull ??= FindHull();
+        var solids = Nearby(MathF.Abs(v * dt));
+        var vel = fwd * v;
+        Vector2 worst = default;
+        float worstInto = 0;
+        for (int s = 0; s < steps; s++)
+        {
+            pos += fwd * (move * h);
+            pos.Y = RideHeight;
+            transform.Position = pos;
+            if (hull is null || !hull.IsLive) continue;
+            var box = new BoxPush.Box(hull);
+            for (int i = 0; i < solids.Count; i++)
+            {
+                if (!BoxPush.Penetration(box, solids[i], out var n, out float depth)) continue;
+                pos += new Vector3(n.X, 0, n.Y) * depth;
+                transform.Position = pos;
+                box = new BoxPush.Box(hull);
+                float into = vel.X * n.X + vel.Z * n.Y;
+                if (into >= worstInto) continue;
+                worstInto = into;
+                worst = n;
+                // The rest of this step only slides: nothing more goes into the obstacle.
+                move = Vector3.Dot(vel - new Vector3(n.X, 0, n.Y) * into, fwd);
+            }
+        }
+        if (worstInto >= 0) return v;
+
+        if (worstInto < -1.5f) { Hits++; HitSound?.Play(); }
+        var slide = vel - new Vector3(worst.X, 0, worst.Y) * worstInto;
+        float slideSpeed = slide.Length();
+        if (slideSpeed < StandStill) return 0;
+        var along = v >= 0 ? slide : -slide;
+        float slideYaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
+        float turn = AlignRate * dt;
+        yaw += Steps.MoveTowards(0, Steps.DeltaAngle(yaw, slideYaw), turn);
+        return MathF.Sign(v) * slideSpeed;
+    }
+
+    /// <summary>The live scenery that this step's move could reach: tested once, so the sub-steps only look at these.</summary>
+    List<Collider> Nearby(float travel)
+    {
+        nearby.Clear();
+        if (hull is null || !hull.IsLive) return nearby;
+        var box = new BoxPush.Box(hull);
+        var solids = World.Physics.StaticSolids;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var solid = solids[i];
+            if (!solid.IsLive) continue;
+            var c = solid.WorldCenter;
+            var h = solid.WorldHalfExtents;
+            float reach = box.Reach + new Vector2(h.X, h.Z).Length() + travel;
+            if (new Vector2(c.X - box.Centre.X, c.Z - box.Centre.Z).LengthSquared() < reach * reach) nearby.Add(solid);
+        }
+        return nearby;
+    }
+
+    Collider? FindHull()
+    {
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { IsTrigger: false } c) return c;
+        return null;
+    }
+
+    static Vector3 Heading(float yawDeg)
+    {
+        float r = yawDeg * MathF.PI / 180f;
+        return new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
+    }
 }

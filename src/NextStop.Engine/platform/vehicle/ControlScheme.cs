@@ -7,6 +7,9 @@ public enum MobileController { TouchScreen = 0, Gyro = 1, SteeringWheel = 2, Joy
 public static class DrivingSettings
 {
     public static MobileController Controller { get; set; } = MobileController.TouchScreen;
+
+    /// <summary>Key bindings, dead zone and steering sensitivity; the boot step replaces them with the player's.</summary>
+    public static ControlSettings Controls { get; set; } = new();
 }
 
 /// <summary>The component a menu uses to choose the on-screen driving controls.</summary>

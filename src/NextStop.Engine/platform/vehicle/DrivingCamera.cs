@@ -1,11 +1,116 @@
+using System.Numerics;
+
 namespace NextStop.Engine;
 
+public enum DrivingView { Chase, Cab, Top }
+
 /// <summary>
-/// The driving camera of the vehicle layer, on the object the level controller calls its camera rig. It trails
-/// the target bus. (A first version that only holds the camera; the chase, cab and top views come with driving.)
+/// The driving camera of the vehicle layer, on the object the level controller calls its camera rig (which also
+/// carries a <see cref="Camera"/> at <see cref="DrivingPriority"/>). Three views of <see cref="Target"/>, cycled
+/// with the camera key (C): a chase view that trails the bus smoothly, the driver's view from the cab, and a view
+/// from above. It jumps instead of gliding when the target changes, when it is switched back on (after a
+/// cutscene) and when the bus is put somewhere far away. Disabling it disables its camera as well.
 /// </summary>
 public sealed class DrivingCamera : Behaviour
 {
     public const int DrivingPriority = 100;
-    public SceneObject? Target;
+
+    SceneObject? target;
+    bool snap = true;
+
+    /// <summary>The bus to show; the level controller points it at the active bus.</summary>
+    public SceneObject? Target
+    {
+        get => target;
+        set { if (value != target) { target = value; snap = true; } }
+    }
+
+    public DrivingView View { get; private set; } = DrivingView.Chase;
+
+    public float ChaseDistance = 14, ChaseHeight = 5.5f;
+    /// <summary>How quickly the chase view catches up, per second (higher is stiffer).</summary>
+    public float ChaseStiffness = 4, TurnStiffness = 3;
+    /// <summary>The point the chase view looks at, above the bus's origin.</summary>
+    public float LookHeight = 2;
+    /// <summary>The driver's eye in the bus's own space.</summary>
+    public Vector3 CabEye = new(0.6f, 2.4f, 4.6f);
+    public float TopHeight = 45;
+    /// <summary>Further than this from where it should be, the camera jumps.</summary>
+    public float SnapDistance = 40;
+
+    float chaseYaw;
+
+    public void SetView(DrivingView view)
+    {
+        View = view;
+        snap = true;
+    }
+
+    public void NextView() => SetView(View switch { DrivingView.Chase => DrivingView.Cab, DrivingView.Cab => DrivingView.Top, _ => DrivingView.Chase });
+
+    // Switching the driving camera off (for a stop or a cutscene) takes its view off the screen too, so the
+    // rig's camera shows; switching it on again brings the view back, placed afresh.
+    protected internal override void OnEnable()
+    {
+        snap = true;
+        if (SceneObject.Get<Camera>() is { } cam) cam.Enabled = true;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (SceneObject.Get<Camera>() is { } cam) cam.Enabled = false;
+    }
+
+    protected internal override void Update()
+    {
+        if (DrivingSettings.Controls.WasPressed(World.Input, DriveAction.Camera)) NextView();
+        Follow((float)World.Clock.DeltaTime);
+    }
+
+    /// <summary>Places the camera for this frame; <paramref name="dt"/> is the scaled frame time.</summary>
+    public void Follow(float dt)
+    {
+        if (target is null || !target.IsAlive) return;
+        var t = target.Transform;
+        var busPos = t.Position;
+        float busYaw = t.Yaw;
+        switch (View)
+        {
+            case DrivingView.Cab:
+                transform.Position = t.TransformPoint(CabEye);
+                transform.Rotation = Transform.FromEuler(0, busYaw, 0);
+                break;
+            case DrivingView.Top:
+                transform.Position = busPos + new Vector3(0, TopHeight, 0);
+                transform.Rotation = Transform.FromEuler(89.9f, busYaw, 0);
+                break;
+            default:
+                if (snap) chaseYaw = busYaw;
+                else chaseYaw += Steps.DeltaAngle(chaseYaw, busYaw) * Smooth(TurnStiffness, dt);
+                float r = chaseYaw * MathF.PI / 180f;
+                var behind = new Vector3(MathF.Sin(r), 0, MathF.Cos(r)) * -ChaseDistance;
+                var wanted = busPos + behind + new Vector3(0, ChaseHeight, 0);
+                var pos = transform.Position;
+                if (snap || Vector3.Distance(pos, wanted) > SnapDistance) pos = wanted;
+                else pos = Vector3.Lerp(pos, wanted, Smooth(ChaseStiffness, dt));
+                transform.Position = pos;
+                Aim(pos, busPos + new Vector3(0, LookHeight, 0));
+                break;
+        }
+        snap = false;
+    }
+
+    void Aim(Vector3 from, Vector3 at)
+    {
+        var d = at - from;
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        // A positive pitch about the own X axis looks down.
+        float pitch = -MathF.Asin(Math.Clamp(d.Y / len, -1, 1)) * 180f / MathF.PI;
+        transform.Rotation = Transform.FromEuler(pitch, yaw, 0);
+    }
+
+    /// <summary>Frame-rate independent share of the way to close in one frame.</summary>
+    static float Smooth(float stiffness, float dt) => 1 - MathF.Exp(-stiffness * dt);
 }

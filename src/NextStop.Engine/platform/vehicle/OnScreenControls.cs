@@ -1,10 +1,81 @@
+using System.Numerics;
+
 namespace NextStop.Engine;
 
 /// <summary>
-/// The vehicle layer's on-screen driving controls (pedals and arrows, steering wheel, joystick), built under
-/// the level's driving interface. (A first version that builds nothing; the controls come with driving.)
+/// The vehicle layer's on-screen driving controls, built under the level's driving interface. All four schemes
+/// are built; the one in <see cref="DrivingSettings.Controller"/> shows whenever the interface is shown:
+///   0 touch buttons: left and right arrows, brake and throttle pedals, pressed with the pointer;
+///   1 tilt: steering by the pointer's horizontal position over the road, with the two pedals;
+///   2 steering wheel: a wheel dragged round with the pointer, with the two pedals;
+///   3 joystick: one stick for steering, throttle and reverse, with a brake pedal.
+/// The keyboard and a gamepad drive in every scheme.
 /// </summary>
 public static class OnScreenControls
 {
-    public static void Build(SceneObject drivingUi) { }
+    public const string RootName = "DrivingControls";
+    static readonly Rgba Face = new(255, 255, 255, 170), Base = new(20, 28, 40, 150), Accent = Rgba.Hex(0xF2B705);
+
+    public static SceneObject Build(SceneObject drivingUi)
+    {
+        var scene = drivingUi.Scene;
+        // Laid out in canvas units whatever the interface's own placement.
+        var at = drivingUi.Get<UiRect>()?.CanvasPosition ?? Vector2.Zero;
+        var root = Rect(scene.Create(RootName, drivingUi), -at.X, -at.Y, UiRect.CanvasWidth, UiRect.CanvasHeight);
+
+        var touch = Scheme(root, "TouchScreen");
+        Button(touch, "Left", DriveAction.Left, "arrow-left", 40, 560, 120, 120);
+        Button(touch, "Right", DriveAction.Right, "arrow-right", 180, 560, 120, 120);
+        Pedals(touch);
+
+        var tilt = Scheme(root, "Gyro");
+        var track = Rect(scene.Create("TiltTrack", tilt), 440, 36, 400, 14);
+        track.Add<UiImage>(i => { i.Color = Base; i.CornerRadius = 7; });
+        var knob = Rect(scene.Create("TiltKnob", track), 188, -5, 24, 24);
+        knob.Add<UiImage>(i => { i.Color = Face; i.CornerRadius = 12; });
+        var area = Rect(scene.Create("TiltArea", tilt), 0, 0, UiRect.CanvasWidth, 520);
+        area.Add<PointerSteer>(s => s.Indicator = knob.Get<UiRect>());
+        Pedals(tilt);
+
+        var wheelScheme = Scheme(root, "SteeringWheel");
+        var wheel = Rect(scene.Create("Wheel", wheelScheme), 40, 440, 240, 240);
+        wheel.Add<UiImage>(i => { i.Color = Face; i.Icon = "wheel"; i.CornerRadius = 120; });
+        var grip = Rect(scene.Create("Grip", wheel), 102, 0, 36, 36);
+        grip.Add<UiImage>(i => { i.Color = Accent; i.CornerRadius = 18; });
+        wheel.Add<SteeringWheelControl>(w => w.Grip = grip.Get<UiRect>());
+        Pedals(wheelScheme);
+
+        var stickScheme = Scheme(root, "Joystick");
+        var pad = Rect(scene.Create("Pad", stickScheme), 50, 450, 220, 220);
+        pad.Add<UiImage>(i => { i.Color = Base; i.CornerRadius = 110; i.Border = Face; });
+        var stick = Rect(scene.Create("Stick", pad), 70, 70, 80, 80);
+        stick.Add<UiImage>(i => { i.Color = Face; i.CornerRadius = 40; });
+        pad.Add<JoystickControl>(j => j.Stick = stick.Get<UiRect>());
+        Button(stickScheme, "Brake", DriveAction.Brake, "arrow-down", 1110, 540, 130, 140);
+
+        root.Add<OnScreenControlSwitch>(s => s.Schemes = [touch, tilt, wheelScheme, stickScheme]);
+        return root;
+    }
+
+    static void Pedals(SceneObject scheme)
+    {
+        Button(scheme, "Brake", DriveAction.Reverse, "arrow-down", 960, 570, 120, 110);
+        Button(scheme, "Throttle", DriveAction.Throttle, "arrow-up", 1110, 520, 130, 160);
+    }
+
+    static SceneObject Scheme(SceneObject root, string name) =>
+        Rect(root.Scene.Create(name, root, active: false), 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
+
+    static void Button(SceneObject parent, string name, DriveAction action, string icon, float x, float y, float w, float h)
+    {
+        var o = Rect(parent.Scene.Create(name, parent), x, y, w, h);
+        o.Add<UiImage>(i => { i.Color = Face; i.Icon = icon; i.CornerRadius = 18; });
+        o.Add<DriveButton>(b => b.Action = action);
+    }
+
+    static SceneObject Rect(SceneObject o, float x, float y, float w, float h)
+    {
+        o.Add<UiRect>(r => { r.X = x; r.Y = y; r.Width = w; r.Height = h; });
+        return o;
+    }
 }

@@ -3,13 +3,107 @@ using System.Numerics;
 namespace NextStop.Engine;
 
 /// <summary>
-/// Moves its object along an authored path of points at a set speed, facing its heading. Disabling it holds
-/// the vehicle where it is; enabling it resumes from there.
-/// (A first version that holds still; the path-following layer fills in the motion.)
+/// Moves its object along an authored path of points at a set speed, turning smoothly through the corners to
+/// face where it is going. Disabling it holds the vehicle where it is; enabling it resumes from there,
+/// easing back up to speed. On its first step the vehicle joins the path at the point nearest to it.
 /// </summary>
-public sealed class PathMover : Behaviour
+public sealed class PathMover : Behaviour, IPhysicsStep
 {
     public Vector3[] Points = [];
+    /// <summary>Cruising speed in m/s.</summary>
     public float Speed = 8;
     public bool Loop = true;
+    /// <summary>How quickly it gets up to speed, m/s².</summary>
+    public float Acceleration = 3;
+    /// <summary>The vehicle faces a point this far ahead on the path, which rounds the corners.</summary>
+    public float LookAhead = 3;
+
+    float[] lengths = [];
+    float total;
+    bool joined;
+
+    /// <summary>Distance travelled along the path from its first point.</summary>
+    public float Distance { get; private set; }
+    /// <summary>Speed of the last step in m/s.</summary>
+    public float CurrentSpeed { get; private set; }
+    public bool Finished => !Loop && joined && Distance >= total;
+
+    protected internal override void OnEnable() => World.Physics.AddStepper(this);
+
+    protected internal override void OnDisable()
+    {
+        World.Physics.RemoveStepper(this);
+        // Held in place: the next start pulls away from rest.
+        CurrentSpeed = 0;
+    }
+
+    public void PhysicsStep(double dt)
+    {
+        if (dt <= 0) return;
+        if (!joined) Join();
+        if (total <= 0) return;
+        CurrentSpeed = MathF.Min(Speed, CurrentSpeed + Acceleration * (float)dt);
+        Distance += CurrentSpeed * (float)dt;
+        if (Loop) Distance %= total;
+        else if (Distance >= total) { Distance = total; CurrentSpeed = 0; }
+        Place();
+    }
+
+    /// <summary>Re-reads the points (content that changes the path after the first step calls it).</summary>
+    public void Join()
+    {
+        joined = true;
+        int n = Points.Length;
+        int segs = n < 2 ? 0 : Loop ? n : n - 1;
+        lengths = new float[segs];
+        total = 0;
+        for (int i = 0; i < segs; i++)
+        {
+            lengths[i] = Vector3.Distance(Points[i], Points[(i + 1) % n]);
+            total += lengths[i];
+        }
+        Distance = Nearest(transform.Position);
+    }
+
+    /// <summary>The point at a distance along the path.</summary>
+    public Vector3 PointAt(float distance)
+    {
+        if (lengths.Length == 0) return Points.Length > 0 ? Points[0] : transform.Position;
+        if (Loop) distance = ((distance % total) + total) % total;
+        else distance = Math.Clamp(distance, 0, total);
+        for (int i = 0; i < lengths.Length; i++)
+        {
+            if (distance <= lengths[i] || i == lengths.Length - 1)
+            {
+                float t = lengths[i] > 0 ? Math.Clamp(distance / lengths[i], 0, 1) : 0;
+                return Vector3.Lerp(Points[i], Points[(i + 1) % Points.Length], t);
+            }
+            distance -= lengths[i];
+        }
+        return Points[^1];
+    }
+
+    void Place()
+    {
+        var p = PointAt(Distance);
+        transform.Position = p;
+        var ahead = PointAt(Distance + LookAhead) - PointAt(Distance - LookAhead * 0.25f);
+        if (new Vector2(ahead.X, ahead.Z).LengthSquared() > 1e-6f)
+            transform.Rotation = Transform.FromEuler(0, MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI, 0);
+    }
+
+    float Nearest(Vector3 p)
+    {
+        float best = float.MaxValue, at = 0, start = 0;
+        for (int i = 0; i < lengths.Length; i++)
+        {
+            Vector3 a = Points[i], b = Points[(i + 1) % Points.Length];
+            var ab = b - a;
+            float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1) : 0;
+            float d = Vector3.DistanceSquared(p, a + ab * t);
+            if (d < best) { best = d; at = start + t * lengths[i]; }
+            start += lengths[i];
+        }
+        return at;
+    }
 }

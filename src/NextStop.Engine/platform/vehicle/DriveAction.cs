@@ -1,0 +1,4 @@
+namespace NextStop.Engine;
+
+/// <summary>The driving actions a key can be bound to.</summary>
+public enum DriveAction { Throttle, Reverse, Left, Right, Brake, Horn, Pause, Camera }

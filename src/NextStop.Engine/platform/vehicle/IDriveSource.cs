@@ -1,0 +1,7 @@
+namespace NextStop.Engine;
+
+/// <summary>An on-screen control that adds its part to the driving input every step.</summary>
+public interface IDriveSource
+{
+    void Contribute(ref DriveInput input);
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace NextStop.Engine;
+
+/// <summary>
+/// Base of the on-screen driving controls: while shown it is one of the world's drive sources. A control is
+/// grabbed by a pointer press on it (the UI's pointer-down, or a press seen inside its rectangle) and let go
+/// when the pointer is released anywhere, so dragging off a pedal never leaves it stuck down.
+/// </summary>
+public abstract class OnScreenControl : Behaviour, IDriveSource
+{
+    UiRect? rect;
+
+    public bool Grabbed { get; private set; }
+
+    protected UiRect Rect => rect ??= SceneObject.Require<UiRect>();
+    protected InputState Input => World.Input;
+
+    protected internal override void OnEnable() => OnScreenDrive.Of(World).Add(this);
+
+    protected internal override void OnDisable()
+    {
+        OnScreenDrive.Of(World).Remove(this);
+        Grabbed = false;
+        Release();
+    }
+
+    protected internal override void OnPointerDown() { if (!Grabbed) { Grabbed = true; Grab(); } }
+    protected internal override void OnPointerUp() { if (Grabbed) { Grabbed = false; Release(); } }
+
+    protected internal override void Update()
+    {
+        if (!Grabbed && Input.PointerPressed && Rect.Contains(Input.PointerPosition)) { Grabbed = true; Grab(); }
+        else if (Grabbed && Input.PointerReleased && !Input.PointerHeld) { Grabbed = false; Release(); }
+        Track((float)World.Clock.DeltaTime);
+    }
+
+    /// <summary>Centre of the control on the canvas.</summary>
+    protected Vector2 Centre => Rect.CanvasPosition + new Vector2(Rect.Width, Rect.Height) * 0.5f;
+
+    protected virtual void Grab() { }
+    protected virtual void Release() { }
+    /// <summary>Follows the pointer (or springs back) once per frame.</summary>
+    protected virtual void Track(float dt) { }
+
+    public abstract void Contribute(ref DriveInput input);
+}

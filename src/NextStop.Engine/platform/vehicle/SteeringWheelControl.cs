@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace NextStop.Engine;
+
+/// <summary>
+/// An on-screen steering wheel turned by dragging round its centre. It turns up to <see cref="MaxTurnDeg"/>
+/// either way, and springs back to straight ahead when let go. A grip marker shows how far it is turned.
+/// </summary>
+public sealed class SteeringWheelControl : OnScreenControl
+{
+    public float MaxTurnDeg = 180;
+    /// <summary>Spring-back rate in degrees per second.</summary>
+    public float ReturnRate = 540;
+    /// <summary>The grip marker on the rim (may be empty).</summary>
+    public UiRect? Grip;
+
+    float lastAngle;
+
+    /// <summary>Degrees the wheel is turned, positive clockwise (to the right).</summary>
+    public float Turn { get; private set; }
+
+    protected override void Grab() => lastAngle = PointerAngle();
+
+    protected override void Track(float dt)
+    {
+        if (Grabbed)
+        {
+            float a = PointerAngle();
+            Turn = Math.Clamp(Turn + Steps.DeltaAngle(lastAngle, a), -MaxTurnDeg, MaxTurnDeg);
+            lastAngle = a;
+        }
+        else
+        {
+            Turn = Steps.MoveTowards(Turn, 0, ReturnRate * dt);
+        }
+        if (Grip is not null)
+        {
+            // The grip sits on the rim at the top when straight; canvas y grows downwards, so clockwise is +x then +y.
+            float r = Turn * MathF.PI / 180f, radius = Rect.Width * 0.5f - Grip.Width * 0.5f;
+            Grip.X = Rect.Width * 0.5f + MathF.Sin(r) * radius - Grip.Width * 0.5f;
+            Grip.Y = Rect.Height * 0.5f - MathF.Cos(r) * radius - Grip.Height * 0.5f;
+        }
+    }
+
+    /// <summary>Angle of the pointer round the centre, clockwise from straight up, in degrees.</summary>
+    float PointerAngle()
+    {
+        Vector2 d = Input.PointerPosition - Centre;
+        return MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI;
+    }
+
+    public override void Contribute(ref DriveInput input) => input.Merge(0, 0, 0, Turn / MaxTurnDeg);
+}

@@ -1,0 +1,15 @@
+using NextStop.Engine;
+
+namespace NextStop.Game.Presentation;
+
+/// <summary>Glides this object towards <see cref="player"/> at <see cref="speed"/> world units per second, never past it.</summary>
+public sealed class BusCarFollow : Behaviour
+{
+    public int speed;
+    public SceneObject player = null!;
+
+    protected override void Start() => transform.Rotate(0, 0, 0);
+
+    protected override void Update() =>
+        transform.Position = Transform.MoveTowards(transform.Position, player.Transform.Position, (float)World.Clock.DeltaTime * speed);
+}

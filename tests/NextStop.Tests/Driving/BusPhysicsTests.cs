@@ -1,0 +1,238 @@
+using System.Numerics;
+using NextStop.Engine;
+
+namespace NextStop.Tests.Driving;
+
+public class BusPhysicsTests
+{
+    public static TheoryData<int> Presets => new() { 0, 1, 2, 3 };
+
+    static (World, BusVehicle) OneBus(int index = 0, float drag = 0, Action<Scene>? more = null)
+    {
+        BusVehicle? bus = null;
+        var world = TestWorld.Build(s => { bus = TestWorld.Bus(s, index, drag: drag); more?.Invoke(s); });
+        return (world, bus!);
+    }
+
+    static void SetSpeed(BusVehicle bus, float kmh) =>
+        bus.SceneObject.Require<RigidBody>().Velocity = bus.transform.Forward * (kmh / 3.6f);
+
+    [Theory, MemberData(nameof(Presets))]
+    public void Every_bus_reaches_30_kmh_within_8_s_and_tops_out_between_70_and_110(int index)
+    {
+        var (world, bus) = OneBus(index);
+        world.Input.ScriptedDrive = (1, 0);
+        var to30 = TestWorld.RunUntil(world, () => bus.CurrentSpeed >= 30, 8);
+        Assert.NotNull(to30);
+        world.RunFrames(60 * 120);
+        Assert.InRange(bus.CurrentSpeed, 70, 110);
+        Assert.True(bus.CurrentSpeed <= bus.TopSpeedKmh);
+    }
+
+    [Fact]
+    public void Heavier_buses_pull_away_more_slowly()
+    {
+        var times = new List<(float Mass, double Seconds)>();
+        for (int i = 0; i < BusTuning.Count; i++)
+        {
+            var (world, bus) = OneBus(i);
+            world.Input.ScriptedDrive = (1, 0);
+            times.Add((bus.MassKg, TestWorld.RunUntil(world, () => bus.CurrentSpeed >= 30, 8)!.Value));
+        }
+        var byMass = times.OrderBy(t => t.Mass).Select(t => t.Seconds).ToList();
+        Assert.Equal(byMass.Order(), byMass);
+        Assert.True(byMass[0] < byMass[^1]);
+    }
+
+    [Theory, MemberData(nameof(Presets))]
+    public void Stopping_distance_grows_with_speed_and_braking_never_rolls_the_bus_backwards(int index)
+    {
+        var distances = new List<float>();
+        foreach (float kmh in new[] { 20f, 40f, 60f, 80f })
+        {
+            var (world, bus) = OneBus(index);
+            SetSpeed(bus, kmh);
+            world.Input.SetKey(Key.Space, true);
+            float minForward = float.MaxValue;
+            world.RunFrames(60 * 6);
+            for (int i = 0; i < 60; i++) { world.RunFrame(); minForward = MathF.Min(minForward, bus.ForwardSpeed); }
+            Assert.Equal(0, bus.CurrentSpeed);
+            Assert.True(minForward >= 0);
+            distances.Add(bus.transform.Position.Z);
+        }
+        for (int i = 1; i < distances.Count; i++) Assert.True(distances[i] > distances[i - 1], $"{distances[i]} after {distances[i - 1]}");
+    }
+
+    [Fact]
+    public void Reverse_brakes_a_rolling_bus_to_a_stop_first_and_then_drives_it_backwards()
+    {
+        var (world, bus) = OneBus();
+        SetSpeed(bus, 30);
+        world.Input.ScriptedDrive = (-1, 0);
+        var speeds = new List<float>();
+        for (int i = 0; i < 60 * 8; i++) { world.RunFrame(); speeds.Add(bus.ForwardSpeed); }
+        int firstBack = speeds.FindIndex(v => v < 0);
+        Assert.True(firstBack > 0);
+        Assert.Contains(0f, speeds.Take(firstBack));
+        Assert.InRange(-speeds[^1] * 3.6f, 10, bus.ReverseTopSpeedKmh);
+    }
+
+    [Theory]
+    [InlineData(15f, true)]
+    [InlineData(10f, true)]
+    [InlineData(0.01f, false)]
+    [InlineData(0f, false)]
+    public void A_high_rigid_body_drag_halts_a_cruising_bus_within_seconds_and_a_low_one_lets_it_coast(float drag, bool halts)
+    {
+        var (world, bus) = OneBus(drag: drag);
+        SetSpeed(bus, 50);
+        world.RunFrames(60 * 3);
+        if (halts) Assert.True(bus.CurrentSpeed < 0.5f, $"{bus.CurrentSpeed} km/h");
+        else Assert.True(bus.CurrentSpeed > 40, $"{bus.CurrentSpeed} km/h");
+    }
+
+    [Fact]
+    public void A_high_drag_holds_the_bus_even_at_full_throttle()
+    {
+        var (world, bus) = OneBus(drag: 15);
+        world.Input.ScriptedDrive = (1, 0);
+        world.RunFrames(60 * 5);
+        Assert.True(bus.CurrentSpeed < 1, $"{bus.CurrentSpeed} km/h");
+    }
+
+    [Theory]
+    [InlineData(4f, 1f)]
+    [InlineData(10f, 1f)]
+    [InlineData(20f, 0.5f)]
+    [InlineData(10f, -1f)]
+    public void Yaw_rate_and_turning_radius_follow_the_bicycle_model(float speedMs, float steer)
+    {
+        var (world, bus) = OneBus();
+        // No resistances, so the speed holds while the bus circles.
+        bus.RollingResistance = 0;
+        bus.AirDrag = 0;
+        bus.SceneObject.Require<RigidBody>().Velocity = new Vector3(0, 0, speedMs);
+        world.Input.ScriptedDrive = (0, steer);
+        world.RunFrames(60);
+
+        float delta = bus.MaxSteerDegAt(speedMs) * steer;
+        Assert.Equal(delta, bus.SteeringAngleDeg, 3);
+        float expectedRate = speedMs * MathF.Tan(delta * MathF.PI / 180) / bus.WheelbaseM * 180 / MathF.PI;
+        Assert.Equal(expectedRate, bus.YawRateDeg, 2);
+
+        float yawBefore = bus.transform.Yaw;
+        world.RunFrame();
+        float turned = -(bus.transform.Yaw - yawBefore);
+        Assert.Equal(expectedRate / 60, turned, 2);
+
+        // Radius from the path: a point of the circle is always R from its centre.
+        float radius = bus.WheelbaseM / MathF.Tan(MathF.Abs(delta) * MathF.PI / 180);
+        var points = new List<Vector3>();
+        int frames = (int)(2 * MathF.PI * radius / speedMs * 60);
+        for (int i = 0; i < frames; i++) { world.RunFrame(); points.Add(bus.transform.Position); }
+        var centre = points.Aggregate(Vector3.Zero, (a, p) => a + p) / points.Count;
+        Assert.All(points, p => Assert.Equal(radius, Vector3.Distance(p, centre), radius * 0.02f));
+        // A right turn (positive steer) goes round clockwise seen from above: the centre lies on the bus's right (−X at the start).
+        Assert.Equal(steer > 0, centre.X < 0);
+    }
+
+    [Fact]
+    public void The_wheel_turns_less_at_speed_and_returns_to_centre_when_let_go()
+    {
+        var (world, bus) = OneBus();
+        Assert.True(bus.MaxSteerDegAt(bus.TopSpeedKmh / 3.6f) < bus.MaxSteerDegAt(0) * 0.5f);
+        SetSpeed(bus, 20);
+        world.Input.ScriptedDrive = (0, 1);
+        world.RunFrames(60);
+        Assert.Equal(1, bus.SteerPosition);
+        world.Input.ScriptedDrive = null;
+        world.RunFrames(20);
+        Assert.Equal(0, bus.SteerPosition);
+    }
+
+    [Fact]
+    public void A_standing_bus_without_input_stays_exactly_where_it_was_put()
+    {
+        var (world, bus) = OneBus();
+        var pose = new Vector3(3.25f, 0.37f, -8.5f);
+        var rot = Transform.FromEuler(0, 33, 0);
+        bus.transform.Position = pose;
+        bus.transform.Rotation = rot;
+        world.RunFrames(300);
+        // Holding the brake or turning the wheel is not driving either.
+        world.Input.SetKey(Key.Space, true);
+        world.Input.ScriptedDrive = (0, 1);
+        world.RunFrames(60);
+        Assert.Equal(pose, bus.transform.Position);
+        Assert.Equal(rot, bus.transform.Rotation);
+    }
+
+    [Fact]
+    public void A_disabled_vehicle_ignores_the_driving_input()
+    {
+        var (world, bus) = OneBus();
+        bus.Enabled = false;
+        world.Input.ScriptedDrive = (1, 1);
+        world.RunFrames(120);
+        Assert.Equal(Vector3.Zero, bus.transform.Position);
+        bus.Enabled = true;
+        world.RunFrames(120);
+        Assert.True(bus.CurrentSpeed > 5);
+    }
+
+    [Theory, MemberData(nameof(Presets))]
+    public void A_thin_wall_stops_a_bus_at_top_speed_instead_of_letting_it_through(int index)
+    {
+        var (world, bus) = OneBus(index, more: s => TestWorld.Wall(s, new Vector3(0, 1.25f, 60), new Vector3(10, 2.5f, 0.3f)));
+        SetSpeed(bus, bus.TopSpeedKmh);
+        world.Input.ScriptedDrive = (1, 0);
+        float maxFront = float.MinValue;
+        for (int i = 0; i < 60 * 5; i++) { world.RunFrame(); maxFront = MathF.Max(maxFront, bus.transform.Position.Z + 6); }
+        Assert.True(maxFront <= 60 - 0.15f + 0.01f, $"the front reached {maxFront}");
+        Assert.True(bus.Hits >= 1);
+        Assert.True(bus.CurrentSpeed < 1);
+    }
+
+    [Fact]
+    public void A_glancing_blow_slides_the_bus_along_the_wall()
+    {
+        // A wall along the bus's left, the bus heading 20° into it.
+        var (world, bus) = OneBus(more: s => TestWorld.Wall(s, new Vector3(6, 1.25f, 40), new Vector3(1, 2.5f, 120)));
+        bus.transform.Rotation = Transform.FromEuler(0, 20, 0);
+        SetSpeed(bus, 50);
+        world.Input.ScriptedDrive = (1, 0);
+        world.RunFrames(60 * 3);
+        Assert.True(bus.transform.Position.Z > 20, $"z {bus.transform.Position.Z}");
+        Assert.True(bus.CurrentSpeed > 10);
+        // The hull's corners stay on this side of the wall's face at x = 5.5, give or take one sub-step.
+        var t = bus.transform;
+        foreach (var corner in new[] { new Vector3(1.275f, 0, 6), new Vector3(-1.275f, 0, 6), new Vector3(1.275f, 0, -6), new Vector3(-1.275f, 0, -6) })
+            Assert.True(t.TransformPoint(corner).X < 5.5f + 0.2f, $"corner at {t.TransformPoint(corner)}");
+    }
+
+    [Fact]
+    public void The_bus_follows_flat_ground_once_it_moves()
+    {
+        var (world, bus) = OneBus();
+        bus.transform.Position = new Vector3(0, 0.4f, 0);
+        world.Input.ScriptedDrive = (1, 0);
+        world.RunFrames(30);
+        Assert.Equal(bus.RideHeight, bus.transform.Position.Y);
+    }
+
+    [Fact]
+    public void The_same_drive_gives_the_same_path_every_run()
+    {
+        Vector3 Run()
+        {
+            var (world, bus) = OneBus(2, more: s => TestWorld.Wall(s, new Vector3(-10, 1, 30), new Vector3(4, 2, 30), yaw: 30));
+            for (int i = 0; i < 600; i++)
+            {
+                world.Input.ScriptedDrive = (1, MathF.Sin(i * 0.02f));
+                world.RunFrame();
+            }
+            return bus.transform.Position;
+        }
+        Assert.Equal(Run(), Run());
+    }
+}

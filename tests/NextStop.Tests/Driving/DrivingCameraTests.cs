@@ -1,0 +1,87 @@
+using System.Numerics;
+using NextStop.Engine;
+
+namespace NextStop.Tests.Driving;
+
+public class DrivingCameraTests
+{
+    static (World, BusVehicle, DrivingCamera) Rig()
+    {
+        BusVehicle? bus = null;
+        DrivingCamera? cam = null;
+        var world = TestWorld.Build(s =>
+        {
+            bus = TestWorld.Bus(s);
+            var rig = s.Create("RccCamera");
+            rig.Add<Camera>(c => c.Priority = DrivingCamera.DrivingPriority);
+            cam = rig.Add<DrivingCamera>(d => d.Target = bus.SceneObject);
+        });
+        return (world, bus!, cam!);
+    }
+
+    [Fact]
+    public void The_chase_view_starts_behind_the_bus_and_trails_it_smoothly_as_it_drives()
+    {
+        var (world, bus, cam) = Rig();
+        world.RunFrame();
+        Assert.Equal(new Vector3(0, cam.ChaseHeight, -cam.ChaseDistance), cam.transform.Position);
+        Assert.True(cam.transform.Forward.Z > 0.9f && cam.transform.Forward.Y < 0);
+
+        world.Input.ScriptedDrive = (1, 0);
+        float lastGap = cam.ChaseDistance, maxJump = 0;
+        var lastPos = cam.transform.Position;
+        for (int i = 0; i < 300; i++)
+        {
+            world.RunFrame();
+            maxJump = MathF.Max(maxJump, Vector3.Distance(lastPos, cam.transform.Position));
+            lastPos = cam.transform.Position;
+            lastGap = bus.transform.Position.Z - cam.transform.Position.Z;
+        }
+        // It lags behind a pulling bus, but keeps it in view.
+        Assert.InRange(lastGap, cam.ChaseDistance, cam.ChaseDistance + 10);
+        Assert.True(maxJump < 1, $"jumped {maxJump} m in a frame");
+    }
+
+    [Fact]
+    public void C_cycles_chase_cab_and_top_views()
+    {
+        var (world, bus, cam) = Rig();
+        var seen = new List<DrivingView>();
+        for (int i = 0; i < 3; i++)
+        {
+            world.Input.SetKey(Key.C, true);
+            world.RunFrame();
+            world.Input.SetKey(Key.C, false);
+            seen.Add(cam.View);
+            if (cam.View == DrivingView.Cab) Assert.Equal(bus.transform.TransformPoint(cam.CabEye), cam.transform.Position);
+            if (cam.View == DrivingView.Top) Assert.Equal(cam.TopHeight, cam.transform.Position.Y);
+        }
+        Assert.Equal([DrivingView.Cab, DrivingView.Top, DrivingView.Chase], seen);
+    }
+
+    [Fact]
+    public void It_jumps_to_a_bus_put_far_away_instead_of_flying_there()
+    {
+        var (world, bus, cam) = Rig();
+        world.RunFrame();
+        bus.transform.Position = new Vector3(500, 0, 500);
+        world.RunFrame();
+        Assert.Equal(new Vector3(500, cam.ChaseHeight, 500 - cam.ChaseDistance), cam.transform.Position);
+    }
+
+    [Fact]
+    public void Switching_it_off_takes_its_view_off_the_screen_and_on_again_places_it_afresh()
+    {
+        var (world, bus, cam) = Rig();
+        world.RunFrame();
+        var camera = cam.SceneObject.Require<Camera>();
+        cam.Enabled = false;
+        Assert.False(camera.Enabled);
+        bus.transform.Position = new Vector3(10, 0, 10);
+        world.RunFrame();
+        cam.Enabled = true;
+        world.RunFrame();
+        Assert.True(camera.Enabled);
+        Assert.Equal(new Vector3(10, cam.ChaseHeight, 10 - cam.ChaseDistance), cam.transform.Position);
+    }
+}
