@@ -79,7 +79,7 @@ public sealed class LitShader : IDisposable
             }
             float sun = max(dot(n, -sunDirection), 0.0);
             float sky = 0.5 + 0.5 * n.y;
-            vec3 light = vec3(0.30) + skyColor * (0.22 * sky) + vec3(1.0, 0.97, 0.9) * (0.62 * sun);
+            vec3 light = vec3(0.36) + skyColor * (0.22 * sky) + vec3(1.0, 0.97, 0.9) * (0.62 * sun);
             vec3 lit = base * light;
             float d = length(viewPosition - fragPosition);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

@@ -11,7 +11,7 @@ namespace NextStop.Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f));
+    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.5f)); // from behind a camera that looks along +Z, so what faces it is lit
     public static readonly Color Sky = new(156, 203, 236, 255);
 
     readonly LitShader shader;
