@@ -13,6 +13,7 @@ public sealed class GameWindowTests
         { "splash", "", TextColor },
         { "main-menu", "--scene MainMenu", TextColor },
         { "gameplay", "--level 0 --bus 0", TextColor },
+        { "test yard", "--yard", TextColor },
     };
 
     [WindowTheory]
@@ -31,7 +32,9 @@ public sealed class GameWindowTests
         Assert.True(png.LargestColorShare() < 0.9995, $"{name}: the screen is blank");
         var (r, g, b) = Hex(uiColor);
         Assert.True(png.Share(r, g, b) > 0.0002, $"{name}: no UI in #{uiColor} on screen (kept at {shot})");
-        Assert.Contains("scene \"", ReadLog(dir));
+        var log = ReadLog(dir);
+        Assert.Contains("scene \"", log);
+        Assert.DoesNotContain("content error", log);
         Directory.Delete(dir, recursive: true);
     }
 
@@ -58,32 +61,61 @@ public sealed class GameWindowTests
     [WindowFact]
     public void F12_saves_a_screenshot_into_the_data_directory()
     {
-        if (TestDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("xdotool is needed to press F12 (the CI script installs it)");
-        var display = Display();
         var dir = GameProcess.TempDir();
-        var title = "Next Stop";
+        WithWindow(dir, [], window =>
+        {
+            var shot = PressF12(window, dir);
+            Assert.True(Png.Load(shot).LargestColorShare() < 0.9995);
+            Assert.Empty(Directory.GetFiles(dir, "screenshot???.png"));
+        });
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>Tab puts the keyboard focus, drawn as a yellow ring, on a button of the screen (the test yard has several).</summary>
+    [WindowFact]
+    public void Tab_shows_the_focus_ring_on_a_button()
+    {
+        var dir = GameProcess.TempDir();
+        WithWindow(dir, ["--yard"], window =>
+        {
+            var before = Png.Load(PressF12(window, dir)).Share(0xF2, 0xB7, 0x05, tolerance: 20);
+            window.Key("Tab");
+            Thread.Sleep(300);
+            var after = Png.Load(PressF12(window, dir)).Share(0xF2, 0xB7, 0x05, tolerance: 20);
+            Assert.True(after > before + 0.0003, $"no focus ring after Tab ({before:P3} → {after:P3} of the screen in its colour)");
+        });
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>The game in a window that xdotool can reach; the game quits by itself a little later.</summary>
+    static void WithWindow(string dir, string[] args, Action<XWindow> act)
+    {
+        if (TestDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("xdotool is needed to press keys in the window (the CI script installs it)");
+        var display = Display();
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
-        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--quit-after", "8" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--quit-after", "12" }.Concat(args)) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         using var game = Process.Start(start)!;
         try
         {
-            var window = WaitForWindow(title, display);
-            Xdotool(display, "keydown", "--window", window, "F12");
-            Thread.Sleep(200);
-            Xdotool(display, "keyup", "--window", window, "F12");
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && Directory.GetFiles(dir, "screenshot-*.png").Length == 0) Thread.Sleep(100);
-            var shots = Directory.GetFiles(dir, "screenshot-*.png");
-            Assert.Single(shots);
-            Assert.True(Png.Load(shots[0]).LargestColorShare() < 0.9995);
-            Assert.Empty(Directory.GetFiles(dir, "screenshot???.png"));
+            act(XWindow.Find("Next Stop", display));
         }
         finally
         {
-            if (!game.WaitForExit(20_000)) game.Kill(entireProcessTree: true);
+            if (!game.WaitForExit(30_000)) game.Kill(entireProcessTree: true);
         }
-        Directory.Delete(dir, recursive: true);
+    }
+
+    static string PressF12(XWindow window, string dir)
+    {
+        int had = Directory.GetFiles(dir, "screenshot-*.png").Length;
+        window.Key("F12");
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < deadline && Directory.GetFiles(dir, "screenshot-*.png").Length == had) Thread.Sleep(100);
+        var shots = Directory.GetFiles(dir, "screenshot-*.png").Order().ToArray();
+        Assert.Equal(had + 1, shots.Length);
+        Thread.Sleep(100); // the file is renamed into place whole, but give the writer a moment
+        return shots[^1];
     }
 
     public static TheoryData<string, bool, int, string> BadStarts => new()
@@ -126,28 +158,5 @@ public sealed class GameWindowTests
     {
         var f = Path.Combine(dir, "NextStop.log");
         return File.Exists(f) ? File.ReadAllText(f) : "(no log)";
-    }
-
-    static string WaitForWindow(string title, string display)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < deadline)
-        {
-            var id = Xdotool(display, "search", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (id is not null) { Thread.Sleep(500); return id; }
-            Thread.Sleep(200);
-        }
-        throw new TimeoutException("the game's window did not appear");
-    }
-
-    static string Xdotool(string display, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
     }
 }
