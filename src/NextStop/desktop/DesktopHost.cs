@@ -67,7 +67,11 @@ public sealed class DesktopHost
             renderer.BatchStatic = options.Bench != BenchMode.CityUnbatched && turn != 1;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (pause.Changed(out bool paused)) world.SendApplicationPause(paused);
+            if (pause.Changed(out bool paused))
+            {
+                log.Info(paused ? "the window lost the foreground: pause" : "the window is back in the foreground: resume");
+                world.SendApplicationPause(paused);
+            }
 
             long workStart = Stopwatch.GetTimestamp();
             var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -87,6 +87,26 @@ public sealed class GameWindowTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [WindowFact]
+    public void Losing_and_regaining_the_focus_pauses_and_resumes_the_game()
+    {
+        var dir = GameProcess.TempDir();
+        WithWindow(dir, [], window =>
+        {
+            window.Focus();
+            Thread.Sleep(400);
+            window.Unfocus();
+            Thread.Sleep(400);
+            window.Focus();
+            Thread.Sleep(400);
+        });
+        var log = ReadLog(dir);
+        int pause = log.IndexOf("the window lost the foreground: pause", StringComparison.Ordinal);
+        int resume = log.IndexOf("the window is back in the foreground: resume", StringComparison.Ordinal);
+        Assert.True(pause >= 0 && resume > pause, $"expected a pause, then a resume:\n{log}");
+        Directory.Delete(dir, recursive: true);
+    }
+
     /// <summary>The game in a window that xdotool can reach; the game quits by itself a little later.</summary>
     static void WithWindow(string dir, string[] args, Action<XWindow> act)
     {

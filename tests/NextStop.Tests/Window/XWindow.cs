@@ -29,6 +29,16 @@ public sealed class XWindow(string id, string display)
         Run(display, "keyup", "--window", id, key);
     }
 
+    /// <summary>Gives this window the keyboard focus (no window manager needed).</summary>
+    public void Focus() => Run(display, "windowfocus", "--sync", id);
+
+    /// <summary>Takes the keyboard focus away to the display's root window.</summary>
+    public void Unfocus()
+    {
+        var root = Run(display, "search", "--maxdepth", "0", "").Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
+        Run(display, "windowfocus", root);
+    }
+
     static string Run(string display, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
