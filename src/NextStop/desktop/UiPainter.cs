@@ -44,7 +44,8 @@ public sealed class UiPainter(Fonts fonts)
             if (img.Border.A > 0) RoundedBorder(r, radius, ToColor(img.Border), 2 * view.Scale);
         }
         if (e.Slider is { } s) DrawSlider(s, r, view.Scale);
-        if (e.Text is { } t) DrawText(t, r, view.Scale, e.Button is { Interactable: false });
+        // A label is dimmed with its button: on the button's own object or on a child of it.
+        if (e.Text is { } t) DrawText(t, r, view.Scale, (e.Button ?? e.Object.Parent?.Get<UiButton>()) is { Interactable: false });
     }
 
     static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
@@ -86,7 +87,7 @@ public sealed class UiPainter(Fonts fonts)
 
     void DrawText(UiText t, Rectangle r, float scale, bool dimmed)
     {
-        if (t.Text.Length == 0 || t.Color.A == 0) return;
+        if (string.IsNullOrEmpty(t.Text) || t.Color.A == 0) return;
         float px = t.FontSize * scale;
         var font = fonts.For(t.Bold, px);
         float spacing = 0;
