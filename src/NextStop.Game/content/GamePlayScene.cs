@@ -1,13 +1,63 @@
 using NextStop.Engine;
+using NextStop.Game.Content.Gameplay;
+using NextStop.Game.Gameplay;
 
 namespace NextStop.Game.Content;
 
-/// <summary>Builds the "GamePlay" scene.</summary>
+/// <summary>
+/// Builds the "GamePlay" scene: the shared city, one root per level from <see cref="LevelPlans"/>, the four
+/// buses, the cutscene rigs, the driving camera, the sounds, the interface, and the level controller with
+/// every slot filled. What is inactive here is shown by the controller as the level runs.
+/// </summary>
 public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
-        var canvas = UiKit.Canvas(scene);
-        UiKit.Text(canvas, "Title", "GamePlay", 0, 300, UiRect.CanvasWidth, 80, 48);
+        var controller = scene.Create("GameManager");
+        var gm = controller.Add<GameManager>();
+
+        CityBuilder.Build(scene);
+
+        var poses = scene.Create("Positions");
+        var levels = LevelPlans.All.Select(p => LevelBuilder.Build(scene, p, poses)).ToArray();
+        gm.Levels = levels.Select(l => l.Root).ToArray();
+        gm.Position = levels.Select(l => l.Start).ToArray();
+        gm.PickPosition = levels.Select(l => l.PickUp).ToArray();
+        gm.DropPosition = levels.Select(l => l.DropOff).ToArray();
+        gm.CharactersIdle = levels.Select(l => l.CharactersIdle).ToArray();
+        gm.PoliceProtocolCars = levels.Select(l => l.PoliceCars).ToArray();
+        gm.LevelAssets = levels.Select(l => l.Assets).ToArray();
+
+        var buses = Enumerable.Range(0, BusBuilder.Looks.Length).Select(i => BusBuilder.Build(scene, i)).ToArray();
+        gm.Player = buses.Select(b => b.Bus).ToArray();
+        gm.Bus1Door = buses[0].Door!;
+        gm.Bus2Door = buses[1].Door!;
+        gm.Bus3Door = buses[2].Door!;
+
+        gm.CutScene = CutsceneBuilder.Build(scene, gm.skipscene);
+
+        var rcc = scene.Create("RccCamera");
+        rcc.Add<Camera>(c => { c.Priority = DrivingCamera.DrivingPriority; c.Far = 900; });
+        rcc.Add<DrivingCamera>();
+        rcc.Add<DrivingCameraTarget>();
+        gm.RccCamera = rcc;
+
+        var sounds = scene.Create("Sounds");
+        gm.Horn = UiKit.Sound(sounds, "Horn", "horn", 1.2);
+        gm.ClickSound = UiKit.Sound(sounds, "ClickSound", "click", 0.15);
+        gm.BusDoorSound = UiKit.Sound(sounds, "BusDoorSound", "door", 1.6);
+        gm.PoliceSiren = UiKit.Sound(sounds, "PoliceSiren", "siren", 4, volume: 0.7f, loop: true);
+        gm.EngineSound = UiKit.Sound(sounds, "EngineSound", "engine", 2.5);
+        var announcements = scene.Create("BusSounds", sounds);
+        gm.BusSounds =
+        [
+            UiKit.Sound(announcements, "Welcome players", "announce-welcome-players", 4),
+            UiKit.Sound(announcements, "Departure players", "announce-departure-players", 4),
+            UiKit.Sound(announcements, "Welcome passengers", "announce-welcome-passengers", 4),
+            UiKit.Sound(announcements, "Departure passengers", "announce-departure-passengers", 4),
+            UiKit.Sound(announcements, "Mid-route", "announce-mid", 3.5),
+        ];
+
+        GamePlayUi.Build(UiKit.Canvas(scene), gm);
     }
 }

@@ -32,20 +32,44 @@ public class FullScreenAdTests
         Assert.Empty(w.Network.Shows);
     }
 
-    [Fact]
-    public void After_an_ad_closes_the_next_is_requested_with_the_High_id_whatever_tier_it_came_from()
+    static AdUnitTiers Tiers(AdsSettings a, string format) => format switch
     {
-        var w = AdsWorld.Launch(ads: a => a.Network.UnfilledUnits = [a.NonVideoInterstitial.High]);
+        AdFormats.VideoInterstitial => a.VideoInterstitial,
+        AdFormats.NonVideoInterstitial => a.NonVideoInterstitial,
+        AdFormats.Rewarded => a.Rewarded,
+        AdFormats.RewardedInterstitial => a.RewardedInterstitial,
+        _ => a.AppOpen,
+    };
+
+    static void Request(AdsManager m, string format, string id)
+    {
+        switch (format)
+        {
+            case AdFormats.VideoInterstitial: m.RequestVideoInterstitialAd(id); break;
+            case AdFormats.NonVideoInterstitial: m.RequestNonVideoInterstitialAd(id); break;
+            case AdFormats.Rewarded: m.RequestRewardedAd(id); break;
+            case AdFormats.RewardedInterstitial: m.RequestRewardedInterstitialAd(id); break;
+            default: m.RequestAppOpenAd(id); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TierFallbackTests.FullScreenFormats), MemberType = typeof(TierFallbackTests))]
+    public void After_an_ad_closes_the_next_is_requested_with_the_High_id_whatever_tier_it_came_from(string format)
+    {
+        var tiers = Tiers(new AdsSettings(), format);
+        var w = AdsWorld.Launch(ads: a => a.Network.UnfilledUnits = [tiers.High]);
         w.Settle();
         // High failed to load, so make the Medium ad the ready one, then show it and close it.
-        w.Manager.RequestNonVideoInterstitialAd(w.Manager.MediumNonVideoInterstitialAdUnitId);
+        Request(w.Manager, format, tiers.Medium);
         w.Settle();
-        w.Facade.ShowNonVideo_Interstitial();
-        w.World.RunFrame();
+        TierFallbackTests.Show(w.Manager, format);
+        w.Wait(0.2);
+        Assert.Equal(tiers.Medium, w.Network.Current?.AdUnitId);
         Assert.True(w.Network.CloseCurrent());
+        // One frame: the close has been handled, the app-open decision of the return (0.1 s) has not yet run.
         w.World.RunFrame();
-        Assert.Equal(w.Manager.HighNonVideoInterstitialAdUnitId, w.LoadIds(AdFormats.NonVideoInterstitial).Last());
-        Assert.Equal(w.Manager.HighNonVideoInterstitialAdUnitId, w.Manager.NonVideoInterstitialID);
+        Assert.Equal(tiers.High, w.LoadIds(format).Last());
     }
 
     [Theory]

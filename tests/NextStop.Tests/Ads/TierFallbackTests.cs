@@ -51,7 +51,7 @@ public class TierFallbackTests
     public static TheoryData<string> FullScreenFormats =>
         [AdFormats.VideoInterstitial, AdFormats.NonVideoInterstitial, AdFormats.Rewarded, AdFormats.RewardedInterstitial, AdFormats.AppOpen];
 
-    static void Show(AdsManager m, string format)
+    internal static void Show(AdsManager m, string format)
     {
         switch (format)
         {

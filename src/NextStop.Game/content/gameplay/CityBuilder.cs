@@ -1,0 +1,159 @@
+using System.Numerics;
+using NextStop.Engine;
+
+namespace NextStop.Game.Content.Gameplay;
+
+/// <summary>
+/// The city all levels share: the street grid with lane markings, blocks of buildings with pavements, parks,
+/// and the water and barriers at the map's edge where the levels' "fail" volumes lie.
+/// Everything here is static scenery; buildings are solid so buses bump into them.
+/// </summary>
+public static class CityBuilder
+{
+    static readonly Rgba Asphalt = Rgba.Hex(0x3A3D42), Line = Rgba.Hex(0xF2F2F2), CentreLine = Rgba.Hex(0xF2C94C),
+        Pavement = Rgba.Hex(0xB9B4A9), Grass = Rgba.Hex(0x6FA85A), Water = new(40, 110, 170, 230);
+
+    static readonly Rgba[] Facades =
+    [
+        Rgba.Hex(0xD9C8A9), Rgba.Hex(0xB56A4B), Rgba.Hex(0x8FA3B8), Rgba.Hex(0xE4E0D6), Rgba.Hex(0x7C8C7A),
+        Rgba.Hex(0xC9A66B), Rgba.Hex(0x9C6F8C), Rgba.Hex(0x6D7F99), Rgba.Hex(0xCFB7A0), Rgba.Hex(0xA3B1A1),
+    ];
+
+    /// <summary>The blocks left open as parks (column, row of the block's south-west crossing).</summary>
+    static readonly HashSet<(int, int)> Parks = [(2, 2), (4, 4), (0, 5)];
+
+    /// <summary>The stadium fills the block east of the stadium level's route.</summary>
+    static readonly (int Column, int Row) StadiumBlock = (5, 0);
+
+    public static Vector3 StadiumCentre => new((StadiumBlock.Column + 0.5f) * CityGrid.Block, 0, (StadiumBlock.Row + 0.5f) * CityGrid.Block);
+
+    /// <summary>Distance from the edge streets to the barrier line (and, east, the quay).</summary>
+    public const float EdgeMargin = 24;
+
+    public static SceneObject Build(Scene scene)
+    {
+        var city = scene.Create("City");
+        Ground(city);
+        Streets(Props.Object(city, "Streets", Vector3.Zero));
+        var blocks = Props.Object(city, "Blocks", Vector3.Zero);
+        for (int c = 0; c < CityGrid.Lines - 1; c++)
+            for (int r = 0; r < CityGrid.Lines - 1; r++)
+                CityBlock(blocks, c, r);
+        Edges(Props.Object(city, "Edges", Vector3.Zero));
+        return city;
+    }
+
+    static void Ground(SceneObject city)
+    {
+        float size = CityGrid.Extent + 2 * EdgeMargin;
+        Props.Block(city, "Ground", new Vector3(CityGrid.Extent / 2 - 0, -0.3f, CityGrid.Extent / 2), new Vector3(size, 0.28f, size), Grass);
+    }
+
+    /// <summary>Road segments between crossings, crossings as squares, a centre line and dashed lane edges on each segment.</summary>
+    static void Streets(SceneObject streets)
+    {
+        float seg = CityGrid.Block - CityGrid.RoadWidth;
+        for (int i = 0; i < CityGrid.Lines; i++)
+        {
+            for (int j = 0; j < CityGrid.Lines; j++)
+            {
+                var crossing = new Vector3(i * CityGrid.Block, 0, j * CityGrid.Block);
+                Props.Block(streets, "Crossing", crossing - new Vector3(0, 0.2f, 0), new Vector3(CityGrid.RoadWidth, 0.2f, CityGrid.RoadWidth), Asphalt);
+                if (j + 1 < CityGrid.Lines) Segment(streets, crossing + new Vector3(0, 0, CityGrid.Block / 2), seg, alongZ: true);
+                if (i + 1 < CityGrid.Lines) Segment(streets, crossing + new Vector3(CityGrid.Block / 2, 0, 0), seg, alongZ: false);
+            }
+        }
+    }
+
+    static void Segment(SceneObject streets, Vector3 centre, float length, bool alongZ)
+    {
+        float yaw = alongZ ? 0 : 90;
+        var road = Props.Block(streets, "Road", centre - new Vector3(0, 0.2f, 0), new Vector3(CityGrid.RoadWidth, 0.2f, length), Asphalt, yaw: yaw);
+        Props.Draw(road, ShapeKind.Box, new Vector3(0.25f, 0.02f, length), CentreLine, new Vector3(0, 0.205f, 0), isStatic: true);
+        foreach (float side in new[] { -1f, 1f })
+            Props.Draw(road, ShapeKind.Box, new Vector3(0.15f, 0.02f, length), Line, new Vector3(side * (CityGrid.RoadWidth / 2 - 0.4f), 0.205f, 0), "stripes", isStatic: true);
+    }
+
+    /// <summary>A block: a pavement slab, then either a park with trees or a ring of buildings of varied height and colour.</summary>
+    static void CityBlock(SceneObject blocks, int c, int r)
+    {
+        float inner = CityGrid.Block - CityGrid.RoadWidth;
+        var centre = new Vector3((c + 0.5f) * CityGrid.Block, 0, (r + 0.5f) * CityGrid.Block);
+        var block = Props.Object(blocks, $"Block {c},{r}", centre);
+        Props.Block(block, "Pavement", new Vector3(0, -0.2f, 0), new Vector3(inner, 0.35f, inner), Pavement);
+        if ((c, r) == StadiumBlock)
+        {
+            Stadium(block, inner);
+            return;
+        }
+        if (Parks.Contains((c, r)))
+        {
+            Props.Block(block, "Lawn", new Vector3(0, 0, 0), new Vector3(inner - 10, 0.16f, inner - 10), Grass);
+            for (int i = 0; i < 9; i++)
+                Props.Tree(block, "Tree", new Vector3((i % 3 - 1) * 28f + (i * 7 % 5), 0.16f, (i / 3 - 1) * 28f), 7 + i % 4);
+            return;
+        }
+        // Three lots along each of two opposite sides leave a courtyard and keep 6 m of pavement to the road.
+        float lot = (inner - 12) / 3;
+        for (int i = 0; i < 6; i++)
+        {
+            int h = Props.StableHash($"{c}:{r}:{i}");
+            float height = 10 + h % 46;
+            float depth = 22 + h % 9;
+            float x = (i % 3 - 1) * lot;
+            float z = (i < 3 ? -1 : 1) * (inner / 2 - 6 - depth / 2);
+            var size = new Vector3(lot - 3, height, depth);
+            Props.Block(block, "Building", new Vector3(x, 0.15f, z), size, Facades[h % Facades.Length], "windows", solid: true);
+            if (h % 3 == 0)
+                Props.Block(block, "Roof", new Vector3(x, 0.15f + height, z), new Vector3(lot - 7, 2.5f, depth - 6), Rgba.Hex(0x5B5F66));
+        }
+        // Every fourth block raises a tower from its courtyard, so the skyline is not one even height.
+        int tower = Props.StableHash($"{c}:{r}:tower");
+        if (tower % 4 == 0)
+            Props.Block(block, "Tower", new Vector3(0, 0.15f, 0), new Vector3(22, 60 + tower % 40, 22), Facades[tower % Facades.Length], "windows", solid: true);
+        for (int i = 0; i < 4; i++)
+            Props.Tree(block, "Tree", new Vector3((i % 2 == 0 ? -1 : 1) * (inner / 2 - 2.5f), 0.15f, (i < 2 ? -1 : 1) * 20f), 6);
+    }
+
+    /// <summary>Stands round a pitch: four tiers of seating, floodlight masts at the corners.</summary>
+    static void Stadium(SceneObject block, float inner)
+    {
+        Props.Block(block, "Pitch", new Vector3(0, 0.15f, 0), new Vector3(60, 0.05f, 40), Grass, "stripes");
+        float span = inner - 14;
+        var stand = Rgba.Hex(0xB0BEC5);
+        Props.Block(block, "Stand N", new Vector3(0, 0.15f, span / 2), new Vector3(span, 16, 10), stand, "checker", solid: true);
+        Props.Block(block, "Stand S", new Vector3(0, 0.15f, -span / 2), new Vector3(span, 16, 10), stand, "checker", solid: true);
+        Props.Block(block, "Stand E", new Vector3(span / 2, 0.15f, 0), new Vector3(10, 12, span - 20), stand, "checker", solid: true);
+        Props.Block(block, "Stand W", new Vector3(-span / 2, 0.15f, 0), new Vector3(10, 12, span - 20), stand, "checker", solid: true);
+        foreach (var (x, z) in new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) })
+            Props.Block(block, "Floodlight", new Vector3(x * span / 2, 0.15f, z * span / 2), new Vector3(1, 30, 1), Rgba.Hex(0xE0E0E0));
+    }
+
+    /// <summary>The quay and water to the east, barriers on the other three sides.</summary>
+    static void Edges(SceneObject edges)
+    {
+        float len = CityGrid.Extent + 2 * EdgeMargin;
+        float mid = CityGrid.Extent / 2;
+        Props.Block(edges, "Harbour", new Vector3(CityGrid.Extent + EdgeMargin + 150, -1.2f, mid), new Vector3(300, 0.6f, len + 300), Water);
+        Props.Block(edges, "Quay", new Vector3(CityGrid.Extent + EdgeMargin - 1, -0.3f, mid), new Vector3(2, 0.9f, len), Rgba.Hex(0x8A8F96));
+        var barrier = Rgba.Hex(0xE5484D);
+        Props.Block(edges, "Barrier W", new Vector3(-EdgeMargin, 0, mid), new Vector3(1, 1.1f, len), barrier, "stripes", solid: true);
+        Props.Block(edges, "Barrier S", new Vector3(mid, 0, -EdgeMargin), new Vector3(len, 1.1f, 1), barrier, "stripes", solid: true);
+        Props.Block(edges, "Barrier N", new Vector3(mid, 0, CityGrid.Extent + EdgeMargin), new Vector3(len, 1.1f, 1), barrier, "stripes", solid: true);
+    }
+
+    /// <summary>
+    /// The "fail" volumes of a level: just inside the barriers and at the quay's edge, so leaving the streets
+    /// for the map's edge ends the level.
+    /// </summary>
+    public static void FailVolumes(SceneObject level)
+    {
+        float len = CityGrid.Extent + 2 * EdgeMargin;
+        float mid = CityGrid.Extent / 2, inset = EdgeMargin - 4;
+        var fails = Props.Object(level, "Fail volumes", Vector3.Zero);
+        Props.Volume(fails, "Fail W", "fail", new Vector3(-inset, 0, mid), new Vector3(4, 6, len));
+        Props.Volume(fails, "Fail S", "fail", new Vector3(mid, 0, -inset), new Vector3(len, 6, 4));
+        Props.Volume(fails, "Fail N", "fail", new Vector3(mid, 0, CityGrid.Extent + inset), new Vector3(len, 6, 4));
+        Props.Volume(fails, "Fail E (water)", "fail", new Vector3(CityGrid.Extent + inset, 0, mid), new Vector3(4, 6, len));
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+using NextStop.Engine;
+
+namespace NextStop.Game.Content.Gameplay;
+
+/// <summary>Poses a bus door from its animator: it slides back along the body over the state's first second.</summary>
+public sealed class DoorSlide : Behaviour
+{
+    public Vector3 Closed;
+    public float Travel = 1.2f;
+    Animator animator = null!;
+
+    protected override void Awake() => animator = SceneObject.Require<Animator>();
+
+    protected override void Update()
+    {
+        float t = (float)Math.Clamp(animator.StateTime, 0, 1);
+        float open = animator.State.EndsWith("Open", StringComparison.Ordinal) ? t
+            : animator.State.EndsWith("Close", StringComparison.Ordinal) ? 1 - t : 0;
+        transform.LocalPosition = Closed - new Vector3(0, 0, Travel * open);
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using NextStop.Engine;
+using NextStop.Game.Frontend;
+using NextStop.Game.Gameplay;
+
+namespace NextStop.Game.Content.Gameplay;
+
+/// <summary>
+/// Points the driving camera at whichever bus of the level is active (only the chosen one ever is), and
+/// before that frames the level's start from behind, so the objective panel shows over the road ahead.
+/// </summary>
+public sealed class DrivingCameraTarget : Behaviour
+{
+    DrivingCamera driving = null!;
+
+    protected override void Awake() => driving = SceneObject.Require<DrivingCamera>();
+
+    protected override void Start()
+    {
+        var start = GameManager.instance.Position[LevelSelection.LevelNo].Transform;
+        transform.Position = start.Position - start.Forward * 16 + new Vector3(0, 6.5f, 0);
+    }
+
+    protected override void Update()
+    {
+        if (driving.Target is { } t && t.IsAlive && t.ActiveSelf) return;
+        driving.Target = null;
+        var buses = GameManager.instance.Player;
+        for (int i = 0; i < buses.Length; i++)
+            if (buses[i].ActiveSelf) { driving.Target = buses[i]; return; }
+    }
+}

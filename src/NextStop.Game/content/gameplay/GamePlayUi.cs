@@ -1,0 +1,99 @@
+using NextStop.Engine;
+using NextStop.Game.Ads;
+using NextStop.Game.Gameplay;
+
+namespace NextStop.Game.Content.Gameplay;
+
+/// <summary>
+/// The gameplay scene's interface, in drawing order: driving controls, stop buttons, start-engine button,
+/// objective panels, the pause, complete and fail panels, the black cut and the loading panel on top.
+/// Everything starts hidden; level start shows the level's objective panel.
+/// </summary>
+public static class GamePlayUi
+{
+    const float W = UiRect.CanvasWidth, H = UiRect.CanvasHeight;
+
+    public static void Build(SceneObject canvas, GameManager gm)
+    {
+        var ui = UiKit.Rect(canvas, "UI", 0, 0, W, H, active: false);
+        UiKit.Button(ui, "Horn", "", 1120, 470, 120, 120, gm.horn, "GameManager.horn", icon: "horn");
+        UiKit.Button(ui, "Pause", "", 1180, 20, 80, 80, gm.Pause, "GameManager.Pause", icon: "pause");
+        OnScreenControls.Build(ui);
+        gm.UI = ui;
+
+        gm.GateOpenPPButton = DoorButton(canvas, "GateOpenPPButton", "Open door", gm.BusDoorOpenPP, "GameManager.BusDoorOpenPP");
+        gm.GateClosePPButton = DoorButton(canvas, "GateClosePPButton", "Close door", gm.BusdoorClosePP, "GameManager.BusdoorClosePP");
+        gm.GateOpenDPButton = DoorButton(canvas, "GateOpenDPButton", "Open door", gm.BusDoorOpenDP, "GameManager.BusDoorOpenDP");
+        gm.GateCloseDPButton = DoorButton(canvas, "GateCloseDPButton", "Close door", gm.BusdoorCloseDP, "GameManager.BusdoorCloseDP");
+        gm.startEngineButton = UiKit.Button(canvas, "startEngineButton", "Start engine", 490, 560, 300, 90, gm.StartEngine,
+            "GameManager.StartEngine", active: false, size: 32).SceneObject;
+
+        gm.ObjectivePanel = LevelPlans.All.Select(p => ObjectivePanel(canvas, p, gm)).ToArray();
+
+        var pause = Modal(canvas, "pauseP", "Paused");
+        UiKit.Button(pause.Card, "Resume", "Resume", 150, 130, 300, 70, gm.Resume, "GameManager.Resume").IsCancel = true;
+        UiKit.Button(pause.Card, "Restart", "Restart", 150, 215, 300, 70, gm.Restart, "GameManager.Restart");
+        UiKit.Button(pause.Card, "Home", "Home", 150, 300, 300, 70, gm.Home, "GameManager.Home");
+        // The rectangle banner shows while the game is paused.
+        pause.Panel.Add<adsOnEnable>();
+        gm.pauseP = pause.Panel;
+
+        var complete = Modal(canvas, "completeP", "Level complete!");
+        var coins = UiKit.Rect(complete.Card, "Coins", 150, 105, 300, 60);
+        coins.Add<UiImage>(i => { i.Icon = "coin"; i.Color = UiKit.Accent; i.CornerRadius = 30; });
+        gm.LevelCoins = UiKit.Text(coins, "LevelCoins", "0", 0, 0, 300, 60, 36, bold: true);
+        var next = UiKit.Button(complete.Card, "Next", "Next level", 150, 180, 300, 70, gm.next, "GameManager.next");
+        UiKit.Button(complete.Card, "Restart", "Restart", 150, 260, 145, 64, gm.Restart, "GameManager.Restart", size: 24);
+        UiKit.Button(complete.Card, "Home", "Home", 305, 260, 145, 64, gm.Home, "GameManager.Home", size: 24);
+        complete.Panel.Add<NextLevelButtonGate>(g => g.NextButton = next.SceneObject);
+        gm.completeP = complete.Panel;
+
+        var fail = Modal(canvas, "failP", "Level failed");
+        UiKit.Text(fail.Card, "Hint", "Stay on the streets of the city.", 0, 110, 600, 40, 24);
+        UiKit.Button(fail.Card, "Restart", "Try again", 150, 180, 300, 70, gm.Restart, "GameManager.Restart");
+        UiKit.Button(fail.Card, "Home", "Home", 150, 265, 300, 70, gm.Home, "GameManager.Home");
+        gm.failP = fail.Panel;
+
+        gm.BlckImage = UiKit.FullScreen(canvas, "BlckImage", Rgba.Black, active: false);
+        gm.loadingPannel = UiKit.LoadingPanel(canvas, "loadingPannel", 5);
+    }
+
+    static SceneObject DoorButton(SceneObject canvas, string name, string label, Action click, string binding) =>
+        UiKit.Button(canvas, name, label, 1010, 420, 240, 84, click, binding, active: false, size: 30).SceneObject;
+
+    /// <summary>A dimmed full-screen panel with a centred card and its title.</summary>
+    static (SceneObject Panel, SceneObject Card) Modal(SceneObject canvas, string name, string title)
+    {
+        var panel = UiKit.FullScreen(canvas, name, UiKit.Dim, active: false);
+        var card = UiKit.Panel(panel, "Card", 340, 150, 600, 420);
+        UiKit.Text(card, "Title", title, 0, 30, 600, 60, 44, UiKit.Accent, bold: true);
+        return (panel, card);
+    }
+
+    static SceneObject ObjectivePanel(SceneObject canvas, LevelPlan plan, GameManager gm)
+    {
+        var panel = UiKit.FullScreen(canvas, $"ObjectivePanel {plan.LevelNo}", UiKit.Dim, active: false);
+        var card = UiKit.Panel(panel, "Card", 290, 150, 700, 420);
+        // The OK button is the card's first child, so scripts reach it the same way on every level.
+        UiKit.Button(card, "OK", "OK", 250, 320, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk");
+        UiKit.Text(card, "Title", $"Level {plan.LevelNo + 1}: {plan.Name}", 0, 28, 700, 60, 42, UiKit.Accent, bold: true);
+        var lines = Wrap(plan.Objective, 46);
+        for (int i = 0; i < lines.Count; i++)
+            UiKit.Text(card, "Objective", lines[i], 40, 120 + i * 40, 620, 40, 28);
+        return panel;
+    }
+
+    /// <summary>Breaks a text into lines of at most <paramref name="width"/> characters at spaces.</summary>
+    public static List<string> Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width) { lines.Add(line); line = ""; }
+            line = line.Length == 0 ? word : line + " " + word;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
+    }
+}

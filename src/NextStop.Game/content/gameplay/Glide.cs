@@ -1,0 +1,31 @@
+using System.Numerics;
+using NextStop.Engine;
+
+namespace NextStop.Game.Content.Gameplay;
+
+/// <summary>
+/// Moves its object from one local position to another over a fixed time, easing in and out, each time it is
+/// shown: a cutscene camera's dolly, a plane crossing the sky, a car of an escort.
+/// </summary>
+public sealed class Glide : Behaviour
+{
+    public Vector3 From, To;
+    public double Seconds = 10;
+    /// <summary>Turn the object to face where it is going (vehicles); cameras aim with their own look-at.</summary>
+    public bool FaceTravel;
+    double elapsed;
+
+    protected override void OnEnable()
+    {
+        elapsed = 0;
+        transform.LocalPosition = From;
+        if (FaceTravel && To != From) transform.LocalRotation = CityGrid.Facing(Vector3.Normalize(To - From));
+    }
+
+    protected override void Update()
+    {
+        elapsed += World.Clock.DeltaTime;
+        float t = (float)Math.Clamp(elapsed / Seconds, 0, 1);
+        transform.LocalPosition = Vector3.Lerp(From, To, t * t * (3 - 2 * t));
+    }
+}

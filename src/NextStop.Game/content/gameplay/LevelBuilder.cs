@@ -1,0 +1,130 @@
+using System.Numerics;
+using NextStop.Engine;
+
+namespace NextStop.Game.Content.Gameplay;
+
+/// <summary>What one level adds to the city: the controller's per-level slots for that level.</summary>
+public sealed record LevelContent(SceneObject Root, SceneObject Start, SceneObject PickUp, SceneObject DropOff,
+    SceneObject CharactersIdle, SceneObject PoliceCars, SceneObject Assets);
+
+/// <summary>
+/// Lays one level out from its plan: its root (inactive until level start) holds the route's trigger volumes
+/// in driving order, the map-edge "fail" volumes, the stop shelters, the waiting passengers, the police cars
+/// and the extra content its intro switches on. The bus's poses go under <paramref name="poses"/>.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>Where the bus starts: 10 m into the start straight, which is clear for at least 150 m beyond.</summary>
+    public const float StartDistance = 10;
+    /// <summary>A stop's pose lies this far past its mark, mid-block.</summary>
+    public const float StopBeyondMark = 20;
+    /// <summary>Across the road and a little beyond, and tall enough for the double-decker.</summary>
+    public static readonly Vector3 VolumeSize = new(CityGrid.RoadWidth + 4, 6, 4);
+
+    public static LevelContent Build(Scene scene, LevelPlan plan, SceneObject poses)
+    {
+        var path = new RoutePath(plan.Route);
+        var root = scene.Create($"Level {plan.LevelNo} ({plan.Name})", active: false);
+
+        var route = Props.Object(root, "Route", Vector3.Zero);
+        for (int i = 0; i < plan.Marks.Length; i++)
+        {
+            var mark = plan.Marks[i];
+            var (at, forward) = path.At(mark.Distance);
+            Props.Volume(route, $"{i} {mark.Tag}", mark.Tag, at, VolumeSize, CityGrid.YawOf(forward));
+        }
+        CityBuilder.FailVolumes(root);
+        TurnArrows(root, plan, path);
+
+        var start = Pose(poses, $"Start {plan.LevelNo}", path, StartDistance);
+        float? pickMark = plan.Marks.Where(m => LevelPlans.IsPickUp(m.Tag)).Select(m => (float?)m.Distance).FirstOrDefault();
+        float? dropMark = plan.Marks.Where(m => LevelPlans.IsDropOff(m.Tag)).Select(m => (float?)m.Distance).FirstOrDefault();
+        // A level without one of the stops still gets the pose (at the route's end), so the arrays stay whole.
+        float end = path.Length - 15;
+        var pick = Pose(poses, $"Pick {plan.LevelNo}", path, pickMark is float p ? p + StopBeyondMark : end);
+        var drop = Pose(poses, $"Drop {plan.LevelNo}", path, dropMark is float d ? d + StopBeyondMark : end);
+        if (pickMark is not null) Stop(root, "Pick-up stop", path, pickMark.Value + StopBeyondMark);
+        if (dropMark is not null) Stop(root, "Drop-off stop", path, dropMark.Value + StopBeyondMark);
+
+        // The waiting passengers stand at the level's first stop; level 0's intro (or its skip) shows them.
+        float waitAt = (pickMark ?? dropMark ?? 100) + StopBeyondMark;
+        var idle = WaitingPassengers(root, plan.LevelNo, path, waitAt, active: plan.LevelNo != 0);
+        var police = PoliceCars(root, path, (pickMark ?? StartDistance) + StopBeyondMark + 14);
+        var assets = Bunting(root, plan.LevelNo, path);
+        return new LevelContent(root, start, pick, drop, idle, police, assets);
+    }
+
+    static SceneObject Pose(SceneObject poses, string name, RoutePath path, float distance)
+    {
+        var (position, rotation) = path.LanePose(distance);
+        var o = Props.Object(poses, name, position);
+        o.Transform.LocalRotation = rotation;
+        return o;
+    }
+
+    /// <summary>A shelter on the kerb beside the pose and a painted bay on the road.</summary>
+    static void Stop(SceneObject root, string name, RoutePath path, float distance)
+    {
+        var (at, forward) = path.At(distance);
+        var right = CityGrid.RightOf(forward);
+        float yaw = CityGrid.YawOf(forward);
+        var stop = Props.Object(root, name, Vector3.Zero);
+        Props.Shelter(stop, "Shelter", at + right * (CityGrid.RoadWidth / 2 + 2.2f) + new Vector3(0, 0.15f, 0), yaw);
+        var bay = Props.Object(stop, "Bay", at + right * CityGrid.LaneOffset + new Vector3(0, 0.02f, 0), yaw);
+        Props.Draw(bay, ShapeKind.Box, new Vector3(3.2f, 0.02f, 16), Rgba.Hex(0xF2C94C).WithAlpha(110), pattern: "stripes", isStatic: true);
+    }
+
+    static SceneObject WaitingPassengers(SceneObject root, int level, RoutePath path, float distance, bool active)
+    {
+        var (at, forward) = path.At(distance);
+        var right = CityGrid.RightOf(forward);
+        var group = Props.Object(root, "Waiting passengers", Vector3.Zero, active: active);
+        float face = CityGrid.YawOf(-right);
+        for (int i = 0; i < 4; i++)
+            Props.Figure(group, $"Passenger {i}", at + right * (CityGrid.RoadWidth / 2 + 1.2f + (i % 2) * 0.8f) + forward * (i * 1.3f - 2) + new Vector3(0, 0.15f, 0),
+                Props.Clothes[(level + i) % Props.Clothes.Length], face);
+        return group;
+    }
+
+    /// <summary>Two police cars waiting in the far lane ahead of the pick-up stop, lights on.</summary>
+    static SceneObject PoliceCars(SceneObject root, RoutePath path, float distance)
+    {
+        var cars = Props.Object(root, "Police cars", Vector3.Zero, active: false);
+        for (int i = 0; i < 2; i++)
+        {
+            var (at, forward) = path.At(Math.Min(distance + i * 9, path.Length - 5));
+            Props.Car(cars, $"Police car {i}", at - CityGrid.RightOf(forward) * CityGrid.LaneOffset, CityGrid.YawOf(forward), Rgba.White, police: true);
+        }
+        return cars;
+    }
+
+    /// <summary>Flags along the start straight's far kerb: the level's extra content, shown after its intro.</summary>
+    static SceneObject Bunting(SceneObject root, int level, RoutePath path)
+    {
+        var assets = Props.Object(root, "Level assets", Vector3.Zero, active: false);
+        for (int i = 0; i < 8; i++)
+        {
+            var (at, forward) = path.At(30 + i * 18);
+            var pole = Props.Object(assets, "Flag", at - CityGrid.RightOf(forward) * (CityGrid.RoadWidth / 2 + 1.5f) + new Vector3(0, 0.15f, 0));
+            Props.Draw(pole, ShapeKind.Cylinder, new Vector3(0.1f, 5, 0.1f), Rgba.Hex(0xDADADA), new Vector3(0, 2.5f, 0));
+            Props.Draw(Props.Object(pole, "Banner", Vector3.Zero), ShapeKind.Box, new Vector3(0.05f, 1.6f, 0.9f),
+                Props.Clothes[(level + i) % Props.Clothes.Length], new Vector3(0, 4, 0.5f));
+        }
+        return assets;
+    }
+
+    /// <summary>A painted arrow on the road before each turn of the route, pointing the new way.</summary>
+    static void TurnArrows(SceneObject root, LevelPlan plan, RoutePath path)
+    {
+        float along = 0;
+        for (int i = 1; i + 1 < plan.Route.Length; i++)
+        {
+            along += Vector3.Distance(CityGrid.At(plan.Route[i - 1]), CityGrid.At(plan.Route[i]));
+            var (before, _) = path.LanePose(along - 25);
+            var next = Vector3.Normalize(CityGrid.At(plan.Route[i + 1]) - CityGrid.At(plan.Route[i]));
+            var arrow = Props.Object(root, "Turn arrow", before + new Vector3(0, 0.03f, 0), CityGrid.YawOf(next));
+            Props.Draw(arrow, ShapeKind.Box, new Vector3(0.6f, 0.02f, 4), Rgba.White, isStatic: true);
+            Props.Draw(arrow, ShapeKind.Cone, new Vector3(2, 0.02f, 2), Rgba.White, new Vector3(0, 0, 2.5f), isStatic: true);
+        }
+    }
+}

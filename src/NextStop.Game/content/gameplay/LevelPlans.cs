@@ -1,0 +1,98 @@
+namespace NextStop.Game.Content.Gameplay;
+
+/// <summary>
+/// The ten levels of the city. The builder lays each route out on the street grid; the content check holds the
+/// built scene to these lists. Every route starts with a straight of at least two blocks and keeps its first
+/// mark beyond 170 m, so the bus can pull away at full throttle; a stop's mark sits 40 m into a block, so the
+/// bus is set down mid-block, 20 m past the mark.
+/// </summary>
+public static class LevelPlans
+{
+    public static readonly LevelPlan[] All =
+    [
+        new()
+        {
+            LevelNo = 0, Name = "First Route", IntroRig = 0, IntroSkippable = true,
+            Objective = "Drive your first route through the city and pick up the passengers waiting at the stop.",
+            Route = [new(1, 0), new(1, 3), new(3, 3)],
+            Marks = [new("WelcomePassengers", 200), new("Level1Birds", 290), new("PickCharactersA", 520)],
+            EndsBy = "closing the door at the pick-up",
+        },
+        new()
+        {
+            LevelNo = 1, Name = "Escort", IntroRig = 1, IntroSkippable = true,
+            Objective = "Follow the police escort and bring your two passengers to their stop.",
+            Route = [new(2, 0), new(2, 2), new(4, 2), new(4, 4)],
+            Marks = [new("WelcomePlayers", 190), new("Level2Aeroplane", 300), new("MidSoundPassengers", 420), new("DropCharactersA", 640)],
+            EndsBy = "the alighting",
+        },
+        new()
+        {
+            LevelNo = 2, Name = "Service Run",
+            Objective = "Fill up at the fuel station, then take the bus in to the service station.",
+            Route = [new(0, 1), new(3, 1), new(3, 4)],
+            Marks = [new("DeparturePlayers", 190), new("FuelingScene", 300), new("ServiceStation", 520)],
+            EndsBy = "the service-station cutscene",
+        },
+        new()
+        {
+            LevelNo = 3, Name = "Rush Hour",
+            Objective = "Pick up the commuters and get them through the rush hour to their stop.",
+            Route = [new(6, 5), new(3, 5), new(3, 2), new(1, 2)],
+            Marks = [new("PickCharactersA", 280), new("PoliceDriver", 450), new("DeparturePassengers", 600), new("DropCharactersA", 880)],
+            EndsBy = "the alighting",
+        },
+        new()
+        {
+            LevelNo = 4, Name = "Harbour", IntroRig = 5,
+            Objective = "Pick up the passenger at the harbour and drop them off across town.",
+            Route = [new(5, 6), new(5, 3), new(2, 3)],
+            Marks = [new("PickCharactersA", 280), new("Level5Helicopter", 420), new("DropCharactersA", 640)],
+            EndsBy = "the alighting",
+        },
+        new()
+        {
+            LevelNo = 5, Name = "Old Town", IntroRig = 6,
+            Objective = "Take the visitors from their stop through the old town.",
+            Route = [new(0, 4), new(4, 4), new(4, 6)],
+            Marks = [new("WelcomePassengers", 190), new("PickCharactersA", 280), new("MidSoundPassengers", 420), new("DropCharactersA", 640)],
+            EndsBy = "the alighting",
+        },
+        new()
+        {
+            LevelNo = 6, Name = "Workshop", IntroRig = 7,
+            Objective = "Refuel, then bring the bus to the workshop for its check-up.",
+            Route = [new(3, 6), new(3, 3), new(5, 3)],
+            Marks = [new("FuelingScene", 250), new("BusWorkshopscene", 480)],
+            EndsBy = "the workshop cutscene",
+        },
+        new()
+        {
+            LevelNo = 7, Name = "Motorcade",
+            Objective = "Pick up the delegation and drive them, with a police motorcade, to their stop.",
+            Route = [new(1, 6), new(1, 4), new(4, 4), new(4, 0)],
+            Marks = [new("PickCharactersA", 280), new("WelcomePlayers", 500), new("DropCharactersA", 880)],
+            EndsBy = "the alighting",
+        },
+        new()
+        {
+            LevelNo = 8, Name = "Stadium", IntroRig = 9,
+            Objective = "Pick up the fans at the stadium stop.",
+            Route = [new(6, 1), new(4, 1), new(4, 5)],
+            Marks = [new("DeparturePassengers", 190), new("PickCharactersA", 400)],
+            EndsBy = "closing the door at the pick-up",
+        },
+        new()
+        {
+            LevelNo = 9, Name = "Night Line",
+            Objective = "Drive the night line and bring your two passengers home.",
+            Route = [new(0, 5), new(2, 5), new(2, 1)],
+            Marks = [new("PickCharactersATwo", 280), new("WelcomePassengers", 420), new("DropCharactersA", 640)],
+            EndsBy = "the alighting",
+        },
+    ];
+
+    /// <summary>Tags of the stops, whose marks the builder pairs with a shelter and a pose for the bus.</summary>
+    public static bool IsPickUp(string tag) => tag is "PickCharactersA" or "PickCharactersATwo";
+    public static bool IsDropOff(string tag) => tag == "DropCharactersA";
+}

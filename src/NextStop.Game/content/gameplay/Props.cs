@@ -1,0 +1,121 @@
+using System.Numerics;
+using NextStop.Engine;
+
+namespace NextStop.Game.Content.Gameplay;
+
+/// <summary>Builders for the simple shapes the city is made of, so every prop shares one way of being put together.</summary>
+public static class Props
+{
+    public static SceneObject Object(SceneObject? parent, Scene scene, string name, Vector3 position, float yaw = 0, bool active = true)
+    {
+        var o = scene.Create(name, parent, active);
+        o.Transform.LocalPosition = position;
+        if (yaw != 0) o.Transform.LocalRotation = Transform.FromEuler(0, yaw, 0);
+        return o;
+    }
+
+    public static SceneObject Object(SceneObject parent, string name, Vector3 position, float yaw = 0, bool active = true) =>
+        Object(parent, parent.Scene, name, position, yaw, active);
+
+    /// <summary>Adds a drawn shape to an object; <paramref name="offset"/> is its centre relative to the object.</summary>
+    public static Shape Draw(SceneObject o, ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default, string pattern = "", bool isStatic = false) =>
+        o.Add<Shape>(s =>
+        {
+            s.Kind = kind;
+            s.Size = size;
+            s.Offset = offset;
+            s.IsStatic = isStatic;
+            s.SharedMaterial = new Material { Color = color, Pattern = pattern };
+        });
+
+    /// <summary>A box standing on <paramref name="groundPosition"/> (its base at that height).</summary>
+    public static SceneObject Block(SceneObject parent, string name, Vector3 groundPosition, Vector3 size, Rgba color,
+        string pattern = "", bool solid = false, float yaw = 0)
+    {
+        var o = Object(parent, name, groundPosition, yaw);
+        Draw(o, ShapeKind.Box, size, color, new Vector3(0, size.Y / 2, 0), pattern, isStatic: true);
+        if (solid) o.Add<Collider>(c => { c.Center = new Vector3(0, size.Y / 2, 0); c.Size = size; });
+        return o;
+    }
+
+    /// <summary>A trigger volume across the road, tall enough for the double-decker.</summary>
+    public static SceneObject Volume(SceneObject parent, string name, string tag, Vector3 groundPosition, Vector3 size, float yaw = 0)
+    {
+        var o = Object(parent, name, groundPosition, yaw);
+        o.Tag = tag;
+        o.Add<Collider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, size.Y / 2, 0); c.Size = size; });
+        return o;
+    }
+
+    /// <summary>A person: body and head, standing on the object's origin.</summary>
+    public static SceneObject Figure(SceneObject parent, string name, Vector3 position, Rgba clothes, float yaw = 0, bool active = true, float height = 1.75f)
+    {
+        var o = Object(parent, name, position, yaw, active);
+        float body = height * 0.72f;
+        Draw(Object(o, "Body", Vector3.Zero), ShapeKind.Cylinder, new Vector3(0.5f, body, 0.5f), clothes, new Vector3(0, body / 2, 0));
+        Draw(Object(o, "Head", Vector3.Zero), ShapeKind.Sphere, new Vector3(0.34f), SkinTones[StableHash(name) % SkinTones.Length],
+            new Vector3(0, body + 0.2f, 0));
+        return o;
+    }
+
+    /// <summary>A hash that is the same in every run, so the city looks the same every time.</summary>
+    public static int StableHash(string s)
+    {
+        uint h = 2166136261;
+        foreach (char c in s) h = (h ^ c) * 16777619;
+        return (int)(h & 0x7FFFFFFF);
+    }
+
+    /// <summary>A wheel: a cylinder turned onto its side, its axle across the vehicle.</summary>
+    public static SceneObject Wheel(SceneObject parent, Vector3 position, float diameter, float width)
+    {
+        var o = Object(parent, "Wheel", position);
+        o.Transform.LocalRotation = Transform.FromEuler(0, 0, 90);
+        Draw(o, ShapeKind.Cylinder, new Vector3(diameter, width, diameter), Rgba.Hex(0x1B1B1B));
+        return o;
+    }
+
+    static readonly Rgba[] SkinTones = [Rgba.Hex(0xF1C27D), Rgba.Hex(0xC68642), Rgba.Hex(0x8D5524), Rgba.Hex(0xE0AC69), Rgba.Hex(0xFFDBAC)];
+
+    public static readonly Rgba[] Clothes =
+        [Rgba.Hex(0xD64545), Rgba.Hex(0x3D7DD8), Rgba.Hex(0x45A55B), Rgba.Hex(0xE0A030), Rgba.Hex(0x8E5BC8), Rgba.Hex(0x2E3440), Rgba.Hex(0xE86FA5)];
+
+    public static SceneObject Tree(SceneObject parent, string name, Vector3 position, float height)
+    {
+        var o = Object(parent, name, position);
+        Draw(Object(o, "Trunk", Vector3.Zero), ShapeKind.Cylinder, new Vector3(0.5f, height * 0.45f, 0.5f), Rgba.Hex(0x6B4A2B),
+            new Vector3(0, height * 0.225f, 0), isStatic: true);
+        Draw(Object(o, "Crown", Vector3.Zero), ShapeKind.Sphere, new Vector3(height * 0.55f), Rgba.Hex(0x3E8E41),
+            new Vector3(0, height * 0.7f, 0), isStatic: true);
+        return o;
+    }
+
+    /// <summary>A bus-stop shelter facing the road: roof, back wall, a sign pole.</summary>
+    public static SceneObject Shelter(SceneObject parent, string name, Vector3 position, float yaw)
+    {
+        var o = Object(parent, name, position, yaw);
+        Draw(Object(o, "Roof", Vector3.Zero), ShapeKind.Box, new Vector3(1.8f, 0.15f, 5), Rgba.Hex(0x2F80ED), new Vector3(0, 2.6f, 0), isStatic: true);
+        Draw(Object(o, "Back", Vector3.Zero), ShapeKind.Box, new Vector3(0.1f, 2.4f, 5), new Rgba(180, 220, 255, 160), new Vector3(-0.85f, 1.3f, 0), isStatic: true);
+        Draw(Object(o, "Bench", Vector3.Zero), ShapeKind.Box, new Vector3(0.5f, 0.45f, 3), Rgba.Hex(0x5A5F66), new Vector3(-0.5f, 0.22f, 0), isStatic: true);
+        var sign = Object(o, "Sign", new Vector3(0.6f, 0, 3.2f));
+        Draw(sign, ShapeKind.Cylinder, new Vector3(0.12f, 3, 0.12f), Rgba.Hex(0x9AA0A6), new Vector3(0, 1.5f, 0), isStatic: true);
+        Draw(Object(sign, "Plate", Vector3.Zero), ShapeKind.Box, new Vector3(0.08f, 0.6f, 0.6f), Rgba.Hex(0xF2B705), new Vector3(0, 3, 0), isStatic: true);
+        return o;
+    }
+
+    /// <summary>A car body with cabin and wheels, its origin on the road under its centre.</summary>
+    public static SceneObject Car(SceneObject parent, string name, Vector3 position, float yaw, Rgba paint, bool active = true, bool police = false)
+    {
+        var o = Object(parent, name, position, yaw, active);
+        Draw(o, ShapeKind.Box, new Vector3(1.8f, 0.8f, 4.4f), paint, new Vector3(0, 0.7f, 0));
+        Draw(Object(o, "Cabin", Vector3.Zero), ShapeKind.Box, new Vector3(1.6f, 0.6f, 2.2f), police ? Rgba.White : new Rgba(40, 50, 60), new Vector3(0, 1.4f, -0.2f), "windows");
+        if (police)
+        {
+            Draw(Object(o, "LightRed", Vector3.Zero), ShapeKind.Box, new Vector3(0.6f, 0.2f, 0.3f), Rgba.Hex(0xE53935), new Vector3(0.35f, 1.8f, -0.2f));
+            Draw(Object(o, "LightBlue", Vector3.Zero), ShapeKind.Box, new Vector3(0.6f, 0.2f, 0.3f), Rgba.Hex(0x1E88E5), new Vector3(-0.35f, 1.8f, -0.2f));
+        }
+        foreach (var (x, z) in new[] { (0.9f, 1.4f), (-0.9f, 1.4f), (0.9f, -1.4f), (-0.9f, -1.4f) })
+            Wheel(o, new Vector3(x, 0.35f, z), 0.7f, 0.3f);
+        return o;
+    }
+}
