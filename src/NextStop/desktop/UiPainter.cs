@@ -33,7 +33,7 @@ public sealed class UiPainter(Fonts fonts)
             float radius = (img?.CornerRadius ?? DefaultButtonRadius) * view.Scale;
             RoundedRect(r, radius, ToColor(fill));
             if (img is { Border.A: > 0 }) RoundedBorder(r, radius, ToColor(img.Border), 2 * view.Scale);
-            if (img is { Icon.Length: > 0 }) Icons.Draw(img.Icon, r, Tint(ToColor(img.Color), b.Interactable));
+            if (img is { Icon.Length: > 0 }) Icons.Draw(img.Icon, HasLabel(e) ? LeadingSquare(r) : r, Tint(ToColor(img.Color), b.Interactable));
             if (b.IsFocused) RoundedBorder(Grow(r, 4 * view.Scale), radius + 4 * view.Scale, FocusRing, 3 * view.Scale);
         }
         else if (img is not null)
@@ -47,6 +47,18 @@ public sealed class UiPainter(Fonts fonts)
         // A label is dimmed with its button: on the button's own object or on a child of it.
         if (e.Text is { } t) DrawText(t, r, view.Scale, (e.Button ?? e.Object.Parent?.Get<UiButton>()) is { Interactable: false });
     }
+
+    /// <summary>Whether a button shows a text of its own or on a child (its label), so its icon moves aside.</summary>
+    static bool HasLabel(UiElement e)
+    {
+        if (e.Text is { Text.Length: > 0 }) return true;
+        foreach (var c in e.Object.Children)
+            if (c.ActiveSelf && c.Get<UiText>() is { Enabled: true, Text.Length: > 0 }) return true;
+        return false;
+    }
+
+    /// <summary>The square at the start of a wide button, where an icon sits beside the label.</summary>
+    static Rectangle LeadingSquare(Rectangle r) => r.Width > r.Height * 1.5f ? r with { Width = r.Height } : r;
 
     static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
