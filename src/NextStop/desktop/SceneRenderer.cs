@@ -19,12 +19,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     Material material;
 
     public StaticBatches Batches { get; } = new();
+    readonly List<(float Distance, Mesh Mesh)> order = new();
     /// <summary>Draw every static shape on its own (the benchmark's comparison).</summary>
     public bool BatchStatic { get; set; } = true;
     public int DrawCalls { get; private set; }
 
+    readonly Log log;
+
     public SceneRenderer(Log log)
     {
+        this.log = log;
         shader = new LitShader();
         if (!shader.IsReady) log.Warning("the lighting shader did not compile; shapes are drawn flat");
         units = Enum.GetValues<ShapeKind>().Select(k => GpuMesh.Unit(ShapeGeometry.Of(k))).ToArray();
@@ -39,7 +43,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(FrameScene frame, Rectangle view)
     {
         DrawCalls = 0;
-        if (BatchStatic) Batches.Sync(frame.StaticShapes);
+        if (BatchStatic)
+        {
+            int before = Batches.Rebuilds;
+            Batches.Sync(frame.StaticShapes);
+            if (Batches.Rebuilds != before)
+                log.Debug($"static scenery merged: {Batches.ShapeCount} shapes, {Batches.Vertices} vertices in {Batches.Chunks.Count} chunks; {frame.DynamicShapes.Count} shapes drawn one by one");
+        }
         var cam = frame.ViewCamera;
         if (cam is null) return; // no camera: the view stays black
 
@@ -54,10 +64,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             shader.SetShape(Vector3.Zero, Vector2.Zero, 0);
             SetColor(Color.White);
+            // Nearest chunks first: what they hide then fails the depth test before it is shaded.
+            order.Clear();
             foreach (var chunk in Batches.Chunks)
+                if (InView(chunk.Center, chunk.Radius, c3.Position, forward, halfDiag, cam.Far))
+                    order.Add((Vector3.DistanceSquared(chunk.Center, c3.Position), chunk.Mesh));
+            order.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+            foreach (var (_, mesh) in order)
             {
-                if (!InView(chunk.Center, chunk.Radius, c3.Position, forward, halfDiag, cam.Far)) continue;
-                Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
                 DrawCalls++;
             }
         }

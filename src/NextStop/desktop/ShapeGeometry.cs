@@ -10,7 +10,8 @@ namespace NextStop.Desktop;
 /// </summary>
 public sealed class ShapeGeometry
 {
-    const int Segments = 18, Rings = 10;
+    // Modest tessellation: a city has hundreds of round things and the software renderer pays for every vertex.
+    const int Segments = 12, Rings = 7;
 
     public readonly Vector3[] Positions;
     public readonly Vector3[] Normals;

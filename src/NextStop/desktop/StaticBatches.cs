@@ -23,6 +23,8 @@ public sealed class StaticBatches : IDisposable
 
     public IReadOnlyList<Chunk> Chunks => chunks;
     public int Rebuilds { get; private set; }
+    public int Vertices { get; private set; }
+    public int ShapeCount => built.Count;
 
     public bool IsDemoted(Shape s) => demoted.Count > 0 && demoted.Contains(s);
 
@@ -72,6 +74,7 @@ public sealed class StaticBatches : IDisposable
             list.Add((s, m));
         }
         foreach (var list in groups.Values) chunks.Add(BuildChunk(list));
+        Vertices = chunks.Sum(c => c.Mesh.VertexCount);
     }
 
     /// <summary>The matrix a shape is drawn with: the unit shape stretched to its size, moved by its offset, then placed.</summary>
