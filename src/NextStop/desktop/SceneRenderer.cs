@@ -19,7 +19,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     Material material;
 
     public StaticBatches Batches { get; } = new();
-    readonly List<(float Distance, Mesh Mesh)> order = new();
     /// <summary>Draw every static shape on its own (the benchmark's comparison).</summary>
     public bool BatchStatic { get; set; } = true;
     public int DrawCalls { get; private set; }
@@ -64,15 +63,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             shader.SetShape(Vector3.Zero, Vector2.Zero, 0);
             SetColor(Color.White);
-            // Nearest chunks first: what they hide then fails the depth test before it is shaded.
-            order.Clear();
+            // Chunks keep the scene's order: content lays flat things on one another (ground, then road, then
+            // markings) and relies on the later one winning where they meet at the same depth.
             foreach (var chunk in Batches.Chunks)
-                if (InView(chunk.Center, chunk.Radius, c3.Position, forward, halfDiag, cam.Far))
-                    order.Add((Vector3.DistanceSquared(chunk.Center, c3.Position), chunk.Mesh));
-            order.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-            foreach (var (_, mesh) in order)
             {
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+                if (!InView(chunk.Center, chunk.Radius, c3.Position, forward, halfDiag, cam.Far)) continue;
+                Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
                 DrawCalls++;
             }
         }

@@ -4,9 +4,9 @@ using NextStop.Engine;
 namespace NextStop.Desktop;
 
 /// <summary>
-/// Triangle lists (no index buffer, so merged batches can grow past 65,536 vertices) of the unit shapes:
-/// each fits a 1 × 1 × 1 cube around the origin, and a shape's Size stretches it. Every triangle winds
-/// counter-clockwise seen from outside, so back faces can be culled.
+/// Indexed triangle meshes of the unit shapes: each fits a 1 × 1 × 1 cube around the origin, and a shape's Size
+/// stretches it. Corners shared by triangles with the same normal are stored once, so the renderer shades each
+/// only once. Every triangle winds counter-clockwise seen from outside, so back faces can be culled.
 /// </summary>
 public sealed class ShapeGeometry
 {
@@ -15,14 +15,17 @@ public sealed class ShapeGeometry
 
     public readonly Vector3[] Positions;
     public readonly Vector3[] Normals;
+    public readonly ushort[] Indices;
 
-    ShapeGeometry(List<Vector3> p, List<Vector3> n)
+    ShapeGeometry(List<Vector3> p, List<Vector3> n, List<ushort> i)
     {
         Positions = p.ToArray();
         Normals = n.ToArray();
+        Indices = i.ToArray();
     }
 
     public int VertexCount => Positions.Length;
+    public int IndexCount => Indices.Length;
 
     static readonly ShapeGeometry[] Cache = Enum.GetValues<ShapeKind>().Select(Make).ToArray();
 
@@ -39,7 +42,7 @@ public sealed class ShapeGeometry
             case ShapeKind.Cone: Cylinder(b, topRadius: 0); break;
             case ShapeKind.Sphere: Sphere(b); break;
         }
-        return new ShapeGeometry(b.P, b.N);
+        return new ShapeGeometry(b.P, b.N, b.I);
     }
 
     static void Box(Builder b)
@@ -95,6 +98,22 @@ public sealed class ShapeGeometry
     sealed class Builder
     {
         public readonly List<Vector3> P = new(), N = new();
+        public readonly List<ushort> I = new();
+        readonly Dictionary<(Vector3, Vector3), ushort> seen = new();
+
+        ushort Vertex(Vector3 p, Vector3 n)
+        {
+            // Rounded so the same corner reached along two paths is one vertex.
+            var key = (Round(p), Round(n));
+            if (seen.TryGetValue(key, out var i)) return i;
+            i = (ushort)P.Count;
+            P.Add(p);
+            N.Add(n);
+            seen[key] = i;
+            return i;
+        }
+
+        static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
         {
@@ -110,8 +129,9 @@ public sealed class ShapeGeometry
                 (b, c) = (c, b);
                 (nb, nc) = (nc, nb);
             }
-            P.Add(a); P.Add(b); P.Add(c);
-            N.Add(na); N.Add(nb); N.Add(nc);
+            I.Add(Vertex(a, na));
+            I.Add(Vertex(b, nb));
+            I.Add(Vertex(c, nc));
         }
     }
 

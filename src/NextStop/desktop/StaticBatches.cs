@@ -73,7 +73,7 @@ public sealed class StaticBatches : IDisposable
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
             list.Add((s, m));
         }
-        foreach (var list in groups.Values) chunks.Add(BuildChunk(list));
+        foreach (var list in groups.Values) chunks.AddRange(BuildChunks(list));
         Vertices = chunks.Sum(c => c.Mesh.VertexCount);
     }
 
@@ -81,23 +81,43 @@ public sealed class StaticBatches : IDisposable
     public static Matrix4x4 DrawMatrix(Shape s) =>
         Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * s.transform.LocalToWorld;
 
-    static Chunk BuildChunk(List<(Shape Shape, Matrix4x4 M)> list)
+    /// <summary>One chunk's shapes as meshes: more than one where they pass a mesh's vertex limit.</summary>
+    static IEnumerable<Chunk> BuildChunks(List<(Shape Shape, Matrix4x4 M)> list)
     {
-        int count = 0;
-        foreach (var (s, _) in list) count += ShapeGeometry.Of(s.Kind).VertexCount;
+        int start = 0;
+        while (start < list.Count)
+        {
+            int end = start, vertices = 0, indices = 0;
+            while (end < list.Count)
+            {
+                var g = ShapeGeometry.Of(list[end].Shape.Kind);
+                if (vertices + g.VertexCount > GpuMesh.MaxVertices) break;
+                vertices += g.VertexCount;
+                indices += g.IndexCount;
+                end++;
+            }
+            yield return BuildChunk(list, start, end, vertices, indices);
+            start = end;
+        }
+    }
+
+    static Chunk BuildChunk(List<(Shape Shape, Matrix4x4 M)> list, int from, int to, int vertexCount, int indexCount)
+    {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        var mesh = GpuMesh.Create(count, (pos, nrm, uv, kind, col) =>
+        var mesh = GpuMesh.Create(vertexCount, indexCount, (pos, nrm, uv, kind, col, idx) =>
         {
-            int v = 0;
-            foreach (var (s, m) in list)
+            int v = 0, x = 0;
+            for (int k = from; k < to; k++)
             {
+                var (s, m) = list[k];
                 var g = ShapeGeometry.Of(s.Kind);
                 Matrix4x4.Invert(m, out var inv);
                 var normalMatrix = Matrix4x4.Transpose(inv);
                 var mat = s.DrawMaterial;
                 var c = new Color(mat.Color.R, mat.Color.G, mat.Color.B, mat.Color.A);
-                float k = ShapeGeometry.PatternKind(mat.Pattern);
+                float pattern = ShapeGeometry.PatternKind(mat.Pattern);
+                int first = v;
                 for (int i = 0; i < g.VertexCount; i++, v++)
                 {
                     var p = Vector3.Transform(g.Positions[i], m);
@@ -107,9 +127,10 @@ public sealed class StaticBatches : IDisposable
                     var n = Vector3.TransformNormal(g.Normals[i], normalMatrix);
                     nrm[v] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
                     uv[v] = ShapeGeometry.PatternCoordinate(g.Positions[i] * s.Size, g.Normals[i]) + mat.TextureOffset;
-                    kind[v] = new Vector2(k, 0);
+                    kind[v] = new Vector2(pattern, 0);
                     col[v] = c;
                 }
+                foreach (var i in g.Indices) idx[x++] = (ushort)(first + i);
             }
         });
         return new Chunk(mesh, (min + max) / 2, Vector3.Distance(min, max) / 2);
