@@ -1,5 +1,6 @@
 using System.Numerics;
 using NextStop.Engine;
+using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Presentation;
 
@@ -122,9 +123,10 @@ public static class TestYardScene
         var tyres = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
+            // The tyre turns about its own X axis, the axle across the car; the wheel under it is drawn on its side.
             var t = scene.Create($"Tyre{i + 1}", car);
             t.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.9f : 0.9f, 0.35f, i < 2 ? 1.3f : -1.3f);
-            t.Add<Shape>(s => { s.Kind = ShapeKind.Cylinder; s.Size = new Vector3(0.7f, 0.25f, 0.7f); s.SharedMaterial = new Material { Color = Rgba.Hex(0x1B1B1B) }; });
+            Props.Wheel(t, Vector3.Zero, 0.7f, 0.25f);
             tyres[i] = t;
         }
         car.Add<PathMover>(m => { m.Points = TrafficLoop; m.Speed = 7; });
@@ -144,11 +146,7 @@ public static class TestYardScene
         bus.Add<Collider>(c => { c.Center = new Vector3(0, 1.6f, 0); c.Size = new Vector3(2.55f, 3.2f, 12); });
         bus.Add<Shape>(s => { s.Size = new Vector3(2.55f, 2.9f, 12); s.Offset = new Vector3(0, 1.75f, 0); s.SharedMaterial = new Material { Color = Rgba.Hex(0xF2B705), Pattern = "windows" }; });
         for (int i = 0; i < 4; i++)
-        {
-            var w = scene.Create($"Wheel{i + 1}", bus);
-            w.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -1.2f : 1.2f, 0.5f, i < 2 ? 3.6f : -2.6f);
-            w.Add<Shape>(s => { s.Kind = ShapeKind.Cylinder; s.Size = new Vector3(1, 0.35f, 1); s.SharedMaterial = new Material { Color = Rgba.Hex(0x1B1B1B) }; });
-        }
+            Props.Wheel(bus, new Vector3(i % 2 == 0 ? -1.2f : 1.2f, 0.5f, i < 2 ? 3.6f : -2.6f), 1, 0.35f);
         var hit = UiKit.Sound(bus, "HitSound", "hit", 0.4);
         var vehicle = bus.Add<BusVehicle>(v => v.HitSound = hit);
         tuning.ApplyTo(vehicle);

@@ -211,6 +211,25 @@ public class BusPhysicsTests
     }
 
     [Fact]
+    public void Solid_parts_of_the_bus_itself_are_not_scenery_it_bumps_into()
+    {
+        BusVehicle? bus = null;
+        var world = TestWorld.Build(s =>
+        {
+            bus = TestWorld.Bus(s);
+            // A door panel flush with the hull's side, as a bus model may carry.
+            var door = s.Create("Door", s.Create("Body", bus.SceneObject));
+            door.Transform.LocalPosition = new Vector3(1.2f, 1.5f, 3);
+            door.Add<Collider>(c => c.Size = new Vector3(0.1f, 2, 1));
+        });
+        world.Input.ScriptedDrive = (1, 0);
+        world.RunFrames(60 * 3);
+        Assert.Equal(0, bus!.transform.Position.X);
+        Assert.Equal(0, bus.transform.Yaw);
+        Assert.Equal(0, bus.Hits);
+    }
+
+    [Fact]
     public void The_bus_follows_flat_ground_once_it_moves()
     {
         var (world, bus) = OneBus();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using NextStop.Game.Gameplay;
 
 namespace NextStop.Tests.Gameplay;
@@ -97,5 +98,23 @@ public class CutsceneTests
         Assert.True(run.Gm.PoliceSiren.IsPlaying);
         Assert.True(run.Gm.PoliceProtocolCars[6].ActiveSelf);
         Assert.True(run.Gm.LevelAssets[1].ActiveSelf);
+    }
+
+    [Fact]
+    public void The_helicopter_scenes_camera_rides_along_above_and_beside_the_helicopter()
+    {
+        var run = new GamePlayRun(level: 4);
+        run.Driving();
+        var rig = run.Gm.CutScene[12];
+        run.Start(g => g.Level5Cutscene());
+        var heli = rig.Find("Helicopter")!.Transform;
+        var camera = rig.Find("Camera")!;
+        Assert.True(camera.Get<NextStop.Engine.Camera>()!.IsLive);
+        foreach (double s in new[] { 2.0, 8.0 })
+        {
+            run.Seconds(s);
+            Assert.True(Vector3.Distance(heli.Position + new Vector3(-15, 8, 0), camera.Transform.Position) < 0.5f,
+                $"the camera is {camera.Transform.Position - heli.Position} from the helicopter");
+        }
     }
 }

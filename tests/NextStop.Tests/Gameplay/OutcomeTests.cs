@@ -1,3 +1,4 @@
+using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
 
 namespace NextStop.Tests.Gameplay;
@@ -36,5 +37,20 @@ public class OutcomeTests
         run.Seconds(5);
         Assert.Equal(int.MaxValue, run.World.Store.GetInt("TotalCash"));
         Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), run.Gm.LevelCoins.Text);
+    }
+
+    [Fact]
+    public void Completion_records_the_level_current_when_the_panel_shows_but_logs_the_one_it_started_in()
+    {
+        var run = new GamePlayRun(3);
+        run.Start(g => g.Complete());
+        run.Seconds(1);
+        LevelSelection.LevelNo = 5;
+        run.Seconds(4);
+        Assert.True(run.Gm.completeP.ActiveSelf);
+        Assert.Equal(1, run.World.Store.GetInt("Level5"));
+        Assert.Equal(0, run.World.Store.GetInt("Level3"));
+        Assert.Equal(1, run.Calls("LogEvent pick_drop_level_complete3"));
+        Assert.Equal(1, run.Calls("LogEvent"));
     }
 }

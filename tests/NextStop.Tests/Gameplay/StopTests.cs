@@ -145,6 +145,39 @@ public class StopTests
         Assert.Equal(0, run.Errors);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    [InlineData(7, true)]
+    [InlineData(8, false)]
+    [InlineData(9, true)]
+    public void Closing_a_drop_off_resumes_driving_and_in_the_alighting_levels_hides_the_interface_again_to_complete(int level, bool completes)
+    {
+        var run = new GamePlayRun(level);
+        run.Driving();
+        run.Start(g => g.BusDropPointDoorOpen());
+        run.Seconds(2.5);
+        run.Gm.BusdoorCloseDP();
+        Assert.Equal(1, run.Gm.BusDoorSound.PlayCount);
+        run.Frames(1);
+        Assert.Equal("Bus1DoorClose", run.Gm.Bus1Door.State);
+        run.Seconds(1.5);
+        Assert.True(run.DrivingCameraOn);
+        Assert.False(run.Bus.Child(10).ActiveSelf);
+        Assert.False(run.Bus.Child(10).Require<Animator>().Enabled);
+        Assert.Equal(!completes, run.Gm.UI.ActiveSelf);
+        Assert.Equal(completes, run.Running.Contains("Complete"));
+        Assert.Equal(completes ? 10 : 0.01f, run.Drag, 3);
+        // Unlike the pick-up, the drop-off's closing leaves the police cars where they are.
+        Assert.False(run.Gm.PoliceProtocolCars[level].ActiveSelf);
+        Assert.Equal(0, run.Errors);
+    }
+
     [Fact]
     public void Level_0s_drop_off_ends_with_every_figure_gone_and_the_stop_left_open()
     {

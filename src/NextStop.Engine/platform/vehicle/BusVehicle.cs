@@ -223,9 +223,20 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
             var c = solid.WorldCenter;
             var h = solid.WorldHalfExtents;
             float reach = box.Reach + new Vector2(h.X, h.Z).Length() + travel;
-            if (new Vector2(c.X - box.Centre.X, c.Z - box.Centre.Z).LengthSquared() < reach * reach) nearby.Add(solid);
+            if (new Vector2(c.X - box.Centre.X, c.Z - box.Centre.Z).LengthSquared() < reach * reach && !IsPartOfBus(solid)) nearby.Add(solid);
         }
         return nearby;
+    }
+
+    /// <summary>
+    /// A solid collider on one of the bus's own children (a door, a figure on board) rides with the bus: it is
+    /// not scenery, and pushing the hull out of it would shove the bus along forever.
+    /// </summary>
+    bool IsPartOfBus(Collider solid)
+    {
+        for (var o = solid.SceneObject.Parent; o is not null; o = o.Parent)
+            if (o == SceneObject) return true;
+        return false;
     }
 
     Collider? FindHull()

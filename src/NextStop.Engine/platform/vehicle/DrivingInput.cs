@@ -10,6 +10,7 @@ public static class DrivingInput
     public static DriveInput Read(InputState input, ControlSettings controls, OnScreenDrive? screen)
     {
         var d = new DriveInput();
+        if (screen is not null && !screen.DriverMayDrive) return d;
 
         float keySteer = (controls.IsHeld(input, DriveAction.Right) ? 1f : 0f) - (controls.IsHeld(input, DriveAction.Left) ? 1f : 0f);
         d.Merge(controls.IsHeld(input, DriveAction.Throttle) ? 1 : 0,

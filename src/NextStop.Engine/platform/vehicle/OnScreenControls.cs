@@ -22,6 +22,7 @@ public static class OnScreenControls
         // Laid out in canvas units whatever the interface's own placement.
         var at = drivingUi.Get<UiRect>()?.CanvasPosition ?? Vector2.Zero;
         var root = Rect(scene.Create(RootName, drivingUi), -at.X, -at.Y, UiRect.CanvasWidth, UiRect.CanvasHeight);
+        OnScreenDrive.Of(scene.World).AddRoot(root);
 
         var touch = Scheme(root, "TouchScreen");
         Button(touch, "Left", DriveAction.Left, "arrow-left", 40, 560, 120, 120);

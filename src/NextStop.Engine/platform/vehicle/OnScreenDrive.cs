@@ -4,6 +4,7 @@ namespace NextStop.Engine;
 public sealed class OnScreenDrive
 {
     readonly List<IDriveSource> sources = new();
+    readonly List<SceneObject> roots = new();
 
     public static OnScreenDrive Of(World world)
     {
@@ -18,6 +19,30 @@ public sealed class OnScreenDrive
 
     public void Add(IDriveSource s) { if (!sources.Contains(s)) sources.Add(s); }
     public void Remove(IDriveSource s) => sources.Remove(s);
+
+    /// <summary>Registers the root of a set of on-screen controls (one per driving interface).</summary>
+    public void AddRoot(SceneObject root) { if (!roots.Contains(root)) roots.Add(root); }
+
+    /// <summary>
+    /// The driver may drive while the driving interface is on screen. Stops, cutscenes, the intro and the
+    /// panels hide it, and with it the bus stops taking the driver's input, from keys and pads too. A world
+    /// without on-screen controls (a bare physics test) always drives.
+    /// </summary>
+    public bool DriverMayDrive
+    {
+        get
+        {
+            bool any = false;
+            for (int i = roots.Count - 1; i >= 0; i--)
+            {
+                var r = roots[i];
+                if (!r.IsAlive) { roots.RemoveAt(i); continue; }
+                any = true;
+                if (r.ActiveInHierarchy) return true;
+            }
+            return !any;
+        }
+    }
 
     public void Contribute(ref DriveInput input)
     {

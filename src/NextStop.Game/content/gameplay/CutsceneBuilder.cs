@@ -1,5 +1,6 @@
 using System.Numerics;
 using NextStop.Engine;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Game.Content.Gameplay;
 
@@ -110,9 +111,10 @@ public static class CutsceneBuilder
             Props.Draw(rotor, ShapeKind.Box, new Vector3(10, 0.08f, 0.4f), Rgba.Hex(0x2B2B2B));
             rotor.Add<Circling>(c => { c.Radius = 0; c.Rate = 900; c.Centre = rotor.Transform.LocalPosition; });
             Glider(heli, at - right * 60 + new Vector3(0, 30, 0), at + right * 40 + forward * 140 + new Vector3(0, 45, 0), 17);
-            // This rig's camera follows the helicopter at a fixed offset; the follow behaviour goes on "Camera".
+            // This rig's camera rides along with the helicopter, pinned above and to one side of it.
             var camera = Props.Object(rig, "Camera", at - right * 75 + new Vector3(0, 38, 0));
             camera.Add<Camera>(c => { c.Priority = CameraPriority; c.LookAt = () => heli.Transform.Position; });
+            camera.Add<CameraFollow>(f => f.Helicopter = heli.Transform);
         });
         return rigs;
     }
