@@ -87,6 +87,32 @@ public sealed class GameWindowTests
         Directory.Delete(dir, recursive: true);
     }
 
+    /// <summary>
+    /// The pointer reaches the buttons where they are drawn: a button in its normal blue turns the hover blue under
+    /// the pointer and the pressed blue while the button is held (the test yard has such buttons).
+    /// </summary>
+    [WindowFact]
+    public void A_button_shows_hover_and_pressed_under_the_pointer()
+    {
+        var dir = GameProcess.TempDir();
+        WithWindow(dir, ["--yard"], window =>
+        {
+            var first = Png.Load(PressF12(window, dir));
+            var spot = first.FindInside(0x2F, 0x80, 0xED);
+            Assert.True(spot is not null, "no button in the normal blue on the screen");
+            var (x, y) = spot.Value;
+            window.MoveMouse(x, y);
+            Thread.Sleep(400);
+            Assert.True(Png.Load(PressF12(window, dir)).IsNear(x, y, 0x4A, 0x97, 0xF5), $"no hover look at ({x}, {y})");
+            window.MouseDown();
+            Thread.Sleep(400);
+            var held = Png.Load(PressF12(window, dir));
+            window.MouseUp();
+            Assert.True(held.IsNear(x, y, 0x1F, 0x5F, 0xB5), $"no pressed look at ({x}, {y})");
+        });
+        Directory.Delete(dir, recursive: true);
+    }
+
     [WindowFact]
     public void Losing_and_regaining_the_focus_pauses_and_resumes_the_game()
     {

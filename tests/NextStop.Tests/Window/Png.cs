@@ -104,4 +104,31 @@ public sealed class Png
         }
         return counts.Values.Max() / (double)(Width * Height);
     }
+
+    /// <summary>A pixel whose whole neighbourhood has the colour: the inside of a button, clear of its label and corners.</summary>
+    public (int X, int Y)? FindInside(byte r, byte g, byte b, int radius = 4, int tolerance = 6)
+    {
+        bool Is(int x, int y)
+        {
+            var (pr, pg, pb) = this[x, y];
+            return Math.Abs(pr - r) <= tolerance && Math.Abs(pg - g) <= tolerance && Math.Abs(pb - b) <= tolerance;
+        }
+        for (int y = radius; y < Height - radius; y += 2)
+            for (int x = radius; x < Width - radius; x += 2)
+            {
+                if (!Is(x, y)) continue;
+                bool all = true;
+                for (int dy = -radius; all && dy <= radius; dy++)
+                    for (int dx = -radius; all && dx <= radius; dx++)
+                        all = Is(x + dx, y + dy);
+                if (all) return (x, y);
+            }
+        return null;
+    }
+
+    public bool IsNear(int x, int y, byte r, byte g, byte b, int tolerance = 6)
+    {
+        var (pr, pg, pb) = this[x, y];
+        return Math.Abs(pr - r) <= tolerance && Math.Abs(pg - g) <= tolerance && Math.Abs(pb - b) <= tolerance;
+    }
 }

@@ -29,6 +29,12 @@ public sealed class XWindow(string id, string display)
         Run(display, "keyup", "--window", id, key);
     }
 
+    public void MoveMouse(int x, int y) => Run(display, "mousemove", "--window", id, x.ToString(), y.ToString());
+
+    public void MouseDown() => Run(display, "mousedown", "1");
+
+    public void MouseUp() => Run(display, "mouseup", "1");
+
     /// <summary>Gives this window the keyboard focus (no window manager needed).</summary>
     public void Focus() => Run(display, "windowfocus", "--sync", id);
 
