@@ -10,6 +10,8 @@ namespace NextStop.Desktop;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // Light and fog are worked out per corner: a face of a box has one normal, so the sun's light is the same
+    // all over it, and fog changes slowly with distance. The fragment stage only lays the pattern on.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -23,23 +25,34 @@ public sealed class LitShader : IDisposable
         uniform vec3 shapeSize;
         uniform vec2 patternOffset;
         uniform float patternKind;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 viewPosition;
+        uniform vec3 skyColor;
+        uniform vec2 fogRange;
         out vec4 fragColor;
         out vec2 fragPattern;
+        out vec3 fragLight;
+        out float fragFog;
         flat out int fragKind;
+        flat out int fragWall;
         void main()
         {
             vec2 p = vertexTexCoord;
             if (shapeSize.x > 0.0) {
                 vec3 q = vertexPosition * shapeSize;
-                vec3 n = abs(vertexNormal);
-                p = n.y > 0.7 ? q.xz : (n.x > n.z ? q.zy : q.xy);
+                vec3 an = abs(vertexNormal);
+                p = an.y > 0.7 ? q.xz : (an.x > an.z ? q.zy : q.xy);
             }
             fragPattern = p + patternOffset;
             fragKind = int(patternKind + vertexTexCoord2.x + 0.5);
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragWall = abs(n.y) < 0.5 ? 1 : 0;
+            float sun = max(dot(n, -sunDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            fragLight = vec3(0.36) + skyColor * (0.22 * sky) + vec3(1.0, 0.97, 0.9) * (0.62 * sun);
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            float d = length(viewPosition - world);
+            fragFog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -47,28 +60,24 @@ public sealed class LitShader : IDisposable
 
     const string Fragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragPattern;
+        in vec3 fragLight;
+        in float fragFog;
         flat in int fragKind;
+        flat in int fragWall;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 viewPosition;
         uniform vec3 skyColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
             vec4 surface = fragColor * colDiffuse;
             vec3 base = surface.rgb;
-            vec3 n = normalize(fragNormal);
-            bool wall = abs(n.y) < 0.5;
             if (fragKind == 1) {
                 // bands across the surface every 4 m; scrolling the offset makes a road run
                 float band = step(0.5, fract(fragPattern.y * 0.25));
                 base = mix(base, vec3(0.93, 0.93, 0.88), band * 0.75);
-            } else if (fragKind == 2 && wall) {
+            } else if (fragKind == 2 && fragWall == 1) {
                 // a window every 3 m across and 3.2 m up
                 vec2 cell = fract(fragPattern / vec2(3.0, 3.2));
                 float glass = step(0.22, cell.x) * step(cell.x, 0.78) * step(0.3, cell.y) * step(cell.y, 0.78);
@@ -77,13 +86,7 @@ public sealed class LitShader : IDisposable
                 vec2 c = floor(fragPattern * 0.5);
                 base *= mod(c.x + c.y, 2.0) < 1.0 ? 1.0 : 0.78;
             }
-            float sun = max(dot(n, -sunDirection), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 light = vec3(0.36) + skyColor * (0.22 * sky) + vec3(1.0, 0.97, 0.9) * (0.62 * sun);
-            vec3 lit = base * light;
-            float d = length(viewPosition - fragPosition);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, skyColor, fog), surface.a);
+            finalColor = vec4(mix(base * fragLight, skyColor, fragFog), surface.a);
         }
         """;
 
