@@ -74,19 +74,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            foreach (var s in frame.StaticShapes) DrawShape(s);
+            foreach (var s in frame.StaticShapes) DrawShape(s, null);
         }
-        foreach (var s in frame.DynamicShapes) DrawShape(s);
+        var view3 = (c3.Position, forward, halfDiag, cam.Far);
+        foreach (var s in frame.DynamicShapes) DrawShape(s, view3);
         End3D();
     }
 
-    void DrawShape(Shape s)
+    /// <summary>Draws one shape; with a view given, only when its bounding sphere can be seen.</summary>
+    void DrawShape(Shape s, (Vector3 Eye, Vector3 Forward, float HalfAngle, float Far)? cull)
     {
+        var matrix = StaticBatches.DrawMatrix(s);
+        if (cull is { } c)
+        {
+            // The unit shape fits a cube of side 1, so its sphere is the matrix's longest axis times √3 / 2.
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(matrix.M11, matrix.M12, matrix.M13).LengthSquared(),
+                MathF.Max(new Vector3(matrix.M21, matrix.M22, matrix.M23).LengthSquared(), new Vector3(matrix.M31, matrix.M32, matrix.M33).LengthSquared())));
+            if (!InView(matrix.Translation, scale * 0.8661f, c.Eye, c.Forward, c.HalfAngle, c.Far)) return;
+        }
         var m = s.DrawMaterial;
         shader.SetShape(s.Size, m.TextureOffset, ShapeGeometry.PatternKind(m.Pattern));
         SetColor(new Color(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
         // Our matrices are row-vector; raylib's are the transpose.
-        Raylib.DrawMesh(units[(int)s.Kind], material, Matrix4x4.Transpose(StaticBatches.DrawMatrix(s)));
+        Raylib.DrawMesh(units[(int)s.Kind], material, Matrix4x4.Transpose(matrix));
         DrawCalls++;
     }
 
