@@ -77,7 +77,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var s in frame.StaticShapes) DrawShape(s, null);
         }
         var view3 = (c3.Position, forward, halfDiag, cam.Far);
-        foreach (var s in frame.DynamicShapes) DrawShape(s, view3);
+        // See-through shapes last, so what lies behind them is already drawn.
+        foreach (var s in frame.DynamicShapes) if (s.DrawMaterial.Color.A == 255) DrawShape(s, view3);
+        foreach (var s in frame.DynamicShapes) if (s.DrawMaterial.Color.A < 255) DrawShape(s, view3);
         End3D();
     }
 
