@@ -112,6 +112,11 @@ public sealed class DesktopHost
         }
 
         world.Store.Save();
+        if (options.ScreenshotAfter is double due && !shotTaken)
+        {
+            log.Error(FormattableString.Invariant($"the game ended before the screenshot due after {due} s"));
+            exit = 1;
+        }
         if (compare)
         {
             FrameStats.PrintComparison(turnTimes[0], turnTimes[1], turnTimes[2]);

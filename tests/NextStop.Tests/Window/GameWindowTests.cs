@@ -173,6 +173,7 @@ public sealed class GameWindowTests
         { "--scene Nowhere", true, 2, "there is no scene \"Nowhere\"" },
         { "--screenshot-after soon shot.png", true, 2, "not a number of seconds" },
         { "--no-such-option", true, 2, "--no-such-option" },
+        { "--bus 0 --level 0 --scene MainMenu", true, 2, "choose one place to start" },
         { "", false, 1, "no display" },
     };
 
