@@ -9,10 +9,11 @@ namespace NextStop.Game.Content.Gameplay;
 /// <summary>
 /// Loads the gameplay scene once for every level of <see cref="LevelPlans"/> and holds it to the content plan:
 /// every controller slot filled, every per-level array long enough, the objects at level start in their
-/// state, exactly the planned trigger volumes in route order, the buses' layout, and a clear straight ahead
-/// of each start pose. Each problem names the level, the item and what is wrong.
+/// state, exactly the planned trigger volumes in route order, the buses' layout, a clear straight ahead of each
+/// start pose, and the level's traffic, checkpoints and gates. Each problem names the level, the item and what
+/// is wrong.
 /// </summary>
-public static class GamePlayContentCheck
+public static partial class GamePlayContentCheck
 {
     const float StartStraight = 150;
     const float Tolerance = 1e-3f;
@@ -72,6 +73,9 @@ public static class GamePlayContentCheck
         RouteDrivable(world, gm, plan, Problem);
         foreach (var (name, poses) in new[] { ("Position", gm.Position), ("PickPosition", gm.PickPosition), ("DropPosition", gm.DropPosition) })
             RestingPose($"{name}[{plan.LevelNo}]", poses[plan.LevelNo], Problem);
+        Traffic(gm, plan, Problem);
+        Checkpoints(gm, plan, Problem);
+        Gates(world, gm, plan, Problem);
 
         gm.completeP.SetActive(true);
         var next = gm.completeP.Get<NextLevelButtonGate>()?.NextButton;
@@ -240,11 +244,12 @@ public static class GamePlayContentCheck
             }
     }
 
-    /// <summary>Driving the route in its lane meets no building or barrier and no "fail" volume.</summary>
+    /// <summary>Driving the route in its lane meets no building or barrier and no "fail" volume (gates open as the bus comes).</summary>
     static void RouteDrivable(World world, GameManager gm, LevelPlan plan, Action<string, string> problem)
     {
         var path = new RoutePath(plan.Route);
-        var solids = world.FindAll<Collider>(includeInactive: false).Where(c => !c.IsTrigger && c.AttachedBody is null).ToList();
+        var gateBlocks = GateBlocks(gm.Levels[plan.LevelNo]);
+        var solids = world.FindAll<Collider>(includeInactive: false).Where(c => !c.IsTrigger && c.AttachedBody is null && !gateBlocks.Contains(c)).ToList();
         var fails = LiveTriggers(gm.Levels[plan.LevelNo]).Where(c => c.SceneObject.CompareTag("fail")).ToList();
         for (float d = 0; d <= path.Length; d += 2)
         {

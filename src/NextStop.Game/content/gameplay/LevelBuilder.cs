@@ -10,7 +10,8 @@ public sealed record LevelContent(SceneObject Root, SceneObject Start, SceneObje
 /// <summary>
 /// Lays one level out from its plan: its root (inactive until level start) holds the route's trigger volumes
 /// in driving order, the map-edge "fail" volumes, the stop shelters, the waiting passengers, the police cars
-/// and the extra content its intro switches on. The bus's poses go under <paramref name="poses"/>.
+/// the extra content its intro switches on, and its traffic, checkpoints and gates. The bus's poses go under
+/// <paramref name="poses"/>.
 /// </summary>
 public static class LevelBuilder
 {
@@ -51,6 +52,7 @@ public static class LevelBuilder
         var idle = WaitingPassengers(root, plan.LevelNo, path, waitAt, active: plan.LevelNo != 0);
         var police = PoliceCars(root, path, (pickMark ?? StartDistance) + StopBeyondMark + 14);
         var assets = Bunting(root, plan.LevelNo, path);
+        LevelProps.Build(root, plan, path);
         return new LevelContent(root, start, pick, drop, idle, police, assets);
     }
 

@@ -4,7 +4,8 @@ namespace NextStop.Game.Content.Gameplay;
 /// The ten levels of the city. The builder lays each route out on the street grid; the content check holds the
 /// built scene to these lists. Every route starts with a straight of at least two blocks and keeps its first
 /// mark beyond 170 m, so the bus can pull away at full throttle; a stop's mark sits 40 m into a block, so the
-/// bus is set down mid-block, 20 m past the mark.
+/// bus is set down mid-block, 20 m past the mark. Traffic, checkpoints and gates keep off the start straight;
+/// checkpoints and gates sit mid-block, clear of the marks and of the stops.
 /// </summary>
 public static class LevelPlans
 {
@@ -17,6 +18,8 @@ public static class LevelPlans
             Route = [new(1, 0), new(1, 3), new(3, 3)],
             Marks = [new("WelcomePassengers", 200), new("Level1Birds", 290), new("PickCharactersA", 520)],
             EndsBy = "closing the door at the pick-up",
+            Traffic = [new([new(0, 2), new(2, 2), new(2, 4), new(0, 4)], Cars: 2), new([new(4, 1), new(5, 1), new(5, 2), new(4, 2)])],
+            Checkpoints = [330, 430],
         },
         new()
         {
@@ -25,6 +28,8 @@ public static class LevelPlans
             Route = [new(2, 0), new(2, 2), new(4, 2), new(4, 4)],
             Marks = [new("WelcomePlayers", 190), new("Level2Aeroplane", 300), new("MidSoundPassengers", 420), new("DropCharactersA", 640)],
             EndsBy = "the alighting",
+            Traffic = [new([new(3, 3), new(5, 3), new(5, 4), new(3, 4)], Cars: 2), new([new(0, 1), new(1, 1), new(1, 2), new(0, 2)])],
+            Checkpoints = [270, 540],
         },
         new()
         {
@@ -33,6 +38,9 @@ public static class LevelPlans
             Route = [new(0, 1), new(3, 1), new(3, 4)],
             Marks = [new("DeparturePlayers", 190), new("FuelingScene", 300), new("ServiceStation", 520)],
             EndsBy = "the service-station cutscene",
+            Traffic = [new([new(2, 2), new(4, 2), new(4, 3), new(2, 3)], Cars: 2), new([new(4, 0), new(5, 0), new(5, 1), new(4, 1)])],
+            Checkpoints = [270, 420],
+            Gates = [new("Service station gate", 502)],
         },
         new()
         {
@@ -41,6 +49,8 @@ public static class LevelPlans
             Route = [new(6, 5), new(3, 5), new(3, 2), new(1, 2)],
             Marks = [new("PickCharactersA", 280), new("PoliceDriver", 450), new("DeparturePassengers", 600), new("DropCharactersA", 880)],
             EndsBy = "the alighting",
+            Traffic = [new([new(2, 3), new(4, 3), new(4, 4), new(2, 4)], Cars: 2), new([new(5, 0), new(6, 0), new(6, 1), new(5, 1)])],
+            Checkpoints = [200, 540, 780],
         },
         new()
         {
@@ -49,6 +59,8 @@ public static class LevelPlans
             Route = [new(5, 6), new(5, 3), new(2, 3)],
             Marks = [new("PickCharactersA", 280), new("Level5Helicopter", 420), new("DropCharactersA", 640)],
             EndsBy = "the alighting",
+            Traffic = [new([new(3, 2), new(4, 2), new(4, 4), new(3, 4)], Cars: 2), new([new(0, 4), new(1, 4), new(1, 5), new(0, 5)])],
+            Checkpoints = [200, 540],
         },
         new()
         {
@@ -57,6 +69,8 @@ public static class LevelPlans
             Route = [new(0, 4), new(4, 4), new(4, 6)],
             Marks = [new("WelcomePassengers", 190), new("PickCharactersA", 280), new("MidSoundPassengers", 420), new("DropCharactersA", 640)],
             EndsBy = "the alighting",
+            Traffic = [new([new(2, 3), new(3, 3), new(3, 5), new(2, 5)], Cars: 2), new([new(5, 4), new(6, 4), new(6, 5), new(5, 5)])],
+            Checkpoints = [340, 540],
         },
         new()
         {
@@ -65,6 +79,9 @@ public static class LevelPlans
             Route = [new(3, 6), new(3, 3), new(5, 3)],
             Marks = [new("FuelingScene", 250), new("BusWorkshopscene", 480)],
             EndsBy = "the workshop cutscene",
+            Traffic = [new([new(2, 2), new(4, 2), new(4, 4), new(2, 4)], Cars: 2), new([new(5, 4), new(6, 4), new(6, 5), new(5, 5)])],
+            Checkpoints = [200, 400],
+            Gates = [new("Workshop gate", 445)],
         },
         new()
         {
@@ -73,6 +90,8 @@ public static class LevelPlans
             Route = [new(1, 6), new(1, 4), new(4, 4), new(4, 0)],
             Marks = [new("PickCharactersA", 280), new("WelcomePlayers", 500), new("DropCharactersA", 880)],
             EndsBy = "the alighting",
+            Traffic = [new([new(2, 3), new(3, 3), new(3, 5), new(2, 5)], Cars: 2), new([new(3, 1), new(5, 1), new(5, 2), new(3, 2)])],
+            Checkpoints = [200, 420, 700],
         },
         new()
         {
@@ -81,6 +100,9 @@ public static class LevelPlans
             Route = [new(6, 1), new(4, 1), new(4, 5)],
             Marks = [new("DeparturePassengers", 190), new("PickCharactersA", 400)],
             EndsBy = "closing the door at the pick-up",
+            Traffic = [new([new(3, 2), new(5, 2), new(5, 3), new(3, 3)], Cars: 2), new([new(5, 4), new(6, 4), new(6, 5), new(5, 5)])],
+            Checkpoints = [215, 335],
+            Gates = [new("Stadium gate", 300)],
         },
         new()
         {
@@ -89,6 +111,8 @@ public static class LevelPlans
             Route = [new(0, 5), new(2, 5), new(2, 1)],
             Marks = [new("PickCharactersATwo", 280), new("WelcomePassengers", 420), new("DropCharactersA", 640)],
             EndsBy = "the alighting",
+            Traffic = [new([new(1, 2), new(3, 2), new(3, 3), new(1, 3)], Cars: 2), new([new(3, 4), new(4, 4), new(4, 5), new(3, 5)])],
+            Checkpoints = [200, 540],
         },
     ];
 

@@ -103,7 +103,7 @@ public static class Props
         return o;
     }
 
-    /// <summary>A car body with cabin and wheels, its origin on the road under its centre.</summary>
+    /// <summary>A car body with cabin and four tyres ("Tyre1" to "Tyre4"), its origin on the road under its centre.</summary>
     public static SceneObject Car(SceneObject parent, string name, Vector3 position, float yaw, Rgba paint, bool active = true, bool police = false)
     {
         var o = Object(parent, name, position, yaw, active);
@@ -114,8 +114,10 @@ public static class Props
             Draw(Object(o, "LightRed", Vector3.Zero), ShapeKind.Box, new Vector3(0.6f, 0.2f, 0.3f), Rgba.Hex(0xE53935), new Vector3(0.35f, 1.8f, -0.2f));
             Draw(Object(o, "LightBlue", Vector3.Zero), ShapeKind.Box, new Vector3(0.6f, 0.2f, 0.3f), Rgba.Hex(0x1E88E5), new Vector3(-0.35f, 1.8f, -0.2f));
         }
-        foreach (var (x, z) in new[] { (0.9f, 1.4f), (-0.9f, 1.4f), (0.9f, -1.4f), (-0.9f, -1.4f) })
-            Wheel(o, new Vector3(x, 0.35f, z), 0.7f, 0.3f);
+        // Each tyre keeps its X axis across the car, so turning it about that axis rolls the wheel drawn under it.
+        var wheels = new[] { (0.9f, 1.4f), (-0.9f, 1.4f), (0.9f, -1.4f), (-0.9f, -1.4f) };
+        for (int i = 0; i < wheels.Length; i++)
+            Wheel(Object(o, $"Tyre{i + 1}", new Vector3(wheels[i].Item1, 0.35f, wheels[i].Item2)), Vector3.Zero, 0.7f, 0.3f);
         return o;
     }
 }

@@ -1,0 +1,153 @@
+using System.Numerics;
+using NextStop.Engine;
+using NextStop.Game.Gameplay;
+using NextStop.Game.Presentation;
+
+namespace NextStop.Game.Content.Gameplay;
+
+/// <summary>
+/// What a level adds to its route besides the trigger volumes of the dispatch table: traffic on loops round
+/// nearby blocks, checkpoints across the route and barrier gates, each from the level's plan. None of their
+/// volumes carries a tag, so the bus's dispatch passes them by; the props themselves react to the bus.
+/// </summary>
+public static class LevelProps
+{
+    /// <summary>Cruising speed of the traffic, m/s.</summary>
+    public const float TrafficSpeed = 8;
+    /// <summary>
+    /// A traffic car's volume: its own length and 24 m of road ahead, kerb to kerb, so a car coming up to a
+    /// crossing waits there while the bus goes through.
+    /// </summary>
+    public static readonly Vector3 TrafficVolumeCentre = new(0, 1.5f, 10.8f), TrafficVolumeSize = new(16, 3, 26.4f);
+    /// <summary>A checkpoint's volume: across the road, tall enough for the double-decker.</summary>
+    public static readonly Vector3 CheckpointVolumeSize = new(CityGrid.RoadWidth, 6, 3);
+    /// <summary>
+    /// A gate's volume reaches 15 m either side of the arm: at the top speed of any bus that leaves the arm the
+    /// third of a second it needs to swing clear of the lane.
+    /// </summary>
+    public static readonly Vector3 GateVolumeSize = new(CityGrid.RoadWidth, 6, 30);
+
+    /// <summary>Distinct paints, so a level's cars tell apart; a level starts at its own place in the list.</summary>
+    static readonly Rgba[] Paints =
+    [
+        Rgba.Hex(0xC0392B), Rgba.Hex(0x2874A6), Rgba.Hex(0x27AE60), Rgba.Hex(0xF39C12), Rgba.Hex(0x8E44AD),
+        Rgba.Hex(0xECF0F1), Rgba.Hex(0x17202A), Rgba.Hex(0x16A085),
+    ];
+
+    public static void Build(SceneObject root, LevelPlan plan, RoutePath path)
+    {
+        Traffic(Props.Object(root, "Traffic", Vector3.Zero), plan);
+        var checkpoints = Props.Object(root, "Checkpoints", Vector3.Zero);
+        for (int i = 0; i < plan.Checkpoints.Length; i++) Checkpoint(checkpoints, $"Checkpoint {i}", path, plan.Checkpoints[i]);
+        var gates = Props.Object(root, "Gates", Vector3.Zero);
+        foreach (var gate in plan.Gates) Gate(gates, gate.Name, path, gate.Distance);
+    }
+
+    static void Traffic(SceneObject traffic, LevelPlan plan)
+    {
+        int car = 0;
+        foreach (var loop in plan.Traffic)
+        {
+            var lane = LaneLoop(loop.Corners);
+            float length = 0;
+            for (int i = 0; i < lane.Length; i++) length += Vector3.Distance(lane[i], lane[(i + 1) % lane.Length]);
+            for (int k = 0; k < loop.Cars; k++, car++)
+            {
+                // Spread round the loop, each starting mid-street so it sets off straight.
+                var (at, forward) = Along(lane, length * (k + 0.5f) / loop.Cars);
+                TrafficCar(traffic, $"Traffic car {car}", at, forward, lane, Paints[(plan.LevelNo + car) % Paints.Length]);
+            }
+        }
+    }
+
+    /// <summary>The right-hand lane round a rectangle of streets: each corner moves in towards both lanes it joins.</summary>
+    static Vector3[] LaneLoop(GridPoint[] corners)
+    {
+        int n = corners.Length;
+        var lane = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            var here = CityGrid.At(corners[i]);
+            var into = Vector3.Normalize(here - CityGrid.At(corners[(i + n - 1) % n]));
+            var outOf = Vector3.Normalize(CityGrid.At(corners[(i + 1) % n]) - here);
+            lane[i] = here + (CityGrid.RightOf(into) + CityGrid.RightOf(outOf)) * CityGrid.LaneOffset;
+        }
+        return lane;
+    }
+
+    static (Vector3 At, Vector3 Forward) Along(Vector3[] loop, float distance)
+    {
+        for (int i = 0; ; i = (i + 1) % loop.Length)
+        {
+            var a = loop[i];
+            var b = loop[(i + 1) % loop.Length];
+            float leg = Vector3.Distance(a, b);
+            var forward = Vector3.Normalize(b - a);
+            if (distance <= leg) return (a + forward * distance, forward);
+            distance -= leg;
+        }
+    }
+
+    /// <summary>A car on a path mover with rolling tyres and a volume ahead of it; nothing solid, so it never blocks the bus.</summary>
+    static void TrafficCar(SceneObject parent, string name, Vector3 at, Vector3 forward, Vector3[] loop, Rgba paint)
+    {
+        var car = Props.Car(parent, name, at, CityGrid.YawOf(forward), paint);
+        car.Add<PathMover>(m => { m.Points = loop; m.Speed = TrafficSpeed; m.Loop = true; });
+        car.Add<TyreRotation>(r =>
+        {
+            r.Tyre1 = car.Find("Tyre1")!;
+            r.Tyre2 = car.Find("Tyre2")!;
+            r.Tyre3 = car.Find("Tyre3")!;
+            r.Tyre4 = car.Find("Tyre4")!;
+        });
+        car.Add<Collider>(c => { c.IsTrigger = true; c.Center = TrafficVolumeCentre; c.Size = TrafficVolumeSize; });
+        car.Add<OlympictrafficCars>();
+    }
+
+    /// <summary>
+    /// A checkpoint: a chequered strip across the road under an arch of two posts; the first time the bus
+    /// drives through, the arch's lamps light and it chimes.
+    /// </summary>
+    static void Checkpoint(SceneObject parent, string name, RoutePath path, float distance)
+    {
+        var (at, forward) = path.At(distance);
+        var root = Props.Object(parent, name, at, CityGrid.YawOf(forward));
+        var marker = Props.Object(root, "Marker", new Vector3(0, 0.03f, 0));
+        Props.Draw(marker, ShapeKind.Box, new Vector3(CityGrid.RoadWidth, 0.02f, 1.5f), Rgba.Hex(0xF2B705), pattern: "checker", isStatic: true);
+        float post = CityGrid.RoadWidth / 2 + 0.8f;
+        foreach (float side in new[] { -1f, 1f })
+            Props.Draw(marker, ShapeKind.Cylinder, new Vector3(0.3f, 6.5f, 0.3f), Rgba.Hex(0xDADADA), new Vector3(side * post, 3.25f, 0), isStatic: true);
+        Props.Draw(marker, ShapeKind.Box, new Vector3(2 * post, 0.6f, 0.2f), Rgba.Hex(0x2F80ED), new Vector3(0, 6.5f, 0), "stripes", isStatic: true);
+        var lit = Props.Object(root, "Lamps", Vector3.Zero, active: false);
+        foreach (float side in new[] { -1f, 1f })
+            Props.Draw(lit, ShapeKind.Sphere, new Vector3(0.7f), Rgba.Hex(0x2ECC71), new Vector3(side * post, 6.9f, 0));
+        var sound = UiKit.Sound(root, "HitSound", "checkpoint", 0.8);
+        var volume = Props.Object(root, "Volume", Vector3.Zero);
+        volume.Add<Collider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, CheckpointVolumeSize.Y / 2, 0); c.Size = CheckpointVolumeSize; });
+        volume.Add<CheckPoints>(c => { c.CheckPoint = lit; c.HitSound = sound; });
+    }
+
+    /// <summary>
+    /// A barrier across the road between two kerbside posts. The arm hinges at the right-hand kerb and blocks
+    /// the road while it is down; the volume round it opens it while the bus is inside.
+    /// </summary>
+    static void Gate(SceneObject parent, string name, RoutePath path, float distance)
+    {
+        var (at, forward) = path.At(distance);
+        var gate = Props.Object(parent, name, at, CityGrid.YawOf(forward));
+        var animator = gate.Add<Animator>();
+        float half = CityGrid.RoadWidth / 2;
+        var concrete = Rgba.Hex(0xA7A9AC);
+        // The right of the heading is the gate's local −X (see CityGrid.RightOf).
+        Props.Block(gate, "Post right", new Vector3(-(half + 0.6f), 0, 0), new Vector3(0.6f, 1.6f, 0.6f), concrete, solid: true);
+        Props.Block(gate, "Post left", new Vector3(half + 0.6f, 0, 0), new Vector3(0.6f, 1.6f, 0.6f), concrete, solid: true);
+        var pivot = Props.Object(gate, "Arm pivot", new Vector3(-half, 1.2f, 0));
+        Props.Draw(Props.Object(pivot, "Arm", new Vector3(half, 0, 0)), ShapeKind.Box, new Vector3(CityGrid.RoadWidth, 0.25f, 0.25f),
+            Rgba.Hex(0xE03C31), pattern: "stripes");
+        var block = Props.Object(gate, "Arm block", new Vector3(0, 1.2f, 0)).Add<Collider>(c => c.Size = new Vector3(CityGrid.RoadWidth, 0.4f, 0.4f));
+        gate.Add<BarrierArm>(b => { b.Gate = animator; b.Arm = pivot; b.Block = block; });
+        var volume = Props.Object(gate, "Volume", Vector3.Zero);
+        volume.Add<Collider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, GateVolumeSize.Y / 2, 0); c.Size = GateVolumeSize; });
+        volume.Add<GateBool>(g => g.Gate = animator);
+    }
+}
