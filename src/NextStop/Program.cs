@@ -1,6 +1,92 @@
+using System.CommandLine;
+using NextStop.Desktop;
+using NextStop.Engine;
 using NextStop.Game;
+using NextStop.Game.Content;
+using NextStop.Game.Frontend;
+using NextStop.Game.Scenario;
 
-// The desktop host (window, drawing, input, audio) and the command line come here; for now the program boots headless.
-var world = GameBoot.Launch(new LaunchOptions());
-world.RunFrames(60);
-Console.WriteLine($"Next Stop booted into \"{world.ActiveScene?.Name}\"");
+var root = NextStop.Desktop.CommandLine.Build();
+root.SetAction(Run);
+var parsed = root.Parse(args);
+if (parsed.Errors.Count > 0)
+{
+    foreach (var e in parsed.Errors) Console.Error.WriteLine($"next-stop: {e.Message}");
+    Console.Error.WriteLine("Try --help for the options.");
+    return NextStop.Desktop.CommandLine.UsageError;
+}
+return parsed.Invoke();
+
+static int Run(ParseResult parsed)
+{
+    var buildScenes = GameBoot.BuildScenes();
+    var names = Enumerable.Range(0, buildScenes.Count).Select(buildScenes.NameAt).ToArray();
+    var o = NextStop.Desktop.CommandLine.ToOptions(parsed, names, out var error);
+    if (error is not null)
+    {
+        Console.Error.WriteLine($"next-stop: {error}");
+        Console.Error.WriteLine("Try --help for the options.");
+        return NextStop.Desktop.CommandLine.UsageError;
+    }
+
+    if (o.Scenarios.Count > 0) return ScenarioRunner.RunFiles(o.Scenarios, Console.Out);
+
+    try
+    {
+        Directory.CreateDirectory(o.DataDir);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"next-stop: cannot use the data directory {o.DataDir}: {e.Message}");
+        return 1;
+    }
+
+    using var fileLog = new FileLog(o.DataDir, o.Verbose);
+    var log = new Log { KeepInMemory = false };
+    log.AddSink(fileLog.Write);
+
+    if (o.Bench == BenchMode.BareStart) return BareBench.RunStart(o, log);
+    if (o.Bench == BenchMode.Bare) return BareBench.RunLoop(o, log);
+
+    // Check for a display before anything else is set up, so a headless machine gets one clear line.
+    if (!DisplayCheck.TryFind(out var problem))
+    {
+        log.Error(problem);
+        return 1;
+    }
+
+    var settings = GameSettings.Load(o.DataDir, log);
+    var (model, memory) = DesktopDevice.Probe();
+    var scenes = buildScenes;
+    string? first = o.Scene;
+    if (o.Yard)
+    {
+        scenes.Add(TestYardScene.Name, TestYardScene.Build);
+        first = TestYardScene.Name;
+    }
+    if (o.Bench is BenchMode.City or BenchMode.CityUnbatched or BenchMode.Compare)
+    {
+        scenes.Add(BenchCity.SceneName, BenchCity.Build);
+        first = BenchCity.SceneName;
+    }
+    if (o.Level is int level)
+    {
+        LevelSelection.LevelNo = level;
+        Garage._index = o.Bus ?? 0;
+        first = SceneNames.GamePlay;
+    }
+    var launch = new LaunchOptions
+    {
+        DataDir = o.DataDir,
+        DeviceModel = o.DeviceModel ?? settings.Device.Model ?? model,
+        DeviceMemoryMb = o.DeviceMemoryMb ?? settings.Device.MemoryMb ?? memory,
+        FrameTime = 1.0 / 60.0,
+        FirstScene = first,
+        Verbose = o.Verbose,
+        Settings = settings,
+        Scenes = scenes,
+    };
+    log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
+    var world = GameBoot.Launch(launch, log);
+    return new DesktopHost(world, o, log).Run();
+}

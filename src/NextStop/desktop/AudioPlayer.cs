@@ -1,0 +1,135 @@
+using NextStop.Engine;
+using Raylib_cs;
+
+namespace NextStop.Desktop;
+
+/// <summary>
+/// Plays the world's sound sources on the audio device. A source starts (from the top) whenever its play
+/// generation changes and stops when it stops playing; its volume is its own times the listener's. Without an
+/// audio device the game stays silent: one log line, and every call here does nothing.
+/// </summary>
+public sealed unsafe class AudioPlayer : IDisposable
+{
+    sealed class Voice
+    {
+        public Sound Sound;
+        public int Generation = -1;
+    }
+
+    readonly bool ready;
+    readonly Dictionary<string, Sound> clips = new();
+    readonly Dictionary<SoundSource, Voice> voices = new();
+    readonly List<SoundSource> gone = new();
+
+    readonly Log log;
+
+    public AudioPlayer(Log log)
+    {
+        this.log = log;
+        if (LikelyHasDevice())
+        {
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+        }
+        if (!ready) log.Warning("no audio device: the game runs silently");
+    }
+
+    /// <summary>
+    /// Whether there is a sound server or a sound card to try. Without either, opening the device only spends
+    /// half a second and prints a page of driver complaints before it fails.
+    /// </summary>
+    static bool LikelyHasDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) return true; // a device set up by hand
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        try
+        {
+            var cards = File.ReadAllText("/proc/asound/cards");
+            return cards.Trim().Length > 0 && !cards.Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    public void Update(World world)
+    {
+        if (!ready) return;
+        foreach (var s in world.Audio.Playing)
+            if (!voices.ContainsKey(s)) voices[s] = new Voice { Sound = Raylib.LoadSoundAlias(Clip(s.Clip)) };
+
+        float listener = Math.Clamp(world.Audio.ListenerVolume, 0, 1);
+        foreach (var (s, v) in voices)
+        {
+            if (!s.SceneObject.IsAlive || !s.IsPlaying)
+            {
+                gone.Add(s);
+                continue;
+            }
+            Raylib.SetSoundVolume(v.Sound, s.Enabled ? Math.Clamp(s.Volume, 0, 1) * listener : 0);
+            if (v.Generation != s.PlayGeneration)
+            {
+                v.Generation = s.PlayGeneration;
+                Raylib.StopSound(v.Sound);
+                Raylib.PlaySound(v.Sound);
+            }
+            else if (s.Loop && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
+        }
+        foreach (var s in gone)
+        {
+            var v = voices[s];
+            Raylib.StopSound(v.Sound);
+            Raylib.UnloadSoundAlias(v.Sound);
+            voices.Remove(s);
+        }
+        gone.Clear();
+    }
+
+    /// <summary>A sound file shipped in "sounds/" beside the executable replaces the clip made in code.</summary>
+    static string? ClipFile(string name)
+    {
+        if (name.Length == 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains("..")) return null;
+        foreach (var ext in new[] { ".wav", ".ogg", ".mp3" })
+        {
+            var f = Path.Combine(AppContext.BaseDirectory, "sounds", name + ext);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    Sound Clip(string name)
+    {
+        if (clips.TryGetValue(name, out var sound)) return sound;
+        if (ClipFile(name) is { } file && Raylib.LoadSound(file) is { FrameCount: > 0 } loaded)
+        {
+            log.Debug($"sound \"{name}\" loaded from {file}");
+            return clips[name] = loaded;
+        }
+        var samples = ClipSynth.Make(name);
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(samples[i] * short.MaxValue);
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = ClipSynth.Rate, SampleSize = 16, Channels = 1, Data = data };
+            sound = Raylib.LoadSoundFromWave(wave); // copies the samples
+        }
+        log.Debug($"sound \"{name}\" made in code ({pcm.Length / (double)ClipSynth.Rate:F2} s, {sound.FrameCount} frames)");
+        clips[name] = sound;
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        if (!ready) return;
+        foreach (var v in voices.Values) Raylib.UnloadSoundAlias(v.Sound);
+        foreach (var c in clips.Values) Raylib.UnloadSound(c);
+        voices.Clear();
+        clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,78 @@
+namespace NextStop.Desktop;
+
+/// <summary>
+/// The game's sounds, made in code: short tones and noise envelopes, a music loop and a chime for each
+/// announcement. Samples are mono floats at <see cref="Rate"/>; an unknown clip name gets a neutral chime.
+/// </summary>
+public static class ClipSynth
+{
+    public const int Rate = 22050;
+
+    public static float[] Make(string clip) => clip switch
+    {
+        "click" => Render(0.05, t => Sine(t, 1800) * Decay(t, 60)),
+        "horn" => Render(0.8, t => (Square(t, 330) + Square(t, 415)) * 0.22 * Envelope(t, 0.8, 0.02, 0.12)),
+        "engine" => Render(1.2, t => (Saw(t, 48 + 10 * Math.Min(1, t * 2)) * 0.5 + Noise() * 0.15) * (0.7 + 0.3 * Math.Sin(t * 60)) * Envelope(t, 1.2, 0.05, 0.05)),
+        "door" => Render(0.9, t => Noise() * 0.5 * Decay(t, 4) + Sine(t, 70) * Envelope(t - 0.75, 0.15, 0.005, 0.1) * 0.8),
+        "siren" => Render(2.0, t => Triangle(t, 900 + 300 * Math.Sin(t * Math.PI * 2)) * 0.4 * Envelope(t, 2, 0.05, 0.1)),
+        "hit" => Render(0.3, t => (Noise() * 0.6 + Sine(t, 60) * 0.6) * Decay(t, 14)),
+        "music" => Music(),
+        "coin" => Render(0.35, t => Sine(t, t < 0.08 ? 988 : 1319) * Decay(t < 0.08 ? t : t - 0.08, 9) * 0.6),
+        "checkpoint" => Notes([523.25, 659.25, 783.99], 0.12, 0.5),
+        "announce-welcome-players" => Notes([523.25, 659.25, 783.99, 1046.5], 0.28, 1.6),
+        "announce-departure-players" => Notes([1046.5, 783.99, 659.25, 523.25], 0.28, 1.6),
+        "announce-welcome-passengers" => Notes([392.0, 523.25, 659.25], 0.32, 1.5),
+        "announce-departure-passengers" => Notes([659.25, 523.25, 392.0], 0.32, 1.5),
+        "announce-mid" => Notes([587.33, 739.99], 0.35, 1.2),
+        _ => Notes([660, 880], 0.2, 0.6),
+    };
+
+    static readonly Random Rng = new(7);
+
+    static float[] Render(double seconds, Func<double, double> f)
+    {
+        var s = new float[(int)(seconds * Rate)];
+        for (int i = 0; i < s.Length; i++) s[i] = (float)Math.Clamp(f(i / (double)Rate), -1, 1);
+        return s;
+    }
+
+    static double Sine(double t, double hz) => Math.Sin(2 * Math.PI * hz * t);
+    static double Square(double t, double hz) => Math.Sign(Math.Sin(2 * Math.PI * hz * t));
+    static double Saw(double t, double hz) => 2 * (t * hz - Math.Floor(t * hz + 0.5));
+    static double Triangle(double t, double hz) => 2 * Math.Abs(Saw(t, hz)) - 1;
+    static double Noise() => Rng.NextDouble() * 2 - 1;
+    static double Decay(double t, double rate) => t < 0 ? 0 : Math.Exp(-t * rate);
+
+    /// <summary>Rises over <paramref name="attack"/>, holds, and falls over <paramref name="release"/> before <paramref name="length"/>.</summary>
+    static double Envelope(double t, double length, double attack, double release) =>
+        t < 0 || t > length ? 0 : Math.Min(1, Math.Min(t / attack, (length - t) / release));
+
+    /// <summary>A bell-like note on each pitch in turn, each ringing out.</summary>
+    static float[] Notes(double[] pitches, double step, double seconds) => Render(seconds, t =>
+    {
+        double v = 0;
+        for (int i = 0; i < pitches.Length; i++)
+        {
+            double u = t - i * step;
+            if (u < 0) break;
+            v += (Sine(u, pitches[i]) + 0.3 * Sine(u, pitches[i] * 2.01)) * Decay(u, 3.5) * Math.Min(1, u * 200);
+        }
+        return v * 0.35;
+    });
+
+    /// <summary>Eight seconds that loop: a bass and an arpeggio over C, A minor, F and G.</summary>
+    static float[] Music()
+    {
+        double[][] chords = [[261.63, 329.63, 392.0], [220.0, 261.63, 329.63], [174.61, 220.0, 261.63], [196.0, 246.94, 293.66]];
+        return Render(8, t =>
+        {
+            int bar = (int)(t / 2) % 4;
+            var c = chords[bar];
+            double beat = t % 0.25;
+            int step = (int)(t / 0.25) % 4;
+            double arp = Sine(beat, c[step % 3] * 2) * Decay(beat, 10) * 0.25;
+            double bass = Triangle(t, c[0] / 2) * 0.18;
+            return arp + bass;
+        });
+    }
+}

@@ -1,0 +1,159 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace NextStop.Desktop;
+
+/// <summary>
+/// The game's command line. <see cref="Parse"/> either yields the options or says why not; the caller prints
+/// the message and exits with <see cref="UsageError"/>.
+/// </summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+    // The content plan's levels (0 to 9) and garage buses (0 to 2).
+    public const int LevelCount = 10, BusCount = 3;
+
+    static readonly Option<string> DataDir = new("--data-dir")
+    {
+        Description = "Folder for the saved progress, the settings copy, the log and screenshots",
+        HelpName = "DIR",
+        DefaultValueFactory = _ => DefaultDataDir(),
+    };
+    static readonly Option<int> Width = new("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
+    static readonly Option<int> Height = new("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+    static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
+    static readonly Option<int?> Level = new("--level") { Description = $"Go straight into level N (0 to {LevelCount - 1})", HelpName = "N" };
+    static readonly Option<int?> Bus = new("--bus") { Description = $"Drive garage bus N (0 to {BusCount - 1}) with --level", HelpName = "N" };
+    static readonly Option<string?> Scene = new("--scene") { Description = "Start at the scene of the build with this name", HelpName = "NAME" };
+    static readonly Option<bool> Yard = new("--yard") { Description = "Start in the driving test yard" };
+    static readonly Option<string[]> ScreenshotAfter = new("--screenshot-after")
+    {
+        Description = "Save a PNG screenshot to FILE after SECONDS of game time",
+        HelpName = "SECONDS FILE",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+    };
+    static readonly Option<double?> QuitAfter = new("--quit-after") { Description = "Quit after SECONDS of game time (0: after the first frame)", HelpName = "SECONDS" };
+    static readonly Option<bool> Verbose = new("--verbose") { Description = "Write debug lines to the log too" };
+    static readonly Option<string?> DeviceModel = new("--device-model") { Description = "Device model name the game sees", HelpName = "TEXT" };
+    static readonly Option<int?> DeviceMemory = new("--device-memory") { Description = "Device memory in MB the game sees", HelpName = "MB" };
+    static readonly Option<string[]> Scenario = new("--scenario")
+    {
+        Description = "Run scenario files headless (no window) and exit with their status",
+        HelpName = "FILE",
+        Arity = ArgumentArity.OneOrMore,
+        AllowMultipleArgumentsPerToken = true,
+    };
+    static readonly Option<int?> BenchFrames = new("--bench-frames") { Description = "Time N frames and print the median and 99th-percentile frame time", HelpName = "N" };
+    static readonly Option<bool> BenchCity = new("--bench-city") { Description = "Benchmark scene: a lit city of 5,000 static boxes" };
+    static readonly Option<bool> BenchUnbatched = new("--bench-unbatched") { Description = "Benchmark: draw every static shape with its own draw call" };
+    static readonly Option<bool> BenchBare = new("--bench-bare") { Description = "Benchmark: a bare loop issuing the city's draw calls, without the game" };
+    static readonly Option<bool> BenchCompare = new("--bench-compare") { Description = "Benchmark: the city batched, one call per shape and as a bare loop, in turns in one window" };
+    static readonly Option<bool> BenchBareStart = new("--bench-bare-start") { Description = "Benchmark: open the same window bare, draw one frame and exit" };
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Next Stop: a 3D bus-driving game.");
+        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, ScreenshotAfter, QuitAfter, Verbose,
+                     DeviceModel, DeviceMemory, Scenario, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchBareStart })
+            root.Options.Add(o);
+        Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
+        InRange(Level, LevelCount, "level");
+        InRange(Bus, BusCount, "bus");
+        QuitAfter.Validators.Add(r =>
+        {
+            if (Value<double?>(r) is < 0 or double.NaN) r.AddError("--quit-after needs a number of seconds of 0 or more");
+        });
+        ScreenshotAfter.Validators.Add(r =>
+        {
+            var v = Value<string[]>(r);
+            if (v is { Length: 2 } && !TrySeconds(v[0], out _))
+                r.AddError($"--screenshot-after needs SECONDS then FILE; \"{v[0]}\" is not a number of seconds");
+        });
+        return root;
+    }
+
+    static void Positive(Option<int> o) => o.Validators.Add(r =>
+    {
+        if (r.Tokens.Count > 0 && Value<int>(r) <= 0 && !r.Errors.Any()) r.AddError($"{o.Name} must be a positive number");
+    });
+
+    static void Positive(Option<int?> o) => o.Validators.Add(r =>
+    {
+        if (Value<int?>(r) <= 0) r.AddError($"{o.Name} must be a positive number");
+    });
+
+    static void InRange(Option<int?> o, int count, string what) => o.Validators.Add(r =>
+    {
+        if (Value<int?>(r) is int n && (n < 0 || n >= count)) r.AddError($"{o.Name} must be a {what} from 0 to {count - 1}, not {n}");
+    });
+
+    /// <summary>The option's value, or the default when it does not convert (the parser reports that itself).</summary>
+    static T? Value<T>(OptionResult r)
+    {
+        if (r.Errors.Any()) return default;
+        try { return r.GetValueOrDefault<T>(); }
+        catch (InvalidOperationException) { return default; }
+    }
+
+    static bool TrySeconds(string s, out double seconds) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && double.IsFinite(seconds);
+
+    /// <summary>The per-user data folder: $XDG_DATA_HOME/NextStop, else ~/.local/share/NextStop.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "NextStop");
+    }
+
+    /// <summary>Options from a parse without errors; the checks that span several options are made here.</summary>
+    public static HostOptions ToOptions(ParseResult r, IReadOnlyCollection<string> sceneNames, out string? error)
+    {
+        error = null;
+        var shot = r.GetValue(ScreenshotAfter);
+        double? shotAfter = null;
+        if (shot is { Length: 2 } && TrySeconds(shot[0], out var s)) shotAfter = s;
+        var scene = r.GetValue(Scene);
+        int? level = r.GetValue(Level), bus = r.GetValue(Bus);
+        bool yard = r.GetValue(Yard);
+        var bench = r.GetValue(BenchBareStart) ? BenchMode.BareStart
+            : r.GetValue(BenchCompare) ? BenchMode.Compare
+            : r.GetValue(BenchBare) ? BenchMode.Bare
+            : r.GetValue(BenchUnbatched) ? BenchMode.CityUnbatched
+            : r.GetValue(BenchCity) ? BenchMode.City
+            : BenchMode.None;
+
+        int starts = (scene is null ? 0 : 1) + (level is null && bus is null ? 0 : 1) + (yard ? 1 : 0) + (bench is BenchMode.None or BenchMode.BareStart ? 0 : 1);
+        if (starts > 1) error = "choose one place to start: --scene, --level/--bus, --yard or a city benchmark";
+        else if (bus is not null && level is null) error = "--bus needs --level N as well";
+        else if (scene is not null && !sceneNames.Contains(scene))
+            error = $"there is no scene \"{scene}\"; the build's scenes are {string.Join(", ", sceneNames.Select(n => $"\"{n}\""))}";
+        else if (bench is not BenchMode.None and not BenchMode.BareStart && r.GetValue(BenchFrames) is null)
+            error = "the city benchmarks need --bench-frames N";
+
+        return new HostOptions
+        {
+            DataDir = Path.GetFullPath(r.GetValue(DataDir) ?? DefaultDataDir()),
+            Width = r.GetValue(Width),
+            Height = r.GetValue(Height),
+            Fullscreen = r.GetValue(Fullscreen),
+            Level = level,
+            Bus = level is null ? null : bus ?? 0,
+            Scene = scene,
+            Yard = yard,
+            ScreenshotAfter = shotAfter,
+            ScreenshotFile = shot is { Length: 2 } ? Path.GetFullPath(shot[1]) : null,
+            QuitAfter = r.GetValue(QuitAfter),
+            Verbose = r.GetValue(Verbose),
+            DeviceModel = r.GetValue(DeviceModel),
+            DeviceMemoryMb = r.GetValue(DeviceMemory),
+            Scenarios = r.GetValue(Scenario) ?? [],
+            BenchFrames = r.GetValue(BenchFrames),
+            Bench = bench,
+        };
+    }
+}

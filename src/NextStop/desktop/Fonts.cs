@@ -1,0 +1,53 @@
+using Raylib_cs;
+using NextStop.Engine;
+
+namespace NextStop.Desktop;
+
+/// <summary>
+/// The UI's typeface (DejaVu Sans, regular and bold) rasterised at a few sizes on first use; a text is drawn from
+/// the smallest size at least as large as it needs. Without the font files the default font draws everything.
+/// </summary>
+public sealed class Fonts : IDisposable
+{
+    public const string Folder = "/usr/share/fonts/truetype/dejavu";
+    static readonly int[] Sizes = [18, 26, 36, 52, 72, 104];
+
+    static readonly int[] CodePoints = Enumerable.Range(32, 224)
+        .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2713, 0x00D7])
+        .ToArray();
+
+    readonly string? regular, bold;
+    readonly Dictionary<(bool, int), Font> loaded = new();
+
+    public Fonts(Log log)
+    {
+        regular = Existing(Path.Combine(Folder, "DejaVuSans.ttf"));
+        bold = Existing(Path.Combine(Folder, "DejaVuSans-Bold.ttf")) ?? regular;
+        if (regular is null) log.Warning($"no DejaVu Sans in {Folder}; texts use the built-in font");
+    }
+
+    static string? Existing(string path) => File.Exists(path) ? path : null;
+
+    public Font For(bool isBold, float pixelSize)
+    {
+        var file = isBold ? bold : regular;
+        if (file is null) return Raylib.GetFontDefault();
+        int size = Sizes[^1];
+        foreach (var s in Sizes)
+            if (s >= pixelSize) { size = s; break; }
+        if (loaded.TryGetValue((isBold, size), out var f)) return f;
+        f = Raylib.LoadFontEx(file, size, CodePoints, CodePoints.Length);
+        if (f.Texture.Id == 0) f = Raylib.GetFontDefault();
+        else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        loaded[(isBold, size)] = f;
+        return f;
+    }
+
+    public void Dispose()
+    {
+        var def = Raylib.GetFontDefault();
+        foreach (var f in loaded.Values)
+            if (f.Texture.Id != def.Texture.Id) Raylib.UnloadFont(f);
+        loaded.Clear();
+    }
+}

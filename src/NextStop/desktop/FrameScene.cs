@@ -1,0 +1,92 @@
+using System.Numerics;
+using NextStop.Engine;
+
+namespace NextStop.Desktop;
+
+/// <summary>A UI element as drawn this frame: its object, its rectangle on the canvas and what it shows.</summary>
+public sealed record UiElement(SceneObject Object, Vector2 Position, Vector2 Size, UiImage? Image, UiText? Text, UiButton? Button, UiSlider? Slider)
+{
+    public bool Contains(Vector2 p) => p.X >= Position.X && p.Y >= Position.Y && p.X < Position.X + Size.X && p.Y < Position.Y + Size.Y;
+
+    /// <summary>Images, buttons and sliders catch the pointer; texts and bare rectangles let it through.</summary>
+    public bool CatchesPointer => Image is not null || Button is not null || Slider is not null;
+}
+
+/// <summary>
+/// One walk over the loaded scenes per frame: the shapes to draw (static ones apart, for batching), the live
+/// cameras and the UI elements in drawing order (the active scene's, then the persistent scene's).
+/// Only objects active in hierarchy are visited.
+/// </summary>
+public sealed class FrameScene
+{
+    public readonly List<Shape> StaticShapes = new();
+    public readonly List<Shape> DynamicShapes = new();
+    public readonly List<Camera> Cameras = new();
+    public readonly List<UiElement> Ui = new();
+
+    Func<Shape, bool> isDemoted = _ => false;
+
+    public void Collect(World world, Func<Shape, bool>? demoted = null)
+    {
+        isDemoted = demoted ?? (_ => false);
+        StaticShapes.Clear();
+        DynamicShapes.Clear();
+        Cameras.Clear();
+        Ui.Clear();
+        foreach (var scene in world.LoadedScenes)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++) Visit(roots[i], Vector2.Zero);
+        }
+    }
+
+    /// <summary>The enabled live camera of highest priority; the first found wins a tie.</summary>
+    public Camera? ViewCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in Cameras)
+                if (best is null || c.Priority > best.Priority) best = c;
+            return best;
+        }
+    }
+
+    void Visit(SceneObject o, Vector2 origin)
+    {
+        if (!o.IsAlive || !o.ActiveSelf) return;
+        UiRect? rect = null;
+        UiImage? image = null;
+        UiText? text = null;
+        UiButton? button = null;
+        UiSlider? slider = null;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Shape s when s.Enabled:
+                    if (s.IsStatic && !isDemoted(s)) StaticShapes.Add(s);
+                    else DynamicShapes.Add(s);
+                    break;
+                case Camera c when c.Enabled: Cameras.Add(c); break;
+                case UiRect r: rect = r; break;
+                case UiImage im when im.Enabled: image = im; break;
+                case UiText t when t.Enabled: text = t; break;
+                case UiButton b when b.Enabled: button = b; break;
+                case UiSlider sl when sl.Enabled: slider = sl; break;
+            }
+        }
+        // A child's position is relative to its parent's rectangle, or to the canvas when the parent has none.
+        var childOrigin = Vector2.Zero;
+        if (rect is not null)
+        {
+            var pos = origin + new Vector2(rect.X, rect.Y);
+            childOrigin = pos;
+            if (image is not null || text is not null || button is not null || slider is not null)
+                Ui.Add(new UiElement(o, pos, new Vector2(rect.Width, rect.Height), image, text, button, slider));
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], childOrigin);
+    }
+}

@@ -1,0 +1,44 @@
+namespace NextStop.Desktop;
+
+/// <summary>What the command line asked of this run of the desktop game.</summary>
+public sealed class HostOptions
+{
+    public required string DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public int? Level { get; init; }
+    public int? Bus { get; init; }
+    public string? Scene { get; init; }
+    public bool Yard { get; init; }
+    /// <summary>Seconds of game time after which a screenshot is written to <see cref="ScreenshotFile"/>.</summary>
+    public double? ScreenshotAfter { get; init; }
+    public string? ScreenshotFile { get; init; }
+    /// <summary>Seconds of game time after which the game quits (0: right after the first drawn frame).</summary>
+    public double? QuitAfter { get; init; }
+    public bool Verbose { get; init; }
+    public string? DeviceModel { get; init; }
+    public int? DeviceMemoryMb { get; init; }
+    public IReadOnlyList<string> Scenarios { get; init; } = [];
+    public int? BenchFrames { get; init; }
+    public BenchMode Bench { get; init; }
+}
+
+/// <summary>How a benchmark run draws: through the whole host, through the host with batching off, or a bare loop.</summary>
+public enum BenchMode
+{
+    None,
+    /// <summary>The city of boxes through the whole host (static scenery batched).</summary>
+    City,
+    /// <summary>The city through the whole host, every box one draw call.</summary>
+    CityUnbatched,
+    /// <summary>A bare loop issuing the host's draw calls for the city, nothing else.</summary>
+    Bare,
+    /// <summary>
+    /// The city in one window, in turns of a few frames each: through the host batched, through the host one call
+    /// per shape, and as the bare loop; the medians are compared within the one run, so a busy machine slows all three alike.
+    /// </summary>
+    Compare,
+    /// <summary>A bare program: opens the same window, draws one frame and exits.</summary>
+    BareStart,
+}

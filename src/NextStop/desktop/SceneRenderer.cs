@@ -1,0 +1,170 @@
+using System.Numerics;
+using NextStop.Engine;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+
+namespace NextStop.Desktop;
+
+/// <summary>
+/// Draws the 3D view: every visible shape lit by one sun, with sky colour and distance fog, as seen by the
+/// enabled live camera of highest priority. With no such camera the view stays black.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.5f)); // from behind a camera that looks along +Z, so what faces it is lit
+    public static readonly Color Sky = new(156, 203, 236, 255);
+
+    readonly LitShader shader;
+    readonly Mesh[] units;
+    Material material;
+
+    public StaticBatches Batches { get; } = new();
+    /// <summary>Draw every static shape on its own (the benchmark's comparison).</summary>
+    public bool BatchStatic { get; set; } = true;
+    public int DrawCalls { get; private set; }
+
+    readonly Log log;
+
+    public SceneRenderer(Log log)
+    {
+        this.log = log;
+        shader = new LitShader();
+        if (!shader.IsReady) log.Warning("the lighting shader did not compile; shapes are drawn flat");
+        units = Enum.GetValues<ShapeKind>().Select(k => GpuMesh.Unit(ShapeGeometry.Of(k))).ToArray();
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    public Material Material => material;
+    public LitShader Shader => shader;
+
+    /// <summary>Draws the scene into <paramref name="view"/> (window pixels, top-left origin).</summary>
+    public void Draw(FrameScene frame, Rectangle view)
+    {
+        DrawCalls = 0;
+        if (BatchStatic)
+        {
+            int before = Batches.Rebuilds;
+            Batches.Sync(frame.StaticShapes);
+            if (Batches.Rebuilds != before)
+                log.Debug($"static scenery merged: {Batches.ShapeCount} shapes, {Batches.Vertices} vertices in {Batches.Chunks.Count} chunks; {frame.DynamicShapes.Count} shapes drawn one by one");
+        }
+        var cam = frame.ViewCamera;
+        if (cam is null) return; // no camera: the view stays black
+
+        Raylib.DrawRectangleRec(view, Sky);
+        var c3 = ToCamera(cam);
+        Begin3D(c3, cam, view);
+        shader.SetFrame(SunDirection, c3.Position, SkyVector, FogRange(cam));
+        var forward = Vector3.Normalize(c3.Target - c3.Position);
+        float halfDiag = HalfDiagonal(cam, view);
+
+        if (BatchStatic)
+        {
+            shader.SetShape(Vector3.Zero, Vector2.Zero, 0);
+            SetColor(Color.White);
+            // Chunks keep the scene's order: content lays flat things on one another (ground, then road, then
+            // markings) and relies on the later one winning where they meet at the same depth.
+            foreach (var chunk in Batches.Chunks)
+            {
+                if (!InView(chunk.Center, chunk.Radius, c3.Position, forward, halfDiag, cam.Far)) continue;
+                Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+        else
+        {
+            foreach (var s in frame.StaticShapes) DrawShape(s, null);
+        }
+        var view3 = (c3.Position, forward, halfDiag, cam.Far);
+        // See-through shapes last, so what lies behind them is already drawn.
+        foreach (var s in frame.DynamicShapes) if (s.DrawMaterial.Color.A == 255) DrawShape(s, view3);
+        foreach (var s in frame.DynamicShapes) if (s.DrawMaterial.Color.A < 255) DrawShape(s, view3);
+        End3D();
+    }
+
+    /// <summary>Draws one shape; with a view given, only when its bounding sphere can be seen.</summary>
+    void DrawShape(Shape s, (Vector3 Eye, Vector3 Forward, float HalfAngle, float Far)? cull)
+    {
+        var matrix = StaticBatches.DrawMatrix(s);
+        if (cull is { } c)
+        {
+            // The unit shape fits a cube of side 1, so its sphere is the matrix's longest axis times √3 / 2.
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(matrix.M11, matrix.M12, matrix.M13).LengthSquared(),
+                MathF.Max(new Vector3(matrix.M21, matrix.M22, matrix.M23).LengthSquared(), new Vector3(matrix.M31, matrix.M32, matrix.M33).LengthSquared())));
+            if (!InView(matrix.Translation, scale * 0.8661f, c.Eye, c.Forward, c.HalfAngle, c.Far)) return;
+        }
+        var m = s.DrawMaterial;
+        shader.SetShape(s.Size, m.TextureOffset, ShapeGeometry.PatternKind(m.Pattern));
+        SetColor(new Color(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
+        // Our matrices are row-vector; raylib's are the transpose.
+        Raylib.DrawMesh(units[(int)s.Kind], material, Matrix4x4.Transpose(matrix));
+        DrawCalls++;
+    }
+
+    void SetColor(Color c) => material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+
+    public static Vector3 SkyVector => new(Sky.R / 255f, Sky.G / 255f, Sky.B / 255f);
+
+    /// <summary>Fog starts at a third of the camera's reach and is full just before its far plane.</summary>
+    public static Vector2 FogRange(Camera cam) => new(cam.Far * 0.35f, cam.Far * 0.98f);
+
+    /// <summary>Half the angle across the view's diagonal, in radians: what a bounding sphere is culled against.</summary>
+    public static float HalfDiagonal(Camera cam, Rectangle view) =>
+        MathF.Atan(MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * MathF.Sqrt(1 + MathF.Pow(view.Width / view.Height, 2)));
+
+    public static Camera3D ToCamera(Camera cam)
+    {
+        var t = cam.transform;
+        var pos = t.Position;
+        Vector3 target;
+        var up = t.Up;
+        if (cam.LookAt is { } look)
+        {
+            try { target = look(); }
+            catch (Exception) { target = pos + t.Forward; }
+            up = Vector3.UnitY;
+        }
+        else target = pos + t.Forward;
+        var dir = target - pos;
+        if (dir.LengthSquared() < 1e-8f) target = pos + t.Forward;
+        else if (MathF.Abs(Vector3.Dot(Vector3.Normalize(dir), Vector3.Normalize(up))) > 0.999f) up = t.Forward;
+        return new Camera3D(pos, target, up, cam.FieldOfView, CameraProjection.Perspective);
+    }
+
+    /// <summary>Starts 3D drawing into the letterboxed view with the camera's own aspect, field of view and clip planes.</summary>
+    public static void Begin3D(Camera3D c3, Camera cam, Rectangle view)
+    {
+        Raylib.BeginMode3D(c3);
+        int fbH = Raylib.GetRenderHeight();
+        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = fbH / (float)Math.Max(1, Raylib.GetScreenHeight());
+        Rlgl.Viewport((int)(view.X * sx), (int)(fbH - (view.Y + view.Height) * sy), (int)(view.Width * sx), (int)(view.Height * sy));
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, view.Width / view.Height,
+            Math.Max(0.01f, cam.Near), Math.Max(cam.Near + 1, cam.Far)));
+    }
+
+    public static void End3D()
+    {
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Whether a bounding sphere can be seen in a view cone of the given half angle (radians) and depth.</summary>
+    public static bool InView(Vector3 center, float radius, Vector3 eye, Vector3 forward, float halfAngle, float far)
+    {
+        var v = center - eye;
+        float d = v.Length();
+        if (d <= radius) return true;
+        if (d - radius > far) return false;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(v / d, forward), -1f, 1f));
+        return angle <= halfAngle + MathF.Asin(Math.Min(1f, radius / d));
+    }
+
+    public void Dispose()
+    {
+        Batches.Dispose();
+        foreach (var m in units) Raylib.UnloadMesh(m);
+        shader.Dispose();
+    }
+}

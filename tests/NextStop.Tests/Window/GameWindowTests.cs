@@ -1,0 +1,209 @@
+using System.Diagnostics;
+
+namespace NextStop.Tests.Window;
+
+/// <summary>The real game executable in a real window (under Xvfb when there is no desktop).</summary>
+public sealed class GameWindowTests
+{
+    // The UI's text colour and a button's normal blue, as the screens' builders use them.
+    const string TextColor = "F5F7FA";
+
+    public static TheoryData<string, string, string> Screens => new()
+    {
+        { "splash", "", TextColor },
+        { "main-menu", "--scene MainMenu", TextColor },
+        { "gameplay", "--level 0 --bus 0", TextColor },
+        { "test yard", "--yard", TextColor },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Screens))]
+    public void A_screen_opens_draws_its_UI_and_the_game_exits_cleanly(string name, string args, string uiColor)
+    {
+        var display = Display();
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, $"{name}.png");
+        var run = GameProcess.Run([.. Split(args), "--data-dir", dir, "--screenshot-after", "1", shot, "--quit-after", "1.1"], display);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.True(File.Exists(shot), $"no screenshot; log:\n{ReadLog(dir)}");
+        var png = Png.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(png.LargestColorShare() < 0.9995, $"{name}: the screen is blank");
+        var (r, g, b) = Hex(uiColor);
+        Assert.True(png.Share(r, g, b) > 0.0002, $"{name}: no UI in #{uiColor} on screen (kept at {shot})");
+        var log = ReadLog(dir);
+        Assert.Contains("scene \"", log);
+        Assert.DoesNotContain("content error", log);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [WindowFact]
+    public void The_canvas_is_letterboxed_in_a_window_of_another_shape()
+    {
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "tall.png");
+        var run = GameProcess.Run(["--data-dir", dir, "--width", "800", "--height", "800", "--screenshot-after", "0.5", shot, "--quit-after", "0.5"], Display());
+
+        Assert.Equal(0, run.ExitCode);
+        var png = Png.Load(shot);
+        Assert.Equal((800, 800), (png.Width, png.Height));
+        // 16:9 in a square: 800 × 450 in the middle, black bars of 175 pixels above and below; the text sits inside.
+        for (int x = 0; x < 800; x += 40)
+        {
+            Assert.Equal((0, 0, 0), ToInts(png[x, 10]));
+            Assert.Equal((0, 0, 0), ToInts(png[x, 790]));
+        }
+        Assert.True(png.Share(0xF5, 0xF7, 0xFA) > 0.0001, "the title text is missing from the letterboxed canvas");
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [WindowFact]
+    public void F12_saves_a_screenshot_into_the_data_directory()
+    {
+        var dir = GameProcess.TempDir();
+        WithWindow(dir, [], window =>
+        {
+            var shot = PressF12(window, dir);
+            Assert.True(Png.Load(shot).LargestColorShare() < 0.9995);
+            Assert.Empty(Directory.GetFiles(dir, "screenshot???.png"));
+        });
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>Tab puts the keyboard focus, drawn as a yellow ring, on a button of the screen (the test yard has several).</summary>
+    [WindowFact]
+    public void Tab_shows_the_focus_ring_on_a_button()
+    {
+        var dir = GameProcess.TempDir();
+        WithWindow(dir, ["--yard"], window =>
+        {
+            var before = Png.Load(PressF12(window, dir)).Share(0xF2, 0xB7, 0x05, tolerance: 20);
+            window.Key("Tab");
+            Thread.Sleep(300);
+            var after = Png.Load(PressF12(window, dir)).Share(0xF2, 0xB7, 0x05, tolerance: 20);
+            Assert.True(after > before + 0.0003, $"no focus ring after Tab ({before:P3} → {after:P3} of the screen in its colour)");
+        });
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>
+    /// The pointer reaches the buttons where they are drawn: a button in its normal blue turns the hover blue under
+    /// the pointer and the pressed blue while the button is held (the test yard has such buttons).
+    /// </summary>
+    [WindowFact]
+    public void A_button_shows_hover_and_pressed_under_the_pointer()
+    {
+        var dir = GameProcess.TempDir();
+        WithWindow(dir, ["--yard"], window =>
+        {
+            var first = Png.Load(PressF12(window, dir));
+            var spot = first.FindInside(0x2F, 0x80, 0xED);
+            Assert.True(spot is not null, "no button in the normal blue on the screen");
+            var (x, y) = spot.Value;
+            window.MoveMouse(x, y);
+            Thread.Sleep(400);
+            Assert.True(Png.Load(PressF12(window, dir)).IsNear(x, y, 0x4A, 0x97, 0xF5), $"no hover look at ({x}, {y})");
+            window.MouseDown();
+            Thread.Sleep(400);
+            var held = Png.Load(PressF12(window, dir));
+            window.MouseUp();
+            Assert.True(held.IsNear(x, y, 0x1F, 0x5F, 0xB5), $"no pressed look at ({x}, {y})");
+        });
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [WindowFact]
+    public void Losing_and_regaining_the_focus_pauses_and_resumes_the_game()
+    {
+        var dir = GameProcess.TempDir();
+        WithWindow(dir, [], window =>
+        {
+            window.Focus();
+            Thread.Sleep(400);
+            window.Unfocus();
+            Thread.Sleep(400);
+            window.Focus();
+            Thread.Sleep(400);
+        });
+        var log = ReadLog(dir);
+        int pause = log.IndexOf("the window lost the foreground: pause", StringComparison.Ordinal);
+        int resume = log.IndexOf("the window is back in the foreground: resume", StringComparison.Ordinal);
+        Assert.True(pause >= 0 && resume > pause, $"expected a pause, then a resume:\n{log}");
+        Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>The game in a window that xdotool can reach; the game quits by itself a little later.</summary>
+    static void WithWindow(string dir, string[] args, Action<XWindow> act)
+    {
+        if (TestDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("xdotool is needed to press keys in the window (the CI script installs it)");
+        var display = Display();
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
+        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--quit-after", "12" }.Concat(args)) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var game = Process.Start(start)!;
+        try
+        {
+            act(XWindow.Find("Next Stop", display));
+        }
+        finally
+        {
+            if (!game.WaitForExit(30_000)) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    static string PressF12(XWindow window, string dir)
+    {
+        int had = Directory.GetFiles(dir, "screenshot-*.png").Length;
+        window.Key("F12");
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < deadline && Directory.GetFiles(dir, "screenshot-*.png").Length == had) Thread.Sleep(100);
+        var shots = Directory.GetFiles(dir, "screenshot-*.png").Order().ToArray();
+        Assert.Equal(had + 1, shots.Length);
+        Thread.Sleep(100); // the file is renamed into place whole, but give the writer a moment
+        return shots[^1];
+    }
+
+    public static TheoryData<string, bool, int, string> BadStarts => new()
+    {
+        { "--width abc", true, 2, "--width" },
+        { "--height 0", true, 2, "--height must be a positive number" },
+        { "--level 12", true, 2, "from 0 to 9" },
+        { "--bus 1", true, 2, "--bus needs --level" },
+        { "--scene Nowhere", true, 2, "there is no scene \"Nowhere\"" },
+        { "--screenshot-after soon shot.png", true, 2, "not a number of seconds" },
+        { "--no-such-option", true, 2, "--no-such-option" },
+        { "--bus 0 --level 0 --scene MainMenu", true, 2, "choose one place to start" },
+        { "", false, 1, "no display" },
+    };
+
+    /// <summary>No window is opened: a bad command line is refused at once, and without a display the game says so instead of crashing.</summary>
+    [Theory]
+    [MemberData(nameof(BadStarts))]
+    public void A_bad_start_gets_a_clear_message_and_its_exit_status(string args, bool withDisplay, int status, string message)
+    {
+        var dir = GameProcess.TempDir();
+        var run = GameProcess.Run([.. Split(args), "--data-dir", dir], withDisplay ? ":12345" : null);
+        Assert.Equal(status, run.ExitCode);
+        Assert.Contains(message, run.Stderr);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    static string Display()
+    {
+        var d = TestDisplay.Instance;
+        return d.Display ?? throw new InvalidOperationException(d.Problem);
+    }
+
+    static string[] Split(string args) => args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    static (byte, byte, byte) Hex(string hex) => (Convert.ToByte(hex[..2], 16), Convert.ToByte(hex[2..4], 16), Convert.ToByte(hex[4..], 16));
+
+    static (int, int, int) ToInts((byte R, byte G, byte B) c) => (c.R, c.G, c.B);
+
+    static string ReadLog(string dir)
+    {
+        var f = Path.Combine(dir, "NextStop.log");
+        return File.Exists(f) ? File.ReadAllText(f) : "(no log)";
+    }
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+
+namespace NextStop.Tests.Window;
+
+/// <summary>
+/// The X display the window tests draw on: the session's own when DISPLAY answers, else an Xvfb server started
+/// for the test run (and stopped with it). <see cref="Unavailable"/> says why there can be none.
+/// </summary>
+public sealed class TestDisplay : IDisposable
+{
+    static readonly Lazy<TestDisplay> Shared = new(() => new TestDisplay());
+    public static TestDisplay Instance => Shared.Value;
+
+    Process? xvfb;
+    public string? Display { get; }
+    public string? Problem { get; }
+
+    /// <summary>Why the window tests cannot run here, or null when they can (decided without starting anything).</summary>
+    public static string? Unavailable =>
+        Answers(Environment.GetEnvironmentVariable("DISPLAY")) || FindOnPath("Xvfb") is not null
+            ? null
+            : "no display and no Xvfb: window tests need DISPLAY or the xvfb package";
+
+    TestDisplay()
+    {
+        var own = Environment.GetEnvironmentVariable("DISPLAY");
+        if (Answers(own)) { Display = own; return; }
+        var exe = FindOnPath("Xvfb");
+        if (exe is null) { Problem = Unavailable; return; }
+        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            // -noreset: the server would otherwise reset when the last client leaves, and refuse the next game started during it.
+            var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
+            xvfb = Process.Start(start);
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !Answers($":{n}") && !xvfb!.HasExited) Thread.Sleep(50);
+            if (Answers($":{n}")) { Display = $":{n}"; AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose(); return; }
+            if (!xvfb!.HasExited) xvfb.Kill();
+            xvfb = null;
+        }
+        Problem = "Xvfb did not start";
+    }
+
+    static bool Answers(string? display)
+    {
+        if (string.IsNullOrEmpty(display) || !display.StartsWith(':')) return !string.IsNullOrEmpty(display);
+        try
+        {
+            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            s.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{display[1..].Split('.')[0]}"));
+            return true;
+        }
+        catch (SocketException) { return false; }
+    }
+
+    public static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    public void Dispose()
+    {
+        if (xvfb is { HasExited: false }) xvfb.Kill();
+        xvfb?.Dispose();
+        xvfb = null;
+    }
+}
+
+/// <summary>A test that opens the game's window; skipped, saying why, where no display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (TestDisplay.Unavailable is { } why) Skip = why;
+    }
+}
+
+/// <summary>A table of window tests; skipped, saying why, where no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (TestDisplay.Unavailable is { } why) Skip = why;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace NextStop.Tests.Window;
+
+/// <summary>A window on the test display, driven with xdotool the way a player's keyboard would.</summary>
+public sealed class XWindow(string id, string display)
+{
+    public static XWindow Find(string title, string display)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            var id = Run(display, "search", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (id is not null)
+            {
+                Thread.Sleep(700); // let the first frames draw
+                return new XWindow(id.Trim(), display);
+            }
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException($"no window titled \"{title}\" appeared");
+    }
+
+    /// <summary>Holds a key long enough for a 60 fps game to see it (a bare key tap can fall between frames).</summary>
+    public void Key(string key)
+    {
+        Run(display, "keydown", "--window", id, key);
+        Thread.Sleep(200);
+        Run(display, "keyup", "--window", id, key);
+    }
+
+    public void MoveMouse(int x, int y) => Run(display, "mousemove", "--window", id, x.ToString(), y.ToString());
+
+    public void MouseDown() => Run(display, "mousedown", "1");
+
+    public void MouseUp() => Run(display, "mouseup", "1");
+
+    /// <summary>Gives this window the keyboard focus (no window manager needed).</summary>
+    public void Focus() => Run(display, "windowfocus", "--sync", id);
+
+    /// <summary>Takes the keyboard focus away to the display's root window.</summary>
+    public void Unfocus()
+    {
+        var root = Run(display, "search", "--maxdepth", "0", "").Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
+        Run(display, "windowfocus", root);
+    }
+
+    static string Run(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+}
