@@ -11,8 +11,8 @@ namespace NextStop.Desktop;
 public static class CommandLine
 {
     public const int UsageError = 2;
-    // The content plan's levels (0 to 9) and garage buses (0 to 2).
-    public const int LevelCount = 10, BusCount = 3;
+    // The content plan's levels (0 to 9) and garage buses (0 to 3).
+    public const int LevelCount = 10, BusCount = 4;
 
     static readonly Option<string> DataDir = new("--data-dir")
     {

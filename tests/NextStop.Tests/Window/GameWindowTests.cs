@@ -170,6 +170,7 @@ public sealed class GameWindowTests
         { "--height 0", true, 2, "--height must be a positive number" },
         { "--level 12", true, 2, "from 0 to 9" },
         { "--bus 1", true, 2, "--bus needs --level" },
+        { "--level 0 --bus 4", true, 2, "from 0 to 3" },
         { "--scene Nowhere", true, 2, "there is no scene \"Nowhere\"" },
         { "--screenshot-after soon shot.png", true, 2, "not a number of seconds" },
         { "--no-such-option", true, 2, "--no-such-option" },
