@@ -3,14 +3,25 @@ namespace NextStop.Engine;
 /// <summary>
 /// On the driving interface: the horn and pause keys click the interface's own horn and pause buttons, so a
 /// key does exactly what the button does (and nothing while the button is hidden or not interactable).
+/// While a panel over the interface is open (the pause panel, the loading panel) the keys are the panel's:
+/// they click nothing here, on the frame the panel closes too, so the Esc that resumed the game does not
+/// pause it again at once.
 /// </summary>
 public sealed class DrivingHotkeys : Behaviour
 {
     public UiButton? HornButton;
     public UiButton? PauseButton;
+    public SceneObject[] Blockers = [];
+
+    bool blockedLastFrame;
 
     protected internal override void Update()
     {
+        bool blockedNow = false;
+        foreach (var b in Blockers) blockedNow |= b.ActiveInHierarchy;
+        bool blocked = blockedNow || blockedLastFrame;
+        blockedLastFrame = blockedNow;
+        if (blocked) return;
         var controls = DrivingSettings.Controls;
         if (HornButton is not null && controls.WasPressed(World.Input, DriveAction.Horn)) HornButton.Click();
         if (PauseButton is not null && controls.WasPressed(World.Input, DriveAction.Pause)) PauseButton.Click();

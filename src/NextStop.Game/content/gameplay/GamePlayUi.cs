@@ -16,8 +16,9 @@ public static class GamePlayUi
     public static void Build(SceneObject canvas, GameManager gm)
     {
         var ui = UiKit.Rect(canvas, "UI", 0, 0, W, H, active: false);
-        UiKit.Button(ui, "Horn", "", 1120, 470, 120, 120, gm.horn, "GameManager.horn", icon: "horn");
-        UiKit.Button(ui, "Pause", "", 1180, 20, 80, 80, gm.Pause, "GameManager.Pause", icon: "pause");
+        // The horn sits above the throttle pedal, clear of it.
+        var horn = UiKit.Button(ui, "Horn", "", 1130, 380, 110, 110, gm.horn, "GameManager.horn", icon: "horn");
+        var pauseButton = UiKit.Button(ui, "Pause", "", 1180, 20, 80, 80, gm.Pause, "GameManager.Pause", icon: "pause");
         OnScreenControls.Build(ui);
         gm.UI = ui;
 
@@ -56,6 +57,12 @@ public static class GamePlayUi
 
         gm.BlckImage = UiKit.FullScreen(canvas, "BlckImage", Rgba.Black, active: false);
         gm.loadingPannel = UiKit.LoadingPanel(canvas, "loadingPannel", 5);
+        ui.Add<DrivingHotkeys>(k =>
+        {
+            k.HornButton = horn;
+            k.PauseButton = pauseButton;
+            k.Blockers = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
+        });
     }
 
     static SceneObject DoorButton(SceneObject canvas, string name, string label, Action click, string binding) =>

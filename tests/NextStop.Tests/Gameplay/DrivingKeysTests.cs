@@ -1,0 +1,108 @@
+using NextStop.Engine;
+
+namespace NextStop.Tests.Gameplay;
+
+/// <summary>The keyboard on the level's driving interface: horn and pause keys, and Esc on the pause panel.</summary>
+public class DrivingKeysTests
+{
+    static void Press(World world, Key key)
+    {
+        world.Input.SetKey(key, true);
+        world.RunFrame();
+        world.Input.SetKey(key, false);
+    }
+
+    static UiButton Button(SceneObject parent, string name)
+    {
+        UiButton? found = null;
+        parent.Walk(o => { if (o.Name == name && o.Get<UiButton>() is { } b) found = b; });
+        return found ?? throw new InvalidOperationException($"no button {name}");
+    }
+
+    [Theory]
+    [InlineData(Key.P)]
+    [InlineData(Key.Escape)]
+    public void A_pause_key_pauses_the_level_as_the_pause_button_does(Key key)
+    {
+        var run = new GamePlayRun(1);
+        run.Driving();
+        run.Frames(2);
+        Press(run.World, key);
+        run.Seconds(6);
+        Assert.True(run.Gm.pauseP.ActiveSelf);
+        Assert.Equal(0, run.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_horn_key_sounds_the_horn()
+    {
+        var run = new GamePlayRun(1);
+        run.Driving();
+        run.Frames(2);
+        Press(run.World, Key.H);
+        Assert.True(run.Gm.Horn.IsPlaying);
+    }
+
+    [Fact]
+    public void Esc_on_the_pause_panel_resumes_and_does_not_pause_again()
+    {
+        var run = new GamePlayRun(1);
+        run.Driving();
+        run.Frames(2);
+        Press(run.World, Key.P);
+        run.Seconds(6);
+        // The window clicks the panel's cancel button (Resume) on Esc before the frame runs.
+        run.World.Input.SetKey(Key.Escape, true);
+        Button(run.Gm.pauseP, "Resume").Click();
+        run.World.RunFrame();
+        run.World.Input.SetKey(Key.Escape, false);
+        run.Seconds(6);
+        Assert.False(run.Gm.pauseP.ActiveSelf);
+        Assert.False(run.Gm.loadingPannel.ActiveSelf);
+        Assert.Equal(1, run.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Pause_keys_while_paused_start_no_second_pause()
+    {
+        var run = new GamePlayRun(1);
+        run.Driving();
+        run.Frames(2);
+        Press(run.World, Key.P);
+        run.Seconds(6);
+        Press(run.World, Key.P);
+        Button(run.Gm.pauseP, "Resume").Click();
+        run.Seconds(6);
+        Assert.False(run.Gm.loadingPannel.ActiveSelf);
+        Assert.False(run.Gm.pauseP.ActiveSelf);
+    }
+}
+
+/// <summary>The horn and pause buttons of the driving interface are clear of the on-screen driving controls of every scheme.</summary>
+public class DrivingUiLayoutTests
+{
+    [Fact]
+    public void The_horn_and_pause_buttons_lie_clear_of_the_driving_controls()
+    {
+        var run = new GamePlayRun(1);
+        var controls = new List<SceneObject>();
+        run.Gm.UI.Walk(o =>
+        {
+            if (o.Get<UiImage>() is not null && o.Path.Contains(OnScreenControls.RootName, StringComparison.Ordinal)) controls.Add(o);
+        });
+        Assert.NotEmpty(controls);
+        foreach (var name in new[] { "Horn", "Pause" })
+        {
+            UiRect? button = null;
+            run.Gm.UI.Walk(o => { if (o.Name == name && o.Get<UiButton>() is not null) button = o.Get<UiRect>(); });
+            var hit = controls.Where(c => Overlap(button!, c.Require<UiRect>()) && c.Name is not ("TiltArea" or "TiltTrack")).Select(c => c.Path);
+            Assert.Empty(hit);
+        }
+    }
+
+    static bool Overlap(UiRect a, UiRect b)
+    {
+        var (pa, pb) = (a.CanvasPosition, b.CanvasPosition);
+        return pa.X < pb.X + b.Width && pb.X < pa.X + a.Width && pa.Y < pb.Y + b.Height && pb.Y < pa.Y + a.Height;
+    }
+}
