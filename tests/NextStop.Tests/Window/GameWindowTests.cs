@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace NextStop.Tests.Window;
 
@@ -133,13 +134,42 @@ public sealed class GameWindowTests
         Directory.Delete(dir, recursive: true);
     }
 
+    /// <summary>
+    /// City mode on the main menu brings a full-screen ad; once its countdown is over its round close button (top
+    /// right, in the normal blue) closes it when clicked in the window, and the game logs its return from the ad.
+    /// </summary>
+    [WindowFact]
+    public void Clicking_a_full_screen_ads_close_button_closes_the_ad()
+    {
+        var dir = GameProcess.TempDir();
+        WithWindow(dir, ["--scene", "MainMenu"], window =>
+        {
+            window.Click(250, 200); // Play
+            Thread.Sleep(500);
+            window.Click(640, 400); // City mode
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            bool closeShown = false;
+            while (!closeShown && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(500);
+                closeShown = Png.Load(PressF12(window, dir)).IsNear(1216, 30, 0x2F, 0x80, 0xED);
+            }
+            Assert.True(closeShown, "the ad's close button never showed");
+            window.Click(1216, 52);
+            Thread.Sleep(500);
+            Assert.False(Png.Load(PressF12(window, dir)).IsNear(1216, 30, 0x2F, 0x80, 0xED), "the ad is still on screen after the click");
+        }, quitAfter: 16);
+        Assert.Contains("Wapsi", ReadLog(dir));
+        Directory.Delete(dir, recursive: true);
+    }
+
     /// <summary>The game in a window that xdotool can reach; the game quits by itself a little later.</summary>
-    static void WithWindow(string dir, string[] args, Action<XWindow> act)
+    static void WithWindow(string dir, string[] args, Action<XWindow> act, int quitAfter = 12)
     {
         if (TestDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("xdotool is needed to press keys in the window (the CI script installs it)");
         var display = Display();
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
-        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--quit-after", "12" }.Concat(args)) start.ArgumentList.Add(a);
+        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--quit-after", quitAfter.ToString(CultureInfo.InvariantCulture) }.Concat(args)) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         using var game = Process.Start(start)!;
         try

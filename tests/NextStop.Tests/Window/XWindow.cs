@@ -35,6 +35,16 @@ public sealed class XWindow(string id, string display)
 
     public void MouseUp() => Run(display, "mouseup", "1");
 
+    /// <summary>A click the game sees: the button is held across frames (a press and release in one frame is not seen).</summary>
+    public void Click(int x, int y)
+    {
+        MoveMouse(x, y);
+        Thread.Sleep(100);
+        MouseDown();
+        Thread.Sleep(100);
+        MouseUp();
+    }
+
     /// <summary>Gives this window the keyboard focus (no window manager needed).</summary>
     public void Focus() => Run(display, "windowfocus", "--sync", id);
 
