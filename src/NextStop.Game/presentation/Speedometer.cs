@@ -10,7 +10,7 @@ public sealed class Speedometer : Behaviour
 
     int shown = -1;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         int kmh = (int)MathF.Round(Bus.CurrentSpeed);
         if (kmh == shown) return;

@@ -9,7 +9,7 @@ public sealed class DrivingHotkeys : Behaviour
     public UiButton? HornButton;
     public UiButton? PauseButton;
 
-    protected internal override void Update()
+    protected internal override void OnFrame()
     {
         var controls = DrivingSettings.Controls;
         if (HornButton is not null && controls.WasPressed(World.Input, DriveAction.Horn)) HornButton.Click();
