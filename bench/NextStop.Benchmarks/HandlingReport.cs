@@ -21,9 +21,9 @@ static class HandlingReport
             }
             float top = bus.CurrentSpeed;
             (world, bus) = Bus(i);
-            bus.SceneObject.Require<RigidBody>().Velocity = bus.transform.Forward * (50 / 3.6f);
+            bus.SceneObject.Require<RigidBody>().Velocity = bus.Transform.Forward * (50 / 3.6f);
             for (int f = 0; f < 600; f++) bus.Step(new DriveInput { Brake = 1 }, 1f / 60);
-            float stop = bus.transform.Position.Z;
+            float stop = bus.Transform.Position.Z;
             float radius = bus.WheelbaseM / MathF.Tan(bus.MaxSteerDeg * MathF.PI / 180);
             output.WriteLine($"{names[i],-15} {bus.MassKg,7:0}   {t30,7:0.0} s   {t60,7:0.0} s   {top,8:0.0}   {stop,15:0.0} m   {radius,17:0.0}");
             GC.KeepAlive(world);

@@ -55,38 +55,43 @@ static int Run(ParseResult parsed)
         return 1;
     }
 
-    var settings = GameSettings.Load(o.DataDir, log);
-    var (model, memory) = DesktopDevice.Probe();
-    var scenes = buildScenes;
-    string? first = o.Scene;
-    if (o.Yard)
+    // The game boots (settings, store, scenes) on a worker while the window opens: both take a while and they
+    // share nothing; the host waits for the world before its first frame.
+    var boot = Task.Run(() =>
     {
-        scenes.Add(TestYardScene.Name, TestYardScene.Build);
-        first = TestYardScene.Name;
-    }
-    if (o.Bench is BenchMode.City or BenchMode.CityUnbatched or BenchMode.Compare)
-    {
-        scenes.Add(BenchCity.SceneName, BenchCity.Build);
-        first = BenchCity.SceneName;
-    }
-    if (o.Level is int level)
-    {
-        LevelSelection.LevelNo = level;
-        Garage._index = o.Bus ?? 0;
-        first = SceneNames.GamePlay;
-    }
-    var launch = new LaunchOptions
-    {
-        DataDir = o.DataDir,
-        DeviceModel = o.DeviceModel ?? settings.Device.Model ?? model,
-        DeviceMemoryMb = o.DeviceMemoryMb ?? settings.Device.MemoryMb ?? memory,
-        FrameTime = 1.0 / 60.0,
-        FirstScene = first,
-        Verbose = o.Verbose,
-        Settings = settings,
-        Scenes = scenes,
-    };
-    log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
-    var world = GameBoot.Launch(launch, log);
-    return new DesktopHost(world, o, log).Run();
+        var settings = GameSettings.Load(o.DataDir, log);
+        var (model, memory) = DesktopDevice.Probe();
+        var scenes = buildScenes;
+        string? first = o.Scene;
+        if (o.Yard)
+        {
+            scenes.Add(TestYardScene.Name, TestYardScene.Build);
+            first = TestYardScene.Name;
+        }
+        if (o.Bench is BenchMode.City or BenchMode.CityUnbatched or BenchMode.Compare)
+        {
+            scenes.Add(BenchCity.SceneName, BenchCity.Build);
+            first = BenchCity.SceneName;
+        }
+        if (o.Level is int level)
+        {
+            LevelSelection.LevelNo = level;
+            Garage._index = o.Bus ?? 0;
+            first = SceneNames.GamePlay;
+        }
+        var launch = new LaunchOptions
+        {
+            DataDir = o.DataDir,
+            DeviceModel = o.DeviceModel ?? settings.Device.Model ?? model,
+            DeviceMemoryMb = o.DeviceMemoryMb ?? settings.Device.MemoryMb ?? memory,
+            FrameTime = 1.0 / 60.0,
+            FirstScene = first,
+            Verbose = o.Verbose,
+            Settings = settings,
+            Scenes = scenes,
+        };
+        log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
+        return GameBoot.Launch(launch, log);
+    });
+    return new DesktopHost(boot, o, log).Run();
 }

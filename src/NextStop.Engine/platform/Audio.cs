@@ -15,7 +15,7 @@ public sealed class SoundSource : Component
     public float Volume = 1;
     public bool Loop;
     /// <summary>Plays each time the object becomes active (the music of a scene).</summary>
-    public bool PlayOnAwake;
+    public bool PlayOnWake;
 
     /// <summary>Times Play was called since the scene started.</summary>
     public int PlayCount { get; private set; }

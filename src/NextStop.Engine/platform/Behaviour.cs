@@ -4,9 +4,9 @@ using System.Reflection;
 namespace NextStop.Engine;
 
 /// <summary>
-/// A scripted component. The engine calls, in this order of a behaviour's life: Awake when its object is
-/// first active in a live scene (for a scene's objects: as the scene loads, before any Start), OnEnable on
-/// becoming active and enabled, Start once before its first Update, Update every frame, OnDisable,
+/// A scripted component. The engine calls, in this order of a behaviour's life: OnCreate when its object is
+/// first active in a live scene (for a scene's objects: as the scene loads, before any OnStart), OnEnable on
+/// becoming active and enabled, OnStart once before its first OnFrame, OnFrame every frame, OnDisable,
 /// OnDestroy. Trigger, pointer and pause callbacks arrive as they happen.
 /// An exception thrown by any callback is a content error: it is logged and ends that callback only.
 /// </summary>
@@ -30,19 +30,17 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, on an object active in hierarchy, not destroyed.</summary>
     public bool IsActiveAndEnabled => enabled && SceneObject.ActiveInHierarchy;
 
-    public SceneObject gameObject => SceneObject;
-
-    protected internal virtual void Awake() { }
+    protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFrame() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnPointerDown() { }
     protected internal virtual void OnPointerUp() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnPauseNotice(bool paused) { }
 
     /// <summary>Starts a timed sequence hosted by this behaviour; its first step runs now, inside the caller.</summary>
     public Sequence StartSequence(IEnumerator routine, string? name = null) => World.Sequences.Start(this, routine, name);
@@ -79,7 +77,7 @@ public abstract class Behaviour : Component
             {
                 if (!updateOverrides.TryGetValue(t, out bool has))
                 {
-                    var m = t.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+                    var m = t.GetMethod(nameof(OnFrame), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
                     has = m is not null && m.DeclaringType != typeof(Behaviour);
                     updateOverrides[t] = has;
                 }

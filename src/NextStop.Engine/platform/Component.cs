@@ -6,7 +6,7 @@ public abstract class Component
     SceneObject? owner;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("component is not attached");
-    public Transform transform => SceneObject.Transform;
+    public Transform Transform => SceneObject.Transform;
     public World World => SceneObject.World;
 
     /// <summary>False while a component is being set up, before it is added to its object.</summary>

@@ -25,7 +25,7 @@ public sealed class InputState
     /// <summary>The horizontal pointer movement of this frame, the axis called "Mouse X".</summary>
     public float MouseX { get; set; }
 
-    /// <summary>Gamepad left stick X and Y, right trigger and left trigger, each after the host's dead zone.</summary>
+    /// <summary>Gamepad left stick X and Y, right trigger and left trigger, raw; the driving layer applies the player's dead zone.</summary>
     public float PadSteer { get; set; }
     public float PadThrottle { get; set; }
     public float PadBrake { get; set; }

@@ -19,8 +19,8 @@ public class Collider : Component
 
     public bool IsLive => enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyPending;
 
-    public Vector3 WorldCenter => transform.TransformPoint(Center);
-    public Vector3 WorldHalfExtents => Vector3.Abs(Size * transform.LossyScale) * 0.5f;
+    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+    public Vector3 WorldHalfExtents => Vector3.Abs(Size * Transform.LossyScale) * 0.5f;
 
     /// <summary>Overlap test of two boxes that turn about the vertical axis only (everything on our roads does).</summary>
     public bool Overlaps(Collider other)
@@ -29,7 +29,7 @@ public class Collider : Component
         Vector3 ha = WorldHalfExtents, hb = other.WorldHalfExtents;
         if (MathF.Abs(ca.Y - cb.Y) > ha.Y + hb.Y) return false;
         // Separating axes in the ground plane: the two local X and Z axes of each box.
-        float ya = transform.Yaw * MathF.PI / 180f, yb = other.transform.Yaw * MathF.PI / 180f;
+        float ya = Transform.Yaw * MathF.PI / 180f, yb = other.Transform.Yaw * MathF.PI / 180f;
         Span<Vector2> axes = stackalloc Vector2[4];
         axes[0] = new(MathF.Cos(ya), -MathF.Sin(ya));
         axes[1] = new(MathF.Sin(ya), MathF.Cos(ya));

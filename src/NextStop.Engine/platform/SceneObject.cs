@@ -23,7 +23,7 @@ public sealed class SceneObject
     /// <summary>A destroy has been asked for and will happen at the end of this frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
-    /// <summary>Awake has run for the behaviours of this object.</summary>
+    /// <summary>OnCreate has run for the behaviours of this object.</summary>
     internal bool Awoken;
 
     public SceneObject(Scene scene, string name, SceneObject? parent = null, bool active = true)

@@ -54,7 +54,7 @@ public sealed class World
     /// <summary>The active scene (when there is one) and then the kept-alive objects.</summary>
     public IReadOnlyList<Scene> LoadedScenes => loaded;
 
-    /// <summary>Raised after a scene has loaded and its behaviours have had Awake and OnEnable.</summary>
+    /// <summary>Raised after a scene has loaded and its behaviours have had OnCreate and OnEnable.</summary>
     public event Action<Scene>? SceneLoaded;
 
     public World(SceneRegistry scenes, Preferences? store = null, Log? log = null)
@@ -192,8 +192,8 @@ public sealed class World
                 var b = startBuffer[i];
                 if (b.Started || !b.SceneObject.IsAlive || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                try { b.Start(); }
-                catch (Exception e) { ReportContentError($"{b.GetType().Name}.Start", e); }
+                try { b.OnStart(); }
+                catch (Exception e) { ReportContentError($"{b.GetType().Name}.OnStart", e); }
             }
         }
     }
@@ -208,8 +208,8 @@ public sealed class World
             var b = updateBuffer[i];
             updateBuffer[i] = null!;
             if (!b.InUpdateList || !b.Started || !b.IsActiveAndEnabled) continue;
-            try { b.Update(); }
-            catch (Exception e) { ReportContentError($"{b.GetType().Name}.Update", e); }
+            try { b.OnFrame(); }
+            catch (Exception e) { ReportContentError($"{b.GetType().Name}.OnFrame", e); }
         }
     }
 
@@ -232,7 +232,7 @@ public sealed class World
     {
         if (!b.SceneObject.ActiveInHierarchy) return;
         b.Awoke = true;
-        Guard($"{b.GetType().Name}.Awake", b.Awake);
+        Guard($"{b.GetType().Name}.OnCreate", b.OnCreate);
         if (b.Enabled) EnableBehaviour(b);
     }
 
@@ -260,7 +260,7 @@ public sealed class World
                 if (comps[i] is Animator a && !animators.Contains(a)) animators.Add(a);
                 if (comps[i] is not Behaviour b || b.Awoke) continue;
                 b.Awoke = true;
-                Guard($"{b.GetType().Name}.Awake", b.Awake);
+                Guard($"{b.GetType().Name}.OnCreate", b.OnCreate);
                 if (!o.IsAlive || !o.ActiveSelf) return;
                 if (b.Enabled) EnableBehaviour(b);
             }
@@ -270,10 +270,10 @@ public sealed class World
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Behaviour b && b.Enabled) EnableBehaviour(b);
         }
-        // After the behaviours, so an object that hid or removed itself in Awake stays silent.
+        // After the behaviours, so an object that hid or removed itself in OnCreate stays silent.
         if (o.ActiveSelf && !o.IsDestroyPending)
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is SoundSource { PlayOnAwake: true, Enabled: true } s) s.Play();
+                if (comps[i] is SoundSource { PlayOnWake: true, Enabled: true } s) s.Play();
         foreach (var c in o.Children.ToArray()) ActivateTree(c);
     }
 
@@ -366,7 +366,7 @@ public sealed class World
                 foreach (var c in o.Components) if (c is Behaviour b && b.Enabled) targets.Add(b);
             });
         foreach (var b in targets)
-            if (b.SceneObject.IsAlive) Guard($"{b.GetType().Name}.OnApplicationPause", () => b.OnApplicationPause(paused));
+            if (b.SceneObject.IsAlive) Guard($"{b.GetType().Name}.OnPauseNotice", () => b.OnPauseNotice(paused));
     }
 
     public void SendPointer(SceneObject target, bool down)

@@ -24,13 +24,13 @@ public sealed class AdsHandler : Behaviour
 
     static void Count(string op) => Calls[op] = Calls.GetValueOrDefault(op) + 1;
 
-    protected override void Awake()
+    protected override void OnCreate()
     {
         Instance = this;
-        gameObject.KeepAlive();
+        SceneObject.KeepAlive();
     }
 
-    protected override void Start()
+    protected override void OnStart()
     {
         deviceModel = World.Device.Model;
         FindLowEndDevice();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using NextStop.Engine.Ads;
+using NextStop.Game.Frontend;
 
 namespace NextStop.Game.Ads;
 
@@ -145,11 +146,11 @@ public sealed partial class AdsManager
     /// <summary>Pays an earned reward by what the "Rewarded" key says the reward is for; the network's amount does not matter.</summary>
     public void GrantReward()
     {
-        switch (World.Store.GetInt("Rewarded"))
+        switch (World.Store.GetInt(SaveKeys.Rewarded))
         {
-            case 0: AddToStore("Coin", 500); break;
-            case 3: AddToStore("LvlAdCounter", 1); break;
-            case 4: AddToStore("TruckAdCounter", 1); break;
+            case 0: AddToStore(SaveKeys.RewardCoins, 500); break;
+            case 3: AddToStore(SaveKeys.LevelAdCounter, 1); break;
+            case 4: AddToStore(SaveKeys.TruckAdCounter, 1); break;
         }
     }
 

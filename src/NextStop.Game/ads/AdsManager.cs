@@ -59,15 +59,15 @@ public sealed partial class AdsManager : Behaviour
     AdNetwork network = null!;
     AnalyticsSink analytics = null!;
 
-    protected override void Start()
+    protected override void OnStart()
     {
         if (Instance is not null)
         {
-            Destroy(gameObject);
+            Destroy(SceneObject);
             return;
         }
         Instance = this;
-        gameObject.KeepAlive();
+        SceneObject.KeepAlive();
         network = AdNetwork.Of(World);
         analytics = AnalyticsSink.Of(World);
         if (isShowTestAds) UseTestAdUnits(network.TestIds);
@@ -102,14 +102,14 @@ public sealed partial class AdsManager : Behaviour
         LowAppOpenAdUnitId = MediumAppOpenAdUnitId = HighAppOpenAdUnitId = test.AppOpen;
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         // Debug level: the log file leaves these out unless verbose logging is on.
         World.Log.Debug(NotShowAppOpenAd.ToString());
         World.Log.Debug(isShowingAd.ToString());
     }
 
-    protected override void OnApplicationPause(bool paused)
+    protected override void OnPauseNotice(bool paused)
     {
         if (!paused) StartSequence(ShowAppOpenAd(), nameof(ShowAppOpenAd));
     }

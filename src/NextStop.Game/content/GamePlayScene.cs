@@ -1,6 +1,7 @@
 using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Gameplay;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Game.Content;
 
@@ -59,5 +60,7 @@ public static class GamePlayScene
         ];
 
         GamePlayUi.Build(UiKit.Canvas(scene), gm);
+        var speed = UiKit.Text(gm.UI, "Speed", "0 km/h", 540, 640, 200, 50, 34, bold: true);
+        gm.UI.Add<Speedometer>(s => { s.Text = speed; s.Follow = rcc.Require<DrivingCamera>(); });
     }
 }

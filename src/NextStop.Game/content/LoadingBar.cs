@@ -19,7 +19,7 @@ public sealed class LoadingBar : Behaviour
         if (Fill is not null) Fill.Width = 0;
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         elapsed += World.Clock.DeltaTime;
         Fill.Width = (float)(FullWidth * Math.Clamp(elapsed / Seconds, 0, 1));

@@ -16,7 +16,7 @@ public static class MusicHolder
             s.Clip = "music";
             s.ClipLength = MusicLength;
             s.Loop = true;
-            s.PlayOnAwake = true;
+            s.PlayOnWake = true;
             s.Volume = VolumeSlider.FirstRunVolume;
         });
         return o.Add<BgMusic>(m => m.sound = source);

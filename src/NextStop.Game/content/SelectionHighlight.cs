@@ -15,7 +15,7 @@ public sealed class SelectionHighlight : Behaviour
     public Func<bool> When = () => true;
     public float Margin = 6;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         int i = Selected();
         bool show = When() && i >= 0 && i < Options.Length;

@@ -63,10 +63,10 @@ public static class UiKit
         return o.Add<UiSlider>(s => { s.Min = min; s.Max = max; s.SetWithoutNotify(value); });
     }
 
-    public static SoundSource Sound(SceneObject parent, string name, string clip, double length, float volume = 1, bool loop = false, bool playOnAwake = false)
+    public static SoundSource Sound(SceneObject parent, string name, string clip, double length, float volume = 1, bool loop = false, bool playOnWake = false)
     {
         var o = parent.Scene.Create(name, parent);
-        return o.Add<SoundSource>(s => { s.Clip = clip; s.ClipLength = length; s.Volume = volume; s.Loop = loop; s.PlayOnAwake = playOnAwake; });
+        return o.Add<SoundSource>(s => { s.Clip = clip; s.ClipLength = length; s.Volume = volume; s.Loop = loop; s.PlayOnWake = playOnWake; });
     }
 
     /// <summary>A full-screen loading panel with a title and a bar that fills over <paramref name="seconds"/>.</summary>

@@ -22,17 +22,17 @@ public sealed class BgMusic : Behaviour
     public static BgMusic? LiveIn(World world) =>
         instance is not null && instance.SceneObject.IsAlive && instance.World == world ? instance : null;
 
-    protected override void Awake()
+    protected override void OnCreate()
     {
         var live = LiveIn(World);
         if (live is not null && live != this)
         {
             // Hidden at once as well, so the duplicate never sounds or runs during the frame it still exists.
-            gameObject.SetActive(false);
-            Destroy(gameObject);
+            SceneObject.SetActive(false);
+            Destroy(SceneObject);
             return;
         }
         instance = this;
-        gameObject.KeepAlive();
+        SceneObject.KeepAlive();
     }
 }

@@ -31,7 +31,7 @@ public sealed class Garage : Behaviour
 
     Preferences Store => World.Store;
 
-    protected override void Start()
+    protected override void OnStart()
     {
         // Whatever was chosen before, the garage always opens on bus 0.
         _index = 0;

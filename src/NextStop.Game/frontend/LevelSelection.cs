@@ -22,7 +22,7 @@ public sealed class LevelSelection : Behaviour
 
     public const double LoadingSeconds = 5;
 
-    protected override void Start()
+    protected override void OnStart()
     {
         World.Device.ScreenSleepTimeout = SleepTimeout.NeverSleep;
         World.Clock.TimeScale = 1;

@@ -9,7 +9,7 @@ public sealed class Loading : Behaviour
 {
     public const double SplashSeconds = 8;
 
-    protected override void Start() => StartSequence(Delay());
+    protected override void OnStart() => StartSequence(Delay());
 
     public IEnumerator Delay()
     {

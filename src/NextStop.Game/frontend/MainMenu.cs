@@ -26,7 +26,7 @@ public sealed class MainMenu : Behaviour
 
     Preferences Store => World.Store;
 
-    protected override void Start()
+    protected override void OnStart()
     {
         StartSequence(StartLoading());
         World.Device.ScreenSleepTimeout = SleepTimeout.NeverSleep;

@@ -15,7 +15,7 @@ public sealed class VolumeSlider : Behaviour
     public SoundSource AudioSource = null!;
     public float musicVolume = FirstRunVolume;
 
-    protected override void Start()
+    protected override void OnStart()
     {
         if (World.Store.GetFloat(SaveKeys.VolumeMarker) != SaveKeys.VolumeMarkerSet)
         {
@@ -26,7 +26,7 @@ public sealed class VolumeSlider : Behaviour
         musicslider.Value = musicVolume;
     }
 
-    protected override void Update() => AudioSource.Volume = musicVolume;
+    protected override void OnFrame() => AudioSource.Volume = musicVolume;
 
     /// <summary>The slider moved: remember the volume and apply it to every sound of the game.</summary>
     public void updateVolume(float volume)

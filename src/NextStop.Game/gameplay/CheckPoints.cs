@@ -14,6 +14,6 @@ public sealed class CheckPoints : Behaviour
         CheckPoint.SetActive(true);
         HitSound.Play();
         // The volume goes, so the checkpoint fires once.
-        Destroy(gameObject);
+        Destroy(SceneObject);
     }
 }

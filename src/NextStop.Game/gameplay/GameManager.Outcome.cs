@@ -37,10 +37,10 @@ public sealed partial class GameManager
         loadingPannel.SetActive(false);
         // The level read now, not levelNum: it is the level whose button this completion opens.
         var store = World.Store;
-        store.SetInt("Level" + LevelSelection.LevelNo.ToString(CultureInfo.InvariantCulture), 1);
+        store.SetInt(SaveKeys.Level(LevelSelection.LevelNo), 1);
         // The balance saturates instead of wrapping round to a negative one.
-        store.SetInt("TotalCash", (int)Math.Min((long)store.GetInt("TotalCash") + 1000, int.MaxValue));
-        LevelCoins.Text = store.GetInt("TotalCash").ToString(CultureInfo.InvariantCulture);
+        store.SetInt(SaveKeys.TotalCash, (int)Math.Min((long)store.GetInt(SaveKeys.TotalCash) + 1000, int.MaxValue));
+        LevelCoins.Text = SaveKeys.Coins(store.GetInt(SaveKeys.TotalCash));
         AdsHandler.Instance.LogEvent("pick_drop_level_complete" + levelNum.ToString(CultureInfo.InvariantCulture));
     }
 

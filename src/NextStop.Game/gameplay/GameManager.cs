@@ -62,7 +62,7 @@ public sealed partial class GameManager : Behaviour
         }
     }
 
-    protected override void Start()
+    protected override void OnStart()
     {
         World.Device.ScreenSleepTimeout = SleepTimeout.NeverSleep;
         World.Clock.TimeScale = 1;

@@ -19,7 +19,7 @@ public sealed class BarrierArm : Behaviour
 
     public float Angle { get; private set; }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         float target = Gate.GetBool("Gate") ? OpenAngle : 0;
         float step = SwingRate * (float)World.Clock.DeltaTime;

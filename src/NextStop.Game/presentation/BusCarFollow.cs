@@ -8,8 +8,8 @@ public sealed class BusCarFollow : Behaviour
     public int speed;
     public SceneObject player = null!;
 
-    protected override void Start() => transform.Rotate(0, 0, 0);
+    protected override void OnStart() => Transform.Rotate(0, 0, 0);
 
-    protected override void Update() =>
-        transform.Position = Transform.MoveTowards(transform.Position, player.Transform.Position, (float)World.Clock.DeltaTime * speed);
+    protected override void OnFrame() =>
+        Transform.Position = Transform.MoveTowards(Transform.Position, player.Transform.Position, (float)World.Clock.DeltaTime * speed);
 }

@@ -10,5 +10,5 @@ public sealed class CameraFollowL9 : Behaviour
 
     public Transform Helicopter = null!;
 
-    protected override void Update() => transform.Position = Helicopter.Position + Offset;
+    protected override void OnFrame() => Transform.Position = Helicopter.Position + Offset;
 }

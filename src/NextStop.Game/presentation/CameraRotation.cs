@@ -15,7 +15,7 @@ public sealed class CameraRotation : Behaviour
     public float Speed = 0.00001f;
     public SceneObject cameraRotate = null!;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         float spin = Speed * (float)World.Clock.DeltaTime;
         // Two identical turns a frame: the spin rate is twice Speed.
@@ -35,19 +35,19 @@ public sealed class CameraRotation : Behaviour
             if (f_lastX < x)
             {
                 i_direction = 1;
-                transform.Rotate(0, f_difX, 0);
+                Transform.Rotate(0, f_difX, 0);
             }
             if (f_lastX > x)
             {
                 i_direction = -1;
-                transform.Rotate(0, -f_difX, 0);
+                Transform.Rotate(0, -f_difX, 0);
             }
             f_lastX = -x;
         }
         else if (f_difX != 0)
         {
             f_difX = 0.1f;
-            transform.Rotate(0, f_difX * i_direction, 0);
+            Transform.Rotate(0, f_difX * i_direction, 0);
         }
     }
 }

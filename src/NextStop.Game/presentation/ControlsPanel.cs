@@ -24,7 +24,7 @@ public sealed class ControlsPanel : Behaviour
     /// <summary>The action waiting for its new key, if any.</summary>
     public DriveAction? Waiting { get; private set; }
 
-    protected override void Awake()
+    protected override void OnCreate()
     {
         DeadZone.ValueChanged += v => { DrivingSettings.Controls.SaveDeadZone(v, World.Store); Show(); };
         Sensitivity.ValueChanged += v => { DrivingSettings.Controls.SaveSteerSensitivity(v, World.Store); Show(); };
@@ -45,7 +45,7 @@ public sealed class ControlsPanel : Behaviour
         Show();
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         if (Waiting is not DriveAction action) return;
         foreach (var k in Bindable)

@@ -14,16 +14,16 @@ public sealed class FollowTheBus : Behaviour
     public float followDistance = 7;
     public float speed = 10;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         if (!Alive(targetBus)) return;
         var bus = targetBus!;
         var target = bus.Position - bus.Forward * followDistance;
-        var d = target - transform.Position;
+        var d = target - Transform.Position;
         float dist = d.Length();
         if (dist <= 0.1f) return;
         var step = d / dist * speed * (float)World.Clock.DeltaTime;
         if (dist < followDistance) step *= dist / followDistance;
-        transform.Position += step;
+        Transform.Position += step;
     }
 }

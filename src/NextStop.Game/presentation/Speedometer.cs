@@ -2,17 +2,22 @@ using NextStop.Engine;
 
 namespace NextStop.Game.Presentation;
 
-/// <summary>Shows a bus's speed in whole km/h; the text is rebuilt only when the shown figure changes.</summary>
+/// <summary>
+/// Shows a bus's speed in whole km/h; the text is rebuilt only when the shown figure changes. With no bus of
+/// its own it shows the bus the driving camera follows (in a level, the chosen bus).
+/// </summary>
 public sealed class Speedometer : Behaviour
 {
     public UiText Text = null!;
-    public BusVehicle Bus = null!;
+    public BusVehicle? Bus;
+    public DrivingCamera? Follow;
 
     int shown = -1;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        int kmh = (int)MathF.Round(Bus.CurrentSpeed);
+        var bus = Bus ?? Follow?.Target?.Get<BusVehicle>();
+        int kmh = bus is null ? 0 : (int)MathF.Round(bus.CurrentSpeed);
         if (kmh == shown) return;
         shown = kmh;
         Text.Text = $"{kmh} km/h";

@@ -15,7 +15,7 @@ public sealed class TextyreRun : Behaviour
 
     Material? material;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         material ??= SceneObject.Require<Shape>().Material;
         float t = (float)World.Clock.Time;

@@ -17,7 +17,7 @@ public sealed class TypeWords : Behaviour
     public string leadingChar = "";
     public bool leadingCharBeforeDelay;
 
-    protected override void Start()
+    protected override void OnStart()
     {
         if (!Alive(text)) return;
         writer = text!.Text;

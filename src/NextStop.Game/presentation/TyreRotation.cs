@@ -12,7 +12,7 @@ public sealed class TyreRotation : Behaviour
     /// <summary>Degrees per second.</summary>
     public float speed = 350;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         float turn = (float)World.Clock.DeltaTime * speed;
         Tyre1.Transform.Rotate(turn, 0, 0);

@@ -405,7 +405,7 @@ public sealed partial class ScenarioRunner
             throw new ScenarioFailure($"the game could not start: {e.Message}");
         }
         ApplyAdsToWorld(world);
-        // One frame, so the first scene's Start has run before the next command.
+        // One frame, so the first scene's OnStart has run before the next command.
         world.RunFrame();
     }
 

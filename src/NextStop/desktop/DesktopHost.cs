@@ -14,13 +14,15 @@ public sealed class DesktopHost
     const int BenchWarmupFrames = 30;
     const int CompareTurnFrames = 12;
 
-    readonly World world;
+    readonly Task<World> boot;
+    World world = null!;
     readonly HostOptions options;
     readonly Log log;
 
-    public DesktopHost(World world, HostOptions options, Log log)
+    /// <summary>The host of a world that <paramref name="boot"/> is still building while the window opens.</summary>
+    public DesktopHost(Task<World> boot, HostOptions options, Log log)
     {
-        this.world = world;
+        this.boot = boot;
         this.options = options;
         this.log = log;
     }
@@ -28,8 +30,15 @@ public sealed class DesktopHost
     /// <summary>Opens the window for the game. Returns the process exit status.</summary>
     public int Run()
     {
-        if (!OpenWindow(options, log)) return 1;
+        if (!OpenWindow(options, log))
+        {
+            // Let the boot finish before the log closes behind it; its result is not needed.
+            ((IAsyncResult)boot).AsyncWaitHandle.WaitOne();
+            return 1;
+        }
         var fonts = new Fonts(log);
+        world = boot.GetAwaiter().GetResult();
+        world.MakeCurrent();
         var renderer = new SceneRenderer(log) { BatchStatic = options.Bench != BenchMode.CityUnbatched };
         var audio = new AudioPlayer(log);
         world.SceneLoaded += _ => renderer.Batches.Reset();

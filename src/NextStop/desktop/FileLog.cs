@@ -23,9 +23,17 @@ public sealed class FileLog : IDisposable
         }
     }
 
+    readonly object gate = new();
+
+    /// <summary>Writes a line; the boot runs on a worker while the window opens, so lines can come from two threads.</summary>
     public void Write(LogEntry e)
     {
         if (e.Level == LogLevel.Debug && !verbose) return;
+        lock (gate) WriteLine(e);
+    }
+
+    void WriteLine(LogEntry e)
+    {
         writer?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{e.Frame}] {e.Level.ToString().ToUpperInvariant()} {e.Text}");
         if (e.Level == LogLevel.Error || writer is null && e.Level >= LogLevel.Warning) Console.Error.WriteLine($"next-stop: {e.Text}");
     }

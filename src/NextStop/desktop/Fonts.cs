@@ -10,7 +10,8 @@ namespace NextStop.Desktop;
 public sealed class Fonts : IDisposable
 {
     public const string Folder = "/usr/share/fonts/truetype/dejavu";
-    static readonly int[] Sizes = [18, 26, 36, 52, 72, 104];
+    // Larger texts scale the 72-pixel atlas up: rasterising a 104-pixel one cost a tenth of a second at start-up.
+    static readonly int[] Sizes = [18, 26, 36, 52, 72];
 
     static readonly int[] CodePoints = Enumerable.Range(32, 224)
         .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2713, 0x00D7])

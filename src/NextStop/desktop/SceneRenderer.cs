@@ -115,7 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public static Camera3D ToCamera(Camera cam)
     {
-        var t = cam.transform;
+        var t = cam.Transform;
         var pos = t.Position;
         Vector3 target;
         var up = t.Up;

@@ -79,7 +79,7 @@ public sealed class StaticBatches : IDisposable
 
     /// <summary>The matrix a shape is drawn with: the unit shape stretched to its size, moved by its offset, then placed.</summary>
     public static Matrix4x4 DrawMatrix(Shape s) =>
-        Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * s.transform.LocalToWorld;
+        Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * s.Transform.LocalToWorld;
 
     /// <summary>One chunk's shapes as meshes: more than one where they pass a mesh's vertex limit.</summary>
     static IEnumerable<Chunk> BuildChunks(List<(Shape Shape, Matrix4x4 M)> list)

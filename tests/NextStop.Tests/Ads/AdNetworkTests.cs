@@ -113,6 +113,6 @@ public class AdNetworkTests
     sealed class PauseListener : Behaviour
     {
         public List<bool> Seen = null!;
-        protected override void OnApplicationPause(bool paused) => Seen.Add(paused);
+        protected override void OnPauseNotice(bool paused) => Seen.Add(paused);
     }
 }

@@ -15,7 +15,7 @@ public class BusPhysicsTests
     }
 
     static void SetSpeed(BusVehicle bus, float kmh) =>
-        bus.SceneObject.Require<RigidBody>().Velocity = bus.transform.Forward * (kmh / 3.6f);
+        bus.SceneObject.Require<RigidBody>().Velocity = bus.Transform.Forward * (kmh / 3.6f);
 
     [Theory, MemberData(nameof(Presets))]
     public void Every_bus_reaches_30_kmh_within_8_s_and_tops_out_between_70_and_110(int index)
@@ -58,7 +58,7 @@ public class BusPhysicsTests
             for (int i = 0; i < 60; i++) { world.RunFrame(); minForward = MathF.Min(minForward, bus.ForwardSpeed); }
             Assert.Equal(0, bus.CurrentSpeed);
             Assert.True(minForward >= 0);
-            distances.Add(bus.transform.Position.Z);
+            distances.Add(bus.Transform.Position.Z);
         }
         for (int i = 1; i < distances.Count; i++) Assert.True(distances[i] > distances[i - 1], $"{distances[i]} after {distances[i - 1]}");
     }
@@ -120,16 +120,16 @@ public class BusPhysicsTests
         float expectedRate = speedMs * MathF.Tan(delta * MathF.PI / 180) / bus.WheelbaseM * 180 / MathF.PI;
         Assert.Equal(expectedRate, bus.YawRateDeg, 2);
 
-        float yawBefore = bus.transform.Yaw;
+        float yawBefore = bus.Transform.Yaw;
         world.RunFrame();
-        float turned = -(bus.transform.Yaw - yawBefore);
+        float turned = -(bus.Transform.Yaw - yawBefore);
         Assert.Equal(expectedRate / 60, turned, 2);
 
         // Radius from the path: a point of the circle is always R from its centre.
         float radius = bus.WheelbaseM / MathF.Tan(MathF.Abs(delta) * MathF.PI / 180);
         var points = new List<Vector3>();
         int frames = (int)(2 * MathF.PI * radius / speedMs * 60);
-        for (int i = 0; i < frames; i++) { world.RunFrame(); points.Add(bus.transform.Position); }
+        for (int i = 0; i < frames; i++) { world.RunFrame(); points.Add(bus.Transform.Position); }
         var centre = points.Aggregate(Vector3.Zero, (a, p) => a + p) / points.Count;
         Assert.All(points, p => Assert.Equal(radius, Vector3.Distance(p, centre), radius * 0.02f));
         // A right turn (positive steer) goes round clockwise seen from above: the centre lies on the bus's right (−X at the start).
@@ -156,15 +156,15 @@ public class BusPhysicsTests
         var (world, bus) = OneBus();
         var pose = new Vector3(3.25f, 0.37f, -8.5f);
         var rot = Transform.FromEuler(0, 33, 0);
-        bus.transform.Position = pose;
-        bus.transform.Rotation = rot;
+        bus.Transform.Position = pose;
+        bus.Transform.Rotation = rot;
         world.RunFrames(300);
         // Holding the brake or turning the wheel is not driving either.
         world.Input.SetKey(Key.Space, true);
         world.Input.ScriptedDrive = (0, 1);
         world.RunFrames(60);
-        Assert.Equal(pose, bus.transform.Position);
-        Assert.Equal(rot, bus.transform.Rotation);
+        Assert.Equal(pose, bus.Transform.Position);
+        Assert.Equal(rot, bus.Transform.Rotation);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public class BusPhysicsTests
         bus.Enabled = false;
         world.Input.ScriptedDrive = (1, 1);
         world.RunFrames(120);
-        Assert.Equal(Vector3.Zero, bus.transform.Position);
+        Assert.Equal(Vector3.Zero, bus.Transform.Position);
         bus.Enabled = true;
         world.RunFrames(120);
         Assert.True(bus.CurrentSpeed > 5);
@@ -187,7 +187,7 @@ public class BusPhysicsTests
         SetSpeed(bus, bus.TopSpeedKmh);
         world.Input.ScriptedDrive = (1, 0);
         float maxFront = float.MinValue;
-        for (int i = 0; i < 60 * 5; i++) { world.RunFrame(); maxFront = MathF.Max(maxFront, bus.transform.Position.Z + 6); }
+        for (int i = 0; i < 60 * 5; i++) { world.RunFrame(); maxFront = MathF.Max(maxFront, bus.Transform.Position.Z + 6); }
         Assert.True(maxFront <= 60 - 0.15f + 0.01f, $"the front reached {maxFront}");
         Assert.True(bus.Hits >= 1);
         Assert.True(bus.CurrentSpeed < 1);
@@ -198,14 +198,14 @@ public class BusPhysicsTests
     {
         // A wall along the bus's left, the bus heading 20° into it.
         var (world, bus) = OneBus(more: s => TestWorld.Wall(s, new Vector3(6, 1.25f, 40), new Vector3(1, 2.5f, 120)));
-        bus.transform.Rotation = Transform.FromEuler(0, 20, 0);
+        bus.Transform.Rotation = Transform.FromEuler(0, 20, 0);
         SetSpeed(bus, 50);
         world.Input.ScriptedDrive = (1, 0);
         world.RunFrames(60 * 3);
-        Assert.True(bus.transform.Position.Z > 20, $"z {bus.transform.Position.Z}");
+        Assert.True(bus.Transform.Position.Z > 20, $"z {bus.Transform.Position.Z}");
         Assert.True(bus.CurrentSpeed > 10);
         // The hull's corners stay on this side of the wall's face at x = 5.5, give or take one sub-step.
-        var t = bus.transform;
+        var t = bus.Transform;
         foreach (var corner in new[] { new Vector3(1.275f, 0, 6), new Vector3(-1.275f, 0, 6), new Vector3(1.275f, 0, -6), new Vector3(-1.275f, 0, -6) })
             Assert.True(t.TransformPoint(corner).X < 5.5f + 0.2f, $"corner at {t.TransformPoint(corner)}");
     }
@@ -224,8 +224,8 @@ public class BusPhysicsTests
         });
         world.Input.ScriptedDrive = (1, 0);
         world.RunFrames(60 * 3);
-        Assert.Equal(0, bus!.transform.Position.X);
-        Assert.Equal(0, bus.transform.Yaw);
+        Assert.Equal(0, bus!.Transform.Position.X);
+        Assert.Equal(0, bus.Transform.Yaw);
         Assert.Equal(0, bus.Hits);
     }
 
@@ -233,10 +233,10 @@ public class BusPhysicsTests
     public void The_bus_follows_flat_ground_once_it_moves()
     {
         var (world, bus) = OneBus();
-        bus.transform.Position = new Vector3(0, 0.4f, 0);
+        bus.Transform.Position = new Vector3(0, 0.4f, 0);
         world.Input.ScriptedDrive = (1, 0);
         world.RunFrames(30);
-        Assert.Equal(bus.RideHeight, bus.transform.Position.Y);
+        Assert.Equal(bus.RideHeight, bus.Transform.Position.Y);
     }
 
     [Fact]
@@ -250,7 +250,7 @@ public class BusPhysicsTests
                 world.Input.ScriptedDrive = (1, MathF.Sin(i * 0.02f));
                 world.RunFrame();
             }
-            return bus.transform.Position;
+            return bus.Transform.Position;
         }
         Assert.Equal(Run(), Run());
     }

@@ -24,18 +24,18 @@ public class DrivingCameraTests
     {
         var (world, bus, cam) = Rig();
         world.RunFrame();
-        Assert.Equal(new Vector3(0, cam.ChaseHeight, -cam.ChaseDistance), cam.transform.Position);
-        Assert.True(cam.transform.Forward.Z > 0.9f && cam.transform.Forward.Y < 0);
+        Assert.Equal(new Vector3(0, cam.ChaseHeight, -cam.ChaseDistance), cam.Transform.Position);
+        Assert.True(cam.Transform.Forward.Z > 0.9f && cam.Transform.Forward.Y < 0);
 
         world.Input.ScriptedDrive = (1, 0);
         float lastGap = cam.ChaseDistance, maxJump = 0;
-        var lastPos = cam.transform.Position;
+        var lastPos = cam.Transform.Position;
         for (int i = 0; i < 300; i++)
         {
             world.RunFrame();
-            maxJump = MathF.Max(maxJump, Vector3.Distance(lastPos, cam.transform.Position));
-            lastPos = cam.transform.Position;
-            lastGap = bus.transform.Position.Z - cam.transform.Position.Z;
+            maxJump = MathF.Max(maxJump, Vector3.Distance(lastPos, cam.Transform.Position));
+            lastPos = cam.Transform.Position;
+            lastGap = bus.Transform.Position.Z - cam.Transform.Position.Z;
         }
         // It lags behind a pulling bus, but keeps it in view.
         Assert.InRange(lastGap, cam.ChaseDistance, cam.ChaseDistance + 10);
@@ -53,8 +53,8 @@ public class DrivingCameraTests
             world.RunFrame();
             world.Input.SetKey(Key.C, false);
             seen.Add(cam.View);
-            if (cam.View == DrivingView.Cab) Assert.Equal(bus.transform.TransformPoint(cam.CabEye), cam.transform.Position);
-            if (cam.View == DrivingView.Top) Assert.Equal(cam.TopHeight, cam.transform.Position.Y);
+            if (cam.View == DrivingView.Cab) Assert.Equal(bus.Transform.TransformPoint(cam.CabEye), cam.Transform.Position);
+            if (cam.View == DrivingView.Top) Assert.Equal(cam.TopHeight, cam.Transform.Position.Y);
         }
         Assert.Equal([DrivingView.Cab, DrivingView.Top, DrivingView.Chase], seen);
     }
@@ -64,9 +64,9 @@ public class DrivingCameraTests
     {
         var (world, bus, cam) = Rig();
         world.RunFrame();
-        bus.transform.Position = new Vector3(500, 0, 500);
+        bus.Transform.Position = new Vector3(500, 0, 500);
         world.RunFrame();
-        Assert.Equal(new Vector3(500, cam.ChaseHeight, 500 - cam.ChaseDistance), cam.transform.Position);
+        Assert.Equal(new Vector3(500, cam.ChaseHeight, 500 - cam.ChaseDistance), cam.Transform.Position);
     }
 
     [Fact]
@@ -77,11 +77,11 @@ public class DrivingCameraTests
         var camera = cam.SceneObject.Require<Camera>();
         cam.Enabled = false;
         Assert.False(camera.Enabled);
-        bus.transform.Position = new Vector3(10, 0, 10);
+        bus.Transform.Position = new Vector3(10, 0, 10);
         world.RunFrame();
         cam.Enabled = true;
         world.RunFrame();
         Assert.True(camera.Enabled);
-        Assert.Equal(new Vector3(10, cam.ChaseHeight, 10 - cam.ChaseDistance), cam.transform.Position);
+        Assert.Equal(new Vector3(10, cam.ChaseHeight, 10 - cam.ChaseDistance), cam.Transform.Position);
     }
 }

@@ -122,9 +122,9 @@ public class LevelPropTests
         y.Enter(y.Bus, y.TrafficVolume);
         Assert.False(y.Mover.Enabled);
         Assert.False(y.Tyres.Enabled);
-        var held = y.Mover.transform.Position;
+        var held = y.Mover.Transform.Position;
         y.World.RunFrames(120);
-        Assert.Equal(held, y.Mover.transform.Position);
+        Assert.Equal(held, y.Mover.Transform.Position);
 
         y.Leave(y.Bus, y.TrafficVolume);
         y.World.RunFrames(119);
@@ -132,7 +132,7 @@ public class LevelPropTests
         y.World.RunFrame();
         Assert.True(y.Mover.Enabled && y.Tyres.Enabled);
         y.World.RunFrames(30);
-        Assert.True(y.Mover.transform.Position.Z > held.Z);
+        Assert.True(y.Mover.Transform.Position.Z > held.Z);
     }
 
     [Fact]

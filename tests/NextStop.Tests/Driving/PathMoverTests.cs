@@ -28,9 +28,9 @@ public class PathMoverTests
         world.RunFrames(120);
         Assert.Equal(10, m.CurrentSpeed);
         // Joined at z = 10, then 2 s easing up (10 m) and 1 s at speed, give or take a frame.
-        Assert.InRange(m.transform.Position.Z, 30 - 0.2f, 30 + 0.2f);
-        Assert.Equal(0, m.transform.Position.X, 4);
-        Assert.Equal(0, m.transform.Yaw, 1);
+        Assert.InRange(m.Transform.Position.Z, 30 - 0.2f, 30 + 0.2f);
+        Assert.Equal(0, m.Transform.Position.X, 4);
+        Assert.Equal(0, m.Transform.Yaw, 1);
     }
 
     [Fact]
@@ -38,17 +38,17 @@ public class PathMoverTests
     {
         var (world, m) = Mover(new Vector3(0, 0, 90));
         world.RunFrames(120);
-        float last = m.transform.Yaw;
+        float last = m.Transform.Yaw;
         float biggest = 0;
         for (int i = 0; i < 120; i++)
         {
             world.RunFrame();
-            biggest = MathF.Max(biggest, MathF.Abs(m.transform.Yaw - last));
-            last = m.transform.Yaw;
+            biggest = MathF.Max(biggest, MathF.Abs(m.Transform.Yaw - last));
+            last = m.Transform.Yaw;
         }
-        Assert.Equal(90, m.transform.Yaw, 1);
+        Assert.Equal(90, m.Transform.Yaw, 1);
         Assert.True(biggest < 10, $"turned {biggest}° in one frame");
-        Assert.Equal(100, m.transform.Position.Z, 3);
+        Assert.Equal(100, m.Transform.Position.Z, 3);
     }
 
     [Fact]
@@ -57,12 +57,12 @@ public class PathMoverTests
         var (world, m) = Mover(new Vector3(0, 0, 0));
         world.RunFrames(180);
         m.Enabled = false;
-        var held = m.transform.Position;
+        var held = m.Transform.Position;
         world.RunFrames(120);
-        Assert.Equal(held, m.transform.Position);
+        Assert.Equal(held, m.Transform.Position);
         m.Enabled = true;
         world.RunFrame();
-        float firstStep = Vector3.Distance(held, m.transform.Position);
+        float firstStep = Vector3.Distance(held, m.Transform.Position);
         Assert.InRange(firstStep, 0.001f, 10f / 60 / 2);
         world.RunFrames(180);
         Assert.Equal(10, m.CurrentSpeed);
@@ -74,7 +74,7 @@ public class PathMoverTests
         var (world, m) = Mover(new Vector3(100, 0, 20), loop: false);
         world.RunFrames(600);
         Assert.True(m.Finished);
-        Assert.Equal(Square[^1], m.transform.Position);
+        Assert.Equal(Square[^1], m.Transform.Position);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class PathMoverTests
     {
         var (world, m) = Mover(new Vector3(100, 0, 10));
         world.RunFrames(60 * 3);
-        Assert.Equal(0, m.transform.Position.Z, 3);
-        Assert.InRange(m.transform.Position.X, 0, 90);
+        Assert.Equal(0, m.Transform.Position.Z, 3);
+        Assert.InRange(m.Transform.Position.X, 0, 90);
     }
 }

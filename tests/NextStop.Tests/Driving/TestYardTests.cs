@@ -20,7 +20,7 @@ public class TestYardTests
             {
                 // A drawn cylinder's axis is its object's up: for a wheel it must be the car's axle.
                 var wheel = new[] { tyre }.Concat(tyre.Children).First(c => c.Get<Shape>() is { Kind: ShapeKind.Cylinder });
-                Assert.Equal(1, MathF.Abs(Vector3.Dot(wheel.Transform.Up, car.transform.Right)), 3);
+                Assert.Equal(1, MathF.Abs(Vector3.Dot(wheel.Transform.Up, car.Transform.Right)), 3);
             }
             Assert.NotEqual(Quaternion.Identity, car.Tyre1.Transform.LocalRotation);
         }

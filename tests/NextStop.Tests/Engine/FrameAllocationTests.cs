@@ -8,7 +8,7 @@ public class FrameAllocationTests
 {
     sealed class Spinner : Behaviour
     {
-        protected override void Update() => transform.Rotate(0, (float)World.Clock.DeltaTime * 30f, 0);
+        protected override void OnFrame() => Transform.Rotate(0, (float)World.Clock.DeltaTime * 30f, 0);
     }
 
     /// <summary>Moves its rigid body at the physics step, as the vehicle layer does.</summary>
@@ -19,13 +19,13 @@ public class FrameAllocationTests
         public void PhysicsStep(double dt)
         {
             var rb = SceneObject.Get<RigidBody>()!;
-            transform.LocalPosition += rb.Velocity * (float)dt;
+            Transform.LocalPosition += rb.Velocity * (float)dt;
         }
     }
 
     sealed class Waiter : Behaviour
     {
-        protected override void Start()
+        protected override void OnStart()
         {
             StartSequence(LongWait());
             Invoke(nameof(Never), 10_000);
@@ -88,6 +88,6 @@ public class FrameAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(world.Physics.InContact(world.FindFirst<RigidBody>()!.SceneObject.Get<Collider>()!, volumes[0]));
         Assert.True(world.FindFirst<SoundSource>()!.IsPlaying);
-        Assert.InRange(world.FindFirst<RigidBody>()!.transform.Position.Z, 30f, 40f);   // the body did move
+        Assert.InRange(world.FindFirst<RigidBody>()!.Transform.Position.Z, 30f, 40f);   // the body did move
     }
 }

@@ -10,8 +10,8 @@ public class SceneLifecycleTests
         public Action<Recorder>? OnUpdate;
         public int Updates;
 
-        protected override void Start() => Events.Add($"{SceneObject.Name} start");
-        protected override void Update()
+        protected override void OnStart() => Events.Add($"{SceneObject.Name} start");
+        protected override void OnFrame()
         {
             Updates++;
             OnUpdate?.Invoke(this);

@@ -60,8 +60,8 @@ public class SequenceTests
     {
         var (world, host) = Fixture();
         host.StartSequence(host.ThreeSteps());
-        host.gameObject.SetActive(false);
-        host.gameObject.SetActive(true);
+        host.SceneObject.SetActive(false);
+        host.SceneObject.SetActive(true);
         world.RunFrames(120);
         Assert.Equal(["a"], host.Steps);
     }

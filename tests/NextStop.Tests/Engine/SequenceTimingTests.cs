@@ -124,12 +124,12 @@ public class SequenceTimingTests
         host.StartSequence(host.Ticks("t", 10));
         switch (how)
         {
-            case "deactivate": host.gameObject.SetActive(false); break;
-            case "destroy": host.gameObject.Destroy(); break;
+            case "deactivate": host.SceneObject.SetActive(false); break;
+            case "destroy": host.SceneObject.Destroy(); break;
             case "unload": world.LoadScene("Empty"); break;
         }
         world.RunFrames(5);
-        if (how == "deactivate") host.gameObject.SetActive(true);
+        if (how == "deactivate") host.SceneObject.SetActive(true);
         world.RunFrames(5);
         // A destroy or load takes effect at the end of the frame, so the frame it was asked in still resumes the sequence.
         Assert.Equal(how == "deactivate" ? ["t0"] : ["t0", "t1"], host.Steps);

@@ -54,26 +54,26 @@ public class CameraBehaviourTests
     public void FollowTheBus_heads_for_the_point_behind_the_bus_slowing_inside_its_distance(float fromTarget, double moved)
     {
         var (world, f) = Follower(fromTarget);
-        var before = f.transform.Position;
+        var before = f.Transform.Position;
         world.RunFrame();
-        Assert.Equal((float)moved, before.Z < -7 ? f.transform.Position.Z - before.Z : 0, 5);
-        Assert.Equal(0, f.transform.Position.X);
+        Assert.Equal((float)moved, before.Z < -7 ? f.Transform.Position.Z - before.Z : 0, 5);
+        Assert.Equal(0, f.Transform.Position.X);
     }
 
     [Fact]
     public void FollowTheBus_stays_put_without_a_target_or_with_time_stopped()
     {
         var (world, f) = Follower(14);
-        var at = f.transform.Position;
+        var at = f.Transform.Position;
         world.Clock.TimeScale = 0;
         world.RunFrames(10);
-        Assert.Equal(at, f.transform.Position);
+        Assert.Equal(at, f.Transform.Position);
         world.Clock.TimeScale = 1;
         f.targetBus!.SceneObject.Destroy();
         world.RunFrame();
-        at = f.transform.Position;
+        at = f.Transform.Position;
         world.RunFrames(10);
-        Assert.Equal(at, f.transform.Position);
+        Assert.Equal(at, f.Transform.Position);
         Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -83,7 +83,7 @@ public class CameraBehaviourTests
         public CameraRotation Rotation = null!;
         public Transform Spinner = null!;
 
-        public float Yaw => Rotation.transform.Yaw;
+        public float Yaw => Rotation.Transform.Yaw;
 
         /// <summary>One frame: "press" = pressed this frame, "hold" = held, "" = not touched.</summary>
         public float Step(string pointer, float mouseX = 0)

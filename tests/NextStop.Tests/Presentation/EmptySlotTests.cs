@@ -9,10 +9,10 @@ public class EmptySlotTests
 {
     public static TheoryData<string, Action<Scene>> Behaviours => new()
     {
-        { "CameraFollow.Update", s => s.Create("Cam").Add<CameraFollow>() },
-        { "CameraRotation.Update", s => s.Create("Showroom").Add<CameraRotation>() },
-        { "BusCarFollow.Update", s => s.Create("Car").Add<BusCarFollow>(b => b.speed = 3) },
-        { "TextyreRun.Update", s => s.Create("Road").Add<TextyreRun>() },
+        { "CameraFollow.OnFrame", s => s.Create("Cam").Add<CameraFollow>() },
+        { "CameraRotation.OnFrame", s => s.Create("Showroom").Add<CameraRotation>() },
+        { "BusCarFollow.OnFrame", s => s.Create("Car").Add<BusCarFollow>(b => b.speed = 3) },
+        { "TextyreRun.OnFrame", s => s.Create("Road").Add<TextyreRun>() },
     };
 
     [Theory, MemberData(nameof(Behaviours))]

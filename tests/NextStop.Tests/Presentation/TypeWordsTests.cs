@@ -84,8 +84,8 @@ public class TypeWordsTests
         var (world, tw) = Typer("abc", w => w.leadingChar = "_");
         world.RunFrames(7);
         Assert.Equal("ab_", tw.text!.Text);
-        tw.gameObject.SetActive(false);
-        tw.gameObject.SetActive(true);
+        tw.SceneObject.SetActive(false);
+        tw.SceneObject.SetActive(true);
         world.RunFrames(50);
         Assert.Equal("ab_", tw.text.Text);
     }

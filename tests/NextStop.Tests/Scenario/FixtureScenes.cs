@@ -31,7 +31,7 @@ public sealed class FixtureController : Behaviour
     public int Score;
     public bool Paused;
 
-    protected override void Start()
+    protected override void OnStart()
     {
         World.Device.ScreenSleepTimeout = SleepTimeout.NeverSleep;
         Title.Text = $"Level {Level + 1}";
@@ -70,16 +70,16 @@ public sealed class FixtureController : Behaviour
         Go.Interactable = false;
     }
 
-    protected override void OnApplicationPause(bool paused) => Paused = paused;
+    protected override void OnPauseNotice(bool paused) => Paused = paused;
 }
 
 /// <summary>The fixture's bus: drives at 10 m/s per unit of scripted throttle and logs its trigger contacts.</summary>
 public sealed class FixtureBus : Behaviour
 {
-    protected override void Update()
+    protected override void OnFrame()
     {
         var drive = World.Input.ScriptedDrive;
-        SceneObject.Require<RigidBody>().Velocity = transform.Forward * 10f * (drive?.Throttle ?? 0);
+        SceneObject.Require<RigidBody>().Velocity = Transform.Forward * 10f * (drive?.Throttle ?? 0);
     }
 
     protected override void OnTriggerEnter(Collider other) => World.Log.Info($"bus entered {other.SceneObject.Tag}");
@@ -105,7 +105,7 @@ public sealed class Keeper : Behaviour
 {
     public static Keeper? Instance;
 
-    protected override void Awake()
+    protected override void OnCreate()
     {
         if (Instance is not null && Alive(Instance)) { Destroy(SceneObject); return; }
         Instance = this;

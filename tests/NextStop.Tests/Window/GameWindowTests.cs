@@ -6,14 +6,15 @@ namespace NextStop.Tests.Window;
 /// <summary>The real game executable in a real window (under Xvfb when there is no desktop).</summary>
 public sealed class GameWindowTests
 {
-    // The UI's text colour and a button's normal blue, as the screens' builders use them.
-    const string TextColor = "F5F7FA";
+    // The colours the screens' builders give their UI: texts, the title's accent yellow, a button's normal blue.
+    const string TextColor = "F5F7FA", Accent = "F2B705", ButtonBlue = "2F80ED";
 
     public static TheoryData<string, string, string> Screens => new()
     {
         { "splash", "", TextColor },
-        { "main-menu", "--scene MainMenu", TextColor },
-        { "gameplay", "--level 0 --bus 0", TextColor },
+        { "splash title", "", Accent },
+        { "main menu", "--scene MainMenu", ButtonBlue },
+        { "gameplay (objective panel)", "--level 0 --bus 0", ButtonBlue },
         { "test yard", "--yard", TextColor },
     };
 
@@ -23,7 +24,7 @@ public sealed class GameWindowTests
     {
         var display = Display();
         var dir = GameProcess.TempDir();
-        var shot = Path.Combine(dir, $"{name}.png");
+        var shot = Path.Combine(dir, $"{name.Replace(' ', '-')}.png");
         var run = GameProcess.Run([.. Split(args), "--data-dir", dir, "--screenshot-after", "1", shot, "--quit-after", "1.1"], display);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");

@@ -19,7 +19,7 @@ static class BoxPush
         {
             Centre = c.WorldCenter;
             Half = c.WorldHalfExtents;
-            float yaw = c.transform.Yaw * MathF.PI / 180f;
+            float yaw = c.Transform.Yaw * MathF.PI / 180f;
             X = new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw));
             Z = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
             Reach = new Vector2(Half.X, Half.Z).Length();

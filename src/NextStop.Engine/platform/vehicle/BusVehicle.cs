@@ -69,7 +69,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
     public float CurrentSpeed => Body is { } rb ? rb.Velocity.Length() * 3.6f : 0f;
 
     /// <summary>Signed speed along the bus's heading in m/s.</summary>
-    public float ForwardSpeed => Body is { } rb ? Vector3.Dot(rb.Velocity, Heading(transform.Yaw)) : 0f;
+    public float ForwardSpeed => Body is { } rb ? Vector3.Dot(rb.Velocity, Heading(Transform.Yaw)) : 0f;
 
     /// <summary>Largest front wheel angle at walking pace, from the wheelbase and the turning circle.</summary>
     public float MaxSteerDeg => MathF.Atan(WheelbaseM / (TurningCircleM * 0.5f)) * 180f / MathF.PI;
@@ -104,7 +104,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         float rate = (target == 0 || MathF.Sign(target) != MathF.Sign(SteerPosition) ? CentreRate : SteerRate) * dt;
         SteerPosition = Steps.MoveTowards(SteerPosition, target, rate);
 
-        float yaw = transform.Yaw;
+        float yaw = Transform.Yaw;
         var fwd = Heading(yaw);
         float v = Vector3.Dot(rb.Velocity, fwd);
         // A standing bus without input stays exactly where it was put.
@@ -120,10 +120,10 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         YawRateDeg = yawRate * 180f / MathF.PI;
         // Our positive yaw turns towards +X, which is to the left; a right turn lowers it.
         yaw -= YawRateDeg * dt;
-        transform.Rotation = Transform.FromEuler(0, yaw, 0);
+        Transform.Rotation = Transform.FromEuler(0, yaw, 0);
 
         v = Move(ref yaw, v, dt);
-        transform.Rotation = Transform.FromEuler(0, yaw, 0);
+        Transform.Rotation = Transform.FromEuler(0, yaw, 0);
         rb.Velocity = Heading(yaw) * v;
         rb.AngularVelocityY = -YawRateDeg;
     }
@@ -167,7 +167,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
     float Move(ref float yaw, float v, float dt)
     {
         var fwd = Heading(yaw);
-        var pos = transform.Position;
+        var pos = Transform.Position;
         int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(v * dt) / MaxSubStepM));
         float h = dt / steps, move = v;
         hull ??= FindHull();
@@ -179,14 +179,14 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         {
             pos += fwd * (move * h);
             pos.Y = RideHeight;
-            transform.Position = pos;
+            Transform.Position = pos;
             if (hull is null || !hull.IsLive) continue;
             var box = new BoxPush.Box(hull);
             for (int i = 0; i < solids.Count; i++)
             {
                 if (!BoxPush.Penetration(box, solids[i], out var n, out float depth)) continue;
                 pos += new Vector3(n.X, 0, n.Y) * depth;
-                transform.Position = pos;
+                Transform.Position = pos;
                 box = new BoxPush.Box(hull);
                 float into = vel.X * n.X + vel.Z * n.Y;
                 if (into >= worstInto) continue;

@@ -61,7 +61,7 @@ public sealed class DrivingCamera : Behaviour
         if (SceneObject.Get<Camera>() is { } cam) cam.Enabled = false;
     }
 
-    protected internal override void Update()
+    protected internal override void OnFrame()
     {
         if (DrivingSettings.Controls.WasPressed(World.Input, DriveAction.Camera)) NextView();
         Follow((float)World.Clock.DeltaTime);
@@ -77,12 +77,12 @@ public sealed class DrivingCamera : Behaviour
         switch (View)
         {
             case DrivingView.Cab:
-                transform.Position = t.TransformPoint(CabEye);
-                transform.Rotation = Transform.FromEuler(0, busYaw, 0);
+                Transform.Position = t.TransformPoint(CabEye);
+                Transform.Rotation = Transform.FromEuler(0, busYaw, 0);
                 break;
             case DrivingView.Top:
-                transform.Position = busPos + new Vector3(0, TopHeight, 0);
-                transform.Rotation = Transform.FromEuler(89.9f, busYaw, 0);
+                Transform.Position = busPos + new Vector3(0, TopHeight, 0);
+                Transform.Rotation = Transform.FromEuler(89.9f, busYaw, 0);
                 break;
             default:
                 if (snap) chaseYaw = busYaw;
@@ -90,10 +90,10 @@ public sealed class DrivingCamera : Behaviour
                 float r = chaseYaw * MathF.PI / 180f;
                 var behind = new Vector3(MathF.Sin(r), 0, MathF.Cos(r)) * -ChaseDistance;
                 var wanted = busPos + behind + new Vector3(0, ChaseHeight, 0);
-                var pos = transform.Position;
+                var pos = Transform.Position;
                 if (snap || Vector3.Distance(pos, wanted) > SnapDistance) pos = wanted;
                 else pos = Vector3.Lerp(pos, wanted, Smooth(ChaseStiffness, dt));
-                transform.Position = pos;
+                Transform.Position = pos;
                 Aim(pos, busPos + new Vector3(0, LookHeight, 0));
                 break;
         }
@@ -108,7 +108,7 @@ public sealed class DrivingCamera : Behaviour
         float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
         // A positive pitch about the own X axis looks down.
         float pitch = -MathF.Asin(Math.Clamp(d.Y / len, -1, 1)) * 180f / MathF.PI;
-        transform.Rotation = Transform.FromEuler(pitch, yaw, 0);
+        Transform.Rotation = Transform.FromEuler(pitch, yaw, 0);
     }
 
     /// <summary>Frame-rate independent share of the way to close in one frame.</summary>

@@ -15,7 +15,7 @@ public sealed class DrivingHotkeys : Behaviour
 
     bool blockedLastFrame;
 
-    protected internal override void Update()
+    protected internal override void OnFrame()
     {
         bool blockedNow = false;
         foreach (var b in Blockers) blockedNow |= b.ActiveInHierarchy;

@@ -28,7 +28,7 @@ public abstract class OnScreenControl : Behaviour, IDriveSource
     protected internal override void OnPointerDown() { if (!Grabbed) { Grabbed = true; Grab(); } }
     protected internal override void OnPointerUp() { if (Grabbed) { Grabbed = false; Release(); } }
 
-    protected internal override void Update()
+    protected internal override void OnFrame()
     {
         if (!Grabbed && Input.PointerPressed && Rect.Contains(Input.PointerPosition)) { Grabbed = true; Grab(); }
         else if (Grabbed && Input.PointerReleased && !Input.PointerHeld) { Grabbed = false; Release(); }

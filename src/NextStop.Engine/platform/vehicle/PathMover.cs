@@ -62,13 +62,13 @@ public sealed class PathMover : Behaviour, IPhysicsStep
             lengths[i] = Vector3.Distance(Points[i], Points[(i + 1) % n]);
             total += lengths[i];
         }
-        Distance = Nearest(transform.Position);
+        Distance = Nearest(Transform.Position);
     }
 
     /// <summary>The point at a distance along the path.</summary>
     public Vector3 PointAt(float distance)
     {
-        if (lengths.Length == 0) return Points.Length > 0 ? Points[0] : transform.Position;
+        if (lengths.Length == 0) return Points.Length > 0 ? Points[0] : Transform.Position;
         if (Loop) distance = ((distance % total) + total) % total;
         else distance = Math.Clamp(distance, 0, total);
         for (int i = 0; i < lengths.Length; i++)
@@ -86,10 +86,10 @@ public sealed class PathMover : Behaviour, IPhysicsStep
     void Place()
     {
         var p = PointAt(Distance);
-        transform.Position = p;
+        Transform.Position = p;
         var ahead = PointAt(Distance + LookAhead) - PointAt(Distance - LookAhead * 0.25f);
         if (new Vector2(ahead.X, ahead.Z).LengthSquared() > 1e-6f)
-            transform.Rotation = Transform.FromEuler(0, MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI, 0);
+            Transform.Rotation = Transform.FromEuler(0, MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI, 0);
     }
 
     float Nearest(Vector3 p)

@@ -117,6 +117,12 @@ public static class BusBuilder
                 new Vector3(0, 3.35f, 0), look.OpenTop ? "" : "windows");
         if (look.OpenTop)
             Props.Draw(Props.Object(bus, "Deck rail", Vector3.Zero), ShapeKind.Box, new Vector3(2.5f, 0.15f, l), Rgba.White, new Vector3(0, look.Height, 0));
+        // The rear is what the player looks at all day from the chase camera.
+        Props.Draw(Props.Object(bus, "Rear window", Vector3.Zero), ShapeKind.Box, new Vector3(2.1f, 1.0f, 0.06f), glass, new Vector3(0, 2.0f, -l / 2 - 0.01f));
+        if (look.TopDeck && !look.OpenTop)
+            Props.Draw(Props.Object(bus, "Upper rear window", Vector3.Zero), ShapeKind.Box, new Vector3(2.1f, 0.8f, 0.06f), glass, new Vector3(0, 3.35f, -l / 2 - 0.01f));
+        Props.Draw(Props.Object(bus, "Number plate", Vector3.Zero), ShapeKind.Box, new Vector3(0.6f, 0.18f, 0.05f), Rgba.Hex(0xF5D90A), new Vector3(0, 0.75f, -l / 2 - 0.02f));
+        Props.Draw(Props.Object(bus, "Rear bumper", Vector3.Zero), ShapeKind.Box, new Vector3(2.56f, 0.3f, 0.12f), Rgba.Hex(0x2B2B2B), new Vector3(0, 0.35f, -l / 2 - 0.03f));
         if (l > 15)
             Props.Draw(Props.Object(bus, "Joint", Vector3.Zero), ShapeKind.Box, new Vector3(2.56f, 2.4f, 0.8f), Rgba.Hex(0x2B2B2B), new Vector3(0, 1.6f, -1.5f));
         foreach (float x in new[] { 1.15f, -1.15f })
@@ -125,6 +131,7 @@ public static class BusBuilder
             Props.Wheel(bus, new Vector3(x, 0.5f, -l / 2 + 2.4f), 1.0f, 0.35f);
             if (l > 15) Props.Wheel(bus, new Vector3(x, 0.5f, -1.5f - 2.4f), 1.0f, 0.35f);
             Props.Draw(Props.Object(bus, "Headlight", Vector3.Zero), ShapeKind.Box, new Vector3(0.4f, 0.2f, 0.05f), Rgba.Hex(0xFFF4C2), new Vector3(x * 0.85f, 0.8f, l / 2 + 0.02f));
+            Props.Draw(Props.Object(bus, "Tail light", Vector3.Zero), ShapeKind.Box, new Vector3(0.3f, 0.5f, 0.05f), Rgba.Hex(0xD62828), new Vector3(x * 0.95f, 1.0f, -l / 2 - 0.02f));
         }
         if (look.DoorState is null)
         {

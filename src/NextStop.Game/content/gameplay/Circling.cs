@@ -16,11 +16,11 @@ public sealed class Circling : Behaviour
 
     protected override void OnEnable() => angle = Phase;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         angle += Rate * (float)World.Clock.DeltaTime;
         float a = angle * MathF.PI / 180f;
-        transform.LocalPosition = Centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * Radius;
-        transform.LocalRotation = Transform.FromEuler(0, angle + (Rate >= 0 ? 90 : -90), 0);
+        Transform.LocalPosition = Centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * Radius;
+        Transform.LocalRotation = Transform.FromEuler(0, angle + (Rate >= 0 ? 90 : -90), 0);
     }
 }

@@ -10,13 +10,13 @@ public sealed class DoorSlide : Behaviour
     public float Travel = 1.2f;
     Animator animator = null!;
 
-    protected override void Awake() => animator = SceneObject.Require<Animator>();
+    protected override void OnCreate() => animator = SceneObject.Require<Animator>();
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         float t = (float)Math.Clamp(animator.StateTime, 0, 1);
         float open = animator.State.EndsWith("Open", StringComparison.Ordinal) ? t
             : animator.State.EndsWith("Close", StringComparison.Ordinal) ? 1 - t : 0;
-        transform.LocalPosition = Closed - new Vector3(0, 0, Travel * open);
+        Transform.LocalPosition = Closed - new Vector3(0, 0, Travel * open);
     }
 }

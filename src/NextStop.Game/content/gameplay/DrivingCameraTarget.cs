@@ -13,15 +13,15 @@ public sealed class DrivingCameraTarget : Behaviour
 {
     DrivingCamera driving = null!;
 
-    protected override void Awake() => driving = SceneObject.Require<DrivingCamera>();
+    protected override void OnCreate() => driving = SceneObject.Require<DrivingCamera>();
 
-    protected override void Start()
+    protected override void OnStart()
     {
         var start = GameManager.instance.Position[LevelSelection.LevelNo].Transform;
-        transform.Position = start.Position - start.Forward * 16 + new Vector3(0, 6.5f, 0);
+        Transform.Position = start.Position - start.Forward * 16 + new Vector3(0, 6.5f, 0);
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         if (driving.Target is { } t && t.IsAlive && t.ActiveSelf) return;
         driving.Target = null;

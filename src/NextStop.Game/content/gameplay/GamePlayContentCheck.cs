@@ -284,7 +284,7 @@ public static partial class GamePlayContentCheck
 
     static bool Contains(Collider c, Vector3 world)
     {
-        var local = c.transform.InverseTransformPoint(world) - c.Center;
+        var local = c.Transform.InverseTransformPoint(world) - c.Center;
         var half = c.Size / 2;
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }

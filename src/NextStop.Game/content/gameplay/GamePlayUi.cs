@@ -16,8 +16,8 @@ public static class GamePlayUi
     public static void Build(SceneObject canvas, GameManager gm)
     {
         var ui = UiKit.Rect(canvas, "UI", 0, 0, W, H, active: false);
-        // The horn sits above the throttle pedal, clear of it.
-        var horn = UiKit.Button(ui, "Horn", "", 1130, 380, 110, 110, gm.horn, "GameManager.horn", icon: "horn");
+        // Top right, under the pause button, clear of the pedals at the bottom of the screen.
+        var horn = UiKit.Button(ui, "Horn", "", 1170, 120, 90, 90, gm.horn, "GameManager.horn", icon: "horn");
         var pauseButton = UiKit.Button(ui, "Pause", "", 1180, 20, 80, 80, gm.Pause, "GameManager.Pause", icon: "pause");
         OnScreenControls.Build(ui);
         gm.UI = ui;

@@ -18,14 +18,14 @@ public sealed class Glide : Behaviour
     protected override void OnEnable()
     {
         elapsed = 0;
-        transform.LocalPosition = From;
-        if (FaceTravel && To != From) transform.LocalRotation = CityGrid.Facing(Vector3.Normalize(To - From));
+        Transform.LocalPosition = From;
+        if (FaceTravel && To != From) Transform.LocalRotation = CityGrid.Facing(Vector3.Normalize(To - From));
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         elapsed += World.Clock.DeltaTime;
         float t = (float)Math.Clamp(elapsed / Seconds, 0, 1);
-        transform.LocalPosition = Vector3.Lerp(From, To, t * t * (3 - 2 * t));
+        Transform.LocalPosition = Vector3.Lerp(From, To, t * t * (3 - 2 * t));
     }
 }
