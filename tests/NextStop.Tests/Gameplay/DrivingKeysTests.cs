@@ -19,6 +19,17 @@ public class DrivingKeysTests
         return found ?? throw new InvalidOperationException($"no button {name}");
     }
 
+    /// <summary>Level 1 out on the route, paused with the P key and the pause panel up.</summary>
+    static GamePlayRun Paused()
+    {
+        var run = new GamePlayRun(1);
+        run.Driving();
+        run.Frames(2);
+        Press(run.World, Key.P);
+        run.Seconds(6);
+        return run;
+    }
+
     [Theory]
     [InlineData(Key.P)]
     [InlineData(Key.Escape)]
@@ -46,11 +57,7 @@ public class DrivingKeysTests
     [Fact]
     public void Esc_on_the_pause_panel_resumes_and_does_not_pause_again()
     {
-        var run = new GamePlayRun(1);
-        run.Driving();
-        run.Frames(2);
-        Press(run.World, Key.P);
-        run.Seconds(6);
+        var run = Paused();
         // The window clicks the panel's cancel button (Resume) on Esc before the frame runs.
         run.World.Input.SetKey(Key.Escape, true);
         Button(run.Gm.pauseP, "Resume").Click();
@@ -65,11 +72,7 @@ public class DrivingKeysTests
     [Fact]
     public void Pause_keys_while_paused_start_no_second_pause()
     {
-        var run = new GamePlayRun(1);
-        run.Driving();
-        run.Frames(2);
-        Press(run.World, Key.P);
-        run.Seconds(6);
+        var run = Paused();
         Press(run.World, Key.P);
         Button(run.Gm.pauseP, "Resume").Click();
         run.Seconds(6);
