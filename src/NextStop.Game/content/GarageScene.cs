@@ -7,7 +7,7 @@ namespace NextStop.Game.Content;
 
 /// <summary>
 /// Builds the "Garage" scene: a showroom with the buses on a turntable (one shown at a time), the arrows, the
-/// coin balance, a specification panel per bus, the price with the buy and choose buttons, the low-cash and
+/// coin balance, a data sheet per bus, the price with the buy and choose buttons, the low-cash and
 /// bought panels and the loading panel.
 /// </summary>
 public static class GarageScene
@@ -35,7 +35,7 @@ public static class GarageScene
         UiKit.IconButton(canvas, "Next", "", "arrow-right", 1150, 270, 100, 120, garage.next, "Garage.next").Colored(UiKit.Neutral);
 
         var bar = UiKit.Panel(canvas, "InfoBar", 20, SpecTop - 12, 1240, 156, radius: 18);
-        garage.specifications = buses.Select((b, i) => Specification(bar, i, b)).ToArray();
+        garage.specifications = buses.Select((b, i) => DataSheet(bar, i, b)).ToArray();
 
         UiKit.Text(bar, "PriceLabel", "Price", 760, 14, 200, 36, 24, UiKit.Muted, TextAlign.Left);
         UiKit.Icon(bar, "PriceCoin", "coin", 760, 60, 48, UiKit.Accent);
@@ -68,23 +68,23 @@ public static class GarageScene
         return turntable;
     }
 
-    static SceneObject Specification(SceneObject bar, int index, BusInfo bus)
+    static SceneObject DataSheet(SceneObject bar, int index, BusInfo bus)
     {
-        var spec = UiKit.Rect(bar, "Specification" + index, 20, 10, 720, 136, active: index == 0);
-        UiKit.Text(spec, "Name", bus.Name, 0, 0, 720, 44, 34, align: TextAlign.Left, bold: true);
-        UiKit.Text(spec, "Tagline", bus.Tagline, 0, 44, 720, 32, 22, UiKit.Muted, TextAlign.Left);
+        var sheet = UiKit.Rect(bar, "DataSheet" + index, 20, 10, 720, 136, active: index == 0);
+        UiKit.Text(sheet, "Name", bus.Name, 0, 0, 720, 44, 34, align: TextAlign.Left, bold: true);
+        UiKit.Text(sheet, "Tagline", bus.Tagline, 0, 44, 720, 32, 22, UiKit.Muted, TextAlign.Left);
         // The figure the bus really reaches when driven.
         float topSpeed = BusTuning.ForIndex(index).TopSpeedKmh;
-        Stat(spec, "Speed", "Top speed", $"{topSpeed:0} km/h", 0, topSpeed / 110f);
-        Stat(spec, "Capacity", "Capacity", $"{bus.Capacity} passengers", 245, bus.Capacity / 120f);
-        Stat(spec, "Doors", "Doors", bus.Doors, 490, -1);
-        return spec;
+        Stat(sheet, "Speed", "Top speed", $"{topSpeed:0} km/h", 0, topSpeed / 110f);
+        Stat(sheet, "Capacity", "Capacity", $"{bus.Capacity} passengers", 245, bus.Capacity / 120f);
+        Stat(sheet, "Doors", "Doors", bus.Doors, 490, -1);
+        return sheet;
     }
 
     /// <summary>One figure of a bus: a label, the value and, where it compares, a bar.</summary>
-    static void Stat(SceneObject spec, string name, string label, string value, float x, float share)
+    static void Stat(SceneObject sheet, string name, string label, string value, float x, float share)
     {
-        var stat = UiKit.Panel(spec, name, x, 82, 230, 50, new Rgba(255, 255, 255, 18), radius: 10);
+        var stat = UiKit.Panel(sheet, name, x, 82, 230, 50, new Rgba(255, 255, 255, 18), radius: 10);
         UiKit.Text(stat, "Label", label, 12, 2, 206, 22, 18, UiKit.Muted, TextAlign.Left);
         UiKit.Text(stat, "Value", value, 12, 22, 206, 24, 22, align: TextAlign.Left, bold: true);
         if (share < 0) return;

@@ -6,7 +6,7 @@ using NextStop.Game.Content;
 namespace NextStop.Game.Frontend;
 
 /// <summary>
-/// The garage: one bus shown at a time with its specification panel, its price and the coin balance; buses are
+/// The garage: one bus shown at a time with its data sheet, its price and the coin balance; buses are
 /// bought with coins and chosen here. <see cref="_index"/> is the bus being shown and, once chosen, the bus the
 /// gameplay scene drives. Bus 0 is free: it is usable without being bought and its key is never written.
 /// </summary>
