@@ -9,9 +9,9 @@ namespace NextStop.Engine;
 /// One frame runs in this fixed order:
 ///   1. clock: frame number, scaled and unscaled time advance by one step;
 ///      sound sources and animators advance;
-///   2. Start of every behaviour that became active and enabled since the last frame;
+///   2. OnStart of every behaviour that became active and enabled since the last frame;
 ///   3. physics: the steppers (vehicles, path movers), then the trigger pass (exit, then enter callbacks);
-///   4. Update of every active, enabled behaviour, in the order they were enabled;
+///   4. OnFrame of every active, enabled behaviour, in the order they were enabled;
 ///   5. timed sequences whose wait is over;
 ///   6. delayed invocations that are due;
 ///   7. end of frame: deferred destroys, then a requested scene load, then the store is saved,
