@@ -67,7 +67,7 @@ public abstract class Behaviour : Component
 
     static readonly Dictionary<Type, bool> updateOverrides = new();
 
-    /// <summary>Behaviours that do not override Update are never put on the per-frame list.</summary>
+    /// <summary>Behaviours that do not override OnFrame are never put on the per-frame list.</summary>
     internal bool HasUpdate
     {
         get
