@@ -21,15 +21,20 @@ public static class ShapeKit
         var o = parent.Scene.Create(name, parent);
         o.Transform.LocalPosition = position;
         if (rotation is { } r) o.Transform.LocalRotation = Transform.FromEuler(r.X, r.Y, r.Z);
+        Draw(o, kind, size, color, default, pattern, isStatic);
+        return o;
+    }
+
+    /// <summary>Adds a drawn shape to an object; <paramref name="offset"/> is its centre relative to the object.</summary>
+    public static Shape Draw(SceneObject o, ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default, string pattern = "", bool isStatic = false) =>
         o.Add<Shape>(s =>
         {
             s.Kind = kind;
             s.Size = size;
+            s.Offset = offset;
             s.IsStatic = isStatic;
             s.SharedMaterial = new Material { Color = color, Pattern = pattern };
         });
-        return o;
-    }
 
     public static SceneObject Box(SceneObject parent, string name, Vector3 position, Vector3 size, Rgba color,
         string pattern = "", bool isStatic = false) =>

@@ -6,27 +6,15 @@ namespace NextStop.Game.Content.Gameplay;
 /// <summary>Builders for the simple shapes the city is made of, so every prop shares one way of being put together.</summary>
 public static class Props
 {
-    public static SceneObject Object(SceneObject? parent, Scene scene, string name, Vector3 position, float yaw = 0, bool active = true)
-    {
-        var o = scene.Create(name, parent, active);
-        o.Transform.LocalPosition = position;
-        if (yaw != 0) o.Transform.LocalRotation = Transform.FromEuler(0, yaw, 0);
-        return o;
-    }
+    public static SceneObject Object(SceneObject? parent, Scene scene, string name, Vector3 position, float yaw = 0, bool active = true) =>
+        ShapeKit.Group(scene, name, parent, position, yaw, active);
 
     public static SceneObject Object(SceneObject parent, string name, Vector3 position, float yaw = 0, bool active = true) =>
         Object(parent, parent.Scene, name, position, yaw, active);
 
     /// <summary>Adds a drawn shape to an object; <paramref name="offset"/> is its centre relative to the object.</summary>
     public static Shape Draw(SceneObject o, ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default, string pattern = "", bool isStatic = false) =>
-        o.Add<Shape>(s =>
-        {
-            s.Kind = kind;
-            s.Size = size;
-            s.Offset = offset;
-            s.IsStatic = isStatic;
-            s.SharedMaterial = new Material { Color = color, Pattern = pattern };
-        });
+        ShapeKit.Draw(o, kind, size, color, offset, pattern, isStatic);
 
     /// <summary>A box standing on <paramref name="groundPosition"/> (its base at that height).</summary>
     public static SceneObject Block(SceneObject parent, string name, Vector3 groundPosition, Vector3 size, Rgba color,
