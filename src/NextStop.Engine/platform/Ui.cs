@@ -41,6 +41,8 @@ public sealed class UiImage : Component
     public Rgba Border = Rgba.Clear;
     /// <summary>Name of an icon the host draws inside ("" for none): "lock", "coin", "pause", "horn", "arrow-left", ...</summary>
     public string Icon = "";
+    /// <summary>Degrees the icon is turned about its centre, clockwise on the screen (a compass needle, a heading).</summary>
+    public float Rotation;
 }
 
 public enum TextAlign { Left, Center, Right }
