@@ -20,17 +20,17 @@ public static class GuidanceBuilder
     {
         var root = UiKit.Rect(ui, RootName, 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
 
-        var goalPanel = UiKit.Panel(root, "Goal", 20, 16, 450, 64, Backdrop);
+        var goalPanel = UiKit.Panel(root, "Goal", 20, 16, 400, 64, Backdrop);
         UiKit.Text(goalPanel, "Caption", "GOAL", 16, 6, 120, 18, 15, UiKit.Accent, TextAlign.Left, bold: true);
-        var goal = UiKit.Text(goalPanel, "Text", "", 16, 24, 420, 34, 22, align: TextAlign.Left, bold: true);
+        var goal = UiKit.Text(goalPanel, "Text", "", 16, 24, 370, 34, 18, align: TextAlign.Left, bold: true);
 
-        var compass = UiKit.Panel(root, "Compass", 480, 58, 320, 56, Backdrop, radius: 28);
+        var compass = UiKit.Panel(root, "Compass", 430, 58, 420, 56, Backdrop, radius: 28);
         var needle = UiKit.Icon(compass, "Arrow", "arrow-up", 8, 4, 48).Require<UiImage>();
-        var distance = UiKit.Text(compass, "Distance", "", 62, 0, 246, 56, 26, align: TextAlign.Left, bold: true);
+        var distance = UiKit.Text(compass, "Distance", "", 62, 0, 350, 56, 24, align: TextAlign.Left, bold: true);
 
         var turn = UiKit.Panel(root, "TurnHint", 440, 126, 400, 70, Backdrop, active: false);
         var turnArrow = UiKit.Icon(turn, "Arrow", "arrow-left", 10, 7, 56, UiKit.Accent).Require<UiImage>();
-        var turnText = UiKit.Text(turn, "Text", "", 76, 0, 314, 70, 30, align: TextAlign.Left, bold: true);
+        var turnText = UiKit.Text(turn, "Text", "", 76, 0, 314, 70, 28, align: TextAlign.Left, bold: true);
 
         var wrong = UiKit.Panel(root, "WrongWay", 400, 126, 480, 70, Warning, active: false);
         UiKit.Text(wrong, "Text", "Wrong way — turn around", 0, 0, 480, 70, 32, bold: true);

@@ -52,7 +52,7 @@ public sealed class RouteGuide
         "PickCharactersATwo" => (MarkKind.Stop, "Stop", "Call at the stop"),
         "DropCharactersA" => (MarkKind.Stop, "Stop", "Bring your passengers to their stop"),
         "FuelingScene" => (MarkKind.Scene, "Fuel station", "Fill up at the fuel station"),
-        "ServiceStation" => (MarkKind.Scene, "Service station", "Take the bus in to the service station"),
+        "ServiceStation" => (MarkKind.Scene, "Service station", "Take the bus to the service station"),
         "PoliceDriver" => (MarkKind.Scene, "Police", "Pull up for the police"),
         "BusWorkshopscene" => (MarkKind.Scene, "Workshop", "Bring the bus to the workshop"),
         "Level1Birds" or "Level2Aeroplane" or "Level5Helicopter" => (MarkKind.Scene, "Scene", null),
