@@ -120,7 +120,7 @@ public sealed class DesktopHost
             if (options.QuitAfter is double q && t >= q - 1e-9) break;
         }
 
-        world.Store.Save();
+        world.Store.SaveNow();
         if (options.ScreenshotAfter is double due && !shotTaken)
         {
             log.Error(FormattableString.Invariant($"the game ended before the screenshot due after {due} s"));
