@@ -37,6 +37,8 @@ public class DrivingScreenLayoutTests
                 pieces.AddRange(child.Children.Select(c => (c.Name, Box(c))));
             else pieces.Add((child.Name, Box(child)));
         }
+        // The announcements' caption strip shows over the road while the bus drives.
+        if (ui.Parent?.Find("Announcement caption") is { } caption) pieces.Add(("announcement caption", Box(caption)));
         var banner = BannerSize.Standard;
         pieces.Add(("top banner", ((UiRect.CanvasWidth - banner.Width) / 2, 0, banner.Width, banner.Height)));
         return pieces;
