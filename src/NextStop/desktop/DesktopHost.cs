@@ -60,7 +60,9 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         bool shotTaken = false;
         int exit = 0;
-        frame.Collect(world, renderer.Batches.IsDemoted);
+        // Made once: a method group turned into a delegate at each call allocates one every frame.
+        Func<Shape, bool> demoted = renderer.Batches.IsDemoted;
+        frame.Collect(world, demoted);
 
         while (true)
         {
@@ -90,11 +92,10 @@ public sealed class DesktopHost
                 world.Input.PointerReleased, InputFeeder.Navigation(arrowsNavigate: !arrowsDrive));
             world.RunFrame();
             audio.Update(world);
-            frame.Collect(world, renderer.Batches.IsDemoted);
+            frame.Collect(world, demoted);
             if (turn == 0 && compare) hostWork.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
             renderer.Draw(frame, view.Rect);
             painter.Draw(frame.Ui, view);
             double t = world.Clock.UnscaledTime;

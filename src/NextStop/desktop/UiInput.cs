@@ -20,6 +20,7 @@ public sealed class UiInput
     UiElement? dragElement;
     UiButton? focus;
     readonly List<UiButton> flagged = new();
+    readonly List<UiButton> focusable = new();
 
     public void Update(World world, IReadOnlyList<UiElement> ui, Vector2 pointer, bool pressed, bool held, bool released, NavInput nav)
     {
@@ -27,7 +28,7 @@ public sealed class UiInput
         flagged.Clear();
 
         var hit = HitTest(ui, pointer);
-        var target = hit is null ? null : Handler(hit.Object);
+        var target = hit is { } h ? Handler(h.Object) : null;
         var hoverButton = target?.Get<UiButton>();
 
         if (pressed)
@@ -38,16 +39,19 @@ public sealed class UiInput
             {
                 world.SendPointer(target, true);
                 var slider = target.Get<UiSlider>();
-                if (slider is { Interactable: true } && ui.FirstOrDefault(e => e.Slider == slider) is { } se)
-                {
-                    drag = slider;
-                    dragElement = se;
-                }
+                if (slider is { Interactable: true })
+                    for (int i = 0; i < ui.Count; i++)
+                        if (ui[i].Slider == slider)
+                        {
+                            drag = slider;
+                            dragElement = ui[i];
+                            break;
+                        }
             }
         }
-        if (drag is not null && dragElement is not null && (held || pressed) && drag.SceneObject.ActiveInHierarchy)
+        if (drag is not null && dragElement is { } de && (held || pressed) && drag.SceneObject.ActiveInHierarchy)
         {
-            float f = Math.Clamp((pointer.X - dragElement.Position.X) / Math.Max(1, dragElement.Size.X), 0, 1);
+            float f = Math.Clamp((pointer.X - de.Position.X) / Math.Max(1, de.Size.X), 0, 1);
             drag.Value = drag.Min + f * (drag.Max - drag.Min);
         }
         if (released)
@@ -73,10 +77,13 @@ public sealed class UiInput
 
     void Navigate(IReadOnlyList<UiElement> ui, NavInput nav)
     {
-        var focusable = new List<UiButton>();
-        foreach (var e in ui)
-            if (e.Button is { Interactable: true } b && ReferenceEquals(HitTest(ui, e.Position + e.Size / 2)?.Object is { } o ? Handler(o) : null, b.SceneObject))
+        focusable.Clear();
+        for (int k = 0; k < ui.Count; k++)
+        {
+            var e = ui[k];
+            if (e.Button is { Interactable: true } b && HitTest(ui, e.Position + e.Size / 2) is { } top && ReferenceEquals(Handler(top.Object), b.SceneObject))
                 focusable.Add(b);
+        }
         if (focus is not null && !focusable.Contains(focus)) focus = null;
 
         if (nav.Next || nav.Previous)
@@ -113,8 +120,11 @@ public sealed class UiInput
     static SceneObject Handler(SceneObject o)
     {
         for (var x = o; x is not null; x = x.Parent)
-            foreach (var c in x.Components)
-                if (c is UiButton or UiSlider or Behaviour) return x;
+        {
+            var comps = x.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is UiButton or UiSlider or Behaviour) return x;
+        }
         return o;
     }
 }
