@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Ads;
-using NextStop.Game.Scenario;
+using NextStop.Scenarios;
 
 namespace NextStop.Tests.Scenario;
 

@@ -1,5 +1,5 @@
 using NextStop.Game.Ads;
-using NextStop.Game.Scenario;
+using NextStop.Scenarios;
 
 namespace NextStop.Tests.Scenario;
 

@@ -1,17 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace NextStop.Game.Scenario;
-
-/// <summary>A malformed line or an unknown command: the file does not run at all (exit status 2).</summary>
-public sealed class ScenarioSyntaxError(string file, int line, string message) : Exception($"{file}:{line}: {message}")
-{
-    public string File { get; } = file;
-    public int Line { get; } = line;
-}
-
-/// <summary>A command that could not do what it says (a missing slot, a button that cannot be clicked); counted as a failure.</summary>
-public sealed class ScenarioFailure(string message) : Exception(message);
+namespace NextStop.Scenarios;
 
 /// <summary>
 /// One command line of a scenario, split into words: spaces separate them, double quotes hold a word with

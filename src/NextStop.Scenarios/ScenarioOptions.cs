@@ -1,7 +1,8 @@
 using System.Reflection;
 using NextStop.Engine;
+using NextStop.Game;
 
-namespace NextStop.Game.Scenario;
+namespace NextStop.Scenarios;
 
 /// <summary>What a scenario runs against. The defaults are the game itself; tests swap in fixture scenes.</summary>
 public sealed class ScenarioOptions
@@ -24,7 +25,7 @@ public sealed class ScenarioOptions
         lock (launchStates)
         {
             if (!launchStates.TryGetValue(key, out var state))
-                launchStates[key] = state = Scenario.LaunchState.Capture(Assemblies);
+                launchStates[key] = state = NextStop.Scenarios.LaunchState.Capture(Assemblies);
             return state;
         }
     }
