@@ -116,7 +116,7 @@ public static partial class GamePlayContentCheck
         AtLeast(nameof(gm.PoliceProtocolCars), gm.PoliceProtocolCars, levels);
         AtLeast(nameof(gm.LevelAssets), gm.LevelAssets, 9);
         AtLeast(nameof(gm.CutScene), gm.CutScene, CutsceneBuilder.Rigs);
-        AtLeast(nameof(gm.Player), gm.Player, BusBuilder.Looks.Length);
+        AtLeast(nameof(gm.Player), gm.Player, BusCatalog.Buses.Count);
         AtLeast(nameof(gm.BusSounds), gm.BusSounds, 5);
         if (gm.Levels.Length != levels) problem("GameManager.Levels", $"has {gm.Levels.Length} levels, the plan {levels}");
     }
