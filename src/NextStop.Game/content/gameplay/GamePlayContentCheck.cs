@@ -195,10 +195,10 @@ public static partial class GamePlayContentCheck
     {
         for (int i = 0; i < gm.CutScene.Length; i++)
         {
-            var plan = LevelPlans.All.FirstOrDefault(p => p.IntroRig == i);
+            var plan = LevelPlans.All.FirstOrDefault(p => p.Intro?.Rig == i);
             var skips = new List<UiButton>();
             gm.CutScene[i].Walk(o => skips.AddRange(o.Components.OfType<UiButton>().Where(b => b.Binding == "GameManager.skipscene")));
-            bool wanted = plan?.IntroSkippable == true;
+            bool wanted = plan?.Intro?.Skippable == true;
             if (wanted && (skips.Count != 1 || gm.CutScene[i].ChildCount == 0 || gm.CutScene[i].Child(0).Get<UiButton>() != skips[0]))
                 problem($"CutScene[{i}]", "needs its skip button as its first child");
             if (!wanted && skips.Count > 0)
