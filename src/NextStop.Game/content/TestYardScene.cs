@@ -164,6 +164,7 @@ public static class TestYardScene
     {
         var canvas = UiKit.Canvas(scene);
         var ui = UiKit.Rect(canvas, "UI", 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
+        ui.Add<YardSoundSwitch>();
         OnScreenControls.Build(ui);
         UiKit.Text(ui, "Title", "Test yard", 24, 16, 300, 40, 30, align: TextAlign.Left, bold: true);
         UiKit.Text(ui, "Help", "Arrows/WASD drive · Space brake · C camera · H horn · P pause", 24, 56, 700, 30, 20, align: TextAlign.Left);

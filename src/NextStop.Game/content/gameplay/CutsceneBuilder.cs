@@ -137,7 +137,8 @@ public static class CutsceneBuilder
     {
         var intro = plan.Intro!;
         var rig = scene.Create($"CutScene intro {plan.LevelNo} ({what})", active: false);
-        if (intro.Skippable) UiKit.Button(rig, "Skip", "Skip", 1090, 24, 160, 56, skip, "GameManager.skipscene", size: 26, icon: "play");
+        // Esc skips too, as it goes back everywhere else.
+        if (intro.Skippable) UiKit.Button(rig, "Skip", "Skip", 1090, 24, 160, 56, skip, "GameManager.skipscene", size: 26, icon: "play").IsCancel = true;
         var start = CityGrid.At(plan.Route[0]);
         fill(rig, start, intro.Seconds);
         return rig;
