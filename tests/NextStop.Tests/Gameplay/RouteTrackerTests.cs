@@ -15,10 +15,11 @@ public class RouteTrackerTests
     /// <summary>Three blocks north, then two west: a fuel stop on the straight, a gate before the turn, the stop after it.</summary>
     static readonly LevelPlan Sample = new()
     {
-        LevelNo = 0, Name = "Sample", Objective = "", EndsBy = "",
+        LevelNo = 0, Name = "Sample", Objective = "", EndsBy = LevelEnding.PickUpDoorClosed,
         Route = [new(1, 0), new(1, 3), new(3, 3)],
         Marks = [new("WelcomePassengers", 100), new("FuelingScene", 200), new("PickCharactersA", 520)],
         Gates = [new("Gate", 300)],
+        Boarding = new([0, 1], 14.5, [4, 5]),
     };
 
     static Vector3 North => Vector3.UnitZ;
@@ -62,7 +63,7 @@ public class RouteTrackerTests
     }
 
     [Theory]
-    // along the route, expected metres to the next mark, the turn and its distance (0 side = none)
+    // along the route, metres to the next mark, the turn coming (null: none near) and its distance
     [InlineData(10, 190, null, 0)]
     [InlineData(150, 50, null, 0)]
     [InlineData(250, 50, TurnSide.Left, 110)]

@@ -29,8 +29,12 @@ public sealed class RouteGuide
         Path = new RoutePath(plan.Route);
         var marks = new List<GuideMark>();
         for (int i = 0; i < plan.Marks.Length; i++)
-            if (Describe(plan.Marks[i].Tag) is var (kind, label, goal))
-                marks.Add(new GuideMark(kind, label, goal, plan.Marks[i].Distance, i));
+        {
+            if (Describe(plan.Marks[i].Tag) is not var (kind, label, goal)) continue;
+            // A pick-up where nobody boards (the night line's first stop) is only a call.
+            if (LevelPlans.IsPickUp(plan.Marks[i].Tag) && plan.Boarding is not { Walking.Length: > 0 }) goal = CallAtTheStop;
+            marks.Add(new GuideMark(kind, label, goal, plan.Marks[i].Distance, i));
+        }
         foreach (var gate in plan.Gates) marks.Add(new GuideMark(MarkKind.Gate, "Gate", null, gate.Distance, -1));
         // Stable: a gate and a mark at one distance keep the plan's order.
         Marks = [.. marks.OrderBy(m => m.Distance)];
@@ -44,12 +48,13 @@ public sealed class RouteGuide
     /// <summary>The level's first goal, for its objective panel.</summary>
     public string? FirstGoal { get; }
 
+    public const string CallAtTheStop = "Call at the stop";
+
     /// <summary>How the guidance names a trigger volume of the route; null for the ones it does not point at.</summary>
     public static (MarkKind Kind, string Label, string? Goal)? Describe(string tag) => tag switch
     {
         "PickCharactersA" => (MarkKind.Stop, "Stop", "Pick up the passengers at the stop"),
-        // The night line's first stop, where nobody is waiting.
-        "PickCharactersATwo" => (MarkKind.Stop, "Stop", "Call at the stop"),
+        "PickCharactersATwo" => (MarkKind.Stop, "Stop", "Pick up the passengers at the stop"),
         "DropCharactersA" => (MarkKind.Stop, "Stop", "Bring your passengers to their stop"),
         "FuelingScene" => (MarkKind.Scene, "Fuel station", "Fill up at the fuel station"),
         "ServiceStation" => (MarkKind.Scene, "Service station", "Take the bus to the service station"),
