@@ -164,8 +164,11 @@ public sealed class GameWindowTests
         Directory.Delete(dir, recursive: true);
     }
 
-    /// <summary>The game in a window that xdotool can reach; the game quits by itself a little later.</summary>
-    static void WithWindow(string dir, string[] args, Action<XWindow> act, int quitAfter = 12)
+    /// <summary>
+    /// The game in a window that xdotool can reach; the game quits by itself a little later, or, with
+    /// <paramref name="endWithAct"/>, is ended as soon as the test is through with it.
+    /// </summary>
+    internal static void WithWindow(string dir, string[] args, Action<XWindow> act, int quitAfter = 12, bool endWithAct = false)
     {
         if (TestDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("xdotool is needed to press keys in the window (the CI script installs it)");
         var display = Display();
@@ -179,11 +182,11 @@ public sealed class GameWindowTests
         }
         finally
         {
-            if (!game.WaitForExit(30_000)) game.Kill(entireProcessTree: true);
+            if (!game.WaitForExit(endWithAct ? 0 : 30_000)) game.Kill(entireProcessTree: true);
         }
     }
 
-    static string PressF12(XWindow window, string dir)
+    internal static string PressF12(XWindow window, string dir)
     {
         int had = Directory.GetFiles(dir, "screenshot-*.png").Length;
         window.Key("F12");
@@ -221,7 +224,7 @@ public sealed class GameWindowTests
         Directory.Delete(dir, recursive: true);
     }
 
-    static string Display()
+    internal static string Display()
     {
         var d = TestDisplay.Instance;
         return d.Display ?? throw new InvalidOperationException(d.Problem);
@@ -233,7 +236,7 @@ public sealed class GameWindowTests
 
     static (int, int, int) ToInts((byte R, byte G, byte B) c) => (c.R, c.G, c.B);
 
-    static string ReadLog(string dir)
+    internal static string ReadLog(string dir)
     {
         var f = Path.Combine(dir, "NextStop.log");
         return File.Exists(f) ? File.ReadAllText(f) : "(no log)";

@@ -126,6 +126,18 @@ public sealed class Png
         return null;
     }
 
+    /// <summary>The share of a rectangle's pixels (corners inclusive-exclusive) in the colour.</summary>
+    public double ShareIn(int x0, int y0, int x1, int y1, byte r, byte g, byte b, int tolerance = 12)
+    {
+        x0 = Math.Clamp(x0, 0, Width); x1 = Math.Clamp(x1, 0, Width);
+        y0 = Math.Clamp(y0, 0, Height); y1 = Math.Clamp(y1, 0, Height);
+        int n = 0, all = Math.Max(1, (x1 - x0) * (y1 - y0));
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (IsNear(x, y, r, g, b, tolerance)) n++;
+        return n / (double)all;
+    }
+
     public bool IsNear(int x, int y, byte r, byte g, byte b, int tolerance = 6)
     {
         var (pr, pg, pb) = this[x, y];
