@@ -26,17 +26,17 @@ public static class LevelLooks
     {
         var night = levels[NightLine].Root;
         var nightLook = night.Add<SkyLook>(l => { l.Sky = NightSky; l.Daylight = 0.3f; l.LitWindows = 0.38f; });
-        StreetLights(night, new RoutePath(LevelPlans.All[NightLine].Route), spacing: 34, height: 6.5f);
+        StreetLights(night, new RoutePath(LevelPlans.All[NightLine].Route), spacing: 34, height: 6.5f, pools: true);
 
         var old = levels[OldTown].Root;
         var oldLook = old.Add<SkyLook>(l => { l.Sky = OldTownSky; l.Daylight = 0.95f; });
         OldTownDistrict(city, old, LevelPlans.All[OldTown]);
-        StreetLights(old, new RoutePath(LevelPlans.All[OldTown].Route), spacing: 28, height: 4.2f);
+        StreetLights(old, new RoutePath(LevelPlans.All[OldTown].Route), spacing: 28, height: 4.2f, pools: false);
         return [nightLook, oldLook];
     }
 
-    /// <summary>Lamp posts on both kerbs, turn and turn about, each with a pool of light on the road below.</summary>
-    static void StreetLights(SceneObject root, RoutePath path, float spacing, float height)
+    /// <summary>Lamp posts on both kerbs, turn and turn about; after dark each casts a pool of light on the road below.</summary>
+    static void StreetLights(SceneObject root, RoutePath path, float spacing, float height, bool pools)
     {
         var lights = Props.Object(root, "Street lights", Vector3.Zero);
         int n = 0;
@@ -50,6 +50,7 @@ public static class LevelLooks
             var toRoad = Vector3.Transform(-right, Quaternion.Inverse(post.Transform.LocalRotation));
             Props.Draw(post, ShapeKind.Box, new Vector3(0.12f, 0.12f, 0.12f) + Abs(toRoad) * 1.6f, Post, toRoad * 0.8f + new Vector3(0, height, 0), isStatic: true);
             Props.Draw(post, ShapeKind.Box, new Vector3(0.5f, 0.18f, 0.5f), Lamp, toRoad * 1.5f + new Vector3(0, height - 0.12f, 0), "glow", isStatic: true);
+            if (!pools) continue;
             var pool = Props.Object(lights, "Light pool", at + right * (CityGrid.RoadWidth / 2 - 2.5f) + new Vector3(0, 0.04f, 0));
             Props.Draw(pool, ShapeKind.Cylinder, new Vector3(9, 0.01f, 9), LampPool, pattern: "glow", isStatic: true);
         }
@@ -107,7 +108,7 @@ public static class LevelLooks
                 var roof = Props.Object(house, "Roof", new Vector3(0, height, 0));
                 roof.Transform.LocalRotation = Transform.FromEuler(45, 0, 0);
                 float s = depth / MathF.Sqrt(2) * 0.92f;
-                Props.Draw(roof, ShapeKind.Box, new Vector3(width - 0.2f, s, s), OldRoofs[h / 7 % OldRoofs.Length], isStatic: true);
+                Props.Draw(roof, ShapeKind.Box, new Vector3(width - 0.7f, s, s), OldRoofs[h / 7 % OldRoofs.Length], isStatic: true);
                 if (h % 4 == 0)
                     Props.Draw(Props.Object(house, "Chimney", Vector3.Zero), ShapeKind.Box, new Vector3(0.8f, 2.2f, 0.8f), Rgba.Hex(0x8A5A44),
                         new Vector3(width * 0.25f, height + 2.6f, 1.5f), isStatic: true);
