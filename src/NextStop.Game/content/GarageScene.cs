@@ -27,6 +27,8 @@ public static class GarageScene
         garage.VehiclePrice = BusCatalog.Prices;
 
         var canvas = UiKit.Canvas(scene);
+        // Left and Right turn the showroom to the previous or next bus, as the arrows on screen do.
+        canvas.Add<UiArrowKeys>(k => { k.Left = garage.Previous; k.Right = garage.next; });
         UiKit.BackButton(canvas, "Back", garage.GarageBack, "Garage.GarageBack");
         UiKit.Title(canvas, "Garage");
         garage.TotalPrice = UiKit.CoinBalance(canvas, "Coins", 1020, 26);
@@ -41,9 +43,9 @@ public static class GarageScene
         UiKit.Icon(bar, "PriceCoin", "coin", 760, 60, 48, UiKit.Accent);
         garage.Price = UiKit.Text(bar, "Price", "0", 816, 52, 170, 64, 44, UiKit.Accent, TextAlign.Left, bold: true);
         garage.PurchaseButton = UiKit.IconButton(bar, "PurchaseButton", "Buy", "coin", 990, 30, 230, 96, garage.Buy, "Garage.Buy",
-            active: false, size: 38).Colored(Rgba.Hex(0xE67E22)).SceneObject;
+            active: false, size: 38).Colored(Rgba.Hex(0xE67E22)).Primary().SceneObject;
         garage.Choose = UiKit.IconButton(bar, "Choose", "Drive", "play", 990, 30, 230, 96, garage.SelectVehicle, "Garage.SelectVehicle",
-            size: 38).Colored(UiKit.Go).SceneObject;
+            size: 38).Colored(UiKit.Go).Primary().SceneObject;
 
         garage.CashLowPanel = Notice(canvas, garage, "CashLowPanel", "Not enough coins", "This bus costs more than you have.\nEvery finished level pays 1000 coins.");
         garage.BuyPanel = Notice(canvas, garage, "BuyPanel", "Bus bought!", "The bus is yours for good.\nPress Drive to take it out.");
@@ -95,7 +97,7 @@ public static class GarageScene
     static SceneObject Notice(SceneObject canvas, Garage garage, string name, string title, string message)
     {
         var (panel, box) = UiKit.Dialog(canvas, name, title, message);
-        UiKit.Button(box, "Ok", "OK", 195, 210, 230, 72, garage.ok, "Garage.ok").Colored(UiKit.Go).IsCancel = true;
+        UiKit.Button(box, "Ok", "OK", 195, 210, 230, 72, garage.ok, "Garage.ok").Colored(UiKit.Go).Primary().IsCancel = true;
         return panel;
     }
 }

@@ -17,6 +17,9 @@ public static class ClipSynth
         "engine-run" => EngineRun(),
         "road" => Road(),
         "siren" => Render(2.0, t => Triangle(t, 900 + 300 * Math.Sin(t * Math.PI * 2)) * 0.4 * Envelope(t, 2, 0.05, 0.1)),
+        // Two low buzzes falling a semitone: the answer of something that cannot be pressed yet.
+        "denied" => Render(0.25, t => (Square(t, t < 0.11 ? 196 : 185) * 0.18 + Sine(t, t < 0.11 ? 98 : 92.5) * 0.3)
+            * Envelope(t < 0.11 ? t : t - 0.13, 0.11, 0.005, 0.03)),
         "hit" => Render(0.3, t => (Noise() * 0.6 + Sine(t, 60) * 0.6) * Decay(t, 14)),
         "music" => Music(),
         "coin" => Render(0.35, t => Sine(t, t < 0.08 ? 988 : 1319) * Decay(t < 0.08 ? t : t - 0.08, 9) * 0.6),

@@ -124,7 +124,8 @@ public static class CutsceneBuilder
     {
         var plan = LevelPlans.All[level];
         var rig = scene.Create($"CutScene intro {level} ({what})", active: false);
-        if (plan.IntroSkippable) UiKit.Button(rig, "Skip", "Skip", 1090, 24, 160, 56, skip, "GameManager.skipscene", size: 26, icon: "play");
+        // Esc skips too, as it goes back everywhere else.
+        if (plan.IntroSkippable) UiKit.Button(rig, "Skip", "Skip", 1090, 24, 160, 56, skip, "GameManager.skipscene", size: 26, icon: "play").IsCancel = true;
         var start = CityGrid.At(plan.Route[0]);
         fill(rig, start);
         return rig;
