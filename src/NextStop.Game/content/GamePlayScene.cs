@@ -40,7 +40,7 @@ public static class GamePlayScene
         gm.CutScene = CutsceneBuilder.Build(scene, gm.skipscene);
 
         var rcc = scene.Create("RccCamera");
-        rcc.Add<Camera>(c => { c.Priority = DrivingCamera.DrivingPriority; c.Far = 900; });
+        rcc.Add<Camera>(c => { c.Priority = DrivingCamera.DrivingPriority; c.Far = 450; });
         rcc.Add<DrivingCamera>();
         rcc.Add<DrivingCameraTarget>();
         gm.RccCamera = rcc;
