@@ -14,11 +14,10 @@ public sealed class GuidanceWindowTests
     static readonly (int X0, int Y0, int X1, int Y1) TurnArrow = (450, 133, 506, 189), Minimap = (20, 92, 220, 292),
         CompassText = (492, 58, 850, 114), WrongWay = (400, 126, 880, 196);
 
-    static bool Shows(Png png, (int X0, int Y0, int X1, int Y1) r, int rgb, double share, int tolerance = 24)
+    static bool Shows(Png png, (int X0, int Y0, int X1, int Y1) r, int rgb, double share)
     {
         float s = png.Width / 1280f;
-        return png.ShareIn((int)(r.X0 * s), (int)(r.Y0 * s), (int)(r.X1 * s), (int)(r.Y1 * s),
-            (byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, tolerance) >= share;
+        return png.ShareIn((int)(r.X0 * s), (int)(r.Y0 * s), (int)(r.X1 * s), (int)(r.Y1 * s), (byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb) >= share;
     }
 
     static bool TurnHintShown(Png p) => Shows(p, TurnArrow, 0xF2B705, 0.05) && Shows(p, Minimap, 0x2F80ED, 0.005) && Shows(p, CompassText, 0xF5F7FA, 0.02);
@@ -38,22 +37,16 @@ public sealed class GuidanceWindowTests
                 File.Copy(shot, Path.Combine(Kept, name + ".png"), overwrite: true);
                 return png;
             }
-            Assert.True(DateTime.UtcNow < deadline, $"{name}: not on screen within {seconds} s (last shot {shot}); log:\n{GameWindowTests.ReadLog(dir)}");
+            Assert.True(DateTime.UtcNow < deadline, $"{name}: not on screen within {seconds} s (last shot {shot}); log:\n{GameProcess.ReadLog(dir)}");
             Thread.Sleep(300);
         }
     }
 
-    static void WaitForLog(string dir, string line, int seconds)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!GameWindowTests.ReadLog(dir).Contains(line, StringComparison.Ordinal))
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"no \"{line}\" within {seconds} s; log:\n{GameWindowTests.ReadLog(dir)}");
-            Thread.Sleep(100);
-        }
-    }
+    static void WaitForLog(string dir, string line, int seconds) =>
+        Assert.True(GameProcess.WaitUntil(() => GameProcess.ReadLog(dir).Contains(line, StringComparison.Ordinal), seconds),
+            $"no \"{line}\" within {seconds} s; log:\n{GameProcess.ReadLog(dir)}");
 
-    static bool Blue(Png p, int x, int y) => p.IsNear(x * p.Width / 1280, y * p.Height / 720, 0x2F, 0x80, 0xED, tolerance: 20);
+    static bool Blue(Png p, int x, int y) => p.IsNear(x * p.Width / 1280, y * p.Height / 720, 0x2F, 0x80, 0xED);
 
     [WindowFact]
     public void The_guidance_shows_the_way_and_warns_off_a_missed_turn_at_720p_and_1080p()
@@ -95,8 +88,8 @@ public sealed class GuidanceWindowTests
             Thread.Sleep(800);
             var small = WaitFor(window, dir, "guidance-wrong-way-1280x720", WrongWayShown);
             Assert.Equal((1280, 720), (small.Width, small.Height));
-        }, quitAfter: 600, endWithAct: true);
-        Assert.DoesNotContain("content error", GameWindowTests.ReadLog(dir));
+        });
+        Assert.DoesNotContain("content error", GameProcess.ReadLog(dir));
         Directory.Delete(dir, recursive: true);
     }
 }

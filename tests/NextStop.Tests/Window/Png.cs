@@ -84,12 +84,21 @@ public sealed class Png
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    /// <summary>Share of pixels within <paramref name="tolerance"/> per channel of the colour.</summary>
-    public double Share(byte r, byte g, byte b, int tolerance = 12)
+    /// <summary>
+    /// How far a pixel's channel may be from a colour and still count as that colour, in every check of a picture:
+    /// the software renderer's blending and the PNG's rounding move flat UI colours by a few steps at most.
+    /// </summary>
+    public const int Tolerance = 10;
+
+    static bool Matches(int pr, int pg, int pb, byte r, byte g, byte b) =>
+        Math.Abs(pr - r) <= Tolerance && Math.Abs(pg - g) <= Tolerance && Math.Abs(pb - b) <= Tolerance;
+
+    /// <summary>Share of pixels of the colour (within <see cref="Tolerance"/>).</summary>
+    public double Share(byte r, byte g, byte b)
     {
         long n = 0;
         for (int i = 0; i < rgba.Length; i += 4)
-            if (Math.Abs(rgba[i] - r) <= tolerance && Math.Abs(rgba[i + 1] - g) <= tolerance && Math.Abs(rgba[i + 2] - b) <= tolerance) n++;
+            if (Matches(rgba[i], rgba[i + 1], rgba[i + 2], r, g, b)) n++;
         return n / (double)(Width * Height);
     }
 
@@ -106,13 +115,9 @@ public sealed class Png
     }
 
     /// <summary>A pixel whose whole neighbourhood has the colour: the inside of a button, clear of its label and corners.</summary>
-    public (int X, int Y)? FindInside(byte r, byte g, byte b, int radius = 4, int tolerance = 6)
+    public (int X, int Y)? FindInside(byte r, byte g, byte b, int radius = 4)
     {
-        bool Is(int x, int y)
-        {
-            var (pr, pg, pb) = this[x, y];
-            return Math.Abs(pr - r) <= tolerance && Math.Abs(pg - g) <= tolerance && Math.Abs(pb - b) <= tolerance;
-        }
+        bool Is(int x, int y) => IsNear(x, y, r, g, b);
         for (int y = radius; y < Height - radius; y += 2)
             for (int x = radius; x < Width - radius; x += 2)
             {
@@ -126,21 +131,22 @@ public sealed class Png
         return null;
     }
 
-    /// <summary>The share of a rectangle's pixels (corners inclusive-exclusive) in the colour.</summary>
-    public double ShareIn(int x0, int y0, int x1, int y1, byte r, byte g, byte b, int tolerance = 12)
+    /// <summary>The share of a rectangle's pixels (from its first corner up to, not including, its second) of the colour.</summary>
+    public double ShareIn(int x0, int y0, int x1, int y1, byte r, byte g, byte b)
     {
         x0 = Math.Clamp(x0, 0, Width); x1 = Math.Clamp(x1, 0, Width);
         y0 = Math.Clamp(y0, 0, Height); y1 = Math.Clamp(y1, 0, Height);
         int n = 0, all = Math.Max(1, (x1 - x0) * (y1 - y0));
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
-                if (IsNear(x, y, r, g, b, tolerance)) n++;
+                if (IsNear(x, y, r, g, b)) n++;
         return n / (double)all;
     }
 
-    public bool IsNear(int x, int y, byte r, byte g, byte b, int tolerance = 6)
+    /// <summary>The pixel has the colour (within <see cref="Tolerance"/>).</summary>
+    public bool IsNear(int x, int y, byte r, byte g, byte b)
     {
         var (pr, pg, pb) = this[x, y];
-        return Math.Abs(pr - r) <= tolerance && Math.Abs(pg - g) <= tolerance && Math.Abs(pb - b) <= tolerance;
+        return Matches(pr, pg, pb, r, g, b);
     }
 }
