@@ -4,7 +4,7 @@ using NextStop.Engine;
 using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
-using NextStop.Game.Scenario;
+using NextStop.Scenarios;
 
 var root = NextStop.Desktop.CommandLine.Build();
 root.SetAction(Run);

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using NextStop.Game.Scenario;
+using NextStop.Scenarios;
 using NextStop.Tests.Scenario;
 
 namespace NextStop.Tests;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace NextStop.Engine;
 
 /// <summary>
@@ -16,6 +18,18 @@ public sealed class SoundSource : Component
     public bool Loop;
     /// <summary>Plays each time the object becomes active (the music of a scene).</summary>
     public bool PlayOnWake;
+    /// <summary>Playback rate: 1 as recorded, 2 an octave up (an engine revving).</summary>
+    public float Pitch = 1;
+    /// <summary>
+    /// The objects this sound comes from (the police cars of a siren); empty for a sound heard everywhere alike.
+    /// The host's mix lowers it with the distance from the listener to the nearest active one and keeps it
+    /// faint while none is active; <see cref="Volume"/> itself is never changed by that.
+    /// </summary>
+    public SceneObject[] SoundsFrom = [];
+    /// <summary>Within this many metres of its nearest source the sound is at its full volume.</summary>
+    public float FullWithin = 15;
+    /// <summary>The share of its volume left when no source is active or all are far away.</summary>
+    public float FaintShare = 0.06f;
 
     /// <summary>Times Play was called since the scene started.</summary>
     public int PlayCount { get; private set; }
@@ -32,6 +46,25 @@ public sealed class SoundSource : Component
         IsPlaying = true;
         PlayTime = 0;
         World.Audio.Track(this);
+    }
+
+    /// <summary>
+    /// The share of <see cref="Volume"/> the listener at <paramref name="listener"/> hears: 1 for a sound heard
+    /// everywhere alike; for a sound with sources, 1 within <see cref="FullWithin"/> of the nearest active one,
+    /// then falling with distance (inverse distance), never below <see cref="FaintShare"/>.
+    /// </summary>
+    public float DistanceShare(Vector3 listener)
+    {
+        if (SoundsFrom.Length == 0) return 1;
+        float nearest = float.PositiveInfinity;
+        foreach (var o in SoundsFrom)
+        {
+            if (o is null || !o.IsAlive || !o.ActiveInHierarchy) continue;
+            nearest = MathF.Min(nearest, Vector3.Distance(o.Transform.Position, listener));
+        }
+        float full = MathF.Max(FullWithin, 0.1f);
+        float share = nearest <= full ? 1 : full / nearest;
+        return Math.Clamp(share, Math.Clamp(FaintShare, 0, 1), 1);
     }
 
     public void Stop()

@@ -39,6 +39,8 @@ public sealed class UiImage : Component
     public Rgba Color = Rgba.White;
     public float CornerRadius;
     public Rgba Border = Rgba.Clear;
+    /// <summary>The colour the fill fades to at the bottom edge, from <see cref="Color"/> at the top (square corners only); null: one colour.</summary>
+    public Rgba? FadeTo;
     /// <summary>Name of an icon the host draws inside ("" for none): "lock", "coin", "pause", "horn", "arrow-left", ...</summary>
     public string Icon = "";
 }
@@ -66,7 +68,13 @@ public sealed class UiButton : Component
     public bool Interactable = true;
     /// <summary>The screen's back or cancel button: Esc (and the gamepad's back button) clicks it.</summary>
     public bool IsCancel;
+    /// <summary>The button a panel or screen is opened for (OK, Continue, Start engine): it takes the keyboard focus when it appears.</summary>
+    public bool IsPrimary;
+    /// <summary>Whether the keyboard focus may land here. Ads are never in the focus order, so Enter cannot open their address.</summary>
+    public bool Focusable = true;
     public Action? OnClick;
+    /// <summary>What a click does while the button is not interactable (a locked level says why); null: nothing.</summary>
+    public Action? OnDenied;
     /// <summary>What the binding calls, for logs and the scenario runner ("GameManager.StartEngine").</summary>
     public string Binding = "";
     public Rgba Normal = Rgba.Hex(0x2F80ED), Hover = Rgba.Hex(0x4A97F5), Pressed = Rgba.Hex(0x1F5FB5), Disabled = Rgba.Hex(0x7A7F87);
@@ -76,8 +84,9 @@ public sealed class UiButton : Component
 
     public void Click()
     {
-        if (!Interactable || !enabled || !SceneObject.ActiveInHierarchy) return;
-        World.Guard(Binding.Length > 0 ? Binding : $"button '{SceneObject.Path}'", OnClick);
+        if (!enabled || !SceneObject.ActiveInHierarchy) return;
+        if (Interactable) World.Guard(Binding.Length > 0 ? Binding : $"button '{SceneObject.Path}'", OnClick);
+        else if (OnDenied is not null) World.Guard($"locked button '{SceneObject.Path}'", OnDenied);
     }
 }
 

@@ -154,5 +154,6 @@ public sealed partial class AdsManager
         }
     }
 
-    void AddToStore(string key, int amount) => World.Store.SetInt(key, World.Store.GetInt(key) + amount);
+    /// <summary>Adds to a counter, stopping at the highest int as level completion's coins do, instead of wrapping negative.</summary>
+    void AddToStore(string key, int amount) => World.Store.SetInt(key, (int)Math.Min((long)World.Store.GetInt(key) + amount, int.MaxValue));
 }

@@ -29,11 +29,13 @@ public static class GamePlayScene
         gm.PoliceProtocolCars = levels.Select(l => l.PoliceCars).ToArray();
         gm.LevelAssets = levels.Select(l => l.Assets).ToArray();
 
-        var buses = Enumerable.Range(0, BusBuilder.Looks.Length).Select(i => BusBuilder.Build(scene, i)).ToArray();
+        var buses = BusCatalog.Buses.Select(b => BusBuilder.Build(scene, b)).ToArray();
         gm.Player = buses.Select(b => b.Bus).ToArray();
-        gm.Bus1Door = buses[0].Door!;
-        gm.Bus2Door = buses[1].Door!;
-        gm.Bus3Door = buses[2].Door!;
+        // The controller's door slots by name: each bus's plan says which one animates its door.
+        Animator DoorOf(string slot) => buses.Single(b => b.Door?.States[0] == slot + "Open").Door!;
+        gm.Bus1Door = DoorOf(nameof(gm.Bus1Door));
+        gm.Bus2Door = DoorOf(nameof(gm.Bus2Door));
+        gm.Bus3Door = DoorOf(nameof(gm.Bus3Door));
 
         gm.CutScene = CutsceneBuilder.Build(scene, gm.skipscene);
 
@@ -47,20 +49,46 @@ public static class GamePlayScene
         gm.Horn = UiKit.Sound(sounds, "Horn", "horn", 1.2);
         gm.ClickSound = UiKit.Sound(sounds, "ClickSound", "click", 0.15);
         gm.BusDoorSound = UiKit.Sound(sounds, "BusDoorSound", "door", 1.6);
-        gm.PoliceSiren = UiKit.Sound(sounds, "PoliceSiren", "siren", 4, volume: 0.7f, loop: true);
+        // The siren sounds from the police cars: the host's mix fades it with their distance from the camera and
+        // leaves it faint while none is out. At its nearest it stays below the music at its first-run volume.
+        gm.PoliceSiren = UiKit.Sound(sounds, "PoliceSiren", "siren", 4, volume: 0.3f, loop: true);
+        gm.PoliceSiren.SoundsFrom = [.. levels.SelectMany(l => l.PoliceCars.Children)];
         gm.EngineSound = UiKit.Sound(sounds, "EngineSound", "engine", 2.5);
         var announcements = scene.Create("BusSounds", sounds);
         gm.BusSounds =
         [
-            UiKit.Sound(announcements, "Welcome players", "announce-welcome-players", 4),
-            UiKit.Sound(announcements, "Departure players", "announce-departure-players", 4),
-            UiKit.Sound(announcements, "Welcome passengers", "announce-welcome-passengers", 4),
-            UiKit.Sound(announcements, "Departure passengers", "announce-departure-passengers", 4),
-            UiKit.Sound(announcements, "Mid-route", "announce-mid", 3.5),
+            // A chime, then the words: the lengths are those of the clips the host plays.
+            UiKit.Sound(announcements, "Welcome players", "announce-welcome-players", 5.8),
+            UiKit.Sound(announcements, "Departure players", "announce-departure-players", 6.5),
+            UiKit.Sound(announcements, "Welcome passengers", "announce-welcome-passengers", 5.4),
+            UiKit.Sound(announcements, "Departure passengers", "announce-departure-passengers", 5.6),
+            UiKit.Sound(announcements, "Mid-route", "announce-mid", 6.3),
         ];
 
-        GamePlayUi.Build(UiKit.Canvas(scene), gm);
+        var canvas = UiKit.Canvas(scene);
+        // Under everything else of the interface, so the panels cover it.
+        var strip = UiKit.Panel(canvas, "Announcement caption", 290, 455, 700, 56, new Rgba(10, 16, 28, 200), active: false, radius: 12);
+        var caption = UiKit.Text(strip, "Caption", "", 10, 0, 680, 56, 28, bold: true);
+        controller.Add<AnnouncementCaption>(a =>
+        {
+            a.Sounds = gm.BusSounds;
+            a.Lines = AnnouncementCaption.Standard;
+            a.Stops = StopNames.ByLevel;
+            a.Strip = strip;
+            a.Caption = caption;
+        });
+        GamePlayUi.Build(canvas, gm);
         var speed = UiKit.Text(gm.UI, "Speed", "0 km/h", 540, 640, 200, 50, 34, bold: true);
         gm.UI.Add<Speedometer>(s => { s.Text = speed; s.Follow = rcc.Require<DrivingCamera>(); });
+
+        foreach (var bus in gm.Player) Engine(bus, gm);
+    }
+
+    /// <summary>The running engine and the road under the tyres, on the bus, after its layout children.</summary>
+    static void Engine(SceneObject bus, GameManager gm)
+    {
+        var hum = UiKit.Sound(bus, "Engine running", "engine-run", 1, volume: EngineHum.IdleVolume, loop: true);
+        var road = UiKit.Sound(bus, "Road noise", "road", 1.9, volume: 0, loop: true);
+        bus.Add<EngineHum>(e => { e.Bus = bus.Require<BusVehicle>(); e.Starter = gm.EngineSound; e.Run = hum; e.Road = road; e.EndPanels = [gm.completeP, gm.failP]; });
     }
 }

@@ -7,7 +7,7 @@ namespace NextStop.Game.Content;
 /// <summary>
 /// Builds the "LevelSelection" scene: ten level cards over the street, the first one open and the others
 /// locked until the level before them is completed (<c>LevelButton[i]</c> is level i + 1's card; its lock is
-/// child 0), a frame around the picked level, the continue button and the loading panel.
+/// child 0; a tick marks a finished level), a plate behind the picked level, the continue button and the loading panel.
 /// </summary>
 public static class LevelSelectionScene
 {
@@ -34,29 +34,33 @@ public static class LevelSelectionScene
         UiKit.Title(canvas, "Choose a level");
 
         var grid = UiKit.Rect(canvas, "Levels", 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
+        // The picked level's card stands on a filled plate, drawn before the cards so it lies behind them and
+        // looks nothing like the keyboard's focus ring, an outline.
+        var frame = UiKit.Rect(grid, "Picked", 0, 0, 0, 0);
+        frame.Add<UiImage>(i => { i.Color = UiKit.Selected; i.CornerRadius = 22; i.Enabled = false; });
+        var denied = UiKit.Sound(host, "DeniedSound", "denied", 0.25);
         var cards = new UiButton[LevelNames.Length];
         for (int level = 0; level < LevelNames.Length; level++)
-            cards[level] = Card(grid, selection, level);
+            cards[level] = Card(grid, selection, level, denied);
         // The first level is open from the start; every other card waits for the level before it.
         selection.LevelButton = cards.Skip(1).Select(c => c.SceneObject).ToArray();
-
-        var frame = UiKit.Rect(grid, "Picked", 0, 0, 0, 0);
-        frame.Add<UiImage>(i => { i.Color = Rgba.Clear; i.Border = UiKit.Accent; i.CornerRadius = 20; i.Enabled = false; });
+        grid.Add<LevelCardFocus>(f => f.Cards = cards);
 
         selection.SelectButton = UiKit.IconButton(canvas, "SelectButton", "Continue", "arrow-right", 490, 618, 300, 80,
-            selection.Select, "LevelSelection.Select", active: false, size: 34).Colored(UiKit.Go).SceneObject;
+            selection.Select, "LevelSelection.Select", active: false, size: 34).Colored(UiKit.Go).Primary().SceneObject;
         frame.Add<SelectionHighlight>(h =>
         {
             h.Frame = frame.Require<UiRect>();
             h.Options = cards.Select(c => c.SceneObject.Require<UiRect>()).ToArray();
             h.Selected = () => LevelSelection.LevelNo;
             h.When = () => selection.SelectButton.ActiveSelf;
+            h.Margin = 10;
         });
 
         selection.Loadingg = UiKit.LoadingPanel(canvas, "Loadingg", LevelSelection.LoadingSeconds);
     }
 
-    static UiButton Card(SceneObject grid, LevelSelection selection, int level)
+    static UiButton Card(SceneObject grid, LevelSelection selection, int level, SoundSource denied)
     {
         float x = Left + level % 5 * (CardSize + Gap), y = Top + level / 5 * (CardSize + Gap + 8);
         int argument = level;
@@ -71,7 +75,15 @@ public static class LevelSelectionScene
             UiKit.Icon(badge, "Icon", "lock", 9, 8, 30, Rgba.White);
         }
         UiKit.Text(card.SceneObject, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 40, CardSize, 90, 72, bold: true);
-        UiKit.Text(card.SceneObject, "Name", LevelNames[level], 0, 136, CardSize, 40, 26);
+        var name = UiKit.Text(card.SceneObject, "Name", LevelNames[level], 0, 136, CardSize, 40, 26);
+        // After the children the screen's operations address: the finished tick and the locked card's hint.
+        var tick = UiKit.Panel(card.SceneObject, "Finished", 8, 8, 48, 48, UiKit.Go, active: false, radius: 24);
+        UiKit.Icon(tick, "Icon", "tick", 9, 9, 30, Rgba.White);
+        // "Finish level N to unlock", on two lines under the number.
+        var hint = UiKit.Rect(card.SceneObject, "Hint", 8, 130, CardSize - 16, 52);
+        UiKit.Text(hint, "Line1", "", 0, 0, CardSize - 16, 26, 20, UiKit.Accent, bold: true);
+        UiKit.Text(hint, "Line2", "", 0, 26, CardSize - 16, 26, 20, UiKit.Accent, bold: true);
+        card.SceneObject.Add<LevelCard>(c => { c.Level = level; c.Button = card; c.Tick = tick; c.Name = name; c.Hint = hint; c.DeniedSound = denied; });
         return card;
     }
 }

@@ -30,6 +30,9 @@ public static class MainMenuScene
 
         menu.Menu = FrontPanel(canvas, menu);
         menu.Modes = ModesPanel(canvas, menu);
+        // The mode panel opens over the front panel, its back button where the game's name stands.
+        var name = menu.Menu.Children.First(c => c.Name == "GameName");
+        name.Add<HiddenUnder>(h => { h.Panels = [menu.Modes]; h.Text = name.Require<UiText>(); });
         menu.setting = SettingsPanel(canvas, menu, music);
         menu.exit = ExitDialog(canvas, menu);
         menu.LoadingPanel = UiKit.LoadingPanel(canvas, "LoadingPanel", LoadingSeconds);
@@ -45,7 +48,7 @@ public static class MainMenuScene
         var panel = UiKit.Panel(canvas, "Menu", 40, 120, 420, 560, active: false);
         // The game's name sits over the panel and goes with it, so the other panels' back buttons have the corner.
         UiKit.Text(panel, "GameName", "NEXT STOP", 0, -94, 420, 60, 48, UiKit.Accent, TextAlign.Left, bold: true);
-        UiKit.IconButton(panel, "Play", "Play", "play", 30, 30, 360, 100, menu.Play, "MainMenu.Play", size: 44).Colored(UiKit.Go);
+        UiKit.IconButton(panel, "Play", "Play", "play", 30, 30, 360, 100, menu.Play, "MainMenu.Play", size: 44).Colored(UiKit.Go).Primary();
         UiKit.Button(panel, "Settings", "Settings", 30, 150, 360, 72, menu.Setting, "MainMenu.Setting").Colored(UiKit.Neutral);
         // Esc on the front panel asks to quit, as Esc on every other panel goes back; the panels above it cover it.
         UiKit.IconButton(panel, "Exit", "Quit", "close", 30, 238, 360, 72, menu.Exit, "MainMenu.Exit").Colored(UiKit.Stop).IsCancel = true;
@@ -64,7 +67,7 @@ public static class MainMenuScene
         var modes = UiKit.FullScreen(canvas, "Modes", UiKit.Dim, active: false);
         UiKit.BackButton(modes, "Back", menu.modeback, "MainMenu.modeback");
         UiKit.Title(modes, "Choose a mode", 110);
-        var card = UiKit.Button(modes, "CityMode", "", 390, 220, 500, 300, menu.Oluympiccitymode, "MainMenu.Oluympiccitymode").Colored(UiKit.Go);
+        var card = UiKit.Button(modes, "CityMode", "", 390, 220, 500, 300, menu.Oluympiccitymode, "MainMenu.Oluympiccitymode").Colored(UiKit.Go).Primary();
         UiKit.Icon(card.SceneObject, "Icon", "bus", 190, 34, 120);
         UiKit.Text(card.SceneObject, "Label", "City Mode", 0, 170, 500, 60, 46, bold: true);
         UiKit.Text(card.SceneObject, "Subtitle", "Ten routes through town", 0, 230, 500, 40, 26);
@@ -95,19 +98,21 @@ public static class MainMenuScene
         });
 
         UiKit.Text(box, "ControlsLabel", "Driving controls", 50, 320, 700, 40, 30, align: TextAlign.Left);
+        // The chosen scheme stands on a filled plate behind its button (the keyboard's focus is a ring).
+        var frame = UiKit.Rect(box, "ChosenControls", 0, 0, 0, 0);
+        frame.Add<UiImage>(i => { i.Color = UiKit.Selected; i.CornerRadius = 18; });
         var options = new[]
         {
             UiKit.IconButton(box, "Buttons", "Buttons", "arrow-up", 50, 380, 220, 80, menu.Buttons, "MainMenu.Buttons"),
             UiKit.IconButton(box, "Tilt", "Tilt", "arrow-right", 290, 380, 220, 80, menu.Tilt, "MainMenu.Tilt"),
             UiKit.IconButton(box, "sterring", "Wheel", "wheel", 530, 380, 220, 80, menu.sterring, "MainMenu.sterring"),
         };
-        var frame = UiKit.Rect(box, "ChosenControls", 0, 0, 0, 0);
-        frame.Add<UiImage>(i => { i.Color = Rgba.Clear; i.Border = UiKit.Accent; i.CornerRadius = 16; });
         frame.Add<SelectionHighlight>(h =>
         {
             h.Frame = frame.Require<UiRect>();
             h.Options = options.Select(b => b.SceneObject.Require<UiRect>()).ToArray();
             h.Selected = () => (int)DrivingSettings.Controller;
+            h.Margin = 10;
         });
         UiKit.Text(box, "ControlsHint", "Used on the on-screen driving controls.", 50, 480, 700, 36, 22, UiKit.Muted, TextAlign.Left);
         return setting;
@@ -117,7 +122,7 @@ public static class MainMenuScene
     {
         var (exit, box) = UiKit.Dialog(canvas, "exit", "Leave the game?", "Your coins and progress are saved.");
         UiKit.Button(box, "Yes", "Quit", 60, 210, 230, 72, menu.Exityes, "MainMenu.Exityes").Colored(UiKit.Stop);
-        UiKit.Button(box, "No", "Stay", 330, 210, 230, 72, menu.Exitno, "MainMenu.Exitno").Colored(UiKit.Go).IsCancel = true;
+        UiKit.Button(box, "No", "Stay", 330, 210, 230, 72, menu.Exitno, "MainMenu.Exitno").Colored(UiKit.Go).Primary().IsCancel = true;
         // The rectangle banner shows while the dialog is open.
         exit.Add<adsOnEnable>();
         return exit;

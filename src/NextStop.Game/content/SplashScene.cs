@@ -16,7 +16,10 @@ public static class SplashScene
         ShapeKit.Camera(scene, "SplashCamera", new Vector3(3.5f, 2.2f, 22), new Vector3(-4.2f, 1.6f, 6), priority: 0, fieldOfView: 45);
 
         var canvas = UiKit.Canvas(scene);
-        var shade = UiKit.Panel(canvas, "TitleShade", 0, 0, UiRect.CanvasWidth, 250, new Rgba(10, 14, 22, 170), radius: 0);
+        var dark = new Rgba(10, 14, 22, 170);
+        // Under the title the band thins out into the sky instead of ending in a hard edge (drawn first, under the tagline).
+        UiKit.Panel(canvas, "TitleFade", 0, 170, UiRect.CanvasWidth, 170, dark, radius: 0).Require<UiImage>().FadeTo = dark.WithAlpha(0);
+        var shade = UiKit.Panel(canvas, "TitleShade", 0, 0, UiRect.CanvasWidth, 170, dark, radius: 0);
         UiKit.Icon(shade, "Logo", "bus", 380, 62, 110, UiKit.Accent);
         UiKit.Text(shade, "Title", "NEXT STOP", 500, 40, 520, 120, 96, UiKit.Accent, TextAlign.Left, bold: true);
         UiKit.Text(shade, "Tagline", "Drive the city. Serve every stop.", 0, 170, UiRect.CanvasWidth, 44, 30);

@@ -10,6 +10,8 @@ public static class UiKit
     public static readonly Rgba TextColor = Rgba.Hex(0xF5F7FA);
     public static readonly Rgba Dim = new(0, 0, 0, 150);
     public static readonly Rgba Muted = Rgba.Hex(0xB8C2CF);
+    /// <summary>The filled plate behind a chosen option; the keyboard focus is a ring, never a fill.</summary>
+    public static readonly Rgba Selected = new(255, 255, 255, 210);
     /// <summary>Button colours: go ahead (play, choose, buy), neutral (back, settings), stop (quit).</summary>
     public static readonly Rgba Go = Rgba.Hex(0x27AE60), Neutral = Rgba.Hex(0x4A5568), Stop = Rgba.Hex(0xD64545);
 
@@ -106,6 +108,13 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>Makes the button the one its panel is opened for: it takes the keyboard focus when it appears.</summary>
+    public static UiButton Primary(this UiButton button)
+    {
+        button.IsPrimary = true;
+        return button;
+    }
+
     static Rgba Shade(Rgba c, float f) =>
         new((byte)Math.Min(255, c.R * f), (byte)Math.Min(255, c.G * f), (byte)Math.Min(255, c.B * f), c.A);
 
@@ -141,6 +150,8 @@ public static class UiKit
         float w = 620, float h = 320, bool active = false)
     {
         var root = FullScreen(parent, name, Dim, active);
+        // In a dialog the arrows move between its buttons, whatever they do on the screen behind it.
+        root.Add<UiArrowKeys>();
         var box = Panel(root, "Box", (UiRect.CanvasWidth - w) / 2, (UiRect.CanvasHeight - h) / 2, w, h, PanelColor, radius: 20);
         box.Require<UiImage>().Border = Accent.WithAlpha(140);
         Text(box, "Title", title, 0, 28, w, 56, 40, bold: true);

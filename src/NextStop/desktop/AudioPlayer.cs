@@ -5,8 +5,9 @@ namespace NextStop.Desktop;
 
 /// <summary>
 /// Plays the world's sound sources on the audio device. A source starts (from the top) whenever its play
-/// generation changes and stops when it stops playing; its volume is its own times the listener's. Without an
-/// audio device the game stays silent: one log line, and every call here does nothing.
+/// generation changes and stops when it stops playing; its volume is its own times the listener's, times the
+/// share its distance from the camera leaves (for a sound that comes from objects, such as a siren), at its own
+/// pitch. Without an audio device the game stays silent: one log line, and every call here does nothing.
 /// </summary>
 public sealed unsafe class AudioPlayer : IDisposable
 {
@@ -57,7 +58,8 @@ public sealed unsafe class AudioPlayer : IDisposable
         }
     }
 
-    public void Update(World world)
+    /// <param name="ear">Where the listener stands: the camera the view is drawn from.</param>
+    public void Update(World world, System.Numerics.Vector3 ear)
     {
         if (!ready) return;
         foreach (var s in world.Audio.Playing)
@@ -71,7 +73,8 @@ public sealed unsafe class AudioPlayer : IDisposable
                 gone.Add(s);
                 continue;
             }
-            Raylib.SetSoundVolume(v.Sound, s.Enabled ? Math.Clamp(s.Volume, 0, 1) * listener : 0);
+            Raylib.SetSoundVolume(v.Sound, s.Enabled ? Math.Clamp(s.Volume, 0, 1) * listener * s.DistanceShare(ear) : 0);
+            Raylib.SetSoundPitch(v.Sound, float.IsFinite(s.Pitch) ? Math.Clamp(s.Pitch, 0.25f, 4f) : 1f);
             if (v.Generation != s.PlayGeneration)
             {
                 v.Generation = s.PlayGeneration;
@@ -90,7 +93,10 @@ public sealed unsafe class AudioPlayer : IDisposable
         gone.Clear();
     }
 
-    /// <summary>A sound file shipped in "sounds/" beside the executable replaces the clip made in code.</summary>
+    /// <summary>
+    /// A sound file shipped in "sounds/" beside the executable replaces the clip made in code; a file named
+    /// after the clip with "-words" is spoken after it (an announcement's chime, then its words).
+    /// </summary>
     static string? ClipFile(string name)
     {
         if (name.Length == 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains("..")) return null;
@@ -111,6 +117,11 @@ public sealed unsafe class AudioPlayer : IDisposable
             return clips[name] = loaded;
         }
         var samples = ClipSynth.Make(name);
+        if (ClipFile(name + "-words") is { } words && Words(words) is { } spoken)
+        {
+            log.Debug($"sound \"{name}\" is followed by the words in {words}");
+            samples = [.. samples, .. new float[ClipSynth.Rate / 8], .. spoken];
+        }
         var pcm = new short[samples.Length];
         for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(samples[i] * short.MaxValue);
         fixed (short* data = pcm)
@@ -121,6 +132,28 @@ public sealed unsafe class AudioPlayer : IDisposable
         log.Debug($"sound \"{name}\" made in code ({pcm.Length / (double)ClipSynth.Rate:F2} s, {sound.FrameCount} frames)");
         clips[name] = sound;
         return sound;
+    }
+
+    /// <summary>The samples of a spoken clip at the synthesiser's rate, mono; null when the file cannot be read.</summary>
+    float[]? Words(string file)
+    {
+        var wave = Raylib.LoadWave(file);
+        if (wave.SampleCount == 0)
+        {
+            log.Warning($"could not read the spoken words in {file}; the chime plays alone");
+            return null;
+        }
+        try
+        {
+            Raylib.WaveFormat(ref wave, ClipSynth.Rate, 32, 1);
+            var data = Raylib.LoadWaveSamples(wave);
+            try { return new ReadOnlySpan<float>(data, (int)(wave.SampleCount * wave.Channels)).ToArray(); }
+            finally { Raylib.UnloadWaveSamples(data); }
+        }
+        finally
+        {
+            Raylib.UnloadWave(wave);
+        }
     }
 
     public void Dispose()

@@ -14,7 +14,12 @@ public static class ClipSynth
         "horn" => Render(0.8, t => (Square(t, 330) + Square(t, 415)) * 0.22 * Envelope(t, 0.8, 0.02, 0.12)),
         "engine" => Render(1.2, t => (Saw(t, 48 + 10 * Math.Min(1, t * 2)) * 0.5 + Noise() * 0.15) * (0.7 + 0.3 * Math.Sin(t * 60)) * Envelope(t, 1.2, 0.05, 0.05)),
         "door" => Render(0.9, t => Noise() * 0.5 * Decay(t, 4) + Sine(t, 70) * Envelope(t - 0.75, 0.15, 0.005, 0.1) * 0.8),
+        "engine-run" => EngineRun(),
+        "road" => Road(),
         "siren" => Render(2.0, t => Triangle(t, 900 + 300 * Math.Sin(t * Math.PI * 2)) * 0.4 * Envelope(t, 2, 0.05, 0.1)),
+        // Two low buzzes falling a semitone: the answer of something that cannot be pressed yet.
+        "denied" => Render(0.25, t => (Square(t, t < 0.11 ? 196 : 185) * 0.18 + Sine(t, t < 0.11 ? 98 : 92.5) * 0.3)
+            * Envelope(t < 0.11 ? t : t - 0.13, 0.11, 0.005, 0.03)),
         "hit" => Render(0.3, t => (Noise() * 0.6 + Sine(t, 60) * 0.6) * Decay(t, 14)),
         "music" => Music(),
         "coin" => Render(0.35, t => Sine(t, t < 0.08 ? 988 : 1319) * Decay(t < 0.08 ? t : t - 0.08, 9) * 0.6),
@@ -59,6 +64,42 @@ public static class ClipSynth
         }
         return v * 0.35;
     });
+
+    /// <summary>
+    /// One second of a diesel's note that loops seamlessly: firing pulses at 40 Hz with their harmonics and a
+    /// little rumble, every partial a whole number of cycles long. The host raises its pitch with the revs.
+    /// </summary>
+    static float[] EngineRun()
+    {
+        double[] partials = [40, 80, 120, 160, 240, 320];
+        double[] levels = [0.30, 0.22, 0.16, 0.10, 0.06, 0.04];
+        return Render(1, t =>
+        {
+            double v = 0;
+            for (int i = 0; i < partials.Length; i++) v += levels[i] * Sine(t, partials[i]) * (1 + 0.15 * Sine(t, 8 + i));
+            double firing = Math.Pow(Math.Max(0, Sine(t, 20)), 6) * 0.25;
+            return (v + firing + Noise() * 0.04) * 0.9;
+        });
+    }
+
+    /// <summary>Tyre and road noise: a rumble of filtered noise, faded at the seam so it loops without a click.</summary>
+    static float[] Road()
+    {
+        var s = Render(2, _ => Noise());
+        double low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            low += (s[i] - low) * 0.08;
+            s[i] = (float)(low * 1.6);
+        }
+        int seam = Rate / 10;
+        for (int i = 0; i < seam; i++)
+        {
+            float w = i / (float)seam;
+            s[i] = s[i] * w + s[s.Length - seam + i] * (1 - w);
+        }
+        return s[..^seam];
+    }
 
     /// <summary>Eight seconds that loop: a bass and an arpeggio over C, A minor, F and G.</summary>
     static float[] Music()

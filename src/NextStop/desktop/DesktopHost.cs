@@ -89,8 +89,8 @@ public sealed class DesktopHost
             ui.Update(world, frame.Ui, world.Input.PointerPosition, world.Input.PointerPressed, world.Input.PointerHeld,
                 world.Input.PointerReleased, InputFeeder.Navigation(arrowsNavigate: !arrowsDrive));
             world.RunFrame();
-            audio.Update(world);
             frame.Collect(world, renderer.Batches.IsDemoted);
+            audio.Update(world, frame.ViewCamera is { } ear && ear.SceneObject.IsAlive ? ear.Transform.Position : System.Numerics.Vector3.Zero);
             if (turn == 0 && compare) hostWork.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
 
             Raylib.BeginDrawing();
@@ -120,7 +120,7 @@ public sealed class DesktopHost
             if (options.QuitAfter is double q && t >= q - 1e-9) break;
         }
 
-        world.Store.Save();
+        world.Store.SaveNow();
         if (options.ScreenshotAfter is double due && !shotTaken)
         {
             log.Error(FormattableString.Invariant($"the game ended before the screenshot due after {due} s"));

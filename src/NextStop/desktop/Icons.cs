@@ -7,7 +7,7 @@ namespace NextStop.Desktop;
 public static class Icons
 {
     public static readonly string[] Names =
-        ["lock", "coin", "pause", "horn", "arrow-left", "arrow-right", "arrow-up", "arrow-down", "sound-on", "sound-off", "close", "play", "bus", "wheel", "star"];
+        ["lock", "coin", "pause", "horn", "arrow-left", "arrow-right", "arrow-up", "arrow-down", "sound-on", "sound-off", "close", "play", "bus", "wheel", "star", "tick"];
 
     public static void Draw(string name, Rectangle r, Color c)
     {
@@ -33,6 +33,10 @@ public static class Icons
                 break;
             case "play":
                 Triangle(m + new Vector2(-h * 0.5f, -h * 0.7f), m + new Vector2(-h * 0.5f, h * 0.7f), m + new Vector2(h * 0.75f, 0), c);
+                break;
+            case "tick":
+                Raylib.DrawLineEx(m + new Vector2(-h * 0.7f, 0), m + new Vector2(-h * 0.2f, h * 0.5f), t * 1.4f, c);
+                Raylib.DrawLineEx(m + new Vector2(-h * 0.25f, h * 0.5f), m + new Vector2(h * 0.75f, -h * 0.55f), t * 1.4f, c);
                 break;
             case "arrow-left": Arrow(m, h, new Vector2(-1, 0), t, c); break;
             case "arrow-right": Arrow(m, h, new Vector2(1, 0), t, c); break;

@@ -58,12 +58,15 @@ public sealed class InputFeeder
         bool tab = Raylib.IsKeyPressed(KeyboardKey.Tab);
         bool pad = Raylib.IsGamepadAvailable(0);
         bool Pad(GamepadButton b) => pad && Raylib.IsGamepadButtonPressed(0, b);
-        bool next = (tab && !shift) || Pad(GamepadButton.LeftFaceDown) || Pad(GamepadButton.LeftFaceRight)
-            || (arrowsNavigate && (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.Right)));
-        bool prev = (tab && shift) || Pad(GamepadButton.LeftFaceUp) || Pad(GamepadButton.LeftFaceLeft)
-            || (arrowsNavigate && (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.Left)));
+        bool Arrow(KeyboardKey k) => arrowsNavigate && Raylib.IsKeyPressed(k);
+        var move = tab ? (shift ? NavMove.Previous : NavMove.Next)
+            : Arrow(KeyboardKey.Up) || Pad(GamepadButton.LeftFaceUp) ? NavMove.Up
+            : Arrow(KeyboardKey.Down) || Pad(GamepadButton.LeftFaceDown) ? NavMove.Down
+            : Arrow(KeyboardKey.Left) || Pad(GamepadButton.LeftFaceLeft) ? NavMove.Left
+            : Arrow(KeyboardKey.Right) || Pad(GamepadButton.LeftFaceRight) ? NavMove.Right
+            : NavMove.None;
         bool submit = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Pad(GamepadButton.RightFaceDown);
         bool cancel = Raylib.IsKeyPressed(KeyboardKey.Escape) || Pad(GamepadButton.RightFaceRight);
-        return new NavInput(next, prev, submit, cancel);
+        return new NavInput(move, submit, cancel);
     }
 }

@@ -3,14 +3,11 @@ using NextStop.Engine;
 
 namespace NextStop.Desktop;
 
-/// <summary>The navigation presses of one frame, from the keyboard or the gamepad.</summary>
-public readonly record struct NavInput(bool Next, bool Previous, bool Submit, bool Cancel);
-
 /// <summary>
 /// Routes the pointer and the keyboard to the UI the player saw last frame: pointer down and up go to the
 /// topmost element under the pointer (or the nearest parent that handles them), a button clicks when the
-/// pointer is released over the button it was pressed on, a slider follows a drag, Tab and arrows move a
-/// focus among the buttons that can be clicked, Enter clicks the focused one and Esc the screen's cancel button.
+/// pointer is released over the button it was pressed on, a slider follows a drag; the keyboard and the
+/// gamepad move the focus (<see cref="UiFocus"/>) over the same UI.
 /// </summary>
 public sealed class UiInput
 {
@@ -18,7 +15,7 @@ public sealed class UiInput
     UiButton? pressButton;
     UiSlider? drag;
     UiElement? dragElement;
-    UiButton? focus;
+    readonly UiFocus focus = new();
     readonly List<UiButton> flagged = new();
 
     public void Update(World world, IReadOnlyList<UiElement> ui, Vector2 pointer, bool pressed, bool held, bool released, NavInput nav)
@@ -73,32 +70,17 @@ public sealed class UiInput
 
     void Navigate(IReadOnlyList<UiElement> ui, NavInput nav)
     {
-        var focusable = new List<UiButton>();
-        foreach (var e in ui)
-            if (e.Button is { Interactable: true } b && ReferenceEquals(HitTest(ui, e.Position + e.Size / 2)?.Object is { } o ? Handler(o) : null, b.SceneObject))
-                focusable.Add(b);
-        if (focus is not null && !focusable.Contains(focus)) focus = null;
-
-        if (nav.Next || nav.Previous)
+        focus.Begin();
+        for (int i = 0; i < ui.Count; i++)
         {
-            if (focusable.Count > 0)
-            {
-                int i = focus is null ? (nav.Next ? -1 : 0) : focusable.IndexOf(focus);
-                i = (i + (nav.Next ? 1 : -1) + focusable.Count) % focusable.Count;
-                focus = focusable[i];
-            }
+            var e = ui[i];
+            focus.Add(e.Object, e.Position, e.Size, e.CatchesPointer, e.Button);
         }
-        if (nav.Submit && focus is not null) focus.Click();
-        if (nav.Cancel)
+        focus.Update(nav);
+        if (focus.Focused is { SceneObject.IsAlive: true } f)
         {
-            // The topmost cancel button that can be clicked.
-            for (int i = ui.Count - 1; i >= 0; i--)
-                if (ui[i].Button is { IsCancel: true, Interactable: true } c && focusable.Contains(c)) { c.Click(); break; }
-        }
-        if (focus is { SceneObject.IsAlive: true })
-        {
-            focus.IsFocused = true;
-            flagged.Add(focus);
+            f.IsFocused = true;
+            flagged.Add(f);
         }
     }
 
@@ -109,12 +91,5 @@ public sealed class UiInput
         return null;
     }
 
-    /// <summary>The object that takes a pointer press on <paramref name="o"/>: itself or the nearest parent with a button, slider or behaviour.</summary>
-    static SceneObject Handler(SceneObject o)
-    {
-        for (var x = o; x is not null; x = x.Parent)
-            foreach (var c in x.Components)
-                if (c is UiButton or UiSlider or Behaviour) return x;
-        return o;
-    }
+    static SceneObject Handler(SceneObject o) => UiFocus.Handler(o);
 }

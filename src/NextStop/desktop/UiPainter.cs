@@ -40,6 +40,7 @@ public sealed class UiPainter(Fonts fonts)
         {
             float radius = img.CornerRadius * view.Scale;
             if (img.Icon.Length > 0) Icons.Draw(img.Icon, r, ToColor(img.Color));
+            else if (img.FadeTo is { } bottom) Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToColor(img.Color), ToColor(bottom));
             else RoundedRect(r, radius, ToColor(img.Color));
             if (img.Border.A > 0) RoundedBorder(r, radius, ToColor(img.Border), 2 * view.Scale);
         }

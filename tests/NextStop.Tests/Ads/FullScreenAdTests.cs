@@ -95,6 +95,24 @@ public class FullScreenAdTests
             Assert.Equal(k == key ? 10 + added : 10, store.GetInt(k));
     }
 
+    [Theory]
+    [InlineData(0, "Coin", int.MaxValue - 100)]
+    [InlineData(0, "Coin", int.MaxValue)]
+    [InlineData(3, "LvlAdCounter", int.MaxValue)]
+    [InlineData(4, "TruckAdCounter", int.MaxValue)]
+    public void A_reward_stops_at_the_highest_int_instead_of_wrapping_negative(int rewarded, string key, int start)
+    {
+        var w = AdsWorld.Launch();
+        w.World.Store.SetInt("Rewarded", rewarded);
+        w.World.Store.SetInt(key, start);
+        w.Settle();
+        w.Facade.ShowRewadedAd();
+        w.World.RunFrame();
+        Assert.True(w.Network.EarnReward());
+        w.World.RunFrame();
+        Assert.Equal(int.MaxValue, w.World.Store.GetInt(key));
+    }
+
     [Fact]
     public void A_rewarded_ad_pays_when_its_countdown_ends_and_only_once()
     {

@@ -1,7 +1,7 @@
 using NextStop.Engine;
 using NextStop.Game;
 using NextStop.Game.Content;
-using NextStop.Game.Scenario;
+using NextStop.Scenarios;
 
 namespace NextStop.Tests.Driving;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Ads;
-using NextStop.Game.Scenario;
+using NextStop.Scenarios;
 
 namespace NextStop.Tests.Scenario;
 
@@ -51,6 +51,11 @@ public sealed class FixtureController : Behaviour
     public void Hide() => Go.SceneObject.Parent!.SetActive(false);
     public void Broken() => throw new ContentError("the broken operation broke");
     public static void Announce() => World.Current!.Log.Info("announced");
+
+    public void Chatter(int lines)
+    {
+        for (int i = 0; i < lines; i++) World.Log.Info($"chatter {i}");
+    }
 
     public void Complete()
     {

@@ -1,4 +1,4 @@
-using NextStop.Game.Scenario;
+using NextStop.Scenarios;
 
 namespace NextStop.Tests.Scenario;
 

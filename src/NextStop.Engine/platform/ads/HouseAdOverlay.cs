@@ -42,7 +42,7 @@ internal sealed class HouseAdOverlay
         float w = ad.Size.Width, h = ad.Size.Height;
         var o = Rect(banners, "Banner", x, y, w, h, active: false);
         o.Add<UiImage>(i => { i.Color = BannerColor; i.Border = Gold; i.CornerRadius = 4; });
-        o.Add<UiButton>(b => { b.OnClick = () => ad.Click(); b.Binding = "AdNetwork.BannerClick"; });
+        o.Add<UiButton>(b => { b.OnClick = () => ad.Click(); b.Binding = "AdNetwork.BannerClick"; b.Focusable = false; });
         bool strip = h < 100;
         Label(o, "Tag", "Ad", 4, 2, 30, 16, 12, Gold, TextAlign.Left);
         Label(o, "Title", look.HouseTitle, 0, strip ? 4 : 70, w, strip ? 24 : 40, strip ? 20 : 30, Rgba.White, bold: true);
@@ -71,7 +71,7 @@ internal sealed class HouseAdOverlay
         var countdown = Label(o, "Countdown", "", 880, 24, 280, 40, 24, Gold, TextAlign.Right);
         var closeButton = Rect(o, "Close", 1180, 16, 72, 72, active: false);
         closeButton.Add<UiImage>(i => { i.Icon = "close"; i.Color = Rgba.White; i.CornerRadius = 36; });
-        closeButton.Add<UiButton>(b => { b.OnClick = () => close(); b.Binding = "AdNetwork.Close"; b.IsCancel = true; });
+        closeButton.Add<UiButton>(b => { b.OnClick = () => close(); b.Binding = "AdNetwork.Close"; b.IsCancel = true; b.Focusable = false; });
         return new FullScreenView(o, countdown, closeButton);
     }
 

@@ -27,12 +27,12 @@ public static class GamePlayUi
         gm.GateOpenDPButton = DoorButton(canvas, "GateOpenDPButton", "Open door", gm.BusDoorOpenDP, "GameManager.BusDoorOpenDP");
         gm.GateCloseDPButton = DoorButton(canvas, "GateCloseDPButton", "Close door", gm.BusdoorCloseDP, "GameManager.BusdoorCloseDP");
         gm.startEngineButton = UiKit.Button(canvas, "startEngineButton", "Start engine", 490, 560, 300, 90, gm.StartEngine,
-            "GameManager.StartEngine", active: false, size: 32).SceneObject;
+            "GameManager.StartEngine", active: false, size: 32).Primary().SceneObject;
 
         gm.ObjectivePanel = LevelPlans.All.Select(p => ObjectivePanel(canvas, p, gm)).ToArray();
 
         var pause = Modal(canvas, "pauseP", "Paused");
-        UiKit.Button(pause.Card, "Resume", "Resume", 150, 130, 300, 70, gm.Resume, "GameManager.Resume").IsCancel = true;
+        UiKit.Button(pause.Card, "Resume", "Resume", 150, 130, 300, 70, gm.Resume, "GameManager.Resume").Primary().IsCancel = true;
         UiKit.Button(pause.Card, "Restart", "Restart", 150, 215, 300, 70, gm.Restart, "GameManager.Restart");
         UiKit.Button(pause.Card, "Home", "Home", 150, 300, 300, 70, gm.Home, "GameManager.Home");
         // The rectangle banner shows while the game is paused.
@@ -43,7 +43,7 @@ public static class GamePlayUi
         var coins = UiKit.Rect(complete.Card, "Coins", 150, 105, 300, 60);
         coins.Add<UiImage>(i => { i.Icon = "coin"; i.Color = UiKit.Accent; i.CornerRadius = 30; });
         gm.LevelCoins = UiKit.Text(coins, "LevelCoins", "0", 0, 0, 300, 60, 36, bold: true);
-        var next = UiKit.Button(complete.Card, "Next", "Next level", 150, 180, 300, 70, gm.next, "GameManager.next");
+        var next = UiKit.Button(complete.Card, "Next", "Next level", 150, 180, 300, 70, gm.next, "GameManager.next").Primary();
         UiKit.Button(complete.Card, "Restart", "Restart", 150, 260, 145, 64, gm.Restart, "GameManager.Restart", size: 24);
         UiKit.Button(complete.Card, "Home", "Home", 305, 260, 145, 64, gm.Home, "GameManager.Home", size: 24);
         complete.Panel.Add<NextLevelButtonGate>(g => g.NextButton = next.SceneObject);
@@ -51,7 +51,7 @@ public static class GamePlayUi
 
         var fail = Modal(canvas, "failP", "Level failed");
         UiKit.Text(fail.Card, "Hint", "Stay on the streets of the city.", 0, 110, 600, 40, 24);
-        UiKit.Button(fail.Card, "Restart", "Try again", 150, 180, 300, 70, gm.Restart, "GameManager.Restart");
+        UiKit.Button(fail.Card, "Restart", "Try again", 150, 180, 300, 70, gm.Restart, "GameManager.Restart").Primary();
         UiKit.Button(fail.Card, "Home", "Home", 150, 265, 300, 70, gm.Home, "GameManager.Home");
         gm.failP = fail.Panel;
 
@@ -66,7 +66,7 @@ public static class GamePlayUi
     }
 
     static SceneObject DoorButton(SceneObject canvas, string name, string label, Action click, string binding) =>
-        UiKit.Button(canvas, name, label, 1010, 420, 240, 84, click, binding, active: false, size: 30).SceneObject;
+        UiKit.Button(canvas, name, label, 1010, 420, 240, 84, click, binding, active: false, size: 30).Primary().SceneObject;
 
     /// <summary>A dimmed full-screen panel with a centred card and its title.</summary>
     static (SceneObject Panel, SceneObject Card) Modal(SceneObject canvas, string name, string title)
@@ -82,7 +82,7 @@ public static class GamePlayUi
         var panel = UiKit.FullScreen(canvas, $"ObjectivePanel {plan.LevelNo}", UiKit.Dim, active: false);
         var card = UiKit.Panel(panel, "Card", 290, 150, 700, 420);
         // The OK button is the card's first child, so scripts reach it the same way on every level.
-        UiKit.Button(card, "OK", "OK", 250, 320, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk");
+        UiKit.Button(card, "OK", "OK", 250, 320, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk").Primary();
         UiKit.Text(card, "Title", $"Level {plan.LevelNo + 1}: {plan.Name}", 0, 28, 700, 60, 42, UiKit.Accent, bold: true);
         var lines = Wrap(plan.Objective, 46);
         for (int i = 0; i < lines.Count; i++)

@@ -2,20 +2,24 @@ using System.Collections;
 using System.Reflection;
 using NextStop.Engine;
 
-namespace NextStop.Game.Scenario;
+namespace NextStop.Scenarios;
 
-// Finding what a line names: classes by simple name, the first live behaviour of a class, slots, the bus,
-// trigger volumes; and the commands that act on them.
-public sealed partial class ScenarioRunner
+/// <summary>
+/// Finding what a line names in the running game: classes by simple name, the first live behaviour of a
+/// class, fields to read and set, slots, the bus, trigger volumes.
+/// </summary>
+sealed class ScenarioLookup(ScenarioSession session)
 {
+    static System.Globalization.CultureInfo Invariant => ScenarioCheck.Invariant;
+
     const BindingFlags Members = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
 
     Dictionary<string, List<Type>>? classes;
 
     /// <summary>The class of that simple name; where two share it, a component class wins.</summary>
-    Type FindClass(string name)
+    public Type FindClass(string name)
     {
-        classes ??= options.Assemblies.Distinct()
+        classes ??= session.Options.Assemblies.Distinct()
             .SelectMany(a => a.GetTypes())
             .Where(t => !t.IsNested || t.IsNestedPublic || t.IsNestedAssembly)
             .Where(t => !t.Name.Contains('<') && !t.ContainsGenericParameters)
@@ -25,10 +29,10 @@ public sealed partial class ScenarioRunner
     }
 
     /// <summary>Live components of the type (not destroyed, no destroy pending), active or not, the active scene first.</summary>
-    List<Component> AllLive(Type type)
+    public List<Component> AllLive(Type type)
     {
         var found = new List<Component>();
-        foreach (var scene in W.LoadedScenes)
+        foreach (var scene in session.W.LoadedScenes)
             scene.Walk(o =>
             {
                 if (!IsLive(o)) return;
@@ -38,7 +42,7 @@ public sealed partial class ScenarioRunner
     }
 
     /// <summary>Not destroyed, and no destroy pending on it or an object above it (that takes it along at the end of the frame).</summary>
-    static bool IsLive(SceneObject o)
+    public static bool IsLive(SceneObject o)
     {
         for (var x = o; x is not null; x = x.Parent)
             if (x.IsDestroyPending) return false;
@@ -46,14 +50,14 @@ public sealed partial class ScenarioRunner
     }
 
     /// <summary>The first live component of the type, preferring one whose object is active in hierarchy.</summary>
-    Component? FirstLive(Type type)
+    public Component? FirstLive(Type type)
     {
         var all = AllLive(type);
         return all.FirstOrDefault(c => c.SceneObject.ActiveInHierarchy) ?? all.FirstOrDefault();
     }
 
     /// <summary>A field or property of a class: the static one, or that of the class's first live component.</summary>
-    (MemberInfo Member, object? Target) FindMember(string className, string name)
+    public (MemberInfo Member, object? Target) FindMember(string className, string name)
     {
         var type = FindClass(className);
         var member = (MemberInfo?)type.GetField(name, Members | BindingFlags.Static | BindingFlags.Instance)
@@ -65,7 +69,7 @@ public sealed partial class ScenarioRunner
         return (member, target);
     }
 
-    static object? Read(MemberInfo m, object? target) => m switch
+    public static object? Read(MemberInfo m, object? target) => m switch
     {
         FieldInfo f => f.GetValue(target),
         PropertyInfo p => p.GetValue(target),
@@ -74,13 +78,13 @@ public sealed partial class ScenarioRunner
 
     static Type TypeOf(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
 
-    object? ReadMember(string className, string name)
+    public object? ReadMember(string className, string name)
     {
         var (m, target) = FindMember(className, name);
         return Read(m, target);
     }
 
-    void SetMember(string className, string name, string text)
+    public void SetMember(string className, string name, string text)
     {
         var (m, target) = FindMember(className, name);
         var value = Convert(text, TypeOf(m));
@@ -90,7 +94,7 @@ public sealed partial class ScenarioRunner
     }
 
     /// <summary>A word of the script as a value of the type: numbers, True/False, enum names, text.</summary>
-    static object? Convert(string text, Type type)
+    public static object? Convert(string text, Type type)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
         try
@@ -110,7 +114,7 @@ public sealed partial class ScenarioRunner
     // ---------------------------------------------------------------- slots
 
     /// <summary>What the slot holds now: a scene object or a component; never null.</summary>
-    object Resolve(ScenarioSlot slot)
+    public object Resolve(ScenarioSlot slot)
     {
         object? v = slot.IsBus ? BusValue() : ReadMember(slot.Class!, slot.Field);
         string at = slot.IsBus ? "bus" : $"{slot.Class}.{slot.Field}";
@@ -143,16 +147,16 @@ public sealed partial class ScenarioRunner
     }
 
     /// <summary>The chosen bus: the player array of the level controller at the garage index, looked up now.</summary>
-    object? BusValue()
+    public object? BusValue()
     {
-        if (options.Bus is { } bus) return bus(W);
+        if (session.Options.Bus is { } bus) return bus(session.W);
         var index = ReadMember("Garage", "_index");
         var players = ReadMember("GameManager", "Player") as IList ?? throw new ScenarioFailure("GameManager.Player is empty");
         int i = index is int n ? n : throw new ScenarioFailure("Garage._index is not a number");
         return i >= 0 && i < players.Count ? players[i] : throw new ScenarioFailure($"GameManager.Player has no element {i} (it has {players.Count})");
     }
 
-    static SceneObject ObjectOf(object v) => v switch
+    public static SceneObject ObjectOf(object v) => v switch
     {
         SceneObject o => o,
         Component c => c.SceneObject,
@@ -160,73 +164,20 @@ public sealed partial class ScenarioRunner
     };
 
     /// <summary>The component of the type the slot stands for: the slot's own component, or the one on its object.</summary>
-    static T ComponentOf<T>(object v, ScenarioSlot slot) where T : Component =>
+    public static T ComponentOf<T>(object v, ScenarioSlot slot) where T : Component =>
         v as T ?? ObjectOf(v).Get<T>() ?? throw new ScenarioFailure($"{slot} ('{ObjectOf(v).Path}') has no {typeof(T).Name}");
 
-    T ComponentAt<T>(ScenarioSlot slot) where T : Component => ComponentOf<T>(Resolve(slot), slot);
+    public T ComponentAt<T>(ScenarioSlot slot) where T : Component => ComponentOf<T>(Resolve(slot), slot);
 
-    SceneObject ObjectAt(ScenarioSlot slot) => ObjectOf(Resolve(slot));
-
-    // ---------------------------------------------------------------- presses and UI
-
-    /// <summary>Calls the public operation as a bound button would; a timed sequence starts with that behaviour as its host.</summary>
-    void Press(string className, string op, string? arg)
-    {
-        var type = FindClass(className);
-        int argc = arg is null ? 0 : 1;
-        var method = type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
-            .FirstOrDefault(m => m.Name == op && m.GetParameters().Length == argc)
-            ?? throw new ScenarioFailure($"{className} has no public operation \"{op}\" taking {argc} argument{(argc == 1 ? "" : "s")}");
-        object?[] args = arg is null ? [] : [Convert(arg, method.GetParameters()[0].ParameterType)];
-        bool isSequence = typeof(IEnumerator).IsAssignableFrom(method.ReturnType);
-        var target = FirstLive(type);
-        if (target is null && !method.IsStatic) throw new ScenarioFailure($"there is no live {className}");
-        if (isSequence && target is not Behaviour)
-            throw new ScenarioFailure($"{className}.{op} is a timed sequence and there is no live {className} behaviour to host it");
-        W.Guard($"{className}.{op}", () =>
-        {
-            var result = method.Invoke(method.IsStatic ? null : target, args);
-            if (result is IEnumerator routine) ((Behaviour)target!).StartSequence(routine, op);
-        });
-    }
-
-    static void Usable(SceneObject o, bool interactable, string what)
-    {
-        if (!o.ActiveInHierarchy) throw new ScenarioFailure($"the {what} '{o.Path}' is not active in hierarchy");
-        if (!interactable) throw new ScenarioFailure($"the {what} '{o.Path}' is not interactable");
-    }
-
-    void Click(ScenarioSlot slot)
-    {
-        var button = ComponentAt<UiButton>(slot);
-        Usable(button.SceneObject, button.Interactable && button.Enabled, "button");
-        button.Click();
-    }
-
-    void Slide(ScenarioSlot slot, float value)
-    {
-        var slider = ComponentAt<UiSlider>(slot);
-        Usable(slider.SceneObject, slider.Interactable && slider.Enabled, "slider");
-        slider.Value = value;
-    }
-
-    void Pointer(ScenarioSlot slot, bool down)
-    {
-        var o = ObjectAt(slot);
-        var input = W.Input;
-        input.PointerPressed = down;
-        input.PointerReleased = !down;
-        input.PointerHeld = down;
-        W.SendPointer(o, down);
-    }
+    public SceneObject ObjectAt(ScenarioSlot slot) => ObjectOf(Resolve(slot));
 
     // ---------------------------------------------------------------- trigger volumes
 
     /// <summary>Live trigger volumes with the tag in the active scene, active in hierarchy, in scene order.</summary>
-    List<Collider> Volumes(string tag)
+    public List<Collider> Volumes(string tag)
     {
         var found = new List<Collider>();
-        W.ActiveScene?.Walk(o =>
+        session.W.ActiveScene?.Walk(o =>
         {
             if (!o.CompareTag(tag) || !IsLive(o)) return;
             foreach (var c in o.Components)
@@ -235,13 +186,13 @@ public sealed partial class ScenarioRunner
         return found;
     }
 
-    Collider Volume(string tag, int n)
+    public Collider Volume(string tag, int n)
     {
         var all = Volumes(tag);
         return n <= all.Count ? all[n - 1] : throw new ScenarioFailure($"there is no trigger volume {n} tagged \"{tag}\" in the active scene ({all.Count} found)");
     }
 
-    Collider TriggerOn(ScenarioSlot slot)
+    public Collider TriggerOn(ScenarioSlot slot)
     {
         var o = ObjectAt(slot);
         foreach (var c in o.Components) if (c is Collider { IsTrigger: true } t) return t;
@@ -249,7 +200,7 @@ public sealed partial class ScenarioRunner
     }
 
     /// <summary>The bus's own collider: its first solid box, on the bus object or else below it.</summary>
-    Collider BusCollider()
+    public Collider BusCollider()
     {
         var bus = ObjectOf(BusValue() ?? throw new ScenarioFailure("there is no chosen bus"));
         Collider? found = null;
@@ -260,12 +211,5 @@ public sealed partial class ScenarioRunner
                 if (c is Collider { IsTrigger: false } solid) { found = solid; return; }
         });
         return found ?? throw new ScenarioFailure($"the bus '{bus.Path}' has no solid collider");
-    }
-
-    void Contact(Collider trigger, bool enter)
-    {
-        var body = BusCollider();
-        if (enter) W.Physics.Touch(body, trigger);
-        else W.Physics.Release(body, trigger);
     }
 }

@@ -1,8 +1,10 @@
 using NextStop.Engine;
 using NextStop.Engine.Ads;
 using NextStop.Engine.Analytics;
+using NextStop.Game;
+using static NextStop.Scenarios.ScenarioCheck;
 
-namespace NextStop.Game.Scenario;
+namespace NextStop.Scenarios;
 
 /// <summary>
 /// How the scenario's simulated ad network and analytics sink behave; collected by the setup commands and
@@ -25,27 +27,38 @@ public sealed class ScenarioAdsSettings
     public int AnalyticsStatus { get; set; }
 }
 
-// The ad network and analytics commands: parsed and checked here, then handed to the house ad network and the
-// analytics sink of the running world, which record every load, show and event for the expectations.
-public sealed partial class ScenarioRunner
+/// <summary>
+/// The ad network and analytics controls: the commands are parsed and checked here, then handed to the house ad
+/// network and the analytics sink of the running world, which record every load, show and event for the
+/// expectations.
+/// </summary>
+sealed class ScenarioAds(ScenarioSession session)
 {
     /// <summary>The ad formats the ad manager requests, as scenarios name them.</summary>
-    public static readonly IReadOnlyList<string> AdFormats = Ads.AdFormats.All;
+    static readonly string[] Formats = NextStop.Game.Ads.AdFormats.All.ToArray();
 
     // "ads" commands that act on the running game (the others are setup and may come before the launch).
-    static readonly HashSet<string> AdsRunCommands = new(StringComparer.Ordinal) { "close", "reward", "click" };
+    static readonly HashSet<string> RunCommands = new(StringComparer.Ordinal) { "close", "reward", "click" };
 
-    readonly ScenarioAdsSettings adsSettings = new();
+    // The longest the network may take to answer a load: a day.
+    const double MaxLatency = 24 * 3600;
 
-    Step CompileAds(ScenarioLine line)
+    readonly ScenarioAdsSettings settings = new();
+
+    World W => session.W;
+
+    /// <summary>Whether the ads or analytics line acts on a running game.</summary>
+    public static bool NeedsGame(ScenarioLine line) => line[0] == "ads" && line.Has(1) && RunCommands.Contains(line[1]);
+
+    /// <summary>ads ... and analytics ...: setup of the network and the sink, or what the player does to an ad.</summary>
+    public Action Compile(ScenarioLine line)
     {
-        Step Do(Action run) => new(line, false, run);
         if (line[0] == "analytics")
         {
             line.OneOf(1, "status");
             line.End(3);
             int status = line.Int(2);
-            return Do(() => ChangeAds(s => s.AnalyticsStatus = status));
+            return () => ChangeAds(s => s.AnalyticsStatus = status);
         }
         var what = line.OneOf(1, "fill", "showable", "show-fails", "test-mode", "latency", "close", "reward", "click");
         switch (what)
@@ -53,18 +66,18 @@ public sealed partial class ScenarioRunner
             case "latency":
             {
                 line.End(3);
-                double seconds = line.Seconds(2);
-                return Do(() => ChangeAds(s => s.Latency = seconds));
+                double seconds = line.Seconds(2, MaxLatency);
+                return () => ChangeAds(s => s.Latency = seconds);
             }
             case "close":
             case "reward":
                 line.End(2);
-                return Do(() => RunAdsCommand(what, null));
+                return () => RunAdsCommand(what, null);
             case "click":
             {
                 line.End(3);
                 string banner = line.OneOf(2, "banner", "rect-banner");
-                return Do(() => RunAdsCommand(what, banner));
+                return () => RunAdsCommand(what, banner);
             }
             default:
             {
@@ -77,12 +90,13 @@ public sealed partial class ScenarioRunner
                     "show-fails" => s => s.ShowFails = yes,
                     _ => s => s.TestMode = yes,
                 };
-                return Do(() => ChangeAds(set));
+                return () => ChangeAds(set);
             }
         }
     }
 
-    Action CompileAdsExpectation(ScenarioLine line)
+    /// <summary>expect event|events|ad-loads|ad-shown|ad-visible ...</summary>
+    public Action CompileExpectation(ScenarioLine line)
     {
         switch (line[1])
         {
@@ -129,40 +143,40 @@ public sealed partial class ScenarioRunner
         }
     }
 
-    static string Format(ScenarioLine line, int i) => line.OneOf(i, AdFormats.ToArray());
+    static string Format(ScenarioLine line, int i) => line.OneOf(i, Formats);
 
     void ChangeAds(Action<ScenarioAdsSettings> change)
     {
-        change(adsSettings);
+        change(settings);
         // A change after the launch reaches the running network at once.
-        if (world is not null) ApplyAdsToWorld(world);
+        if (session.World is { } w) ApplyToWorld(w);
     }
 
     // ---------------------------------------------------------------- the ad network and the analytics sink
 
     /// <summary>Hands the settings to a launch before it boots (the network and sink are made at boot).</summary>
-    void ApplyAdsToLaunch(LaunchOptions launch)
+    public void ApplyToLaunch(LaunchOptions launch)
     {
-        launch.AdsFill = adsSettings.Fill;
-        launch.AdsShowable = adsSettings.Showable;
-        launch.AdsShowFails = adsSettings.ShowFails;
-        launch.AdsLatency = adsSettings.Latency;
-        launch.AdsTestMode = adsSettings.TestMode;
-        launch.AnalyticsStatus = adsSettings.AnalyticsStatus;
+        launch.AdsFill = settings.Fill;
+        launch.AdsShowable = settings.Showable;
+        launch.AdsShowFails = settings.ShowFails;
+        launch.AdsLatency = settings.Latency;
+        launch.AdsTestMode = settings.TestMode;
+        launch.AnalyticsStatus = settings.AnalyticsStatus;
     }
 
     /// <summary>
     /// Hands the settings to the running world. Fill, showing and latency act on the next answer of the network;
     /// the test mode and the analytics status are read once at start-up, so after the launch they hold for the next one.
     /// </summary>
-    void ApplyAdsToWorld(World w)
+    public void ApplyToWorld(World w)
     {
         var network = AdNetwork.Of(w).Settings;
-        network.Fill = adsSettings.Fill;
-        network.Showable = adsSettings.Showable;
-        network.ShowFails = adsSettings.ShowFails;
-        network.Latency = adsSettings.Latency;
-        AnalyticsSink.Of(w).Settings.Status = adsSettings.AnalyticsStatus;
+        network.Fill = settings.Fill;
+        network.Showable = settings.Showable;
+        network.ShowFails = settings.ShowFails;
+        network.Latency = settings.Latency;
+        AnalyticsSink.Of(w).Settings.Status = settings.AnalyticsStatus;
     }
 
     /// <summary>ads close, ads reward, ads click banner|rect-banner: what the player does to the ad on screen.</summary>
@@ -198,7 +212,7 @@ public sealed partial class ScenarioRunner
     bool AdVisible(string format)
     {
         var network = AdNetwork.Of(W);
-        return format is Ads.AdFormats.Banner or Ads.AdFormats.RectBanner
+        return format is NextStop.Game.Ads.AdFormats.Banner or NextStop.Game.Ads.AdFormats.RectBanner
             ? network.BannerFor(format)?.IsVisible == true
             : network.Current?.Placement == format;
     }

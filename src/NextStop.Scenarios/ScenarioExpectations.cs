@@ -1,13 +1,19 @@
 using System.Numerics;
 using NextStop.Engine;
+using NextStop.Game;
 using NextStop.Game.Ads;
+using static NextStop.Scenarios.ScenarioCheck;
+using static NextStop.Scenarios.ScenarioLookup;
 
-namespace NextStop.Game.Scenario;
+namespace NextStop.Scenarios;
 
-// The expectations: each line checks one thing and reports the expected and the actual value when it fails.
-public sealed partial class ScenarioRunner
+/// <summary>The expectations: each line checks one thing and reports the expected and the actual value when it fails.</summary>
+sealed class ScenarioExpectations(ScenarioSession session, ScenarioLookup lookup)
 {
-    Action CompileExpectation(ScenarioLine line)
+    World W => session.W;
+
+    /// <summary>expect KIND ...: checked now, run when its turn comes.</summary>
+    public Action Compile(ScenarioLine line)
     {
         var kind = line[1];
         switch (kind)
@@ -32,7 +38,7 @@ public sealed partial class ScenarioRunner
                 var slot = line.Slot(2);
                 string param = line[3];
                 bool value = line.Choice(4, "true", "false");
-                return () => CheckYes(value, ComponentAt<Animator>(slot).GetBool(param), "true", "false");
+                return () => CheckYes(value, lookup.ComponentAt<Animator>(slot).GetBool(param), "true", "false");
             }
             case "enabled":
             {
@@ -40,7 +46,7 @@ public sealed partial class ScenarioRunner
                 var slot = line.Slot(2);
                 string cls = line[3];
                 bool yes = line.Choice(4, "yes", "no");
-                return () => CheckYes(yes, ComponentNamed(ObjectAt(slot), cls == "mover" ? nameof(PathMover) : cls).Enabled);
+                return () => CheckYes(yes, ComponentNamed(lookup.ObjectAt(slot), cls == "mover" ? nameof(PathMover) : cls).Enabled);
             }
             case "drag":
                 return SlotNumber(line, (v, slot) => ComponentOf<RigidBody>(v, slot).Drag);
@@ -51,7 +57,7 @@ public sealed partial class ScenarioRunner
                 double x = line.Real(3);
                 return () =>
                 {
-                    var bus = ObjectOf(BusValue() ?? throw new ScenarioFailure("there is no chosen bus"));
+                    var bus = ObjectOf(lookup.BusValue() ?? throw new ScenarioFailure("there is no chosen bus"));
                     var vehicle = bus.Get<BusVehicle>() ?? throw new ScenarioFailure($"the bus '{bus.Path}' has no BusVehicle");
                     double v = vehicle.CurrentSpeed;
                     Check(above ? v > x : v < x, $"{(above ? "above" : "below")} {Num(x)} km/h", $"{Num(v)} km/h");
@@ -64,7 +70,7 @@ public sealed partial class ScenarioRunner
                 var b = line.Slot(3);
                 return () =>
                 {
-                    Transform ta = ObjectAt(a).Transform, tb = ObjectAt(b).Transform;
+                    Transform ta = lookup.ObjectAt(a).Transform, tb = lookup.ObjectAt(b).Transform;
                     float distance = Vector3.Distance(ta.Position, tb.Position);
                     float angle = Transform.AngleBetween(ta.Rotation, tb.Rotation);
                     Check(distance <= 1e-3f && angle <= 0.1f, $"the pose of {b} {Pose(tb)}", $"{Pose(ta)} ({Num(distance)} m and {Num(angle)}° away)");
@@ -86,7 +92,7 @@ public sealed partial class ScenarioRunner
                 line.End(4);
                 var slot = line.Slot(2);
                 int n = line.Amount(3);
-                return () => CheckCount(n, ComponentAt<SoundSource>(slot).PlayCount);
+                return () => CheckCount(n, lookup.ComponentAt<SoundSource>(slot).PlayCount);
             }
             case "volume":
                 return SlotNumber(line, (v, slot) => ComponentOf<SoundSource>(v, slot).Volume);
@@ -124,16 +130,23 @@ public sealed partial class ScenarioRunner
                 int? n = line.Has(3) ? line.Amount(3) : null;
                 return () =>
                 {
-                    int count = W.Log.Count(text);
-                    if (n is int exact) Check(count == exact, $"{Quote(text)} logged {Times(exact)}", $"{Times(count)}");
-                    else Check(count > 0, $"{Quote(text)} logged", "no such log line");
+                    var (count, exact) = session.Logged(text);
+                    string note = exact ? "" : " " + session.DroppedNote;
+                    if (n is int wanted)
+                        Check(exact && count == wanted, $"{Quote(text)} logged {Times(wanted)}", $"{(exact ? "" : "at least ")}{Times(count)}{note}");
+                    else Check(count > 0, $"{Quote(text)} logged", "no such log line" + note);
                 };
             }
             case "not-logged":
             {
                 line.End(3);
                 string text = line[2];
-                return () => Check(W.Log.Count(text) == 0, $"no {Quote(text)}", $"logged {Times(W.Log.Count(text))}");
+                return () =>
+                {
+                    var (count, exact) = session.Logged(text);
+                    Check(count == 0 && exact, $"no {Quote(text)}",
+                        count > 0 ? $"logged {Times(count)}" : $"cannot tell {session.DroppedNote}");
+                };
             }
             case "facade":
             {
@@ -159,21 +172,21 @@ public sealed partial class ScenarioRunner
                 line.End(4);
                 string tag = line[2];
                 int n = line.Amount(3);
-                return () => CheckCount(n, Volumes(tag).Count);
+                return () => CheckCount(n, lookup.Volumes(tag).Count);
             }
             case "count":
             {
                 line.End(4);
                 string cls = line[2];
                 int n = line.Amount(3);
-                return () => CheckCount(n, AllLive(FindClass(cls)).Count);
+                return () => CheckCount(n, lookup.AllLive(lookup.FindClass(cls)).Count);
             }
             case "event":
             case "events":
             case "ad-loads":
             case "ad-shown":
             case "ad-visible":
-                return CompileAdsExpectation(line);
+                return session.Ads.CompileExpectation(line);
             default:
                 throw line.Error($"unknown expectation \"{kind}\"");
         }
@@ -185,7 +198,7 @@ public sealed partial class ScenarioRunner
         line.End(4);
         var slot = line.Slot(2);
         bool expected = line.Choice(3, yes, no);
-        return () => CheckYes(expected, read(Resolve(slot), slot), yes, no);
+        return () => CheckYes(expected, read(lookup.Resolve(slot), slot), yes, no);
     }
 
     /// <summary>expect KIND SLOT "TEXT".</summary>
@@ -196,7 +209,7 @@ public sealed partial class ScenarioRunner
         string expected = line[3];
         return () =>
         {
-            var actual = read(Resolve(slot), slot);
+            var actual = read(lookup.Resolve(slot), slot);
             Check(actual == expected, Quote(expected), Quote(actual));
         };
     }
@@ -207,7 +220,7 @@ public sealed partial class ScenarioRunner
         line.End(4);
         var slot = line.Slot(2);
         double expected = line.Real(3);
-        return () => CheckNumber(expected, read(Resolve(slot), slot));
+        return () => CheckNumber(expected, read(lookup.Resolve(slot), slot));
     }
 
     Action CompileStoreExpectation(ScenarioLine line)
@@ -232,7 +245,7 @@ public sealed partial class ScenarioRunner
 
     void CheckValue(string expected, string cls, string member)
     {
-        var (m, target) = FindMember(cls, member);
+        var (m, target) = lookup.FindMember(cls, member);
         var actual = Read(m, target);
         switch (actual)
         {
@@ -259,10 +272,6 @@ public sealed partial class ScenarioRunner
         }
     }
 
-    static void CheckCount(int expected, int actual) => Check(expected == actual, expected.ToString(Invariant), actual.ToString(Invariant));
-
-    static string Times(int n) => n == 1 ? "once" : $"{n} times";
-
     static string Pose(Transform t) =>
         $"({Num(t.Position.X)}, {Num(t.Position.Y)}, {Num(t.Position.Z)}) facing {Num(t.Yaw)}°";
 
@@ -275,7 +284,7 @@ public sealed partial class ScenarioRunner
 
     Component ComponentNamed(SceneObject o, string className)
     {
-        var type = FindClass(className);
+        var type = lookup.FindClass(className);
         foreach (var c in o.Components) if (type.IsInstanceOfType(c)) return c;
         throw new ScenarioFailure($"'{o.Path}' has no {className}");
     }

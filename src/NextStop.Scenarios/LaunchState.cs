@@ -3,7 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using NextStop.Engine;
 
-namespace NextStop.Game.Scenario;
+namespace NextStop.Scenarios;
 
 /// <summary>
 /// The static fields of the game and the engine as a fresh process has them. Taken once, at first use (reading

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace NextStop.Game.Scenario;
+namespace NextStop.Scenarios;
 
 /// <summary>
 /// Where a scenario points in the scene: <c>Class.field</c>, <c>Class.field[i]</c> or <c>bus</c>, followed by

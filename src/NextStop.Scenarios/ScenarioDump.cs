@@ -5,7 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using NextStop.Engine;
 
-namespace NextStop.Game.Scenario;
+namespace NextStop.Scenarios;
 
 /// <summary>The state a scenario's dump command prints: plain JSON, for reading while writing a scenario.</summary>
 public static class ScenarioDump

@@ -1,0 +1,56 @@
+using NextStop.Engine;
+using NextStop.Game.Frontend;
+
+namespace NextStop.Game.Content;
+
+/// <summary>
+/// A level card's answers beyond picking the level: a tick once its level is finished, and, while the card is
+/// locked, a click shakes it, plays the denied sound and says which level opens it in place of its name.
+/// </summary>
+public sealed class LevelCard : Behaviour
+{
+    public const double ShakeSeconds = 0.4, HintSeconds = 2.5;
+    const float ShakeAmplitude = 10, ShakeHz = 14;
+
+    /// <summary>The card's level index (0 is the first level).</summary>
+    public int Level;
+    public UiButton Button = null!;
+    public SceneObject Tick = null!;
+    public UiText Name = null!;
+    /// <summary>Holds the two lines of "Finish level N to unlock"; shown for a while after a locked click.</summary>
+    public SceneObject Hint = null!;
+    public SoundSource DeniedSound = null!;
+
+    float homeX;
+    double deniedAt = double.NegativeInfinity;
+
+    protected override void OnCreate()
+    {
+        homeX = Button.SceneObject.Require<UiRect>().X;
+        Button.OnDenied = Denied;
+        Hint.Child(0).Require<UiText>().Text = "Finish level " + Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Hint.Child(1).Require<UiText>().Text = "to unlock";
+        Hint.SetActive(false);
+    }
+
+    protected override void OnStart() => Tick.SetActive(World.Store.GetInt(SaveKeys.Level(Level)) == 1);
+
+    public void Denied()
+    {
+        DeniedSound.Play();
+        deniedAt = World.Clock.UnscaledTime;
+    }
+
+    protected override void OnFrame()
+    {
+        double since = World.Clock.UnscaledTime - deniedAt;
+        var rect = Button.SceneObject.Require<UiRect>();
+        // A quick side-to-side shake that dies away.
+        rect.X = since < ShakeSeconds
+            ? homeX + ShakeAmplitude * (float)((1 - since / ShakeSeconds) * Math.Sin(2 * Math.PI * ShakeHz * since))
+            : homeX;
+        bool hint = since < HintSeconds && !Button.Interactable;
+        if (Hint.ActiveSelf != hint) Hint.SetActive(hint);
+        Name.Enabled = !hint;
+    }
+}

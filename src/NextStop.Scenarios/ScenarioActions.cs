@@ -1,0 +1,81 @@
+using System.Collections;
+using System.Reflection;
+using NextStop.Engine;
+
+namespace NextStop.Scenarios;
+
+/// <summary>What the player's side of a scenario does: presses, clicks, slides, pointer presses, trigger contacts, driving.</summary>
+sealed class ScenarioActions(ScenarioSession session, ScenarioLookup lookup)
+{
+    /// <summary>Calls the public operation as a bound button would; a timed sequence starts with that behaviour as its host.</summary>
+    public void Press(string className, string op, string? arg)
+    {
+        var type = lookup.FindClass(className);
+        int argc = arg is null ? 0 : 1;
+        var method = type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
+            .FirstOrDefault(m => m.Name == op && m.GetParameters().Length == argc)
+            ?? throw new ScenarioFailure($"{className} has no public operation \"{op}\" taking {argc} argument{(argc == 1 ? "" : "s")}");
+        object?[] args = arg is null ? [] : [ScenarioLookup.Convert(arg, method.GetParameters()[0].ParameterType)];
+        bool isSequence = typeof(IEnumerator).IsAssignableFrom(method.ReturnType);
+        var target = lookup.FirstLive(type);
+        if (target is null && !method.IsStatic) throw new ScenarioFailure($"there is no live {className}");
+        if (isSequence && target is not Behaviour)
+            throw new ScenarioFailure($"{className}.{op} is a timed sequence and there is no live {className} behaviour to host it");
+        session.W.Guard($"{className}.{op}", () =>
+        {
+            var result = method.Invoke(method.IsStatic ? null : target, args);
+            if (result is IEnumerator routine) ((Behaviour)target!).StartSequence(routine, op);
+        });
+    }
+
+    static void Usable(SceneObject o, bool interactable, string what)
+    {
+        if (!o.ActiveInHierarchy) throw new ScenarioFailure($"the {what} '{o.Path}' is not active in hierarchy");
+        if (!interactable) throw new ScenarioFailure($"the {what} '{o.Path}' is not interactable");
+    }
+
+    public void Click(ScenarioSlot slot)
+    {
+        var button = lookup.ComponentAt<UiButton>(slot);
+        Usable(button.SceneObject, button.Interactable && button.Enabled, "button");
+        button.Click();
+    }
+
+    public void Slide(ScenarioSlot slot, float value)
+    {
+        var slider = lookup.ComponentAt<UiSlider>(slot);
+        Usable(slider.SceneObject, slider.Interactable && slider.Enabled, "slider");
+        slider.Value = value;
+    }
+
+    public void Pointer(ScenarioSlot slot, bool down)
+    {
+        var o = lookup.ObjectAt(slot);
+        var input = session.W.Input;
+        input.PointerPressed = down;
+        input.PointerReleased = !down;
+        input.PointerHeld = down;
+        session.W.SendPointer(o, down);
+    }
+
+    /// <summary>The bus touches or leaves the Nth trigger volume tagged so in the active scene.</summary>
+    public void Contact(string tag, int n, bool enter) => Contact(lookup.Volume(tag, n), enter);
+
+    /// <summary>The bus touches or leaves the trigger volume on the slot's object.</summary>
+    public void Contact(ScenarioSlot slot, bool enter) => Contact(lookup.TriggerOn(slot), enter);
+
+    void Contact(Collider trigger, bool enter)
+    {
+        var body = lookup.BusCollider();
+        if (enter) session.W.Physics.Touch(body, trigger);
+        else session.W.Physics.Release(body, trigger);
+    }
+
+    public void Drive(float throttle, float steer, double seconds)
+    {
+        var w = session.W;
+        w.Input.ScriptedDrive = (throttle, steer);
+        try { w.RunFrames(session.FramesFor(seconds)); }
+        finally { w.Input.ScriptedDrive = null; }
+    }
+}

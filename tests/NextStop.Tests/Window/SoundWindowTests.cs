@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace NextStop.Tests.Window;
+
+/// <summary>What the game plays reaches the speakers: recorded from a null sink of a sound server of our own.</summary>
+public sealed class SoundWindowTests
+{
+    /// <summary>The horn, pressed with its key in the test yard, and nothing else sounding there.</summary>
+    static double HornLoudness(bool soundOff)
+    {
+        var sound = TestSoundServer.Instance;
+        if (sound.Address is null) throw new InvalidOperationException(sound.Problem);
+        var display = TestDisplay.Instance.Display ?? throw new InvalidOperationException(TestDisplay.Instance.Problem);
+        var dir = GameProcess.TempDir();
+        // The player switched the sound off once ("music" marks that) and it is off now.
+        if (soundOff) File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"ints":{"music":1,"sound":0},"floats":{}}""");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
+        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--quit-after", "8", "--yard" }) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment["PULSE_SERVER"] = sound.Address;
+        using var game = Process.Start(start)!;
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            var window = XWindow.Find("Next Stop", display);
+            Thread.Sleep(1500); // the audio device opens as the window does
+            var samples = sound.Record(() =>
+            {
+                for (int i = 0; i < 3; i++)
+                {
+                    window.Key("h");
+                    Thread.Sleep(500);
+                }
+            });
+            Assert.True(samples.Length > 22050, $"only {samples.Length} samples recorded");
+            return TestSoundServer.Rms(samples);
+        }
+        finally
+        {
+            if (!game.WaitForExit(30_000)) game.Kill(entireProcessTree: true);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [SoundFact]
+    public void The_horn_is_heard_and_sound_switched_off_is_silent()
+    {
+        double on = HornLoudness(soundOff: false);
+        double off = HornLoudness(soundOff: true);
+        Assert.True(on > 0.01, $"the horn is silent (RMS {on:F5})");
+        Assert.True(off < 0.0005, $"sound is off but the game is heard (RMS {off:F5})");
+    }
+}
