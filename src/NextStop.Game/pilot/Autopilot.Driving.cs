@@ -162,18 +162,17 @@ public sealed partial class Autopilot
     float ObstacleAhead(Course c)
     {
         var pos = c.Bus.Transform.Position;
-        var solids = World.Physics.StaticSolids;
+        World.Physics.SolidsNear(pos, c.HalfLength + 42, found);
         near.Clear();
-        for (int i = 0; i < solids.Count; i++)
+        for (int i = 0; i < found.Count; i++)
         {
-            var s = solids[i];
+            var s = found[i];
             if (!s.IsLive || s.ScrapeDecel > 0 || IsOnBus(s, c.Bus)) continue;
             var centre = s.WorldCenter;
             var h = s.WorldHalfExtents;
             // Only what reaches the height of a bus's body.
             if (centre.Y - h.Y > 4 || centre.Y + h.Y < 0.3f) continue;
-            float reach = 50 + MathF.Max(h.X, h.Z);
-            if (Vector2.DistanceSquared(new Vector2(centre.X, centre.Z), new Vector2(pos.X, pos.Z)) < reach * reach) near.Add(s);
+            near.Add(s);
         }
         if (near.Count == 0) return float.MaxValue;
         const float halfWidth = 1.6f;
@@ -196,7 +195,7 @@ public sealed partial class Autopilot
         return float.MaxValue;
     }
 
-    readonly List<Collider> near = new();
+    readonly List<Collider> near = new(), found = new();
 
     static bool IsOnBus(Collider c, SceneObject bus)
     {
