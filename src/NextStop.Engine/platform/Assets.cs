@@ -20,6 +20,8 @@ public enum UiIcon
     Bus,
     Wheel,
     Star,
+    /// <summary>An arrowhead pointing up, turned to a heading.</summary>
+    Heading,
 }
 
 /// <summary>The procedural patterns the host draws on a shape's surface.</summary>

@@ -43,6 +43,13 @@ public sealed class UiImage : Component
     public Rgba? FadeTo;
     /// <summary>The icon the host draws inside, if any.</summary>
     public UiIcon Icon;
+    /// <summary>Degrees the icon is turned about its centre, clockwise on the screen (a compass needle, a heading).</summary>
+    public float Rotation;
+    /// <summary>
+    /// A dimmed panel over a scene that waits for the player (the objective, pause and outcome panels): while it
+    /// shows, the host may keep the picture behind it as it was when the panel opened instead of drawing it anew.
+    /// </summary>
+    public bool HoldsView;
 }
 
 public enum TextAlign { Left, Center, Right }

@@ -9,6 +9,24 @@ public static class Icons
 {
     delegate void Drawing(Vector2 m, float s, float h, float t, Color c);
 
+    /// <summary>Draws an icon turned <paramref name="degrees"/> clockwise about the middle of its rectangle.</summary>
+    public static void Draw(UiIcon icon, Rectangle r, Color c, float degrees)
+    {
+        if (degrees == 0)
+        {
+            Draw(icon, r, c);
+            return;
+        }
+        // Shapes go into the draw batch through the current matrix, so turning it turns the whole icon.
+        float mx = r.X + r.Width / 2, my = r.Y + r.Height / 2;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(mx, my, 0);
+        Rlgl.Rotatef(degrees, 0, 0, 1);
+        Rlgl.Translatef(-mx, -my, 0);
+        Draw(icon, r, c);
+        Rlgl.PopMatrix();
+    }
+
     /// <summary>Draws <paramref name="icon"/> into the middle of <paramref name="r"/>.</summary>
     public static void Draw(UiIcon icon, Rectangle r, Color c)
     {
@@ -38,6 +56,7 @@ public static class Icons
         UiIcon.Bus => Bus,
         UiIcon.Wheel => Wheel,
         UiIcon.Star => Star,
+        UiIcon.Heading => Heading,
     };
 
     static void Lock(Vector2 m, float s, float h, float t, Color c)
@@ -134,6 +153,14 @@ public static class Icons
             Triangle(tip, l, rr, c);
             Triangle(m, rr, l, c);
         }
+    }
+
+    /// <summary>An arrowhead pointing up, notched at the back, outlined dark so it shows on any map colour.</summary>
+    static void Heading(Vector2 m, float s, float h, float t, Color c)
+    {
+        Triangle(m + new Vector2(0, -h * 1.05f), m + new Vector2(-h * 0.85f, h * 0.95f), m + new Vector2(h * 0.85f, h * 0.95f), new Color((byte)20, (byte)24, (byte)32, c.A));
+        Triangle(m + new Vector2(0, -h * 0.8f), m + new Vector2(-h * 0.62f, h * 0.75f), m + new Vector2(0, h * 0.35f), c);
+        Triangle(m + new Vector2(0, -h * 0.8f), m + new Vector2(0, h * 0.35f), m + new Vector2(h * 0.62f, h * 0.75f), c);
     }
 
     static Color Fade(Color c) => new((byte)(c.R * 0.35f), (byte)(c.G * 0.35f), (byte)(c.B * 0.45f), c.A);
