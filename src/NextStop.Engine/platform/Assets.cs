@@ -31,6 +31,8 @@ public enum SurfacePattern
     Stripes,
     Windows,
     Checker,
+    /// <summary>A lamp that shines by its own light.</summary>
+    Glow,
 }
 
 /// <summary>The sounds of the game. Each one's name and length stand in <see cref="Clips"/>, once.</summary>

@@ -160,5 +160,6 @@ public sealed class ShapeGeometry
         SurfacePattern.Stripes => 1,
         SurfacePattern.Windows => 2,
         SurfacePattern.Checker => 3,
+        SurfacePattern.Glow => 4,
     };
 }
