@@ -14,12 +14,15 @@ public sealed class Speedometer : Behaviour
 
     int shown = -1;
 
+    // Every figure a bus can show, made once: a readout that changes while the bus speeds up allocates nothing.
+    static readonly string[] Labels = Enumerable.Range(0, 201).Select(k => $"{k} km/h").ToArray();
+
     protected override void OnFrame()
     {
         var bus = Bus ?? Follow?.Target?.Get<BusVehicle>();
         int kmh = bus is null ? 0 : (int)MathF.Round(bus.CurrentSpeed);
         if (kmh == shown) return;
         shown = kmh;
-        Text.Text = $"{kmh} km/h";
+        Text.Text = kmh >= 0 && kmh < Labels.Length ? Labels[kmh] : $"{kmh} km/h";
     }
 }
