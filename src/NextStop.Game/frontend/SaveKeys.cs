@@ -28,6 +28,9 @@ public static class SaveKeys
     public const string LevelAdCounter = "LvlAdCounter";
     public const string TruckAdCounter = "TruckAdCounter";
 
+    /// <summary>int: 1 = the player hid the driving screen's minimap (M); never written until then, so it shows.</summary>
+    public const string MinimapHidden = "MinimapHidden";
+
     public const float VolumeMarkerSet = 2f;
 
     /// <summary>int: 1 = the level with this index has been completed ("Level3", "Level12": no leading zeros).</summary>
