@@ -303,7 +303,9 @@ public sealed class World
         if (o.ActiveSelf && !o.IsDestroyPending)
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is SoundSource { PlayOnWake: true, Enabled: true } s) s.Play();
-        foreach (var c in o.Children.ToArray()) ActivateTree(c);
+        var kids = CopyChildren(o);
+        for (int i = 0; i < kids.Count; i++) ActivateTree(kids[i]);
+        ReturnChildren(kids);
     }
 
     void DeactivateTree(SceneObject o)
@@ -313,8 +315,28 @@ public sealed class World
             if (comps[i] is Behaviour b) DisableBehaviour(b);
         // A host that goes inactive ends its sequences.
         Sequences.StopAllOn(o);
-        foreach (var c in o.Children.ToArray())
-            if (c.ActiveSelf) DeactivateTree(c);
+        var kids = CopyChildren(o);
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].ActiveSelf) DeactivateTree(kids[i]);
+        ReturnChildren(kids);
+    }
+
+    // Children are walked from a copy, since callbacks may add or remove children on the way; the copies are
+    // kept for reuse, so showing and hiding objects during play allocates nothing.
+    readonly Stack<List<SceneObject>> childCopies = new();
+
+    List<SceneObject> CopyChildren(SceneObject o)
+    {
+        var list = childCopies.Count > 0 ? childCopies.Pop() : new List<SceneObject>();
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) list.Add(ch[i]);
+        return list;
+    }
+
+    void ReturnChildren(List<SceneObject> list)
+    {
+        list.Clear();
+        childCopies.Push(list);
     }
 
     void EnableBehaviour(Behaviour b)
