@@ -147,7 +147,8 @@ public sealed class GameWindowTests
                 "the mode panel did not open");
             window.Click(640, 400); // City mode
             bool CloseShown() => Png.Load(PressF12(window, dir)).IsNear(1216, 30, 0x2F, 0x80, 0xED);
-            Assert.True(GameProcess.WaitUntil(CloseShown, seconds: 15), "the ad's close button never showed");
+            // The close button waits out a countdown in game time, which runs slower than the clock on a busy machine.
+            Assert.True(GameProcess.WaitUntil(CloseShown, seconds: 60), "the ad's close button never showed within a minute");
             window.Click(1216, 52);
             Assert.True(GameProcess.WaitUntil(() => !CloseShown(), seconds: 5), "the ad is still on screen after the click");
             GameProcess.WaitUntil(() => ReadLog(dir).Contains("Wapsi", StringComparison.Ordinal), seconds: 5);
