@@ -92,7 +92,7 @@ public static class CityBuilder
         var road = Props.Block(streets, "Road", centre - new Vector3(0, 0.2f, 0), new Vector3(CityGrid.RoadWidth, 0.2f, length), Asphalt, yaw: yaw);
         Props.Draw(road, ShapeKind.Box, new Vector3(0.25f, 0.02f, length), CentreLine, new Vector3(0, 0.205f, 0), isStatic: true);
         foreach (float side in new[] { -1f, 1f })
-            Props.Draw(road, ShapeKind.Box, new Vector3(0.15f, 0.02f, length), Line, new Vector3(side * (CityGrid.RoadWidth / 2 - 0.4f), 0.205f, 0), "stripes", isStatic: true);
+            Props.Draw(road, ShapeKind.Box, new Vector3(0.15f, 0.02f, length), Line, new Vector3(side * (CityGrid.RoadWidth / 2 - 0.4f), 0.205f, 0), SurfacePattern.Stripes, isStatic: true);
     }
 
     /// <summary>A block: a pavement slab, then either a park with trees or a ring of buildings of varied height and colour.</summary>
@@ -102,6 +102,7 @@ public static class CityBuilder
         var centre = new Vector3((c + 0.5f) * CityGrid.Block, 0, (r + 0.5f) * CityGrid.Block);
         var block = Props.Object(blocks, $"Block {c},{r}", centre);
         Props.Block(block, "Pavement", new Vector3(0, -0.2f, 0), new Vector3(inner, 0.35f, inner), Pavement);
+        Kerbs(Props.Object(block, "Kerbs", Vector3.Zero), inner);
         if ((c, r) == StadiumBlock)
         {
             Stadium(block, inner);
@@ -126,28 +127,57 @@ public static class CityBuilder
             float x = (i % 3 - 1) * lot;
             float z = (i < 3 ? -1 : 1) * (inner / 2 - 6 - depth / 2);
             var size = new Vector3(lot - 3, height, depth);
-            Props.Block(buildings, "Building", new Vector3(x, 0.15f, z), size, Facades[h % Facades.Length], "windows", solid: true);
+            Props.Block(buildings, "Building", new Vector3(x, 0.15f, z), size, Facades[h % Facades.Length], SurfacePattern.Windows, solid: true);
             if (h % 3 == 0)
                 Props.Block(buildings, "Roof", new Vector3(x, 0.15f + height, z), new Vector3(lot - 7, 2.5f, depth - 6), Rgba.Hex(0x5B5F66));
         }
         // Every fourth block raises a tower from its courtyard, so the skyline is not one even height.
         int tower = Props.StableHash($"{c}:{r}:tower");
         if (tower % 4 == 0)
-            Props.Block(buildings, "Tower", new Vector3(0, 0.15f, 0), new Vector3(22, 60 + tower % 40, 22), Facades[tower % Facades.Length], "windows", solid: true);
+            Props.Block(buildings, "Tower", new Vector3(0, 0.15f, 0), new Vector3(22, 60 + tower % 40, 22), Facades[tower % Facades.Length], SurfacePattern.Windows, solid: true);
         for (int i = 0; i < 4; i++)
             Props.Tree(block, "Tree", new Vector3((i % 2 == 0 ? -1 : 1) * (inner / 2 - 2.5f), 0.15f, (i < 2 ? -1 : 1) * 20f), 6);
+    }
+
+    /// <summary>How far the kerb's colliders cut each corner of a block, so a bus turning right clears it.</summary>
+    public const float KerbCorner = 5;
+    /// <summary>Slowing of a bus scraping along a kerb, m/s².</summary>
+    public const float KerbScrape = 3;
+
+    /// <summary>
+    /// The kerb round a block's pavement: low solids along its four sides and across its corners that hold a
+    /// bus on the road (a pavement is not a lane) and slow it while it scrapes along. They stand taller than
+    /// the drawn kerb so the bus's body meets them; the corners are cut at 45°, as a turning bus sweeps them.
+    /// </summary>
+    static void Kerbs(SceneObject kerbs, float inner)
+    {
+        const float thick = 1, height = 1;
+        float half = inner / 2, side = inner - 2 * KerbCorner;
+        for (int i = 0; i < 4; i++)
+        {
+            float yaw = i * 90;
+            var o = Props.Object(kerbs, "Kerb", Vector3.Zero, yaw);
+            // The kerb along the block's local +Z side, turned to each side in turn.
+            o.Add<Collider>(c => { c.Center = new Vector3(0, height / 2, half - thick / 2); c.Size = new Vector3(side, height, thick); c.ScrapeDecel = KerbScrape; });
+            float cut = KerbCorner * MathF.Sqrt(2);
+            var corner = Props.Object(kerbs, "Kerb corner", Vector3.Zero, yaw + 45);
+            // The +X/+Z corner: its face runs from (half, half − cut) to (half − cut, half), a distance of
+            // (2·half − cut)/√2 from the block's centre along the diagonal.
+            float face = (2 * half - KerbCorner) / MathF.Sqrt(2);
+            corner.Add<Collider>(c => { c.Center = new Vector3(0, height / 2, face - thick / 2); c.Size = new Vector3(cut, height, thick); c.ScrapeDecel = KerbScrape; });
+        }
     }
 
     /// <summary>Stands round a pitch: four tiers of seating, floodlight masts at the corners.</summary>
     static void Stadium(SceneObject block, float inner)
     {
-        Props.Block(block, "Pitch", new Vector3(0, 0.15f, 0), new Vector3(60, 0.05f, 40), Grass, "stripes");
+        Props.Block(block, "Pitch", new Vector3(0, 0.15f, 0), new Vector3(60, 0.05f, 40), Grass, SurfacePattern.Stripes);
         float span = inner - 14;
         var stand = Rgba.Hex(0xB0BEC5);
-        Props.Block(block, "Stand N", new Vector3(0, 0.15f, span / 2), new Vector3(span, 16, 10), stand, "checker", solid: true);
-        Props.Block(block, "Stand S", new Vector3(0, 0.15f, -span / 2), new Vector3(span, 16, 10), stand, "checker", solid: true);
-        Props.Block(block, "Stand E", new Vector3(span / 2, 0.15f, 0), new Vector3(10, 12, span - 20), stand, "checker", solid: true);
-        Props.Block(block, "Stand W", new Vector3(-span / 2, 0.15f, 0), new Vector3(10, 12, span - 20), stand, "checker", solid: true);
+        Props.Block(block, "Stand N", new Vector3(0, 0.15f, span / 2), new Vector3(span, 16, 10), stand, SurfacePattern.Checker, solid: true);
+        Props.Block(block, "Stand S", new Vector3(0, 0.15f, -span / 2), new Vector3(span, 16, 10), stand, SurfacePattern.Checker, solid: true);
+        Props.Block(block, "Stand E", new Vector3(span / 2, 0.15f, 0), new Vector3(10, 12, span - 20), stand, SurfacePattern.Checker, solid: true);
+        Props.Block(block, "Stand W", new Vector3(-span / 2, 0.15f, 0), new Vector3(10, 12, span - 20), stand, SurfacePattern.Checker, solid: true);
         foreach (var (x, z) in new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) })
             Props.Block(block, "Floodlight", new Vector3(x * span / 2, 0.15f, z * span / 2), new Vector3(1, 30, 1), Rgba.Hex(0xE0E0E0));
     }
@@ -160,9 +190,9 @@ public static class CityBuilder
         Props.Block(edges, "Harbour", new Vector3(CityGrid.Extent + EdgeMargin + Horizon / 2, -1.2f, mid), new Vector3(Horizon, 0.6f, CityGrid.Extent + 2 * Horizon), Water);
         Props.Block(edges, "Quay", new Vector3(CityGrid.Extent + EdgeMargin - 1, -0.3f, mid), new Vector3(2, 0.9f, len), Rgba.Hex(0x8A8F96));
         var barrier = Rgba.Hex(0xE5484D);
-        Props.Block(edges, "Barrier W", new Vector3(-EdgeMargin, 0, mid), new Vector3(1, 1.1f, len), barrier, "stripes", solid: true);
-        Props.Block(edges, "Barrier S", new Vector3(mid, 0, -EdgeMargin), new Vector3(len, 1.1f, 1), barrier, "stripes", solid: true);
-        Props.Block(edges, "Barrier N", new Vector3(mid, 0, CityGrid.Extent + EdgeMargin), new Vector3(len, 1.1f, 1), barrier, "stripes", solid: true);
+        Props.Block(edges, "Barrier W", new Vector3(-EdgeMargin, 0, mid), new Vector3(1, 1.1f, len), barrier, SurfacePattern.Stripes, solid: true);
+        Props.Block(edges, "Barrier S", new Vector3(mid, 0, -EdgeMargin), new Vector3(len, 1.1f, 1), barrier, SurfacePattern.Stripes, solid: true);
+        Props.Block(edges, "Barrier N", new Vector3(mid, 0, CityGrid.Extent + EdgeMargin), new Vector3(len, 1.1f, 1), barrier, SurfacePattern.Stripes, solid: true);
     }
 
     /// <summary>

@@ -15,10 +15,14 @@ public static class LevelProps
     /// <summary>Cruising speed of the traffic, m/s.</summary>
     public const float TrafficSpeed = 8;
     /// <summary>
-    /// A traffic car's volume: its own length and 24 m of road ahead, kerb to kerb, so a car coming up to a
-    /// crossing waits there while the bus goes through.
+    /// A traffic car's volume: 24 m of road ahead of its front bumper, kerb to kerb, so a car coming up to a
+    /// crossing waits there while the bus goes through. It starts at the bumper, not behind it: a car already
+    /// out in the crossing when the bus comes up from the side has the bus beside it, not ahead, and drives on
+    /// out of the bus's way instead of stopping across its path.
     /// </summary>
-    public static readonly Vector3 TrafficVolumeCentre = new(0, 1.5f, 10.8f), TrafficVolumeSize = new(16, 3, 26.4f);
+    public static readonly Vector3 TrafficVolumeCentre = new(0, 1.5f, 13.1f), TrafficVolumeSize = new(16, 3, 21.8f);
+    /// <summary>The solid body of a traffic car, which the bus cannot drive through.</summary>
+    public static readonly Vector3 CarBodyCentre = new(0, 0.8f, 0), CarBodySize = new(1.9f, 1.6f, 4.5f);
     /// <summary>A checkpoint's volume: across the road, tall enough for the double-decker.</summary>
     public static readonly Vector3 CheckpointVolumeSize = new(CityGrid.RoadWidth, 6, 3);
     /// <summary>
@@ -88,7 +92,7 @@ public static class LevelProps
         }
     }
 
-    /// <summary>A car on a path mover with rolling tyres and a volume ahead of it; nothing solid, so it never blocks the bus.</summary>
+    /// <summary>A car on a path mover with rolling tyres, a solid body the bus stops against and a volume ahead of it.</summary>
     static void TrafficCar(SceneObject parent, string name, Vector3 at, Vector3 forward, Vector3[] loop, Rgba paint)
     {
         var car = Props.Car(parent, name, at, CityGrid.YawOf(forward), paint);
@@ -101,6 +105,7 @@ public static class LevelProps
             r.Tyre4 = car.Find("Tyre4")!;
         });
         car.Add<Collider>(c => { c.IsTrigger = true; c.Center = TrafficVolumeCentre; c.Size = TrafficVolumeSize; });
+        Props.Object(car, "Body", Vector3.Zero).Add<Collider>(c => { c.Center = CarBodyCentre; c.Size = CarBodySize; });
         car.Add<OlympictrafficCars>();
     }
 
@@ -113,15 +118,15 @@ public static class LevelProps
         var (at, forward) = path.At(distance);
         var root = Props.Object(parent, name, at, CityGrid.YawOf(forward));
         var marker = Props.Object(root, "Marker", new Vector3(0, 0.03f, 0));
-        Props.Draw(marker, ShapeKind.Box, new Vector3(CityGrid.RoadWidth, 0.02f, 1.5f), Rgba.Hex(0xF2B705), pattern: "checker", isStatic: true);
+        Props.Draw(marker, ShapeKind.Box, new Vector3(CityGrid.RoadWidth, 0.02f, 1.5f), Rgba.Hex(0xF2B705), pattern: SurfacePattern.Checker, isStatic: true);
         float post = CityGrid.RoadWidth / 2 + 0.8f;
         foreach (float side in new[] { -1f, 1f })
             Props.Draw(marker, ShapeKind.Cylinder, new Vector3(0.3f, 6.5f, 0.3f), Rgba.Hex(0xDADADA), new Vector3(side * post, 3.25f, 0), isStatic: true);
-        Props.Draw(marker, ShapeKind.Box, new Vector3(2 * post, 0.6f, 0.2f), Rgba.Hex(0x2F80ED), new Vector3(0, 6.5f, 0), "stripes", isStatic: true);
+        Props.Draw(marker, ShapeKind.Box, new Vector3(2 * post, 0.6f, 0.2f), Rgba.Hex(0x2F80ED), new Vector3(0, 6.5f, 0), SurfacePattern.Stripes, isStatic: true);
         var lit = Props.Object(root, "Lamps", Vector3.Zero, active: false);
         foreach (float side in new[] { -1f, 1f })
             Props.Draw(lit, ShapeKind.Sphere, new Vector3(0.7f), Rgba.Hex(0x2ECC71), new Vector3(side * post, 6.9f, 0));
-        var sound = UiKit.Sound(root, "HitSound", "checkpoint", 0.8);
+        var sound = UiKit.Sound(root, "HitSound", Clip.Checkpoint);
         var volume = Props.Object(root, "Volume", Vector3.Zero);
         volume.Add<Collider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, CheckpointVolumeSize.Y / 2, 0); c.Size = CheckpointVolumeSize; });
         volume.Add<CheckPoints>(c => { c.CheckPoint = lit; c.HitSound = sound; });
@@ -143,7 +148,7 @@ public static class LevelProps
         Props.Block(gate, "Post left", new Vector3(half + 0.6f, 0, 0), new Vector3(0.6f, 1.6f, 0.6f), concrete, solid: true);
         var pivot = Props.Object(gate, "Arm pivot", new Vector3(-half, 1.2f, 0));
         Props.Draw(Props.Object(pivot, "Arm", new Vector3(half, 0, 0)), ShapeKind.Box, new Vector3(CityGrid.RoadWidth, 0.25f, 0.25f),
-            Rgba.Hex(0xE03C31), pattern: "stripes");
+            Rgba.Hex(0xE03C31), pattern: SurfacePattern.Stripes);
         var block = Props.Object(gate, "Arm block", new Vector3(0, 1.2f, 0)).Add<Collider>(c => c.Size = new Vector3(CityGrid.RoadWidth, 0.4f, 0.4f));
         gate.Add<BarrierArm>(b => { b.Gate = animator; b.Arm = pivot; b.Block = block; });
         var volume = Props.Object(gate, "Volume", Vector3.Zero);
