@@ -27,8 +27,8 @@ public static class Escorts
         // The throttle pedal of every scheme, and a relay for the keyboard, gamepad and scripts.
         var pedals = new List<SceneObject>();
         gm.UI.Walk(o => { if (o.Get<DriveButton>() is { Action: DriveAction.Throttle }) pedals.Add(o); });
-        var relay = Props.Object(gm.UI, "Throttle keys", Vector3.Zero);
-        controller.Add<ThrottleRelay>(r => r.Control = relay);
+        var relay = Props.Object(controller, "Throttle keys", Vector3.Zero);
+        controller.Add<ThrottleRelay>(r => { r.Control = relay; r.While = gm.UI; });
         pedals.Add(relay);
         var holds = new List<CarFollowScript>();
         foreach (var pedal in pedals)

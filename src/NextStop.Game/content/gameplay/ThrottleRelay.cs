@@ -12,6 +12,8 @@ namespace NextStop.Game.Content.Gameplay;
 public sealed class ThrottleRelay : Behaviour, IPhysicsStep
 {
     public SceneObject? Control;
+    /// <summary>The driving interface: the throttle is a control only while it shows.</summary>
+    public SceneObject? While;
     bool held;
 
     protected override void OnEnable() => World.Physics.AddStepper(this);
@@ -22,7 +24,7 @@ public sealed class ThrottleRelay : Behaviour, IPhysicsStep
     {
         if (Control is null) return;
         var input = World.Input;
-        bool now = Control.ActiveInHierarchy && (DrivingSettings.Controls.IsHeld(input, DriveAction.Throttle) || input.PadThrottle > 0.1f
+        bool now = Control.ActiveInHierarchy && While is { ActiveInHierarchy: true } && (DrivingSettings.Controls.IsHeld(input, DriveAction.Throttle) || input.PadThrottle > 0.1f
             || input.ScriptedDrive is { Throttle: > 0 });
         if (now == held) return;
         held = now;
