@@ -80,7 +80,7 @@ public static class GamePlayUi
     }
 
     /// <summary>Seconds between the characters of the objective as it types itself.</summary>
-    public const float ObjectiveTypeSeconds = 0.03f;
+    public const float ObjectiveTypeSeconds = 0.016f;
 
     static SceneObject ObjectivePanel(SceneObject canvas, LevelPlan plan, GameManager gm)
     {
