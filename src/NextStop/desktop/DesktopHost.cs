@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using NextStop.Engine;
+using NextStop.Game.Frontend;
 using Raylib_cs;
 
 namespace NextStop.Desktop;
@@ -39,6 +40,8 @@ public sealed class DesktopHost
         var fonts = new Fonts(log);
         world = boot.GetAwaiter().GetResult();
         world.MakeCurrent();
+        // --fullscreen holds for this run; the saved choice is the player's, from the settings or F11.
+        if (options.Fullscreen) world.Device.Fullscreen = true;
         var renderer = new SceneRenderer(log) { BatchStatic = options.Bench != BenchMode.CityUnbatched };
         var audio = new AudioPlayer(log);
         world.SceneLoaded += _ => renderer.Batches.Reset();
@@ -74,7 +77,8 @@ public sealed class DesktopHost
                 continue;
             }
             renderer.BatchStatic = options.Bench != BenchMode.CityUnbatched && turn != 1;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowMode.Toggle(world);
+            if (world.Device.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             if (pause.Changed(out bool paused))
             {
