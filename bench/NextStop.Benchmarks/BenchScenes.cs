@@ -63,7 +63,7 @@ static class BenchScenes
         bus.Add<RigidBody>(r => r.Drag = 0.01f);
         bus.Add<Collider>(c => { c.Center = new Vector3(0, 1.6f, 0); c.Size = new Vector3(2.55f, 3.2f, 12); });
         var v = bus.Add<BusVehicle>();
-        BusTuning.DoubleDecker.ApplyTo(v);
+        BusCatalog.Buses[2].Tuning.ApplyTo(v);
         return v;
     }
 

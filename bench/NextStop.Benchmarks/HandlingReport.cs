@@ -1,4 +1,5 @@
 using NextStop.Engine;
+using NextStop.Game.Content;
 
 namespace NextStop.Benchmarks;
 
@@ -7,11 +8,10 @@ static class HandlingReport
 {
     public static void Run(TextWriter output)
     {
-        string[] names = ["single-decker", "articulated", "double-decker", "open-top"];
-        output.WriteLine("bus             mass kg   0-30 km/h   0-60 km/h   top km/h   stop from 50 km/h   tightest radius m");
-        for (int i = 0; i < BusTuning.Count; i++)
+        output.WriteLine("bus                    mass kg   0-30 km/h   0-60 km/h   top km/h   stop from 50 km/h   tightest radius m");
+        foreach (var plan in BusCatalog.Buses)
         {
-            var (world, bus) = Bus(i);
+            var (world, bus) = Bus(plan);
             double t30 = -1, t60 = -1;
             for (int f = 1; f <= 60 * 120; f++)
             {
@@ -20,17 +20,17 @@ static class HandlingReport
                 if (t60 < 0 && bus.CurrentSpeed >= 60) t60 = f / 60.0;
             }
             float top = bus.CurrentSpeed;
-            (world, bus) = Bus(i);
+            (world, bus) = Bus(plan);
             bus.SceneObject.Require<RigidBody>().Velocity = bus.Transform.Forward * (50 / 3.6f);
             for (int f = 0; f < 600; f++) bus.Step(new DriveInput { Brake = 1 }, 1f / 60);
             float stop = bus.Transform.Position.Z;
             float radius = bus.WheelbaseM / MathF.Tan(bus.MaxSteerDeg * MathF.PI / 180);
-            output.WriteLine($"{names[i],-15} {bus.MassKg,7:0}   {t30,7:0.0} s   {t60,7:0.0} s   {top,8:0.0}   {stop,15:0.0} m   {radius,17:0.0}");
+            output.WriteLine($"{plan.Name,-22} {bus.MassKg,7:0}   {t30,7:0.0} s   {t60,7:0.0} s   {top,8:0.0}   {stop,15:0.0} m   {radius,17:0.0}");
             GC.KeepAlive(world);
         }
     }
 
-    static (World, BusVehicle) Bus(int index)
+    static (World, BusVehicle) Bus(BusPlan plan)
     {
         BusVehicle? v = null;
         var world = BenchScenes.Load("Handling", s =>
@@ -38,7 +38,7 @@ static class HandlingReport
             var o = s.Create("Bus");
             o.Add<RigidBody>();
             v = o.Add<BusVehicle>();
-            BusTuning.ForIndex(index).ApplyTo(v);
+            plan.Tuning.ApplyTo(v);
         });
         return (world, v!);
     }

@@ -40,6 +40,9 @@ sealed class ScenarioAds(ScenarioSession session)
     // "ads" commands that act on the running game (the others are setup and may come before the launch).
     static readonly HashSet<string> RunCommands = new(StringComparer.Ordinal) { "close", "reward", "click" };
 
+    // The longest the network may take to answer a load: a day.
+    const double MaxLatency = 24 * 3600;
+
     readonly ScenarioAdsSettings settings = new();
 
     World W => session.W;
@@ -63,7 +66,7 @@ sealed class ScenarioAds(ScenarioSession session)
             case "latency":
             {
                 line.End(3);
-                double seconds = line.Seconds(2);
+                double seconds = line.Seconds(2, MaxLatency);
                 return () => ChangeAds(s => s.Latency = seconds);
             }
             case "close":

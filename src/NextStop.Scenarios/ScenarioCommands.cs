@@ -10,6 +10,8 @@ sealed record ScenarioStep(ScenarioLine Line, bool IsExpectation, Action Run);
 /// </summary>
 sealed class ScenarioCommands
 {
+    const double MinFrameTime = 0.0001, MaxFrameTime = 1;
+
     /// <summary>How a command word compiles: whether its line needs a running game, and what the line does.</summary>
     sealed record Command(Func<ScenarioLine, bool> NeedsGame, Func<ScenarioLine, Action> Compile, bool IsExpectation = false);
 
@@ -17,10 +19,15 @@ sealed class ScenarioCommands
     readonly ScenarioLookup lookup;
     readonly ScenarioActions actions;
     readonly Dictionary<string, Command> table;
+    readonly int maxFrames;
+
+    // The frame time the file has reached at the line being checked, so a wait can be counted in frames.
+    double frameTime = ScenarioSession.DefaultFrameTime;
 
     public ScenarioCommands(ScenarioSession session)
     {
         this.session = session;
+        maxFrames = session.Options.MaxFramesPerLine;
         lookup = new ScenarioLookup(session);
         actions = new ScenarioActions(session, lookup);
         var expectations = new ScenarioExpectations(session, lookup);
@@ -78,7 +85,7 @@ sealed class ScenarioCommands
             int n = line.Int(3);
             return () => session.Store(p => p.SetInt(key, n));
         }
-        float v = (float)line.Real(3);
+        float v = line.Single(3);
         return () => session.Store(p => p.SetFloat(key, v));
     }
 
@@ -99,7 +106,9 @@ sealed class ScenarioCommands
     {
         line.End(2);
         double s = line.Seconds(1);
-        if (s <= 0) throw line.Error("the frame time must be above 0");
+        if (s < MinFrameTime || s > MaxFrameTime)
+            throw line.Error($"the frame time must be from {MinFrameTime.ToString(ScenarioCheck.Invariant)} to {MaxFrameTime.ToString(ScenarioCheck.Invariant)} s");
+        frameTime = s;
         return () => { session.FrameTime = s; if (session.World is { } w) w.Clock.FrameTime = s; };
     }
 
@@ -140,7 +149,7 @@ sealed class ScenarioCommands
     {
         line.End(3);
         var slot = line.Slot(1);
-        float v = (float)line.Real(2);
+        float v = line.Single(2);
         return () => actions.Slide(slot, v);
     }
 
@@ -177,7 +186,7 @@ sealed class ScenarioCommands
         line.End(4);
         float throttle = (float)line.Real(1), steer = (float)line.Real(2);
         if (Math.Abs(throttle) > 1 || Math.Abs(steer) > 1) throw line.Error("throttle and steer go from -1 to 1");
-        double s = line.Seconds(3);
+        double s = GameSeconds(line, 3);
         return () => actions.Drive(throttle, steer, s);
     }
 
@@ -186,7 +195,7 @@ sealed class ScenarioCommands
     Action Wait(ScenarioLine line)
     {
         line.End(2);
-        double s = line.Seconds(1);
+        double s = GameSeconds(line, 1);
         return () => session.W.RunFrames(session.FramesFor(s));
     }
 
@@ -194,7 +203,18 @@ sealed class ScenarioCommands
     {
         line.End(2);
         int n = line.Amount(1);
+        if (n > maxFrames) throw line.Error($"{n} frames are too many: a line runs at most {maxFrames}");
         return () => session.W.RunFrames(n);
+    }
+
+    /// <summary>Seconds of game time a line runs for: at the file's frame time, no more than a line's frames.</summary>
+    double GameSeconds(ScenarioLine line, int i)
+    {
+        double s = line.Seconds(i);
+        double frames = Math.Round(s / frameTime, MidpointRounding.AwayFromZero);
+        if (frames > maxFrames)
+            throw line.Error($"\"{line[i]}\" s are too long: at {frameTime.ToString(ScenarioCheck.Invariant)} s a frame a line runs at most {maxFrames} frames");
+        return s;
     }
 
     Action Pause(ScenarioLine line)

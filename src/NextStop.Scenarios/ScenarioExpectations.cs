@@ -130,16 +130,23 @@ sealed class ScenarioExpectations(ScenarioSession session, ScenarioLookup lookup
                 int? n = line.Has(3) ? line.Amount(3) : null;
                 return () =>
                 {
-                    int count = W.Log.Count(text);
-                    if (n is int exact) Check(count == exact, $"{Quote(text)} logged {Times(exact)}", $"{Times(count)}");
-                    else Check(count > 0, $"{Quote(text)} logged", "no such log line");
+                    var (count, exact) = session.Logged(text);
+                    string note = exact ? "" : " " + session.DroppedNote;
+                    if (n is int wanted)
+                        Check(exact && count == wanted, $"{Quote(text)} logged {Times(wanted)}", $"{(exact ? "" : "at least ")}{Times(count)}{note}");
+                    else Check(count > 0, $"{Quote(text)} logged", "no such log line" + note);
                 };
             }
             case "not-logged":
             {
                 line.End(3);
                 string text = line[2];
-                return () => Check(W.Log.Count(text) == 0, $"no {Quote(text)}", $"logged {Times(W.Log.Count(text))}");
+                return () =>
+                {
+                    var (count, exact) = session.Logged(text);
+                    Check(count == 0 && exact, $"no {Quote(text)}",
+                        count > 0 ? $"logged {Times(count)}" : $"cannot tell {session.DroppedNote}");
+                };
             }
             case "facade":
             {

@@ -33,7 +33,12 @@ public sealed class ScenarioLine
         var lines = content.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            var words = Words(file, i + 1, lines[i]);
+            string[] words;
+            try { words = Words(file, i + 1, lines[i]); }
+            catch (Exception e) when (e is not ScenarioSyntaxError and not OutOfMemoryException)
+            {
+                throw new ScenarioSyntaxError(file, i + 1, $"cannot read this line ({e.GetType().Name}: {e.Message})");
+            }
             if (words.Length > 0) result.Add(new ScenarioLine(file, i + 1, lines[i].Trim(), words));
         }
         return result;
@@ -103,6 +108,13 @@ public sealed class ScenarioLine
         throw Error($"\"{this[i]}\" is not a number");
     }
 
+    /// <summary>A number a float holds (a stored value, a slider position).</summary>
+    public float Single(int i)
+    {
+        double v = Real(i);
+        return Math.Abs(v) <= float.MaxValue ? (float)v : throw Error($"\"{this[i]}\" is too large");
+    }
+
     public int Int(int i)
     {
         if (int.TryParse(this[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
@@ -119,6 +131,13 @@ public sealed class ScenarioLine
     {
         double v = Real(i);
         return v >= 0 ? v : throw Error($"\"{this[i]}\" must not be negative");
+    }
+
+    /// <summary>Seconds from 0 up to <paramref name="max"/>.</summary>
+    public double Seconds(int i, double max)
+    {
+        double v = Seconds(i);
+        return v <= max ? v : throw Error($"\"{this[i]}\" is more than {max.ToString(CultureInfo.InvariantCulture)} s");
     }
 
     /// <summary>One of two words, the first meaning true ("yes|no", "on|off", "true|false").</summary>

@@ -15,6 +15,9 @@ public sealed class ScenarioOptions
     /// <summary>Finds the chosen bus in a running world; null looks up <c>GameManager.Player[Garage._index]</c>.</summary>
     public Func<World, object?>? Bus { get; init; }
 
+    /// <summary>The most frames one line may run (a wait, a drive, frames N): a day of game time at 60 frames a second.</summary>
+    public int MaxFramesPerLine { get; init; } = 24 * 3600 * 60;
+
     /// <summary>Where class names of slots, presses and sets are looked up, and whose static fields each launch resets.</summary>
     public IReadOnlyList<Assembly> Assemblies { get; init; } = [typeof(GameBoot).Assembly, typeof(World).Assembly];
 

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Text;
+
 namespace NextStop.Scenarios;
 
 /// <summary>What one scenario file came to.</summary>
@@ -42,26 +45,23 @@ public sealed class ScenarioRunner
         bool malformed = false;
         foreach (var path in files)
         {
-            string text;
-            try { text = File.ReadAllText(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                output.WriteLine($"{path}: cannot read the scenario file: {e.Message}");
-                malformed = true;
-                continue;
-            }
+            var text = Read(path, output);
             var runner = new ScenarioRunner(options, output, path);
-            if (runner.TryCompile(text)) runners.Add(runner);
+            if (text is not null && runner.TryCompile(text)) runners.Add(runner);
             else malformed = true;
         }
         if (malformed) return 2;
         int passed = 0, failed = 0;
+        double simulated = 0;
+        var clock = Stopwatch.StartNew();
         foreach (var r in runners)
         {
             var result = r.Execute();
             passed += result.Passed;
             failed += result.Failed;
+            simulated += r.session.SimulatedSeconds;
         }
+        output.WriteLine(Speed(simulated, clock.Elapsed.TotalSeconds));
         output.WriteLine($"{passed} passed, {failed} failed");
         return failed > 0 ? 1 : 0;
     }
@@ -71,9 +71,58 @@ public sealed class ScenarioRunner
     {
         var runner = new ScenarioRunner(options ?? new ScenarioOptions(), output, fileName);
         if (!runner.TryCompile(text)) return new ScenarioResult(0, 0, Malformed: true);
+        var clock = Stopwatch.StartNew();
         var result = runner.Execute();
+        output.WriteLine(Speed(runner.session.SimulatedSeconds, clock.Elapsed.TotalSeconds));
         output.WriteLine($"{result.Passed} passed, {result.Failed} failed");
         return result;
+    }
+
+    /// <summary>The line before the last: how much faster than real time the game ran.</summary>
+    static string Speed(double gameSeconds, double wallSeconds)
+    {
+        double ratio = gameSeconds / Math.Max(wallSeconds, 1e-6);
+        var inv = ScenarioCheck.Invariant;
+        return $"simulated {gameSeconds.ToString("0.0", inv)} s of game time in {wallSeconds.ToString("0.00", inv)} s "
+            + $"({ratio.ToString(ratio < 10 ? "0.0" : "0", inv)}× real time)";
+    }
+
+    /// <summary>The largest scenario file read; anything bigger is refused before it takes the memory.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>The text of a scenario file, or null after a line saying why it cannot be read.</summary>
+    static string? Read(string path, TextWriter output)
+    {
+        try
+        {
+            // Read through a bounded buffer rather than trusting the length: a pipe or a device reports none.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int n;
+            while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (buffer.Length + n > MaxFileBytes)
+                {
+                    output.WriteLine($"{path}: the scenario file is larger than {MaxFileBytes / (1024 * 1024)} MB");
+                    return null;
+                }
+                buffer.Write(chunk, 0, n);
+            }
+            buffer.Position = 0;
+            using var reader = new StreamReader(buffer, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            output.WriteLine($"{path}: cannot read the scenario file: {e.Message}");
+            return null;
+        }
+        catch (OutOfMemoryException)
+        {
+            output.WriteLine($"{path}: not enough memory to read the scenario file");
+            return null;
+        }
     }
 
     /// <summary>Takes the launch values of the static fields now, before anything changes them (a test run calls it at load).</summary>
@@ -88,7 +137,11 @@ public sealed class ScenarioRunner
             bool launched = false;
             foreach (var line in ScenarioLine.Split(session.File, text))
             {
-                steps.Add(commands.Compile(line, launched));
+                try { steps.Add(commands.Compile(line, launched)); }
+                catch (Exception e) when (e is not ScenarioSyntaxError and not OutOfMemoryException)
+                {
+                    throw line.Error($"cannot read this line ({e.GetType().Name}: {e.Message})");
+                }
                 if (line[0] == "launch") launched = true;
             }
             return true;
@@ -98,13 +151,20 @@ public sealed class ScenarioRunner
             session.Output.WriteLine(e.Message);
             return false;
         }
+        catch (OutOfMemoryException)
+        {
+            steps.Clear();
+            session.Output.WriteLine($"{session.File}: not enough memory to check the scenario file");
+            return false;
+        }
     }
 
     ScenarioResult Execute()
     {
         try
         {
-            foreach (var step in steps) RunStep(step);
+            foreach (var step in steps)
+                if (!RunStep(step)) break;
         }
         finally
         {
@@ -114,7 +174,8 @@ public sealed class ScenarioRunner
         return new ScenarioResult(session.Passed, session.Failed, Malformed: false);
     }
 
-    void RunStep(ScenarioStep step)
+    /// <summary>Runs one line; false when the file cannot go on.</summary>
+    bool RunStep(ScenarioStep step)
     {
         try
         {
@@ -124,10 +185,18 @@ public sealed class ScenarioRunner
         }
         catch (ExpectationFailed e) { session.Fail(step.Line, $"expected {e.Expected}, got {e.Actual}"); }
         catch (ScenarioFailure e) { session.Fail(step.Line, e.Message); }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is OutOfMemoryException || e.InnerException is OutOfMemoryException)
+        {
+            // The game is dropped to give the memory back; nothing after this line can be trusted.
+            session.End();
+            session.Fail(step.Line, "the game ran out of memory; the rest of the file does not run");
+            return false;
+        }
+        catch (Exception e)
         {
             // Something outside the engine's own guards threw (a scene builder, a broken slot type): the file goes on.
             session.Fail(step.Line, $"the game threw {e.GetType().Name}: {e.Message}");
         }
+        return true;
     }
 }

@@ -1,5 +1,6 @@
 using NextStop.Engine;
 using NextStop.Game;
+using static NextStop.Scenarios.ScenarioCheck;
 
 namespace NextStop.Scenarios;
 
@@ -12,6 +13,8 @@ sealed class ScenarioSession
     readonly List<(ScenarioLine Line, Action Apply)> pendingSets = new();
     readonly List<Action<Preferences>> pendingStore = new();
     readonly ScenarioDataDir dataDir = new();
+    ScenarioLog? log;           // what the running game logged since its launch
+    double simulatedBefore;     // game seconds of the worlds already gone
 
     public ScenarioSession(ScenarioOptions options, TextWriter output, string file)
     {
@@ -31,9 +34,13 @@ sealed class ScenarioSession
 
     public World W => World ?? throw new ScenarioFailure("the game is not running (its launch failed)");
 
+    /// <summary>Game seconds the worlds of this file have run, the ones already gone included.</summary>
+    public double SimulatedSeconds => simulatedBefore + (World?.Clock.UnscaledTime ?? 0);
+
     public string DeviceModel { get; set; } = "Scenario Device";
     public int DeviceMemoryMb { get; set; } = 8192;
-    public double FrameTime { get; set; } = 1.0 / 60.0;
+    public const double DefaultFrameTime = 1.0 / 60.0;
+    public double FrameTime { get; set; } = DefaultFrameTime;
 
     public int Passed { get; set; }
     public int Failed { get; private set; }
@@ -44,7 +51,23 @@ sealed class ScenarioSession
         Output.WriteLine($"{line}: {line.Text}: {message}");
     }
 
-    public int FramesFor(double seconds) => (int)Math.Round(seconds / W.Clock.FrameTime, MidpointRounding.AwayFromZero);
+    /// <summary>How often the running game logged the line since its launch.</summary>
+    public LogCount Logged(string text)
+    {
+        _ = W;
+        return log!.Count(text);
+    }
+
+    /// <summary>Said of a count that is not exact: how many older lines the log no longer holds.</summary>
+    public string DroppedNote => $"({log?.Dropped} older lines were dropped)";
+
+    /// <summary>The frames that many seconds take at the running game's frame time; never more than a line may run.</summary>
+    public int FramesFor(double seconds)
+    {
+        double frames = Math.Round(seconds / W.Clock.FrameTime, MidpointRounding.AwayFromZero);
+        return frames <= Options.MaxFramesPerLine ? (int)frames
+            : throw new ScenarioFailure($"{Num(seconds)} s are more than {Options.MaxFramesPerLine} frames at the game's frame time");
+    }
 
     /// <summary>Writes to the store now, or, before the launch, into the file the game will find at start.</summary>
     public void Store(Action<Preferences> write)
@@ -83,6 +106,7 @@ sealed class ScenarioSession
         }
 
         var log = new Log();
+        this.log = new ScenarioLog(log);
         var launch = new LaunchOptions
         {
             DataDir = dir,
@@ -111,13 +135,20 @@ sealed class ScenarioSession
     public void Quit()
     {
         World!.Store.Save();
-        World = null;
+        Drop();
     }
 
     /// <summary>The file is done: the world goes and its data directory with it.</summary>
     public void End()
     {
-        World = null;
+        Drop();
         dataDir.Delete();
+    }
+
+    void Drop()
+    {
+        simulatedBefore += World?.Clock.UnscaledTime ?? 0;
+        World = null;
+        log = null;
     }
 }

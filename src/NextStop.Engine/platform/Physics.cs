@@ -9,7 +9,16 @@ namespace NextStop.Engine;
 public class Collider : Component
 {
     bool enabled = true;
-    public override bool Enabled { get => enabled; set => enabled = value; }
+    public override bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (IsAttached) World.StructureChanged();
+        }
+    }
 
     public Vector3 Center;
     public Vector3 Size = Vector3.One;
@@ -64,9 +73,11 @@ public interface IPhysicsStep
 }
 
 /// <summary>
-/// Trigger contacts. Each frame the step compares every collider of a rigid body against every trigger and
-/// delivers enter and exit to the behaviours of both objects. A script can hold a contact open (the
-/// scenario's enter command) whatever the geometry says.
+/// Trigger contacts. Each frame the step compares every collider of a rigid body against the triggers near it
+/// and delivers enter and exit to the behaviours of both objects. A script can hold a contact open (the
+/// scenario's enter command) whatever the geometry says. The lists of bodies, triggers and static solids are
+/// gathered from the loaded trees only when their shape has changed; triggers and solids sit in ground grids
+/// so a body looks only at what is near it.
 /// </summary>
 public sealed class Physics
 {
@@ -78,6 +89,9 @@ public sealed class Physics
     readonly List<Collider> bodies = new();
     readonly List<Collider> triggers = new();
     readonly List<Collider> solids = new();
+    readonly ColliderGrid triggerGrid = new(), solidGrid = new();
+    readonly List<int> candidates = new();
+    int collectedVersion = -1;
 
     internal Physics(World world) => this.world = world;
 
@@ -88,6 +102,19 @@ public sealed class Physics
     public IReadOnlyList<Collider> StaticSolids => solids;
 
     public bool InContact(Collider body, Collider trigger) => contacts.Contains((body, trigger));
+
+    /// <summary>
+    /// The static solids whose footprint may come within <paramref name="radius"/> of a point on the ground, in
+    /// the order of <see cref="StaticSolids"/>; the caller makes the exact test.
+    /// </summary>
+    public void SolidsNear(Vector3 centre, float radius, List<Collider> into)
+    {
+        into.Clear();
+        // Solids a stepper moved this frame are filed again first.
+        solidGrid.Update();
+        solidGrid.Query(centre.X - radius, centre.Z - radius, centre.X + radius, centre.Z + radius, candidates);
+        for (int i = 0; i < candidates.Count; i++) into.Add(solids[candidates[i]]);
+    }
 
     internal void Step(double dt)
     {
@@ -104,17 +131,29 @@ public sealed class Physics
             if (!c.Body.IsLive || !c.Trigger.IsLive || (!forced.Contains(c) && !c.Body.Overlaps(c.Trigger)))
                 scratch.Add(c);
         for (int i = 0; i < scratch.Count; i++) EndContact(scratch[i], deliver: scratch[i].Body.IsLive && scratch[i].Trigger.IsLive);
+        // Triggers may have moved in the steppers (traffic on its path).
+        triggerGrid.Update();
         for (int b = 0; b < bodies.Count; b++)
-            for (int t = 0; t < triggers.Count; t++)
+        {
+            var body = bodies[b];
+            var c = body.WorldCenter;
+            var h = body.WorldHalfExtents;
+            // The box turns only about the vertical, so its footprint lies within a circle of its half diagonal.
+            float r = new Vector2(h.X, h.Z).Length();
+            triggerGrid.Query(c.X - r, c.Z - r, c.X + r, c.Z + r, candidates);
+            for (int k = 0; k < candidates.Count; k++)
             {
-                var pair = (bodies[b], triggers[t]);
+                var pair = (body, triggers[candidates[k]]);
                 if (pair.Item1.SceneObject == pair.Item2.SceneObject || contacts.Contains(pair)) continue;
                 if (pair.Item1.Overlaps(pair.Item2)) BeginContact(pair);
             }
+        }
     }
 
     void Collect()
     {
+        // The same colliders as last frame: the lists and grids stand (the grids file moved colliders again when asked).
+        if (collectedVersion == world.StructureVersion) return;
         bodies.Clear(); triggers.Clear(); solids.Clear();
         var scenes = world.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++)
@@ -122,6 +161,9 @@ public sealed class Physics
             var roots = scenes[s].Roots;
             for (int r = 0; r < roots.Count; r++) CollectFrom(roots[r]);
         }
+        triggerGrid.Rebuild(triggers);
+        solidGrid.Rebuild(solids);
+        collectedVersion = world.StructureVersion;
     }
 
     void CollectFrom(SceneObject o)

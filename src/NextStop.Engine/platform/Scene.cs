@@ -21,8 +21,17 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
-    internal void AddRoot(SceneObject o) => roots.Add(o);
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void AddRoot(SceneObject o)
+    {
+        roots.Add(o);
+        World.StructureChanged();
+    }
+
+    internal void RemoveRoot(SceneObject o)
+    {
+        roots.Remove(o);
+        World.StructureChanged();
+    }
 
     /// <summary>Creates an object in this scene (while the scene is built, or by tests).</summary>
     public SceneObject Create(string name, SceneObject? parent = null, bool active = true) => new(this, name, parent, active);

@@ -39,6 +39,7 @@ public sealed class SceneObject
             if (parent.Scene != scene) throw new InvalidOperationException("a child must live in its parent's scene");
             Parent = parent;
             parent.children.Add(this);
+            scene.World.StructureChanged();
         }
         if (scene.IsLive) World.OnObjectCreatedLive(this);
     }
@@ -78,6 +79,7 @@ public sealed class SceneObject
         if (activeSelf == value) return;
         bool parentActive = Parent is null || Parent.ActiveInHierarchy;
         activeSelf = value;
+        World.StructureChanged();
         if (Scene.IsLive && parentActive) World.OnHierarchyActiveChanged(this, value);
     }
 
@@ -100,6 +102,7 @@ public sealed class SceneObject
     {
         c.Attach(this);
         components.Add(c);
+        World.StructureChanged();
         if (Scene.IsLive && Awoken && c is Behaviour b) World.OnBehaviourAddedLive(b);
     }
 
@@ -120,17 +123,28 @@ public sealed class SceneObject
     /// <summary>Moves the object out of its scene so that it survives scene loads.</summary>
     public void KeepAlive() => World.KeepAlive(this);
 
-    internal void MarkDestroyed() => IsAlive = false;
+    internal void MarkDestroyed()
+    {
+        IsAlive = false;
+        World.StructureChanged();
+    }
 
     internal void DetachFromParent()
     {
-        if (Parent is not null) { Parent.children.Remove(this); Parent = null; }
+        if (Parent is not null)
+        {
+            Parent.children.Remove(this);
+            Parent = null;
+            World.StructureChanged();
+        }
         else Scene.RemoveRoot(this);
+        Transform.Invalidate();
     }
 
     internal void MoveToScene(Scene scene)
     {
         Scene = scene;
+        scene.World.StructureChanged();
         foreach (var c in children) c.MoveToScene(scene);
     }
 

@@ -6,23 +6,81 @@ namespace NextStop.Engine;
 /// Position, rotation and scale of a scene object relative to its parent. The world is right-handed with
 /// Y up; an object's forward is its local +Z, so a positive yaw turns it from +Z towards +X.
 /// Angles are degrees; rotating about an own axis composes on the local side.
+/// The world position, rotation and scale are worked out when first asked for and kept until this transform,
+/// one of its parents or its place in the tree changes: collision and drawing ask for them many times a frame.
 /// </summary>
 public sealed class Transform : Component
 {
-    public Vector3 LocalPosition;
-    public Quaternion LocalRotation = Quaternion.Identity;
-    public Vector3 LocalScale = Vector3.One;
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+
+    // The world pose, valid while 'stale' is false. Whenever a transform is stale, so is every one below it.
+    bool stale = true;
+    Vector3 worldPosition, worldScale;
+    Quaternion worldRotation;
 
     internal Transform(SceneObject o) => Attach(o);
 
+    /// <summary>Grows whenever the world pose may have changed since it was last read (this transform, a parent or the parent itself changed).</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Invalidate(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = value; Invalidate(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Invalidate(); }
+    }
+
     Transform? ParentTransform => SceneObject.Parent?.Transform;
+
+    /// <summary>Forgets the kept world pose of this transform and everything below it (a change here or a new parent).</summary>
+    internal void Invalidate()
+    {
+        if (stale) return;
+        stale = true;
+        Version++;
+        var children = SceneObject.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.Invalidate();
+    }
+
+    void Refresh()
+    {
+        if (!stale) return;
+        var p = ParentTransform;
+        if (p is null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            // The same sums as asking the parent chain each time, so kept and fresh values agree to the bit.
+            worldPosition = p.Position + Vector3.Transform(localPosition * p.LossyScale, p.Rotation);
+            worldRotation = Quaternion.Normalize(p.Rotation * localRotation);
+            worldScale = p.LossyScale * localScale;
+        }
+        stale = false;
+    }
 
     public Vector3 Position
     {
         get
         {
-            var p = ParentTransform;
-            return p is null ? LocalPosition : p.TransformPoint(LocalPosition);
+            Refresh();
+            return worldPosition;
         }
         set
         {
@@ -35,8 +93,8 @@ public sealed class Transform : Component
     {
         get
         {
-            var p = ParentTransform;
-            return p is null ? LocalRotation : Quaternion.Normalize(p.Rotation * LocalRotation);
+            Refresh();
+            return worldRotation;
         }
         set
         {
@@ -54,8 +112,8 @@ public sealed class Transform : Component
     {
         get
         {
-            var p = ParentTransform;
-            return p is null ? LocalScale : p.LossyScale * LocalScale;
+            Refresh();
+            return worldScale;
         }
     }
 

@@ -43,6 +43,11 @@ public sealed class UiImage : Component
     public Rgba? FadeTo;
     /// <summary>Name of an icon the host draws inside ("" for none): "lock", "coin", "pause", "horn", "arrow-left", ...</summary>
     public string Icon = "";
+    /// <summary>
+    /// A dimmed panel over a scene that waits for the player (the objective, pause and outcome panels): while it
+    /// shows, the host may keep the picture behind it as it was when the panel opened instead of drawing it anew.
+    /// </summary>
+    public bool HoldsView;
 }
 
 public enum TextAlign { Left, Center, Right }

@@ -54,6 +54,15 @@ public sealed class World
     /// <summary>The active scene (when there is one) and then the kept-alive objects.</summary>
     public IReadOnlyList<Scene> LoadedScenes => loaded;
 
+    /// <summary>
+    /// Counts changes to the shape of the loaded trees: objects made, destroyed, moved between parents or
+    /// scenes, shown or hidden, components added or switched. What is worked out from the trees (the physics
+    /// step's lists of colliders) is kept while it stays the same.
+    /// </summary>
+    public int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
+
     /// <summary>Raised after a scene has loaded and its behaviours have had OnCreate and OnEnable.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -116,11 +125,13 @@ public sealed class World
             FlushDestroys();
             old.IsLive = false;
             loaded.Remove(old);
+            StructureChanged();
         }
         var scene = new Scene(this, Scenes.NameAt(index), index);
         Scenes.BuilderAt(index)(scene);
         ActiveScene = scene;
         loaded.Insert(0, scene);
+        StructureChanged();
         scene.IsLive = true;
         var kept = keptWhileBuilding.ToArray();
         keptWhileBuilding.Clear();

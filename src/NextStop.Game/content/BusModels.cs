@@ -1,12 +1,12 @@
 using System.Numerics;
 using NextStop.Engine;
-using NextStop.Game.Content.Gameplay;
 
 namespace NextStop.Game.Content;
 
 /// <summary>
-/// Showroom and scenery models of the four buses, put together from shapes, in the paints the buses wear on the
-/// road. A model stands on its origin, faces +Z, and has its doors on its right (−X), the kerb side.
+/// The models of the buses, put together from shapes: the same model stands in the showroom, waits at the
+/// street's stop and is driven in the levels. A model stands on its origin at road level, centred along its
+/// length, faces +Z, and has its doors on its right (−X), the kerb side.
 /// </summary>
 public static class BusModels
 {
@@ -16,81 +16,85 @@ public static class BusModels
     static readonly Rgba Lamp = new(255, 244, 214);
     static readonly Rgba Sign = new(255, 176, 32);
     static readonly Rgba DoorColor = new(70, 84, 100);
+    static readonly Rgba TailLamp = Rgba.Hex(0xD62828);
 
     const float WheelDiameter = 1.0f, Width = 2.55f, Floor = 0.35f;
 
-    public static SceneObject Build(Scene scene, string name, BusLook look, SceneObject? parent, Vector3 position,
+    /// <summary>The model of <paramref name="bus"/>, its parts under one root; the doors' leaves sit under its child "Doors".</summary>
+    public static SceneObject Build(Scene scene, string name, BusPlan bus, SceneObject? parent, Vector3 position,
         float yaw = 0, bool active = true)
     {
         var root = ShapeKit.Group(scene, name, parent, position, yaw, active);
-        switch (look)
+        switch (bus.Body)
         {
-            case BusLook.CitySingleDecker: SingleDecker(root); break;
-            case BusLook.Articulated: Articulated(root); break;
-            case BusLook.DoubleDecker: DoubleDecker(root); break;
-            case BusLook.OpenTopTourer: OpenTopTourer(root); break;
+            case BusBody.SingleDecker: SingleDecker(root, bus); break;
+            case BusBody.Articulated: Articulated(root, bus); break;
+            case BusBody.DoubleDecker: DoubleDecker(root, bus); break;
+            case BusBody.OpenTopTourer: OpenTopTourer(root, bus); break;
         }
         return root;
     }
 
-    /// <summary>The paint the bus wears in the levels.</summary>
-    static Rgba Paint(BusLook look) => BusBuilder.Looks[(int)look].Paint;
-
-    static void SingleDecker(SceneObject root)
+    static void SingleDecker(SceneObject root, BusPlan bus)
     {
-        var paint = Paint(BusLook.CitySingleDecker);
-        Section(root, "Body", 0, 12, 2.9f, paint, Rgba.White);
-        Front(root, 6, 2.9f);
-        Doors(root, 4.6f, -0.8f);
-        Axles(root, 3.9f, -3.6f);
+        float front = bus.Length / 2;
+        Section(root, "Body", 0, bus.Length, 2.9f, bus.Paint, Rgba.White);
+        Front(root, front, 2.9f);
+        Rear(root, -front, top: false);
+        Doors(root, bus.Doorway.Z, -0.8f);
+        Axles(root, front - 2.1f, -front + 2.4f);
     }
 
-    static void Articulated(SceneObject root)
+    static void Articulated(SceneObject root, BusPlan bus)
     {
-        var paint = Paint(BusLook.Articulated);
+        float front = bus.Length / 2, rear = -bus.Length / 2;
         // The front car and the trailer, joined by a concertina.
-        Section(root, "FrontCar", 4.0f, 10, 2.9f, paint, Rgba.White);
-        Section(root, "Trailer", -6.6f, 8, 2.9f, paint, Rgba.White);
+        Section(root, "FrontCar", front - 5, 10, 2.9f, bus.Paint, Rgba.White);
+        float trailerFront = -1.9f;
+        Section(root, "Trailer", (trailerFront + rear) / 2, trailerFront - rear, 2.9f, bus.Paint, Rgba.White);
         ShapeKit.Box(root, "Joint", new Vector3(0, Floor + 1.45f, -1.3f), new Vector3(Width - 0.2f, 2.7f, 1.2f), new Rgba(35, 38, 44), "stripes");
-        Front(root, 9, 2.9f);
-        Doors(root, 7.6f, 2.2f, -5.4f);
-        Axles(root, 6.9f, 0.4f, -8.6f);
+        Front(root, front, 2.9f);
+        Rear(root, rear, top: false);
+        Doors(root, bus.Doorway.Z, 2.2f, -4.0f);
+        Axles(root, front - 2.1f, 0.4f, rear + 1.6f);
     }
 
-    static void DoubleDecker(SceneObject root)
+    static void DoubleDecker(SceneObject root, BusPlan bus)
     {
-        var paint = Paint(BusLook.DoubleDecker);
-        Section(root, "Body", 0, 11, 4.3f, paint, Rgba.Hex(0xF5E6C8));
+        float front = bus.Length / 2;
+        Section(root, "Body", 0, bus.Length, 4.3f, bus.Paint, Rgba.Hex(0xF5E6C8));
         // The upper deck's windows over the lower ones.
-        ShapeKit.Box(root, "UpperWindows", new Vector3(0, Floor + 3.3f, 0), new Vector3(Width + 0.02f, 0.85f, 10.4f), Glass, "windows");
-        Front(root, 5.5f, 4.3f);
-        ShapeKit.Box(root, "UpperWindscreen", new Vector3(0, Floor + 3.3f, 5.52f), new Vector3(Width - 0.3f, 0.8f, 0.06f), Glass);
-        Doors(root, 4.1f, -0.2f);
-        Axles(root, 3.6f, -3.2f);
+        ShapeKit.Box(root, "UpperWindows", new Vector3(0, Floor + 3.3f, 0), new Vector3(Width + 0.02f, 0.85f, bus.Length - 0.6f), Glass, "windows");
+        Front(root, front, 4.3f);
+        ShapeKit.Box(root, "UpperWindscreen", new Vector3(0, Floor + 3.3f, front + 0.02f), new Vector3(Width - 0.3f, 0.8f, 0.06f), Glass);
+        Rear(root, -front, top: true);
+        Doors(root, bus.Doorway.Z, -0.2f);
+        Axles(root, front - 1.9f, -front + 2.3f);
     }
 
-    static void OpenTopTourer(SceneObject root)
+    static void OpenTopTourer(SceneObject root, BusPlan bus)
     {
-        var paint = Paint(BusLook.OpenTopTourer);
-        Section(root, "Body", 0, 11, 2.9f, paint, Rgba.Hex(0xF2B705), roof: false);
-        Front(root, 5.5f, 2.9f);
+        float front = bus.Length / 2, l = bus.Length;
+        Section(root, "Body", 0, l, 2.9f, bus.Paint, Rgba.Hex(0xF2B705), roof: false);
+        Front(root, front, 2.9f);
+        Rear(root, -front, top: false);
         // The open upper deck: a low wall, a handrail on posts and rows of seats.
         float deck = Floor + 2.9f;
-        ShapeKit.Box(root, "DeckFloor", new Vector3(0, deck, 0), new Vector3(Width, 0.12f, 11), Rgba.Hex(0x5B2C6F));
-        ShapeKit.Box(root, "DeckWallLeft", new Vector3(1.22f, deck + 0.5f, 0), new Vector3(0.1f, 0.9f, 11), paint);
-        ShapeKit.Box(root, "DeckWallRight", new Vector3(-1.22f, deck + 0.5f, 0), new Vector3(0.1f, 0.9f, 11), paint);
-        ShapeKit.Box(root, "DeckWallFront", new Vector3(0, deck + 0.5f, 5.45f), new Vector3(Width, 0.9f, 0.1f), paint);
-        ShapeKit.Box(root, "RailLeft", new Vector3(1.22f, deck + 1.25f, 0), new Vector3(0.08f, 0.08f, 11), Hub);
-        ShapeKit.Box(root, "RailRight", new Vector3(-1.22f, deck + 1.25f, 0), new Vector3(0.08f, 0.08f, 11), Hub);
+        ShapeKit.Box(root, "DeckFloor", new Vector3(0, deck, 0), new Vector3(Width, 0.12f, l), Rgba.Hex(0x5B2C6F));
+        ShapeKit.Box(root, "DeckWallLeft", new Vector3(1.22f, deck + 0.5f, 0), new Vector3(0.1f, 0.9f, l), bus.Paint);
+        ShapeKit.Box(root, "DeckWallRight", new Vector3(-1.22f, deck + 0.5f, 0), new Vector3(0.1f, 0.9f, l), bus.Paint);
+        ShapeKit.Box(root, "DeckWallFront", new Vector3(0, deck + 0.5f, front - 0.05f), new Vector3(Width, 0.9f, 0.1f), bus.Paint);
+        ShapeKit.Box(root, "RailLeft", new Vector3(1.22f, deck + 1.25f, 0), new Vector3(0.08f, 0.08f, l), Hub);
+        ShapeKit.Box(root, "RailRight", new Vector3(-1.22f, deck + 1.25f, 0), new Vector3(0.08f, 0.08f, l), Hub);
         for (int row = 0; row < 6; row++)
         {
-            float z = 4.2f - row * 1.7f;
+            float z = front - 1.3f - row * 1.7f;
             ShapeKit.Box(root, $"SeatRowLeft{row}", new Vector3(0.65f, deck + 0.45f, z), new Vector3(0.9f, 0.8f, 0.5f), Rgba.Hex(0xB3261E));
             ShapeKit.Box(root, $"SeatRowRight{row}", new Vector3(-0.65f, deck + 0.45f, z), new Vector3(0.9f, 0.8f, 0.5f), Rgba.Hex(0xB3261E));
         }
         // No door leaf: an open doorway at the front.
-        ShapeKit.Box(root, "Doorway", new Vector3(-Width / 2 - 0.01f, Floor + 1.05f, 4.2f), new Vector3(0.04f, 2.0f, 1.1f), new Rgba(12, 12, 14));
-        Axles(root, 3.6f, -3.4f);
+        ShapeKit.Box(root, "Doorway", new Vector3(-Width / 2 - 0.01f, Floor + 1.05f, bus.Doorway.Z), new Vector3(0.04f, 2.0f, 1.1f), new Rgba(12, 12, 14));
+        Axles(root, front - 1.9f, -front + 2.1f);
     }
 
     /// <summary>A box body with its window band, a livery stripe and (usually) a roof.</summary>
@@ -115,11 +119,23 @@ public static class BusModels
         ShapeKit.Box(root, "Bumper", new Vector3(0, Floor + 0.15f, z + 0.08f), new Vector3(Width, 0.3f, 0.16f), new Rgba(45, 48, 54));
     }
 
-    /// <summary>Door leaves on the kerb side, front to back.</summary>
+    /// <summary>The rear the player looks at all day from the chase camera: window, number plate, lights, bumper.</summary>
+    static void Rear(SceneObject root, float z, bool top)
+    {
+        ShapeKit.Box(root, "RearWindow", new Vector3(0, Floor + 1.7f, z - 0.02f), new Vector3(Width - 0.45f, 1.0f, 0.06f), Glass);
+        if (top) ShapeKit.Box(root, "UpperRearWindow", new Vector3(0, Floor + 3.3f, z - 0.02f), new Vector3(Width - 0.45f, 0.8f, 0.06f), Glass);
+        ShapeKit.Box(root, "NumberPlate", new Vector3(0, Floor + 0.45f, z - 0.04f), new Vector3(0.6f, 0.18f, 0.05f), Rgba.Hex(0xF5D90A));
+        ShapeKit.Box(root, "TailLightLeft", new Vector3(1.05f, Floor + 0.7f, z - 0.03f), new Vector3(0.3f, 0.5f, 0.05f), TailLamp);
+        ShapeKit.Box(root, "TailLightRight", new Vector3(-1.05f, Floor + 0.7f, z - 0.03f), new Vector3(0.3f, 0.5f, 0.05f), TailLamp);
+        ShapeKit.Box(root, "RearBumper", new Vector3(0, Floor + 0.15f, z - 0.08f), new Vector3(Width, 0.3f, 0.16f), new Rgba(45, 48, 54));
+    }
+
+    /// <summary>Door leaves on the kerb side, front to back, under one "Doors" object (closed where they stand).</summary>
     static void Doors(SceneObject root, params float[] zs)
     {
+        var doors = ShapeKit.Group(root.Scene, "Doors", root, Vector3.Zero);
         for (int i = 0; i < zs.Length; i++)
-            ShapeKit.Box(root, "Door" + i, new Vector3(-Width / 2 - 0.02f, Floor + 1.05f, zs[i]), new Vector3(0.05f, 2.1f, 1.2f), DoorColor, "windows");
+            ShapeKit.Box(doors, "Door" + i, new Vector3(-Width / 2 - 0.02f, Floor + 1.05f, zs[i]), new Vector3(0.05f, 2.1f, 1.2f), DoorColor, "windows");
     }
 
     /// <summary>Axles with a wheel on each side, front to back.</summary>

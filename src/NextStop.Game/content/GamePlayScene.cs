@@ -29,16 +29,18 @@ public static class GamePlayScene
         gm.PoliceProtocolCars = levels.Select(l => l.PoliceCars).ToArray();
         gm.LevelAssets = levels.Select(l => l.Assets).ToArray();
 
-        var buses = Enumerable.Range(0, BusBuilder.Looks.Length).Select(i => BusBuilder.Build(scene, i)).ToArray();
+        var buses = BusCatalog.Buses.Select(b => BusBuilder.Build(scene, b)).ToArray();
         gm.Player = buses.Select(b => b.Bus).ToArray();
-        gm.Bus1Door = buses[0].Door!;
-        gm.Bus2Door = buses[1].Door!;
-        gm.Bus3Door = buses[2].Door!;
+        // The controller's door slots by name: each bus's plan says which one animates its door.
+        Animator DoorOf(string slot) => buses.Single(b => b.Door?.States[0] == slot + "Open").Door!;
+        gm.Bus1Door = DoorOf(nameof(gm.Bus1Door));
+        gm.Bus2Door = DoorOf(nameof(gm.Bus2Door));
+        gm.Bus3Door = DoorOf(nameof(gm.Bus3Door));
 
         gm.CutScene = CutsceneBuilder.Build(scene, gm.skipscene);
 
         var rcc = scene.Create("RccCamera");
-        rcc.Add<Camera>(c => { c.Priority = DrivingCamera.DrivingPriority; c.Far = 900; });
+        rcc.Add<Camera>(c => { c.Priority = DrivingCamera.DrivingPriority; c.Far = 450; });
         rcc.Add<DrivingCamera>();
         rcc.Add<DrivingCameraTarget>();
         gm.RccCamera = rcc;

@@ -23,7 +23,7 @@ public static class GarageScene
 
         var buses = BusCatalog.Buses;
         var turntable = Showroom(scene);
-        garage.Cars = buses.Select((b, i) => BusModels.Build(scene, "Car" + i, b.Look, turntable, new Vector3(0, 0.3f, 0), active: i == 0)).ToArray();
+        garage.Cars = buses.Select(b => BusModels.Build(scene, "Car" + b.Index, b, turntable, new Vector3(0, 0.3f, 0), active: b.Index == 0)).ToArray();
         garage.VehiclePrice = BusCatalog.Prices;
 
         var canvas = UiKit.Canvas(scene);
@@ -37,7 +37,7 @@ public static class GarageScene
         UiKit.IconButton(canvas, "Next", "", "arrow-right", 1150, 270, 100, 120, garage.next, "Garage.next").Colored(UiKit.Neutral);
 
         var bar = UiKit.Panel(canvas, "InfoBar", 20, SpecTop - 12, 1240, 156, radius: 18);
-        garage.specifications = buses.Select((b, i) => DataSheet(bar, i, b)).ToArray();
+        garage.specifications = buses.Select(b => DataSheet(bar, b)).ToArray();
 
         UiKit.Text(bar, "PriceLabel", "Price", 760, 14, 200, 36, 24, UiKit.Muted, TextAlign.Left);
         UiKit.Icon(bar, "PriceCoin", "coin", 760, 60, 48, UiKit.Accent);
@@ -70,13 +70,13 @@ public static class GarageScene
         return turntable;
     }
 
-    static SceneObject DataSheet(SceneObject bar, int index, BusInfo bus)
+    static SceneObject DataSheet(SceneObject bar, BusPlan bus)
     {
-        var sheet = UiKit.Rect(bar, "DataSheet" + index, 20, 10, 720, 136, active: index == 0);
+        var sheet = UiKit.Rect(bar, "DataSheet" + bus.Index, 20, 10, 720, 136, active: bus.Index == 0);
         UiKit.Text(sheet, "Name", bus.Name, 0, 0, 720, 44, 34, align: TextAlign.Left, bold: true);
-        UiKit.Text(sheet, "Tagline", bus.Tagline, 0, 44, 720, 32, 22, UiKit.Muted, TextAlign.Left);
+        UiKit.Text(sheet, "Tagline", bus.Description, 0, 44, 720, 32, 22, UiKit.Muted, TextAlign.Left);
         // The figure the bus really reaches when driven.
-        float topSpeed = BusTuning.ForIndex(index).TopSpeedKmh;
+        float topSpeed = bus.Tuning.TopSpeedKmh;
         Stat(sheet, "Speed", "Top speed", $"{topSpeed:0} km/h", 0, topSpeed / 110f);
         Stat(sheet, "Capacity", "Capacity", $"{bus.Capacity} passengers", 245, bus.Capacity / 120f);
         Stat(sheet, "Doors", "Doors", bus.Doors, 490, -1);

@@ -49,6 +49,6 @@ public static class StreetScenery
         ShapeKit.Box(stop, "Shelter", new Vector3(-0.9f, 1.3f, 0), new Vector3(0.08f, 2.5f, 4), new Rgba(200, 225, 240, 180), isStatic: true);
         ShapeKit.Box(stop, "Bench", new Vector3(-0.5f, 0.45f, 0), new Vector3(0.5f, 0.1f, 3), Rgba.Hex(0x8B5E3C), isStatic: true);
         ShapeKit.Box(stop, "Sign", new Vector3(0.8f, 2.2f, 2.3f), new Vector3(0.06f, 0.6f, 0.6f), Rgba.Hex(0xF2B705), isStatic: true);
-        return BusModels.Build(scene, "WaitingBus", BusLook.CitySingleDecker, street, new Vector3(-4.2f, 0, 6));
+        return BusModels.Build(scene, "WaitingBus", BusCatalog.Buses[0], street, new Vector3(-4.2f, 0, 6));
     }
 }

@@ -141,12 +141,12 @@ public static class TestYardScene
         var bus = scene.Create("Bus");
         bus.Tag = "Player";
         bus.Transform.LocalPosition = BusStart;
-        var tuning = BusTuning.SingleDecker;
+        // The free bus of the garage, as it drives in the levels.
+        var plan = BusCatalog.Buses[0];
+        var tuning = plan.Tuning;
         bus.Add<RigidBody>(r => { r.Mass = tuning.MassKg; r.Drag = 0.01f; });
-        bus.Add<Collider>(c => { c.Center = new Vector3(0, 1.6f, 0); c.Size = new Vector3(2.55f, 3.2f, 12); });
-        bus.Add<Shape>(s => { s.Size = new Vector3(2.55f, 2.9f, 12); s.Offset = new Vector3(0, 1.75f, 0); s.SharedMaterial = new Material { Color = Rgba.Hex(0xF2B705), Pattern = "windows" }; });
-        for (int i = 0; i < 4; i++)
-            Props.Wheel(bus, new Vector3(i % 2 == 0 ? -1.2f : 1.2f, 0.5f, i < 2 ? 3.6f : -2.6f), 1, 0.35f);
+        bus.Add<Collider>(c => { c.Center = new Vector3(0, 1.6f, 0); c.Size = new Vector3(2.55f, 3.2f, plan.Length); });
+        BusModels.Build(scene, "Model", plan, bus, Vector3.Zero);
         var hit = UiKit.Sound(bus, "HitSound", "hit", 0.4);
         var vehicle = bus.Add<BusVehicle>(v => v.HitSound = hit);
         tuning.ApplyTo(vehicle);

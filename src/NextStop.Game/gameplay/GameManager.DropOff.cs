@@ -1,5 +1,6 @@
 using System.Collections;
 using NextStop.Engine;
+using NextStop.Game.Content;
 using NextStop.Game.Frontend;
 
 namespace NextStop.Game.Gameplay;
@@ -9,7 +10,7 @@ public sealed partial class GameManager
 {
     public IEnumerator BusDropPointDoorOpen()
     {
-        var arrive = ArriveAtStop(GateOpenDPButton, 10, DropPosition);
+        var arrive = ArriveAtStop(GateOpenDPButton, BusCatalog.DropOffView, DropPosition);
         while (arrive.MoveNext()) yield return arrive.Current;
     }
 
@@ -27,72 +28,73 @@ public sealed partial class GameManager
             GateOpenDPButton.SetActive(false);
             PlayDoor(open: true);
             yield return Wait.For(1);
-            Bus.Child(10).Require<Animator>().Enabled = true;
+            Bus.Child(BusCatalog.DropOffView).Require<Animator>().Enabled = true;
             StartSequence(PassengerSelection(), nameof(PassengerSelection));
         }
 
-        // The seated figures vanish a frame before the alighting ones appear (level 4 swaps them at once).
+        // The seated figures vanish a frame before the alighting ones appear (level 4 swaps them at once); who
+        // and how long stand in the level's plan.
         IEnumerator PassengerSelection()
         {
             if (LevelSelection.LevelNo == 0)
             {
-                yield return Wait.For(1);
-                ShowBusChildren(false, 4, 5);
+                yield return Wait.For(Alighting.Delay);
+                ShowBusChildren(false, Alighting.Seated);
                 yield return Wait.For(0);
-                ShowBusChildren(true, 2, 3);
-                yield return Wait.For(15);
-                ShowBusChildren(false, 2, 3);
+                ShowBusChildren(true, Alighting.Walking);
+                yield return Wait.For(Alighting.Seconds);
+                ShowBusChildren(false, Alighting.Walking);
             }
             if (LevelSelection.LevelNo == 1)
             {
                 PoliceSiren.Stop();
-                ShowBusChildren(false, 5, 4);
+                ShowBusChildren(false, Alighting.Seated);
                 yield return Wait.For(0);
-                ShowBusChildren(true, 2, 3);
-                yield return Wait.For(8.5);
+                ShowBusChildren(true, Alighting.Walking);
+                yield return Wait.For(Alighting.Seconds);
                 StartSequence(Complete());
             }
             if (LevelSelection.LevelNo == 3)
             {
                 PoliceSiren.Stop();
-                ShowBusChildren(false, 18, 19);
+                ShowBusChildren(false, Alighting.Seated);
                 yield return Wait.For(0);
-                ShowBusChildren(true, 17, 12);
-                yield return Wait.For(8);
+                ShowBusChildren(true, Alighting.Walking);
+                yield return Wait.For(Alighting.Seconds);
                 StartSequence(Complete());
             }
             if (LevelSelection.LevelNo == 4)
             {
                 PoliceSiren.Stop();
-                ShowBusChildren(false, 14);
-                ShowBusChildren(true, 15);
-                yield return Wait.For(9);
+                ShowBusChildren(false, Alighting.Seated);
+                ShowBusChildren(true, Alighting.Walking);
+                yield return Wait.For(Alighting.Seconds);
                 StartSequence(Complete());
             }
             if (LevelSelection.LevelNo == 5)
             {
-                yield return Wait.For(1);
-                ShowBusChildren(false, 4, 5);
+                yield return Wait.For(Alighting.Delay);
+                ShowBusChildren(false, Alighting.Seated);
                 yield return Wait.For(0);
-                ShowBusChildren(true, 2, 3);
-                yield return Wait.For(8.5);
+                ShowBusChildren(true, Alighting.Walking);
+                yield return Wait.For(Alighting.Seconds);
                 StartSequence(Complete());
             }
             if (LevelSelection.LevelNo == 7)
             {
                 PoliceSiren.Stop();
-                ShowBusChildren(false, 25, 26);
+                ShowBusChildren(false, Alighting.Seated);
                 yield return Wait.For(0);
-                ShowBusChildren(true, 23, 24);
-                yield return Wait.For(8);
+                ShowBusChildren(true, Alighting.Walking);
+                yield return Wait.For(Alighting.Seconds);
                 StartSequence(Complete());
             }
             if (LevelSelection.LevelNo == 9)
             {
-                ShowBusChildren(false, 5, 4);
+                ShowBusChildren(false, Alighting.Seated);
                 yield return Wait.For(0);
-                ShowBusChildren(true, 2, 3);
-                yield return Wait.For(9);
+                ShowBusChildren(true, Alighting.Walking);
+                yield return Wait.For(Alighting.Seconds);
                 StartSequence(Complete());
             }
         }
@@ -109,7 +111,7 @@ public sealed partial class GameManager
 
         IEnumerator CloseDelay()
         {
-            var close = CloseDoor(GateCloseDPButton, 10);
+            var close = CloseDoor(GateCloseDPButton, BusCatalog.DropOffView);
             while (close.MoveNext()) yield return close.Current;
             if (LevelSelection.LevelNo is 1 or 3 or 4 or 5 or 7 or 9)
             {

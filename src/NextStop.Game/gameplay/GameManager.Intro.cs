@@ -16,8 +16,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// The level's intro. The rig index is not the level index from level 4 on; levels without a rig still
-    /// yield once, so their bus appears one frame after the objective is confirmed.
+    /// The level's intro, its rig and length from the level's plan (the rig index is not the level index from
+    /// level 4 on); levels without a rig still yield once, so their bus appears one frame after the objective is
+    /// confirmed.
     /// </summary>
     public IEnumerator IntroCutScene()
     {
@@ -25,9 +26,9 @@ public sealed partial class GameManager
         if (level == 0)
         {
             DrivingCameraOn(false);
-            CutScene[0].SetActive(true);
-            yield return Wait.For(41);
-            CutScene[0].SetActive(false);
+            CutScene[Intro.Rig].SetActive(true);
+            yield return Wait.For(Intro.Seconds);
+            CutScene[Intro.Rig].SetActive(false);
             DrivingCameraOn(true);
             CharactersIdle[LevelSelection.LevelNo].SetActive(true);
             LevelAssets[0].SetActive(true);
@@ -35,11 +36,11 @@ public sealed partial class GameManager
         else if (level == 1)
         {
             DrivingCameraOn(false);
-            CutScene[1].SetActive(true);
-            yield return Wait.For(20.5);
-            CutScene[1].SetActive(false);
+            CutScene[Intro.Rig].SetActive(true);
+            yield return Wait.For(Intro.Seconds);
+            CutScene[Intro.Rig].SetActive(false);
             DrivingCameraOn(true);
-            ShowBusChildren(true, 4, 5);
+            ShowBusChildren(true, Plan.SeatedAtStart);
             LevelAssets[1].SetActive(true);
             PoliceSiren.Play();
         }
@@ -50,41 +51,41 @@ public sealed partial class GameManager
         else if (level == 4)
         {
             DrivingCameraOn(false);
-            CutScene[5].SetActive(true);
-            yield return Wait.For(33);
+            CutScene[Intro.Rig].SetActive(true);
+            yield return Wait.For(Intro.Seconds);
             DrivingCameraOn(true);
-            CutScene[5].SetActive(false);
+            CutScene[Intro.Rig].SetActive(false);
         }
         else if (level == 5)
         {
             DrivingCameraOn(false);
-            CutScene[6].SetActive(true);
-            yield return Wait.For(12.22);
-            CutScene[6].SetActive(false);
+            CutScene[Intro.Rig].SetActive(true);
+            yield return Wait.For(Intro.Seconds);
+            CutScene[Intro.Rig].SetActive(false);
             DrivingCameraOn(true);
             LevelAssets[5].SetActive(true);
         }
         else if (level == 6)
         {
             DrivingCameraOn(false);
-            CutScene[7].SetActive(true);
-            yield return Wait.For(14);
-            CutScene[7].SetActive(false);
+            CutScene[Intro.Rig].SetActive(true);
+            yield return Wait.For(Intro.Seconds);
+            CutScene[Intro.Rig].SetActive(false);
             DrivingCameraOn(true);
         }
         else if (level == 8)
         {
             DrivingCameraOn(false);
-            CutScene[9].SetActive(true);
-            yield return Wait.For(12);
-            CutScene[9].SetActive(false);
+            CutScene[Intro.Rig].SetActive(true);
+            yield return Wait.For(Intro.Seconds);
+            CutScene[Intro.Rig].SetActive(false);
             DrivingCameraOn(true);
             LevelAssets[8].SetActive(true);
         }
         else if (level == 9)
         {
             yield return Wait.For(0);
-            ShowBusChildren(true, 4, 5);
+            ShowBusChildren(true, Plan.SeatedAtStart);
         }
         PlaceBusAtStart();
     }
@@ -119,17 +120,17 @@ public sealed partial class GameManager
     {
         if (LevelSelection.LevelNo == 0)
         {
-            CutScene[0].SetActive(false);
+            CutScene[Intro.Rig].SetActive(false);
             CharactersIdle[LevelSelection.LevelNo].SetActive(true);
             DrivingCameraOn(true);
             LevelAssets[0].SetActive(true);
         }
         if (LevelSelection.LevelNo == 1)
         {
-            CutScene[1].SetActive(false);
+            CutScene[Intro.Rig].SetActive(false);
             DrivingCameraOn(true);
             LevelAssets[1].SetActive(true);
-            ShowBusChildren(true, 4, 5);
+            ShowBusChildren(true, Plan.SeatedAtStart);
             PoliceSiren.Play();
         }
         loadingPannel.SetActive(true);

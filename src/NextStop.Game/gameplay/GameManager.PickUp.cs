@@ -1,5 +1,6 @@
 using System.Collections;
 using NextStop.Engine;
+using NextStop.Game.Content;
 using NextStop.Game.Frontend;
 
 namespace NextStop.Game.Gameplay;
@@ -10,7 +11,7 @@ public sealed partial class GameManager
     /// <summary>Brakes the bus, cuts to black for a second and sets it down exactly at the level's pick-up stop.</summary>
     public IEnumerator BusPickPointDoorOpen()
     {
-        var arrive = ArriveAtStop(GateOpenPPButton, 9, PickPosition);
+        var arrive = ArriveAtStop(GateOpenPPButton, BusCatalog.PickUpView, PickPosition);
         while (arrive.MoveNext()) yield return arrive.Current;
     }
 
@@ -58,69 +59,70 @@ public sealed partial class GameManager
             BusDoorSound.Play();
             PlayDoor(open: true);
             yield return Wait.For(1);
-            Bus.Child(9).Require<Animator>().Enabled = true;
+            Bus.Child(BusCatalog.PickUpView).Require<Animator>().Enabled = true;
             StartSequence(PassengerSelection(), nameof(PassengerSelection));
         }
 
-        // Boarding is fixed per level: the waiting figures vanish, walking figures show for a while, then the
-        // seated ones. Levels without a block board nobody and offer the close button at once.
+        // Boarding is fixed per level (who and how long stand in the level's plan): the waiting figures vanish,
+        // walking figures show for a while, then the seated ones. Levels without a block board nobody and offer
+        // the close button at once.
         IEnumerator PassengerSelection()
         {
             if (LevelSelection.LevelNo == 0)
             {
-                CharactersIdle[0].SetActive(false);
-                ShowBusChildren(true, 0, 1);
-                yield return Wait.For(14.5);
-                ShowBusChildren(false, 0, 1);
-                ShowBusChildren(true, 4, 5);
+                CharactersIdle[LevelSelection.LevelNo].SetActive(false);
+                ShowBusChildren(true, Boarding.Walking);
+                yield return Wait.For(Boarding.Seconds);
+                ShowBusChildren(false, Boarding.Walking);
+                ShowBusChildren(true, Boarding.Seated);
             }
             if (LevelSelection.LevelNo == 1)
             {
-                yield return Wait.For(1);
+                yield return Wait.For(Boarding.Seconds);
             }
             if (LevelSelection.LevelNo == 3)
             {
-                CharactersIdle[3].SetActive(false);
-                ShowBusChildren(true, 11, 16);
-                yield return Wait.For(14.5);
-                ShowBusChildren(false, 11, 16);
-                ShowBusChildren(true, 18, 19);
+                CharactersIdle[LevelSelection.LevelNo].SetActive(false);
+                ShowBusChildren(true, Boarding.Walking);
+                yield return Wait.For(Boarding.Seconds);
+                ShowBusChildren(false, Boarding.Walking);
+                ShowBusChildren(true, Boarding.Seated);
                 PoliceSiren.Play();
             }
             if (LevelSelection.LevelNo == 4)
             {
-                CharactersIdle[4].SetActive(false);
-                ShowBusChildren(true, 13);
-                yield return Wait.For(10);
-                ShowBusChildren(false, 13);
-                ShowBusChildren(true, 14);
+                CharactersIdle[LevelSelection.LevelNo].SetActive(false);
+                ShowBusChildren(true, Boarding.Walking);
+                yield return Wait.For(Boarding.Seconds);
+                ShowBusChildren(false, Boarding.Walking);
+                ShowBusChildren(true, Boarding.Seated);
                 PoliceSiren.Play();
             }
             if (LevelSelection.LevelNo == 5)
             {
-                CharactersIdle[5].SetActive(false);
-                ShowBusChildren(true, 0, 1);
-                yield return Wait.For(14.5);
-                ShowBusChildren(false, 0, 1);
-                ShowBusChildren(true, 4, 5);
+                CharactersIdle[LevelSelection.LevelNo].SetActive(false);
+                ShowBusChildren(true, Boarding.Walking);
+                yield return Wait.For(Boarding.Seconds);
+                ShowBusChildren(false, Boarding.Walking);
+                ShowBusChildren(true, Boarding.Seated);
             }
             if (LevelSelection.LevelNo == 7)
             {
-                CharactersIdle[7].SetActive(false);
-                ShowBusChildren(true, 21, 22);
-                yield return Wait.For(14.5);
-                ShowBusChildren(false, 21, 22);
-                ShowBusChildren(true, 25, 26);
+                CharactersIdle[LevelSelection.LevelNo].SetActive(false);
+                ShowBusChildren(true, Boarding.Walking);
+                yield return Wait.For(Boarding.Seconds);
+                ShowBusChildren(false, Boarding.Walking);
+                ShowBusChildren(true, Boarding.Seated);
                 PoliceProtocolCars[LevelSelection.LevelNo].SetActive(true);
                 PoliceSiren.Play();
             }
             if (LevelSelection.LevelNo == 8)
             {
-                CharactersIdle[8].SetActive(false);
-                ShowBusChildren(true, 0, 1);
-                yield return Wait.For(14.5);
-                ShowBusChildren(false, 0, 1);
-                ShowBusChildren(true, 4, 5);
+                CharactersIdle[LevelSelection.LevelNo].SetActive(false);
+                ShowBusChildren(true, Boarding.Walking);
+                yield return Wait.For(Boarding.Seconds);
+                ShowBusChildren(false, Boarding.Walking);
+                ShowBusChildren(true, Boarding.Seated);
             }
             GateClosePPButton.SetActive(true);
         }
@@ -134,7 +136,7 @@ public sealed partial class GameManager
 
         IEnumerator CloseDelay()
         {
-            var close = CloseDoor(GateClosePPButton, 9);
+            var close = CloseDoor(GateClosePPButton, BusCatalog.PickUpView);
             while (close.MoveNext()) yield return close.Current;
             PoliceProtocolCars[LevelSelection.LevelNo].SetActive(true);
             // The first and the stadium level end when their passengers are aboard.

@@ -1,6 +1,8 @@
 using System.Collections;
 using NextStop.Engine;
 using NextStop.Game.Ads;
+using NextStop.Game.Content;
+using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
 
 namespace NextStop.Game.Gameplay;
@@ -127,6 +129,14 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>The chosen bus, looked up afresh: the garage index can only change outside this scene, but the array is content.</summary>
     SceneObject Bus => Player[Garage._index];
+
+    /// <summary>The plan of the level being played, read at each use like the level number.</summary>
+    static LevelPlan Plan => LevelPlans.Of(LevelSelection.LevelNo);
+
+    static IntroPlan Intro => Plan.Intro ?? throw new ContentError($"level {LevelSelection.LevelNo} has no intro in its plan");
+    static Boarding Boarding => Plan.Boarding ?? throw new ContentError($"level {LevelSelection.LevelNo} has no boarding in its plan");
+    static Alighting Alighting => Plan.Alighting ?? throw new ContentError($"level {LevelSelection.LevelNo} has no alighting in its plan");
+    static StoryScene Story(string tag) => LevelPlans.Story(tag);
 
     /// <summary>High drag brakes the bus to a halt; a low one lets it roll again.</summary>
     void SetBusDrag(float drag) => Bus.Require<RigidBody>().Drag = drag;

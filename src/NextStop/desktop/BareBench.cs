@@ -74,8 +74,7 @@ public static class BareBench
         public void Draw()
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            Raylib.DrawRectangleRec(view, SceneRenderer.Sky);
+            Raylib.ClearBackground(SceneRenderer.Sky);
             SceneRenderer.Begin3D(c3, cam, view);
             shader.SetFrame(SceneRenderer.SunDirection, c3.Position, sky, fog);
             shader.SetShape(Vector3.Zero, Vector2.Zero, 0);

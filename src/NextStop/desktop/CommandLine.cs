@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using NextStop.Game.Content;
+using NextStop.Game.Content.Gameplay;
 
 namespace NextStop.Desktop;
 
@@ -11,8 +13,8 @@ namespace NextStop.Desktop;
 public static class CommandLine
 {
     public const int UsageError = 2;
-    // The content plan's levels (0 to 9) and garage buses (0 to 3).
-    public const int LevelCount = 10, BusCount = 4;
+    static int LevelCount => LevelPlans.All.Length;
+    static int BusCount => BusCatalog.Buses.Count;
 
     static readonly Option<string> DataDir = new("--data-dir")
     {

@@ -63,7 +63,9 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         bool shotTaken = false;
         int exit = 0;
-        frame.Collect(world, renderer.Batches.IsDemoted);
+        // Made once: a method group turned into a delegate at each call allocates one every frame.
+        Func<Shape, bool> demoted = renderer.Batches.IsDemoted;
+        frame.Collect(world, demoted);
 
         while (true)
         {
@@ -93,12 +95,11 @@ public sealed class DesktopHost
             ui.Update(world, frame.Ui, world.Input.PointerPosition, world.Input.PointerPressed, world.Input.PointerHeld,
                 world.Input.PointerReleased, InputFeeder.Navigation(arrowsNavigate: !arrowsDrive));
             world.RunFrame();
-            frame.Collect(world, renderer.Batches.IsDemoted);
+            frame.Collect(world, demoted);
             audio.Update(world, frame.ViewCamera is { } ear && ear.SceneObject.IsAlive ? ear.Transform.Position : System.Numerics.Vector3.Zero);
             if (turn == 0 && compare) hostWork.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
             renderer.Draw(frame, view.Rect);
             painter.Draw(frame.Ui, view);
             double t = world.Clock.UnscaledTime;

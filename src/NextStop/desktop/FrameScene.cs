@@ -3,8 +3,8 @@ using NextStop.Engine;
 
 namespace NextStop.Desktop;
 
-/// <summary>A UI element as drawn this frame: its object, its rectangle on the canvas and what it shows.</summary>
-public sealed record UiElement(SceneObject Object, Vector2 Position, Vector2 Size, UiImage? Image, UiText? Text, UiButton? Button, UiSlider? Slider)
+/// <summary>A UI element as drawn this frame: its object, its rectangle on the canvas and what it shows (a value, so a frame's list allocates nothing).</summary>
+public readonly record struct UiElement(SceneObject Object, Vector2 Position, Vector2 Size, UiImage? Image, UiText? Text, UiButton? Button, UiSlider? Slider)
 {
     public bool Contains(Vector2 p) => p.X >= Position.X && p.Y >= Position.Y && p.X < Position.X + Size.X && p.Y < Position.Y + Size.Y;
 
@@ -15,10 +15,16 @@ public sealed record UiElement(SceneObject Object, Vector2 Position, Vector2 Siz
 /// <summary>
 /// One walk over the loaded scenes per frame: the shapes to draw (static ones apart, for batching), the live
 /// cameras and the UI elements in drawing order (the active scene's, then the persistent scene's).
-/// Only objects active in hierarchy are visited.
+/// Only objects active in hierarchy are visited. The lists keep their capacity from frame to frame, so a
+/// steady frame allocates nothing.
 /// </summary>
 public sealed class FrameScene
 {
+    /// <summary>A panel that holds the view shows: the picture behind it may stay as it was when it opened.</summary>
+    public bool HoldView { get; private set; }
+    /// <summary>An opaque image covers the whole canvas: nothing of the 3D view would show.</summary>
+    public bool ViewCovered { get; private set; }
+
     public readonly List<Shape> StaticShapes = new();
     public readonly List<Shape> DynamicShapes = new();
     public readonly List<Camera> Cameras = new();
@@ -33,9 +39,11 @@ public sealed class FrameScene
         DynamicShapes.Clear();
         Cameras.Clear();
         Ui.Clear();
-        foreach (var scene in world.LoadedScenes)
+        HoldView = ViewCovered = false;
+        var scenes = world.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            var roots = scene.Roots;
+            var roots = scenes[s].Roots;
             for (int i = 0; i < roots.Count; i++) Visit(roots[i], Vector2.Zero);
         }
     }
@@ -46,8 +54,8 @@ public sealed class FrameScene
         get
         {
             Camera? best = null;
-            foreach (var c in Cameras)
-                if (best is null || c.Priority > best.Priority) best = c;
+            for (int i = 0; i < Cameras.Count; i++)
+                if (best is null || Cameras[i].Priority > best.Priority) best = Cameras[i];
             return best;
         }
     }
@@ -84,9 +92,20 @@ public sealed class FrameScene
             var pos = origin + new Vector2(rect.X, rect.Y);
             childOrigin = pos;
             if (image is not null || text is not null || button is not null || slider is not null)
-                Ui.Add(new UiElement(o, pos, new Vector2(rect.Width, rect.Height), image, text, button, slider));
+            {
+                var size = new Vector2(rect.Width, rect.Height);
+                Ui.Add(new UiElement(o, pos, size, image, text, button, slider));
+                if (image is not null && button is null && image.Icon.Length == 0 && CoversCanvas(pos, size))
+                {
+                    if (image.HoldsView) HoldView = true;
+                    if (image.Color.A == 255) ViewCovered = true;
+                }
+            }
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], childOrigin);
     }
+
+    static bool CoversCanvas(Vector2 pos, Vector2 size) =>
+        pos.X <= 0 && pos.Y <= 0 && pos.X + size.X >= UiRect.CanvasWidth && pos.Y + size.Y >= UiRect.CanvasHeight;
 }

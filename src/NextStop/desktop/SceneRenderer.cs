@@ -7,7 +7,8 @@ namespace NextStop.Desktop;
 
 /// <summary>
 /// Draws the 3D view: every visible shape lit by one sun, with sky colour and distance fog, as seen by the
-/// enabled live camera of highest priority. With no such camera the view stays black.
+/// enabled live camera of highest priority. With no such camera the view stays black. The camera's far plane
+/// is the draw distance: chunks and shapes beyond it are skipped, and the fog is full just before it.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -15,7 +16,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public static readonly Color Sky = new(156, 203, 236, 255);
 
     readonly LitShader shader;
-    readonly Mesh[] units;
+    readonly Mesh[] units, farUnits;
     Material material;
 
     public StaticBatches Batches { get; } = new();
@@ -31,6 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader = new LitShader();
         if (!shader.IsReady) log.Warning("the lighting shader did not compile; shapes are drawn flat");
         units = Enum.GetValues<ShapeKind>().Select(k => GpuMesh.Unit(ShapeGeometry.Of(k))).ToArray();
+        farUnits = Enum.GetValues<ShapeKind>().Select(k => ShapeGeometry.HasFarLevel(k) ? GpuMesh.Unit(ShapeGeometry.Far(k)) : units[(int)k]).ToArray();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
@@ -38,7 +40,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     public Material Material => material;
     public LitShader Shader => shader;
 
-    /// <summary>Draws the scene into <paramref name="view"/> (window pixels, top-left origin).</summary>
+    /// <summary>Past this distance from the camera a round shape is drawn at its coarse level of detail.</summary>
+    public const float DetailDistance = 60;
+
+    /// <summary>What this frame's 3D view issued, for a bare loop to replay.</summary>
+    public DrawList Recorded { get; } = new();
+
+    RenderTexture2D held;
+    bool holding;
+
+    /// <summary>
+    /// Clears the window and draws the scene into <paramref name="view"/> (window pixels, top-left origin). The
+    /// background is the sky (the letterbox bars black), so no full-screen sky has to be filled under the 3D.
+    /// A frame that asks for a held view draws the picture of the first such frame again instead of the scene,
+    /// and one whose UI covers the whole view draws no 3D at all.
+    /// </summary>
     public void Draw(FrameScene frame, Rectangle view)
     {
         DrawCalls = 0;
@@ -47,13 +63,58 @@ public sealed unsafe class SceneRenderer : IDisposable
             int before = Batches.Rebuilds;
             Batches.Sync(frame.StaticShapes);
             if (Batches.Rebuilds != before)
-                log.Debug($"static scenery merged: {Batches.ShapeCount} shapes, {Batches.Vertices} vertices in {Batches.Chunks.Count} chunks; {frame.DynamicShapes.Count} shapes drawn one by one");
+                log.Debug($"static scenery merged: {Batches.ShapeCount} shapes, {Batches.Vertices} vertices ({Batches.FarVertices} at the coarse level) in {Batches.Chunks.Count} chunks; {frame.DynamicShapes.Count} shapes drawn one by one");
         }
         var cam = frame.ViewCamera;
-        if (cam is null) return; // no camera: the view stays black
+        if (cam is null || frame.ViewCovered)
+        {
+            // No camera: the view stays black. Covered: nothing of it would show.
+            Release();
+            Recorded.Clear(null, view);
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        if (!frame.HoldView)
+        {
+            Release();
+            DrawLive(frame, cam, view);
+            return;
+        }
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (holding && (held.Texture.Width != w || held.Texture.Height != h)) Release();
+        if (!holding)
+        {
+            held = Raylib.LoadRenderTexture(w, h);
+            holding = Raylib.IsRenderTextureValid(held);
+            if (!holding)
+            {
+                DrawLive(frame, cam, view);
+                return;
+            }
+            Raylib.BeginTextureMode(held);
+            DrawLive(frame, cam, view);
+            Raylib.EndTextureMode();
+        }
+        // Render textures are stored bottom-up.
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTexturePro(held.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
+        DrawCalls = 1;
+    }
 
-        Raylib.DrawRectangleRec(view, Sky);
+    void Release()
+    {
+        if (!holding) return;
+        Raylib.UnloadRenderTexture(held);
+        holding = false;
+    }
+
+    void DrawLive(FrameScene frame, Camera cam, Rectangle view)
+    {
+        Raylib.ClearBackground(Sky);
+        Letterbox(view);
         var c3 = ToCamera(cam);
+        Recorded.Clear(cam, view);
+        Recorded.Eye = c3;
         Begin3D(c3, cam, view);
         shader.SetFrame(SunDirection, c3.Position, SkyVector, FogRange(cam));
         var forward = Vector3.Normalize(c3.Target - c3.Position);
@@ -65,40 +126,56 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetColor(Color.White);
             // Chunks keep the scene's order: content lays flat things on one another (ground, then road, then
             // markings) and relies on the later one winning where they meet at the same depth.
-            foreach (var chunk in Batches.Chunks)
+            var chunks = Batches.Chunks;
+            for (int i = 0; i < chunks.Count; i++)
             {
+                var chunk = chunks[i];
                 if (!InView(chunk.Center, chunk.Radius, c3.Position, forward, halfDiag, cam.Far)) continue;
-                Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
+                var mesh = Vector3.Distance(chunk.Center, c3.Position) - chunk.Radius > DetailDistance ? chunk.Far : chunk.Mesh;
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+                Recorded.Add(mesh, Matrix4x4.Identity, Color.White, Vector3.Zero, Vector2.Zero, 0);
                 DrawCalls++;
             }
         }
         else
         {
-            foreach (var s in frame.StaticShapes) DrawShape(s, null);
+            foreach (var s in frame.StaticShapes) DrawShape(s, null, c3.Position);
         }
         var view3 = (c3.Position, forward, halfDiag, cam.Far);
         // See-through shapes last, so what lies behind them is already drawn.
-        foreach (var s in frame.DynamicShapes) if (s.DrawMaterial.Color.A == 255) DrawShape(s, view3);
-        foreach (var s in frame.DynamicShapes) if (s.DrawMaterial.Color.A < 255) DrawShape(s, view3);
+        var dynamic = frame.DynamicShapes;
+        for (int i = 0; i < dynamic.Count; i++) if (dynamic[i].DrawMaterial.Color.A == 255) DrawShape(dynamic[i], view3, c3.Position);
+        for (int i = 0; i < dynamic.Count; i++) if (dynamic[i].DrawMaterial.Color.A < 255) DrawShape(dynamic[i], view3, c3.Position);
         End3D();
     }
 
+    /// <summary>Black bars where the window is wider or taller than the 16:9 view.</summary>
+    static void Letterbox(Rectangle view)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (view.X > 0) { Raylib.DrawRectangleRec(new Rectangle(0, 0, view.X, h), Color.Black); Raylib.DrawRectangleRec(new Rectangle(view.X + view.Width, 0, w - view.X - view.Width + 1, h), Color.Black); }
+        if (view.Y > 0) { Raylib.DrawRectangleRec(new Rectangle(0, 0, w, view.Y), Color.Black); Raylib.DrawRectangleRec(new Rectangle(0, view.Y + view.Height, w, h - view.Y - view.Height + 1), Color.Black); }
+    }
+
     /// <summary>Draws one shape; with a view given, only when its bounding sphere can be seen.</summary>
-    void DrawShape(Shape s, (Vector3 Eye, Vector3 Forward, float HalfAngle, float Far)? cull)
+    void DrawShape(Shape s, (Vector3 Eye, Vector3 Forward, float HalfAngle, float Far)? cull, Vector3 eye)
     {
         var matrix = StaticBatches.DrawMatrix(s);
-        if (cull is { } c)
-        {
-            // The unit shape fits a cube of side 1, so its sphere is the matrix's longest axis times √3 / 2.
-            float scale = MathF.Sqrt(MathF.Max(new Vector3(matrix.M11, matrix.M12, matrix.M13).LengthSquared(),
-                MathF.Max(new Vector3(matrix.M21, matrix.M22, matrix.M23).LengthSquared(), new Vector3(matrix.M31, matrix.M32, matrix.M33).LengthSquared())));
-            if (!InView(matrix.Translation, scale * 0.8661f, c.Eye, c.Forward, c.HalfAngle, c.Far)) return;
-        }
+        // The unit shape fits a cube of side 1, so its sphere is the matrix's longest axis times √3 / 2.
+        float radius = 0.8661f * MathF.Sqrt(MathF.Max(new Vector3(matrix.M11, matrix.M12, matrix.M13).LengthSquared(),
+            MathF.Max(new Vector3(matrix.M21, matrix.M22, matrix.M23).LengthSquared(), new Vector3(matrix.M31, matrix.M32, matrix.M33).LengthSquared())));
+        if (cull is { } c && !InView(matrix.Translation, radius, c.Eye, c.Forward, c.HalfAngle, c.Far)) return;
         var m = s.DrawMaterial;
-        shader.SetShape(s.Size, m.TextureOffset, ShapeGeometry.PatternKind(m.Pattern));
-        SetColor(new Color(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
+        int pattern = ShapeGeometry.PatternKind(m.Pattern);
+        var color = new Color(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
+        shader.SetShape(s.Size, m.TextureOffset, pattern);
+        SetColor(color);
+        bool far = Vector3.Distance(matrix.Translation, eye) - radius > DetailDistance;
+        var mesh = far ? farUnits[(int)s.Kind] : units[(int)s.Kind];
         // Our matrices are row-vector; raylib's are the transpose.
-        Raylib.DrawMesh(units[(int)s.Kind], material, Matrix4x4.Transpose(matrix));
+        var drawn = Matrix4x4.Transpose(matrix);
+        Raylib.DrawMesh(mesh, material, drawn);
+        Recorded.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern);
         DrawCalls++;
     }
 
@@ -106,7 +183,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public static Vector3 SkyVector => new(Sky.R / 255f, Sky.G / 255f, Sky.B / 255f);
 
-    /// <summary>Fog starts at a third of the camera's reach and is full just before its far plane.</summary>
+    /// <summary>Fog starts at a third of the camera's reach and is full just before its far plane, so what the far plane cuts off has already faded into the sky.</summary>
     public static Vector2 FogRange(Camera cam) => new(cam.Far * 0.35f, cam.Far * 0.98f);
 
     /// <summary>Half the angle across the view's diagonal, in radians: what a bounding sphere is culled against.</summary>
@@ -163,7 +240,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        Release();
         Batches.Dispose();
+        foreach (var k in Enum.GetValues<ShapeKind>())
+            if (ShapeGeometry.HasFarLevel(k)) Raylib.UnloadMesh(farUnits[(int)k]);
         foreach (var m in units) Raylib.UnloadMesh(m);
         shader.Dispose();
     }

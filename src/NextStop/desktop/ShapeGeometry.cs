@@ -7,11 +7,14 @@ namespace NextStop.Desktop;
 /// Indexed triangle meshes of the unit shapes: each fits a 1 × 1 × 1 cube around the origin, and a shape's Size
 /// stretches it. Corners shared by triangles with the same normal are stored once, so the renderer shades each
 /// only once. Every triangle winds counter-clockwise seen from outside, so back faces can be culled.
+/// Round shapes come in two levels of detail: the full one for what is near the camera, a coarse one (a
+/// hexagonal trunk, a crown of four rings) for what is far enough that its facets are a pixel or two.
 /// </summary>
 public sealed class ShapeGeometry
 {
     // Modest tessellation: a city has hundreds of round things and the software renderer pays for every vertex.
     const int Segments = 12, Rings = 7;
+    const int FarSegments = 6, FarRings = 4;
 
     public readonly Vector3[] Positions;
     public readonly Vector3[] Normals;
@@ -27,20 +30,27 @@ public sealed class ShapeGeometry
     public int VertexCount => Positions.Length;
     public int IndexCount => Indices.Length;
 
-    static readonly ShapeGeometry[] Cache = Enum.GetValues<ShapeKind>().Select(Make).ToArray();
+    static readonly ShapeGeometry[] Cache = Enum.GetValues<ShapeKind>().Select(k => Make(k, Segments, Rings)).ToArray();
+    static readonly ShapeGeometry[] FarCache = Enum.GetValues<ShapeKind>().Select(k => Make(k, FarSegments, FarRings)).ToArray();
 
     public static ShapeGeometry Of(ShapeKind kind) => Cache[(int)kind];
 
-    static ShapeGeometry Make(ShapeKind kind)
+    /// <summary>The coarse level of detail; boxes and planes are the same as <see cref="Of"/>.</summary>
+    public static ShapeGeometry Far(ShapeKind kind) => FarCache[(int)kind];
+
+    /// <summary>Whether the coarse level of a kind has fewer corners than the full one.</summary>
+    public static bool HasFarLevel(ShapeKind kind) => kind is ShapeKind.Cylinder or ShapeKind.Cone or ShapeKind.Sphere;
+
+    static ShapeGeometry Make(ShapeKind kind, int segments, int rings)
     {
         var b = new Builder();
         switch (kind)
         {
             case ShapeKind.Box: Box(b); break;
             case ShapeKind.Plane: b.Quad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY); break;
-            case ShapeKind.Cylinder: Cylinder(b, topRadius: 0.5f); break;
-            case ShapeKind.Cone: Cylinder(b, topRadius: 0); break;
-            case ShapeKind.Sphere: Sphere(b); break;
+            case ShapeKind.Cylinder: Cylinder(b, topRadius: 0.5f, segments); break;
+            case ShapeKind.Cone: Cylinder(b, topRadius: 0, segments); break;
+            case ShapeKind.Sphere: Sphere(b, segments, rings); break;
         }
         return new ShapeGeometry(b.P, b.N, b.I);
     }
@@ -58,13 +68,13 @@ public sealed class ShapeGeometry
     }
 
     /// <summary>A cylinder, or a cone when the top radius is 0; the axis is Y.</summary>
-    static void Cylinder(Builder b, float topRadius)
+    static void Cylinder(Builder b, float topRadius, int segments)
     {
         const float r0 = 0.5f;
         float slope = (r0 - topRadius) / 1f; // the side's normal leans up by this much on a cone
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < segments; i++)
         {
-            float a0 = i * MathF.Tau / Segments, a1 = (i + 1) * MathF.Tau / Segments;
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
             var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
             var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
             var n0 = Vector3.Normalize(d0 + Vector3.UnitY * slope);
@@ -79,19 +89,19 @@ public sealed class ShapeGeometry
         }
     }
 
-    static void Sphere(Builder b)
+    static void Sphere(Builder b, int segments, int rings)
     {
         Vector3 At(int ring, int seg)
         {
-            float phi = ring * MathF.PI / Rings, theta = seg * MathF.Tau / Segments;
+            float phi = ring * MathF.PI / rings, theta = seg * MathF.Tau / segments;
             return new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
         }
-        for (int r = 0; r < Rings; r++)
-            for (int s = 0; s < Segments; s++)
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
             {
                 Vector3 a = At(r, s), c = At(r + 1, s), d = At(r + 1, s + 1), e = At(r, s + 1);
                 if (r > 0) b.Tri(a * 0.5f, c * 0.5f, e * 0.5f, a, c, e);
-                if (r < Rings - 1) b.Tri(e * 0.5f, c * 0.5f, d * 0.5f, e, c, d);
+                if (r < rings - 1) b.Tri(e * 0.5f, c * 0.5f, d * 0.5f, e, c, d);
             }
     }
 

@@ -14,7 +14,8 @@ public sealed class StaticBatches : IDisposable
 {
     public const float ChunkSize = 80;
 
-    public readonly record struct Chunk(Mesh Mesh, Vector3 Center, float Radius);
+    /// <summary>A chunk's meshes: <paramref name="Mesh"/> at full detail, <paramref name="Far"/> coarse (the same mesh unless <paramref name="HasFarLevel"/>).</summary>
+    public readonly record struct Chunk(Mesh Mesh, Mesh Far, bool HasFarLevel, Vector3 Center, float Radius);
 
     readonly List<Shape> built = new();
     readonly List<(Rgba Color, Vector2 Offset, string Pattern)> looks = new();
@@ -24,6 +25,8 @@ public sealed class StaticBatches : IDisposable
     public IReadOnlyList<Chunk> Chunks => chunks;
     public int Rebuilds { get; private set; }
     public int Vertices { get; private set; }
+    /// <summary>The vertices of all chunks at their coarse level.</summary>
+    public int FarVertices { get; private set; }
     public int ShapeCount => built.Count;
 
     public bool IsDemoted(Shape s) => demoted.Count > 0 && demoted.Contains(s);
@@ -75,70 +78,120 @@ public sealed class StaticBatches : IDisposable
         }
         foreach (var list in groups.Values) chunks.AddRange(BuildChunks(list));
         Vertices = chunks.Sum(c => c.Mesh.VertexCount);
+        FarVertices = chunks.Sum(c => c.Far.VertexCount);
     }
 
     /// <summary>The matrix a shape is drawn with: the unit shape stretched to its size, moved by its offset, then placed.</summary>
     public static Matrix4x4 DrawMatrix(Shape s) =>
         Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * s.Transform.LocalToWorld;
 
-    /// <summary>One chunk's shapes as meshes: more than one where they pass a mesh's vertex limit.</summary>
+    /// <summary>
+    /// One chunk's shapes as meshes, more than one where they pass a mesh's vertex limit; each mesh twice when
+    /// it holds round shapes: at full detail and at the coarse level for when the camera is far from it.
+    /// </summary>
     static IEnumerable<Chunk> BuildChunks(List<(Shape Shape, Matrix4x4 M)> list)
     {
         int start = 0;
         while (start < list.Count)
         {
-            int end = start, vertices = 0, indices = 0;
+            int end = start, vertices = 0;
+            bool round = false;
             while (end < list.Count)
             {
                 var g = ShapeGeometry.Of(list[end].Shape.Kind);
                 if (vertices + g.VertexCount > GpuMesh.MaxVertices) break;
                 vertices += g.VertexCount;
-                indices += g.IndexCount;
+                round |= ShapeGeometry.HasFarLevel(list[end].Shape.Kind);
                 end++;
             }
-            yield return BuildChunk(list, start, end, vertices, indices);
+            var near = BuildMesh(list, start, end, far: false, out var min, out var max);
+            var farMesh = round ? BuildMesh(list, start, end, far: true, out _, out _) : near;
+            yield return new Chunk(near, farMesh, round, (min + max) / 2, Vector3.Distance(min, max) / 2);
             start = end;
         }
     }
 
-    static Chunk BuildChunk(List<(Shape Shape, Matrix4x4 M)> list, int from, int to, int vertexCount, int indexCount)
+    /// <summary>
+    /// Faces that point down at or below the road surface lie on or under the ground, where no camera goes:
+    /// they are left out of the batches.
+    /// </summary>
+    public static bool NeverSeen(Vector3 a, Vector3 b, Vector3 c, Vector3 worldNormal) =>
+        worldNormal.Y < -0.99f && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) <= HiddenBelow;
+
+    /// <summary>Height under which a downward face cannot be seen: the road is at 0 and the ground just under it.</summary>
+    public const float HiddenBelow = 0.05f;
+
+    static Mesh BuildMesh(List<(Shape Shape, Matrix4x4 M)> list, int from, int to, bool far, out Vector3 min, out Vector3 max)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var mesh = GpuMesh.Create(vertexCount, indexCount, (pos, nrm, uv, kind, col, idx) =>
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var kind = new List<Vector2>();
+        var col = new List<Color>();
+        var idx = new List<ushort>();
+        var remap = new int[64];
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (int k = from; k < to; k++)
         {
-            int v = 0, x = 0;
-            for (int k = from; k < to; k++)
+            var (s, m) = list[k];
+            var g = far ? ShapeGeometry.Far(s.Kind) : ShapeGeometry.Of(s.Kind);
+            Matrix4x4.Invert(m, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            var mat = s.DrawMaterial;
+            var c = new Color(mat.Color.R, mat.Color.G, mat.Color.B, mat.Color.A);
+            float pattern = ShapeGeometry.PatternKind(mat.Pattern);
+            if (remap.Length < g.VertexCount) remap = new int[g.VertexCount];
+            Array.Fill(remap, -1, 0, g.VertexCount);
+            var world = new Vector3[g.VertexCount];
+            var normals = new Vector3[g.VertexCount];
+            for (int i = 0; i < g.VertexCount; i++)
             {
-                var (s, m) = list[k];
-                var g = ShapeGeometry.Of(s.Kind);
-                Matrix4x4.Invert(m, out var inv);
-                var normalMatrix = Matrix4x4.Transpose(inv);
-                var mat = s.DrawMaterial;
-                var c = new Color(mat.Color.R, mat.Color.G, mat.Color.B, mat.Color.A);
-                float pattern = ShapeGeometry.PatternKind(mat.Pattern);
-                int first = v;
-                for (int i = 0; i < g.VertexCount; i++, v++)
-                {
-                    var p = Vector3.Transform(g.Positions[i], m);
-                    pos[v] = p;
-                    min = Vector3.Min(min, p);
-                    max = Vector3.Max(max, p);
-                    var n = Vector3.TransformNormal(g.Normals[i], normalMatrix);
-                    nrm[v] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
-                    uv[v] = ShapeGeometry.PatternCoordinate(g.Positions[i] * s.Size, g.Normals[i]) + mat.TextureOffset;
-                    kind[v] = new Vector2(pattern, 0);
-                    col[v] = c;
-                }
-                foreach (var i in g.Indices) idx[x++] = (ushort)(first + i);
+                world[i] = Vector3.Transform(g.Positions[i], m);
+                var n = Vector3.TransformNormal(g.Normals[i], normalMatrix);
+                normals[i] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
             }
+            for (int t = 0; t < g.IndexCount; t += 3)
+            {
+                int a = g.Indices[t], b = g.Indices[t + 1], d = g.Indices[t + 2];
+                var faceNormal = Vector3.Cross(world[b] - world[a], world[d] - world[a]);
+                if (faceNormal.LengthSquared() > 0 && NeverSeen(world[a], world[b], world[d], Vector3.Normalize(faceNormal))) continue;
+                foreach (int i in (ReadOnlySpan<int>)[a, b, d])
+                {
+                    if (remap[i] < 0)
+                    {
+                        remap[i] = pos.Count;
+                        pos.Add(world[i]);
+                        min = Vector3.Min(min, world[i]);
+                        max = Vector3.Max(max, world[i]);
+                        nrm.Add(normals[i]);
+                        uv.Add(ShapeGeometry.PatternCoordinate(g.Positions[i] * s.Size, g.Normals[i]) + mat.TextureOffset);
+                        kind.Add(new Vector2(pattern, 0));
+                        col.Add(c);
+                    }
+                    idx.Add((ushort)remap[i]);
+                }
+            }
+        }
+        if (pos.Count == 0) min = max = Vector3.Zero;
+        return GpuMesh.Create(pos.Count, idx.Count, (p, n, t, kd, c, i) =>
+        {
+            pos.CopyTo(p);
+            nrm.CopyTo(n);
+            uv.CopyTo(t);
+            kind.CopyTo(kd);
+            col.CopyTo(c);
+            idx.CopyTo(i);
         });
-        return new Chunk(mesh, (min + max) / 2, Vector3.Distance(min, max) / 2);
     }
 
     void Unload()
     {
-        foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
+        foreach (var c in chunks)
+        {
+            if (c.HasFarLevel) Raylib.UnloadMesh(c.Far);
+            Raylib.UnloadMesh(c.Mesh);
+        }
         chunks.Clear();
     }
 

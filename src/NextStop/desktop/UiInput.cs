@@ -20,11 +20,11 @@ public sealed class UiInput
 
     public void Update(World world, IReadOnlyList<UiElement> ui, Vector2 pointer, bool pressed, bool held, bool released, NavInput nav)
     {
-        foreach (var b in flagged) b.IsHovered = b.IsPressed = b.IsFocused = false;
+        for (int i = 0; i < flagged.Count; i++) flagged[i].IsHovered = flagged[i].IsPressed = flagged[i].IsFocused = false;
         flagged.Clear();
 
         var hit = HitTest(ui, pointer);
-        var target = hit is null ? null : Handler(hit.Object);
+        var target = hit is { } h ? Handler(h.Object) : null;
         var hoverButton = target?.Get<UiButton>();
 
         if (pressed)
@@ -35,16 +35,19 @@ public sealed class UiInput
             {
                 world.SendPointer(target, true);
                 var slider = target.Get<UiSlider>();
-                if (slider is { Interactable: true } && ui.FirstOrDefault(e => e.Slider == slider) is { } se)
-                {
-                    drag = slider;
-                    dragElement = se;
-                }
+                if (slider is { Interactable: true })
+                    for (int i = 0; i < ui.Count; i++)
+                        if (ui[i].Slider == slider)
+                        {
+                            drag = slider;
+                            dragElement = ui[i];
+                            break;
+                        }
             }
         }
-        if (drag is not null && dragElement is not null && (held || pressed) && drag.SceneObject.ActiveInHierarchy)
+        if (drag is not null && dragElement is { } de && (held || pressed) && drag.SceneObject.ActiveInHierarchy)
         {
-            float f = Math.Clamp((pointer.X - dragElement.Position.X) / Math.Max(1, dragElement.Size.X), 0, 1);
+            float f = Math.Clamp((pointer.X - de.Position.X) / Math.Max(1, de.Size.X), 0, 1);
             drag.Value = drag.Min + f * (drag.Max - drag.Min);
         }
         if (released)

@@ -19,11 +19,11 @@ public sealed class UiPainter(Fonts fonts)
     {
         var clip = view.Rect;
         Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
-        foreach (var e in elements) DrawElement(e, view);
+        for (int i = 0; i < elements.Count; i++) DrawElement(elements[i], view);
         Raylib.EndScissorMode();
     }
 
-    void DrawElement(UiElement e, CanvasView view)
+    void DrawElement(in UiElement e, CanvasView view)
     {
         var r = view.ToScreen(e.Position, e.Size);
         var img = e.Image;
@@ -50,11 +50,12 @@ public sealed class UiPainter(Fonts fonts)
     }
 
     /// <summary>Whether a button shows a text of its own or on a child (its label), so its icon moves aside.</summary>
-    static bool HasLabel(UiElement e)
+    static bool HasLabel(in UiElement e)
     {
         if (e.Text is { Text.Length: > 0 }) return true;
-        foreach (var c in e.Object.Children)
-            if (c.ActiveSelf && c.Get<UiText>() is { Enabled: true, Text.Length: > 0 }) return true;
+        var children = e.Object.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf && children[i].Get<UiText>() is { Enabled: true, Text.Length: > 0 }) return true;
         return false;
     }
 
@@ -104,13 +105,14 @@ public sealed class UiPainter(Fonts fonts)
         float px = t.FontSize * scale;
         var font = fonts.For(t.Bold, px);
         float spacing = 0;
-        var lines = Wrap(t.Text, font, px, spacing, r.Width);
+        var lines = Wrapped(t, font, px, spacing, r.Width);
         float lineH = px * 1.18f;
-        float y = r.Y + (r.Height - lineH * lines.Count) / 2 + (lineH - px) / 2;
+        float y = r.Y + (r.Height - lineH * lines.Length) / 2 + (lineH - px) / 2;
         var color = ToColor(t.Color);
         if (dimmed) color = new Color(color.R, color.G, color.B, (byte)(color.A * 0.6f));
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Length; i++)
         {
+            var line = lines[i];
             float w = Raylib.MeasureTextEx(font, line, px, spacing).X;
             float x = t.Align switch
             {
@@ -121,6 +123,31 @@ public sealed class UiPainter(Fonts fonts)
             Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), px, spacing, color);
             y += lineH;
         }
+    }
+
+    readonly record struct WrapKey(string Text, bool Bold, float Px, float Width);
+    readonly Dictionary<UiText, (WrapKey Key, string[] Lines)> wrapped = new();
+    readonly string[] one = new string[1];
+
+    /// <summary>
+    /// A text's lines, worked out again only when the text, its font or the width changes: the same texts are
+    /// drawn frame after frame. A text that fits on one line is drawn as it is, without a copy.
+    /// </summary>
+    string[] Wrapped(UiText t, Font font, float px, float spacing, float width)
+    {
+        var key = new WrapKey(t.Text, t.Bold, px, width);
+        if (wrapped.TryGetValue(t, out var cached) && ReferenceEquals(cached.Key.Text, key.Text) && cached.Key == key) return cached.Lines;
+        if (t.Text.IndexOf('\n') < 0 && Raylib.MeasureTextEx(font, t.Text, px, spacing).X <= width)
+        {
+            // Texts that change every frame (a speed readout) are short: they take this path and keep nothing.
+            wrapped.Remove(t);
+            one[0] = t.Text;
+            return one;
+        }
+        var lines = Wrap(t.Text, font, px, spacing, width).ToArray();
+        if (wrapped.Count > 512) wrapped.Clear(); // texts of scenes long gone
+        wrapped[t] = (key, lines);
+        return lines;
     }
 
     /// <summary>Breaks a text at its line breaks and between words so each line fits the width.</summary>

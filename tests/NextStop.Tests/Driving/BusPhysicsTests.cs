@@ -1,5 +1,6 @@
 using System.Numerics;
 using NextStop.Engine;
+using NextStop.Game.Content;
 
 namespace NextStop.Tests.Driving;
 
@@ -33,7 +34,7 @@ public class BusPhysicsTests
     public void Heavier_buses_pull_away_more_slowly()
     {
         var times = new List<(float Mass, double Seconds)>();
-        for (int i = 0; i < BusTuning.Count; i++)
+        for (int i = 0; i < BusCatalog.Buses.Count; i++)
         {
             var (world, bus) = OneBus(i);
             world.Input.ScriptedDrive = (1, 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NextStop.Engine;
+using NextStop.Game.Content;
 
 namespace NextStop.Tests.Driving;
 
@@ -28,7 +29,7 @@ static class TestWorld
         o.Add<RigidBody>(r => r.Drag = drag);
         o.Add<Collider>(c => { c.Center = new Vector3(0, 1.6f, 0); c.Size = new Vector3(2.55f, 3.2f, 12); });
         var v = o.Add<BusVehicle>();
-        BusTuning.ForIndex(index).ApplyTo(v);
+        BusCatalog.At(index).Tuning.ApplyTo(v);
         return v;
     }
 

@@ -52,6 +52,11 @@ public sealed class FixtureController : Behaviour
     public void Broken() => throw new ContentError("the broken operation broke");
     public static void Announce() => World.Current!.Log.Info("announced");
 
+    public void Chatter(int lines)
+    {
+        for (int i = 0; i < lines; i++) World.Log.Info($"chatter {i}");
+    }
+
     public void Complete()
     {
         AdsHandler.Instance.ShowVideo_Interstitial();

@@ -24,6 +24,7 @@ public class ScenarioRunnerTests
         Assert.True(status == 0, text);
         Assert.Contains("\"type\": \"UiText\"", text);            // dump of a slot
         Assert.Contains("\"scene\": \"Fixture\"", text);         // dump of the world
+        Assert.Matches(@"^simulated \d+\.\d s of game time in \d+\.\d\d s \(\d+(\.\d)?× real time\)$", Lines(text)[^2]);
         Assert.Matches(@"^\d+ passed, 0 failed$", Lines(text)[^1]);
     }
 
@@ -41,7 +42,8 @@ public class ScenarioRunnerTests
         var lines = Lines(output);
         Assert.Equal("wrong.scenario:3: expect text FixtureController.Title \"Level 9\": expected \"Level 9\", got \"Level 1\"", lines[0]);
         Assert.Equal("wrong.scenario:4: expect scene Other: expected \"Other\", got \"Fixture\"", lines[1]);
-        Assert.Equal("wrong.scenario: 2 passed, 2 failed", lines[^2]);
+        Assert.Equal("wrong.scenario: 2 passed, 2 failed", lines[^3]);
+        Assert.StartsWith("simulated 0.0 s of game time in ", lines[^2]);
         Assert.Equal("2 passed, 2 failed", lines[^1]);
     }
 
@@ -62,6 +64,17 @@ public class ScenarioRunnerTests
     [InlineData("launch\nexpect ad-loads popup 1", 2, "must be one of banner")]
     [InlineData("# comment\nwait 1\nlaunch", 2, "needs a running game")]
     [InlineData("relaunch", 1, "needs a running game")]
+    // Waits that would never end, and values beyond what the game can hold.
+    [InlineData("launch\nwait 1e39", 2, "\"1e39\" s are too long")]
+    [InlineData("launch\nwait Infinity", 2, "is not a number")]
+    [InlineData("launch\nwait NaN", 2, "is not a number")]
+    [InlineData("launch\nframes 2000000000", 2, "2000000000 frames are too many")]
+    [InlineData("launch\ndrive 1 0 1e30", 2, "are too long")]
+    [InlineData("frametime 0.0001\nlaunch\nwait 1\nwait 1000", 4, "at 0.0001 s a frame")]
+    [InlineData("frametime 1e-300\nlaunch", 1, "the frame time must be from 0.0001 to 1 s")]
+    [InlineData("launch\nframetime 2", 2, "the frame time must be from")]
+    [InlineData("store float Music 1e39\nlaunch", 1, "\"1e39\" is too large")]
+    [InlineData("ads latency 1e308\nlaunch", 1, "is more than 86400 s")]
     public void A_malformed_line_stops_the_file_before_it_runs_naming_file_and_line(string text, int line, string message)
     {
         var (result, output) = Run(text, "bad.scenario");
@@ -90,6 +103,47 @@ public class ScenarioRunnerTests
             Assert.StartsWith($"{Path.Combine(dir, "missing.scenario")}: cannot read", lines[1]);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_file_too_large_to_read_is_refused_with_exit_status_2()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"nextstop-huge-{Guid.NewGuid():N}.scenario");
+        try
+        {
+            // Sparse: the size is there without writing 17 MB.
+            using (var f = File.Create(path)) f.SetLength(ScenarioRunner.MaxFileBytes + 1);
+            var output = new StringWriter();
+            Assert.Equal(2, ScenarioRunner.RunFiles([path], output, FixtureScenes.Options));
+            Assert.Equal($"{path}: the scenario file is larger than 16 MB", Lines(output.ToString())[0]);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void The_log_keeps_counting_recent_lines_when_a_flood_of_different_lines_pushes_old_ones_out()
+    {
+        var (result, output) = Run("""
+            launch
+            press FixtureController.Announce
+            press FixtureController.Chatter 30000
+            expect logged "chatter 29999" 1
+            expect logged "chatter 10010" 1
+            expect not-logged "chatter 30000"
+            expect not-logged "chatter 3"
+            expect logged "chatter 3"
+            press FixtureController.Announce
+            expect logged announced
+            expect logged announced 2
+            """);
+        var lines = Lines(output);
+        Assert.Equal(
+        [
+            "test.scenario:7: expect not-logged \"chatter 3\": expected no \"chatter 3\", got cannot tell (10003 older lines were dropped)",
+            "test.scenario:8: expect logged \"chatter 3\": expected \"chatter 3\" logged, got no such log line (10003 older lines were dropped)",
+            "test.scenario:11: expect logged announced 2: expected \"announced\" logged 2 times, got at least once (10004 older lines were dropped)",
+        ], lines.Take(3));
+        Assert.Equal((4, 3), (result.Passed, result.Failed));
     }
 
     [Theory]

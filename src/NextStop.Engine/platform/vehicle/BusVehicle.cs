@@ -52,7 +52,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
 
     RigidBody? body;
     Collider? hull;
-    readonly List<Collider> nearby = new();
+    readonly List<Collider> nearby = new(), candidates = new();
 
     /// <summary>Steering position, −1 (full left) to 1 (full right), after its travel rate.</summary>
     public float SteerPosition { get; private set; }
@@ -215,7 +215,9 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         nearby.Clear();
         if (hull is null || !hull.IsLive) return nearby;
         var box = new BoxPush.Box(hull);
-        var solids = World.Physics.StaticSolids;
+        // The grid offers the solids whose footprint comes near the bus's reach; the test below is the exact one.
+        var solids = candidates;
+        World.Physics.SolidsNear(box.Centre, box.Reach + travel, solids);
         for (int i = 0; i < solids.Count; i++)
         {
             var solid = solids[i];

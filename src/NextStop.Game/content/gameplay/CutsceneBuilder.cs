@@ -5,83 +5,96 @@ using NextStop.Game.Presentation;
 namespace NextStop.Game.Content.Gameplay;
 
 /// <summary>
-/// The thirteen cutscene rigs, in the controller's order. Each has its own camera (child "Camera", below the
+/// The cutscene rigs, in the controller's order: each intro's and each story scene's rig index and length come
+/// from the level plans, and each rig's camera moves for exactly that long. Each has its own camera (child "Camera", below the
 /// driving camera's priority, so it shows only while driving is suspended) and something to look at, set where
 /// its scene happens: the intros over their level's start, the story scenes at their route mark in the first
 /// level that has it. The intros that offer a skip carry the skip button as their first child.
 /// </summary>
 public static class CutsceneBuilder
 {
-    public const int Rigs = 13;
+    /// <summary>How many rigs the controller has: one past the highest rig any intro or story scene uses.</summary>
+    public static int Rigs => LevelPlans.All.Select(p => p.Intro?.Rig ?? -1).Concat(LevelPlans.Stories.Select(s => s.Rig)).Max() + 1;
     public const int CameraPriority = 10;
 
     public static SceneObject[] Build(Scene scene, Action skip)
     {
         var rigs = new SceneObject[Rigs];
-        rigs[0] = Intro(scene, 0, "city fly-over", skip, (rig, start) =>
+        void Intro(int level, string what, Action<SceneObject, Vector3, double> fill)
         {
-            Dolly(rig, new Vector3(-120, 140, -160), new Vector3(start.X - 40, 35, start.Z - 60), 41, () => start + new Vector3(0, 0, 80));
-        });
-        rigs[1] = Intro(scene, 1, "police escort", skip, (rig, start) =>
+            var intro = LevelPlans.All[level].Intro ?? throw new ContentError($"level {level} has no intro to build a rig for");
+            rigs[intro.Rig] = IntroRig(scene, LevelPlans.All[level], what, skip, fill);
+        }
+        void Story(string tag, string what, Action<SceneObject, Vector3, Vector3, Vector3, double> fill)
         {
-            var lead = Escort(rig, start, new Vector3(0, 0, 1), 20.5).Transform;
-            Dolly(rig, start + new Vector3(-18, 6, -10), start + new Vector3(-14, 5, 150), 20.5, () => lead.Position);
+            var story = LevelPlans.Story(tag);
+            rigs[story.Rig] = StoryRig(scene, story, what, fill);
+        }
+
+        Intro(0, "city fly-over", (rig, start, seconds) =>
+        {
+            Dolly(rig, new Vector3(-120, 140, -160), new Vector3(start.X - 40, 35, start.Z - 60), seconds, () => start + new Vector3(0, 0, 80));
         });
-        rigs[2] = Story(scene, "FuelingScene", "fuel pump", (rig, at, forward, right) =>
+        Intro(1, "police escort", (rig, start, seconds) =>
+        {
+            var lead = Escort(rig, start, new Vector3(0, 0, 1), seconds).Transform;
+            Dolly(rig, start + new Vector3(-18, 6, -10), start + new Vector3(-14, 5, 150), seconds, () => lead.Position);
+        });
+        Story("FuelingScene", "fuel pump", (rig, at, forward, right, seconds) =>
         {
             var station = Props.Object(rig, "Fuel station", at + right * 9.5f, CityGrid.YawOf(forward));
             Props.Draw(Props.Object(station, "Canopy", Vector3.Zero), ShapeKind.Box, new Vector3(4, 0.4f, 14), Rgba.Hex(0xE53935), new Vector3(0, 5, 0));
             for (int i = 0; i < 3; i++)
                 Props.Draw(Props.Object(station, "Pump", new Vector3(0, 0, -5 + i * 5)), ShapeKind.Box, new Vector3(0.8f, 1.8f, 0.6f), Rgba.Hex(0xF5F5F5), new Vector3(0, 0.9f, 0));
             Props.Figure(station, "Attendant", new Vector3(0.8f, 0, 1), Props.Clothes[0]);
-            Dolly(rig, at - right * 10 + forward * 16 + new Vector3(0, 4, 0), at - right * 8 - forward * 6 + new Vector3(0, 3, 0), 14.5, () => station.Transform.Position + new Vector3(0, 2, 0));
+            Dolly(rig, at - right * 10 + forward * 16 + new Vector3(0, 4, 0), at - right * 8 - forward * 6 + new Vector3(0, 3, 0), seconds, () => station.Transform.Position + new Vector3(0, 2, 0));
         });
-        rigs[3] = Story(scene, "ServiceStation", "service station", (rig, at, forward, right) =>
+        Story("ServiceStation", "service station", (rig, at, forward, right, seconds) =>
         {
             var (hall, parked) = BusHall(rig, "Service hall", at + forward * 30, forward, new Vector3(16, 8, 20), Rgba.Hex(0xDADFE6), "windows",
                 "Bus in service", new Vector3(0, 0, -6), Rgba.Hex(0x2F80ED));
             Glider(parked, new Vector3(0, 0, -30), new Vector3(0, 0, -2), 12);
             Props.Figure(hall, "Mechanic", new Vector3(3, 0, -10), Props.Clothes[5]);
-            Dolly(rig, at - right * 12 + new Vector3(0, 5, 0), at - right * 10 + forward * 14 + new Vector3(0, 6, 0), 14, () => hall.Transform.Position + new Vector3(0, 2, 0));
+            Dolly(rig, at - right * 12 + new Vector3(0, 5, 0), at - right * 10 + forward * 14 + new Vector3(0, 6, 0), seconds, () => hall.Transform.Position + new Vector3(0, 2, 0));
         });
-        rigs[4] = Story(scene, "PoliceDriver", "police stop", (rig, at, forward, right) =>
+        Story("PoliceDriver", "police stop", (rig, at, forward, right, seconds) =>
         {
             float yaw = CityGrid.YawOf(forward);
             Props.Car(rig, "Police car A", at + forward * 14 + right * 1.5f, yaw + 30, Rgba.White, police: true);
             Props.Car(rig, "Police car B", at + forward * 18 - right * 3, yaw - 20, Rgba.White, police: true);
             Props.Figure(rig, "Officer", at + forward * 10 + right * 1, Rgba.Hex(0x1A237E), yaw + 180);
-            Dolly(rig, at - right * 12 + forward * 4 + new Vector3(0, 3, 0), at + right * 10 + forward * 26 + new Vector3(0, 5, 0), 44, () => at + forward * 12 + new Vector3(0, 1, 0));
+            Dolly(rig, at - right * 12 + forward * 4 + new Vector3(0, 3, 0), at + right * 10 + forward * 26 + new Vector3(0, 5, 0), seconds, () => at + forward * 12 + new Vector3(0, 1, 0));
         });
-        rigs[5] = Intro(scene, 4, "harbour", skip, (rig, start) =>
+        Intro(4, "harbour", (rig, start, seconds) =>
         {
             var ferry = Props.Object(rig, "Ferry", Vector3.Zero);
             Props.Draw(ferry, ShapeKind.Box, new Vector3(10, 4, 34), Rgba.White, new Vector3(0, 1, 0), "windows");
-            Glider(ferry, new Vector3(CityGrid.Extent + 90, -1, start.Z - 300), new Vector3(CityGrid.Extent + 70, -1, start.Z - 40), 33);
-            Dolly(rig, new Vector3(CityGrid.Extent - 30, 40, start.Z - 120), new Vector3(start.X + 20, 20, start.Z + 10), 33, () => ferry.Transform.Position);
+            Glider(ferry, new Vector3(CityGrid.Extent + 90, -1, start.Z - 300), new Vector3(CityGrid.Extent + 70, -1, start.Z - 40), seconds);
+            Dolly(rig, new Vector3(CityGrid.Extent - 30, 40, start.Z - 120), new Vector3(start.X + 20, 20, start.Z + 10), seconds, () => ferry.Transform.Position);
         });
-        rigs[6] = Intro(scene, 5, "old town", skip, (rig, start) =>
+        Intro(5, "old town", (rig, start, seconds) =>
         {
-            Dolly(rig, start + new Vector3(20, 5, 4), start + new Vector3(200, 12, -4), 12.22, () => start + new Vector3(320, 4, 0));
+            Dolly(rig, start + new Vector3(20, 5, 4), start + new Vector3(200, 12, -4), seconds, () => start + new Vector3(320, 4, 0));
         });
-        rigs[7] = Intro(scene, 6, "workshop district", skip, (rig, start) =>
+        Intro(6, "workshop district", (rig, start, seconds) =>
         {
-            Dolly(rig, start + new Vector3(-40, 60, 40), start + new Vector3(30, 25, -80), 14, () => start + new Vector3(0, 0, -120));
+            Dolly(rig, start + new Vector3(-40, 60, 40), start + new Vector3(30, 25, -80), seconds, () => start + new Vector3(0, 0, -120));
         });
-        rigs[8] = Story(scene, "BusWorkshopscene", "bus workshop", (rig, at, forward, right) =>
+        Story("BusWorkshopscene", "bus workshop", (rig, at, forward, right, seconds) =>
         {
             var (shop, lift) = BusHall(rig, "Workshop", at + forward * 26, forward, new Vector3(18, 9, 24), Rgba.Hex(0x7C8C7A), "stripes",
                 "Bus on the lift", new Vector3(0, 0, -8), Rgba.Hex(0xF2994A));
             Glider(lift, new Vector3(0, 0, -8), new Vector3(0, 1.8f, -8), 10);
             Props.Figure(shop, "Mechanic A", new Vector3(-3, 0, -4), Props.Clothes[1]);
             Props.Figure(shop, "Mechanic B", new Vector3(3, 0, -12), Props.Clothes[3]);
-            Dolly(rig, at - right * 9 + new Vector3(0, 4, 0), at + right * 9 + forward * 6 + new Vector3(0, 6, 0), 19, () => lift.Transform.Position + new Vector3(0, 2, 0));
+            Dolly(rig, at - right * 9 + new Vector3(0, 4, 0), at + right * 9 + forward * 6 + new Vector3(0, 6, 0), seconds, () => lift.Transform.Position + new Vector3(0, 2, 0));
         });
-        rigs[9] = Intro(scene, 8, "stadium", skip, (rig, start) =>
+        Intro(8, "stadium", (rig, start, seconds) =>
         {
             var stadium = CityBuilder.StadiumCentre;
-            Orbit(rig, stadium + new Vector3(0, 45, 0), 95, 12, () => stadium);
+            Orbit(rig, stadium + new Vector3(0, 45, 0), 95, seconds, () => stadium);
         });
-        rigs[10] = Story(scene, "Level1Birds", "birds", (rig, at, forward, right) =>
+        Story("Level1Birds", "birds", (rig, at, forward, right, seconds) =>
         {
             var flock = Props.Object(rig, "Flock", at + forward * 25 + new Vector3(0, 14, 0));
             for (int i = 0; i < 9; i++)
@@ -91,18 +104,18 @@ public static class CutsceneBuilder
                 Props.Draw(bird, ShapeKind.Sphere, new Vector3(0.3f), Rgba.Hex(0x2E3440));
                 bird.Add<Circling>(c => { c.Centre = new Vector3(0, (i % 3) * 1.5f, 0); c.Radius = 6 + i; c.Rate = 40 + i * 6; c.Phase = i * 40; });
             }
-            Dolly(rig, at - forward * 4 + new Vector3(0, 3, 0), at - forward * 2 - right * 4 + new Vector3(0, 2, 0), 15, () => flock.Transform.Position);
+            Dolly(rig, at - forward * 4 + new Vector3(0, 3, 0), at - forward * 2 - right * 4 + new Vector3(0, 2, 0), seconds, () => flock.Transform.Position);
         });
-        rigs[11] = Story(scene, "Level2Aeroplane", "aeroplane", (rig, at, forward, right) =>
+        Story("Level2Aeroplane", "aeroplane", (rig, at, forward, right, seconds) =>
         {
             var plane = Props.Object(rig, "Aeroplane", Vector3.Zero);
             Props.Draw(plane, ShapeKind.Box, new Vector3(3, 3, 30), Rgba.White);
             Props.Draw(plane, ShapeKind.Box, new Vector3(32, 0.5f, 5), Rgba.Hex(0xD0D5DC));
             Props.Draw(plane, ShapeKind.Box, new Vector3(0.5f, 5, 4), Rgba.Hex(0x2F80ED), new Vector3(0, 3, -13));
-            Glider(plane, at + right * 400 + forward * 120 + new Vector3(0, 90, 0), at - right * 400 + forward * 60 + new Vector3(0, 70, 0), 10);
-            Dolly(rig, at + new Vector3(0, 2.5f, 0), at + forward * 3 + new Vector3(0, 3, 0), 10, () => plane.Transform.Position);
+            Glider(plane, at + right * 400 + forward * 120 + new Vector3(0, 90, 0), at - right * 400 + forward * 60 + new Vector3(0, 70, 0), seconds);
+            Dolly(rig, at + new Vector3(0, 2.5f, 0), at + forward * 3 + new Vector3(0, 3, 0), seconds, () => plane.Transform.Position);
         });
-        rigs[12] = Story(scene, "Level5Helicopter", "helicopter", (rig, at, forward, right) =>
+        Story("Level5Helicopter", "helicopter", (rig, at, forward, right, seconds) =>
         {
             var heli = Props.Object(rig, "Helicopter", Vector3.Zero);
             Props.Draw(heli, ShapeKind.Sphere, new Vector3(3.2f, 2.8f, 4.5f), Rgba.Hex(0xF2B705));
@@ -110,7 +123,7 @@ public static class CutsceneBuilder
             var rotor = Props.Object(heli, "Rotor", new Vector3(0, 1.7f, 0));
             Props.Draw(rotor, ShapeKind.Box, new Vector3(10, 0.08f, 0.4f), Rgba.Hex(0x2B2B2B));
             rotor.Add<Circling>(c => { c.Radius = 0; c.Rate = 900; c.Centre = rotor.Transform.LocalPosition; });
-            Glider(heli, at - right * 60 + new Vector3(0, 30, 0), at + right * 40 + forward * 140 + new Vector3(0, 45, 0), 17);
+            Glider(heli, at - right * 60 + new Vector3(0, 30, 0), at + right * 40 + forward * 140 + new Vector3(0, 45, 0), seconds);
             // This rig's camera rides along with the helicopter, pinned above and to one side of it.
             var camera = Props.Object(rig, "Camera", at - right * 75 + new Vector3(0, 38, 0));
             camera.Add<Camera>(c => { c.Priority = CameraPriority; c.LookAt = () => heli.Transform.Position; });
@@ -120,23 +133,24 @@ public static class CutsceneBuilder
     }
 
     /// <summary>An intro rig over its level's start; only the intros the skip fully puts back get a skip button.</summary>
-    static SceneObject Intro(Scene scene, int level, string what, Action skip, Action<SceneObject, Vector3> fill)
+    static SceneObject IntroRig(Scene scene, LevelPlan plan, string what, Action skip, Action<SceneObject, Vector3, double> fill)
     {
-        var plan = LevelPlans.All[level];
-        var rig = scene.Create($"CutScene intro {level} ({what})", active: false);
+        var intro = plan.Intro!;
+        var rig = scene.Create($"CutScene intro {plan.LevelNo} ({what})", active: false);
         // Esc skips too, as it goes back everywhere else.
-        if (plan.IntroSkippable) UiKit.Button(rig, "Skip", "Skip", 1090, 24, 160, 56, skip, "GameManager.skipscene", size: 26, icon: "play").IsCancel = true;
+        if (intro.Skippable) UiKit.Button(rig, "Skip", "Skip", 1090, 24, 160, 56, skip, "GameManager.skipscene", size: 26, icon: "play").IsCancel = true;
         var start = CityGrid.At(plan.Route[0]);
-        fill(rig, start);
+        fill(rig, start, intro.Seconds);
         return rig;
     }
 
-    static SceneObject Story(Scene scene, string tag, string what, Action<SceneObject, Vector3, Vector3, Vector3> fill)
+    static SceneObject StoryRig(Scene scene, StoryScene story, string what, Action<SceneObject, Vector3, Vector3, Vector3, double> fill)
     {
-        var plan = LevelPlans.All.First(p => p.Marks.Any(m => m.Tag == tag));
-        var (at, forward) = new RoutePath(plan.Route).At(plan.Marks.First(m => m.Tag == tag).Distance);
+        var plan = LevelPlans.All.FirstOrDefault(p => p.Marks.Any(m => m.Tag == story.Tag))
+            ?? throw new ContentError($"no level drives past the story scene \"{story.Tag}\"");
+        var (at, forward) = new RoutePath(plan.Route).At(plan.Marks.First(m => m.Tag == story.Tag).Distance);
         var rig = scene.Create($"CutScene {what}", active: false);
-        fill(rig, at, forward, CityGrid.RightOf(forward));
+        fill(rig, at, forward, CityGrid.RightOf(forward), story.Seconds);
         return rig;
     }
 

@@ -3,14 +3,17 @@ using NextStop.Engine;
 
 namespace NextStop.Game.Content.Gameplay;
 
-/// <summary>Poses a bus door from its animator: it slides back along the body over the state's first second.</summary>
+/// <summary>
+/// Poses a door leaf from its bus's door animator (on the leaf or on the doors holding it): it slides back along
+/// the body over the state's first second.
+/// </summary>
 public sealed class DoorSlide : Behaviour
 {
     public Vector3 Closed;
     public float Travel = 1.2f;
     Animator animator = null!;
 
-    protected override void OnCreate() => animator = SceneObject.Require<Animator>();
+    protected override void OnCreate() => animator = SceneObject.Get<Animator>() ?? SceneObject.Parent?.Get<Animator>() ?? SceneObject.Require<Animator>();
 
     protected override void OnFrame()
     {

@@ -6,7 +6,8 @@ using NextStop.Game.Gameplay;
 namespace NextStop.Game.Content.Gameplay;
 
 /// <summary>
-/// Points the driving camera at whichever bus of the level is active (only the chosen one ever is), and
+/// Points the driving camera at whichever bus of the level is active (only the chosen one ever is), from that
+/// bus's own cab eye in the cab view, and
 /// before that frames the level's start from behind, so the objective panel shows over the road ahead.
 /// </summary>
 public sealed class DrivingCameraTarget : Behaviour
@@ -27,6 +28,12 @@ public sealed class DrivingCameraTarget : Behaviour
         driving.Target = null;
         var buses = GameManager.instance.Player;
         for (int i = 0; i < buses.Length; i++)
-            if (buses[i].ActiveSelf) { driving.Target = buses[i]; return; }
+            if (buses[i].ActiveSelf)
+            {
+                driving.Target = buses[i];
+                // Each bus has its own driver's seat: the articulated bus's cab is further forward.
+                if (i < BusCatalog.Buses.Count) driving.CabEye = BusCatalog.Buses[i].CabEye;
+                return;
+            }
     }
 }

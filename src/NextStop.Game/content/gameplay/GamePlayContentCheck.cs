@@ -116,7 +116,7 @@ public static partial class GamePlayContentCheck
         AtLeast(nameof(gm.PoliceProtocolCars), gm.PoliceProtocolCars, levels);
         AtLeast(nameof(gm.LevelAssets), gm.LevelAssets, 9);
         AtLeast(nameof(gm.CutScene), gm.CutScene, CutsceneBuilder.Rigs);
-        AtLeast(nameof(gm.Player), gm.Player, BusBuilder.Looks.Length);
+        AtLeast(nameof(gm.Player), gm.Player, BusCatalog.Buses.Count);
         AtLeast(nameof(gm.BusSounds), gm.BusSounds, 5);
         if (gm.Levels.Length != levels) problem("GameManager.Levels", $"has {gm.Levels.Length} levels, the plan {levels}");
     }
@@ -195,10 +195,10 @@ public static partial class GamePlayContentCheck
     {
         for (int i = 0; i < gm.CutScene.Length; i++)
         {
-            var plan = LevelPlans.All.FirstOrDefault(p => p.IntroRig == i);
+            var plan = LevelPlans.All.FirstOrDefault(p => p.Intro?.Rig == i);
             var skips = new List<UiButton>();
             gm.CutScene[i].Walk(o => skips.AddRange(o.Components.OfType<UiButton>().Where(b => b.Binding == "GameManager.skipscene")));
-            bool wanted = plan?.IntroSkippable == true;
+            bool wanted = plan?.Intro?.Skippable == true;
             if (wanted && (skips.Count != 1 || gm.CutScene[i].ChildCount == 0 || gm.CutScene[i].Child(0).Get<UiButton>() != skips[0]))
                 problem($"CutScene[{i}]", "needs its skip button as its first child");
             if (!wanted && skips.Count > 0)

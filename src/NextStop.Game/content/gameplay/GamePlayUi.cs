@@ -72,6 +72,7 @@ public static class GamePlayUi
     static (SceneObject Panel, SceneObject Card) Modal(SceneObject canvas, string name, string title)
     {
         var panel = UiKit.FullScreen(canvas, name, UiKit.Dim, active: false);
+        panel.Require<UiImage>().HoldsView = true;
         var card = UiKit.Panel(panel, "Card", 340, 150, 600, 420);
         UiKit.Text(card, "Title", title, 0, 30, 600, 60, 44, UiKit.Accent, bold: true);
         return (panel, card);
@@ -80,6 +81,7 @@ public static class GamePlayUi
     static SceneObject ObjectivePanel(SceneObject canvas, LevelPlan plan, GameManager gm)
     {
         var panel = UiKit.FullScreen(canvas, $"ObjectivePanel {plan.LevelNo}", UiKit.Dim, active: false);
+        panel.Require<UiImage>().HoldsView = true;
         var card = UiKit.Panel(panel, "Card", 290, 150, 700, 420);
         // The OK button is the card's first child, so scripts reach it the same way on every level.
         UiKit.Button(card, "OK", "OK", 250, 320, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk").Primary();

@@ -1,25 +1,43 @@
+using System.Runtime.CompilerServices;
+
 namespace NextStop.Game.Content.Gameplay;
 
 /// <summary>
-/// One level of the city as the scene builder lays it out and the content check validates it: a route along
-/// the street grid and the trigger volumes on it, in driving order.
+/// One level, declared once: the route along the street grid and the trigger volumes on it in driving order,
+/// the intro, who boards and alights at the stops and for how long, how the level ends, and its props. The
+/// scene builder lays the level out from it, the level controller's per-level blocks read their rigs, children
+/// and seconds from it, and the content check holds the built scene to it.
 /// </summary>
 public sealed record LevelPlan
 {
+    /// <summary>Records where the plan is written, so that a problem with it names the file and line.</summary>
+    public LevelPlan([CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
+    {
+        File = file;
+        Line = line;
+    }
+
+    public string File { get; init; }
+    public int Line { get; init; }
+
     public required int LevelNo { get; init; }
     public required string Name { get; init; }
     /// <summary>The objective the level's panel shows before the intro.</summary>
     public required string Objective { get; init; }
-    /// <summary>The intro cutscene rig (an index into the controller's cutscene rigs), or null for none.</summary>
-    public int? IntroRig { get; init; }
-    /// <summary>Whether the intro offers a skip control (only intros the skip puts back fully do).</summary>
-    public bool IntroSkippable { get; init; }
+    /// <summary>The intro cutscene, or null for a level that starts without one.</summary>
+    public IntroPlan? Intro { get; init; }
+    /// <summary>Children of the bus seated from the start (shown when the intro ends or is skipped).</summary>
+    public int[] SeatedAtStart { get; init; } = [];
+    /// <summary>Who boards at the pick-up, or null where nobody does and the close button shows at once.</summary>
+    public Boarding? Boarding { get; init; }
+    /// <summary>Who alights at the drop-off, or null for a level whose drop-off has no alighting.</summary>
+    public Alighting? Alighting { get; init; }
     /// <summary>Street-grid crossings the route passes, in driving order; the first leg is the start straight.</summary>
     public required GridPoint[] Route { get; init; }
     /// <summary>Trigger volumes along the route, in driving order, by distance from the route's first crossing.</summary>
     public required RouteMark[] Marks { get; init; }
-    /// <summary>How the level ends, for the objective panel and for people reading the plan.</summary>
-    public required string EndsBy { get; init; }
+    /// <summary>How the level ends; its last mark is the one that ends it.</summary>
+    public required LevelEnding EndsBy { get; init; }
     /// <summary>
     /// Traffic loops round blocks near the route. A loop never drives along a street of the route; it may cross
     /// the route at a crossing beyond the start straight, where its cars wait while the bus goes by.
@@ -29,6 +47,38 @@ public sealed record LevelPlan
     public float[] Checkpoints { get; init; } = [];
     /// <summary>Barrier gates across the route that open as the bus comes.</summary>
     public GatePlan[] Gates { get; init; } = [];
+}
+
+/// <summary>The intro cutscene: its rig (an index into the controller's cutscene rigs), how long it runs, and
+/// whether it offers a skip control (only intros the skip puts back fully do).</summary>
+public sealed record IntroPlan(int Rig, double Seconds, bool Skippable = false);
+
+/// <summary>
+/// Boarding at the pick-up stop: the children of the bus shown walking in for <paramref name="Seconds"/>, then
+/// the ones shown seated. A level with nobody walking only waits.
+/// </summary>
+public sealed record Boarding(int[] Walking, double Seconds, int[] Seated);
+
+/// <summary>
+/// Alighting at the drop-off stop: after <paramref name="Delay"/>, the seated children go and the walking ones
+/// show for <paramref name="Seconds"/>.
+/// </summary>
+public sealed record Alighting(int[] Seated, int[] Walking, double Seconds, double Delay = 0);
+
+/// <summary>A story cutscene: the tag of its volume, its rig and how long it holds the screen.</summary>
+public sealed record StoryScene(string Tag, int Rig, double Seconds);
+
+/// <summary>What ends a level.</summary>
+public enum LevelEnding
+{
+    /// <summary>Closing the door at the pick-up, with the passengers aboard.</summary>
+    PickUpDoorClosed,
+    /// <summary>The alighting at the drop-off.</summary>
+    Alighting,
+    /// <summary>The service-station cutscene.</summary>
+    ServiceStationScene,
+    /// <summary>The workshop cutscene.</summary>
+    WorkshopScene,
 }
 
 /// <summary>A crossing of the street grid: column and row, counted from the south-west corner.</summary>

@@ -1,0 +1,65 @@
+using System.Numerics;
+using NextStop.Engine;
+using Raylib_cs;
+
+namespace NextStop.Desktop;
+
+/// <summary>
+/// The 3D draw calls of one frame as the renderer issued them: the camera and view, then each mesh with its
+/// matrix, colour and pattern. A bare loop replays it to measure what drawing alone costs. The entries are
+/// structs in a list that keeps its capacity, so recording allocates nothing once the list has grown.
+/// </summary>
+public sealed unsafe class DrawList
+{
+    public readonly record struct Entry(Mesh Mesh, Matrix4x4 Matrix, Color Color, Vector3 Size, Vector2 PatternOffset, int Pattern);
+
+    readonly List<Entry> entries = new();
+
+    public Camera? Camera { get; private set; }
+    public Camera3D Eye { get; set; }
+    public Rectangle View { get; private set; }
+    public IReadOnlyList<Entry> Entries => entries;
+
+    public void Clear(Camera? camera, Rectangle view)
+    {
+        entries.Clear();
+        Camera = camera;
+        View = view;
+    }
+
+    public void Add(Mesh mesh, Matrix4x4 matrix, Color color, Vector3 size, Vector2 offset, int pattern) =>
+        entries.Add(new Entry(mesh, matrix, color, size, offset, pattern));
+
+    /// <summary>Copies another list into this one (the bare loop keeps the frame before while the host records the next).</summary>
+    public void CopyFrom(DrawList other)
+    {
+        entries.Clear();
+        entries.AddRange(other.entries);
+        Camera = other.Camera;
+        Eye = other.Eye;
+        View = other.View;
+    }
+
+    /// <summary>Issues the recorded calls into the current frame: the same clear, camera, uniforms and meshes as the renderer.</summary>
+    public void Replay(SceneRenderer renderer)
+    {
+        if (Camera is not { } cam)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        Raylib.ClearBackground(SceneRenderer.Sky);
+        SceneRenderer.Begin3D(Eye, cam, View);
+        var shader = renderer.Shader;
+        shader.SetFrame(SceneRenderer.SunDirection, Eye.Position, SceneRenderer.SkyVector, SceneRenderer.FogRange(cam));
+        var material = renderer.Material;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            shader.SetShape(e.Size, e.PatternOffset, e.Pattern);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = e.Color;
+            Raylib.DrawMesh(e.Mesh, material, e.Matrix);
+        }
+        SceneRenderer.End3D();
+    }
+}
