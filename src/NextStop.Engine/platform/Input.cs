@@ -5,7 +5,7 @@ namespace NextStop.Engine;
 /// <summary>Keys the game knows. The host maps its keyboard onto these.</summary>
 public enum Key
 {
-    None, Up, Down, Left, Right, W, A, S, D, Space, H, P, C, Escape, Enter, Tab, F11, F12,
+    None, Up, Down, Left, Right, W, A, S, D, Space, H, P, C, Escape, Enter, Tab, F11, F12, M,
 }
 
 /// <summary>

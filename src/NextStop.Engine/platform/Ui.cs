@@ -43,6 +43,8 @@ public sealed class UiImage : Component
     public Rgba? FadeTo;
     /// <summary>Name of an icon the host draws inside ("" for none): "lock", "coin", "pause", "horn", "arrow-left", ...</summary>
     public string Icon = "";
+    /// <summary>Degrees the icon is turned about its centre, clockwise on the screen (a compass needle, a heading).</summary>
+    public float Rotation;
     /// <summary>
     /// A dimmed panel over a scene that waits for the player (the objective, pause and outcome panels): while it
     /// shows, the host may keep the picture behind it as it was when the panel opened instead of drawing it anew.

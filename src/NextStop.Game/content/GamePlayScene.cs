@@ -80,6 +80,12 @@ public static class GamePlayScene
         GamePlayUi.Build(canvas, gm);
         var speed = UiKit.Text(gm.UI, "Speed", "0 km/h", 540, 640, 200, 50, 34, bold: true);
         gm.UI.Add<Speedometer>(s => { s.Text = speed; s.Follow = rcc.Require<DrivingCamera>(); });
+        var guidance = GuidanceBuilder.Build(scene, gm.UI, gm, LevelPlans.All);
+        gm.UI.Add<DrivingUiCover>(c =>
+        {
+            c.Panels = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
+            c.Covered = [gm.UI.Find(OnScreenControls.RootName)!, guidance.SceneObject];
+        });
 
         foreach (var bus in gm.Player) Engine(bus, gm);
     }

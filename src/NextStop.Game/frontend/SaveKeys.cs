@@ -30,6 +30,9 @@ public static class SaveKeys
     /// <summary>int: 1 = the game fills the screen, anything else = a window (the settings' entry and F11 write it).</summary>
     public const string Fullscreen = "Fullscreen";
 
+    /// <summary>int: 1 = the player hid the driving screen's minimap (M); never written until then, so it shows.</summary>
+    public const string MinimapHidden = "MinimapHidden";
+
     public const float VolumeMarkerSet = 2f;
 
     /// <summary>int: 1 = the level with this index has been completed ("Level3", "Level12": no leading zeros).</summary>

@@ -7,7 +7,25 @@ namespace NextStop.Desktop;
 public static class Icons
 {
     public static readonly string[] Names =
-        ["lock", "coin", "pause", "horn", "arrow-left", "arrow-right", "arrow-up", "arrow-down", "sound-on", "sound-off", "close", "play", "bus", "wheel", "star", "tick"];
+        ["lock", "coin", "pause", "horn", "arrow-left", "arrow-right", "arrow-up", "arrow-down", "sound-on", "sound-off", "close", "play", "bus", "wheel", "star", "tick", "heading"];
+
+    /// <summary>Draws an icon turned <paramref name="degrees"/> clockwise about the middle of its rectangle.</summary>
+    public static void Draw(string name, Rectangle r, Color c, float degrees)
+    {
+        if (degrees == 0)
+        {
+            Draw(name, r, c);
+            return;
+        }
+        // Shapes go into the draw batch through the current matrix, so turning it turns the whole icon.
+        float mx = r.X + r.Width / 2, my = r.Y + r.Height / 2;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(mx, my, 0);
+        Rlgl.Rotatef(degrees, 0, 0, 1);
+        Rlgl.Translatef(-mx, -my, 0);
+        Draw(name, r, c);
+        Rlgl.PopMatrix();
+    }
 
     public static void Draw(string name, Rectangle r, Color c)
     {
@@ -83,6 +101,12 @@ public static class Icons
                     float a = MathF.PI / 2 + i * MathF.Tau / 3;
                     Raylib.DrawLineEx(m, m + new Vector2(MathF.Cos(a), MathF.Sin(a)) * h * 0.8f, t, c);
                 }
+                break;
+            case "heading":
+                // An arrowhead pointing up, notched at the back, outlined dark so it shows on any map colour.
+                Triangle(m + new Vector2(0, -h * 1.05f), m + new Vector2(-h * 0.85f, h * 0.95f), m + new Vector2(h * 0.85f, h * 0.95f), new Color((byte)20, (byte)24, (byte)32, c.A));
+                Triangle(m + new Vector2(0, -h * 0.8f), m + new Vector2(-h * 0.62f, h * 0.75f), m + new Vector2(0, h * 0.35f), c);
+                Triangle(m + new Vector2(0, -h * 0.8f), m + new Vector2(0, h * 0.35f), m + new Vector2(h * 0.62f, h * 0.75f), c);
                 break;
             case "star":
                 for (int i = 0; i < 5; i++)

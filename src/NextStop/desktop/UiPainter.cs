@@ -39,7 +39,7 @@ public sealed class UiPainter(Fonts fonts)
         else if (img is not null)
         {
             float radius = img.CornerRadius * view.Scale;
-            if (img.Icon.Length > 0) Icons.Draw(img.Icon, r, ToColor(img.Color));
+            if (img.Icon.Length > 0) Icons.Draw(img.Icon, r, ToColor(img.Color), img.Rotation);
             else if (img.FadeTo is { } bottom) Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToColor(img.Color), ToColor(bottom));
             else RoundedRect(r, radius, ToColor(img.Color));
             if (img.Border.A > 0) RoundedBorder(r, radius, ToColor(img.Border), 2 * view.Scale);

@@ -10,7 +10,7 @@ namespace NextStop.Tests.Frontend;
 /// </summary>
 public class ScreenLayoutTests
 {
-    const float GlyphWidth = 0.58f;
+    internal const float GlyphWidth = 0.58f;
 
     public static TheoryData<string> Screens() => new() { SceneNames.Splash, SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.Garage };
 

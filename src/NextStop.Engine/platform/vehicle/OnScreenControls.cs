@@ -15,6 +15,9 @@ public static class OnScreenControls
 {
     public const string RootName = "DrivingControls";
     static readonly Rgba Face = new(255, 255, 255, 170), Base = new(20, 28, 40, 150), Accent = Rgba.Hex(0xF2B705);
+    const float WheelSize = 240, GripSize = 30;
+    /// <summary>Radius of the middle of the wheel's rim: the wheel icon draws its rim from 0.28 to 0.36 of its size.</summary>
+    public const float WheelRim = WheelSize * 0.32f;
 
     public static SceneObject Build(SceneObject drivingUi)
     {
@@ -30,7 +33,8 @@ public static class OnScreenControls
         Pedals(touch);
 
         var tilt = Scheme(root, "Gyro");
-        var track = Rect(scene.Create("TiltTrack", tilt), 440, 36, 400, 14);
+        // Above the speed readout at the bottom: the top of the screen belongs to the banner and the guidance.
+        var track = Rect(scene.Create("TiltTrack", tilt), 440, 606, 400, 14);
         track.Add<UiImage>(i => { i.Color = Base; i.CornerRadius = 7; });
         var knob = Rect(scene.Create("TiltKnob", track), 188, -5, 24, 24);
         knob.Add<UiImage>(i => { i.Color = Face; i.CornerRadius = 12; });
@@ -39,11 +43,11 @@ public static class OnScreenControls
         Pedals(tilt);
 
         var wheelScheme = Scheme(root, "SteeringWheel");
-        var wheel = Rect(scene.Create("Wheel", wheelScheme), 40, 440, 240, 240);
-        wheel.Add<UiImage>(i => { i.Color = Face; i.Icon = "wheel"; i.CornerRadius = 120; });
-        var grip = Rect(scene.Create("Grip", wheel), 102, 0, 36, 36);
-        grip.Add<UiImage>(i => { i.Color = Accent; i.CornerRadius = 18; });
-        wheel.Add<SteeringWheelControl>(w => w.Grip = grip.Get<UiRect>());
+        var wheel = Rect(scene.Create("Wheel", wheelScheme), 40, 440, WheelSize, WheelSize);
+        wheel.Add<UiImage>(i => { i.Color = Face; i.Icon = "wheel"; i.CornerRadius = WheelSize / 2; });
+        var grip = Rect(scene.Create("Grip", wheel), (WheelSize - GripSize) / 2, WheelSize / 2 - WheelRim - GripSize / 2, GripSize, GripSize);
+        grip.Add<UiImage>(i => { i.Color = Accent; i.CornerRadius = GripSize / 2; });
+        wheel.Add<SteeringWheelControl>(w => { w.Grip = grip.Get<UiRect>(); w.GripRadius = WheelRim; });
         Pedals(wheelScheme);
 
         var stickScheme = Scheme(root, "Joystick");

@@ -13,6 +13,8 @@ public sealed class SteeringWheelControl : OnScreenControl
     public float ReturnRate = 540;
     /// <summary>The grip marker on the rim (may be empty).</summary>
     public UiRect? Grip;
+    /// <summary>Distance of the grip's centre from the wheel's centre, in canvas units; 0 puts it at the edge of the wheel's box.</summary>
+    public float GripRadius;
 
     float lastAngle;
 
@@ -36,7 +38,7 @@ public sealed class SteeringWheelControl : OnScreenControl
         if (Grip is not null)
         {
             // The grip sits on the rim at the top when straight; canvas y grows downwards, so clockwise is +x then +y.
-            float r = Turn * MathF.PI / 180f, radius = Rect.Width * 0.5f - Grip.Width * 0.5f;
+            float r = Turn * MathF.PI / 180f, radius = GripRadius > 0 ? GripRadius : Rect.Width * 0.5f - Grip.Width * 0.5f;
             Grip.X = Rect.Width * 0.5f + MathF.Sin(r) * radius - Grip.Width * 0.5f;
             Grip.Y = Rect.Height * 0.5f - MathF.Cos(r) * radius - Grip.Height * 0.5f;
         }

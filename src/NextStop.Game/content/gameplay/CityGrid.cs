@@ -62,8 +62,23 @@ public sealed class RoutePath
         return (p + CityGrid.RightOf(f) * CityGrid.LaneOffset, CityGrid.Facing(f));
     }
 
+    /// <summary>How many crossings the route passes, its first and last included.</summary>
+    public int Corners => points.Length;
+
+    /// <summary>The street-centre point of a crossing of the route, in driving order.</summary>
+    public Vector3 Corner(int i) => points[i];
+
+    /// <summary>The distance along the route at which it reaches a crossing.</summary>
+    public float CornerDistance(int i) => starts[i];
+
     /// <summary>The distance along the route of the route point nearest to a position.</summary>
-    public float DistanceOf(Vector3 position)
+    public float DistanceOf(Vector3 position) => Nearest(position).Distance;
+
+    /// <summary>
+    /// The route point nearest to a position, seen from above: its distance along the route and how far the
+    /// position lies from it.
+    /// </summary>
+    public (float Distance, float Offset) Nearest(Vector3 position)
     {
         float best = float.MaxValue, bestDistance = 0;
         for (int i = 0; i + 1 < points.Length; i++)
@@ -75,6 +90,6 @@ public sealed class RoutePath
             float d = Vector3.DistanceSquared(new Vector3(q.X, 0, q.Z), new Vector3(position.X, 0, position.Z));
             if (d < best) { best = d; bestDistance = starts[i] + t * ab.Length(); }
         }
-        return bestDistance;
+        return (bestDistance, MathF.Sqrt(best));
     }
 }

@@ -89,6 +89,9 @@ public static class GamePlayUi
         var lines = Wrap(plan.Objective, 46);
         for (int i = 0; i < lines.Count; i++)
             UiKit.Text(card, "Objective", lines[i], 40, 120 + i * 40, 620, 40, 28);
+        // What to do first; the driving screen keeps the current goal on show from there on.
+        if (new RouteGuide(plan).FirstGoal is { } first)
+            UiKit.Text(card, "FirstGoal", "First: " + first, 40, 260, 620, 40, 24, UiKit.Accent, bold: true);
         return panel;
     }
 

@@ -1,0 +1,112 @@
+using System.Numerics;
+using NextStop.Engine;
+using NextStop.Game.Gameplay;
+
+namespace NextStop.Game.Content.Gameplay;
+
+/// <summary>
+/// Builds the route guidance into the driving interface, laid out round the driving controls and clear of the
+/// top banner's strip: the goal at the top left with the minimap below it, the compass under the banner, the
+/// turn hint (or the wrong-way warning, never both) under the compass. The beam over the next mark stands in
+/// the city, outside every level's root.
+/// </summary>
+public static class GuidanceBuilder
+{
+    public const string RootName = "Guidance";
+    static readonly Rgba Backdrop = new(10, 14, 22, 190), Street = new(150, 158, 170, 255), Route = Rgba.Hex(0x2F80ED),
+        Warning = Rgba.Hex(0xD64545);
+
+    public static RouteGuidance Build(Scene scene, SceneObject ui, GameManager gm, IReadOnlyList<LevelPlan> plans)
+    {
+        var root = UiKit.Rect(ui, RootName, 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
+
+        var goalPanel = UiKit.Panel(root, "Goal", 20, 16, 400, 64, Backdrop);
+        UiKit.Text(goalPanel, "Caption", "GOAL", 16, 6, 120, 18, 15, UiKit.Accent, TextAlign.Left, bold: true);
+        var goal = UiKit.Text(goalPanel, "Text", "", 16, 24, 370, 34, 18, align: TextAlign.Left, bold: true);
+
+        var compass = UiKit.Panel(root, "Compass", 430, 58, 420, 56, Backdrop, radius: 28);
+        var needle = UiKit.Icon(compass, "Arrow", "arrow-up", 8, 4, 48).Require<UiImage>();
+        var distance = UiKit.Text(compass, "Distance", "", 62, 0, 350, 56, 24, align: TextAlign.Left, bold: true);
+
+        var turn = UiKit.Panel(root, "TurnHint", 440, 126, 400, 70, Backdrop, active: false);
+        var turnArrow = UiKit.Icon(turn, "Arrow", "arrow-left", 10, 7, 56, UiKit.Accent).Require<UiImage>();
+        var turnText = UiKit.Text(turn, "Text", "", 76, 0, 314, 70, 28, align: TextAlign.Left, bold: true);
+
+        var wrong = UiKit.Panel(root, "WrongWay", 400, 126, 480, 70, Warning, active: false);
+        UiKit.Text(wrong, "Text", "Wrong way — turn around", 0, 0, 480, 70, 32, bold: true);
+
+        var (minimap, map) = Minimap(root, plans);
+        var (marker, shapes) = Marker(scene);
+
+        return root.Add<RouteGuidance>(g =>
+        {
+            g.Levels = [.. plans.Select(p => new RouteGuide(p))];
+            g.Volumes = [.. gm.Levels.Select((level, i) => MarkVolumes(level, i < plans.Count ? plans[i] : null))];
+            g.Buses = gm.Player;
+            g.Goal = goal;
+            g.Compass = compass;
+            g.CompassArrow = needle;
+            g.CompassText = distance;
+            g.TurnHint = turn;
+            g.TurnArrow = turnArrow;
+            g.TurnText = turnText;
+            g.WrongWay = wrong;
+            g.Minimap = minimap;
+            g.Map = map;
+            g.Marker = marker;
+            g.MarkerShapes = shapes;
+        });
+    }
+
+    /// <summary>The trigger volumes of a level's route, in its plan's order (the level builder lays them so).</summary>
+    static SceneObject[] MarkVolumes(SceneObject level, LevelPlan? plan)
+    {
+        var route = level.Find("Route");
+        if (route is null || plan is null || route.ChildCount != plan.Marks.Length)
+            throw new ContentError($"'{level.Path}' has no route of {plan?.Marks.Length} marks for the guidance to follow");
+        return [.. route.Children];
+    }
+
+    static (SceneObject Root, MinimapView Map) Minimap(SceneObject parent, IReadOnlyList<LevelPlan> plans)
+    {
+        const float size = MinimapView.Size;
+        var map = UiKit.Panel(parent, "Minimap", 20, 92, size, size, Backdrop, radius: 8);
+        var view = new MinimapView();
+        var streets = UiKit.Rect(map, "Streets", 0, 0, size, size);
+        for (int i = 0; i < CityGrid.Lines; i++)
+        {
+            float along = i * CityGrid.Block;
+            Bar(streets, "Street", new Vector3(along, 0, 0), new Vector3(along, 0, CityGrid.Extent), 4, Street);
+            Bar(streets, "Street", new Vector3(0, 0, along), new Vector3(CityGrid.Extent, 0, along), 4, Street);
+        }
+        int legs = plans.Max(p => p.Route.Length - 1);
+        view.Legs = [.. Enumerable.Range(0, legs).Select(_ => Bar(map, "Route", Vector3.Zero, Vector3.Zero, MinimapView.RouteWidth, Route))];
+        var mark = UiKit.Rect(map, "Mark", 0, 0, 16, 16);
+        view.MarkImage = mark.Add<UiImage>(i => { i.Color = UiKit.Accent; i.CornerRadius = 8; i.Border = Rgba.White; });
+        view.Mark = mark.Require<UiRect>();
+        var bus = UiKit.Icon(map, "Bus", "heading", 0, 0, 24);
+        view.Bus = bus.Require<UiRect>();
+        view.BusImage = bus.Require<UiImage>();
+        return (map, view);
+    }
+
+    static UiRect Bar(SceneObject parent, string name, Vector3 from, Vector3 to, float width, Rgba color)
+    {
+        var o = UiKit.Rect(parent, name, 0, 0, 0, 0);
+        o.Add<UiImage>(i => i.Color = color);
+        var r = o.Require<UiRect>();
+        MinimapView.Bar(r, from, to, width);
+        return r;
+    }
+
+    /// <summary>A tall see-through beam, seen over the roofs from across the city, and a sign pointing down at the road.</summary>
+    static (SceneObject Marker, Shape[] Shapes) Marker(Scene scene)
+    {
+        var marker = Props.Object(null, scene, "Route marker", Vector3.Zero, active: false);
+        var beam = Props.Draw(marker, ShapeKind.Cylinder, new Vector3(2.4f, 160, 2.4f), UiKit.Accent.WithAlpha(120), new Vector3(0, 80, 0));
+        var sign = Props.Object(marker, "Sign", new Vector3(0, 9, 0));
+        sign.Transform.LocalRotation = Transform.FromEuler(180, 0, 0);
+        var cone = Props.Draw(sign, ShapeKind.Cone, new Vector3(3.2f, 3.2f, 3.2f), UiKit.Accent);
+        return (marker, [beam, cone]);
+    }
+}

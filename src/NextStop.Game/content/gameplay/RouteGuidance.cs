@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Numerics;
+using NextStop.Engine;
+using NextStop.Game.Frontend;
+
+namespace NextStop.Game.Content.Gameplay;
+
+/// <summary>
+/// The driving screen's route guidance: the current goal, a compass arrow to the next mark with its distance,
+/// the next turn, a warning when the bus has left the route, a north-up minimap, and a beam in the city over the
+/// next mark. It sits in the driving interface, so it shows only while the player drives; the beam goes with it.
+/// M hides and shows the minimap, and the choice is kept. Texts are rebuilt only when their figure changes.
+/// </summary>
+public sealed class RouteGuidance : Behaviour
+{
+    /// <summary>Per level, by level number: the guide, and the trigger volumes of its plan's marks in plan order.</summary>
+    public RouteGuide[] Levels = [];
+    public SceneObject[][] Volumes = [];
+    /// <summary>The buses by garage index; the chosen one is followed.</summary>
+    public SceneObject[] Buses = [];
+
+    public UiText Goal = null!;
+    public SceneObject Compass = null!;
+    public UiImage CompassArrow = null!;
+    public UiText CompassText = null!;
+    public SceneObject TurnHint = null!;
+    public UiImage TurnArrow = null!;
+    public UiText TurnText = null!;
+    public SceneObject WrongWay = null!;
+    public SceneObject Minimap = null!;
+    public MinimapView Map = null!;
+    public SceneObject Marker = null!;
+    public Shape[] MarkerShapes = [];
+
+    RouteTracker? tracker;
+    int trackedLevel = -1;
+    int compassMetres = -1, turnMetres = -1;
+    string? compassLabel;
+    TurnSide? turnSide;
+
+    RouteTracker? Tracker
+    {
+        get
+        {
+            int level = LevelSelection.LevelNo;
+            if (level != trackedLevel || tracker is null)
+            {
+                trackedLevel = level;
+                tracker = level >= 0 && level < Levels.Length ? new RouteTracker(Levels[level]) : null;
+            }
+            return tracker;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        Minimap.SetActive(World.Store.GetInt(SaveKeys.MinimapHidden) != 1);
+        Refresh(0);
+    }
+
+    protected override void OnDisable() => Marker.SetActive(false);
+
+    protected override void OnFrame()
+    {
+        if (World.Input.WasPressed(Key.M))
+        {
+            bool show = !Minimap.ActiveSelf;
+            Minimap.SetActive(show);
+            World.Store.SetInt(SaveKeys.MinimapHidden, show ? 0 : 1);
+        }
+        Refresh((float)World.Clock.DeltaTime);
+    }
+
+    void Refresh(float dt)
+    {
+        var t = Tracker;
+        int level = LevelSelection.LevelNo;
+        var bus = Garage._index >= 0 && Garage._index < Buses.Length ? Buses[Garage._index] : null;
+        if (t is null || bus is null || !bus.ActiveInHierarchy)
+        {
+            Hide();
+            return;
+        }
+        var volumes = level < Volumes.Length ? Volumes[level] : [];
+        var marks = t.Guide.Marks;
+        for (int i = 0; i < marks.Count; i++)
+        {
+            int v = marks[i].Volume;
+            if (v >= 0 && v < volumes.Length && (!volumes[v].IsAlive || volumes[v].IsDestroyPending)) t.Reach(i);
+        }
+        var pose = bus.Transform;
+        float forwardSpeed = bus.Get<BusVehicle>()?.ForwardSpeed ?? 0;
+        t.Update(pose.Position, pose.Forward, forwardSpeed, dt);
+
+        var goal = t.Goal;
+        Goal.SceneObject.Parent!.SetActive(goal is not null);
+        if (goal is not null) Goal.Text = goal;
+
+        bool hasMark = t.Next >= 0;
+        Compass.SetActive(hasMark);
+        if (hasMark)
+        {
+            var mark = marks[t.Next];
+            CompassArrow.Rotation = t.Bearing;
+            CompassArrow.Color = GuidanceLook.ColorOf(mark.Kind);
+            int metres = GuidanceLook.Metres(t.ToNext);
+            if (metres != compassMetres || !ReferenceEquals(mark.Label, compassLabel))
+            {
+                compassMetres = metres;
+                compassLabel = mark.Label;
+                CompassText.Text = string.Create(CultureInfo.InvariantCulture, $"{mark.Label} in {metres} m");
+            }
+            var at = t.Guide.Path.At(mark.Distance).Point;
+            Marker.Transform.Position = at;
+            foreach (var s in MarkerShapes) s.Material.Color = GuidanceLook.ColorOf(mark.Kind).WithAlpha(s.Material.Color.A);
+        }
+        Marker.SetActive(hasMark);
+
+        if (WrongWay.ActiveSelf != t.WrongWay) World.Log.Debug(t.WrongWay ? "guidance: wrong way" : "guidance: back on the route");
+        WrongWay.SetActive(t.WrongWay);
+        if (!TurnHint.ActiveSelf && t.Turn is { } coming) World.Log.Debug($"guidance: turn {(coming.Side == TurnSide.Left ? "left" : "right")} ahead");
+        TurnHint.SetActive(t.Turn is not null);
+        if (t.Turn is RouteTurn turn)
+        {
+            int metres = t.ToTurn < GuidanceLook.TurnNow ? 0 : GuidanceLook.Metres(t.ToTurn);
+            if (metres != turnMetres || turn.Side != turnSide)
+            {
+                turnMetres = metres;
+                turnSide = turn.Side;
+                TurnText.Text = GuidanceLook.TurnText(turn.Side, metres);
+                TurnArrow.Icon = turn.Side == TurnSide.Left ? "arrow-left" : "arrow-right";
+            }
+        }
+
+        if (Minimap.ActiveSelf) Map.Follow(t, pose.Position, pose.Forward);
+    }
+
+    void Hide()
+    {
+        Goal.SceneObject.Parent!.SetActive(false);
+        Compass.SetActive(false);
+        TurnHint.SetActive(false);
+        WrongWay.SetActive(false);
+        Marker.SetActive(false);
+    }
+}
+
+/// <summary>How the guidance shows its figures and marks.</summary>
+public static class GuidanceLook
+{
+    /// <summary>Closer than this (m) a turn is "now".</summary>
+    public const float TurnNow = 15;
+
+    public static Rgba ColorOf(MarkKind kind) => kind switch
+    {
+        MarkKind.Stop => Rgba.Hex(0xF2B705),
+        MarkKind.Gate => Rgba.Hex(0x27AE60),
+        _ => Rgba.Hex(0xBB6BD9),
+    };
+
+    /// <summary>A distance as the screen shows it: to the nearest 10 m, and never less than 10 m.</summary>
+    public static int Metres(float m) => Math.Max(10, (int)MathF.Round(m / 10) * 10);
+
+    public static string TurnText(TurnSide side, int metres)
+    {
+        string way = side == TurnSide.Left ? "left" : "right";
+        return metres <= 0 ? $"Turn {way} now" : string.Create(CultureInfo.InvariantCulture, $"Turn {way} in {metres} m");
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using NextStop.Engine;
+using NextStop.Engine.Ads;
+using NextStop.Game.Content.Gameplay;
+using NextStop.Tests.Frontend;
+
+namespace NextStop.Tests.Gameplay;
+
+/// <summary>
+/// The driving screen's layout on the 16:9 canvas, which a 1280 × 720 and a 1920 × 1080 window both show whole
+/// (scaled by 1 and by 1.5): with each control scheme, nothing of the HUD overlaps anything else or the top
+/// banner's strip, and every label fits the longest text it can be given.
+/// </summary>
+public class DrivingScreenLayoutTests
+{
+    public static TheoryData<string> Schemes => new() { "TouchScreen", "Gyro", "SteeringWheel", "Joystick" };
+
+    static SceneObject Ui() => new GamePlayRun(0).Gm.UI;
+
+    static (float X, float Y, float W, float H) Box(SceneObject o)
+    {
+        var r = o.Require<UiRect>();
+        return (r.CanvasPosition.X, r.CanvasPosition.Y, r.Width, r.Height);
+    }
+
+    /// <summary>The pieces of the driving screen a player sees with one control scheme, and the banner above them.</summary>
+    static List<(string Name, (float X, float Y, float W, float H) Box)> Pieces(string scheme)
+    {
+        var ui = Ui();
+        var pieces = new List<(string, (float, float, float, float))>();
+        foreach (var child in ui.Children)
+        {
+            if (child.Name == OnScreenControls.RootName)
+                // The tilt scheme's steering area is an invisible stretch of the road, not a piece on the screen.
+                pieces.AddRange(child.Find(scheme)!.Children.Where(c => c.Get<UiImage>() is not null).Select(c => ($"{scheme}/{c.Name}", Box(c))));
+            else if (child.Name == GuidanceBuilder.RootName)
+                pieces.AddRange(child.Children.Select(c => (c.Name, Box(c))));
+            else pieces.Add((child.Name, Box(child)));
+        }
+        // The announcements' caption strip shows over the road while the bus drives.
+        if (ui.Parent?.Find("Announcement caption") is { } caption) pieces.Add(("announcement caption", Box(caption)));
+        var banner = BannerSize.Standard;
+        pieces.Add(("top banner", ((UiRect.CanvasWidth - banner.Width) / 2, 0, banner.Width, banner.Height)));
+        return pieces;
+    }
+
+    static bool Overlap((float X, float Y, float W, float H) a, (float X, float Y, float W, float H) b) =>
+        a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+
+    [Theory]
+    [MemberData(nameof(Schemes))]
+    public void Nothing_on_the_driving_screen_overlaps_and_all_of_it_is_on_the_canvas(string scheme)
+    {
+        var pieces = Pieces(scheme);
+        var overlapping =
+            from a in pieces
+            from b in pieces
+            where string.CompareOrdinal(a.Name, b.Name) < 0 && Overlap(a.Box, b.Box)
+            // The turn hint and the wrong-way warning share a place: the warning replaces the hint.
+            where (a.Name, b.Name) is not ("TurnHint", "WrongWay")
+            select $"{a.Name} ~ {b.Name}";
+        Assert.Empty(overlapping);
+        var outside = pieces.Where(p => p.Box.X < 0 || p.Box.Y < 0 || p.Box.X + p.Box.W > UiRect.CanvasWidth || p.Box.Y + p.Box.H > UiRect.CanvasHeight);
+        Assert.Empty(outside.Select(p => p.Name));
+    }
+
+    [Fact]
+    public void Every_guidance_label_fits_the_longest_text_it_can_show()
+    {
+        var ui = Ui();
+        var guidance = ui.Find(GuidanceBuilder.RootName)!;
+        var tags = LevelPlans.All.SelectMany(p => p.Marks.Select(m => m.Tag)).Distinct().Select(RouteGuide.Describe).OfType<(MarkKind, string Label, string? Goal)>().ToList();
+        var longest = new Dictionary<string, string>
+        {
+            ["Goal"] = tags.Select(t => t.Goal ?? "").MaxBy(g => g.Length)!,
+            ["Compass"] = tags.Select(t => t.Label).Append("Gate").MaxBy(l => l.Length) + " in 1230 m",
+            ["TurnHint"] = GuidanceLook.TurnText(TurnSide.Right, 150),
+            ["WrongWay"] = guidance.Find("WrongWay")!.Find("Text")!.Require<UiText>().Text,
+        };
+        foreach (var (part, text) in longest)
+        {
+            var label = guidance.Find(part)!.Children.Select(c => c.Get<UiText>()).OfType<UiText>().Last();
+            var box = label.SceneObject.Require<UiRect>();
+            Assert.True(text.Length * label.FontSize * ScreenLayoutTests.GlyphWidth <= box.Width, $"{part}: \"{text}\" does not fit {box.Width} units");
+        }
+        var speed = ui.Find("Speed")!;
+        Assert.True("R 110 km/h".Length * speed.Require<UiText>().FontSize * ScreenLayoutTests.GlyphWidth <= speed.Require<UiRect>().Width);
+    }
+
+    [Fact]
+    public void The_steering_wheels_grip_sits_on_its_rim()
+    {
+        var ui = Ui();
+        var wheel = ui.Find("Wheel")!.Require<UiRect>();
+        var grip = ui.Find("Grip")!.Require<UiRect>();
+        var centre = new Vector2(wheel.Width, wheel.Height) / 2;
+        float fromCentre = Vector2.Distance(new Vector2(grip.X + grip.Width / 2, grip.Y + grip.Height / 2), centre);
+        // The wheel is drawn with its rim from 0.28 to 0.36 of its size out from the centre.
+        Assert.InRange(fromCentre, wheel.Width * 0.28f, wheel.Width * 0.36f);
+        Assert.Equal(OnScreenControls.WheelRim, fromCentre, 0.5f);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using NextStop.Game.Content.Gameplay;
+
+namespace NextStop.Tests.Gameplay;
+
+/// <summary>
+/// The guidance's reading of a route: which way each turn goes, how far the next mark and the next turn are,
+/// and when the bus is told it is going the wrong way. North is +Z and east is −X (the right of a bus heading
+/// north), as the minimap draws them.
+/// </summary>
+public class RouteTrackerTests
+{
+    const float Dt = 1f / 60;
+
+    /// <summary>Three blocks north, then two west: a fuel stop on the straight, a gate before the turn, the stop after it.</summary>
+    static readonly LevelPlan Sample = new()
+    {
+        LevelNo = 0, Name = "Sample", Objective = "", EndsBy = LevelEnding.PickUpDoorClosed,
+        Route = [new(1, 0), new(1, 3), new(3, 3)],
+        Marks = [new("WelcomePassengers", 100), new("FuelingScene", 200), new("PickCharactersA", 520)],
+        Gates = [new("Gate", 300)],
+        Boarding = new([0, 1], 14.5, [4, 5]),
+    };
+
+    static Vector3 North => Vector3.UnitZ;
+
+    /// <summary>A tracker that has followed a bus standing (or driving) at a pose for the given seconds.</summary>
+    static RouteTracker At(Vector3 position, Vector3 heading, float speed = 8, float seconds = 0, Action<RouteTracker>? before = null)
+    {
+        var t = new RouteTracker(new RouteGuide(Sample));
+        before?.Invoke(t);
+        t.Update(position, heading, speed, 0);
+        for (float s = 0; s < seconds - 1e-4f; s += Dt) t.Update(position, heading, speed, Dt);
+        return t;
+    }
+
+    static Vector3 Lane(float along) => new RoutePath(Sample.Route).LanePose(along).Position;
+
+    public static TheoryData<string, GridPoint[], TurnSide[]> Turns => new()
+    {
+        { "north, then west", [new(1, 0), new(1, 3), new(3, 3)], [TurnSide.Left] },
+        { "north, then east", [new(3, 0), new(3, 3), new(1, 3)], [TurnSide.Right] },
+        { "south, then east", [new(5, 6), new(5, 3), new(2, 3)], [TurnSide.Left] },
+        { "west, then north", [new(0, 1), new(3, 1), new(3, 4)], [TurnSide.Right] },
+        { "the escort: left at the third crossing, then right", [new(2, 0), new(2, 2), new(4, 2), new(4, 4)], [TurnSide.Left, TurnSide.Right] },
+        { "straight over a crossing", [new(1, 0), new(1, 2), new(1, 4)], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void Each_turn_of_a_route_is_told_left_or_right(string route, GridPoint[] points, TurnSide[] sides)
+    {
+        var guide = new RouteGuide(Sample with { Route = points });
+        Assert.True(sides.SequenceEqual(guide.Turns.Select(t => t.Side)), route);
+    }
+
+    [Fact]
+    public void The_marks_leave_out_announcements_and_take_the_gate_in_driving_order()
+    {
+        var guide = new RouteGuide(Sample);
+        Assert.Equal(new[] { (MarkKind.Scene, 200f), (MarkKind.Gate, 300f), (MarkKind.Stop, 520f) }, guide.Marks.Select(m => (m.Kind, m.Distance)));
+        Assert.Equal("Fill up at the fuel station", guide.FirstGoal);
+    }
+
+    [Theory]
+    // along the route, metres to the next mark, the turn coming (null: none near) and its distance
+    [InlineData(10, 190, null, 0)]
+    [InlineData(150, 50, null, 0)]
+    [InlineData(250, 50, TurnSide.Left, 110)]
+    [InlineData(355, 165, TurnSide.Left, 5)]
+    [InlineData(400, 120, null, 0)]
+    public void Distances_to_the_next_mark_and_the_next_turn_are_measured_along_the_route(float along, float toMark, TurnSide? turn, float toTurn)
+    {
+        var pose = new RoutePath(Sample.Route).LanePose(along);
+        var heading = Vector3.Transform(Vector3.UnitZ, pose.Rotation);
+        // Marks behind the bus have been reached, as their volumes went when the bus drove through them.
+        var t = At(pose.Position, heading, before: t =>
+        {
+            for (int i = 0; i < t.Guide.Marks.Count; i++) if (t.Guide.Marks[i].Distance < along) t.Reach(i);
+        });
+        Assert.Equal(toMark, t.ToNext, 0.5f);
+        Assert.Equal(turn, t.Turn?.Side);
+        if (turn is not null) Assert.Equal(toTurn, t.ToTurn, 0.5f);
+        Assert.False(t.WrongWay);
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float, float, bool> WrongWays => new()
+    {
+        { "in its lane, the right way", Lane(50), North, 8, 3, false },
+        { "facing back, driving, 0.9 s", Lane(50), -North, 8, 0.9f, false },
+        { "facing back, driving, 1 s", Lane(50), -North, 8, 1, true },
+        { "facing back, standing", Lane(50), -North, 0, 3, false },
+        { "reversing down the route, facing the right way", Lane(50), North, -2, 3, false },
+        { "20 m off the route, 0.9 s", Lane(50) + new Vector3(20, 0, 0), North, 8, 0.9f, false },
+        { "20 m off the route, 1 s", Lane(50) + new Vector3(20, 0, 0), North, 8, 1, true },
+        { "across the far lane, on the route", Lane(50) + new Vector3(7, 0, 0), North, 8, 3, false },
+        { "straight on past the turn", new Vector3(116.5f, 0, 400), North, 8, 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongWays))]
+    public void The_bus_is_told_it_goes_the_wrong_way_after_a_second_off_the_route_or_against_it(
+        string what, Vector3 position, Vector3 heading, float speed, float seconds, bool wrong)
+    {
+        var t = At(position, heading, speed, seconds);
+        Assert.True(wrong == t.WrongWay, what);
+        if (wrong) Assert.Null(t.Turn);
+    }
+
+    [Fact]
+    public void Driving_on_past_a_mark_not_reached_is_the_wrong_way_and_back_towards_it_is_right()
+    {
+        // The fuel stop at 200 m was missed (its volume is still there), the bus is at 260 m heading on.
+        var past = At(Lane(260), North, seconds: 1);
+        Assert.True(past.WrongWay);
+        Assert.Equal(0, past.Next);
+        var back = At(Lane(260) + new Vector3(7, 0, 0), -North, seconds: 1);
+        Assert.False(back.WrongWay);
+    }
+
+    [Fact]
+    public void The_warning_goes_as_soon_as_the_bus_is_back_on_the_route()
+    {
+        var t = At(Lane(50) + new Vector3(20, 0, 0), North, seconds: 2);
+        Assert.True(t.WrongWay);
+        t.Update(Lane(60), North, 8, Dt);
+        Assert.False(t.WrongWay);
+    }
+
+    [Fact]
+    public void Reached_marks_move_the_guidance_on_and_a_gate_counts_once_the_bus_is_beyond_it()
+    {
+        var t = At(Lane(250), North, before: t => t.Reach(0));
+        Assert.Equal(MarkKind.Gate, t.Guide.Marks[t.Next].Kind);
+        // The gate is on the way, so the goal is already the stop's.
+        Assert.Equal("Pick up the passengers at the stop", t.Goal);
+        t.Update(Lane(310), North, 8, Dt);
+        Assert.Equal(MarkKind.Stop, t.Guide.Marks[t.Next].Kind);
+        t.Reach(t.Next);
+        t.Update(Lane(540), North, 8, Dt);
+        Assert.Equal(-1, t.Next);
+        Assert.Null(t.Goal);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]     // the fuel stop straight up the road
+    [InlineData(90, -90)]  // heading east: the mark is on the left
+    [InlineData(180, 180)]
+    public void The_compass_bearing_is_the_marks_direction_from_the_heading(float headingYawFromNorthClockwise, float bearing)
+    {
+        float a = headingYawFromNorthClockwise * MathF.PI / 180;
+        var heading = new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)); // clockwise from north turns towards east, −X
+        var t = At(new Vector3(120, 0, 100), heading, speed: 0);
+        Assert.Equal(bearing, MathF.Abs(bearing) == 180 ? MathF.Abs(t.Bearing) : t.Bearing, 0.5f);
+    }
+
+    [Fact]
+    public void The_minimap_is_north_up_with_east_to_the_right()
+    {
+        var centre = MinimapView.ToMap(new Vector3(360, 0, 360));
+        Assert.True(MinimapView.ToMap(new Vector3(360, 0, 480)).Y < centre.Y, "north is up");
+        Assert.True(MinimapView.ToMap(new Vector3(240, 0, 360)).X > centre.X, "east is right");
+        Assert.Equal(0, MinimapView.MapAngle(Vector3.UnitZ), 0.01f);
+        Assert.Equal(90, MinimapView.MapAngle(-Vector3.UnitX), 0.01f);
+        Assert.Equal(-90, MinimapView.MapAngle(Vector3.UnitX), 0.01f);
+        foreach (var corner in new[] { Vector3.Zero, new Vector3(CityGrid.Extent, 0, CityGrid.Extent) })
+        {
+            var p = MinimapView.ToMap(corner);
+            Assert.InRange(p.X, 0, MinimapView.Size);
+            Assert.InRange(p.Y, 0, MinimapView.Size);
+        }
+    }
+
+    [Theory]
+    [InlineData(3, "Stop in 10 m")]
+    [InlineData(237, "Stop in 240 m")]
+    [InlineData(1234, "Stop in 1230 m")]
+    public void Distances_show_to_the_nearest_10_m(float metres, string text) =>
+        Assert.Equal(text, $"Stop in {GuidanceLook.Metres(metres)} m");
+
+    [Theory]
+    [InlineData(TurnSide.Left, 80, "Turn left in 80 m")]
+    [InlineData(TurnSide.Right, 0, "Turn right now")]
+    public void Turn_hints_read_as_a_driver_says_them(TurnSide side, int metres, string text) =>
+        Assert.Equal(text, GuidanceLook.TurnText(side, metres));
+}
