@@ -31,6 +31,13 @@ static int Run(ParseResult parsed)
 
     if (o.Scenarios.Count > 0) return ScenarioRunner.RunFiles(o.Scenarios, Console.Out);
 
+    // A window larger than the screen ends in an error of the window system with no word of ours.
+    if (NextStop.Desktop.CommandLine.CheckScreenFit(o, DisplayCheck.ScreenSize()) is { } tooBig)
+    {
+        Console.Error.WriteLine($"next-stop: {tooBig}");
+        return NextStop.Desktop.CommandLine.UsageError;
+    }
+
     try
     {
         Directory.CreateDirectory(o.DataDir);
@@ -41,9 +48,19 @@ static int Run(ParseResult parsed)
         return 1;
     }
 
+    // One copy of the game a data directory: a second one would save over the first one's progress. The claim is
+    // taken before the log is opened, which a second copy would otherwise empty.
+    using var dirLock = DataDirectoryLock.TryTake(o.DataDir, out var lockWarning);
+    if (dirLock is null)
+    {
+        Console.Error.WriteLine($"next-stop: another copy of the game is already running on the data directory {o.DataDir}; close it first, or give this one its own --data-dir");
+        return 1;
+    }
+
     using var fileLog = new FileLog(o.DataDir, o.Verbose);
     var log = new Log { KeepInMemory = false };
     log.AddSink(fileLog.Write);
+    if (lockWarning is not null) log.Warning(lockWarning);
 
     if (o.Bench == BenchMode.BareStart) return BareBench.RunStart(o, log);
     if (o.Bench == BenchMode.Bare) return BareBench.RunLoop(o, log);

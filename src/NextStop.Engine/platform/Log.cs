@@ -27,7 +27,12 @@ public sealed class Log
     {
         var entry = new LogEntry(level, text, frame);
         if (KeepInMemory) entries.Add(entry);
-        for (int i = 0; i < sinks.Count; i++) sinks[i](entry);
+        for (int i = 0; i < sinks.Count; i++)
+        {
+            // Logging is never the thing that breaks the game: a sink that fails loses its line, nothing more.
+            try { sinks[i](entry); }
+            catch (Exception) { }
+        }
     }
 
     public void Debug(string text) => Write(LogLevel.Debug, text);

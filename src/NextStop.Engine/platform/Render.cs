@@ -18,7 +18,7 @@ public enum ShapeKind { Box, Cylinder, Sphere, Plane, Cone }
 public sealed class Material
 {
     public Rgba Color = Rgba.White;
-    /// <summary>Name of a procedural pattern the host draws on the surface ("" for none): "stripes", "windows", "checker".</summary>
+    /// <summary>Name of a procedural pattern the host draws on the surface ("" for none): "stripes", "windows", "checker", or "glow" for a lamp that shines by its own light.</summary>
     public string Pattern = "";
     public Vector2 TextureOffset;
 

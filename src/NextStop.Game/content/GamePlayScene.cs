@@ -1,3 +1,4 @@
+using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Gameplay;
@@ -17,7 +18,7 @@ public static class GamePlayScene
         var controller = scene.Create("GameManager");
         var gm = controller.Add<GameManager>();
 
-        CityBuilder.Build(scene);
+        var city = CityBuilder.Build(scene);
 
         var poses = scene.Create("Positions");
         var levels = LevelPlans.All.Select(p => LevelBuilder.Build(scene, p, poses)).ToArray();
@@ -28,6 +29,7 @@ public static class GamePlayScene
         gm.CharactersIdle = levels.Select(l => l.CharactersIdle).ToArray();
         gm.PoliceProtocolCars = levels.Select(l => l.PoliceCars).ToArray();
         gm.LevelAssets = levels.Select(l => l.Assets).ToArray();
+        var looks = LevelLooks.Build(city, levels);
 
         var buses = BusCatalog.Buses.Select(b => BusBuilder.Build(scene, b)).ToArray();
         gm.Player = buses.Select(b => b.Bus).ToArray();
@@ -87,7 +89,24 @@ public static class GamePlayScene
             c.Covered = [gm.UI.Find(OnScreenControls.RootName)!, guidance.SceneObject];
         });
 
-        foreach (var bus in gm.Player) Engine(bus, gm);
+        foreach (var bus in gm.Player)
+        {
+            Engine(bus, gm);
+            Headlights(bus, looks);
+        }
+    }
+
+    /// <summary>Beams of light on the road ahead of the bus, on while the level's sky is a night one.</summary>
+    static void Headlights(SceneObject bus, SkyLook[] looks)
+    {
+        float front = bus.Require<Collider>().Size.Z / 2;
+        var beams = Props.Object(bus, "Headlight beams", Vector3.Zero, active: false);
+        foreach (float x in new[] { -0.85f, 0.85f })
+        {
+            Props.Draw(beams, ShapeKind.Box, new Vector3(0.45f, 0.22f, 0.06f), new Rgba(255, 250, 225), new Vector3(x, 0.75f, front + 0.05f), "glow");
+            Props.Draw(beams, ShapeKind.Box, new Vector3(2.6f, 0.01f, 16), new Rgba(255, 244, 200, 60), new Vector3(x * 1.3f, 0.05f, front + 8.5f), "glow");
+        }
+        bus.Add<NightLights>(n => { n.Looks = looks; n.Lights = beams; });
     }
 
     /// <summary>The running engine and the road under the tyres, on the bus, after its layout children.</summary>

@@ -15,6 +15,8 @@ public static class CommandLine
     public const int UsageError = 2;
     static int LevelCount => LevelPlans.All.Length;
     static int BusCount => BusCatalog.Buses.Count;
+    /// <summary>The largest window side taken on trust when the screen's own size cannot be asked.</summary>
+    public const int MaxWindowSide = 16384;
 
     static readonly Option<string> DataDir = new("--data-dir")
     {
@@ -61,6 +63,11 @@ public static class CommandLine
                      DeviceModel, DeviceMemory, Scenario, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchBareStart })
             root.Options.Add(o);
         Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
+        AtMost(Width, MaxWindowSide); AtMost(Height, MaxWindowSide);
+        DataDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && PathProblem(Value<string>(r)) is { } why) r.AddError($"--data-dir needs a folder: {why}");
+        });
         InRange(Level, LevelCount, "level");
         InRange(Bus, BusCount, "bus");
         QuitAfter.Validators.Add(r =>
@@ -72,6 +79,8 @@ public static class CommandLine
             var v = Value<string[]>(r);
             if (v is { Length: 2 } && !TrySeconds(v[0], out _))
                 r.AddError($"--screenshot-after needs SECONDS then FILE; \"{v[0]}\" is not a number of seconds");
+            else if (v is { Length: 2 } && PathProblem(v[1]) is { } why)
+                r.AddError($"--screenshot-after needs SECONDS then FILE: {why}");
         });
         return root;
     }
@@ -85,6 +94,40 @@ public static class CommandLine
     {
         if (Value<int?>(r) <= 0) r.AddError($"{o.Name} must be a positive number");
     });
+
+    static void AtMost(Option<int> o, int max) => o.Validators.Add(r =>
+    {
+        if (r.Tokens.Count > 0 && Value<int>(r) > max && !r.Errors.Any()) r.AddError($"{o.Name} must be at most {max} pixels, not {Value<int>(r)}");
+    });
+
+    /// <summary>Why a path given on the command line cannot be used, or null when it can.</summary>
+    static string? PathProblem(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "the path is empty";
+        if (path.Contains('\0')) return "the path holds a NUL character";
+        try
+        {
+            _ = Path.GetFullPath(path);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"\"{path}\" is not a usable path ({e.Message})";
+        }
+    }
+
+    /// <summary>
+    /// Why the window would not fit on the screen, or null when it does (or the screen's size is not known). The
+    /// window system itself fails on a window far larger than its screen, with no message the player can act on.
+    /// </summary>
+    public static string? CheckScreenFit(HostOptions o, (int Width, int Height)? screen)
+    {
+        if (screen is not { } size) return null;
+        var (w, h) = size;
+        if (o.Width > w) return $"--width {o.Width} is wider than the screen ({w} pixels)";
+        if (o.Height > h) return $"--height {o.Height} is taller than the screen ({h} pixels)";
+        return null;
+    }
 
     static void InRange(Option<int?> o, int count, string what) => o.Validators.Add(r =>
     {

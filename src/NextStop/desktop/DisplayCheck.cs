@@ -9,7 +9,27 @@ namespace NextStop.Desktop;
 /// </summary>
 public static class DisplayCheck
 {
-    public static bool TryFind(out string problem)
+    public static bool TryFind(out string problem) => TryConnect(out problem, null);
+
+    /// <summary>
+    /// The pixel size of the display's screen, read from the X server's connection reply; null when there is no
+    /// display or the server will not say (one that wants an authorisation cookie, say).
+    /// </summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        (int, int)? size = null;
+        return TryConnect(out _, s => size = XSetup.ScreenSize(s, ScreenNumber())) ? size : null;
+    }
+
+    static int ScreenNumber()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        int dot = display.LastIndexOf('.');
+        int colon = display.LastIndexOf(':');
+        return dot > colon && int.TryParse(display[(dot + 1)..], out int n) && n >= 0 ? n : 0;
+    }
+
+    static bool TryConnect(out string problem, Action<Stream>? talk)
     {
         problem = "";
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -35,11 +55,13 @@ public static class DisplayCheck
             {
                 using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
                 s.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
+                if (talk is not null) Talk(talk, new NetworkStream(s, ownsSocket: false));
             }
             else
             {
                 using var tcp = new TcpClient();
                 if (!tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2))) throw new SocketException((int)SocketError.TimedOut);
+                if (talk is not null) Talk(talk, tcp.GetStream());
             }
         }
         catch (Exception e) when (e is SocketException or AggregateException)
@@ -48,5 +70,14 @@ public static class DisplayCheck
             return false;
         }
         return true;
+    }
+
+    static void Talk(Action<Stream> talk, Stream stream)
+    {
+        stream.ReadTimeout = 2000;
+        stream.WriteTimeout = 2000;
+        try { talk(stream); }
+        catch (Exception e) when (e is IOException or SocketException or EndOfStreamException) { }
+        finally { stream.Dispose(); }
     }
 }

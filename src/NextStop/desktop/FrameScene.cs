@@ -29,6 +29,8 @@ public sealed class FrameScene
     public readonly List<Shape> DynamicShapes = new();
     public readonly List<Camera> Cameras = new();
     public readonly List<UiElement> Ui = new();
+    /// <summary>The active sky look of highest priority, or null for a clear day.</summary>
+    public SkyLook? Look { get; private set; }
 
     Func<Shape, bool> isDemoted = _ => false;
 
@@ -39,6 +41,7 @@ public sealed class FrameScene
         DynamicShapes.Clear();
         Cameras.Clear();
         Ui.Clear();
+        Look = null;
         HoldView = ViewCovered = false;
         var scenes = world.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++)
@@ -78,6 +81,7 @@ public sealed class FrameScene
                     else DynamicShapes.Add(s);
                     break;
                 case Camera c when c.Enabled: Cameras.Add(c); break;
+                case SkyLook l when l.Enabled && (Look is null || l.Priority > Look.Priority): Look = l; break;
                 case UiRect r: rect = r; break;
                 case UiImage im when im.Enabled: image = im; break;
                 case UiText t when t.Enabled: text = t; break;

@@ -13,7 +13,7 @@ namespace NextStop.Desktop;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.5f)); // from behind a camera that looks along +Z, so what faces it is lit
-    public static readonly Color Sky = new(156, 203, 236, 255);
+    public static readonly Color Sky = new(SkyLook.DaySky.R, SkyLook.DaySky.G, SkyLook.DaySky.B, (byte)255);
 
     readonly LitShader shader;
     readonly Mesh[] units, farUnits;
@@ -110,13 +110,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawLive(FrameScene frame, Camera cam, Rectangle view)
     {
-        Raylib.ClearBackground(Sky);
+        var look = frame.Look;
+        var sky = look is null ? Sky : new Color(look.Sky.R, look.Sky.G, look.Sky.B, (byte)255);
+        Raylib.ClearBackground(sky);
         Letterbox(view);
         var c3 = ToCamera(cam);
         Recorded.Clear(cam, view);
         Recorded.Eye = c3;
         Begin3D(c3, cam, view);
-        shader.SetFrame(SunDirection, c3.Position, SkyVector, FogRange(cam));
+        shader.SetFrame(SunDirection, c3.Position, new Vector3(sky.R / 255f, sky.G / 255f, sky.B / 255f), FogRange(cam),
+            look?.Daylight ?? 1, look?.LitWindows ?? 0);
         var forward = Vector3.Normalize(c3.Target - c3.Position);
         float halfDiag = HalfDiagonal(cam, view);
 

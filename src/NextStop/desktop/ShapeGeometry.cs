@@ -159,6 +159,7 @@ public sealed class ShapeGeometry
         "stripes" => 1,
         "windows" => 2,
         "checker" => 3,
+        "glow" => 4,
         _ => 0,
     };
 }

@@ -34,7 +34,7 @@ public sealed class FrontEndScreenshotTests
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.LargestColorShare() < 0.9, $"{scene}: one colour fills most of the screen");
         byte r = Convert.ToByte(color[..2], 16), g = Convert.ToByte(color[2..4], 16), b = Convert.ToByte(color[4..], 16);
-        Assert.True(png.Share(r, g, b, tolerance: 4) > 0.005, $"{scene}: {what} (#{color}) not on screen (see {kept})");
+        Assert.True(png.Share(r, g, b) > 0.005, $"{scene}: {what} (#{color}) not on screen (see {kept})");
         Directory.Delete(dir, recursive: true);
     }
 }

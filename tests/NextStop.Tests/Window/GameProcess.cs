@@ -46,6 +46,61 @@ public static class GameProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// Starts the game in a window for a test to drive; disposing the result ends it. A test ends the game as soon
+    /// as its check is done; the game's own quit timer is only there so a game left behind does not run on.
+    /// </summary>
+    public static RunningGame Start(IEnumerable<string> args, string display, string dir, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
+        foreach (var a in new[] { Executable, "--data-dir", dir, "--quit-after", "120" }.Concat(args)) start.ArgumentList.Add(a);
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["DISPLAY"] = display;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) start.Environment[k] = v;
+        var p = Process.Start(start)!;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return new RunningGame(p);
+    }
+
+    /// <summary>A game a test started; disposing it ends the game (killed: nothing of it is checked after that).</summary>
+    public sealed class RunningGame(Process process) : IDisposable
+    {
+        public bool HasExited => process.HasExited;
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!process.HasExited) process.Kill(entireProcessTree: true);
+                process.WaitForExit(10_000);
+            }
+            catch (InvalidOperationException) { } // it ended by itself meanwhile
+            process.Dispose();
+        }
+    }
+
+    /// <summary>Checks <paramref name="condition"/> until it holds or <paramref name="seconds"/> pass; true when it held.</summary>
+    public static bool WaitUntil(Func<bool> condition, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            if (condition()) return true;
+            if (DateTime.UtcNow >= deadline) return false;
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>The game's log so far (it is written line by line as the game runs).</summary>
+    public static string ReadLog(string dir)
+    {
+        var f = Path.Combine(dir, "NextStop.log");
+        if (!File.Exists(f)) return "(no log)";
+        using var stream = new FileStream(f, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
     public static string TempDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "nextstop-test-" + Guid.NewGuid().ToString("N")[..8]);

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-
 namespace NextStop.Tests.Window;
 
 /// <summary>The real game executable in a real window (under Xvfb when there is no desktop).</summary>
@@ -80,10 +77,10 @@ public sealed class GameWindowTests
         var dir = GameProcess.TempDir();
         WithWindow(dir, ["--yard"], window =>
         {
-            var before = Png.Load(PressF12(window, dir)).Share(0xF2, 0xB7, 0x05, tolerance: 20);
+            var before = Png.Load(PressF12(window, dir)).Share(0xF2, 0xB7, 0x05);
             window.Key("Tab");
-            Thread.Sleep(300);
-            var after = Png.Load(PressF12(window, dir)).Share(0xF2, 0xB7, 0x05, tolerance: 20);
+            double after = before;
+            GameProcess.WaitUntil(() => (after = Png.Load(PressF12(window, dir)).Share(0xF2, 0xB7, 0x05)) > before + 0.0003, seconds: 5);
             Assert.True(after > before + 0.0003, $"no focus ring after Tab ({before:P3} → {after:P3} of the screen in its colour)");
         });
         Directory.Delete(dir, recursive: true);
@@ -104,13 +101,12 @@ public sealed class GameWindowTests
             Assert.True(spot is not null, "no button in the normal blue on the screen");
             var (x, y) = spot.Value;
             window.MoveMouse(x, y);
-            Thread.Sleep(400);
-            Assert.True(Png.Load(PressF12(window, dir)).IsNear(x, y, 0x4A, 0x97, 0xF5), $"no hover look at ({x}, {y})");
+            Assert.True(GameProcess.WaitUntil(() => Png.Load(PressF12(window, dir)).IsNear(x, y, 0x4A, 0x97, 0xF5), seconds: 5),
+                $"no hover look at ({x}, {y})");
             window.MouseDown();
-            Thread.Sleep(400);
-            var held = Png.Load(PressF12(window, dir));
+            bool pressed = GameProcess.WaitUntil(() => Png.Load(PressF12(window, dir)).IsNear(x, y, 0x1F, 0x5F, 0xB5), seconds: 5);
             window.MouseUp();
-            Assert.True(held.IsNear(x, y, 0x1F, 0x5F, 0xB5), $"no pressed look at ({x}, {y})");
+            Assert.True(pressed, $"no pressed look at ({x}, {y})");
         });
         Directory.Delete(dir, recursive: true);
     }
@@ -119,18 +115,18 @@ public sealed class GameWindowTests
     public void Losing_and_regaining_the_focus_pauses_and_resumes_the_game()
     {
         var dir = GameProcess.TempDir();
+        const string Paused = "the window lost the foreground: pause", Resumed = "the window is back in the foreground: resume";
         WithWindow(dir, [], window =>
         {
             window.Focus();
-            Thread.Sleep(400);
             window.Unfocus();
-            Thread.Sleep(400);
+            GameProcess.WaitUntil(() => ReadLog(dir).Contains(Paused, StringComparison.Ordinal));
             window.Focus();
-            Thread.Sleep(400);
+            GameProcess.WaitUntil(() => ReadLog(dir).Contains(Resumed, StringComparison.Ordinal));
         });
         var log = ReadLog(dir);
-        int pause = log.IndexOf("the window lost the foreground: pause", StringComparison.Ordinal);
-        int resume = log.IndexOf("the window is back in the foreground: resume", StringComparison.Ordinal);
+        int pause = log.IndexOf(Paused, StringComparison.Ordinal);
+        int resume = log.IndexOf(Resumed, StringComparison.Ordinal);
         Assert.True(pause >= 0 && resume > pause, $"expected a pause, then a resume:\n{log}");
         Directory.Delete(dir, recursive: true);
     }
@@ -146,52 +142,37 @@ public sealed class GameWindowTests
         WithWindow(dir, ["--scene", "MainMenu"], window =>
         {
             window.Click(250, 200); // Play
-            Thread.Sleep(500);
+            // The mode panel's city mode card, in the play button's green, covers the middle of the screen.
+            Assert.True(GameProcess.WaitUntil(() => Png.Load(PressF12(window, dir)).IsNear(860, 480, 0x27, 0xAE, 0x60), seconds: 5),
+                "the mode panel did not open");
             window.Click(640, 400); // City mode
-            var deadline = DateTime.UtcNow.AddSeconds(15);
-            bool closeShown = false;
-            while (!closeShown && DateTime.UtcNow < deadline)
-            {
-                Thread.Sleep(500);
-                closeShown = Png.Load(PressF12(window, dir)).IsNear(1216, 30, 0x2F, 0x80, 0xED);
-            }
-            Assert.True(closeShown, "the ad's close button never showed");
+            bool CloseShown() => Png.Load(PressF12(window, dir)).IsNear(1216, 30, 0x2F, 0x80, 0xED);
+            Assert.True(GameProcess.WaitUntil(CloseShown, seconds: 15), "the ad's close button never showed");
             window.Click(1216, 52);
-            Thread.Sleep(500);
-            Assert.False(Png.Load(PressF12(window, dir)).IsNear(1216, 30, 0x2F, 0x80, 0xED), "the ad is still on screen after the click");
-        }, quitAfter: 16);
+            Assert.True(GameProcess.WaitUntil(() => !CloseShown(), seconds: 5), "the ad is still on screen after the click");
+            GameProcess.WaitUntil(() => ReadLog(dir).Contains("Wapsi", StringComparison.Ordinal), seconds: 5);
+        });
         Assert.Contains("Wapsi", ReadLog(dir));
         Directory.Delete(dir, recursive: true);
     }
 
-    /// <summary>The game in a window that xdotool can reach; the game quits by itself a little later.</summary>
-    static void WithWindow(string dir, string[] args, Action<XWindow> act, int quitAfter = 12)
+    /// <summary>The game in a window that xdotool can reach, ended as soon as <paramref name="act"/> is done.</summary>
+    static void WithWindow(string dir, string[] args, Action<XWindow> act)
     {
         if (TestDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("xdotool is needed to press keys in the window (the CI script installs it)");
         var display = Display();
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
-        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--quit-after", quitAfter.ToString(CultureInfo.InvariantCulture) }.Concat(args)) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var game = Process.Start(start)!;
-        try
-        {
-            act(XWindow.Find("Next Stop", display));
-        }
-        finally
-        {
-            if (!game.WaitForExit(30_000)) game.Kill(entireProcessTree: true);
-        }
+        using var game = GameProcess.Start(args, display, dir);
+        act(XWindow.Find("Next Stop", display));
     }
 
+    /// <summary>Saves a screenshot with F12 and returns its file once it is in place (it is renamed there whole).</summary>
     static string PressF12(XWindow window, string dir)
     {
         int had = Directory.GetFiles(dir, "screenshot-*.png").Length;
         window.Key("F12");
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < deadline && Directory.GetFiles(dir, "screenshot-*.png").Length == had) Thread.Sleep(100);
+        GameProcess.WaitUntil(() => Directory.GetFiles(dir, "screenshot-*.png").Length > had);
         var shots = Directory.GetFiles(dir, "screenshot-*.png").Order().ToArray();
         Assert.Equal(had + 1, shots.Length);
-        Thread.Sleep(100); // the file is renamed into place whole, but give the writer a moment
         return shots[^1];
     }
 
@@ -233,9 +214,5 @@ public sealed class GameWindowTests
 
     static (int, int, int) ToInts((byte R, byte G, byte B) c) => (c.R, c.G, c.B);
 
-    static string ReadLog(string dir)
-    {
-        var f = Path.Combine(dir, "NextStop.log");
-        return File.Exists(f) ? File.ReadAllText(f) : "(no log)";
-    }
+    static string ReadLog(string dir) => GameProcess.ReadLog(dir);
 }

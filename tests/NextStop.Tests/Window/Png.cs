@@ -84,12 +84,21 @@ public sealed class Png
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    /// <summary>Share of pixels within <paramref name="tolerance"/> per channel of the colour.</summary>
-    public double Share(byte r, byte g, byte b, int tolerance = 12)
+    /// <summary>
+    /// How far a pixel's channel may be from a colour and still count as that colour, in every check of a picture:
+    /// the software renderer's blending and the PNG's rounding move flat UI colours by a few steps at most.
+    /// </summary>
+    public const int Tolerance = 10;
+
+    static bool Matches(int pr, int pg, int pb, byte r, byte g, byte b) =>
+        Math.Abs(pr - r) <= Tolerance && Math.Abs(pg - g) <= Tolerance && Math.Abs(pb - b) <= Tolerance;
+
+    /// <summary>Share of pixels of the colour (within <see cref="Tolerance"/>).</summary>
+    public double Share(byte r, byte g, byte b)
     {
         long n = 0;
         for (int i = 0; i < rgba.Length; i += 4)
-            if (Math.Abs(rgba[i] - r) <= tolerance && Math.Abs(rgba[i + 1] - g) <= tolerance && Math.Abs(rgba[i + 2] - b) <= tolerance) n++;
+            if (Matches(rgba[i], rgba[i + 1], rgba[i + 2], r, g, b)) n++;
         return n / (double)(Width * Height);
     }
 
@@ -106,13 +115,9 @@ public sealed class Png
     }
 
     /// <summary>A pixel whose whole neighbourhood has the colour: the inside of a button, clear of its label and corners.</summary>
-    public (int X, int Y)? FindInside(byte r, byte g, byte b, int radius = 4, int tolerance = 6)
+    public (int X, int Y)? FindInside(byte r, byte g, byte b, int radius = 4)
     {
-        bool Is(int x, int y)
-        {
-            var (pr, pg, pb) = this[x, y];
-            return Math.Abs(pr - r) <= tolerance && Math.Abs(pg - g) <= tolerance && Math.Abs(pb - b) <= tolerance;
-        }
+        bool Is(int x, int y) => IsNear(x, y, r, g, b);
         for (int y = radius; y < Height - radius; y += 2)
             for (int x = radius; x < Width - radius; x += 2)
             {
@@ -126,9 +131,10 @@ public sealed class Png
         return null;
     }
 
-    public bool IsNear(int x, int y, byte r, byte g, byte b, int tolerance = 6)
+    /// <summary>The pixel has the colour (within <see cref="Tolerance"/>).</summary>
+    public bool IsNear(int x, int y, byte r, byte g, byte b)
     {
         var (pr, pg, pb) = this[x, y];
-        return Math.Abs(pr - r) <= tolerance && Math.Abs(pg - g) <= tolerance && Math.Abs(pb - b) <= tolerance;
+        return Matches(pr, pg, pb, r, g, b);
     }
 }

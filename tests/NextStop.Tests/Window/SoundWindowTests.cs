@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace NextStop.Tests.Window;
 
 /// <summary>What the game plays reaches the speakers: recorded from a null sink of a sound server of our own.</summary>
@@ -14,13 +12,7 @@ public sealed class SoundWindowTests
         var dir = GameProcess.TempDir();
         // The player switched the sound off once ("music" marks that) and it is off now.
         if (soundOff) File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"ints":{"music":1,"sound":0},"floats":{}}""");
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
-        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--quit-after", "8", "--yard" }) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        start.Environment["PULSE_SERVER"] = sound.Address;
-        using var game = Process.Start(start)!;
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        var game = GameProcess.Start(["--yard"], display, dir, new Dictionary<string, string> { ["PULSE_SERVER"] = sound.Address });
         try
         {
             var window = XWindow.Find("Next Stop", display);
@@ -38,7 +30,7 @@ public sealed class SoundWindowTests
         }
         finally
         {
-            if (!game.WaitForExit(30_000)) game.Kill(entireProcessTree: true);
+            game.Dispose();
             Directory.Delete(dir, recursive: true);
         }
     }

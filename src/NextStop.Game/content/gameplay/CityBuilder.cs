@@ -27,6 +27,18 @@ public static class CityBuilder
 
     public static Vector3 StadiumCentre => new((StadiumBlock.Column + 0.5f) * CityGrid.Block, 0, (StadiumBlock.Row + 0.5f) * CityGrid.Block);
 
+    public const string BuildingsName = "Buildings";
+
+    /// <summary>The group of a block's buildings (null for a park or the stadium).</summary>
+    public static SceneObject? BuildingsOf(SceneObject city, int column, int row)
+    {
+        SceneObject? found = null;
+        city.Walk(o => { if (found is null && o.Name == $"Block {column},{row}") found = o; });
+        return found?.Children.FirstOrDefault(c => c.Name == BuildingsName);
+    }
+
+    public static bool IsPark(int column, int row) => Parks.Contains((column, row)) || (column, row) == StadiumBlock;
+
     /// <summary>Distance from the edge streets to the barrier line (and, east, the quay).</summary>
     public const float EdgeMargin = 24;
 
@@ -43,10 +55,19 @@ public static class CityBuilder
         return city;
     }
 
+    /// <summary>How far the country round the city and the sea off the quay reach: past every camera's far plane, into the fog.</summary>
+    public const float Horizon = 2500;
+
+    /// <summary>
+    /// The land: the city's grass, its top 8 cm under the roads so that seen from high up the roads stay on top,
+    /// and the country round it a little lower, out to the horizon on every side but the sea's.
+    /// </summary>
     static void Ground(SceneObject city)
     {
         float size = CityGrid.Extent + 2 * EdgeMargin;
-        Props.Block(city, "Ground", new Vector3(CityGrid.Extent / 2 - 0, -0.3f, CityGrid.Extent / 2), new Vector3(size, 0.28f, size), Grass);
+        Props.Block(city, "Ground", new Vector3(CityGrid.Extent / 2, -0.36f, CityGrid.Extent / 2), new Vector3(size, 0.28f, size), Grass);
+        float west = -Horizon, east = CityGrid.Extent + EdgeMargin;
+        Props.Block(city, "Country", new Vector3((west + east) / 2, -0.7f, CityGrid.Extent / 2), new Vector3(east - west, 0.3f, CityGrid.Extent + 2 * Horizon), Grass);
     }
 
     /// <summary>Road segments between crossings, crossings as squares, a centre line and dashed lane edges on each segment.</summary>
@@ -94,6 +115,8 @@ public static class CityBuilder
             return;
         }
         // Three lots along each of two opposite sides leave a courtyard and keep 6 m of pavement to the road.
+        // The buildings share a group, so a district with its own houses can put them away.
+        var buildings = Props.Object(block, BuildingsName, Vector3.Zero);
         float lot = (inner - 12) / 3;
         for (int i = 0; i < 6; i++)
         {
@@ -103,14 +126,14 @@ public static class CityBuilder
             float x = (i % 3 - 1) * lot;
             float z = (i < 3 ? -1 : 1) * (inner / 2 - 6 - depth / 2);
             var size = new Vector3(lot - 3, height, depth);
-            Props.Block(block, "Building", new Vector3(x, 0.15f, z), size, Facades[h % Facades.Length], "windows", solid: true);
+            Props.Block(buildings, "Building", new Vector3(x, 0.15f, z), size, Facades[h % Facades.Length], "windows", solid: true);
             if (h % 3 == 0)
-                Props.Block(block, "Roof", new Vector3(x, 0.15f + height, z), new Vector3(lot - 7, 2.5f, depth - 6), Rgba.Hex(0x5B5F66));
+                Props.Block(buildings, "Roof", new Vector3(x, 0.15f + height, z), new Vector3(lot - 7, 2.5f, depth - 6), Rgba.Hex(0x5B5F66));
         }
         // Every fourth block raises a tower from its courtyard, so the skyline is not one even height.
         int tower = Props.StableHash($"{c}:{r}:tower");
         if (tower % 4 == 0)
-            Props.Block(block, "Tower", new Vector3(0, 0.15f, 0), new Vector3(22, 60 + tower % 40, 22), Facades[tower % Facades.Length], "windows", solid: true);
+            Props.Block(buildings, "Tower", new Vector3(0, 0.15f, 0), new Vector3(22, 60 + tower % 40, 22), Facades[tower % Facades.Length], "windows", solid: true);
         for (int i = 0; i < 4; i++)
             Props.Tree(block, "Tree", new Vector3((i % 2 == 0 ? -1 : 1) * (inner / 2 - 2.5f), 0.15f, (i < 2 ? -1 : 1) * 20f), 6);
     }
@@ -134,7 +157,7 @@ public static class CityBuilder
     {
         float len = CityGrid.Extent + 2 * EdgeMargin;
         float mid = CityGrid.Extent / 2;
-        Props.Block(edges, "Harbour", new Vector3(CityGrid.Extent + EdgeMargin + 150, -1.2f, mid), new Vector3(300, 0.6f, len + 300), Water);
+        Props.Block(edges, "Harbour", new Vector3(CityGrid.Extent + EdgeMargin + Horizon / 2, -1.2f, mid), new Vector3(Horizon, 0.6f, CityGrid.Extent + 2 * Horizon), Water);
         Props.Block(edges, "Quay", new Vector3(CityGrid.Extent + EdgeMargin - 1, -0.3f, mid), new Vector3(2, 0.9f, len), Rgba.Hex(0x8A8F96));
         var barrier = Rgba.Hex(0xE5484D);
         Props.Block(edges, "Barrier W", new Vector3(-EdgeMargin, 0, mid), new Vector3(1, 1.1f, len), barrier, "stripes", solid: true);

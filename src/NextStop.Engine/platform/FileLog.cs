@@ -1,0 +1,149 @@
+using System.Text;
+
+namespace NextStop.Engine;
+
+/// <summary>
+/// Writes the game's log to a file in the data directory (Info and up, Debug too when verbose) and errors to
+/// stderr. It never throws into the game and never grows without bound: past <see cref="MaxBytes"/> the file
+/// is renamed to "NextStop.log.1" (replacing the one before) and a new one begun; a line that repeats the one
+/// before is counted instead of written; a file that cannot be written (a full disk) is given up on, said once
+/// on stderr, and tried again a while later.
+/// </summary>
+public sealed class FileLog : IDisposable
+{
+    public const string FileName = "NextStop.log";
+    public const long MaxBytes = 4L << 20;
+    const long ReopenAfterMs = 10_000;
+
+    readonly string path;
+    readonly bool verbose;
+    readonly long maxBytes;
+    readonly TextWriter errors;
+    readonly object gate = new();
+    FileStream? file;
+    long written;
+    long reopenAt;
+    string? lastText;
+    LogLevel lastLevel;
+    long lastFrame;
+    int repeats;
+
+    public FileLog(string dataDir, bool verbose, TextWriter? errors = null, long maxBytes = MaxBytes)
+    {
+        path = Path.Combine(dataDir, FileName);
+        this.verbose = verbose;
+        this.maxBytes = maxBytes;
+        this.errors = errors ?? Console.Error;
+        Open(FileMode.Create);
+    }
+
+    public string FilePath => path;
+
+    /// <summary>Writes a line; the boot runs on a worker while the window opens, so lines can come from two threads.</summary>
+    public void Write(LogEntry e)
+    {
+        if (e.Level == LogLevel.Debug && !verbose) return;
+        lock (gate)
+        {
+            try { WriteLocked(e); }
+            catch (Exception) { /* the log must never be the thing that stops the game */ }
+        }
+    }
+
+    void WriteLocked(LogEntry e)
+    {
+        if (e.Level == lastLevel && e.Text == lastText)
+        {
+            repeats++;
+            lastFrame = e.Frame;
+            return;
+        }
+        FlushRepeats();
+        lastText = e.Text;
+        lastLevel = e.Level;
+        lastFrame = e.Frame;
+        Emit(e.Level, e.Text, e.Frame);
+    }
+
+    void FlushRepeats()
+    {
+        if (repeats == 0) return;
+        string times = repeats == 1 ? "1 more time" : $"{repeats} more times";
+        Emit(lastLevel, $"(the line before was repeated {times})", lastFrame);
+        repeats = 0;
+    }
+
+    void Emit(LogLevel level, string text, long frame)
+    {
+        if (file is null && Environment.TickCount64 >= reopenAt && reopenAt != 0 && Open(FileMode.Append))
+            Emit(LogLevel.Info, "the log file can be written again", frame);
+        if (file is not null)
+        {
+            var bytes = Encoding.UTF8.GetBytes($"{DateTime.Now:HH:mm:ss.fff} [{frame}] {level.ToString().ToUpperInvariant()} {text}\n");
+            try
+            {
+                if (written + bytes.Length > maxBytes) Rotate();
+                file!.Write(bytes);
+                file.Flush();
+                written += bytes.Length;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                GiveUp(ex.Message);
+            }
+        }
+        if (level == LogLevel.Error || file is null && level >= LogLevel.Warning) ToStderr(text);
+    }
+
+    void Rotate()
+    {
+        file!.Dispose();
+        file = null;
+        File.Move(path, path + ".1", overwrite: true);
+        if (!Open(FileMode.Create)) throw new IOException("the log could not be begun anew after its rotation");
+    }
+
+    bool Open(FileMode mode)
+    {
+        try
+        {
+            file = new FileStream(path, mode, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            written = file.Length;
+            reopenAt = 0;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GiveUp(e.Message);
+            return false;
+        }
+    }
+
+    void GiveUp(string why)
+    {
+        bool first = reopenAt == 0;
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        file = null;
+        reopenAt = Environment.TickCount64 + ReopenAfterMs;
+        if (first) ToStderr($"cannot write the log file {path} ({why}); logging to stderr only until it can be written");
+    }
+
+    void ToStderr(string text)
+    {
+        try { errors.WriteLine($"next-stop: {text}"); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            try { FlushRepeats(); }
+            catch (Exception) { }
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+            file = null;
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using NextStop.Engine;
+
+namespace NextStop.Tests.Engine;
+
+public sealed class FileLogTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("nextstop-log-test").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    string[] Lines(string name = FileLog.FileName) => File.ReadAllLines(Path.Combine(dir, name));
+
+    [Fact]
+    public void A_line_repeated_frame_after_frame_is_written_once_with_a_count()
+    {
+        var errors = new StringWriter();
+        using (var log = new FileLog(dir, verbose: false, errors))
+        {
+            for (int i = 0; i < 1000; i++) log.Write(new LogEntry(LogLevel.Error, "could not save", i));
+            log.Write(new LogEntry(LogLevel.Info, "something else", 1000));
+            for (int i = 0; i < 3; i++) log.Write(new LogEntry(LogLevel.Info, "last words", 1001));
+        }
+        var lines = Lines();
+        Assert.Equal(5, lines.Length);
+        Assert.EndsWith("ERROR could not save", lines[0]);
+        Assert.EndsWith("ERROR (the line before was repeated 999 more times)", lines[1]);
+        Assert.EndsWith("INFO something else", lines[2]);
+        Assert.EndsWith("INFO (the line before was repeated 2 more times)", lines[4]);
+        // stderr gets the error and its count, not a thousand lines.
+        Assert.Equal(2, errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Fact]
+    public void The_log_is_rotated_at_its_size_so_two_files_at_most_hold_it()
+    {
+        const long max = 4000;
+        using (var log = new FileLog(dir, verbose: false, new StringWriter(), maxBytes: max))
+            for (int i = 0; i < 2000; i++) log.Write(new LogEntry(LogLevel.Info, $"line {i}", i));
+        Assert.True(new FileInfo(Path.Combine(dir, FileLog.FileName)).Length <= max);
+        Assert.True(new FileInfo(Path.Combine(dir, FileLog.FileName + ".1")).Length <= max);
+        Assert.EndsWith("line 1999", Lines()[^1]);
+        Assert.Equal(2, Directory.GetFiles(dir).Length);
+    }
+
+    [Fact]
+    public void A_sink_that_throws_does_not_reach_the_game()
+    {
+        var log = new Log();
+        log.AddSink(_ => throw new IOException("No space left on device"));
+        log.Error("still fine");
+        Assert.Equal("still fine", Assert.Single(log.Entries).Text);
+    }
+}
