@@ -24,6 +24,7 @@ public sealed class GameSession : IDisposable
         start.Environment["DISPLAY"] = display;
         game = Process.Start(start)!;
         Window = XWindow.Find("Next Stop", display);
+        AwaitLog("scene \"", 60);
     }
 
     public string Log
@@ -63,8 +64,12 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public static bool RingAround(Png png, int x, int y, int w, int h)
     {
-        bool At(int px, int py) => png.IsNear(px, py, 0xF2, 0xB7, 0x05, tolerance: 40);
-        bool Side(int px, int py, int dx, int dy) => At(px + 5 * dx, py + 5 * dy) || At(px + 6 * dx, py + 6 * dy);
+        bool Side(int px, int py, int dx, int dy)
+        {
+            for (int d = 4; d <= 7; d++)
+                if (png.IsNear(px + d * dx, py + d * dy, 0xF2, 0xB7, 0x05)) return true;
+            return false;
+        }
         return Side(x + w / 2, y, 0, -1) && Side(x + w / 2, y + h, 0, 1) && Side(x, y + h / 2, -1, 0) && Side(x + w, y + h / 2, 1, 0);
     }
 
@@ -84,11 +89,15 @@ public sealed class GameSession : IDisposable
     string QuickShot()
     {
         int had = Directory.GetFiles(dir, "screenshot-*.png").Length;
-        Window.Key("F12");
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < deadline && Directory.GetFiles(dir, "screenshot-*.png").Length == had) Thread.Sleep(50);
+        // A key pressed while the game is still booting, or on a busy machine between two frames, can go unseen: press again.
+        for (int attempt = 0; attempt < 5 && Directory.GetFiles(dir, "screenshot-*.png").Length == had; attempt++)
+        {
+            Window.Key("F12");
+            var deadline = DateTime.UtcNow.AddSeconds(3);
+            while (DateTime.UtcNow < deadline && Directory.GetFiles(dir, "screenshot-*.png").Length == had) Thread.Sleep(50);
+        }
         var shots = Directory.GetFiles(dir, "screenshot-*.png").Order().ToArray();
-        Assert.True(shots.Length > had, "F12 saved no screenshot");
+        Assert.True(shots.Length > had, $"F12 saved no screenshot; log:\n{Log}");
         Thread.Sleep(100); // the file is renamed into place whole, but give the writer a moment
         return shots[^1];
     }

@@ -41,7 +41,7 @@ public sealed class MenuJourneyWindowTests
         Thread.Sleep(300);
         var forSale = game.Shot("journey-keys-6-garage-next-bus");
         Assert.True(GameSession.RingAround(forSale, Drive.X, Drive.Y, Drive.W, Drive.H), "no focus ring on the buy button");
-        Assert.True(forSale.IsNear(Drive.X + 20, Drive.Y + Drive.H / 2, 0xE6, 0x7E, 0x22, tolerance: 30), "the next bus shows no buy button");
+        Assert.True(forSale.IsNear(Drive.X + 20, Drive.Y + Drive.H / 2, 0xE6, 0x7E, 0x22), "the next bus shows no buy button");
         w.Key("Left");
         Thread.Sleep(300);
         w.Key("Return");
