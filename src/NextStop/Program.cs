@@ -108,7 +108,9 @@ static int Run(ParseResult parsed)
             Scenes = scenes,
         };
         log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
-        return GameBoot.Launch(launch, log);
+        var world = GameBoot.Launch(launch, log);
+        if (o.Autoplay) NextStop.Game.Pilot.Autopilot.Attach(world);
+        return world;
     });
     return new DesktopHost(boot, o, log).Run();
 }

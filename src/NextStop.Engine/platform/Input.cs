@@ -34,6 +34,12 @@ public sealed class InputState
     /// <summary>Driving input set by a script (the scenario's drive command); null when nobody scripts it.</summary>
     public (float Throttle, float Steer)? ScriptedDrive { get; set; }
 
+    /// <summary>
+    /// The pedals and steering of a computer driver (the game's autopilot), given as a player's gamepad would
+    /// give them; null while nobody drives that way. It stays set until its driver changes it.
+    /// </summary>
+    public DriveInput? AutoDrive { get; set; }
+
     public bool IsHeld(Key k) => held[(int)k];
     public bool WasPressed(Key k) => pressed[(int)k];
 

@@ -23,6 +23,11 @@ public class Collider : Component
     public Vector3 Center;
     public Vector3 Size = Vector3.One;
     public bool IsTrigger;
+    /// <summary>
+    /// Slowing in m/s² of a vehicle that scrapes along this solid (a kerb holds a bus on the road and costs it
+    /// speed while it rubs along); 0 for scenery that only blocks.
+    /// </summary>
+    public float ScrapeDecel;
 
     public RigidBody? AttachedBody => SceneObject.Get<RigidBody>();
 

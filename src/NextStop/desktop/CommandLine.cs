@@ -31,6 +31,7 @@ public static class CommandLine
     static readonly Option<int?> Bus = new("--bus") { Description = $"Drive garage bus N (0 to {BusCount - 1}) with --level", HelpName = "N" };
     static readonly Option<string?> Scene = new("--scene") { Description = "Start at the scene of the build with this name", HelpName = "NAME" };
     static readonly Option<bool> Yard = new("--yard") { Description = "Start in the driving test yard" };
+    static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the autopilot play the level (with --level N --bus N, or the one chosen in the menus) as a demo" };
     static readonly Option<string[]> ScreenshotAfter = new("--screenshot-after")
     {
         Description = "Save a PNG screenshot to FILE after SECONDS of game time",
@@ -59,7 +60,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Next Stop: a 3D bus-driving game.");
-        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, ScreenshotAfter, QuitAfter, Verbose,
+        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, ScreenshotAfter, QuitAfter, Verbose,
                      DeviceModel, DeviceMemory, Scenario, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchBareStart })
             root.Options.Add(o);
         Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
@@ -190,6 +191,7 @@ public static class CommandLine
             Bus = level is null ? null : bus ?? 0,
             Scene = scene,
             Yard = yard,
+            Autoplay = r.GetValue(Autoplay),
             ScreenshotAfter = shotAfter,
             ScreenshotFile = shot is { Length: 2 } ? Path.GetFullPath(shot[1]) : null,
             QuitAfter = r.GetValue(QuitAfter),

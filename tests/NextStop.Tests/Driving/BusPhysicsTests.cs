@@ -112,9 +112,10 @@ public class BusPhysicsTests
         // No resistances, so the speed holds while the bus circles.
         bus.RollingResistance = 0;
         bus.AirDrag = 0;
+        bus.EngineBrakeDecel = 0;
         bus.SceneObject.Require<RigidBody>().Velocity = new Vector3(0, 0, speedMs);
         world.Input.ScriptedDrive = (0, steer);
-        world.RunFrames(60);
+        world.RunFrames(90);
 
         float delta = bus.MaxSteerDegAt(speedMs) * steer;
         Assert.Equal(delta, bus.SteeringAngleDeg, 3);
@@ -144,11 +145,78 @@ public class BusPhysicsTests
         Assert.True(bus.MaxSteerDegAt(bus.TopSpeedKmh / 3.6f) < bus.MaxSteerDegAt(0) * 0.5f);
         SetSpeed(bus, 20);
         world.Input.ScriptedDrive = (0, 1);
-        world.RunFrames(60);
+        world.RunFrames(75);
         Assert.Equal(1, bus.SteerPosition);
         world.Input.ScriptedDrive = null;
-        world.RunFrames(20);
+        world.RunFrames(25);
         Assert.Equal(0, bus.SteerPosition);
+    }
+
+    // The handling a keyboard driver needs, bus by bus: what the content plan asks of every bus.
+    [Theory, MemberData(nameof(Presets))]
+    public void Off_the_throttle_a_bus_from_50_kmh_slows_at_about_half_a_metre_per_second_squared(int index)
+    {
+        var (world, bus) = OneBus(index);
+        SetSpeed(bus, 50);
+        world.RunFrames(60);
+        float decel = (50 - bus.CurrentSpeed) / 3.6f;
+        Assert.InRange(decel, 0.4f, 0.7f);
+        world.RunFrames(60 * 14);
+        Assert.True(bus.CurrentSpeed < 25, $"{bus.CurrentSpeed} km/h after 15 s");
+        Assert.True(bus.CurrentSpeed > 5, $"{bus.CurrentSpeed} km/h after 15 s: engine braking, not a brake");
+    }
+
+    [Theory]
+    [InlineData(0, Key.Space)]
+    [InlineData(1, Key.Space)]
+    [InlineData(2, Key.Down)]
+    [InlineData(3, Key.S)]
+    public void Full_brakes_stop_a_bus_from_50_kmh_within_25_m(int index, Key brake)
+    {
+        var (world, bus) = OneBus(index);
+        SetSpeed(bus, 50);
+        world.Input.SetKey(brake, true);
+        Assert.NotNull(TestWorld.RunUntil(world, () => bus.CurrentSpeed == 0, 10));
+        Assert.InRange(bus.Transform.Position.Z, 8, 25);
+    }
+
+    [Theory, MemberData(nameof(Presets))]
+    public void Reverse_reaches_8_kmh_within_4_s_from_a_standstill(int index)
+    {
+        var (world, bus) = OneBus(index);
+        world.Input.SetKey(Key.Down, true);
+        Assert.NotNull(TestWorld.RunUntil(world, () => bus.ForwardSpeed <= -8 / 3.6f, 4));
+    }
+
+    [Theory, MemberData(nameof(Presets))]
+    public void A_half_second_tap_of_a_steering_key_at_30_kmh_moves_the_bus_about_a_lane_not_across_the_road(int index)
+    {
+        var (world, bus) = OneBus(index);
+        world.Input.SetKey(Key.Up, true);
+        SetSpeed(bus, 30);
+        world.RunFrames(1);
+        world.Input.SetKey(Key.Right, true);
+        world.RunFrames(30);
+        world.Input.SetKey(Key.Right, false);
+        // Three seconds on, the driver has seen where the bus is heading and corrects.
+        world.RunFrames(60 * 3);
+        float sideways = -bus.Transform.Position.X;
+        Assert.InRange(sideways, 1.5f, 5f);
+        Assert.InRange(-bus.Transform.Yaw, 2f, 12f);
+        Assert.Equal(0, bus.SteerPosition);
+    }
+
+    [Fact]
+    public void A_held_steering_key_reaches_full_lock_in_about_1_2_s_and_less_lock_at_speed_turns_the_bus_less()
+    {
+        var (world, bus) = OneBus();
+        SetSpeed(bus, 5);
+        world.Input.SetKey(Key.Left, true);
+        world.RunFrames(36);
+        Assert.InRange(bus.SteerPosition, -0.6f, -0.4f);
+        world.RunFrames(40);
+        Assert.Equal(-1, bus.SteerPosition);
+        Assert.True(bus.MaxSteerDegAt(60 / 3.6f) < bus.MaxSteerDegAt(5 / 3.6f) * 0.75f);
     }
 
     [Fact]

@@ -30,8 +30,8 @@ public class ContentTests
     /// <summary>Faults of the level's props: level 3 has traffic and checkpoints, level 8 the stadium gate.</summary>
     public static TheoryData<string, int, Action<GameManager>, string> PropFaults => new()
     {
-        { "a traffic car that would block the bus", 3, gm => gm.Levels[3].Find("Traffic car 0")!.Find("Cabin")!.Add<Collider>(),
-            "level 3: 'Level 3 (Rush Hour)/Traffic/Traffic car 0': has a solid collider on 'Level 3 (Rush Hour)/Traffic/Traffic car 0/Cabin'" },
+        { "a traffic car the bus could drive through", 3, gm => gm.Levels[3].Find("Traffic car 0")!.Find("Body")!.Get<Collider>()!.IsTrigger = true,
+            "level 3: 'Level 3 (Rush Hour)/Traffic/Traffic car 0': has 0 solid colliders" },
         { "traffic across the start straight", 3, gm => gm.Levels[3].Find("Traffic car 1")!.Get<PathMover>()!.Points = AcrossTheStart(gm.Position[3].Transform),
             "level 3: 'Level 3 (Rush Hour)/Traffic/Traffic car 1': reaches the start straight" },
         { "traffic along the route", 3, gm => gm.Levels[3].Find("Traffic car 2")!.Get<PathMover>()!.Points = AlongTheRoute(LevelPlans.All[3]),

@@ -6,13 +6,16 @@ namespace NextStop.Engine;
 /// The vehicle layer's controller of a bus: at every physics step it turns the driving input into motion of
 /// the bus's rigid body. Arcade handling of a heavy city bus, deterministic at a fixed step:
 ///   - engine force scaled by throttle, fading out over the last tenth of the top speed;
-///   - braking, rolling resistance and air drag, which slow the bus down to a stop and never push it backwards;
+///   - braking, engine braking off the throttle, rolling resistance and air drag, which slow the bus down to a
+///     stop and never push it backwards;
 ///   - reverse ("brake, then reverse"), up to <see cref="ReverseTopSpeedKmh"/>;
 ///   - the rigid body's linear drag, v *= 1 / (1 + drag·dt), which is how a stop halts the bus;
-///   - bicycle steering, yaw rate = v·tan δ / L, with the largest wheel angle shrinking as speed rises and the
-///     wheel returning to centre when the driver lets go;
+///   - bicycle steering, yaw rate = v·tan δ / L: the wheel travels towards the driver's input at a steady rate
+///     (a key held for a moment turns it a little, not to full lock), the largest wheel angle shrinks as speed
+///     rises, and the wheel returns to centre when the driver lets go;
 ///   - flat ground at y = <see cref="RideHeight"/>;
-///   - collision with static scenery, swept in short sub-steps so a wall stops or deflects the bus even at top speed.
+///   - collision with static scenery, swept in short sub-steps so a wall stops or deflects the bus even at top speed;
+///     scraping along a collider with <see cref="Collider.ScrapeDecel"/> (a kerb) costs speed as well.
 /// A standing bus that gets no input, or only the brake, is not moved, so a bus placed at a pose stays exactly there.
 /// The bus drives while this behaviour is enabled on an active object; <see cref="BusTuning"/> holds the garage's buses.
 /// </summary>
@@ -33,16 +36,24 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
 
     /// <summary>Full service brake, as a deceleration in m/s² (independent of mass, as good brakes are).</summary>
     public float BrakeDecel = 6.5f;
+    /// <summary>
+    /// Engine braking in m/s² while neither pedal is pressed. With rolling resistance and air drag a bus off the
+    /// throttle slows at about 0.5 m/s², so letting go is how a driver sheds speed before a turn.
+    /// </summary>
+    public float EngineBrakeDecel = 0.36f;
     public float ReverseTopSpeedKmh = 18;
     /// <summary>Share of the engine force available in reverse.</summary>
-    public float ReverseForceShare = 0.5f;
+    public float ReverseForceShare = 0.6f;
     public float RollingResistance = 0.012f;
     /// <summary>Air drag force per (m/s)², ½·ρ·Cd·A of a bus front.</summary>
     public float AirDrag = 3.5f;
     /// <summary>At top speed the wheel turns this share of its low-speed maximum.</summary>
     public float HighSpeedSteerShare = 0.3f;
-    /// <summary>Steering travel per second towards the driver's input, and back to centre when released.</summary>
-    public float SteerRate = 2.5f, CentreRate = 3.5f;
+    /// <summary>
+    /// Steering travel per second towards the driver's input (full lock in 1.2 s), and back to centre when
+    /// released. A 0.5 s tap of a steering key at 30 km/h moves the bus about a lane.
+    /// </summary>
+    public float SteerRate = 1 / 1.2f, CentreRate = 2.5f;
     /// <summary>Degrees per second a bus scraping along scenery turns to line up with it.</summary>
     public float AlignRate = 120;
     /// <summary>Height of the bus's origin above the road.</summary>
@@ -152,7 +163,8 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         }
         v += drive / MassKg * dt;
         // Everything that slows the bus acts against its motion and stops at zero: brakes never roll it backwards.
-        float slow = (brake * BrakeDecel + RollingResistance * Gravity + AirDrag * v * v / MassKg) * dt;
+        float engineBrake = input.Throttle == 0 && input.Reverse == 0 ? EngineBrakeDecel : 0;
+        float slow = (brake * BrakeDecel + engineBrake + RollingResistance * Gravity + AirDrag * v * v / MassKg) * dt;
         return MathF.Abs(v) <= slow ? 0 : v - MathF.Sign(v) * slow;
     }
 
@@ -174,7 +186,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         var solids = Nearby(MathF.Abs(v * dt));
         var vel = fwd * v;
         Vector2 worst = default;
-        float worstInto = 0;
+        float worstInto = 0, scrape = 0;
         for (int s = 0; s < steps; s++)
         {
             pos += fwd * (move * h);
@@ -188,6 +200,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
                 pos += new Vector3(n.X, 0, n.Y) * depth;
                 Transform.Position = pos;
                 box = new BoxPush.Box(hull);
+                scrape = MathF.Max(scrape, solids[i].ScrapeDecel);
                 float into = vel.X * n.X + vel.Z * n.Y;
                 if (into >= worstInto) continue;
                 worstInto = into;
@@ -196,11 +209,11 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
                 move = Vector3.Dot(vel - new Vector3(n.X, 0, n.Y) * into, fwd);
             }
         }
-        if (worstInto >= 0) return v;
+        if (worstInto >= 0) return Scraped(v, scrape * dt);
 
         if (worstInto < -1.5f) { Hits++; HitSound?.Play(); }
         var slide = vel - new Vector3(worst.X, 0, worst.Y) * worstInto;
-        float slideSpeed = slide.Length();
+        float slideSpeed = MathF.Abs(Scraped(slide.Length(), scrape * dt));
         if (slideSpeed < StandStill) return 0;
         var along = v >= 0 ? slide : -slide;
         float slideYaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
@@ -208,6 +221,8 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         yaw += Steps.MoveTowards(0, Steps.DeltaAngle(yaw, slideYaw), turn);
         return MathF.Sign(v) * slideSpeed;
     }
+
+    static float Scraped(float v, float loss) => MathF.Abs(v) <= loss ? 0 : v - MathF.Sign(v) * loss;
 
     /// <summary>The live scenery that this step's move could reach: tested once, so the sub-steps only look at these.</summary>
     List<Collider> Nearby(float travel)

@@ -2,8 +2,8 @@ namespace NextStop.Engine;
 
 /// <summary>
 /// Merges everything that can drive the bus into one <see cref="DriveInput"/>: the bound keys, the gamepad
-/// (after the player's dead zone), the on-screen controls and a scripted drive. The player's steering
-/// sensitivity scales the player's steering; a script's values are used as they stand.
+/// (after the player's dead zone), the on-screen controls, the autopilot and a scripted drive. The player's
+/// steering sensitivity scales the player's steering; the autopilot's and a script's values are used as they stand.
 /// </summary>
 public static class DrivingInput
 {
@@ -25,6 +25,11 @@ public static class DrivingInput
         screen?.Contribute(ref d);
         d.Steer = Math.Clamp(d.Steer * controls.SteerSensitivity, -1, 1);
 
+        if (input.AutoDrive is { } auto)
+        {
+            d.Merge(auto.Throttle, auto.Reverse, auto.Brake, 0);
+            d.Steer = Math.Clamp(d.Steer + auto.Steer, -1, 1);
+        }
         if (input.ScriptedDrive is var (throttle, steer))
         {
             d.Merge(Math.Max(throttle, 0), Math.Max(-throttle, 0), 0, 0);

@@ -102,6 +102,7 @@ public static class CityBuilder
         var centre = new Vector3((c + 0.5f) * CityGrid.Block, 0, (r + 0.5f) * CityGrid.Block);
         var block = Props.Object(blocks, $"Block {c},{r}", centre);
         Props.Block(block, "Pavement", new Vector3(0, -0.2f, 0), new Vector3(inner, 0.35f, inner), Pavement);
+        Kerbs(Props.Object(block, "Kerbs", Vector3.Zero), inner);
         if ((c, r) == StadiumBlock)
         {
             Stadium(block, inner);
@@ -136,6 +137,35 @@ public static class CityBuilder
             Props.Block(buildings, "Tower", new Vector3(0, 0.15f, 0), new Vector3(22, 60 + tower % 40, 22), Facades[tower % Facades.Length], "windows", solid: true);
         for (int i = 0; i < 4; i++)
             Props.Tree(block, "Tree", new Vector3((i % 2 == 0 ? -1 : 1) * (inner / 2 - 2.5f), 0.15f, (i < 2 ? -1 : 1) * 20f), 6);
+    }
+
+    /// <summary>How far the kerb's colliders cut each corner of a block, so a bus turning right clears it.</summary>
+    public const float KerbCorner = 5;
+    /// <summary>Slowing of a bus scraping along a kerb, m/s².</summary>
+    public const float KerbScrape = 3;
+
+    /// <summary>
+    /// The kerb round a block's pavement: low solids along its four sides and across its corners that hold a
+    /// bus on the road (a pavement is not a lane) and slow it while it scrapes along. They stand taller than
+    /// the drawn kerb so the bus's body meets them; the corners are cut at 45°, as a turning bus sweeps them.
+    /// </summary>
+    static void Kerbs(SceneObject kerbs, float inner)
+    {
+        const float thick = 1, height = 1;
+        float half = inner / 2, side = inner - 2 * KerbCorner;
+        for (int i = 0; i < 4; i++)
+        {
+            float yaw = i * 90;
+            var o = Props.Object(kerbs, "Kerb", Vector3.Zero, yaw);
+            // The kerb along the block's local +Z side, turned to each side in turn.
+            o.Add<Collider>(c => { c.Center = new Vector3(0, height / 2, half - thick / 2); c.Size = new Vector3(side, height, thick); c.ScrapeDecel = KerbScrape; });
+            float cut = KerbCorner * MathF.Sqrt(2);
+            var corner = Props.Object(kerbs, "Kerb corner", Vector3.Zero, yaw + 45);
+            // The +X/+Z corner: its face runs from (half, half − cut) to (half − cut, half), a distance of
+            // (2·half − cut)/√2 from the block's centre along the diagonal.
+            float face = (2 * half - KerbCorner) / MathF.Sqrt(2);
+            corner.Add<Collider>(c => { c.Center = new Vector3(0, height / 2, face - thick / 2); c.Size = new Vector3(cut, height, thick); c.ScrapeDecel = KerbScrape; });
+        }
     }
 
     /// <summary>Stands round a pitch: four tiers of seating, floodlight masts at the corners.</summary>

@@ -36,7 +36,7 @@ public static partial class GamePlayContentCheck
             PropTag(item, o, problem);
             var solids = new List<Collider>();
             o.Walk(c => solids.AddRange(c.Components.OfType<Collider>().Where(x => !x.IsTrigger)));
-            if (solids.Count > 0) problem(item, $"has a solid collider on '{solids[0].SceneObject.Path}': traffic must never block the bus");
+            if (solids.Count != 1) problem(item, $"has {solids.Count} solid colliders: a car needs one solid body, so the bus cannot drive through it");
             if (o.Get<Shape>() is { } body && !paints.Add(body.SharedMaterial.Color)) problem(item, "has the paint of another car of the level");
             if (!mover.Loop || mover.Points.Length < 3) { problem(item, "does not drive a loop"); continue; }
             TrafficPath(item, mover.Points, volume, path, start, problem);

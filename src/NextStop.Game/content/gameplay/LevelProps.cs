@@ -15,10 +15,14 @@ public static class LevelProps
     /// <summary>Cruising speed of the traffic, m/s.</summary>
     public const float TrafficSpeed = 8;
     /// <summary>
-    /// A traffic car's volume: its own length and 24 m of road ahead, kerb to kerb, so a car coming up to a
-    /// crossing waits there while the bus goes through.
+    /// A traffic car's volume: 24 m of road ahead of its front bumper, kerb to kerb, so a car coming up to a
+    /// crossing waits there while the bus goes through. It starts at the bumper, not behind it: a car already
+    /// out in the crossing when the bus comes up from the side has the bus beside it, not ahead, and drives on
+    /// out of the bus's way instead of stopping across its path.
     /// </summary>
-    public static readonly Vector3 TrafficVolumeCentre = new(0, 1.5f, 10.8f), TrafficVolumeSize = new(16, 3, 26.4f);
+    public static readonly Vector3 TrafficVolumeCentre = new(0, 1.5f, 13.1f), TrafficVolumeSize = new(16, 3, 21.8f);
+    /// <summary>The solid body of a traffic car, which the bus cannot drive through.</summary>
+    public static readonly Vector3 CarBodyCentre = new(0, 0.8f, 0), CarBodySize = new(1.9f, 1.6f, 4.5f);
     /// <summary>A checkpoint's volume: across the road, tall enough for the double-decker.</summary>
     public static readonly Vector3 CheckpointVolumeSize = new(CityGrid.RoadWidth, 6, 3);
     /// <summary>
@@ -88,7 +92,7 @@ public static class LevelProps
         }
     }
 
-    /// <summary>A car on a path mover with rolling tyres and a volume ahead of it; nothing solid, so it never blocks the bus.</summary>
+    /// <summary>A car on a path mover with rolling tyres, a solid body the bus stops against and a volume ahead of it.</summary>
     static void TrafficCar(SceneObject parent, string name, Vector3 at, Vector3 forward, Vector3[] loop, Rgba paint)
     {
         var car = Props.Car(parent, name, at, CityGrid.YawOf(forward), paint);
@@ -101,6 +105,7 @@ public static class LevelProps
             r.Tyre4 = car.Find("Tyre4")!;
         });
         car.Add<Collider>(c => { c.IsTrigger = true; c.Center = TrafficVolumeCentre; c.Size = TrafficVolumeSize; });
+        Props.Object(car, "Body", Vector3.Zero).Add<Collider>(c => { c.Center = CarBodyCentre; c.Size = CarBodySize; });
         car.Add<OlympictrafficCars>();
     }
 

@@ -1,0 +1,154 @@
+using NextStop.Engine;
+using NextStop.Game.Frontend;
+using NextStop.Game.Gameplay;
+
+namespace NextStop.Game.Pilot;
+
+/// <summary>How a level played by the autopilot has ended so far.</summary>
+public enum AutopilotOutcome { Playing, Complete, Failed }
+
+/// <summary>
+/// A computer driver that plays the gameplay level like a patient player: it presses what the screen offers
+/// (the objective's OK, the intro's skip, the engine start, the door buttons, the close button of a full-screen
+/// ad) and drives the chosen bus along the level's route through the driving input a player gives — throttle,
+/// brake, steering — keeping to its lane, slowing for turns and stopping behind whatever stands in its way.
+/// It never moves the bus itself.
+///
+/// Use: <c>var pilot = Autopilot.Attach(world);</c> once, then run frames as usual; the pilot works in every
+/// frame's behaviour pass and its driving input reaches the bus in the next physics step. It waits quietly
+/// through the menus and takes over whenever a gameplay level is loaded (restart and next level included), and
+/// <see cref="Outcome"/> says when the level's complete or fail panel shows. <see cref="Detach"/> hands the
+/// bus back.
+/// </summary>
+public sealed partial class Autopilot : Behaviour
+{
+    /// <summary>Buttons the pilot presses, by binding, in the order it looks for them.</summary>
+    static readonly string[] Presses =
+    [
+        "AdNetwork.Close", "GameManager.ObjectiveOk", "GameManager.skipscene", "GameManager.StartEngine",
+        "GameManager.BusDoorOpenPP", "GameManager.BusdoorClosePP", "GameManager.BusDoorOpenDP", "GameManager.BusdoorCloseDP",
+    ];
+
+    /// <summary>How long a button must have been on screen before the pilot presses it (unscaled seconds), as a player reads first.</summary>
+    public double PressDelay = 0.6;
+
+    readonly List<UiButton> buttons = new();
+    Scene? scannedScene;
+    UiButton? seen;
+    double seenFor;
+
+    /// <summary>How the current level has ended; <see cref="AutopilotOutcome.Playing"/> until a panel says.</summary>
+    public AutopilotOutcome Outcome { get; private set; }
+
+    /// <summary>What the pilot does right now, for logs and a demo's caption.</summary>
+    public string Status { get; private set; } = "waiting for a level";
+
+    /// <summary>Buttons pressed since attaching, by binding.</summary>
+    public Dictionary<string, int> Pressed { get; } = new();
+
+    /// <summary>Starts the pilot in a world: it lives across scene loads until detached. A second attach returns the first pilot.</summary>
+    public static Autopilot Attach(World world)
+    {
+        if (world.Service<Autopilot>() is { SceneObject.IsAlive: true } running) return running;
+        Autopilot? pilot = null;
+        world.CreatePersistent("Autopilot", o => pilot = o.Add<Autopilot>());
+        world.SetService(pilot!);
+        world.Log.Info("autopilot attached");
+        return pilot!;
+    }
+
+    /// <summary>Hands the bus back to the player and removes the pilot.</summary>
+    public void Detach()
+    {
+        World.Input.AutoDrive = null;
+        SceneObject.Destroy();
+    }
+
+    protected override void OnDestroy()
+    {
+        World.Input.AutoDrive = null;
+    }
+
+    protected override void OnFrame()
+    {
+        var gm = LevelController();
+        if (gm is null)
+        {
+            World.Input.AutoDrive = null;
+            Outcome = AutopilotOutcome.Playing;
+            driving = null;
+            Status = "waiting for a level";
+            PressWhatShows(gameplay: false);
+            return;
+        }
+        Outcome = gm.completeP is { } c && c.ActiveInHierarchy ? AutopilotOutcome.Complete
+            : gm.failP is { } f && f.ActiveInHierarchy ? AutopilotOutcome.Failed
+            : AutopilotOutcome.Playing;
+        if (Outcome != AutopilotOutcome.Playing)
+        {
+            World.Input.AutoDrive = null;
+            Status = Outcome == AutopilotOutcome.Complete ? "level complete" : "level failed";
+            PressWhatShows(gameplay: false);
+            return;
+        }
+        PressWhatShows(gameplay: true);
+        World.Input.AutoDrive = Drive(gm);
+    }
+
+    /// <summary>The level controller of the loaded gameplay scene, or null outside one.</summary>
+    GameManager? LevelController()
+    {
+        var active = World.ActiveScene;
+        if (active is null) return null;
+        var gm = GameManager.instance;
+        return gm is not null && gm.SceneObject.IsAlive && gm.SceneObject.Scene == active ? gm : null;
+    }
+
+    /// <summary>
+    /// Presses the first button of <see cref="Presses"/> on screen once it has shown for the delay. Outside a
+    /// playing level only an ad's close button is pressed, so the menus and the end panels stay the viewer's.
+    /// </summary>
+    void PressWhatShows(bool gameplay)
+    {
+        var button = FindButton(gameplay);
+        if (button is null || button != seen)
+        {
+            seen = button;
+            seenFor = 0;
+            return;
+        }
+        seenFor += World.Clock.UnscaledDeltaTime;
+        if (seenFor < PressDelay) return;
+        seen = null;
+        Pressed[button.Binding] = Pressed.GetValueOrDefault(button.Binding) + 1;
+        World.Log.Info($"autopilot presses {button.Binding}");
+        button.Click();
+    }
+
+    UiButton? FindButton(bool gameplay)
+    {
+        var active = World.ActiveScene;
+        if (active != scannedScene)
+        {
+            scannedScene = active;
+            buttons.Clear();
+            if (active is not null)
+                foreach (var root in active.Roots)
+                    root.Walk(o => { if (o.Get<UiButton>() is { } b && Array.IndexOf(Presses, b.Binding) > 0) buttons.Add(b); });
+        }
+        // Full-screen ads come and go in the persistent overlay: looked for afresh each frame (it is small).
+        UiButton? close = null;
+        foreach (var root in World.Persistent.Roots)
+        {
+            if (!root.ActiveInHierarchy) continue;
+            root.Walk(o => { if (close is null && o.Get<UiButton>() is { Binding: "AdNetwork.Close" } b && Ready(b)) close = b; });
+        }
+        if (close is not null || !gameplay) return close;
+        for (int p = 1; p < Presses.Length; p++)
+            for (int i = 0; i < buttons.Count; i++)
+                if (buttons[i].Binding == Presses[p] && Ready(buttons[i])) return buttons[i];
+        return null;
+    }
+
+    static bool Ready(UiButton b) => b.SceneObject.IsAlive && b.SceneObject.ActiveInHierarchy && b.Enabled && b.Interactable;
+}
