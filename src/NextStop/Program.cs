@@ -30,6 +30,7 @@ static int Run(ParseResult parsed)
     }
 
     if (o.Scenarios.Count > 0) return ScenarioRunner.RunFiles(o.Scenarios, Console.Out);
+    if (o.CheckContent) return ContentLint.Run(Console.Out);
 
     // A window larger than the screen ends in an error of the window system with no word of ours.
     if (NextStop.Desktop.CommandLine.CheckScreenFit(o, DisplayCheck.ScreenSize()) is { } tooBig)
@@ -109,7 +110,7 @@ static int Run(ParseResult parsed)
         };
         log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
         var world = GameBoot.Launch(launch, log);
-        if (o.Autoplay) NextStop.Game.Pilot.Autopilot.Attach(world);
+        if (o.Autoplay || o.Bench == BenchMode.Drive) NextStop.Game.Pilot.Autopilot.Attach(world);
         return world;
     });
     return new DesktopHost(boot, o, log).Run();

@@ -22,6 +22,7 @@ public sealed class HostOptions
     public string? DeviceModel { get; init; }
     public int? DeviceMemoryMb { get; init; }
     public IReadOnlyList<string> Scenarios { get; init; } = [];
+    public bool CheckContent { get; init; }
     public int? BenchFrames { get; init; }
     public BenchMode Bench { get; init; }
 }
@@ -41,6 +42,11 @@ public enum BenchMode
     /// per shape, and as the bare loop; the medians are compared within the one run, so a busy machine slows all three alike.
     /// </summary>
     Compare,
+    /// <summary>
+    /// A level under the autopilot: the frames while the bus is driven, in turns with a bare loop that replays
+    /// the host's draw calls of the frame before; also the bytes the host allocates per frame.
+    /// </summary>
+    Drive,
     /// <summary>A bare program: opens the same window, draws one frame and exits.</summary>
     BareStart,
 }
