@@ -89,6 +89,17 @@ sealed class ScenarioExpectations(ScenarioSession session, ScenarioLookup lookup
                     Check(below ? d < x : d > x, $"{a} and {b} {(below ? "closer" : "farther apart")} than {Num(x)} m", $"{Num(d)} m apart");
                 };
             }
+            case "texture-offset":
+            {
+                line.End(5);
+                var slot = line.Slot(2);
+                var want = new Vector2((float)line.Real(3), (float)line.Real(4));
+                return () =>
+                {
+                    var got = lookup.ComponentAt<Shape>(slot).Material.TextureOffset;
+                    Check(Vector2.Distance(got, want) <= 1e-3f, $"the texture of {slot} at ({Num(want.X)}, {Num(want.Y)})", $"({Num(got.X)}, {Num(got.Y)})");
+                };
+            }
             case "text":
                 return SlotText(line, (v, slot) => ComponentOf<UiText>(v, slot).Text);
             case "interactable":

@@ -33,6 +33,11 @@ public enum SurfacePattern
     Checker,
     /// <summary>A lamp that shines by its own light.</summary>
     Glow,
+    /// <summary>
+    /// A dot-matrix sign: rows of dots 4 cm apart, the lit ones (shining by their own light) spelling a line of
+    /// letters along the surface; moving the texture offset scrolls the line.
+    /// </summary>
+    Led,
 }
 
 /// <summary>The sounds of the game. Each one's name and length stand in <see cref="Clips"/>, once.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NextStop.Engine;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Game.Content;
 
@@ -16,9 +17,22 @@ public static class BusModels
     static readonly Rgba Lamp = new(255, 244, 214);
     static readonly Rgba Sign = new(255, 176, 32);
     static readonly Rgba DoorColor = new(70, 84, 100);
-    static readonly Rgba TailLamp = Rgba.Hex(0xD62828);
+
+    /// <summary>How fast the destination sign's line runs, in metres of sign a second.</summary>
+    public const float SignScroll = 0.25f;
+
+    /// <summary>The articulated bus's trailer hangs on this child of its model, at the joint.</summary>
+    public const string TrailerPivot = "TrailerPivot";
+    /// <summary>Where the articulated bus bends, along its length.</summary>
+    public const float JointZ = -1.3f;
+    /// <summary>Lamp colours, off and lit: the brake lights and the amber indicators.</summary>
+    public static readonly Rgba BrakeOff = Rgba.Hex(0x9E1C1C), BrakeOn = Rgba.Hex(0xFF3B30), IndicatorOff = Rgba.Hex(0x8A5A12), IndicatorOn = Rgba.Hex(0xFFB020);
 
     const float WheelDiameter = 1.0f, Width = 2.55f, Floor = 0.35f;
+    /// <summary>The window band's bottom and top above the floor line.</summary>
+    const float WindowBottom = 1.275f, WindowTop = 2.225f;
+    /// <summary>Height above the road of a seated passenger's seat (the hips), seen through the windows.</summary>
+    public const float SeatHeight = 1.0f;
 
     /// <summary>The model of <paramref name="bus"/>, its parts under one root; the doors' leaves sit under its child "Doors".</summary>
     public static SceneObject Build(Scene scene, string name, BusPlan bus, SceneObject? parent, Vector3 position,
@@ -48,15 +62,19 @@ public static class BusModels
     static void Articulated(SceneObject root, BusPlan bus)
     {
         float front = bus.Length / 2, rear = -bus.Length / 2;
-        // The front car and the trailer, joined by a concertina.
+        // The front car and the trailer, joined by a concertina. The trailer, with its door, its axle and the rear,
+        // hangs on a pivot at the joint, so it can swing behind the front car in a turn.
         Section(root, "FrontCar", front - 5, 10, 2.9f, bus.Paint, Rgba.White);
         float trailerFront = -1.9f;
-        Section(root, "Trailer", (trailerFront + rear) / 2, trailerFront - rear, 2.9f, bus.Paint, Rgba.White);
-        ShapeKit.Box(root, "Joint", new Vector3(0, Floor + 1.45f, -1.3f), new Vector3(Width - 0.2f, 2.7f, 1.2f), new Rgba(35, 38, 44), SurfacePattern.Stripes);
+        var pivot = ShapeKit.Group(root.Scene, TrailerPivot, root, new Vector3(0, 0, JointZ));
+        Section(pivot, "Trailer", (trailerFront + rear) / 2 - JointZ, trailerFront - rear, 2.9f, bus.Paint, Rgba.White);
+        ShapeKit.Box(root, "Joint", new Vector3(0, Floor + 1.45f, JointZ), new Vector3(Width - 0.2f, 2.7f, 1.2f), new Rgba(35, 38, 44), SurfacePattern.Stripes);
         Front(root, front, 2.9f);
-        Rear(root, rear, top: false);
-        Doors(root, bus.Doorway.Z, 2.2f, -4.0f);
-        Axles(root, front - 2.1f, 0.4f, rear + 1.6f);
+        Rear(pivot, rear - JointZ, top: false);
+        Doors(root, bus.Doorway.Z, 2.2f);
+        Doors(pivot, -4.0f - JointZ);
+        Axles(root, front - 2.1f, 0.4f);
+        Axle(pivot, "Axle2", rear + 1.6f - JointZ);
     }
 
     static void DoubleDecker(SceneObject root, BusPlan bus)
@@ -97,12 +115,19 @@ public static class BusModels
         Axles(root, front - 1.9f, -front + 2.1f);
     }
 
-    /// <summary>A box body with its window band, a livery stripe and (usually) a roof.</summary>
+    /// <summary>
+    /// A box body with its window band, a livery stripe and (usually) a roof. The band is tinted glass between the
+    /// lower panels and the cant rail, so the people riding show through it.
+    /// </summary>
     static void Section(SceneObject root, string name, float z, float length, float height, Rgba paint, Rgba stripe, bool roof = true)
     {
         var s = ShapeKit.Group(root.Scene, name, root, new Vector3(0, 0, z));
-        ShapeKit.Box(s, "Shell", new Vector3(0, Floor + height / 2, 0), new Vector3(Width, height, length), paint);
-        ShapeKit.Box(s, "Windows", new Vector3(0, Floor + 1.75f, 0), new Vector3(Width + 0.02f, 0.95f, length - 0.8f), Glass, SurfacePattern.Windows);
+        float sill = Floor + WindowBottom, rail = Floor + WindowTop;
+        ShapeKit.Box(s, "Shell", new Vector3(0, (Floor + sill) / 2, 0), new Vector3(Width, sill - Floor, length), paint);
+        ShapeKit.Box(s, "UpperShell", new Vector3(0, (rail + Floor + height) / 2, 0), new Vector3(Width, Floor + height - rail, length), paint);
+        foreach (float end in new[] { 1f, -1f })
+            ShapeKit.Box(s, end > 0 ? "FrontPillar" : "RearPillar", new Vector3(0, (sill + rail) / 2, end * (length / 2 - 0.2f)), new Vector3(Width, rail - sill, 0.4f), paint);
+        ShapeKit.Box(s, "Windows", new Vector3(0, (sill + rail) / 2, 0), new Vector3(Width + 0.02f, rail - sill, length - 0.8f), Glass.WithAlpha(120), SurfacePattern.Windows);
         ShapeKit.Box(s, "Stripe", new Vector3(0, Floor + 0.95f, 0), new Vector3(Width + 0.03f, 0.22f, length + 0.02f), stripe);
         ShapeKit.Box(s, "Skirt", new Vector3(0, Floor + 0.12f, 0), new Vector3(Width + 0.02f, 0.24f, length + 0.02f), new Rgba(45, 48, 54));
         if (roof)
@@ -112,28 +137,37 @@ public static class BusModels
     /// <summary>Windscreen, destination sign, headlights and bumper at the front face <paramref name="z"/>.</summary>
     static void Front(SceneObject root, float z, float height)
     {
-        ShapeKit.Box(root, "Windscreen", new Vector3(0, Floor + 1.55f, z + 0.02f), new Vector3(Width - 0.3f, 1.4f, 0.06f), Glass);
-        ShapeKit.Box(root, "DestinationSign", new Vector3(0, Floor + height - 0.35f, z + 0.03f), new Vector3(1.7f, 0.32f, 0.06f), Sign);
+        ShapeKit.Box(root, "Windscreen", new Vector3(0, Floor + 1.55f, z + 0.02f), new Vector3(Width - 0.3f, 1.4f, 0.06f), Glass.WithAlpha(150));
+        // The route's name runs along the sign's amber dots.
+        var sign = ShapeKit.Box(root, "DestinationSign", new Vector3(0, Floor + height - 0.35f, z + 0.03f), new Vector3(1.7f, 0.32f, 0.06f), Sign, SurfacePattern.Led);
+        sign.Add<TextyreRun>(r => r.scroolspeed_x = SignScroll);
         ShapeKit.Box(root, "HeadlightLeft", new Vector3(0.95f, Floor + 0.5f, z + 0.03f), new Vector3(0.4f, 0.18f, 0.06f), Lamp);
         ShapeKit.Box(root, "HeadlightRight", new Vector3(-0.95f, Floor + 0.5f, z + 0.03f), new Vector3(0.4f, 0.18f, 0.06f), Lamp);
         ShapeKit.Box(root, "Bumper", new Vector3(0, Floor + 0.15f, z + 0.08f), new Vector3(Width, 0.3f, 0.16f), new Rgba(45, 48, 54));
+        ShapeKit.Box(root, "IndicatorFrontLeft", new Vector3(1.12f, Floor + 0.78f, z + 0.03f), new Vector3(0.26f, 0.14f, 0.06f), IndicatorOff);
+        ShapeKit.Box(root, "IndicatorFrontRight", new Vector3(-1.12f, Floor + 0.78f, z + 0.03f), new Vector3(0.26f, 0.14f, 0.06f), IndicatorOff);
     }
 
     /// <summary>The rear the player looks at all day from the chase camera: window, number plate, lights, bumper.</summary>
     static void Rear(SceneObject root, float z, bool top)
     {
-        ShapeKit.Box(root, "RearWindow", new Vector3(0, Floor + 1.7f, z - 0.02f), new Vector3(Width - 0.45f, 1.0f, 0.06f), Glass);
+        ShapeKit.Box(root, "RearWindow", new Vector3(0, Floor + 1.7f, z - 0.02f), new Vector3(Width - 0.45f, 1.0f, 0.06f), Glass.WithAlpha(150));
         if (top) ShapeKit.Box(root, "UpperRearWindow", new Vector3(0, Floor + 3.3f, z - 0.02f), new Vector3(Width - 0.45f, 0.8f, 0.06f), Glass);
         ShapeKit.Box(root, "NumberPlate", new Vector3(0, Floor + 0.45f, z - 0.04f), new Vector3(0.6f, 0.18f, 0.05f), Rgba.Hex(0xF5D90A));
-        ShapeKit.Box(root, "TailLightLeft", new Vector3(1.05f, Floor + 0.7f, z - 0.03f), new Vector3(0.3f, 0.5f, 0.05f), TailLamp);
-        ShapeKit.Box(root, "TailLightRight", new Vector3(-1.05f, Floor + 0.7f, z - 0.03f), new Vector3(0.3f, 0.5f, 0.05f), TailLamp);
+        ShapeKit.Box(root, "TailLightLeft", new Vector3(1.05f, Floor + 0.7f, z - 0.03f), new Vector3(0.3f, 0.5f, 0.05f), BrakeOff);
+        ShapeKit.Box(root, "TailLightRight", new Vector3(-1.05f, Floor + 0.7f, z - 0.03f), new Vector3(0.3f, 0.5f, 0.05f), BrakeOff);
+        ShapeKit.Box(root, "IndicatorRearLeft", new Vector3(1.05f, Floor + 1.07f, z - 0.03f), new Vector3(0.3f, 0.2f, 0.05f), IndicatorOff);
+        ShapeKit.Box(root, "IndicatorRearRight", new Vector3(-1.05f, Floor + 1.07f, z - 0.03f), new Vector3(0.3f, 0.2f, 0.05f), IndicatorOff);
+        // Repeaters along the sides, where the chase camera sees them in a turn.
+        ShapeKit.Box(root, "IndicatorSideLeft", new Vector3(Width / 2 + 0.02f, Floor + 0.62f, z + 0.6f), new Vector3(0.05f, 0.14f, 0.3f), IndicatorOff);
+        ShapeKit.Box(root, "IndicatorSideRight", new Vector3(-Width / 2 - 0.02f, Floor + 0.62f, z + 0.6f), new Vector3(0.05f, 0.14f, 0.3f), IndicatorOff);
         ShapeKit.Box(root, "RearBumper", new Vector3(0, Floor + 0.15f, z - 0.08f), new Vector3(Width, 0.3f, 0.16f), new Rgba(45, 48, 54));
     }
 
     /// <summary>Door leaves on the kerb side, front to back, under one "Doors" object (closed where they stand).</summary>
     static void Doors(SceneObject root, params float[] zs)
     {
-        var doors = ShapeKit.Group(root.Scene, "Doors", root, Vector3.Zero);
+        var doors = ShapeKit.Group(root.Scene, root.Name == TrailerPivot ? "TrailerDoors" : "Doors", root, Vector3.Zero);
         for (int i = 0; i < zs.Length; i++)
             ShapeKit.Box(doors, "Door" + i, new Vector3(-Width / 2 - 0.02f, Floor + 1.05f, zs[i]), new Vector3(0.05f, 2.1f, 1.2f), DoorColor, SurfacePattern.Windows);
     }

@@ -99,6 +99,7 @@ public static class GamePlayScene
         {
             Engine(bus, gm);
             Headlights(bus, looks);
+            bus.Require<BusInMotion>().Guidance = guidance;
         }
     }
 

@@ -100,6 +100,20 @@ public sealed class LitShader : IDisposable
                 base *= mod(c.x + c.y, 2.0) < 1.0 ? 1.0 : 0.78;
             } else if (fragKind == 4) {
                 light = vec3(1.0); // a lamp: it shines by its own light
+            } else if (fragKind == 5) {
+                // a destination sign of dots 4 cm apart in 6 rows: letters 5 dots wide with a gap, a space now
+                // and then; which dots of a letter are lit comes from the letter's place along the line
+                vec2 d = fragPattern / 0.04;
+                vec2 cell = floor(d);
+                float row = mod(cell.y + 4.0, 8.0);
+                float col = mod(cell.x, 6.0);
+                float letter = floor(cell.x / 6.0);
+                float h = fract(sin(letter * 91.7 + row * 12.3 + col * 3.1) * 43758.5453);
+                float space = step(0.82, fract(sin(letter * 17.3) * 9631.7));
+                float lit = step(0.45, h) * step(col, 4.5) * step(0.5, row) * step(row, 6.5) * (1.0 - space);
+                float dot = step(length(fract(d) - 0.5), 0.38);
+                base = mix(vec3(0.05, 0.04, 0.03), base, lit * dot);
+                light = vec3(1.0);
             }
             finalColor = vec4(mix(base * light, skyColor, fog), surface.a);
         }

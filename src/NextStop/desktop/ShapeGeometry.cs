@@ -161,5 +161,6 @@ public sealed class ShapeGeometry
         SurfacePattern.Windows => 2,
         SurfacePattern.Checker => 3,
         SurfacePattern.Glow => 4,
+        SurfacePattern.Led => 5,
     };
 }

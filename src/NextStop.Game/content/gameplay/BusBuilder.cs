@@ -29,6 +29,7 @@ public static class BusBuilder
         for (int i = 0; i < plan.Layout.Count; i++) LayoutChild(bus, i, plan);
         var model = BusModels.Build(scene, "Model", plan, bus, Vector3.Zero);
         var door = Door(model, plan);
+        BusInMotion.Fit(bus, model);
         var hit = UiKit.Sound(bus, "Hit", Clip.Hit);
         bus.Require<BusVehicle>().HitSound = hit;
         return (bus, door);
@@ -40,11 +41,12 @@ public static class BusBuilder
         if (plan.DoorAnimator is not { } states) return null;
         var doors = model.Find("Doors") ?? throw new ContentError($"the model of bus {plan.Index} has no doors for {states}");
         var animator = doors.Add<Animator>(a => a.States = [states + "Open", states + "Close"]);
-        for (int i = 0; i < doors.ChildCount; i++)
-        {
-            var leaf = doors.Child(i);
-            leaf.Add<DoorSlide>(d => d.Closed = leaf.Transform.LocalPosition);
-        }
+        foreach (var group in new[] { doors, model.Find("TrailerDoors") })
+            for (int i = 0; group is not null && i < group.ChildCount; i++)
+            {
+                var leaf = group.Child(i);
+                leaf.Add<DoorSlide>(d => { d.Closed = leaf.Transform.LocalPosition; d.Source = animator; });
+            }
         return animator;
     }
 
@@ -71,7 +73,7 @@ public static class BusBuilder
             case BusChild.Seated:
             {
                 float z = plan.Length / 2 - 3.5f - (i % 4) * 1.6f;
-                Props.Figure(bus, $"{i} seated", new Vector3(k == 0 ? -0.6f : 0.6f, 0.75f, z), colour, active: false, height: 1.3f);
+                Props.Figure(bus, $"{i} seated", new Vector3(k == 0 ? -0.6f : 0.6f, BusModels.SeatHeight, z), colour, active: false, seated: true);
                 break;
             }
             case BusChild.View:

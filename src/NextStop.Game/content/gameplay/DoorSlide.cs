@@ -11,9 +11,11 @@ public sealed class DoorSlide : Behaviour
 {
     public Vector3 Closed;
     public float Travel = 1.2f;
+    /// <summary>The bus's door animator when it sits elsewhere (the articulated bus's trailer door).</summary>
+    public Animator? Source;
     Animator animator = null!;
 
-    protected override void OnCreate() => animator = SceneObject.Get<Animator>() ?? SceneObject.Parent?.Get<Animator>() ?? SceneObject.Require<Animator>();
+    protected override void OnCreate() => animator = Source ?? SceneObject.Get<Animator>() ?? SceneObject.Parent?.Get<Animator>() ?? SceneObject.Require<Animator>();
 
     protected override void OnFrame()
     {

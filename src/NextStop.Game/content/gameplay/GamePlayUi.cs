@@ -41,9 +41,10 @@ public static class GamePlayUi
         gm.pauseP = pause.Panel;
 
         var complete = Modal(canvas, "completeP", "Level complete!");
+        // The reward: a coin with the amount beside it, the pair in the middle of the card.
         var coins = UiKit.Rect(complete.Card, "Coins", 150, 105, 300, 60);
-        coins.Add<UiImage>(i => { i.Icon = UiIcon.Coin; i.Color = UiKit.Accent; i.CornerRadius = 30; });
-        gm.LevelCoins = UiKit.Text(coins, "LevelCoins", "0", 0, 0, 300, 60, 36, bold: true);
+        UiKit.Icon(coins, "Coin", UiIcon.Coin, 80, 6, 48, UiKit.Accent);
+        gm.LevelCoins = UiKit.Text(coins, "LevelCoins", "0", 140, 0, 160, 60, 36, UiKit.Accent, TextAlign.Left, bold: true);
         var next = UiKit.Button(complete.Card, "Next", "Next level", 150, 180, 300, 70, gm.next, "GameManager.next").Primary();
         UiKit.Button(complete.Card, "Restart", "Restart", 150, 260, 145, 64, gm.Restart, "GameManager.Restart", size: 24);
         UiKit.Button(complete.Card, "Home", "Home", 305, 260, 145, 64, gm.Home, "GameManager.Home", size: 24);

@@ -35,16 +35,47 @@ public static class Props
         return o;
     }
 
-    /// <summary>A person: body and head, standing on the object's origin.</summary>
-    public static SceneObject Figure(SceneObject parent, string name, Vector3 position, Rgba clothes, float yaw = 0, bool active = true, float height = 1.75f)
+    /// <summary>
+    /// A person standing on the object's origin, facing +Z: legs and arms on pivots at the hips and shoulders
+    /// (which <see cref="Stride"/> swings as the person walks), a torso, a head and often hair. Who it is (height,
+    /// build, skin, trousers, hair) follows from its name, so the same person looks the same every time; a
+    /// seated person has the origin at the seat, thighs forward.
+    /// </summary>
+    public static SceneObject Figure(SceneObject parent, string name, Vector3 position, Rgba clothes, float yaw = 0, bool active = true,
+        float height = 1.75f, bool seated = false)
     {
         var o = Object(parent, name, position, yaw, active);
-        float body = height * 0.72f;
-        Draw(Object(o, "Body", Vector3.Zero), ShapeKind.Cylinder, new Vector3(0.5f, body, 0.5f), clothes, new Vector3(0, body / 2, 0));
-        Draw(Object(o, "Head", Vector3.Zero), ShapeKind.Sphere, new Vector3(0.34f), SkinTones[StableHash(name) % SkinTones.Length],
-            new Vector3(0, body + 0.2f, 0));
+        int h = StableHash(name);
+        float tall = height * (0.9f + (h % 7) * 0.03f), wide = 0.88f + (h / 7 % 5) * 0.07f;
+        float leg = tall * 0.47f, torso = tall * 0.33f, head = tall * 0.13f;
+        var skin = SkinTones[h % SkinTones.Length];
+        var trousers = Trousers[h / 5 % Trousers.Length];
+        float hip = seated ? 0 : leg;
+        var body = Object(o, "Body", Vector3.Zero);
+        Draw(Object(body, "Torso", Vector3.Zero), ShapeKind.Box, new Vector3(0.4f * wide, torso, 0.24f * wide), clothes, new Vector3(0, hip + torso / 2, 0));
+        Draw(Object(body, "Head", Vector3.Zero), ShapeKind.Sphere, new Vector3(head * 0.9f, head, head), skin, new Vector3(0, hip + torso + head * 0.62f, 0));
+        if (h / 35 % 4 != 0)
+            Draw(Object(body, "Hair", Vector3.Zero), ShapeKind.Sphere, new Vector3(head * 0.95f, head * 0.5f, head * 1.02f), Hair[h / 140 % Hair.Length],
+                new Vector3(0, hip + torso + head * 0.95f, -0.01f));
+        foreach (var (side, x) in new[] { ("Left", 1f), ("Right", -1f) })
+        {
+            var thigh = Object(body, "Leg" + side, new Vector3(x * 0.1f * wide, hip, 0));
+            // Seated, the thighs reach forward along the seat and the shins hang down from the knee.
+            if (seated) thigh.Transform.LocalRotation = Transform.FromEuler(-90, 0, 0);
+            Draw(thigh, ShapeKind.Box, new Vector3(0.15f * wide, seated ? leg * 0.5f : leg, 0.16f), trousers, new Vector3(0, -(seated ? leg * 0.25f : leg / 2), 0));
+            var arm = Object(body, "Arm" + side, new Vector3(x * (0.2f * wide + 0.06f), hip + torso * 0.95f, 0));
+            Draw(arm, ShapeKind.Box, new Vector3(0.1f, torso * 1.05f, 0.11f), clothes, new Vector3(0, -torso * 0.5f, 0));
+            Draw(Object(arm, "Hand", Vector3.Zero), ShapeKind.Sphere, new Vector3(0.1f), skin, new Vector3(0, -torso * 1.08f, 0));
+        }
+        if (seated)
+            foreach (float x in new[] { 1f, -1f })
+                Draw(Object(body, "Shin", Vector3.Zero), ShapeKind.Box, new Vector3(0.14f * wide, leg * 0.5f, 0.15f), trousers, new Vector3(x * 0.1f * wide, -leg * 0.25f, leg * 0.5f));
+        else o.Add<Stride>(w => w.StepLength = tall * 0.42f);
         return o;
     }
+
+    static readonly Rgba[] Trousers = [Rgba.Hex(0x2B3A55), Rgba.Hex(0x3B3B3B), Rgba.Hex(0x6B5B45), Rgba.Hex(0x1F2A44), Rgba.Hex(0x5A6B7A), Rgba.Hex(0x7A3B2E)];
+    static readonly Rgba[] Hair = [Rgba.Hex(0x2A1B10), Rgba.Hex(0x5A3A1E), Rgba.Hex(0xC9A45C), Rgba.Hex(0x9A9A9A), Rgba.Hex(0x111111)];
 
     /// <summary>A hash that is the same in every run, so the city looks the same every time.</summary>
     public static int StableHash(string s)

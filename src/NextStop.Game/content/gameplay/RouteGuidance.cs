@@ -32,6 +32,12 @@ public sealed class RouteGuidance : Behaviour
     public SceneObject Marker = null!;
     public Shape[] MarkerShapes = [];
 
+    /// <summary>Distance before a turn of the route from which the bus's indicators blink for it.</summary>
+    public const float SignalRange = 70;
+
+    /// <summary>The side of the route's next turn once the bus is within <see cref="SignalRange"/> of it; null otherwise.</summary>
+    public TurnSide? Signal { get; private set; }
+
     RouteTracker? tracker;
     int trackedLevel = -1;
     int compassMetres = -1, turnMetres = -1;
@@ -58,7 +64,11 @@ public sealed class RouteGuidance : Behaviour
         Refresh(0);
     }
 
-    protected override void OnDisable() => Marker.SetActive(false);
+    protected override void OnDisable()
+    {
+        Signal = null;
+        Marker.SetActive(false);
+    }
 
     protected override void OnFrame()
     {
@@ -78,6 +88,7 @@ public sealed class RouteGuidance : Behaviour
         var bus = Garage._index >= 0 && Garage._index < Buses.Length ? Buses[Garage._index] : null;
         if (t is null || bus is null || !bus.ActiveInHierarchy)
         {
+            Signal = null;
             Hide();
             return;
         }
@@ -120,6 +131,7 @@ public sealed class RouteGuidance : Behaviour
         WrongWay.SetActive(t.WrongWay);
         if (!TurnHint.ActiveSelf && t.Turn is { } coming) World.Log.Debug(coming.Side == TurnSide.Left ? "guidance: turn left ahead" : "guidance: turn right ahead");
         TurnHint.SetActive(t.Turn is not null);
+        Signal = t.Turn is RouteTurn next && t.ToTurn < SignalRange ? next.Side : null;
         if (t.Turn is RouteTurn turn)
         {
             int metres = t.ToTurn < GuidanceLook.TurnNow ? 0 : GuidanceLook.Metres(t.ToTurn);
