@@ -138,15 +138,23 @@ public sealed partial class Autopilot : Behaviour
         }
         // Full-screen ads come and go in the persistent overlay: looked for afresh each frame (it is small).
         UiButton? close = null;
-        foreach (var root in World.Persistent.Roots)
-        {
-            if (!root.ActiveInHierarchy) continue;
-            root.Walk(o => { if (close is null && o.Get<UiButton>() is { Binding: "AdNetwork.Close" } b && Ready(b)) close = b; });
-        }
+        var roots = World.Persistent.Roots;
+        for (int r = 0; r < roots.Count && close is null; r++)
+            if (roots[r].ActiveInHierarchy) close = CloseButtonIn(roots[r]);
         if (close is not null || !gameplay) return close;
         for (int p = 1; p < Presses.Length; p++)
             for (int i = 0; i < buttons.Count; i++)
                 if (buttons[i].Binding == Presses[p] && Ready(buttons[i])) return buttons[i];
+        return null;
+    }
+
+    // A plain walk rather than a lambda: this runs every frame, and a closure would be allocated each time.
+    static UiButton? CloseButtonIn(SceneObject o)
+    {
+        if (o.Get<UiButton>() is { Binding: "AdNetwork.Close" } b && Ready(b)) return b;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (CloseButtonIn(children[i]) is { } found) return found;
         return null;
     }
 
