@@ -16,6 +16,8 @@ public sealed class ColliderGrid
     struct Entry
     {
         public Collider Collider;
+        // Held here: the scan at every update reads one number through it per collider.
+        public Transform Transform;
         public int Version;
         public int X0, Z0, X1, Z1;
         public bool Everywhere;
@@ -43,7 +45,7 @@ public sealed class ColliderGrid
         if (seen.Length < count) seen = new int[entries.Length];
         for (int i = 0; i < count; i++)
         {
-            entries[i] = new Entry { Collider = colliders[i] };
+            entries[i] = new Entry { Collider = colliders[i], Transform = colliders[i].Transform };
             File(i);
         }
     }
@@ -54,12 +56,12 @@ public sealed class ColliderGrid
         for (int i = 0; i < count; i++)
         {
             ref var e = ref entries[i];
-            if (e.Version == e.Collider.Transform.Version) continue;
+            if (e.Version == e.Transform.Version) continue;
             // A car moving along its street stays in the same cells for many frames: only its version is new then.
             var (x0, z0, x1, z1, everywhere) = Footprint(e.Collider);
             if (!everywhere && !e.Everywhere && x0 == e.X0 && z0 == e.Z0 && x1 == e.X1 && z1 == e.Z1)
             {
-                e.Version = e.Collider.Transform.Version;
+                e.Version = e.Transform.Version;
                 continue;
             }
             Unfile(i);
@@ -112,7 +114,7 @@ public sealed class ColliderGrid
         ref var e = ref entries[i];
         (e.X0, e.Z0, e.X1, e.Z1, e.Everywhere) = Footprint(e.Collider);
         // Reading the pose (in Footprint) left the transform fresh, so its next change shows as a new version.
-        e.Version = e.Collider.Transform.Version;
+        e.Version = e.Transform.Version;
         if (e.Everywhere)
         {
             everywhere.Add(i);
