@@ -70,7 +70,7 @@ public static class GamePlayUi
     /// <summary>The judge of the driving, on the controller, with the HUD's speed-limit warning over the speedometer.</summary>
     static DrivingScore DrivingScoreOn(GameManager gm)
     {
-        var warning = UiKit.Panel(gm.UI, "SpeedWarning", 500, 590, 280, 46, UiKit.Stop, radius: 12);
+        var warning = UiKit.Panel(gm.UI, "SpeedWarning", 500, 548, 280, 46, UiKit.Stop, radius: 12);
         UiKit.Text(warning, "Label", "Over 50 km/h!", 0, 0, 280, 46, 28, bold: true);
         return gm.SceneObject.Add<DrivingScore>(d =>
         {
