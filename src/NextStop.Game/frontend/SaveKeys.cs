@@ -27,6 +27,8 @@ public static class SaveKeys
     public const string RewardCoins = "Coin";
     public const string LevelAdCounter = "LvlAdCounter";
     public const string TruckAdCounter = "TruckAdCounter";
+    /// <summary>int: 1 = the game fills the screen, anything else = a window (the settings' entry and F11 write it).</summary>
+    public const string Fullscreen = "Fullscreen";
 
     /// <summary>int: 1 = the player hid the driving screen's minimap (M); never written until then, so it shows.</summary>
     public const string MinimapHidden = "MinimapHidden";
@@ -38,6 +40,12 @@ public static class SaveKeys
 
     /// <summary>int: 1 = the bus with this garage index has been bought.</summary>
     public static string Bus(int index) => "Bus" + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>int: the best driving score reached on the level with this index (0 until it is first completed).</summary>
+    public static string BestScore(int index) => "BestScore" + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>int: the stars (1 to 3) of <see cref="BestScore"/> on the level with this index; 0 until it is first completed.</summary>
+    public static string BestStars(int index) => "BestStars" + index.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A balance as the screens show it: decimal, no grouping.</summary>
     public static string Coins(int value) => value.ToString(CultureInfo.InvariantCulture);
