@@ -46,6 +46,8 @@ public sealed class World
     public SequenceRunner Sequences { get; }
     public Invocations Invocations { get; }
     public SceneRegistry Scenes { get; }
+    /// <summary>The driving controls of this run: the chosen scheme, the key bindings, dead zone and sensitivity.</summary>
+    public DrivingSettings Driving { get; } = new();
 
     /// <summary>The scene loaded last; null before the first load.</summary>
     public Scene? ActiveScene { get; private set; }
@@ -78,6 +80,7 @@ public sealed class World
         Invocations = new Invocations(this);
         Persistent = new Scene(this, "KeepAlive", -1) { IsLive = true };
         loaded.Add(Persistent);
+        SetService(Driving);
         Current = this;
     }
 
@@ -92,6 +95,9 @@ public sealed class World
         if (!deliveries.Contains(d)) deliveries.Add(d);
     }
     public T? Service<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The service of that type, for lookups that know the type only at run time (the scenario runner's).</summary>
+    public object? Service(Type type) => services.GetValueOrDefault(type);
 
     // ---------------------------------------------------------------- scenes
 

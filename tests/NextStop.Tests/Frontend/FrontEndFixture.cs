@@ -33,7 +33,6 @@ public sealed class FrontEndFixture
     {
         LevelSelection.LevelNo = 0;
         Garage._index = 0;
-        DrivingSettings.Controller = MobileController.TouchScreen;
         AdsHandler.Calls.Clear();
         var log = new Log();
         var settings = GameSettings.Load(null, log);
