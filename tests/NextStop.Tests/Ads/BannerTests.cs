@@ -69,7 +69,7 @@ public class BannerTests
         Assert.False(rect.IsVisible);
         Assert.Same(rect, w.Manager._rectBannerView);
         Assert.Equal(loads, w.Network.Loads.Count);
-        Assert.Equal(4, AdsHandler.Calls["HideRectBanner"]);
+        Assert.Equal(4, AdCalls.Of(w.World)["HideRectBanner"]);
     }
 
     [Theory]

@@ -33,7 +33,6 @@ public sealed class FrontEndFixture
     {
         LevelSelection.LevelNo = 0;
         Garage._index = 0;
-        AdsHandler.Calls.Clear();
         var log = new Log();
         var settings = GameSettings.Load(null, log);
         World = GameBoot.Launch(new LaunchOptions { FirstScene = scene, DataDir = DataDir, Settings = settings }, log);
@@ -77,7 +76,7 @@ public sealed class FrontEndFixture
 
     public string Scene => World.ActiveScene!.Name;
 
-    public int Calls(string op) => AdsHandler.Calls.GetValueOrDefault(op);
+    public int Calls(string op) => AdCalls.Of(World)[op];
 
     public List<string> Errors => World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
 }

@@ -25,7 +25,6 @@ public class AutopilotTests(ITestOutputHelper output)
     {
         LevelSelection.LevelNo = level;
         Garage._index = bus;
-        AdsHandler.Calls.Clear();
         var world = GameBoot.Launch(new LaunchOptions
         {
             FirstScene = "GamePlay",
@@ -62,8 +61,8 @@ public class AutopilotTests(ITestOutputHelper output)
 
         Assert.Equal(1000, world.Store.GetInt(SaveKeys.TotalCash));
         Assert.Equal(1, world.Store.GetInt(SaveKeys.Level(level)));
-        Assert.Equal(1, AdsHandler.Calls.GetValueOrDefault($"LogEvent pick_drop_level_complete{level}"));
-        Assert.Equal(0, AdsHandler.Calls.GetValueOrDefault($"LogEvent pick_drop_level_fail{level}"));
+        Assert.Equal(1, AdCalls.Of(world)[$"LogEvent pick_drop_level_complete{level}"]);
+        Assert.Equal(0, AdCalls.Of(world)[$"LogEvent pick_drop_level_fail{level}"]);
         // It drove: pressed the engine start and never pressed anything the level did not offer it.
         Assert.Equal(1, pilot.Pressed.GetValueOrDefault("GameManager.StartEngine"));
         Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
@@ -85,7 +84,7 @@ public class AutopilotTests(ITestOutputHelper output)
         for (int i = 0; i < 60 * 20 && !gm.failP.ActiveSelf; i++) world.RunFrame();
         Assert.True(gm.failP.ActiveSelf);
         Assert.False(gm.completeP.ActiveSelf);
-        Assert.Equal(1, AdsHandler.Calls.GetValueOrDefault($"LogEvent pick_drop_level_fail{level}"));
+        Assert.Equal(1, AdCalls.Of(world)[$"LogEvent pick_drop_level_fail{level}"]);
         Assert.Equal(0, world.Store.GetInt(SaveKeys.TotalCash));
     }
 }

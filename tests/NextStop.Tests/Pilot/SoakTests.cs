@@ -26,7 +26,6 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     {
         LevelSelection.LevelNo = 0;
         Garage._index = 0;
-        AdsHandler.Calls.Clear();
         // As the desktop game runs: no log kept in memory (it would be the one thing that grows), errors counted.
         var log = new Log { KeepInMemory = false };
         var errors = new List<string>();
