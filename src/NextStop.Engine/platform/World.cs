@@ -21,8 +21,13 @@ namespace NextStop.Engine;
 /// </summary>
 public sealed class World
 {
-    /// <summary>The world that is running; static accessors of the game (a controller's instance lookup) use it.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The world that is running on this thread; static accessors of the game (a controller's instance lookup)
+    /// use it. A world runs on one thread, so worlds on other threads (tests side by side) do not see each other.
+    /// </summary>
+    public static World? Current { get => current; private set => current = value; }
+
+    [ThreadStatic] static World? current;
 
     readonly List<Behaviour> updateList = new();
     Behaviour[] updateBuffer = new Behaviour[64];

@@ -4,6 +4,7 @@ using NextStop.Game.Ads;
 
 namespace NextStop.Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public class BannerTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using NextStop.Game.Presentation;
 
 namespace NextStop.Tests.Driving;
 
+[Collection(GameCollection.Name)]
 public class DrivingInputTests
 {
     static DriveInput Read(Action<InputState> set, ControlSettings? controls = null)
@@ -95,13 +96,13 @@ public class DrivingInputTests
         var dir = Directory.CreateTempSubdirectory("nextstop-controls").FullName;
         try
         {
-            var world = GameBoot.Launch(new LaunchOptions { DataDir = dir });
+            var world = TestGame.Boot(new LaunchOptions { DataDir = dir });
             world.Driving.Controls.Rebind(DriveAction.Throttle, Key.Enter, world.Store);
             world.Driving.Controls.SaveDeadZone(0.25f, world.Store);
             world.Driving.Controls.SaveSteerSensitivity(1.4f, world.Store);
             world.RunFrame();
 
-            var c = GameBoot.Launch(new LaunchOptions { DataDir = dir }).Driving.Controls;
+            var c = TestGame.Boot(new LaunchOptions { DataDir = dir }).Driving.Controls;
             Assert.Equal([Key.Enter], c.Bindings(DriveAction.Throttle));
             Assert.Equal(0.25f, c.DeadZone);
             Assert.Equal(1.4f, c.SteerSensitivity);

@@ -31,11 +31,9 @@ public sealed class FrontEndFixture
 
     public void Start(string scene, Action<Preferences>? store = null)
     {
-        LevelSelection.LevelNo = 0;
-        Garage._index = 0;
         var log = new Log();
         var settings = GameSettings.Load(null, log);
-        World = GameBoot.Launch(new LaunchOptions { FirstScene = scene, DataDir = DataDir, Settings = settings }, log);
+        World = TestGame.Boot(new LaunchOptions { FirstScene = scene, DataDir = DataDir, Settings = settings }, log: log);
         // Seeding after the boot is early enough: the screens read the store at their first frame.
         store?.Invoke(World.Store);
     }

@@ -5,6 +5,7 @@ using NextStop.Game.Frontend;
 
 namespace NextStop.Tests.Frontend;
 
+[Collection(GameCollection.Name)]
 public class MainMenuTests
 {
     static FrontEndFixture Menu(Action<Preferences>? store = null) => FrontEndFixture.Started(SceneNames.MainMenu, store);

@@ -15,9 +15,7 @@ sealed class GamePlayRun
 
     public GamePlayRun(int level, int bus = 0)
     {
-        LevelSelection.LevelNo = level;
-        Garage._index = bus;
-        World = GameBoot.Launch(new LaunchOptions { FirstScene = "GamePlay" });
+        World = TestGame.Boot(new LaunchOptions { FirstScene = "GamePlay" }, level, bus);
         World.RunFrame(); // level start
     }
 

@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 
 namespace NextStop.Tests.Pilot;
 
+[Collection(GameCollection.Name)]
 public class AutopilotTests(ITestOutputHelper output)
 {
     public enum Ads { Fill, NoFill, ShowFails }
@@ -23,14 +24,12 @@ public class AutopilotTests(ITestOutputHelper output)
 
     static (World World, Autopilot Pilot) Launch(int level, int bus, Ads ads = Ads.Fill)
     {
-        LevelSelection.LevelNo = level;
-        Garage._index = bus;
-        var world = GameBoot.Launch(new LaunchOptions
+        var world = TestGame.Boot(new LaunchOptions
         {
             FirstScene = "GamePlay",
             AdsFill = ads != Ads.NoFill,
             AdsShowFails = ads == Ads.ShowFails,
-        });
+        }, level, bus);
         return (world, Autopilot.Attach(world));
     }
 

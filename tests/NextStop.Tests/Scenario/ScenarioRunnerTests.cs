@@ -3,6 +3,7 @@ using NextStop.Scenarios;
 
 namespace NextStop.Tests.Scenario;
 
+[Collection(GameCollection.Name)]
 public class ScenarioRunnerTests
 {
     static (ScenarioResult Result, string Output) Run(string text, string file = "test.scenario")
