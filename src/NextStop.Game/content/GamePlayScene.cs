@@ -58,7 +58,7 @@ public static class GamePlayScene
         gm.BusDoorSound = UiKit.Sound(sounds, "BusDoorSound", Clip.Door);
         // The siren sounds from the police cars: the host's mix fades it with their distance from the camera and
         // leaves it faint while none is out. At its nearest it stays below the music at its first-run volume.
-        gm.PoliceSiren = UiKit.Sound(sounds, "PoliceSiren", Clip.Siren, volume: 0.3f, loop: true);
+        gm.PoliceSiren = UiKit.Sound(sounds, "PoliceSiren", Clip.Siren, volume: 0.16f, loop: true);
         gm.PoliceSiren.SoundsFrom = [.. levels.SelectMany(l => l.PoliceCars.Children)];
         gm.EngineSound = UiKit.Sound(sounds, "EngineSound", Clip.Engine);
         var announcements = scene.Create("BusSounds", sounds);

@@ -9,6 +9,7 @@ namespace NextStop.Tests.Gameplay;
 /// The driven bus shows how it is driven: front wheels that steer, the articulated bus bending at its joint,
 /// brake lights, and indicators that blink before the route's turns and at the stops.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class BusInMotionTests
 {
     static GamePlayRun OnTheRoad(int level, int bus)

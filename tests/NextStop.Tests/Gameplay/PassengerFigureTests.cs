@@ -5,6 +5,7 @@ using NextStop.Game.Content.Gameplay;
 namespace NextStop.Tests.Gameplay;
 
 /// <summary>The people at a stop walk to the door with swinging limbs, are not all alike, and sit where the windows show them.</summary>
+[Collection(GameCollection.Name)]
 public class PassengerFigureTests
 {
     static GamePlayRun Boarding()

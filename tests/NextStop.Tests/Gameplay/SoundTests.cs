@@ -73,6 +73,11 @@ public class SoundTests
         float near = siren.DistanceShare(car + new Vector3(40, 0, 0)), far = siren.DistanceShare(car + new Vector3(150, 0, 0));
         Assert.True(near < 1 && far < near, $"share {near} at 40 m, {far} at 150 m");
         Assert.Equal(siren.FaintShare, siren.DistanceShare(car + new Vector3(5000, 0, 0)));
-        Assert.Equal(0.3f, siren.Volume);
+
+        // Beside a police car the siren is still quieter than the music at its first-run volume, as played.
+        static double Rms(float[] s) => Math.Sqrt(s.Sum(x => (double)x * x) / s.Length);
+        double sirenLevel = Rms(NextStop.Desktop.ClipSynth.Make(Clip.Siren)) * siren.Volume;
+        double musicLevel = Rms(NextStop.Desktop.ClipSynth.Make(Clip.Music)) * NextStop.Game.Frontend.VolumeSlider.FirstRunVolume;
+        Assert.True(sirenLevel < musicLevel, $"siren {sirenLevel:0.000} against music {musicLevel:0.000}");
     }
 }

@@ -50,10 +50,11 @@ public static class GameProcess
     /// Starts the game in a window for a test to drive; disposing the result ends it. A test ends the game as soon
     /// as its check is done; the game's own quit timer is only there so a game left behind does not run on.
     /// </summary>
-    public static RunningGame Start(IEnumerable<string> args, string display, string dir, IReadOnlyDictionary<string, string>? environment = null)
+    public static RunningGame Start(IEnumerable<string> args, string display, string dir, IReadOnlyDictionary<string, string>? environment = null,
+        double quitAfter = 120)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
-        foreach (var a in new[] { Executable, "--data-dir", dir, "--quit-after", "120" }.Concat(args)) start.ArgumentList.Add(a);
+        foreach (var a in new[] { Executable, "--data-dir", dir, "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture) }.Concat(args)) start.ArgumentList.Add(a);
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["DISPLAY"] = display;
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) start.Environment[k] = v;

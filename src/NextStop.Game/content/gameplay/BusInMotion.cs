@@ -32,8 +32,11 @@ public sealed class BusInMotion : Behaviour
     public TurnSide? Signalling { get; private set; }
     public bool IndicatorLit { get; private set; }
 
+    /// <summary>A bend past this many degrees is logged once per turn.</summary>
+    const float SwingLogged = 8;
+
     double blink;
-    bool litLeft, litRight, litBrake;
+    bool litLeft, litRight, litBrake, swung;
 
     /// <summary>Puts the behaviour on a bus whose model is <paramref name="model"/>, with the model's parts found by name.</summary>
     public static BusInMotion Fit(SceneObject bus, SceneObject model)
@@ -76,6 +79,8 @@ public sealed class BusInMotion : Behaviour
             float travelled = MathF.Abs(Vehicle.ForwardSpeed) * dt;
             Bend += (target - Bend) * Math.Clamp(travelled / TrailerReach, 0, 1);
             Trailer.LocalRotation = Transform.FromEuler(0, Bend, 0);
+            if (!swung && MathF.Abs(Bend) > SwingLogged) World.Log.Debug("bus: the trailer swings out");
+            swung = MathF.Abs(Bend) > SwingLogged || (swung && MathF.Abs(Bend) > SwingLogged / 3);
         }
 
         var input = Vehicle.LastInput;

@@ -15,6 +15,7 @@ public sealed class ChosenBusSlots : Behaviour
     public FollowTheBus[] Followers = [];
     public CarFollowScript[] Holds = [];
     public EscortPace[] Paces = [];
+    public ThrottleRelay? Relay;
 
     protected override void OnStart()
     {
@@ -24,5 +25,6 @@ public sealed class ChosenBusSlots : Behaviour
         foreach (var f in Followers) f.targetBus = bus.Transform;
         foreach (var h in Holds) if (vehicle is not null) h.control = vehicle;
         foreach (var p in Paces) p.Bus = vehicle;
+        if (Relay is not null) Relay.Bus = vehicle;
     }
 }

@@ -13,7 +13,7 @@ namespace NextStop.Game.Content.Gameplay;
 public static class Escorts
 {
     public const int EscortLevel = 1, MotorcadeLevel = 7;
-    const float LeadGap = 30, SecondGap = 17, TrailDistance = 15;
+    const float LeadGap = 48, SecondGap = 32, TrailDistance = 15;
 
     public sealed record Escort(SceneObject[] Leads, SceneObject Trail);
 
@@ -28,7 +28,7 @@ public static class Escorts
         var pedals = new List<SceneObject>();
         gm.UI.Walk(o => { if (o.Get<DriveButton>() is { Action: DriveAction.Throttle }) pedals.Add(o); });
         var relay = Props.Object(controller, "Throttle keys", Vector3.Zero);
-        controller.Add<ThrottleRelay>(r => { r.Control = relay; r.While = gm.UI; });
+        var relayBehaviour = controller.Add<ThrottleRelay>(r => { r.Control = relay; r.While = gm.UI; });
         pedals.Add(relay);
         var holds = new List<CarFollowScript>();
         foreach (var pedal in pedals)
@@ -41,6 +41,7 @@ public static class Escorts
             s.Followers = [escort.Trail.Require<FollowTheBus>(), motorcade.Trail.Require<FollowTheBus>()];
             s.Holds = [.. holds];
             s.Paces = [.. cars.Select(c => c.Require<EscortPace>())];
+            s.Relay = relayBehaviour;
         });
         gm.PoliceSiren.SoundsFrom = [.. gm.PoliceSiren.SoundsFrom, .. cars, escort.Trail, motorcade.Trail];
     }

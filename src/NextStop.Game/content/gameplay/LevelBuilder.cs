@@ -53,6 +53,7 @@ public static class LevelBuilder
         var police = PoliceCars(root, path, (pickMark ?? StartDistance) + StopBeyondMark + 14);
         var assets = Bunting(root, plan.LevelNo, path);
         LevelProps.Build(root, plan, path);
+        StreetLife.Build(root, plan, path);
         return new LevelContent(root, start, pick, drop, idle, police, assets);
     }
 

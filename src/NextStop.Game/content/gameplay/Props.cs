@@ -86,11 +86,11 @@ public static class Props
     }
 
     /// <summary>A wheel: a cylinder turned onto its side, its axle across the vehicle.</summary>
-    public static SceneObject Wheel(SceneObject parent, Vector3 position, float diameter, float width)
+    public static SceneObject Wheel(SceneObject parent, Vector3 position, float diameter, float width, bool isStatic = false)
     {
         var o = Object(parent, "Wheel", position);
         o.Transform.LocalRotation = Transform.FromEuler(0, 0, 90);
-        Draw(o, ShapeKind.Cylinder, new Vector3(diameter, width, diameter), Rgba.Hex(0x1B1B1B));
+        Draw(o, ShapeKind.Cylinder, new Vector3(diameter, width, diameter), Rgba.Hex(0x1B1B1B), isStatic: isStatic);
         return o;
     }
 
@@ -123,11 +123,13 @@ public static class Props
     }
 
     /// <summary>A car body with cabin and four tyres ("Tyre1" to "Tyre4"), its origin on the road under its centre.</summary>
-    public static SceneObject Car(SceneObject parent, string name, Vector3 position, float yaw, Rgba paint, bool active = true, bool police = false)
+    /// <summary>A parked car (<paramref name="isStatic"/>) never moves, so the host may batch it with the buildings.</summary>
+    public static SceneObject Car(SceneObject parent, string name, Vector3 position, float yaw, Rgba paint, bool active = true, bool police = false,
+        bool isStatic = false)
     {
         var o = Object(parent, name, position, yaw, active);
-        Draw(o, ShapeKind.Box, new Vector3(1.8f, 0.8f, 4.4f), paint, new Vector3(0, 0.7f, 0));
-        Draw(Object(o, "Cabin", Vector3.Zero), ShapeKind.Box, new Vector3(1.6f, 0.6f, 2.2f), police ? Rgba.White : new Rgba(40, 50, 60), new Vector3(0, 1.4f, -0.2f), SurfacePattern.Windows);
+        Draw(o, ShapeKind.Box, new Vector3(1.8f, 0.8f, 4.4f), paint, new Vector3(0, 0.7f, 0), isStatic: isStatic);
+        Draw(Object(o, "Cabin", Vector3.Zero), ShapeKind.Box, new Vector3(1.6f, 0.6f, 2.2f), police ? Rgba.White : new Rgba(40, 50, 60), new Vector3(0, 1.4f, -0.2f), SurfacePattern.Windows, isStatic);
         if (police)
         {
             Draw(Object(o, "LightRed", Vector3.Zero), ShapeKind.Box, new Vector3(0.6f, 0.2f, 0.3f), Rgba.Hex(0xE53935), new Vector3(0.35f, 1.8f, -0.2f));
@@ -136,7 +138,7 @@ public static class Props
         // Each tyre keeps its X axis across the car, so turning it about that axis rolls the wheel drawn under it.
         var wheels = new[] { (0.9f, 1.4f), (-0.9f, 1.4f), (0.9f, -1.4f), (-0.9f, -1.4f) };
         for (int i = 0; i < wheels.Length; i++)
-            Wheel(Object(o, $"Tyre{i + 1}", new Vector3(wheels[i].Item1, 0.35f, wheels[i].Item2)), Vector3.Zero, 0.7f, 0.3f);
+            Wheel(Object(o, $"Tyre{i + 1}", new Vector3(wheels[i].Item1, 0.35f, wheels[i].Item2)), Vector3.Zero, 0.7f, 0.3f, isStatic);
         return o;
     }
 }

@@ -1,0 +1,107 @@
+namespace NextStop.Tests.Window;
+
+/// <summary>
+/// The levels as a player sees them while the autopilot plays: the escort of level 1, "Night Line", "Old Town",
+/// and on the first route with the articulated bus its turn, the boarding with walking passengers and the
+/// seated passengers through the windows. The screenshots are kept under the test output's "screenshots"
+/// folder for a person to look at; the checks are what a broken picture would lose.
+/// </summary>
+public sealed class LevelLooksWindowTests
+{
+    static readonly string Kept = Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    static string Display() => TestDisplay.Instance.Display ?? throw new InvalidOperationException(TestDisplay.Instance.Problem);
+
+    static Png Keep(string shot, string name)
+    {
+        Directory.CreateDirectory(Kept);
+        File.Copy(shot, Path.Combine(Kept, name + ".png"), overwrite: true);
+        return Png.Load(shot);
+    }
+
+    /// <summary>Mean brightness (0 to 255) of a rectangle of the picture.</summary>
+    static double Brightness(Png p, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y += 2)
+            for (int x = x0; x < x1; x += 2)
+            {
+                var (r, g, b) = p[x, y];
+                sum += (r + g + b) / 3.0;
+                n++;
+            }
+        return sum / n;
+    }
+
+    /// <summary>The autopilot plays a level for this long of game time; the picture of its last moment.</summary>
+    static Png Moment(int level, int bus, double seconds, string name)
+    {
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, name + ".png");
+        var run = GameProcess.Run(["--data-dir", dir, "--level", $"{level}", "--bus", $"{bus}", "--autoplay", "--device-memory", "1024",
+            "--screenshot-after", $"{seconds}", shot, "--quit-after", $"{seconds + 0.1}"], Display(), TimeSpan.FromMinutes(6));
+        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"{name}: exit {run.ExitCode}\n{run.Stderr}\n{GameProcess.ReadLog(dir)}");
+        var png = Keep(shot, name);
+        Directory.Delete(dir, recursive: true);
+        return png;
+    }
+
+    [WindowFact]
+    public void The_escort_night_line_and_old_town_look_their_part()
+    {
+        var shots = new Png[3];
+        Parallel.Invoke(
+            () => shots[0] = Moment(1, 0, 24, "escort-level-1"),
+            () => shots[1] = Moment(9, 0, 12, "night-line"),
+            () => shots[2] = Moment(5, 0, 30, "old-town"));
+        var (escort, night, old) = (shots[0], shots[1], shots[2]);
+        int w = escort.Width, h = escort.Height;
+        // Ahead of the bus, over its roof, the escort's red and blue roof lamps.
+        int red = 0, blue = 0;
+        for (int y = h * 3 / 10; y < h * 42 / 100; y++)
+            for (int x = w * 2 / 5; x < w * 3 / 5; x++)
+            {
+                var (pr, pg, pb) = escort[x, y];
+                if (pr > 170 && pg < 90 && pb < 90) red++;
+                if (pb > 170 && pr < 70 && pg < 160) blue++;
+            }
+        Assert.True(red > 0 && blue > 0, $"no police lamps ahead of the bus ({red} red and {blue} blue pixels)");
+        // Night: a dark sky over lit windows.
+        Assert.True(Brightness(night, 0, 0, w, h / 5) < 70, $"the night sky is {Brightness(night, 0, 0, w, h / 5):0} bright");
+        // Old Town's warm evening sky, unlike the day's blue.
+        var (r, g, b) = old[w / 2, h / 8];
+        Assert.True(r > b, $"the sky over the old town is ({r}, {g}, {b})");
+    }
+
+    static void AwaitLog(string dir, string line, int seconds)
+    {
+        Assert.True(GameProcess.WaitUntil(() => GameProcess.ReadLog(dir).Contains(line, StringComparison.Ordinal), seconds),
+            $"no \"{line}\" within {seconds} s; log:\n{GameProcess.ReadLog(dir)}");
+    }
+
+    [WindowFact]
+    public void On_the_first_route_the_articulated_bus_bends_in_its_turn_and_people_walk_on_and_sit_behind_the_windows()
+    {
+        var dir = GameProcess.TempDir();
+        var display = Display();
+        using var game = GameProcess.Start(["--level", "0", "--bus", "1", "--autoplay", "--device-memory", "1024", "--verbose"], display, dir, quitAfter: 300);
+        var window = XWindow.Find("Next Stop", display);
+
+        AwaitLog(dir, "bus: the trailer swings out", 400);
+        var turn = Keep(GameWindowTests.PressF12(window, dir), "articulated-bus-turn");
+        Assert.True(turn.Share(0xF2, 0x99, 0x4A) > 0.003, "the articulated bus's paint is not in the picture of its turn");
+
+        AwaitLog(dir, "autopilot presses GameManager.BusDoorOpenPP", 400);
+        // The door takes a second, then the passengers walk from the shelter for eight.
+        Thread.Sleep(2500);
+        var boarding = Keep(GameWindowTests.PressF12(window, dir), "boarding-walking-passengers");
+        Assert.True(boarding.LargestColorShare() < 0.6, "the boarding view is one flat colour");
+
+        AwaitLog(dir, "autopilot presses GameManager.BusdoorClosePP", 120);
+        var seated = Keep(GameWindowTests.PressF12(window, dir), "seated-through-the-windows");
+        Assert.True(seated.Share(0xF2, 0x99, 0x4A) > 0.01, "the stop's view does not show the bus");
+        game.Dispose();
+        Directory.Delete(dir, recursive: true);
+    }
+}
