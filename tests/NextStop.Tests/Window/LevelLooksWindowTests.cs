@@ -63,8 +63,8 @@ public sealed class LevelLooksWindowTests
             for (int x = w * 2 / 5; x < w * 3 / 5; x++)
             {
                 var (pr, pg, pb) = escort[x, y];
-                if (pr > 170 && pg < 90 && pb < 90) red++;
-                if (pb > 170 && pr < 70 && pg < 160) blue++;
+                if (pr > 150 && pr > 2 * pg && pr > 2 * pb) red++;
+                if (pb > 150 && pb > 2 * pr && pb > pg + 40) blue++;
             }
         Assert.True(red > 0 && blue > 0, $"no police lamps ahead of the bus ({red} red and {blue} blue pixels)");
         // Night: a dark sky over lit windows.

@@ -132,8 +132,8 @@ public static class Props
         Draw(Object(o, "Cabin", Vector3.Zero), ShapeKind.Box, new Vector3(1.6f, 0.6f, 2.2f), police ? Rgba.White : new Rgba(40, 50, 60), new Vector3(0, 1.4f, -0.2f), SurfacePattern.Windows, isStatic);
         if (police)
         {
-            Draw(Object(o, "LightRed", Vector3.Zero), ShapeKind.Box, new Vector3(0.6f, 0.2f, 0.3f), Rgba.Hex(0xE53935), new Vector3(0.35f, 1.8f, -0.2f));
-            Draw(Object(o, "LightBlue", Vector3.Zero), ShapeKind.Box, new Vector3(0.6f, 0.2f, 0.3f), Rgba.Hex(0x1E88E5), new Vector3(-0.35f, 1.8f, -0.2f));
+            Draw(Object(o, "LightRed", Vector3.Zero), ShapeKind.Box, new Vector3(0.6f, 0.2f, 0.3f), Rgba.Hex(0xE53935), new Vector3(0.35f, 1.8f, -0.2f), SurfacePattern.Glow);
+            Draw(Object(o, "LightBlue", Vector3.Zero), ShapeKind.Box, new Vector3(0.6f, 0.2f, 0.3f), Rgba.Hex(0x1E88E5), new Vector3(-0.35f, 1.8f, -0.2f), SurfacePattern.Glow);
         }
         // Each tyre keeps its X axis across the car, so turning it about that axis rolls the wheel drawn under it.
         var wheels = new[] { (0.9f, 1.4f), (-0.9f, 1.4f), (0.9f, -1.4f), (-0.9f, -1.4f) };

@@ -24,13 +24,14 @@ public static class StreetLife
     public static SceneObject Build(SceneObject root, LevelPlan plan, RoutePath path)
     {
         var life = Props.Object(root, "Street life", Vector3.Zero);
-        Parked(Props.Object(life, "Parked cars", Vector3.Zero), plan);
+        Parked(Props.Object(life, "Parked cars", Vector3.Zero), plan, path);
         People(Props.Object(life, "Pedestrians", Vector3.Zero), plan, path);
         return life;
     }
 
-    static void Parked(SceneObject parent, LevelPlan plan)
+    static void Parked(SceneObject parent, LevelPlan plan, RoutePath path)
     {
+        var stops = Stops(plan);
         var used = new HashSet<(GridPoint, GridPoint)>();
         Mark(used, plan.Route, closed: false);
         foreach (var loop in plan.Traffic) Mark(used, loop.Corners, closed: true);
@@ -39,6 +40,8 @@ public static class StreetLife
         for (int i = 1; i < plan.Route.Length && streets < ParkedStreets; i += 2)
         {
             var crossing = plan.Route[i];
+            // The camera that watches a stop's doors stands on the pavement and may look down a side street.
+            if (stops.Any(s => MathF.Abs(s - path.CornerDistance(i)) < 50)) continue;
             foreach (var next in Neighbours(crossing))
             {
                 if (streets >= ParkedStreets) break;
@@ -60,7 +63,7 @@ public static class StreetLife
     /// <summary>People walking 40 m stretches of the route's pavements, turning at each end, away from the stops and the start.</summary>
     static void People(SceneObject parent, LevelPlan plan, RoutePath path)
     {
-        var stops = plan.Marks.Where(m => LevelPlans.IsPickUp(m.Tag) || LevelPlans.IsDropOff(m.Tag)).Select(m => m.Distance + LevelBuilder.StopBeyondMark).ToArray();
+        var stops = Stops(plan);
         int n = 0;
         for (int leg = 0; leg + 1 < path.Corners && n < Walkers; leg++)
         {
@@ -84,6 +87,10 @@ public static class StreetLife
             }
         }
     }
+
+    /// <summary>Where along the route the bus stands at the level's stops.</summary>
+    static float[] Stops(LevelPlan plan) =>
+        [.. plan.Marks.Where(m => LevelPlans.IsPickUp(m.Tag) || LevelPlans.IsDropOff(m.Tag)).Select(m => m.Distance + LevelBuilder.StopBeyondMark)];
 
     static IEnumerable<GridPoint> Neighbours(GridPoint p)
     {
