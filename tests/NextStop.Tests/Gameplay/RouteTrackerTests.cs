@@ -150,7 +150,7 @@ public class RouteTrackerTests
     {
         float a = headingYawFromNorthClockwise * MathF.PI / 180;
         var heading = new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)); // clockwise from north turns towards east, −X
-        var t = At(new Vector3(120, 0, 100), heading, speed: 0);
+        var t = At(Lane(100), heading, speed: 0);
         Assert.Equal(bearing, MathF.Abs(bearing) == 180 ? MathF.Abs(t.Bearing) : t.Bearing, 0.5f);
     }
 

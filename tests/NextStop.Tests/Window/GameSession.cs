@@ -74,7 +74,8 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Waits for a full-screen ad's close button (top right, once its countdown is over) and closes the ad with <paramref name="close"/>.</summary>
-    public void CloseAd(Action close, double seconds = 20)
+    // The countdown runs in game time, which falls well behind the clock on a busy machine.
+    public void CloseAd(Action close, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!Png.Load(QuickShot()).IsNear(1216, 30, 0x2F, 0x80, 0xED))

@@ -81,9 +81,10 @@ public static class GuidanceBuilder
         }
         int legs = plans.Max(p => p.Route.Length - 1);
         view.Legs = [.. Enumerable.Range(0, legs).Select(_ => Bar(map, "Route", Vector3.Zero, Vector3.Zero, MinimapView.RouteWidth, Route))];
-        var mark = UiKit.Rect(map, "Mark", 0, 0, 16, 16);
-        view.MarkImage = mark.Add<UiImage>(i => { i.Color = UiKit.Accent; i.CornerRadius = 8; i.Border = Rgba.White; });
+        var mark = UiKit.Rect(map, "Mark", 0, 0, 22, 22);
+        view.MarkImage = mark.Add<UiImage>(i => { i.Color = UiKit.Accent; i.CornerRadius = 11; i.Border = Rgba.White; });
         view.Mark = mark.Require<UiRect>();
+        view.MarkIcon = UiKit.Icon(mark, "Icon", GuidanceLook.IconOf(MarkKind.Stop), 4, 4, 14, Backdrop.WithAlpha(255)).Require<UiImage>();
         var bus = UiKit.Icon(map, "Bus", UiIcon.Heading, 0, 0, 24);
         view.Bus = bus.Require<UiRect>();
         view.BusImage = bus.Require<UiImage>();

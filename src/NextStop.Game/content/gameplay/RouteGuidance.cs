@@ -110,8 +110,7 @@ public sealed class RouteGuidance : Behaviour
                 compassLabel = mark.Label;
                 CompassText.Text = GuidanceLook.CompassText(mark.Label, metres);
             }
-            var at = t.Guide.Path.At(mark.Distance).Point;
-            Marker.Transform.Position = at;
+            Marker.Transform.Position = t.MarkPoint(mark);
             foreach (var s in MarkerShapes) s.Material.Color = GuidanceLook.ColorOf(mark.Kind).WithAlpha(s.Material.Color.A);
         }
         Marker.SetActive(hasMark);
@@ -156,6 +155,14 @@ public static class GuidanceLook
         MarkKind.Stop => Rgba.Hex(0xF2B705),
         MarkKind.Gate => Rgba.Hex(0x27AE60),
         _ => Rgba.Hex(0xBB6BD9),
+    };
+
+    /// <summary>The minimap's icon of a mark: a bus at a stop, a tick at a gate, a star at a scene.</summary>
+    public static UiIcon IconOf(MarkKind kind) => kind switch
+    {
+        MarkKind.Stop => UiIcon.Bus,
+        MarkKind.Gate => UiIcon.Tick,
+        _ => UiIcon.Star,
     };
 
     /// <summary>A distance as the screen shows it: to the nearest 10 m, and never less than 10 m.</summary>

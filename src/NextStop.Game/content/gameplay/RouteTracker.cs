@@ -84,7 +84,7 @@ public sealed class RouteTracker
         if (Next >= 0)
         {
             var mark = marks[Next];
-            var at = path.At(mark.Distance).Point;
+            var at = MarkPoint(mark);
             var to = (at - position) with { Y = 0 };
             ToNext = OnRoute && mark.Distance >= Along ? mark.Distance - Along : to.Length();
             Bearing = to.LengthSquared() < 1e-4f || flatHeading == Vector3.Zero ? 0
@@ -118,6 +118,12 @@ public sealed class RouteTracker
             break;
         }
     }
+
+    /// <summary>
+    /// Where the guidance shows a mark: in the bus's own lane, where its beam stands and the compass points, so
+    /// a player steering at the beam keeps to the lane (its volume spans the whole road).
+    /// </summary>
+    public Vector3 MarkPoint(GuideMark mark) => Guide.Path.LanePose(mark.Distance).Position;
 
     static Vector3 Flat(Vector3 v)
     {
