@@ -1,6 +1,5 @@
 using NextStop.Engine;
 using NextStop.Game;
-using NextStop.Game.Ads;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
 using NextStop.Game.Pilot;
@@ -21,7 +20,6 @@ public class ReplayTests(ITestOutputHelper output)
     {
         LevelSelection.LevelNo = level;
         Garage._index = bus;
-        AdsHandler.Calls.Clear();
         RunRecorder? recorder = null;
         var options = new LaunchOptions { FirstScene = "GamePlay" };
         options.BeforeFirstScene = w => recorder = RunRecorder.Install(w, options, dataDir: null);
