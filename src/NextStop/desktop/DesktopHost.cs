@@ -139,7 +139,7 @@ public sealed class DesktopHost
     /// <summary>Saves, closes the window, then lets go of the audio device (which can take a while with a sound server).</summary>
     int Close()
     {
-        world.Store.SaveNow();
+        world.Store.SaveBeforeExit();
         if (options.ScreenshotAfter is double due && !shotTaken)
         {
             log.Error(FormattableString.Invariant($"the game ended before the screenshot due after {due} s"));
