@@ -75,7 +75,7 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 5, Name = "Old Town", Intro = new(Rig: 6, Seconds: 12.22),
+            LevelNo = 5, Name = "Old Town", Intro = new(Rig: 6, Seconds: 12.22), Look = LevelLook.OldTownAfternoon,
             Objective = "Take the visitors from their stop through the old town.",
             Route = [new(0, 4), new(4, 4), new(4, 6)],
             Marks = [new("WelcomePassengers", 190), new("PickCharactersA", 280), new("MidSoundPassengers", 420), new("DropCharactersA", 640)],
@@ -122,7 +122,7 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 9, Name = "Night Line", SeatedAtStart = [4, 5],
+            LevelNo = 9, Name = "Night Line", SeatedAtStart = [4, 5], Look = LevelLook.Night,
             Objective = "Drive the night line and bring your two passengers home.",
             Route = [new(0, 5), new(2, 5), new(2, 1)],
             Marks = [new("PickCharactersATwo", 280), new("WelcomePassengers", 420), new("DropCharactersA", 640)],
