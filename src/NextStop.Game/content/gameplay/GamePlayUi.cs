@@ -1,6 +1,7 @@
 using NextStop.Engine;
 using NextStop.Game.Ads;
 using NextStop.Game.Gameplay;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Game.Content.Gameplay;
 
@@ -78,6 +79,9 @@ public static class GamePlayUi
         return (panel, card);
     }
 
+    /// <summary>Seconds between the characters of the objective as it types itself.</summary>
+    public const float ObjectiveTypeSeconds = 0.016f;
+
     static SceneObject ObjectivePanel(SceneObject canvas, LevelPlan plan, GameManager gm)
     {
         var panel = UiKit.FullScreen(canvas, $"ObjectivePanel {plan.LevelNo}", UiKit.Dim, active: false);
@@ -86,9 +90,16 @@ public static class GamePlayUi
         // The OK button is the card's first child, so scripts reach it the same way on every level.
         UiKit.Button(card, "OK", "OK", 250, 320, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk").Primary();
         UiKit.Text(card, "Title", $"Level {plan.LevelNo + 1}: {plan.Name}", 0, 28, 700, 60, 42, UiKit.Accent, bold: true);
+        // The objective types itself out, line after line, while the player reads along.
         var lines = Wrap(plan.Objective, 46);
+        float delay = 0.3f;
         for (int i = 0; i < lines.Count; i++)
-            UiKit.Text(card, "Objective", lines[i], 40, 120 + i * 40, 620, 40, 28);
+        {
+            var line = UiKit.Text(card, "Objective", lines[i], 40, 120 + i * 40, 620, 40, 28);
+            float start = delay;
+            line.SceneObject.Add<TypeWords>(w => { w.text = line; w.timeBtwChars = ObjectiveTypeSeconds; w.delayBeforeStart = start; });
+            delay += lines[i].Length * ObjectiveTypeSeconds;
+        }
         // What to do first; the driving screen keeps the current goal on show from there on.
         if (new RouteGuide(plan).FirstGoal is { } first)
             UiKit.Text(card, "FirstGoal", "First: " + first, 40, 260, 620, 40, 24, UiKit.Accent, bold: true);
