@@ -49,6 +49,11 @@ public sealed record LevelPlan
     public float[] Checkpoints { get; init; } = [];
     /// <summary>Barrier gates across the route that open as the bus comes.</summary>
     public GatePlan[] Gates { get; init; } = [];
+    /// <summary>
+    /// Seconds of driving (the driving screen up, stops and story scenes not counted) in which the level earns
+    /// its full time score: the autopilot's time in the slowest bus, and a quarter more.
+    /// </summary>
+    public double ParSeconds { get; init; }
 }
 
 /// <summary>The intro cutscene: its rig (an index into the controller's cutscene rigs), how long it runs, and
