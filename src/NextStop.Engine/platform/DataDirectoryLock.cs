@@ -26,6 +26,9 @@ public sealed class DataDirectoryLock : IDisposable
         string path = Path.Combine(dataDir, FileName);
         try
         {
+            // A link planted at the lock's name would have the note below written over whatever it points at (the
+            // player's progress, say): the link itself goes, and a plain file of our own takes its place.
+            if (new FileInfo(path).LinkTarget is not null) File.Delete(path);
             // FileShare.None takes an exclusive advisory lock (flock) on Unix and a share lock on Windows. Unbuffered,
             // so a note that did not fit on a full disk is not tried again (and thrown) when the game closes.
             var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
