@@ -343,7 +343,10 @@ public sealed class World
     {
         if (b.EnabledCalled) return;
         b.EnabledCalled = true;
-        Guard($"{b.GetType().Name}.OnEnable", b.OnEnable);
+        // Called straight, not through Guard: objects are shown and hidden during play, and a delegate and a
+        // name made for each call would be garbage every time.
+        try { b.OnEnable(); }
+        catch (Exception e) { ReportContentError($"{b.GetType().Name}.OnEnable", e); }
         if (!b.Started) pendingStart.Add(b);
         if (b.HasUpdate && !b.InUpdateList)
         {
@@ -361,7 +364,8 @@ public sealed class World
             b.InUpdateList = false;
             updateList.Remove(b);
         }
-        Guard($"{b.GetType().Name}.OnDisable", b.OnDisable);
+        try { b.OnDisable(); }
+        catch (Exception e) { ReportContentError($"{b.GetType().Name}.OnDisable", e); }
     }
 
     // ---------------------------------------------------------------- destroy
