@@ -69,8 +69,9 @@ public class SoundTests
         var car = cars.Child(0).Transform.Position;
         Assert.Equal(siren.FaintShare, siren.DistanceShare(car)); // the cars are not out yet
         cars.SetActive(true);
-        Assert.Equal(1, siren.DistanceShare(car + new Vector3(5, 0, 0)));
-        float near = siren.DistanceShare(car + new Vector3(40, 0, 0)), far = siren.DistanceShare(car + new Vector3(150, 0, 0));
+        // Straight above the car, so no other car of the motorcade is nearer to the listener.
+        Assert.Equal(1, siren.DistanceShare(car + new Vector3(0, 5, 0)));
+        float near = siren.DistanceShare(car + new Vector3(0, 40, 0)), far = siren.DistanceShare(car + new Vector3(0, 150, 0));
         Assert.True(near < 1 && far < near, $"share {near} at 40 m, {far} at 150 m");
         Assert.Equal(siren.FaintShare, siren.DistanceShare(car + new Vector3(5000, 0, 0)));
 

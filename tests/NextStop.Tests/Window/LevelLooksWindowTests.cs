@@ -6,6 +6,7 @@ namespace NextStop.Tests.Window;
 /// seated passengers through the windows. The screenshots are kept under the test output's "screenshots"
 /// folder for a person to look at; the checks are what a broken picture would lose.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class LevelLooksWindowTests
 {
     static readonly string Kept = Path.Combine(AppContext.BaseDirectory, "screenshots");
