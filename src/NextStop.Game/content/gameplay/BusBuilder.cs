@@ -81,7 +81,7 @@ public static class BusBuilder
                 // The stop as the player sees it while the driving camera is off: the doorway from the kerb.
                 bool pickUp = i == BusCatalog.PickUpView;
                 var view = Props.Object(bus, pickUp ? "9 pick-up view" : "10 drop-off view",
-                    pickUp ? new Vector3(-11, 3.2f, doorway.Z + 7) : new Vector3(-10, 4.5f, doorway.Z - 12), active: false);
+                    pickUp ? new Vector3(-7.5f, 3.2f, doorway.Z + 6) : new Vector3(-7.5f, 4.5f, doorway.Z - 11), active: false);
                 view.Add<Animator>(a => a.Enabled = false);
                 var aim = bus.Transform;
                 var target = doorway + new Vector3(0, 1.4f, 0);
