@@ -49,7 +49,7 @@ public sealed partial class Autopilot : Behaviour
     /// <summary>Starts the pilot in a world: it lives across scene loads until detached. A second attach returns the first pilot.</summary>
     public static Autopilot Attach(World world)
     {
-        if (world.Service<Autopilot>() is { SceneObject.IsAlive: true } running) return running;
+        if (world.Service<Autopilot>() is { SceneObject: { IsAlive: true, IsDestroyPending: false } } running) return running;
         Autopilot? pilot = null;
         world.CreatePersistent("Autopilot", o => pilot = o.Add<Autopilot>());
         world.SetService(pilot!);
@@ -61,6 +61,7 @@ public sealed partial class Autopilot : Behaviour
     public void Detach()
     {
         World.Input.AutoDrive = null;
+        Enabled = false;
         SceneObject.Destroy();
     }
 
