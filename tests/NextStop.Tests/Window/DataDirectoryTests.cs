@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace NextStop.Tests.Window;
@@ -48,27 +47,16 @@ public sealed class DataDirectoryTests
     {
         var dir = GameProcess.TempDir();
         var display = TestDisplay.Instance.Display!;
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--quit-after", "60" }) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var first = Process.Start(start)!;
-        try
+        using (GameProcess.Start([], display, dir))
         {
-            var log = Path.Combine(dir, "NextStop.log");
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (DateTime.UtcNow < deadline && !(File.Exists(log) && File.ReadAllText(log).Contains("loaded"))) Thread.Sleep(100);
-            string firstLog = File.ReadAllText(log);
+            GameProcess.WaitUntil(() => GameProcess.ReadLog(dir).Contains("loaded"), seconds: 30);
+            string firstLog = GameProcess.ReadLog(dir);
 
             var second = GameProcess.Run(["--data-dir", dir, "--quit-after", "0"], display);
             Assert.Equal(1, second.ExitCode);
             Assert.Contains("another copy of the game is already running on the data directory", second.Stderr);
-            Assert.StartsWith(firstLog, File.ReadAllText(log));   // the first copy's log was not emptied
-        }
-        finally
-        {
-            first.Kill(entireProcessTree: true);
-            first.WaitForExit();
-        }
+            Assert.StartsWith(firstLog, GameProcess.ReadLog(dir));   // the first copy's log was not emptied
+        } // the first copy is killed here
         Assert.True(File.Exists(Path.Combine(dir, "NextStop.lock")));
         var third = GameProcess.Run(["--data-dir", dir, "--quit-after", "0"], display);
         Assert.True(third.ExitCode == 0, $"exit {third.ExitCode}: {third.Stderr}");
