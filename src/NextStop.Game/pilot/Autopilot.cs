@@ -82,9 +82,12 @@ public sealed partial class Autopilot : Behaviour
             PressWhatShows(gameplay: false);
             return;
         }
+        var was = Outcome;
         Outcome = gm.completeP is { } c && c.ActiveInHierarchy ? AutopilotOutcome.Complete
             : gm.failP is { } f && f.ActiveInHierarchy ? AutopilotOutcome.Failed
             : AutopilotOutcome.Playing;
+        if (Outcome != was && Outcome != AutopilotOutcome.Playing)
+            World.Log.Info($"autopilot: level {LevelSelection.LevelNo} {(Outcome == AutopilotOutcome.Complete ? "complete" : "failed")} after {World.Clock.Time:0} s");
         if (Outcome != AutopilotOutcome.Playing)
         {
             World.Input.AutoDrive = null;
