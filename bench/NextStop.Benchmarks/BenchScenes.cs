@@ -42,7 +42,7 @@ static class BenchScenes
             car.Add<TyreRotation>(r => { r.Tyre1 = t[0]; r.Tyre2 = t[1]; r.Tyre3 = t[2]; r.Tyre4 = t[3]; });
 
             var road = s.Create($"Road{i}");
-            road.Add<Shape>(sh => sh.SharedMaterial = new Material { Pattern = "stripes" });
+            road.Add<Shape>(sh => sh.SharedMaterial = new Material { Pattern = SurfacePattern.Stripes });
             road.Add<TextyreRun>(r => r.scroolspeed_x = -0.5f);
         }
     }

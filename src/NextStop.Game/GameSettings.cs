@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using NextStop.Engine;
@@ -17,12 +18,14 @@ public sealed class LinkSettings
 public sealed class DeviceSettings
 {
     public string? Model { get; set; }
+    [Range(1, int.MaxValue)]
     public int? MemoryMb { get; set; }
 }
 
 /// <summary>
 /// The settings file that ships with the game ("settings.json" beside the executable). A copy in the data
-/// directory, when there is one, replaces it as a whole. A broken file is logged and the shipped defaults hold.
+/// directory, when there is one, replaces it as a whole. Every value is checked as its section is read: a bad
+/// one keeps its default with a warning, and a file that is not JSON at all is logged and ignored.
 /// </summary>
 public sealed class GameSettings
 {
@@ -35,6 +38,10 @@ public sealed class GameSettings
     [JsonExtensionData]
     public Dictionary<string, JsonElement> Sections { get; set; } = new();
 
+    /// <summary>The file these settings were read from; null for settings made in code.</summary>
+    [JsonIgnore]
+    public string? Source { get; set; }
+
     public static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -43,9 +50,19 @@ public sealed class GameSettings
         WriteIndented = true,
     };
 
-    /// <summary>Reads the section of another part of the game, or a fresh default when the file has none.</summary>
-    public T Section<T>(string name) where T : new() =>
-        Sections.TryGetValue(name, out var e) ? e.Deserialize<T>(Json) ?? new T() : new T();
+    const string LinksSection = "links", DeviceSection = "device";
+
+    /// <summary>
+    /// Reads the section of another part of the game, value by value; what is missing or wrong keeps its default
+    /// and is logged to <paramref name="log"/>.
+    /// </summary>
+    public T Section<T>(string name, Log? log = null) where T : class, new()
+    {
+        log ??= new Log();
+        if (Sections.TryGetValue(name, out var e)) return new SettingsReader(Source, log).Read<T>(e, name);
+        if (Source is not null) log.Warning($"{Source}: there is no \"{name}\" section; its defaults hold");
+        return new T();
+    }
 
     /// <summary>The shipped settings, overridden by the data directory's copy when it exists.</summary>
     public static GameSettings Load(string? dataDir, Log log)
@@ -61,7 +78,26 @@ public sealed class GameSettings
         if (!File.Exists(path)) return null;
         try
         {
-            return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json);
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+                MaxDepth = 32,
+            });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"the settings file {path} does not hold a JSON object; it is ignored");
+                return null;
+            }
+            var settings = new GameSettings { Source = path };
+            var reader = new SettingsReader(path, log);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Name == LinksSection) settings.Links = reader.Read<LinkSettings>(p.Value, LinksSection);
+                else if (p.Name == DeviceSection) settings.Device = reader.Read<DeviceSettings>(p.Value, DeviceSection);
+                else settings.Sections[p.Name] = p.Value.Clone();
+            }
+            return settings;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -27,4 +27,10 @@ static class ScenarioCheck
     public static string Quote(string? s) => s is null ? "nothing" : $"\"{s}\"";
 
     public static string Times(int n) => n == 1 ? "once" : $"{n} times";
+
+    /// <summary>The longest output line: a line with a huge word in it is cut, saying how long it was.</summary>
+    public const int MaxShown = 400;
+
+    public static string Clip(string s) =>
+        s.Length <= MaxShown ? s : $"{s[..MaxShown]}… ({s.Length.ToString(Invariant)} characters)";
 }

@@ -148,7 +148,7 @@ public sealed class ScenarioRunner
         }
         catch (ScenarioSyntaxError e)
         {
-            session.Output.WriteLine(e.Message);
+            session.Output.WriteLine(ScenarioCheck.Clip(e.Message));
             return false;
         }
         catch (OutOfMemoryException)

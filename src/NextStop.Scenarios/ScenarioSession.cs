@@ -48,7 +48,7 @@ sealed class ScenarioSession
     public void Fail(ScenarioLine line, string message)
     {
         Failed++;
-        Output.WriteLine($"{line}: {line.Text}: {message}");
+        Output.WriteLine(Clip($"{line}: {line.Text}: {message}"));
     }
 
     /// <summary>How often the running game logged the line since its launch.</summary>

@@ -11,8 +11,18 @@ public sealed class SoundSource : Component
     bool enabled = true;
     public override bool Enabled { get => enabled; set => enabled = value; }
 
-    public string Clip = "";
-    /// <summary>Length of the clip in seconds; a headless source counts as playing for this long.</summary>
+    Clip clip;
+    /// <summary>The clip; setting it takes the clip's length as <see cref="Clips"/> declares it.</summary>
+    public Clip Clip
+    {
+        get => clip;
+        set
+        {
+            clip = value;
+            ClipLength = Clips.Length(value);
+        }
+    }
+    /// <summary>Length of the clip in seconds; a headless source counts as playing for this long. Follows <see cref="Clip"/>.</summary>
     public double ClipLength = 1;
     public float Volume = 1;
     public bool Loop;

@@ -18,8 +18,8 @@ public enum ShapeKind { Box, Cylinder, Sphere, Plane, Cone }
 public sealed class Material
 {
     public Rgba Color = Rgba.White;
-    /// <summary>Name of a procedural pattern the host draws on the surface ("" for none): "stripes", "windows", "checker", or "glow" for a lamp that shines by its own light.</summary>
-    public string Pattern = "";
+    /// <summary>The procedural pattern the host draws on the surface.</summary>
+    public SurfacePattern Pattern;
     public Vector2 TextureOffset;
 
     public Material Clone() => (Material)MemberwiseClone();

@@ -41,8 +41,8 @@ public sealed class UiImage : Component
     public Rgba Border = Rgba.Clear;
     /// <summary>The colour the fill fades to at the bottom edge, from <see cref="Color"/> at the top (square corners only); null: one colour.</summary>
     public Rgba? FadeTo;
-    /// <summary>Name of an icon the host draws inside ("" for none): "lock", "coin", "pause", "horn", "arrow-left", ...</summary>
-    public string Icon = "";
+    /// <summary>The icon the host draws inside, if any.</summary>
+    public UiIcon Icon;
     /// <summary>Degrees the icon is turned about its centre, clockwise on the screen (a compass needle, a heading).</summary>
     public float Rotation;
     /// <summary>

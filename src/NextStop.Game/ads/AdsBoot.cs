@@ -44,7 +44,7 @@ public static class AdsBoot
         AdsSettings s;
         try
         {
-            s = file.Section<AdsSettings>(AdsSettings.SectionName);
+            s = file.Section<AdsSettings>(AdsSettings.SectionName, log);
         }
         catch (JsonException e)
         {
@@ -55,11 +55,6 @@ public static class AdsBoot
             log.Warning("the low-end model list holds an empty entry (null); it is left out");
         s.BannerAdPosition = Position(s.BannerAdPosition, "bannerAdPosition", (int)BannerPosition.Top, log);
         s.RectBannerAdPosition = Position(s.RectBannerAdPosition, "rectBannerAdPosition", (int)BannerPosition.BottomLeft, log);
-        if (s.Network.Latency < 0 || !double.IsFinite(s.Network.Latency))
-        {
-            log.Warning($"ad network latency {s.Network.Latency} is not a number of seconds; 0.5 holds");
-            s.Network.Latency = 0.5;
-        }
         if (s.Analytics.Status is < 0 or > 7)
         {
             log.Warning($"analytics status {s.Analytics.Status} is not one of 0 to 7; 7 (other) holds");

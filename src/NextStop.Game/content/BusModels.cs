@@ -52,7 +52,7 @@ public static class BusModels
         Section(root, "FrontCar", front - 5, 10, 2.9f, bus.Paint, Rgba.White);
         float trailerFront = -1.9f;
         Section(root, "Trailer", (trailerFront + rear) / 2, trailerFront - rear, 2.9f, bus.Paint, Rgba.White);
-        ShapeKit.Box(root, "Joint", new Vector3(0, Floor + 1.45f, -1.3f), new Vector3(Width - 0.2f, 2.7f, 1.2f), new Rgba(35, 38, 44), "stripes");
+        ShapeKit.Box(root, "Joint", new Vector3(0, Floor + 1.45f, -1.3f), new Vector3(Width - 0.2f, 2.7f, 1.2f), new Rgba(35, 38, 44), SurfacePattern.Stripes);
         Front(root, front, 2.9f);
         Rear(root, rear, top: false);
         Doors(root, bus.Doorway.Z, 2.2f, -4.0f);
@@ -64,7 +64,7 @@ public static class BusModels
         float front = bus.Length / 2;
         Section(root, "Body", 0, bus.Length, 4.3f, bus.Paint, Rgba.Hex(0xF5E6C8));
         // The upper deck's windows over the lower ones.
-        ShapeKit.Box(root, "UpperWindows", new Vector3(0, Floor + 3.3f, 0), new Vector3(Width + 0.02f, 0.85f, bus.Length - 0.6f), Glass, "windows");
+        ShapeKit.Box(root, "UpperWindows", new Vector3(0, Floor + 3.3f, 0), new Vector3(Width + 0.02f, 0.85f, bus.Length - 0.6f), Glass, SurfacePattern.Windows);
         Front(root, front, 4.3f);
         ShapeKit.Box(root, "UpperWindscreen", new Vector3(0, Floor + 3.3f, front + 0.02f), new Vector3(Width - 0.3f, 0.8f, 0.06f), Glass);
         Rear(root, -front, top: true);
@@ -102,7 +102,7 @@ public static class BusModels
     {
         var s = ShapeKit.Group(root.Scene, name, root, new Vector3(0, 0, z));
         ShapeKit.Box(s, "Shell", new Vector3(0, Floor + height / 2, 0), new Vector3(Width, height, length), paint);
-        ShapeKit.Box(s, "Windows", new Vector3(0, Floor + 1.75f, 0), new Vector3(Width + 0.02f, 0.95f, length - 0.8f), Glass, "windows");
+        ShapeKit.Box(s, "Windows", new Vector3(0, Floor + 1.75f, 0), new Vector3(Width + 0.02f, 0.95f, length - 0.8f), Glass, SurfacePattern.Windows);
         ShapeKit.Box(s, "Stripe", new Vector3(0, Floor + 0.95f, 0), new Vector3(Width + 0.03f, 0.22f, length + 0.02f), stripe);
         ShapeKit.Box(s, "Skirt", new Vector3(0, Floor + 0.12f, 0), new Vector3(Width + 0.02f, 0.24f, length + 0.02f), new Rgba(45, 48, 54));
         if (roof)
@@ -135,7 +135,7 @@ public static class BusModels
     {
         var doors = ShapeKit.Group(root.Scene, "Doors", root, Vector3.Zero);
         for (int i = 0; i < zs.Length; i++)
-            ShapeKit.Box(doors, "Door" + i, new Vector3(-Width / 2 - 0.02f, Floor + 1.05f, zs[i]), new Vector3(0.05f, 2.1f, 1.2f), DoorColor, "windows");
+            ShapeKit.Box(doors, "Door" + i, new Vector3(-Width / 2 - 0.02f, Floor + 1.05f, zs[i]), new Vector3(0.05f, 2.1f, 1.2f), DoorColor, SurfacePattern.Windows);
     }
 
     /// <summary>Axles with a wheel on each side, front to back.</summary>

@@ -48,23 +48,23 @@ public static class GamePlayScene
         gm.RccCamera = rcc;
 
         var sounds = scene.Create("Sounds");
-        gm.Horn = UiKit.Sound(sounds, "Horn", "horn", 1.2);
-        gm.ClickSound = UiKit.Sound(sounds, "ClickSound", "click", 0.15);
-        gm.BusDoorSound = UiKit.Sound(sounds, "BusDoorSound", "door", 1.6);
+        gm.Horn = UiKit.Sound(sounds, "Horn", Clip.Horn);
+        gm.ClickSound = UiKit.Sound(sounds, "ClickSound", Clip.Click);
+        gm.BusDoorSound = UiKit.Sound(sounds, "BusDoorSound", Clip.Door);
         // The siren sounds from the police cars: the host's mix fades it with their distance from the camera and
         // leaves it faint while none is out. At its nearest it stays below the music at its first-run volume.
-        gm.PoliceSiren = UiKit.Sound(sounds, "PoliceSiren", "siren", 4, volume: 0.3f, loop: true);
+        gm.PoliceSiren = UiKit.Sound(sounds, "PoliceSiren", Clip.Siren, volume: 0.3f, loop: true);
         gm.PoliceSiren.SoundsFrom = [.. levels.SelectMany(l => l.PoliceCars.Children)];
-        gm.EngineSound = UiKit.Sound(sounds, "EngineSound", "engine", 2.5);
+        gm.EngineSound = UiKit.Sound(sounds, "EngineSound", Clip.Engine);
         var announcements = scene.Create("BusSounds", sounds);
         gm.BusSounds =
         [
             // A chime, then the words: the lengths are those of the clips the host plays.
-            UiKit.Sound(announcements, "Welcome players", "announce-welcome-players", 5.8),
-            UiKit.Sound(announcements, "Departure players", "announce-departure-players", 6.5),
-            UiKit.Sound(announcements, "Welcome passengers", "announce-welcome-passengers", 5.4),
-            UiKit.Sound(announcements, "Departure passengers", "announce-departure-passengers", 5.6),
-            UiKit.Sound(announcements, "Mid-route", "announce-mid", 6.3),
+            UiKit.Sound(announcements, "Welcome players", Clip.AnnounceWelcomePlayers),
+            UiKit.Sound(announcements, "Departure players", Clip.AnnounceDeparturePlayers),
+            UiKit.Sound(announcements, "Welcome passengers", Clip.AnnounceWelcomePassengers),
+            UiKit.Sound(announcements, "Departure passengers", Clip.AnnounceDeparturePassengers),
+            UiKit.Sound(announcements, "Mid-route", Clip.AnnounceMid),
         ];
 
         var canvas = UiKit.Canvas(scene);
@@ -103,8 +103,8 @@ public static class GamePlayScene
         var beams = Props.Object(bus, "Headlight beams", Vector3.Zero, active: false);
         foreach (float x in new[] { -0.85f, 0.85f })
         {
-            Props.Draw(beams, ShapeKind.Box, new Vector3(0.45f, 0.22f, 0.06f), new Rgba(255, 250, 225), new Vector3(x, 0.75f, front + 0.05f), "glow");
-            Props.Draw(beams, ShapeKind.Box, new Vector3(2.6f, 0.01f, 16), new Rgba(255, 244, 200, 60), new Vector3(x * 1.3f, 0.05f, front + 8.5f), "glow");
+            Props.Draw(beams, ShapeKind.Box, new Vector3(0.45f, 0.22f, 0.06f), new Rgba(255, 250, 225), new Vector3(x, 0.75f, front + 0.05f), SurfacePattern.Glow);
+            Props.Draw(beams, ShapeKind.Box, new Vector3(2.6f, 0.01f, 16), new Rgba(255, 244, 200, 60), new Vector3(x * 1.3f, 0.05f, front + 8.5f), SurfacePattern.Glow);
         }
         bus.Add<NightLights>(n => { n.Looks = looks; n.Lights = beams; });
     }
@@ -112,8 +112,8 @@ public static class GamePlayScene
     /// <summary>The running engine and the road under the tyres, on the bus, after its layout children.</summary>
     static void Engine(SceneObject bus, GameManager gm)
     {
-        var hum = UiKit.Sound(bus, "Engine running", "engine-run", 1, volume: EngineHum.IdleVolume, loop: true);
-        var road = UiKit.Sound(bus, "Road noise", "road", 1.9, volume: 0, loop: true);
+        var hum = UiKit.Sound(bus, "Engine running", Clip.EngineRun, volume: EngineHum.IdleVolume, loop: true);
+        var road = UiKit.Sound(bus, "Road noise", Clip.Road, volume: 0, loop: true);
         bus.Add<EngineHum>(e => { e.Bus = bus.Require<BusVehicle>(); e.Starter = gm.EngineSound; e.Run = hum; e.Road = road; e.EndPanels = [gm.completeP, gm.failP]; });
     }
 }

@@ -18,8 +18,8 @@ public static class GarageScene
     {
         var host = scene.Create("Garage");
         var garage = host.Add<Garage>();
-        garage.ClickSound = UiKit.Sound(host, "ClickSound", "click", 0.12);
-        garage.SoundHit = UiKit.Sound(host, "SoundHit", "hit", 0.35);
+        garage.ClickSound = UiKit.Sound(host, "ClickSound", Clip.Click);
+        garage.SoundHit = UiKit.Sound(host, "SoundHit", Clip.Hit);
 
         var buses = BusCatalog.Buses;
         var turntable = Showroom(scene);
@@ -33,18 +33,18 @@ public static class GarageScene
         UiKit.Title(canvas, "Garage");
         garage.TotalPrice = UiKit.CoinBalance(canvas, "Coins", 1020, 26);
 
-        UiKit.IconButton(canvas, "Previous", "", "arrow-left", 30, 270, 100, 120, garage.Previous, "Garage.Previous").Colored(UiKit.Neutral);
-        UiKit.IconButton(canvas, "Next", "", "arrow-right", 1150, 270, 100, 120, garage.next, "Garage.next").Colored(UiKit.Neutral);
+        UiKit.IconButton(canvas, "Previous", "", UiIcon.ArrowLeft, 30, 270, 100, 120, garage.Previous, "Garage.Previous").Colored(UiKit.Neutral);
+        UiKit.IconButton(canvas, "Next", "", UiIcon.ArrowRight, 1150, 270, 100, 120, garage.next, "Garage.next").Colored(UiKit.Neutral);
 
         var bar = UiKit.Panel(canvas, "InfoBar", 20, SpecTop - 12, 1240, 156, radius: 18);
         garage.specifications = buses.Select(b => DataSheet(bar, b)).ToArray();
 
         UiKit.Text(bar, "PriceLabel", "Price", 760, 14, 200, 36, 24, UiKit.Muted, TextAlign.Left);
-        UiKit.Icon(bar, "PriceCoin", "coin", 760, 60, 48, UiKit.Accent);
+        UiKit.Icon(bar, "PriceCoin", UiIcon.Coin, 760, 60, 48, UiKit.Accent);
         garage.Price = UiKit.Text(bar, "Price", "0", 816, 52, 170, 64, 44, UiKit.Accent, TextAlign.Left, bold: true);
-        garage.PurchaseButton = UiKit.IconButton(bar, "PurchaseButton", "Buy", "coin", 990, 30, 230, 96, garage.Buy, "Garage.Buy",
+        garage.PurchaseButton = UiKit.IconButton(bar, "PurchaseButton", "Buy", UiIcon.Coin, 990, 30, 230, 96, garage.Buy, "Garage.Buy",
             active: false, size: 38).Colored(Rgba.Hex(0xE67E22)).Primary().SceneObject;
-        garage.Choose = UiKit.IconButton(bar, "Choose", "Drive", "play", 990, 30, 230, 96, garage.SelectVehicle, "Garage.SelectVehicle",
+        garage.Choose = UiKit.IconButton(bar, "Choose", "Drive", UiIcon.Play, 990, 30, 230, 96, garage.SelectVehicle, "Garage.SelectVehicle",
             size: 38).Colored(UiKit.Go).Primary().SceneObject;
 
         garage.CashLowPanel = Notice(canvas, garage, "CashLowPanel", "Not enough coins", "This bus costs more than you have.\nEvery finished level pays 1000 coins.");
@@ -56,7 +56,7 @@ public static class GarageScene
     static SceneObject Showroom(Scene scene)
     {
         var room = ShapeKit.Group(scene, "Showroom", null, Vector3.Zero);
-        ShapeKit.Part(room, "Floor", ShapeKind.Plane, Vector3.Zero, new Vector3(80, 0, 80), Rgba.Hex(0x2A2F38), "checker", isStatic: true);
+        ShapeKit.Part(room, "Floor", ShapeKind.Plane, Vector3.Zero, new Vector3(80, 0, 80), Rgba.Hex(0x2A2F38), SurfacePattern.Checker, isStatic: true);
         ShapeKit.Box(room, "BackWall", new Vector3(0, 8, -30), new Vector3(80, 16, 1), Rgba.Hex(0x3B4656), isStatic: true);
         ShapeKit.Box(room, "SideWall", new Vector3(-30, 8, 0), new Vector3(1, 16, 80), Rgba.Hex(0x334050), isStatic: true);
         for (int i = 0; i < 6; i++)

@@ -23,7 +23,7 @@ public static class LevelSelectionScene
     {
         var host = scene.Create("LevelSelection");
         var selection = host.Add<LevelSelection>();
-        selection.ClickSound = UiKit.Sound(host, "ClickSound", "click", 0.12);
+        selection.ClickSound = UiKit.Sound(host, "ClickSound", Clip.Click);
 
         StreetScenery.Build(scene);
         ShapeKit.Camera(scene, "MenuCamera", new Vector3(0, 14, 40), new Vector3(0, 2, 0), priority: 0, fieldOfView: 50);
@@ -38,7 +38,7 @@ public static class LevelSelectionScene
         // looks nothing like the keyboard's focus ring, an outline.
         var frame = UiKit.Rect(grid, "Picked", 0, 0, 0, 0);
         frame.Add<UiImage>(i => { i.Color = UiKit.Selected; i.CornerRadius = 22; i.Enabled = false; });
-        var denied = UiKit.Sound(host, "DeniedSound", "denied", 0.25);
+        var denied = UiKit.Sound(host, "DeniedSound", Clip.Denied);
         var cards = new UiButton[LevelNames.Length];
         for (int level = 0; level < LevelNames.Length; level++)
             cards[level] = Card(grid, selection, level, denied);
@@ -46,7 +46,7 @@ public static class LevelSelectionScene
         selection.LevelButton = cards.Skip(1).Select(c => c.SceneObject).ToArray();
         grid.Add<LevelCardFocus>(f => f.Cards = cards);
 
-        selection.SelectButton = UiKit.IconButton(canvas, "SelectButton", "Continue", "arrow-right", 490, 618, 300, 80,
+        selection.SelectButton = UiKit.IconButton(canvas, "SelectButton", "Continue", UiIcon.ArrowRight, 490, 618, 300, 80,
             selection.Select, "LevelSelection.Select", active: false, size: 34).Colored(UiKit.Go).Primary().SceneObject;
         frame.Add<SelectionHighlight>(h =>
         {
@@ -72,13 +72,13 @@ public static class LevelSelectionScene
             // Child 0: the lock badge, hidden when the card opens. It sits in the corner, clear of the labels
             // drawn after it, and the locked card itself shows in the button's disabled look.
             var badge = UiKit.Panel(card.SceneObject, "Lock", CardSize - 56, 8, 48, 48, new Rgba(8, 10, 16, 200), radius: 24);
-            UiKit.Icon(badge, "Icon", "lock", 9, 8, 30, Rgba.White);
+            UiKit.Icon(badge, "Icon", UiIcon.Lock, 9, 8, 30, Rgba.White);
         }
         UiKit.Text(card.SceneObject, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 40, CardSize, 90, 72, bold: true);
         var name = UiKit.Text(card.SceneObject, "Name", LevelNames[level], 0, 136, CardSize, 40, 26);
         // After the children the screen's operations address: the finished tick and the locked card's hint.
         var tick = UiKit.Panel(card.SceneObject, "Finished", 8, 8, 48, 48, UiKit.Go, active: false, radius: 24);
-        UiKit.Icon(tick, "Icon", "tick", 9, 9, 30, Rgba.White);
+        UiKit.Icon(tick, "Icon", UiIcon.Tick, 9, 9, 30, Rgba.White);
         // "Finish level N to unlock", on two lines under the number.
         var hint = UiKit.Rect(card.SceneObject, "Hint", 8, 130, CardSize - 16, 52);
         UiKit.Text(hint, "Line1", "", 0, 0, CardSize - 16, 26, 20, UiKit.Accent, bold: true);

@@ -19,7 +19,7 @@ public static class MainMenuScene
         var music = MusicHolder.Build(scene);
         var host = scene.Create("MainMenu");
         var menu = host.Add<MainMenu>();
-        menu.ClickSound = UiKit.Sound(host, "ClickSound", "click", 0.12);
+        menu.ClickSound = UiKit.Sound(host, "ClickSound", Clip.Click);
         menu.Controls = scene.Create("Controls").Add<ControlScheme>();
 
         StreetScenery.Build(scene);
@@ -48,14 +48,14 @@ public static class MainMenuScene
         var panel = UiKit.Panel(canvas, "Menu", 40, 120, 420, 560, active: false);
         // The game's name sits over the panel and goes with it, so the other panels' back buttons have the corner.
         UiKit.Text(panel, "GameName", "NEXT STOP", 0, -94, 420, 60, 48, UiKit.Accent, TextAlign.Left, bold: true);
-        UiKit.IconButton(panel, "Play", "Play", "play", 30, 30, 360, 100, menu.Play, "MainMenu.Play", size: 44).Colored(UiKit.Go).Primary();
+        UiKit.IconButton(panel, "Play", "Play", UiIcon.Play, 30, 30, 360, 100, menu.Play, "MainMenu.Play", size: 44).Colored(UiKit.Go).Primary();
         UiKit.Button(panel, "Settings", "Settings", 30, 150, 360, 72, menu.Setting, "MainMenu.Setting").Colored(UiKit.Neutral);
         // Esc on the front panel asks to quit, as Esc on every other panel goes back; the panels above it cover it.
-        UiKit.IconButton(panel, "Exit", "Quit", "close", 30, 238, 360, 72, menu.Exit, "MainMenu.Exit").Colored(UiKit.Stop).IsCancel = true;
+        UiKit.IconButton(panel, "Exit", "Quit", UiIcon.Close, 30, 238, 360, 72, menu.Exit, "MainMenu.Exit").Colored(UiKit.Stop).IsCancel = true;
 
         UiKit.Text(panel, "LinksTitle", "More", 30, 330, 360, 36, 24, UiKit.Muted, TextAlign.Left);
         UiKit.Button(panel, "PrivacyPolicy", "Privacy", 30, 372, 174, 60, menu.PrivacyPolicy, "MainMenu.PrivacyPolicy", size: 24);
-        UiKit.IconButton(panel, "RateUs", "Rate us", "star", 216, 372, 174, 60, menu.RateUs, "MainMenu.RateUs", size: 24);
+        UiKit.IconButton(panel, "RateUs", "Rate us", UiIcon.Star, 216, 372, 174, 60, menu.RateUs, "MainMenu.RateUs", size: 24);
         UiKit.Button(panel, "MoreGame", "More games", 30, 444, 174, 60, menu.MoreGame, "MainMenu.MoreGame", size: 24);
         UiKit.Button(panel, "GameCrossPromotion", "Harbour", 216, 444, 174, 60, menu.GameCrossPromotion, "MainMenu.GameCrossPromotion", size: 24);
         UiKit.Text(panel, "Promo", "Try Next Stop: Harbour", 30, 510, 360, 30, 20, UiKit.Muted, TextAlign.Left);
@@ -68,7 +68,7 @@ public static class MainMenuScene
         UiKit.BackButton(modes, "Back", menu.modeback, "MainMenu.modeback");
         UiKit.Title(modes, "Choose a mode", 110);
         var card = UiKit.Button(modes, "CityMode", "", 390, 220, 500, 300, menu.Oluympiccitymode, "MainMenu.Oluympiccitymode").Colored(UiKit.Go).Primary();
-        UiKit.Icon(card.SceneObject, "Icon", "bus", 190, 34, 120);
+        UiKit.Icon(card.SceneObject, "Icon", UiIcon.Bus, 190, 34, 120);
         UiKit.Text(card.SceneObject, "Label", "City Mode", 0, 170, 500, 60, 46, bold: true);
         UiKit.Text(card.SceneObject, "Subtitle", "Ten routes through town", 0, 230, 500, 40, 26);
         return modes;
@@ -82,9 +82,9 @@ public static class MainMenuScene
         UiKit.Text(box, "Title", "Settings", 0, 24, 800, 60, 46, bold: true);
 
         UiKit.Text(box, "SoundLabel", "Sound", 50, 120, 260, 64, 30, align: TextAlign.Left);
-        menu.SoundOn = UiKit.IconButton(box, "SoundOn", "Sound off", "sound-off", 330, 120, 300, 64, menu.soundon, "MainMenu.soundon", active: false)
+        menu.SoundOn = UiKit.IconButton(box, "SoundOn", "Sound off", UiIcon.SoundOff, 330, 120, 300, 64, menu.soundon, "MainMenu.soundon", active: false)
             .Colored(UiKit.Neutral).SceneObject;
-        menu.SoundOff = UiKit.IconButton(box, "SoundOff", "Sound on", "sound-on", 330, 120, 300, 64, menu.soundoff, "MainMenu.soundoff")
+        menu.SoundOff = UiKit.IconButton(box, "SoundOff", "Sound on", UiIcon.SoundOn, 330, 120, 300, 64, menu.soundoff, "MainMenu.soundoff")
             .Colored(UiKit.Go).SceneObject;
 
         UiKit.Text(box, "MusicLabel", "Music volume", 50, 220, 260, 64, 30, align: TextAlign.Left);
@@ -103,9 +103,9 @@ public static class MainMenuScene
         frame.Add<UiImage>(i => { i.Color = UiKit.Selected; i.CornerRadius = 18; });
         var options = new[]
         {
-            UiKit.IconButton(box, "Buttons", "Buttons", "arrow-up", 50, 380, 220, 80, menu.Buttons, "MainMenu.Buttons"),
-            UiKit.IconButton(box, "Tilt", "Tilt", "arrow-right", 290, 380, 220, 80, menu.Tilt, "MainMenu.Tilt"),
-            UiKit.IconButton(box, "sterring", "Wheel", "wheel", 530, 380, 220, 80, menu.sterring, "MainMenu.sterring"),
+            UiKit.IconButton(box, "Buttons", "Buttons", UiIcon.ArrowUp, 50, 380, 220, 80, menu.Buttons, "MainMenu.Buttons"),
+            UiKit.IconButton(box, "Tilt", "Tilt", UiIcon.ArrowRight, 290, 380, 220, 80, menu.Tilt, "MainMenu.Tilt"),
+            UiKit.IconButton(box, "sterring", "Wheel", UiIcon.Wheel, 530, 380, 220, 80, menu.sterring, "MainMenu.sterring"),
         };
         frame.Add<SelectionHighlight>(h =>
         {

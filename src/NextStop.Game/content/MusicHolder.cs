@@ -6,15 +6,12 @@ namespace NextStop.Game.Content;
 /// <summary>The background-music object that the splash and the main menu each hold; the first one met wins.</summary>
 public static class MusicHolder
 {
-    public const double MusicLength = 96;
-
     public static BgMusic Build(Scene scene)
     {
         var o = scene.Create("BgMusic");
         var source = o.Add<SoundSource>(s =>
         {
-            s.Clip = "music";
-            s.ClipLength = MusicLength;
+            s.Clip = Clip.Music;
             s.Loop = true;
             s.PlayOnWake = true;
             s.Volume = VolumeSlider.FirstRunVolume;

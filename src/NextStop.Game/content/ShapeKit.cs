@@ -16,7 +16,7 @@ public static class ShapeKit
     }
 
     public static SceneObject Part(SceneObject parent, string name, ShapeKind kind, Vector3 position, Vector3 size,
-        Rgba color, string pattern = "", bool isStatic = false, Vector3? rotation = null)
+        Rgba color, SurfacePattern pattern = SurfacePattern.Plain, bool isStatic = false, Vector3? rotation = null)
     {
         var o = parent.Scene.Create(name, parent);
         o.Transform.LocalPosition = position;
@@ -26,7 +26,7 @@ public static class ShapeKit
     }
 
     /// <summary>Adds a drawn shape to an object; <paramref name="offset"/> is its centre relative to the object.</summary>
-    public static Shape Draw(SceneObject o, ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default, string pattern = "", bool isStatic = false) =>
+    public static Shape Draw(SceneObject o, ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default, SurfacePattern pattern = SurfacePattern.Plain, bool isStatic = false) =>
         o.Add<Shape>(s =>
         {
             s.Kind = kind;
@@ -37,13 +37,13 @@ public static class ShapeKit
         });
 
     public static SceneObject Box(SceneObject parent, string name, Vector3 position, Vector3 size, Rgba color,
-        string pattern = "", bool isStatic = false) =>
+        SurfacePattern pattern = SurfacePattern.Plain, bool isStatic = false) =>
         Part(parent, name, ShapeKind.Box, position, size, color, pattern, isStatic);
 
     /// <summary>A cylinder standing on its axis: <paramref name="diameter"/> across, <paramref name="height"/> tall.</summary>
     public static SceneObject Cylinder(SceneObject parent, string name, Vector3 position, float diameter, float height, Rgba color,
         bool isStatic = false, Vector3? rotation = null) =>
-        Part(parent, name, ShapeKind.Cylinder, position, new Vector3(diameter, height, diameter), color, "", isStatic, rotation);
+        Part(parent, name, ShapeKind.Cylinder, position, new Vector3(diameter, height, diameter), color, SurfacePattern.Plain, isStatic, rotation);
 
     /// <summary>A camera that looks at a fixed point.</summary>
     public static Camera Camera(Scene scene, string name, Vector3 position, Vector3 lookAt, int priority, float fieldOfView = 50)

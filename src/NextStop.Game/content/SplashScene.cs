@@ -20,7 +20,7 @@ public static class SplashScene
         // Under the title the band thins out into the sky instead of ending in a hard edge (drawn first, under the tagline).
         UiKit.Panel(canvas, "TitleFade", 0, 170, UiRect.CanvasWidth, 170, dark, radius: 0).Require<UiImage>().FadeTo = dark.WithAlpha(0);
         var shade = UiKit.Panel(canvas, "TitleShade", 0, 0, UiRect.CanvasWidth, 170, dark, radius: 0);
-        UiKit.Icon(shade, "Logo", "bus", 380, 62, 110, UiKit.Accent);
+        UiKit.Icon(shade, "Logo", UiIcon.Bus, 380, 62, 110, UiKit.Accent);
         UiKit.Text(shade, "Title", "NEXT STOP", 500, 40, 520, 120, 96, UiKit.Accent, TextAlign.Left, bold: true);
         UiKit.Text(shade, "Tagline", "Drive the city. Serve every stop.", 0, 170, UiRect.CanvasWidth, 44, 30);
 

@@ -34,7 +34,7 @@ public static class StreetScenery
                 float height = 9 + (i * 7 + (x > 0 ? 3 : 0)) % 14;
                 var color = Facades[(i + (x > 0 ? 0 : 3)) % Facades.Length];
                 ShapeKit.Box(street, $"Building{side}{i}", new Vector3(x + Math.Sign(x) * 9, height / 2, z),
-                    new Vector3(12, height, 14), color, "windows", isStatic: true);
+                    new Vector3(12, height, 14), color, SurfacePattern.Windows, isStatic: true);
             }
             for (int i = 0; i < 10; i++)
             {

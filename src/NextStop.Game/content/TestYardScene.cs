@@ -48,7 +48,7 @@ public static class TestYardScene
         g.Add<Shape>(s => { s.Kind = ShapeKind.Plane; s.Size = new Vector3(HalfSize * 2, 0, HalfSize * 2); s.IsStatic = true; s.SharedMaterial = new Material { Color = Tarmac }; });
         var lane = scene.Create("StartLane", g);
         lane.Transform.LocalPosition = new Vector3(0, 0.01f, -45);
-        lane.Add<Shape>(s => { s.Kind = ShapeKind.Plane; s.Size = new Vector3(0.3f, 0, 60); s.IsStatic = true; s.SharedMaterial = new Material { Color = Rgba.White, Pattern = "stripes" }; });
+        lane.Add<Shape>(s => { s.Kind = ShapeKind.Plane; s.Size = new Vector3(0.3f, 0, 60); s.IsStatic = true; s.SharedMaterial = new Material { Color = Rgba.White, Pattern = SurfacePattern.Stripes }; });
     }
 
     static void Walls(Scene scene)
@@ -88,7 +88,7 @@ public static class TestYardScene
         pivot.Transform.LocalPosition = new Vector3(-6.5f, 1.2f, 0);
         var arm = scene.Create("Arm", pivot);
         arm.Transform.LocalPosition = new Vector3(6.5f, 0, 0);
-        arm.Add<Shape>(s => { s.Size = new Vector3(13, 0.25f, 0.25f); s.SharedMaterial = new Material { Color = Rgba.Hex(0xE03C31), Pattern = "stripes" }; });
+        arm.Add<Shape>(s => { s.Size = new Vector3(13, 0.25f, 0.25f); s.SharedMaterial = new Material { Color = Rgba.Hex(0xE03C31), Pattern = SurfacePattern.Stripes }; });
         var block = scene.Create("ArmBlock", gate);
         block.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         var blockCollider = block.Add<Collider>(c => c.Size = new Vector3(13, 0.4f, 0.4f));
@@ -106,20 +106,20 @@ public static class TestYardScene
         var flag = scene.Create("Flag", root, active: false);
         flag.Transform.LocalPosition = new Vector3(0, 2, 0);
         flag.Add<Shape>(s => { s.Kind = ShapeKind.Cylinder; s.Size = new Vector3(0.4f, 5, 0.4f); s.SharedMaterial = new Material { Color = Rgba.Hex(0x2ECC71) }; });
-        var sound = UiKit.Sound(root, "HitSound", "checkpoint", 0.8);
+        var sound = UiKit.Sound(root, "HitSound", Clip.Checkpoint);
         var volume = scene.Create("Volume", root);
         volume.Add<Collider>(c => { c.IsTrigger = true; c.Size = new Vector3(8, 3, 3); });
         volume.Add<CheckPoints>(c => { c.CheckPoint = flag; c.HitSound = sound; });
         var marker = scene.Create("Marker", root);
         marker.Transform.LocalPosition = new Vector3(0, -1.49f, 0);
-        marker.Add<Shape>(s => { s.Kind = ShapeKind.Plane; s.Size = new Vector3(8, 0, 3); s.SharedMaterial = new Material { Color = Rgba.Hex(0xF2B705), Pattern = "checker" }; });
+        marker.Add<Shape>(s => { s.Kind = ShapeKind.Plane; s.Size = new Vector3(8, 0, 3); s.SharedMaterial = new Material { Color = Rgba.Hex(0xF2B705), Pattern = SurfacePattern.Checker }; });
     }
 
     static void TrafficCar(Scene scene, string name, Vector3 at, Rgba color)
     {
         var car = scene.Create(name);
         car.Transform.LocalPosition = at;
-        car.Add<Shape>(s => { s.Size = new Vector3(1.8f, 1.4f, 4.2f); s.Offset = new Vector3(0, 0.9f, 0); s.SharedMaterial = new Material { Color = color, Pattern = "windows" }; });
+        car.Add<Shape>(s => { s.Size = new Vector3(1.8f, 1.4f, 4.2f); s.Offset = new Vector3(0, 0.9f, 0); s.SharedMaterial = new Material { Color = color, Pattern = SurfacePattern.Windows }; });
         var tyres = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
@@ -147,7 +147,7 @@ public static class TestYardScene
         bus.Add<RigidBody>(r => { r.Mass = tuning.MassKg; r.Drag = 0.01f; });
         bus.Add<Collider>(c => { c.Center = new Vector3(0, 1.6f, 0); c.Size = new Vector3(2.55f, 3.2f, plan.Length); });
         BusModels.Build(scene, "Model", plan, bus, Vector3.Zero);
-        var hit = UiKit.Sound(bus, "HitSound", "hit", 0.4);
+        var hit = UiKit.Sound(bus, "HitSound", Clip.Hit);
         var vehicle = bus.Add<BusVehicle>(v => v.HitSound = hit);
         tuning.ApplyTo(vehicle);
         return vehicle;
@@ -171,8 +171,8 @@ public static class TestYardScene
         var speed = UiKit.Text(ui, "Speed", "0 km/h", 540, 640, 200, 50, 36, bold: true);
         ui.Add<Speedometer>(s => { s.Text = speed; s.Bus = bus; });
 
-        var hornSound = UiKit.Sound(ui, "HornSound", "horn", 0.9);
-        var horn = UiKit.Button(ui, "Horn", "", 840, 600, 90, 90, hornSound.Play, "TestYard.Horn", icon: "horn");
+        var hornSound = UiKit.Sound(ui, "HornSound", Clip.Horn);
+        var horn = UiKit.Button(ui, "Horn", "", 840, 600, 90, 90, hornSound.Play, "TestYard.Horn", icon: UiIcon.Horn);
         var paused = UiKit.Text(canvas, "Paused", "Paused", 0, 300, UiRect.CanvasWidth, 80, 56, bold: true);
         paused.SceneObject.SetActive(false);
         var pause = UiKit.Button(ui, "Pause", "", 1180, 16, 80, 80, () =>
@@ -180,7 +180,7 @@ public static class TestYardScene
             var clock = World.Current!.Clock;
             clock.TimeScale = clock.TimeScale == 0 ? 1 : 0;
             paused.SceneObject.SetActive(clock.TimeScale == 0);
-        }, "TestYard.Pause", icon: "pause");
+        }, "TestYard.Pause", icon: UiIcon.Pause);
         ui.Add<DrivingHotkeys>(k => { k.HornButton = horn; k.PauseButton = pause; });
 
         var controls = ControlsPanel.Build(canvas, 360, 110);

@@ -50,11 +50,11 @@ public static class UiKit
 
     /// <summary>A button with a centred label; <paramref name="binding"/> names the bound operation ("MainMenu.Play").</summary>
     public static UiButton Button(SceneObject parent, string name, string label, float x, float y, float w, float h,
-        Action onClick, string binding, bool active = true, float size = 28, string icon = "")
+        Action onClick, string binding, bool active = true, float size = 28, UiIcon icon = UiIcon.None)
     {
         var o = Rect(parent, name, x, y, w, h, active);
         var b = o.Add<UiButton>(b => { b.OnClick = onClick; b.Binding = binding; });
-        if (icon.Length > 0) o.Add<UiImage>(i => { i.Icon = icon; i.Color = Rgba.White; i.CornerRadius = 12; });
+        if (icon != UiIcon.None) o.Add<UiImage>(i => { i.Icon = icon; i.Color = Rgba.White; i.CornerRadius = 12; });
         if (label.Length > 0) Text(o, "Label", label, 0, 0, w, h, size, bold: true);
         return b;
     }
@@ -65,17 +65,18 @@ public static class UiKit
         return o.Add<UiSlider>(s => { s.Min = min; s.Max = max; s.SetWithoutNotify(value); });
     }
 
-    public static SoundSource Sound(SceneObject parent, string name, string clip, double length, float volume = 1, bool loop = false, bool playOnWake = false)
+    /// <summary>A sound source of <paramref name="clip"/>, which brings its own length.</summary>
+    public static SoundSource Sound(SceneObject parent, string name, Clip clip, float volume = 1, bool loop = false, bool playOnWake = false)
     {
         var o = parent.Scene.Create(name, parent);
-        return o.Add<SoundSource>(s => { s.Clip = clip; s.ClipLength = length; s.Volume = volume; s.Loop = loop; s.PlayOnWake = playOnWake; });
+        return o.Add<SoundSource>(s => { s.Clip = clip; s.Volume = volume; s.Loop = loop; s.PlayOnWake = playOnWake; });
     }
 
     /// <summary>A full-screen loading panel with a title and a bar that fills over <paramref name="seconds"/>.</summary>
     public static SceneObject LoadingPanel(SceneObject parent, string name, double seconds, bool active = false)
     {
         var panel = FullScreen(parent, name, new Rgba(10, 14, 22, 245), active);
-        Icon(panel, "Bus", "bus", 590, 200, 100, Accent);
+        Icon(panel, "Bus", UiIcon.Bus, 590, 200, 100, Accent);
         Text(panel, "Title", "Loading…", 0, 310, UiRect.CanvasWidth, 60, 44, bold: true);
         ProgressBar(panel, "Bar", 340, 390, 600, 22, seconds);
         Text(panel, "Hint", "Tip: close the doors only when every passenger is aboard.", 0, 440, UiRect.CanvasWidth, 40, 22, Muted);
@@ -92,7 +93,7 @@ public static class UiKit
     }
 
     /// <summary>An icon drawn in <paramref name="color"/> inside a square of <paramref name="size"/>.</summary>
-    public static SceneObject Icon(SceneObject parent, string name, string icon, float x, float y, float size, Rgba? color = null, bool active = true)
+    public static SceneObject Icon(SceneObject parent, string name, UiIcon icon, float x, float y, float size, Rgba? color = null, bool active = true)
     {
         var o = Rect(parent, name, x, y, size, size, active);
         o.Add<UiImage>(i => { i.Icon = icon; i.Color = color ?? Rgba.White; });
@@ -119,7 +120,7 @@ public static class UiKit
         new((byte)Math.Min(255, c.R * f), (byte)Math.Min(255, c.G * f), (byte)Math.Min(255, c.B * f), c.A);
 
     /// <summary>A button with an icon at its left and a label beside it.</summary>
-    public static UiButton IconButton(SceneObject parent, string name, string label, string icon, float x, float y, float w, float h,
+    public static UiButton IconButton(SceneObject parent, string name, string label, UiIcon icon, float x, float y, float w, float h,
         Action onClick, string binding, bool active = true, float size = 28)
     {
         var b = Button(parent, name, "", x, y, w, h, onClick, binding, active);
@@ -132,7 +133,7 @@ public static class UiKit
     /// <summary>The screen's back button at the top left; Esc clicks it.</summary>
     public static UiButton BackButton(SceneObject parent, string name, Action onClick, string binding, bool active = true)
     {
-        var b = IconButton(parent, name, "Back", "arrow-left", 24, 20, 160, 60, onClick, binding, active).Colored(Neutral);
+        var b = IconButton(parent, name, "Back", UiIcon.ArrowLeft, 24, 20, 160, 60, onClick, binding, active).Colored(Neutral);
         b.IsCancel = true;
         return b;
     }
@@ -141,7 +142,7 @@ public static class UiKit
     public static UiText CoinBalance(SceneObject parent, string name, float x, float y, float w = 230)
     {
         var pill = Panel(parent, name, x, y, w, 60, new Rgba(10, 14, 22, 200), radius: 30);
-        Icon(pill, "Coin", "coin", 10, 8, 44, Accent);
+        Icon(pill, "Coin", UiIcon.Coin, 10, 8, 44, Accent);
         return Text(pill, "Amount", "0", 64, 0, w - 82, 60, 34, Accent, TextAlign.Right, bold: true);
     }
 

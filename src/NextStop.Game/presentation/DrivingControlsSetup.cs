@@ -16,7 +16,7 @@ public static class DrivingControlsSetup
         ControlSettings controls;
         try
         {
-            controls = settings.Section<ControlSettings>(Section);
+            controls = settings.Section<ControlSettings>(Section, world.Log);
         }
         catch (JsonException e)
         {

@@ -18,7 +18,7 @@ public sealed unsafe class AudioPlayer : IDisposable
     }
 
     readonly bool ready;
-    readonly Dictionary<string, Sound> clips = new();
+    readonly Dictionary<Clip, Sound> clips = new();
     readonly Dictionary<SoundSource, Voice> voices = new();
     readonly List<SoundSource> gone = new();
 
@@ -63,7 +63,7 @@ public sealed unsafe class AudioPlayer : IDisposable
     {
         if (!ready) return;
         foreach (var s in world.Audio.Playing)
-            if (!voices.ContainsKey(s)) voices[s] = new Voice { Sound = Raylib.LoadSoundAlias(Clip(s.Clip)) };
+            if (!voices.ContainsKey(s)) voices[s] = new Voice { Sound = Raylib.LoadSoundAlias(Load(s.Clip)) };
 
         float listener = Math.Clamp(world.Audio.ListenerVolume, 0, 1);
         foreach (var (s, v) in voices)
@@ -108,15 +108,16 @@ public sealed unsafe class AudioPlayer : IDisposable
         return null;
     }
 
-    Sound Clip(string name)
+    Sound Load(Clip clip)
     {
-        if (clips.TryGetValue(name, out var sound)) return sound;
+        if (clips.TryGetValue(clip, out var sound)) return sound;
+        string name = Clips.Name(clip);
         if (ClipFile(name) is { } file && Raylib.LoadSound(file) is { FrameCount: > 0 } loaded)
         {
             log.Debug($"sound \"{name}\" loaded from {file}");
-            return clips[name] = loaded;
+            return clips[clip] = loaded;
         }
-        var samples = ClipSynth.Make(name);
+        var samples = ClipSynth.Make(clip);
         if (ClipFile(name + "-words") is { } words && Words(words) is { } spoken)
         {
             log.Debug($"sound \"{name}\" is followed by the words in {words}");
@@ -130,7 +131,7 @@ public sealed unsafe class AudioPlayer : IDisposable
             sound = Raylib.LoadSoundFromWave(wave); // copies the samples
         }
         log.Debug($"sound \"{name}\" made in code ({pcm.Length / (double)ClipSynth.Rate:F2} s, {sound.FrameCount} frames)");
-        clips[name] = sound;
+        clips[clip] = sound;
         return sound;
     }
 

@@ -25,7 +25,7 @@ public static class BenchCity
                 var o = scene.Create($"Block {r},{c}", root);
                 float h = 6 + (float)rng.NextDouble() * 34;
                 o.Transform.LocalPosition = new Vector3((c - Columns / 2f) * Spacing, h / 2, r * Spacing);
-                var material = new Material { Color = Facades[rng.Next(Facades.Length)], Pattern = "windows" };
+                var material = new Material { Color = Facades[rng.Next(Facades.Length)], Pattern = SurfacePattern.Windows };
                 o.Add<Shape>(s => { s.Size = new Vector3(7, h, 7); s.IsStatic = true; s.SharedMaterial = material; });
             }
         var cam = scene.Create("Camera");

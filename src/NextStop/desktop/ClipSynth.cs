@@ -1,36 +1,48 @@
+using NextStop.Engine;
+
 namespace NextStop.Desktop;
 
 /// <summary>
 /// The game's sounds, made in code: short tones and noise envelopes, a music loop and a chime for each
-/// announcement. Samples are mono floats at <see cref="Rate"/>; an unknown clip name gets a neutral chime.
+/// announcement. Samples are mono floats at <see cref="Rate"/>; a source without a clip gets a neutral chime.
 /// </summary>
 public static class ClipSynth
 {
     public const int Rate = 22050;
 
-    public static float[] Make(string clip) => clip switch
+    /// <summary>
+    /// The clip's samples, as long as <see cref="Clips"/> says the clip is; an announcement's chime is only its
+    /// start (its words follow it, and its length counts both).
+    /// </summary>
+    public static float[] Make(Clip clip)
     {
-        "click" => Render(0.05, t => Sine(t, 1800) * Decay(t, 60)),
-        "horn" => Render(0.8, t => (Square(t, 330) + Square(t, 415)) * 0.22 * Envelope(t, 0.8, 0.02, 0.12)),
-        "engine" => Render(1.2, t => (Saw(t, 48 + 10 * Math.Min(1, t * 2)) * 0.5 + Noise() * 0.15) * (0.7 + 0.3 * Math.Sin(t * 60)) * Envelope(t, 1.2, 0.05, 0.05)),
-        "door" => Render(0.9, t => Noise() * 0.5 * Decay(t, 4) + Sine(t, 70) * Envelope(t - 0.75, 0.15, 0.005, 0.1) * 0.8),
-        "engine-run" => EngineRun(),
-        "road" => Road(),
-        "siren" => Render(2.0, t => Triangle(t, 900 + 300 * Math.Sin(t * Math.PI * 2)) * 0.4 * Envelope(t, 2, 0.05, 0.1)),
-        // Two low buzzes falling a semitone: the answer of something that cannot be pressed yet.
-        "denied" => Render(0.25, t => (Square(t, t < 0.11 ? 196 : 185) * 0.18 + Sine(t, t < 0.11 ? 98 : 92.5) * 0.3)
-            * Envelope(t < 0.11 ? t : t - 0.13, 0.11, 0.005, 0.03)),
-        "hit" => Render(0.3, t => (Noise() * 0.6 + Sine(t, 60) * 0.6) * Decay(t, 14)),
-        "music" => Music(),
-        "coin" => Render(0.35, t => Sine(t, t < 0.08 ? 988 : 1319) * Decay(t < 0.08 ? t : t - 0.08, 9) * 0.6),
-        "checkpoint" => Notes([523.25, 659.25, 783.99], 0.12, 0.5),
-        "announce-welcome-players" => Notes([523.25, 659.25, 783.99, 1046.5], 0.28, 1.6),
-        "announce-departure-players" => Notes([1046.5, 783.99, 659.25, 523.25], 0.28, 1.6),
-        "announce-welcome-passengers" => Notes([392.0, 523.25, 659.25], 0.32, 1.5),
-        "announce-departure-passengers" => Notes([659.25, 523.25, 392.0], 0.32, 1.5),
-        "announce-mid" => Notes([587.33, 739.99], 0.35, 1.2),
-        _ => Notes([660, 880], 0.2, 0.6),
-    };
+        double l = Clips.Length(clip);
+        return clip switch
+        {
+            Clip.None => Notes([660, 880], 0.2, l),
+            Clip.Click => Render(l, t => Sine(t, 1800) * Decay(t, 60)),
+            Clip.Horn => Render(l, t => (Square(t, 330) + Square(t, 415)) * 0.22 * Envelope(t, l, 0.02, 0.12)),
+            Clip.Engine => Render(l, t => (Saw(t, 48 + 10 * Math.Min(1, t * 2)) * 0.5 + Noise() * 0.15) * (0.7 + 0.3 * Math.Sin(t * 60)) * Envelope(t, l, 0.05, 0.05)),
+            Clip.Door => Render(l, t => Noise() * 0.5 * Decay(t, 4) + Sine(t, 70) * Envelope(t - (l - 0.15), 0.15, 0.005, 0.1) * 0.8),
+            Clip.EngineRun => EngineRun(l),
+            Clip.Road => Road(l),
+            Clip.Siren => Render(l, t => Triangle(t, 900 + 300 * Math.Sin(t * Math.PI * 2)) * 0.4 * Envelope(t, l, 0.05, 0.1)),
+            Clip.Denied => Render(l, t => (Square(t, t < 0.11 ? 196 : 185) * 0.18 + Sine(t, t < 0.11 ? 98 : 92.5) * 0.3)
+                * Envelope(t < 0.11 ? t : t - 0.13, 0.11, 0.005, 0.03)),
+            Clip.Hit => Render(l, t => (Noise() * 0.6 + Sine(t, 60) * 0.6) * Decay(t, 14)),
+            Clip.Music => Music(l),
+            Clip.Coin => Render(l, t => Sine(t, t < 0.08 ? 988 : 1319) * Decay(t < 0.08 ? t : t - 0.08, 9) * 0.6),
+            Clip.Checkpoint => Notes([523.25, 659.25, 783.99], 0.12, l),
+            Clip.AnnounceWelcomePlayers => Notes([523.25, 659.25, 783.99, 1046.5], 0.28, ChimeSeconds),
+            Clip.AnnounceDeparturePlayers => Notes([1046.5, 783.99, 659.25, 523.25], 0.28, ChimeSeconds),
+            Clip.AnnounceWelcomePassengers => Notes([392.0, 523.25, 659.25], 0.32, ChimeSeconds),
+            Clip.AnnounceDeparturePassengers => Notes([659.25, 523.25, 392.0], 0.32, ChimeSeconds),
+            Clip.AnnounceMid => Notes([587.33, 739.99], 0.35, ChimeSeconds),
+        };
+    }
+
+    /// <summary>An announcement's chime; its words take the rest of the announcement's length.</summary>
+    const double ChimeSeconds = 1.6;
 
     static readonly Random Rng = new(7);
 
@@ -66,14 +78,14 @@ public static class ClipSynth
     });
 
     /// <summary>
-    /// One second of a diesel's note that loops seamlessly: firing pulses at 40 Hz with their harmonics and a
-    /// little rumble, every partial a whole number of cycles long. The host raises its pitch with the revs.
+    /// A diesel's note that loops seamlessly (its clip lasts whole seconds): firing pulses at 40 Hz with their
+    /// harmonics and a little rumble, every partial a whole number of cycles long. The host raises its pitch with the revs.
     /// </summary>
-    static float[] EngineRun()
+    static float[] EngineRun(double seconds)
     {
         double[] partials = [40, 80, 120, 160, 240, 320];
         double[] levels = [0.30, 0.22, 0.16, 0.10, 0.06, 0.04];
-        return Render(1, t =>
+        return Render(seconds, t =>
         {
             double v = 0;
             for (int i = 0; i < partials.Length; i++) v += levels[i] * Sine(t, partials[i]) * (1 + 0.15 * Sine(t, 8 + i));
@@ -83,16 +95,16 @@ public static class ClipSynth
     }
 
     /// <summary>Tyre and road noise: a rumble of filtered noise, faded at the seam so it loops without a click.</summary>
-    static float[] Road()
+    static float[] Road(double seconds)
     {
-        var s = Render(2, _ => Noise());
+        int seam = Rate / 10;
+        var s = Render(seconds + seam / (double)Rate, _ => Noise());
         double low = 0;
         for (int i = 0; i < s.Length; i++)
         {
             low += (s[i] - low) * 0.08;
             s[i] = (float)(low * 1.6);
         }
-        int seam = Rate / 10;
         for (int i = 0; i < seam; i++)
         {
             float w = i / (float)seam;
@@ -101,11 +113,11 @@ public static class ClipSynth
         return s[..^seam];
     }
 
-    /// <summary>Eight seconds that loop: a bass and an arpeggio over C, A minor, F and G.</summary>
-    static float[] Music()
+    /// <summary>Two-second bars that loop: a bass and an arpeggio over C, A minor, F and G.</summary>
+    static float[] Music(double seconds)
     {
         double[][] chords = [[261.63, 329.63, 392.0], [220.0, 261.63, 329.63], [174.61, 220.0, 261.63], [196.0, 246.94, 293.66]];
-        return Render(8, t =>
+        return Render(seconds, t =>
         {
             int bar = (int)(t / 2) % 4;
             var c = chords[bar];

@@ -99,7 +99,7 @@ public sealed class FrameScene
             {
                 var size = new Vector2(rect.Width, rect.Height);
                 Ui.Add(new UiElement(o, pos, size, image, text, button, slider));
-                if (image is not null && button is null && image.Icon.Length == 0 && CoversCanvas(pos, size))
+                if (image is not null && button is null && image.Icon == UiIcon.None && CoversCanvas(pos, size))
                 {
                     if (image.HoldsView) HoldView = true;
                     if (image.Color.A == 255) ViewCovered = true;

@@ -153,13 +153,13 @@ public sealed class ShapeGeometry
         return n.X > n.Z ? new Vector2(scaledLocal.Z, scaledLocal.Y) : new Vector2(scaledLocal.X, scaledLocal.Y);
     }
 
-    /// <summary>The number the lighting shader knows a pattern by; 0 for plain or an unknown name.</summary>
-    public static int PatternKind(string pattern) => pattern switch
+    /// <summary>The number the lighting shader knows a pattern by.</summary>
+    public static int PatternKind(SurfacePattern pattern) => pattern switch
     {
-        "stripes" => 1,
-        "windows" => 2,
-        "checker" => 3,
-        "glow" => 4,
-        _ => 0,
+        SurfacePattern.Plain => 0,
+        SurfacePattern.Stripes => 1,
+        SurfacePattern.Windows => 2,
+        SurfacePattern.Checker => 3,
+        SurfacePattern.Glow => 4,
     };
 }

@@ -18,7 +18,7 @@ public sealed class StaticBatches : IDisposable
     public readonly record struct Chunk(Mesh Mesh, Mesh Far, bool HasFarLevel, Vector3 Center, float Radius);
 
     readonly List<Shape> built = new();
-    readonly List<(Rgba Color, Vector2 Offset, string Pattern)> looks = new();
+    readonly List<(Rgba Color, Vector2 Offset, SurfacePattern Pattern)> looks = new();
     readonly HashSet<Shape> demoted = new();
     readonly List<Chunk> chunks = new();
 

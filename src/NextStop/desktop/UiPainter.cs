@@ -33,13 +33,13 @@ public sealed class UiPainter(Fonts fonts)
             float radius = (img?.CornerRadius ?? DefaultButtonRadius) * view.Scale;
             RoundedRect(r, radius, ToColor(fill));
             if (img is { Border.A: > 0 }) RoundedBorder(r, radius, ToColor(img.Border), 2 * view.Scale);
-            if (img is { Icon.Length: > 0 }) Icons.Draw(img.Icon, HasLabel(e) ? LeadingSquare(r) : r, Tint(ToColor(img.Color), b.Interactable));
+            if (img is { Icon: not UiIcon.None }) Icons.Draw(img.Icon, HasLabel(e) ? LeadingSquare(r) : r, Tint(ToColor(img.Color), b.Interactable));
             if (b.IsFocused) RoundedBorder(Grow(r, 4 * view.Scale), radius + 4 * view.Scale, FocusRing, 3 * view.Scale);
         }
         else if (img is not null)
         {
             float radius = img.CornerRadius * view.Scale;
-            if (img.Icon.Length > 0) Icons.Draw(img.Icon, r, ToColor(img.Color), img.Rotation);
+            if (img.Icon != UiIcon.None) Icons.Draw(img.Icon, r, ToColor(img.Color), img.Rotation);
             else if (img.FadeTo is { } bottom) Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToColor(img.Color), ToColor(bottom));
             else RoundedRect(r, radius, ToColor(img.Color));
             if (img.Border.A > 0) RoundedBorder(r, radius, ToColor(img.Border), 2 * view.Scale);

@@ -28,7 +28,7 @@ public class AdsSettingsTests
 
     [Theory]
     [InlineData("""{ "bannerAdPosition": 9 }""", "bannerAdPosition 9 is not a banner position (0 to 6); 0 holds")]
-    [InlineData("""{ "network": { "latency": -1 } }""", "ad network latency -1 is not a number of seconds; 0.5 holds")]
+    [InlineData("""{ "network": { "latency": -1 } }""", "the settings: ads.network.latency is -1, outside 0 to 60; the default 0.5 holds")]
     [InlineData("""{ "analytics": { "status": 12 } }""", "analytics status 12 is not one of 0 to 7; 7 (other) holds")]
     [InlineData("""{ "lowEndModels": ["Chromebook", null] }""", "the low-end model list holds an empty entry (null); it is left out")]
     public void A_broken_value_is_logged_and_its_default_holds_while_the_ads_still_start(string section, string line)
@@ -39,11 +39,15 @@ public class AdsSettingsTests
     }
 
     [Fact]
-    public void An_unreadable_section_is_logged_and_the_defaults_hold()
+    public void A_value_of_the_wrong_type_keeps_its_default_and_the_rest_of_the_section_holds()
     {
-        var w = LaunchWith("""{ "network": { "fill": "sometimes" } }""");
-        Assert.Contains(w.World.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("the \"ads\" settings are unreadable", StringComparison.Ordinal));
-        Assert.Equal("nextstop-house/prod/high/banner", w.Manager.HighBannerAdUnitId);
+        var w = LaunchWith("""{ "network": { "fill": "sometimes", "latency": 0.25 }, "banner": { "high": "house/high" } }""");
+        Assert.Contains(w.World.Log.Entries, e => e.Level == LogLevel.Warning
+            && e.Text.Contains("ads.network.fill is \"sometimes\", not true or false; the default true holds"));
+        Assert.True(w.Network.Settings.Fill);
+        Assert.Equal(0.25, w.Network.Settings.Latency);
+        Assert.Equal("house/high", w.Manager.HighBannerAdUnitId);
+        Assert.Equal("nextstop-house/prod/low/banner", w.Manager.LowBannerAdUnitId);
         Assert.Equal(["Raspberry Pi", "Chromebook"], w.Facade._string);
     }
 

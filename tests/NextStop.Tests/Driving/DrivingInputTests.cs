@@ -86,7 +86,7 @@ public class DrivingInputTests
         var world = new World(new SceneRegistry());
         var c = DrivingControlsSetup.Apply(world, settings);
         Assert.Equal(0.15f, c.DeadZone);
-        Assert.Contains(world.Log.Entries, l => l.Text.Contains("\"controls\" settings are unreadable"));
+        Assert.Contains(world.Log.Entries, l => l.Text.Contains("controls.deadZone is \"lots\", not a number; the default 0.15 holds"));
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class LevelPropTests
 
             var cp = s.Create("CheckPoint");
             y.Flag = s.Create("Flag", cp, active: false);
-            y.Chime = s.Create("Chime", cp).Add<SoundSource>(a => a.Clip = "checkpoint");
+            y.Chime = s.Create("Chime", cp).Add<SoundSource>(a => a.Clip = Clip.Checkpoint);
             var cv = s.Create("Volume", cp);
             y.CheckVolume = cv.Add<Collider>(c => c.IsTrigger = true);
             cv.Add<CheckPoints>(c => { c.CheckPoint = y.Flag; c.HitSound = y.Chime; });

@@ -41,7 +41,7 @@ public class VisualsTests
     {
         TextyreRun? run = null;
         Shape? road = null, other = null;
-        var shared = new Material { Pattern = "stripes" };
+        var shared = new Material { Pattern = SurfacePattern.Stripes };
         var world = TestWorld.Build(s =>
         {
             road = s.Create("Road").Add<Shape>(sh => sh.SharedMaterial = shared);

@@ -155,7 +155,7 @@ public static class FixtureScenes
         bus.Add<FixtureBus>();
         // Only reports the speed: the fixture bus moves itself, the vehicle physics stays off.
         bus.Add<BusVehicle>(v => v.Enabled = false);
-        var horn = bus.Add<SoundSource>(x => { x.Clip = "horn"; x.ClipLength = 0.5; x.Volume = 0.8f; });
+        var horn = bus.Add<SoundSource>(x => { x.Clip = Clip.Horn; x.ClipLength = 0.5; x.Volume = 0.8f; });
         var door = s.Create("Door", bus).Add<Animator>(a => a.States = ["Open", "Close"]);
         s.Create("Seat", bus);
         var cam = s.Create("DriveCam", bus).Add<Camera>(c => c.Priority = 100);

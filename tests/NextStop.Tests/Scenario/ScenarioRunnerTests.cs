@@ -105,6 +105,18 @@ public class ScenarioRunnerTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [Theory]
+    [InlineData("launch\nwait ", 2)]                 // malformed: the word is quoted in the message
+    [InlineData("launch\nclick Nobody.", 1)]          // a failure: the line is repeated in it
+    public void A_huge_word_is_cut_short_in_the_output(string head, int status)
+    {
+        var (result, output) = Run(head + new string('x', 100_000));
+        Assert.Equal(status, result.ExitCode);
+        var first = Lines(output)[0];
+        Assert.StartsWith("test.scenario:2: ", first);
+        Assert.True(first.Length < 500 && first.Contains("… (1000", StringComparison.Ordinal), first);
+    }
+
     [Fact]
     public void A_file_too_large_to_read_is_refused_with_exit_status_2()
     {

@@ -1,3 +1,5 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace NextStop.Engine.Ads;
 
 /// <summary>How the simulated network behaves: every path of the game's ad code can be driven from here.</summary>
@@ -8,6 +10,7 @@ public sealed class AdNetworkSettings
     /// <summary>Ad units that never fill even while <see cref="Fill"/> is on.</summary>
     public HashSet<string> UnfilledUnits { get; set; } = new(StringComparer.Ordinal);
     /// <summary>Seconds of unscaled time a load (and initialisation) takes to answer.</summary>
+    [Range(0.0, 60.0)]
     public double Latency { get; set; } = 0.5;
     /// <summary>Loaded full-screen ads say they can be shown.</summary>
     public bool Showable { get; set; } = true;
@@ -15,9 +18,12 @@ public sealed class AdNetworkSettings
     public bool ShowFails { get; set; }
 
     /// <summary>Seconds before an interstitial's or app-open ad's close button appears.</summary>
+    [Range(0.0, 600.0)]
     public double InterstitialSeconds { get; set; } = 5;
     /// <summary>Seconds a rewarded ad plays before it pays out and can be closed.</summary>
+    [Range(0.0, 600.0)]
     public double RewardedSeconds { get; set; } = 10;
+    [Range(0.0, 1e9)]
     public double RewardAmount { get; set; } = 10;
     public string RewardType { get; set; } = "coins";
 

@@ -50,7 +50,7 @@ internal sealed class HouseAdOverlay
         if (!strip)
         {
             var icon = Rect(o, "Icon", w / 2 - 24, 18, 48, 48);
-            icon.Add<UiImage>(i => { i.Icon = "bus"; i.Color = Rgba.White; });
+            icon.Add<UiImage>(i => { i.Icon = UiIcon.Bus; i.Color = Rgba.White; });
             var cta = Rect(o, "PlayFree", w / 2 - 70, h - 56, 140, 40);
             cta.Add<UiImage>(i => { i.Color = Gold; i.CornerRadius = 10; });
             Label(cta, "Label", "PLAY FREE", 0, 0, 140, 40, 18, Rgba.Hex(0x1B1B1B), bold: true);
@@ -65,12 +65,12 @@ internal sealed class HouseAdOverlay
         var card = Rect(o, "Card", 240, 110, 800, 500);
         card.Add<UiImage>(i => { i.Color = CardColor; i.Border = Gold; i.CornerRadius = 18; });
         var icon = Rect(card, "Icon", 360, 60, 80, 80);
-        icon.Add<UiImage>(i => { i.Icon = "bus"; i.Color = Rgba.White; });
+        icon.Add<UiImage>(i => { i.Icon = UiIcon.Bus; i.Color = Rgba.White; });
         Label(card, "Title", look.HouseTitle, 0, 170, 800, 70, 54, Rgba.White, bold: true);
         Label(card, "Text", look.HouseText, 40, 260, 720, 60, 28, Rgba.White);
         var countdown = Label(o, "Countdown", "", 880, 24, 280, 40, 24, Gold, TextAlign.Right);
         var closeButton = Rect(o, "Close", 1180, 16, 72, 72, active: false);
-        closeButton.Add<UiImage>(i => { i.Icon = "close"; i.Color = Rgba.White; i.CornerRadius = 36; });
+        closeButton.Add<UiImage>(i => { i.Icon = UiIcon.Close; i.Color = Rgba.White; i.CornerRadius = 36; });
         closeButton.Add<UiButton>(b => { b.OnClick = () => close(); b.Binding = "AdNetwork.Close"; b.IsCancel = true; b.Focusable = false; });
         return new FullScreenView(o, countdown, closeButton);
     }

@@ -1,3 +1,5 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace NextStop.Engine.Analytics;
 
 /// <summary>How the local analytics sink behaves, so every path of the game's analytics code can be tried.</summary>
@@ -10,5 +12,6 @@ public sealed class AnalyticsSettings
     /// <summary>Starting the check throws at once.</summary>
     public bool ThrowsAtStart { get; set; }
     /// <summary>Seconds of unscaled time the check takes before its continuation is delivered.</summary>
+    [Range(0.0, 60.0)]
     public double CheckSeconds { get; set; } = 0.25;
 }

@@ -1,3 +1,5 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace NextStop.Engine;
 
 /// <summary>
@@ -22,6 +24,7 @@ public sealed class ControlSettings
     Key[][] bindings = DefaultBindings();
 
     /// <summary>Stick and trigger travel below this is ignored; the rest is rescaled to 0..1.</summary>
+    [Range(0.0, MaxDeadZone)]
     public float DeadZone
     {
         get => deadZone;
@@ -29,6 +32,7 @@ public sealed class ControlSettings
     }
 
     /// <summary>Multiplies the player's steering input.</summary>
+    [Range(MinSensitivity, MaxSensitivity)]
     public float SteerSensitivity
     {
         get => sensitivity;

@@ -28,8 +28,8 @@ public static class OnScreenControls
         OnScreenDrive.Of(scene.World).AddRoot(root);
 
         var touch = Scheme(root, "TouchScreen");
-        Button(touch, "Left", DriveAction.Left, "arrow-left", 40, 560, 120, 120);
-        Button(touch, "Right", DriveAction.Right, "arrow-right", 180, 560, 120, 120);
+        Button(touch, "Left", DriveAction.Left, UiIcon.ArrowLeft, 40, 560, 120, 120);
+        Button(touch, "Right", DriveAction.Right, UiIcon.ArrowRight, 180, 560, 120, 120);
         Pedals(touch);
 
         var tilt = Scheme(root, "Gyro");
@@ -44,7 +44,7 @@ public static class OnScreenControls
 
         var wheelScheme = Scheme(root, "SteeringWheel");
         var wheel = Rect(scene.Create("Wheel", wheelScheme), 40, 440, WheelSize, WheelSize);
-        wheel.Add<UiImage>(i => { i.Color = Face; i.Icon = "wheel"; i.CornerRadius = WheelSize / 2; });
+        wheel.Add<UiImage>(i => { i.Color = Face; i.Icon = UiIcon.Wheel; i.CornerRadius = WheelSize / 2; });
         var grip = Rect(scene.Create("Grip", wheel), (WheelSize - GripSize) / 2, WheelSize / 2 - WheelRim - GripSize / 2, GripSize, GripSize);
         grip.Add<UiImage>(i => { i.Color = Accent; i.CornerRadius = GripSize / 2; });
         wheel.Add<SteeringWheelControl>(w => { w.Grip = grip.Get<UiRect>(); w.GripRadius = WheelRim; });
@@ -56,7 +56,7 @@ public static class OnScreenControls
         var stick = Rect(scene.Create("Stick", pad), 70, 70, 80, 80);
         stick.Add<UiImage>(i => { i.Color = Face; i.CornerRadius = 40; });
         pad.Add<JoystickControl>(j => j.Stick = stick.Get<UiRect>());
-        Button(stickScheme, "Brake", DriveAction.Brake, "arrow-down", 1110, 540, 130, 140);
+        Button(stickScheme, "Brake", DriveAction.Brake, UiIcon.ArrowDown, 1110, 540, 130, 140);
 
         root.Add<OnScreenControlSwitch>(s => s.Schemes = [touch, tilt, wheelScheme, stickScheme]);
         return root;
@@ -64,14 +64,14 @@ public static class OnScreenControls
 
     static void Pedals(SceneObject scheme)
     {
-        Button(scheme, "Brake", DriveAction.Reverse, "arrow-down", 960, 570, 120, 110);
-        Button(scheme, "Throttle", DriveAction.Throttle, "arrow-up", 1110, 520, 130, 160);
+        Button(scheme, "Brake", DriveAction.Reverse, UiIcon.ArrowDown, 960, 570, 120, 110);
+        Button(scheme, "Throttle", DriveAction.Throttle, UiIcon.ArrowUp, 1110, 520, 130, 160);
     }
 
     static SceneObject Scheme(SceneObject root, string name) =>
         Rect(root.Scene.Create(name, root, active: false), 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
 
-    static void Button(SceneObject parent, string name, DriveAction action, string icon, float x, float y, float w, float h)
+    static void Button(SceneObject parent, string name, DriveAction action, UiIcon icon, float x, float y, float w, float h)
     {
         var o = Rect(parent.Scene.Create(name, parent), x, y, w, h);
         o.Add<UiImage>(i => { i.Color = Face; i.Icon = icon; i.CornerRadius = 18; });

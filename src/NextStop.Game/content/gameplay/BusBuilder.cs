@@ -29,7 +29,7 @@ public static class BusBuilder
         for (int i = 0; i < plan.Layout.Count; i++) LayoutChild(bus, i, plan);
         var model = BusModels.Build(scene, "Model", plan, bus, Vector3.Zero);
         var door = Door(model, plan);
-        var hit = UiKit.Sound(bus, "Hit", "hit", 0.6);
+        var hit = UiKit.Sound(bus, "Hit", Clip.Hit);
         bus.Require<BusVehicle>().HitSound = hit;
         return (bus, door);
     }

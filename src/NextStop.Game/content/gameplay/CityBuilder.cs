@@ -92,7 +92,7 @@ public static class CityBuilder
         var road = Props.Block(streets, "Road", centre - new Vector3(0, 0.2f, 0), new Vector3(CityGrid.RoadWidth, 0.2f, length), Asphalt, yaw: yaw);
         Props.Draw(road, ShapeKind.Box, new Vector3(0.25f, 0.02f, length), CentreLine, new Vector3(0, 0.205f, 0), isStatic: true);
         foreach (float side in new[] { -1f, 1f })
-            Props.Draw(road, ShapeKind.Box, new Vector3(0.15f, 0.02f, length), Line, new Vector3(side * (CityGrid.RoadWidth / 2 - 0.4f), 0.205f, 0), "stripes", isStatic: true);
+            Props.Draw(road, ShapeKind.Box, new Vector3(0.15f, 0.02f, length), Line, new Vector3(side * (CityGrid.RoadWidth / 2 - 0.4f), 0.205f, 0), SurfacePattern.Stripes, isStatic: true);
     }
 
     /// <summary>A block: a pavement slab, then either a park with trees or a ring of buildings of varied height and colour.</summary>
@@ -127,14 +127,14 @@ public static class CityBuilder
             float x = (i % 3 - 1) * lot;
             float z = (i < 3 ? -1 : 1) * (inner / 2 - 6 - depth / 2);
             var size = new Vector3(lot - 3, height, depth);
-            Props.Block(buildings, "Building", new Vector3(x, 0.15f, z), size, Facades[h % Facades.Length], "windows", solid: true);
+            Props.Block(buildings, "Building", new Vector3(x, 0.15f, z), size, Facades[h % Facades.Length], SurfacePattern.Windows, solid: true);
             if (h % 3 == 0)
                 Props.Block(buildings, "Roof", new Vector3(x, 0.15f + height, z), new Vector3(lot - 7, 2.5f, depth - 6), Rgba.Hex(0x5B5F66));
         }
         // Every fourth block raises a tower from its courtyard, so the skyline is not one even height.
         int tower = Props.StableHash($"{c}:{r}:tower");
         if (tower % 4 == 0)
-            Props.Block(buildings, "Tower", new Vector3(0, 0.15f, 0), new Vector3(22, 60 + tower % 40, 22), Facades[tower % Facades.Length], "windows", solid: true);
+            Props.Block(buildings, "Tower", new Vector3(0, 0.15f, 0), new Vector3(22, 60 + tower % 40, 22), Facades[tower % Facades.Length], SurfacePattern.Windows, solid: true);
         for (int i = 0; i < 4; i++)
             Props.Tree(block, "Tree", new Vector3((i % 2 == 0 ? -1 : 1) * (inner / 2 - 2.5f), 0.15f, (i < 2 ? -1 : 1) * 20f), 6);
     }
@@ -171,13 +171,13 @@ public static class CityBuilder
     /// <summary>Stands round a pitch: four tiers of seating, floodlight masts at the corners.</summary>
     static void Stadium(SceneObject block, float inner)
     {
-        Props.Block(block, "Pitch", new Vector3(0, 0.15f, 0), new Vector3(60, 0.05f, 40), Grass, "stripes");
+        Props.Block(block, "Pitch", new Vector3(0, 0.15f, 0), new Vector3(60, 0.05f, 40), Grass, SurfacePattern.Stripes);
         float span = inner - 14;
         var stand = Rgba.Hex(0xB0BEC5);
-        Props.Block(block, "Stand N", new Vector3(0, 0.15f, span / 2), new Vector3(span, 16, 10), stand, "checker", solid: true);
-        Props.Block(block, "Stand S", new Vector3(0, 0.15f, -span / 2), new Vector3(span, 16, 10), stand, "checker", solid: true);
-        Props.Block(block, "Stand E", new Vector3(span / 2, 0.15f, 0), new Vector3(10, 12, span - 20), stand, "checker", solid: true);
-        Props.Block(block, "Stand W", new Vector3(-span / 2, 0.15f, 0), new Vector3(10, 12, span - 20), stand, "checker", solid: true);
+        Props.Block(block, "Stand N", new Vector3(0, 0.15f, span / 2), new Vector3(span, 16, 10), stand, SurfacePattern.Checker, solid: true);
+        Props.Block(block, "Stand S", new Vector3(0, 0.15f, -span / 2), new Vector3(span, 16, 10), stand, SurfacePattern.Checker, solid: true);
+        Props.Block(block, "Stand E", new Vector3(span / 2, 0.15f, 0), new Vector3(10, 12, span - 20), stand, SurfacePattern.Checker, solid: true);
+        Props.Block(block, "Stand W", new Vector3(-span / 2, 0.15f, 0), new Vector3(10, 12, span - 20), stand, SurfacePattern.Checker, solid: true);
         foreach (var (x, z) in new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) })
             Props.Block(block, "Floodlight", new Vector3(x * span / 2, 0.15f, z * span / 2), new Vector3(1, 30, 1), Rgba.Hex(0xE0E0E0));
     }
@@ -190,9 +190,9 @@ public static class CityBuilder
         Props.Block(edges, "Harbour", new Vector3(CityGrid.Extent + EdgeMargin + Horizon / 2, -1.2f, mid), new Vector3(Horizon, 0.6f, CityGrid.Extent + 2 * Horizon), Water);
         Props.Block(edges, "Quay", new Vector3(CityGrid.Extent + EdgeMargin - 1, -0.3f, mid), new Vector3(2, 0.9f, len), Rgba.Hex(0x8A8F96));
         var barrier = Rgba.Hex(0xE5484D);
-        Props.Block(edges, "Barrier W", new Vector3(-EdgeMargin, 0, mid), new Vector3(1, 1.1f, len), barrier, "stripes", solid: true);
-        Props.Block(edges, "Barrier S", new Vector3(mid, 0, -EdgeMargin), new Vector3(len, 1.1f, 1), barrier, "stripes", solid: true);
-        Props.Block(edges, "Barrier N", new Vector3(mid, 0, CityGrid.Extent + EdgeMargin), new Vector3(len, 1.1f, 1), barrier, "stripes", solid: true);
+        Props.Block(edges, "Barrier W", new Vector3(-EdgeMargin, 0, mid), new Vector3(1, 1.1f, len), barrier, SurfacePattern.Stripes, solid: true);
+        Props.Block(edges, "Barrier S", new Vector3(mid, 0, -EdgeMargin), new Vector3(len, 1.1f, 1), barrier, SurfacePattern.Stripes, solid: true);
+        Props.Block(edges, "Barrier N", new Vector3(mid, 0, CityGrid.Extent + EdgeMargin), new Vector3(len, 1.1f, 1), barrier, SurfacePattern.Stripes, solid: true);
     }
 
     /// <summary>

@@ -51,8 +51,8 @@ public static class CutsceneBuilder
         });
         Story("ServiceStation", "service station", (rig, at, forward, right, seconds) =>
         {
-            var (hall, parked) = BusHall(rig, "Service hall", at + forward * 30, forward, new Vector3(16, 8, 20), Rgba.Hex(0xDADFE6), "windows",
-                "Bus in service", new Vector3(0, 0, -6), Rgba.Hex(0x2F80ED));
+            var (hall, parked) = BusHall(rig, "Service hall", at + forward * 30, forward, new Vector3(16, 8, 20), Rgba.Hex(0xDADFE6), SurfacePattern.Windows,
+                "Bus in service", new Vector3(0, 0, -6), BusCatalog.Buses[0]);
             Glider(parked, new Vector3(0, 0, -30), new Vector3(0, 0, -2), 12);
             Props.Figure(hall, "Mechanic", new Vector3(3, 0, -10), Props.Clothes[5]);
             Dolly(rig, at - right * 12 + new Vector3(0, 5, 0), at - right * 10 + forward * 14 + new Vector3(0, 6, 0), seconds, () => hall.Transform.Position + new Vector3(0, 2, 0));
@@ -68,7 +68,7 @@ public static class CutsceneBuilder
         Intro(4, "harbour", (rig, start, seconds) =>
         {
             var ferry = Props.Object(rig, "Ferry", Vector3.Zero);
-            Props.Draw(ferry, ShapeKind.Box, new Vector3(10, 4, 34), Rgba.White, new Vector3(0, 1, 0), "windows");
+            Props.Draw(ferry, ShapeKind.Box, new Vector3(10, 4, 34), Rgba.White, new Vector3(0, 1, 0), SurfacePattern.Windows);
             Glider(ferry, new Vector3(CityGrid.Extent + 90, -1, start.Z - 300), new Vector3(CityGrid.Extent + 70, -1, start.Z - 40), seconds);
             Dolly(rig, new Vector3(CityGrid.Extent - 30, 40, start.Z - 120), new Vector3(start.X + 20, 20, start.Z + 10), seconds, () => ferry.Transform.Position);
         });
@@ -82,8 +82,8 @@ public static class CutsceneBuilder
         });
         Story("BusWorkshopscene", "bus workshop", (rig, at, forward, right, seconds) =>
         {
-            var (shop, lift) = BusHall(rig, "Workshop", at + forward * 26, forward, new Vector3(18, 9, 24), Rgba.Hex(0x7C8C7A), "stripes",
-                "Bus on the lift", new Vector3(0, 0, -8), Rgba.Hex(0xF2994A));
+            var (shop, lift) = BusHall(rig, "Workshop", at + forward * 26, forward, new Vector3(18, 9, 24), Rgba.Hex(0x7C8C7A), SurfacePattern.Stripes,
+                "Bus on the lift", new Vector3(0, 0, -8), BusCatalog.Buses[1]);
             Glider(lift, new Vector3(0, 0, -8), new Vector3(0, 1.8f, -8), 10);
             Props.Figure(shop, "Mechanic A", new Vector3(-3, 0, -4), Props.Clothes[1]);
             Props.Figure(shop, "Mechanic B", new Vector3(3, 0, -12), Props.Clothes[3]);
@@ -138,7 +138,7 @@ public static class CutsceneBuilder
         var intro = plan.Intro!;
         var rig = scene.Create($"CutScene intro {plan.LevelNo} ({what})", active: false);
         // Esc skips too, as it goes back everywhere else.
-        if (intro.Skippable) UiKit.Button(rig, "Skip", "Skip", 1090, 24, 160, 56, skip, "GameManager.skipscene", size: 26, icon: "play").IsCancel = true;
+        if (intro.Skippable) UiKit.Button(rig, "Skip", "Skip", 1090, 24, 160, 56, skip, "GameManager.skipscene", size: 26, icon: UiIcon.Play).IsCancel = true;
         var start = CityGrid.At(plan.Route[0]);
         fill(rig, start, intro.Seconds);
         return rig;
@@ -154,14 +154,13 @@ public static class CutsceneBuilder
         return rig;
     }
 
-    /// <summary>A hall across the road ahead, open towards the bus, with a bus standing in its mouth.</summary>
+    /// <summary>A hall across the road ahead, open towards the bus, with one of the garage's buses standing in its mouth.</summary>
     static (SceneObject Hall, SceneObject Bus) BusHall(SceneObject rig, string name, Vector3 at, Vector3 forward, Vector3 size, Rgba walls,
-        string pattern, string busName, Vector3 busAt, Rgba paint)
+        SurfacePattern pattern, string busName, Vector3 busAt, BusPlan model)
     {
         var hall = Props.Object(rig, name, at, CityGrid.YawOf(forward));
         Props.Draw(hall, ShapeKind.Box, size, walls, new Vector3(0, size.Y / 2, size.Z / 2 - 4), pattern);
-        var bus = Props.Object(hall, busName, busAt);
-        Props.Draw(bus, ShapeKind.Box, new Vector3(2.5f, 2.8f, 12), paint, new Vector3(0, 1.75f, 0));
+        var bus = BusModels.Build(rig.Scene, busName, model, hall, busAt);
         return (hall, bus);
     }
 

@@ -122,7 +122,7 @@ public static partial class GamePlayContentCheck
             string item = $"'{cp.SceneObject.Path}'";
             PropTag(item, cp.SceneObject, problem);
             if (cp.CheckPoint.ActiveSelf) problem(item, "is lit before the bus reaches it");
-            if (cp.HitSound.Clip != "checkpoint") problem(item, $"chimes \"{cp.HitSound.Clip}\", not \"checkpoint\"");
+            if (cp.HitSound.Clip != Clip.Checkpoint) problem(item, $"chimes \"{cp.HitSound.Clip}\", not \"checkpoint\"");
             var volume = TriggerOf(cp.SceneObject);
             if (!SpansLane(item, volume, path, problem)) continue;
             // The level ends at its last mark, so a checkpoint beyond it is never reached.

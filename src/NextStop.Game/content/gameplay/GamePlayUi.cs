@@ -17,8 +17,8 @@ public static class GamePlayUi
     {
         var ui = UiKit.Rect(canvas, "UI", 0, 0, W, H, active: false);
         // Top right, under the pause button, clear of the pedals at the bottom of the screen.
-        var horn = UiKit.Button(ui, "Horn", "", 1170, 120, 90, 90, gm.horn, "GameManager.horn", icon: "horn");
-        var pauseButton = UiKit.Button(ui, "Pause", "", 1180, 20, 80, 80, gm.Pause, "GameManager.Pause", icon: "pause");
+        var horn = UiKit.Button(ui, "Horn", "", 1170, 120, 90, 90, gm.horn, "GameManager.horn", icon: UiIcon.Horn);
+        var pauseButton = UiKit.Button(ui, "Pause", "", 1180, 20, 80, 80, gm.Pause, "GameManager.Pause", icon: UiIcon.Pause);
         OnScreenControls.Build(ui);
         gm.UI = ui;
 
@@ -41,7 +41,7 @@ public static class GamePlayUi
 
         var complete = Modal(canvas, "completeP", "Level complete!");
         var coins = UiKit.Rect(complete.Card, "Coins", 150, 105, 300, 60);
-        coins.Add<UiImage>(i => { i.Icon = "coin"; i.Color = UiKit.Accent; i.CornerRadius = 30; });
+        coins.Add<UiImage>(i => { i.Icon = UiIcon.Coin; i.Color = UiKit.Accent; i.CornerRadius = 30; });
         gm.LevelCoins = UiKit.Text(coins, "LevelCoins", "0", 0, 0, 300, 60, 36, bold: true);
         var next = UiKit.Button(complete.Card, "Next", "Next level", 150, 180, 300, 70, gm.next, "GameManager.next").Primary();
         UiKit.Button(complete.Card, "Restart", "Restart", 150, 260, 145, 64, gm.Restart, "GameManager.Restart", size: 24);

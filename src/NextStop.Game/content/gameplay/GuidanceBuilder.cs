@@ -25,11 +25,11 @@ public static class GuidanceBuilder
         var goal = UiKit.Text(goalPanel, "Text", "", 16, 24, 370, 34, 18, align: TextAlign.Left, bold: true);
 
         var compass = UiKit.Panel(root, "Compass", 430, 58, 420, 56, Backdrop, radius: 28);
-        var needle = UiKit.Icon(compass, "Arrow", "arrow-up", 8, 4, 48).Require<UiImage>();
+        var needle = UiKit.Icon(compass, "Arrow", UiIcon.ArrowUp, 8, 4, 48).Require<UiImage>();
         var distance = UiKit.Text(compass, "Distance", "", 62, 0, 350, 56, 24, align: TextAlign.Left, bold: true);
 
         var turn = UiKit.Panel(root, "TurnHint", 440, 126, 400, 70, Backdrop, active: false);
-        var turnArrow = UiKit.Icon(turn, "Arrow", "arrow-left", 10, 7, 56, UiKit.Accent).Require<UiImage>();
+        var turnArrow = UiKit.Icon(turn, "Arrow", UiIcon.ArrowLeft, 10, 7, 56, UiKit.Accent).Require<UiImage>();
         var turnText = UiKit.Text(turn, "Text", "", 76, 0, 314, 70, 28, align: TextAlign.Left, bold: true);
 
         var wrong = UiKit.Panel(root, "WrongWay", 400, 126, 480, 70, Warning, active: false);
@@ -84,7 +84,7 @@ public static class GuidanceBuilder
         var mark = UiKit.Rect(map, "Mark", 0, 0, 16, 16);
         view.MarkImage = mark.Add<UiImage>(i => { i.Color = UiKit.Accent; i.CornerRadius = 8; i.Border = Rgba.White; });
         view.Mark = mark.Require<UiRect>();
-        var bus = UiKit.Icon(map, "Bus", "heading", 0, 0, 24);
+        var bus = UiKit.Icon(map, "Bus", UiIcon.Heading, 0, 0, 24);
         view.Bus = bus.Require<UiRect>();
         view.BusImage = bus.Require<UiImage>();
         return (map, view);

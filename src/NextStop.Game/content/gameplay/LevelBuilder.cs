@@ -73,7 +73,7 @@ public static class LevelBuilder
         var stop = Props.Object(root, name, Vector3.Zero);
         Props.Shelter(stop, "Shelter", at + right * (CityGrid.RoadWidth / 2 + 2.2f) + new Vector3(0, 0.15f, 0), yaw);
         var bay = Props.Object(stop, "Bay", at + right * CityGrid.LaneOffset + new Vector3(0, 0.02f, 0), yaw);
-        Props.Draw(bay, ShapeKind.Box, new Vector3(3.2f, 0.02f, 16), Rgba.Hex(0xF2C94C).WithAlpha(110), pattern: "stripes", isStatic: true);
+        Props.Draw(bay, ShapeKind.Box, new Vector3(3.2f, 0.02f, 16), Rgba.Hex(0xF2C94C).WithAlpha(110), pattern: SurfacePattern.Stripes, isStatic: true);
     }
 
     static SceneObject WaitingPassengers(SceneObject root, int level, RoutePath path, float distance, bool active)

@@ -49,10 +49,10 @@ public static class LevelLooks
             Props.Draw(post, ShapeKind.Cylinder, new Vector3(0.18f, height, 0.18f), Post, new Vector3(0, height / 2, 0), isStatic: true);
             var toRoad = Vector3.Transform(-right, Quaternion.Inverse(post.Transform.LocalRotation));
             Props.Draw(post, ShapeKind.Box, new Vector3(0.12f, 0.12f, 0.12f) + Abs(toRoad) * 1.6f, Post, toRoad * 0.8f + new Vector3(0, height, 0), isStatic: true);
-            Props.Draw(post, ShapeKind.Box, new Vector3(0.5f, 0.18f, 0.5f), Lamp, toRoad * 1.5f + new Vector3(0, height - 0.12f, 0), "glow", isStatic: true);
+            Props.Draw(post, ShapeKind.Box, new Vector3(0.5f, 0.18f, 0.5f), Lamp, toRoad * 1.5f + new Vector3(0, height - 0.12f, 0), SurfacePattern.Glow, isStatic: true);
             if (!pools) continue;
             var pool = Props.Object(lights, "Light pool", at + right * (CityGrid.RoadWidth / 2 - 2.5f) + new Vector3(0, 0.04f, 0));
-            Props.Draw(pool, ShapeKind.Cylinder, new Vector3(9, 0.01f, 9), LampPool, pattern: "glow", isStatic: true);
+            Props.Draw(pool, ShapeKind.Cylinder, new Vector3(9, 0.01f, 9), LampPool, pattern: SurfacePattern.Glow, isStatic: true);
         }
     }
 
@@ -103,7 +103,7 @@ public static class LevelLooks
                 float along = -length / 2 + width * (i + 0.5f);
                 var at = alongX ? new Vector3(along, 0.15f, sign * edge) : new Vector3(sign * edge, 0.15f, along);
                 float yaw = alongX ? 0 : 90;
-                var house = Props.Block(block, "House", at, new Vector3(width - 0.4f, height, depth), OldFacades[h % OldFacades.Length], "windows", solid: true, yaw: yaw);
+                var house = Props.Block(block, "House", at, new Vector3(width - 0.4f, height, depth), OldFacades[h % OldFacades.Length], SurfacePattern.Windows, solid: true, yaw: yaw);
                 // A gable: a square beam turned on its edge along the ridge, half of it sunk into the house.
                 var roof = Props.Object(house, "Roof", new Vector3(0, height, 0));
                 roof.Transform.LocalRotation = Transform.FromEuler(45, 0, 0);

@@ -118,15 +118,15 @@ public static class LevelProps
         var (at, forward) = path.At(distance);
         var root = Props.Object(parent, name, at, CityGrid.YawOf(forward));
         var marker = Props.Object(root, "Marker", new Vector3(0, 0.03f, 0));
-        Props.Draw(marker, ShapeKind.Box, new Vector3(CityGrid.RoadWidth, 0.02f, 1.5f), Rgba.Hex(0xF2B705), pattern: "checker", isStatic: true);
+        Props.Draw(marker, ShapeKind.Box, new Vector3(CityGrid.RoadWidth, 0.02f, 1.5f), Rgba.Hex(0xF2B705), pattern: SurfacePattern.Checker, isStatic: true);
         float post = CityGrid.RoadWidth / 2 + 0.8f;
         foreach (float side in new[] { -1f, 1f })
             Props.Draw(marker, ShapeKind.Cylinder, new Vector3(0.3f, 6.5f, 0.3f), Rgba.Hex(0xDADADA), new Vector3(side * post, 3.25f, 0), isStatic: true);
-        Props.Draw(marker, ShapeKind.Box, new Vector3(2 * post, 0.6f, 0.2f), Rgba.Hex(0x2F80ED), new Vector3(0, 6.5f, 0), "stripes", isStatic: true);
+        Props.Draw(marker, ShapeKind.Box, new Vector3(2 * post, 0.6f, 0.2f), Rgba.Hex(0x2F80ED), new Vector3(0, 6.5f, 0), SurfacePattern.Stripes, isStatic: true);
         var lit = Props.Object(root, "Lamps", Vector3.Zero, active: false);
         foreach (float side in new[] { -1f, 1f })
             Props.Draw(lit, ShapeKind.Sphere, new Vector3(0.7f), Rgba.Hex(0x2ECC71), new Vector3(side * post, 6.9f, 0));
-        var sound = UiKit.Sound(root, "HitSound", "checkpoint", 0.8);
+        var sound = UiKit.Sound(root, "HitSound", Clip.Checkpoint);
         var volume = Props.Object(root, "Volume", Vector3.Zero);
         volume.Add<Collider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, CheckpointVolumeSize.Y / 2, 0); c.Size = CheckpointVolumeSize; });
         volume.Add<CheckPoints>(c => { c.CheckPoint = lit; c.HitSound = sound; });
@@ -148,7 +148,7 @@ public static class LevelProps
         Props.Block(gate, "Post left", new Vector3(half + 0.6f, 0, 0), new Vector3(0.6f, 1.6f, 0.6f), concrete, solid: true);
         var pivot = Props.Object(gate, "Arm pivot", new Vector3(-half, 1.2f, 0));
         Props.Draw(Props.Object(pivot, "Arm", new Vector3(half, 0, 0)), ShapeKind.Box, new Vector3(CityGrid.RoadWidth, 0.25f, 0.25f),
-            Rgba.Hex(0xE03C31), pattern: "stripes");
+            Rgba.Hex(0xE03C31), pattern: SurfacePattern.Stripes);
         var block = Props.Object(gate, "Arm block", new Vector3(0, 1.2f, 0)).Add<Collider>(c => c.Size = new Vector3(CityGrid.RoadWidth, 0.4f, 0.4f));
         gate.Add<BarrierArm>(b => { b.Gate = animator; b.Arm = pivot; b.Block = block; });
         var volume = Props.Object(gate, "Volume", Vector3.Zero);

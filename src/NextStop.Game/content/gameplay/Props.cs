@@ -13,12 +13,12 @@ public static class Props
         Object(parent, parent.Scene, name, position, yaw, active);
 
     /// <summary>Adds a drawn shape to an object; <paramref name="offset"/> is its centre relative to the object.</summary>
-    public static Shape Draw(SceneObject o, ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default, string pattern = "", bool isStatic = false) =>
+    public static Shape Draw(SceneObject o, ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default, SurfacePattern pattern = SurfacePattern.Plain, bool isStatic = false) =>
         ShapeKit.Draw(o, kind, size, color, offset, pattern, isStatic);
 
     /// <summary>A box standing on <paramref name="groundPosition"/> (its base at that height).</summary>
     public static SceneObject Block(SceneObject parent, string name, Vector3 groundPosition, Vector3 size, Rgba color,
-        string pattern = "", bool solid = false, float yaw = 0)
+        SurfacePattern pattern = SurfacePattern.Plain, bool solid = false, float yaw = 0)
     {
         var o = Object(parent, name, groundPosition, yaw);
         Draw(o, ShapeKind.Box, size, color, new Vector3(0, size.Y / 2, 0), pattern, isStatic: true);
@@ -96,7 +96,7 @@ public static class Props
     {
         var o = Object(parent, name, position, yaw, active);
         Draw(o, ShapeKind.Box, new Vector3(1.8f, 0.8f, 4.4f), paint, new Vector3(0, 0.7f, 0));
-        Draw(Object(o, "Cabin", Vector3.Zero), ShapeKind.Box, new Vector3(1.6f, 0.6f, 2.2f), police ? Rgba.White : new Rgba(40, 50, 60), new Vector3(0, 1.4f, -0.2f), "windows");
+        Draw(Object(o, "Cabin", Vector3.Zero), ShapeKind.Box, new Vector3(1.6f, 0.6f, 2.2f), police ? Rgba.White : new Rgba(40, 50, 60), new Vector3(0, 1.4f, -0.2f), SurfacePattern.Windows);
         if (police)
         {
             Draw(Object(o, "LightRed", Vector3.Zero), ShapeKind.Box, new Vector3(0.6f, 0.2f, 0.3f), Rgba.Hex(0xE53935), new Vector3(0.35f, 1.8f, -0.2f));

@@ -128,7 +128,7 @@ public sealed class RouteGuidance : Behaviour
                 turnMetres = metres;
                 turnSide = turn.Side;
                 TurnText.Text = GuidanceLook.TurnText(turn.Side, metres);
-                TurnArrow.Icon = turn.Side == TurnSide.Left ? "arrow-left" : "arrow-right";
+                TurnArrow.Icon = turn.Side == TurnSide.Left ? UiIcon.ArrowLeft : UiIcon.ArrowRight;
             }
         }
 
