@@ -109,7 +109,7 @@ static int Run(ParseResult parsed)
         };
         log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
         var world = GameBoot.Launch(launch, log);
-        if (o.Autoplay) NextStop.Game.Pilot.Autopilot.Attach(world);
+        if (o.Autoplay || o.Bench == BenchMode.Drive) NextStop.Game.Pilot.Autopilot.Attach(world);
         return world;
     });
     return new DesktopHost(boot, o, log).Run();

@@ -31,6 +31,12 @@ public sealed class InputState
     public float PadBrake { get; set; }
     public bool PadConnected { get; set; }
 
+    /// <summary>
+    /// Set by the driving interface while the arrow keys steer the bus (it shows and no panel covers it); the
+    /// host then keeps the arrows out of the menu navigation. Not cleared at the end of a frame.
+    /// </summary>
+    public bool ArrowsDrive { get; set; }
+
     /// <summary>Driving input set by a script (the scenario's drive command); null when nobody scripts it.</summary>
     public (float Throttle, float Steer)? ScriptedDrive { get; set; }
 

@@ -71,6 +71,12 @@ public sealed class RigidBody : Component
     public bool IsKinematic;
 }
 
+/// <summary>Something that hands out queued events once a frame, in the world's delivery stage (the ad network, the analytics sink).</summary>
+public interface IEventDelivery
+{
+    void DeliverDue();
+}
+
 /// <summary>Something the physics step runs every frame before the trigger pass (the vehicle layer, the path movers).</summary>
 public interface IPhysicsStep
 {

@@ -10,11 +10,12 @@ namespace NextStop.Engine;
 ///   1. clock: frame number, scaled and unscaled time advance by one step;
 ///      sound sources and animators advance;
 ///   2. OnStart of every behaviour that became active and enabled since the last frame;
-///   3. physics: the steppers (vehicles, path movers), then the trigger pass (exit, then enter callbacks);
-///   4. OnFrame of every active, enabled behaviour, in the order they were enabled;
-///   5. timed sequences whose wait is over;
-///   6. delayed invocations that are due;
-///   7. end of frame: deferred destroys, then a requested scene load, then the store is saved,
+///   3. delivery: the ad network's and the analytics sink's events that are due, in the order they were added;
+///   4. physics: the steppers (vehicles, path movers), then the trigger pass (exit, then enter callbacks);
+///   5. OnFrame of every active, enabled behaviour, in the order they were enabled;
+///   6. timed sequences whose wait is over;
+///   7. delayed invocations that are due;
+///   8. end of frame: deferred destroys, then a requested scene load, then the store is saved,
 ///      then the one-frame input (presses, "Mouse X") is cleared.
 /// Scripted commands and host input arrive between frames.
 /// </summary>
@@ -32,6 +33,7 @@ public sealed class World
     readonly List<Scene> loaded = new();
     readonly List<SceneObject> keptWhileBuilding = new();
     readonly Dictionary<Type, object> services = new();
+    readonly List<IEventDelivery> deliveries = new();
     int? pendingLoad;
 
     public Clock Clock { get; } = new();
@@ -83,6 +85,12 @@ public sealed class World
     public void MakeCurrent() => Current = this;
 
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    /// <summary>Adds something that delivers queued events in the frame's delivery stage (once; later adds deliver later).</summary>
+    public void AddDelivery(IEventDelivery d)
+    {
+        if (!deliveries.Contains(d)) deliveries.Add(d);
+    }
     public T? Service<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     // ---------------------------------------------------------------- scenes
@@ -178,6 +186,7 @@ public sealed class World
             a.Advance(Clock.DeltaTime);
         }
         RunStarts();
+        RunDeliveries();
         Physics.Step(Clock.DeltaTime);
         RunUpdates();
         Sequences.RunDue();
@@ -206,6 +215,15 @@ public sealed class World
                 try { b.OnStart(); }
                 catch (Exception e) { ReportContentError($"{b.GetType().Name}.OnStart", e); }
             }
+        }
+    }
+
+    void RunDeliveries()
+    {
+        for (int i = 0; i < deliveries.Count; i++)
+        {
+            try { deliveries[i].DeliverDue(); }
+            catch (Exception e) { ReportContentError("event delivery", e); }
         }
     }
 
@@ -285,7 +303,9 @@ public sealed class World
         if (o.ActiveSelf && !o.IsDestroyPending)
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is SoundSource { PlayOnWake: true, Enabled: true } s) s.Play();
-        foreach (var c in o.Children.ToArray()) ActivateTree(c);
+        var kids = CopyChildren(o);
+        for (int i = 0; i < kids.Count; i++) ActivateTree(kids[i]);
+        ReturnChildren(kids);
     }
 
     void DeactivateTree(SceneObject o)
@@ -295,8 +315,28 @@ public sealed class World
             if (comps[i] is Behaviour b) DisableBehaviour(b);
         // A host that goes inactive ends its sequences.
         Sequences.StopAllOn(o);
-        foreach (var c in o.Children.ToArray())
-            if (c.ActiveSelf) DeactivateTree(c);
+        var kids = CopyChildren(o);
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].ActiveSelf) DeactivateTree(kids[i]);
+        ReturnChildren(kids);
+    }
+
+    // Children are walked from a copy, since callbacks may add or remove children on the way; the copies are
+    // kept for reuse, so showing and hiding objects during play allocates nothing.
+    readonly Stack<List<SceneObject>> childCopies = new();
+
+    List<SceneObject> CopyChildren(SceneObject o)
+    {
+        var list = childCopies.Count > 0 ? childCopies.Pop() : new List<SceneObject>();
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++) list.Add(ch[i]);
+        return list;
+    }
+
+    void ReturnChildren(List<SceneObject> list)
+    {
+        list.Clear();
+        childCopies.Push(list);
     }
 
     void EnableBehaviour(Behaviour b)

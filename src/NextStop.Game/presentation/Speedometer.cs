@@ -18,6 +18,10 @@ public sealed class Speedometer : Behaviour
 
     int shown = int.MinValue;
 
+    // Every figure a bus can show, made once: a readout that changes while the bus speeds up allocates nothing.
+    static readonly string[] Labels = Enumerable.Range(0, 201).Select(k => $"{k} km/h").ToArray();
+    static readonly string[] ReverseLabels = Enumerable.Range(0, 201).Select(k => $"R {k} km/h").ToArray();
+
     protected override void OnFrame()
     {
         var bus = Bus ?? Follow?.Target?.Get<BusVehicle>();
@@ -27,6 +31,6 @@ public sealed class Speedometer : Behaviour
         int figure = reversing ? -kmh - 1 : kmh;
         if (figure == shown) return;
         shown = figure;
-        Text.Text = reversing ? $"R {kmh} km/h" : $"{kmh} km/h";
+        Text.Text = kmh >= 0 && kmh < Labels.Length ? (reversing ? ReverseLabels[kmh] : Labels[kmh]) : reversing ? $"R {kmh} km/h" : $"{kmh} km/h";
     }
 }

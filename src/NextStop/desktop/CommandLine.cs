@@ -55,13 +55,17 @@ public static class CommandLine
     static readonly Option<bool> BenchUnbatched = new("--bench-unbatched") { Description = "Benchmark: draw every static shape with its own draw call" };
     static readonly Option<bool> BenchBare = new("--bench-bare") { Description = "Benchmark: a bare loop issuing the city's draw calls, without the game" };
     static readonly Option<bool> BenchCompare = new("--bench-compare") { Description = "Benchmark: the city batched, one call per shape and as a bare loop, in turns in one window" };
+    static readonly Option<bool> BenchDrive = new("--bench-drive")
+    {
+        Description = "Benchmark: the autopilot drives --level N with --bus B; frames are timed while the bus is driven, in turns with a bare replay of their draw calls",
+    };
     static readonly Option<bool> BenchBareStart = new("--bench-bare-start") { Description = "Benchmark: open the same window bare, draw one frame and exit" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Next Stop: a 3D bus-driving game.");
         foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, ScreenshotAfter, QuitAfter, Verbose,
-                     DeviceModel, DeviceMemory, Scenario, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchBareStart })
+                     DeviceModel, DeviceMemory, Scenario, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
             root.Options.Add(o);
         Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
         AtMost(Width, MaxWindowSide); AtMost(Height, MaxWindowSide);
@@ -167,19 +171,22 @@ public static class CommandLine
         int? level = r.GetValue(Level), bus = r.GetValue(Bus);
         bool yard = r.GetValue(Yard);
         var bench = r.GetValue(BenchBareStart) ? BenchMode.BareStart
+            : r.GetValue(BenchDrive) ? BenchMode.Drive
             : r.GetValue(BenchCompare) ? BenchMode.Compare
             : r.GetValue(BenchBare) ? BenchMode.Bare
             : r.GetValue(BenchUnbatched) ? BenchMode.CityUnbatched
             : r.GetValue(BenchCity) ? BenchMode.City
             : BenchMode.None;
 
-        int starts = (scene is null ? 0 : 1) + (level is null && bus is null ? 0 : 1) + (yard ? 1 : 0) + (bench is BenchMode.None or BenchMode.BareStart ? 0 : 1);
+        int starts = (scene is null ? 0 : 1) + (level is null && bus is null ? 0 : 1) + (yard ? 1 : 0) + (bench is BenchMode.None or BenchMode.BareStart or BenchMode.Drive ? 0 : 1);
         if (starts > 1) error = "choose one place to start: --scene, --level/--bus, --yard or a city benchmark";
         else if (bus is not null && level is null) error = "--bus needs --level N as well";
         else if (scene is not null && !sceneNames.Contains(scene))
             error = $"there is no scene \"{scene}\"; the build's scenes are {string.Join(", ", sceneNames.Select(n => $"\"{n}\""))}";
+        else if (bench is BenchMode.Drive && level is null)
+            error = "--bench-drive needs --level N (and --bus B)";
         else if (bench is not BenchMode.None and not BenchMode.BareStart && r.GetValue(BenchFrames) is null)
-            error = "the city benchmarks need --bench-frames N";
+            error = bench is BenchMode.Drive ? "--bench-drive needs --bench-frames N" : "the city benchmarks need --bench-frames N";
 
         return new HostOptions
         {

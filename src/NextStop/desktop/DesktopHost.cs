@@ -5,19 +5,38 @@ using Raylib_cs;
 namespace NextStop.Desktop;
 
 /// <summary>
-/// The game's window: feeds input to the world, runs one world frame per drawn frame (a fixed 1/60 s step,
-/// capped at 60 frames per second), plays the sounds and draws the 3D view and the UI.
+/// The game's window. Each drawn frame runs in named stages, in this order:
+///   input   — the keyboard, mouse and gamepad are read once (<see cref="InputFeeder"/>), the window's own keys
+///             (F11, F12) and focus handled;
+///   UI      — pointer and navigation go to the UI the player saw last frame (<see cref="WorldStages"/>);
+///   world   — one world frame (a fixed 1/60 s step);
+///   audio   — the world's sound sources play on the audio device;
+///   collect — one walk over the scene for what to draw;
+///   render  — the 3D view;
+///   paint   — the UI over it, the screenshot, and the frame shown.
+/// The player's loop runs frames at up to 60 a second until the game quits; the benchmarks
+/// (<see cref="BenchLoops"/>) run the same frames and time them.
 /// </summary>
 public sealed class DesktopHost
 {
     public const string Title = "Next Stop";
-    const int BenchWarmupFrames = 30;
-    const int CompareTurnFrames = 12;
 
     readonly Task<World> boot;
-    World world = null!;
     readonly HostOptions options;
     readonly Log log;
+
+    World world = null!;
+    Fonts fonts = null!;
+    SceneRenderer renderer = null!;
+    AudioPlayer audio = null!;
+    UiPainter painter = null!;
+    readonly InputFeeder feeder = new();
+    readonly PauseWatch pause = new();
+    WorldStages stages = null!;
+    FrameScene frame = null!;
+    CanvasView view;
+    bool f12, shotTaken;
+    int exit;
 
     /// <summary>The host of a world that <paramref name="boot"/> is still building while the window opens.</summary>
     public DesktopHost(Task<World> boot, HostOptions options, Log log)
@@ -27,129 +46,110 @@ public sealed class DesktopHost
         this.log = log;
     }
 
-    /// <summary>Opens the window for the game. Returns the process exit status.</summary>
+    public World World => world;
+    public SceneRenderer Renderer => renderer;
+    public FrameScene Scene => frame;
+    public HostOptions Options => options;
+
+    /// <summary>Whether the player (or the autopilot) is driving the bus right now: the driving interface has the arrows and the driving camera the view.</summary>
+    public bool Driving => world.Input.ArrowsDrive && frame.ViewCamera is { Priority: >= DrivingCamera.DrivingPriority };
+
+    /// <summary>Opens the window for the game, runs it and closes it. Returns the process exit status.</summary>
     public int Run()
+    {
+        if (!Open()) return 1;
+        if (options.BenchFrames is not null) BenchLoops.Run(this);
+        else while (Frame()) { }
+        return Close();
+    }
+
+    bool Open()
     {
         if (!OpenWindow(options, log))
         {
             // Let the boot finish before the log closes behind it; its result is not needed.
             ((IAsyncResult)boot).AsyncWaitHandle.WaitOne();
-            return 1;
+            return false;
         }
-        var fonts = new Fonts(log);
+        fonts = new Fonts(log);
         world = boot.GetAwaiter().GetResult();
         world.MakeCurrent();
-        var renderer = new SceneRenderer(log) { BatchStatic = options.Bench != BenchMode.CityUnbatched };
-        var audio = new AudioPlayer(log);
+        renderer = new SceneRenderer(log) { BatchStatic = options.Bench != BenchMode.CityUnbatched };
+        audio = new AudioPlayer(log);
         world.SceneLoaded += _ => renderer.Batches.Reset();
         world.Device.AddressOpener = OpenInBrowser;
-        var painter = new UiPainter(fonts);
-        var feeder = new InputFeeder();
-        var ui = new UiInput();
-        var frame = new FrameScene();
-        var pause = new PauseWatch();
-        bool benchmark = options.BenchFrames is not null;
-        if (benchmark) Raylib.SetTargetFPS(0);
-        var times = new List<double>();
-        bool compare = options.Bench == BenchMode.Compare;
-        // Compare mode: turns of host batched, host one call per shape, bare loop.
-        var turnTimes = new[] { new List<double>(), new List<double>(), new List<double>() };
-        BareBench.Frame? bare = null;
-        var hostWork = new List<double>(); // the host's own work before drawing: input, UI, the world's frame, sound, the scene walk
-        long benchFrame = 0;
-        var clock = Stopwatch.StartNew();
-        bool shotTaken = false;
-        int exit = 0;
-        // Made once: a method group turned into a delegate at each call allocates one every frame.
-        Func<Shape, bool> demoted = renderer.Batches.IsDemoted;
-        frame.Collect(world, demoted);
+        painter = new UiPainter(fonts);
+        stages = new WorldStages(world, renderer.Batches.IsDemoted);
+        frame = stages.Scene;
+        if (options.BenchFrames is not null) Raylib.SetTargetFPS(0);
+        stages.Collect();
+        return true;
+    }
 
-        while (true)
+    /// <summary>One frame in its stages. False when the game is to end (the window closed, the game quit, the time given is up).</summary>
+    public bool Frame()
+    {
+        if (Raylib.WindowShouldClose() || world.Device.QuitRequested) return false;
+        ReadInput();
+        stages.RunUi(feeder.Navigation(arrowsNavigate: !world.Input.ArrowsDrive));
+        stages.RunWorld();
+        PlayAudio();
+        stages.Collect();
+        Render();
+        Paint();
+        return !(options.QuitAfter is double q && world.Clock.UnscaledTime >= q - 1e-9);
+    }
+
+    void ReadInput()
+    {
+        view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        feeder.Read(view);
+        if (feeder.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        f12 = feeder.WasPressed(KeyboardKey.F12);
+        if (pause.Changed(out bool paused))
         {
-            if (Raylib.WindowShouldClose() || world.Device.QuitRequested) break;
-            int turn = compare && benchFrame > BenchWarmupFrames ? (int)((benchFrame - BenchWarmupFrames) / CompareTurnFrames % 3) : 0;
-            if (turn == 2)
-            {
-                bare ??= new BareBench.Frame(renderer, frame, CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Rect);
-                bare.Draw();
-                if (CountCompareFrame(turnTimes, turn, ref benchFrame, clock)) break;
-                continue;
-            }
-            renderer.BatchStatic = options.Bench != BenchMode.CityUnbatched && turn != 1;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (pause.Changed(out bool paused))
-            {
-                log.Info(paused ? "the window lost the foreground: pause" : "the window is back in the foreground: resume");
-                world.SendApplicationPause(paused);
-            }
-
-            long workStart = Stopwatch.GetTimestamp();
-            var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            feeder.Feed(world.Input, view);
-            bool arrowsDrive = frame.ViewCamera is { Priority: >= DrivingCamera.DrivingPriority };
-            ui.Update(world, frame.Ui, world.Input.PointerPosition, world.Input.PointerPressed, world.Input.PointerHeld,
-                world.Input.PointerReleased, InputFeeder.Navigation(arrowsNavigate: !arrowsDrive));
-            world.RunFrame();
-            frame.Collect(world, demoted);
-            audio.Update(world, frame.ViewCamera is { } ear && ear.SceneObject.IsAlive ? ear.Transform.Position : System.Numerics.Vector3.Zero);
-            if (turn == 0 && compare) hostWork.Add(Stopwatch.GetElapsedTime(workStart).TotalMilliseconds);
-
-            Raylib.BeginDrawing();
-            renderer.Draw(frame, view.Rect);
-            painter.Draw(frame.Ui, view);
-            double t = world.Clock.UnscaledTime;
-            if (!shotTaken && options.ScreenshotAfter is double at && t >= at - 1e-9 && options.ScreenshotFile is { } file)
-            {
-                shotTaken = true;
-                if (!Screenshot(file)) exit = 1;
-            }
-            Raylib.EndDrawing();
-            if (f12) KeepF12Screenshot();
-
-            if (compare)
-            {
-                if (CountCompareFrame(turnTimes, turn, ref benchFrame, clock)) break;
-            }
-            else if (benchmark)
-            {
-                double ms = clock.Elapsed.TotalMilliseconds;
-                clock.Restart();
-                if (world.Clock.Frame > BenchWarmupFrames) times.Add(ms);
-                if (times.Count >= options.BenchFrames) break;
-            }
-            if (options.QuitAfter is double q && t >= q - 1e-9) break;
+            log.Info(paused ? "the window lost the foreground: pause" : "the window is back in the foreground: resume");
+            world.SendApplicationPause(paused);
         }
+        feeder.Feed(world.Input);
+    }
 
+    void PlayAudio() =>
+        audio.Update(world, frame.ViewCamera is { } ear && ear.SceneObject.IsAlive ? ear.Transform.Position : System.Numerics.Vector3.Zero);
+
+    void Render()
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(frame, view.Rect);
+    }
+
+    void Paint()
+    {
+        painter.Draw(frame.Ui, view);
+        double t = world.Clock.UnscaledTime;
+        if (!shotTaken && options.ScreenshotAfter is double at && t >= at - 1e-9 && options.ScreenshotFile is { } file)
+        {
+            shotTaken = true;
+            if (!Screenshot(file)) exit = 1;
+        }
+        Raylib.EndDrawing();
+        if (f12) KeepF12Screenshot();
+    }
+
+    /// <summary>Saves, closes the window, then lets go of the audio device (which can take a while with a sound server).</summary>
+    int Close()
+    {
         world.Store.SaveNow();
         if (options.ScreenshotAfter is double due && !shotTaken)
         {
             log.Error(FormattableString.Invariant($"the game ended before the screenshot due after {due} s"));
             exit = 1;
         }
-        if (compare)
-        {
-            FrameStats.PrintComparison(turnTimes[0], turnTimes[1], turnTimes[2]);
-            Console.WriteLine(FormattableString.Invariant($"host work before drawing (batched turns): median {FrameStats.Percentile(hostWork, 50):F3} ms"));
-        }
-        else if (benchmark) FrameStats.Print(times, renderer.DrawCalls, options.Bench == BenchMode.CityUnbatched ? "host, one call per shape" : "host");
-        audio.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+        audio.Dispose();
         return exit;
-    }
-
-    /// <summary>Times a frame of the comparison into its turn's list (the first two of a turn settle and are not counted); true when all are full.</summary>
-    bool CountCompareFrame(List<double>[] turnTimes, int turn, ref long benchFrame, Stopwatch clock)
-    {
-        double ms = clock.Elapsed.TotalMilliseconds;
-        clock.Restart();
-        long inWarmup = BenchWarmupFrames - benchFrame;
-        long intoTurn = (benchFrame - BenchWarmupFrames) % CompareTurnFrames;
-        benchFrame++;
-        if (inWarmup < 0 && intoTurn >= 2) turnTimes[turn].Add(ms);
-        return turnTimes.All(t => t.Count >= options.BenchFrames);
     }
 
     /// <summary>Opens the resizable game window, or says why there can be none.</summary>

@@ -41,6 +41,11 @@ public enum BenchMode
     /// per shape, and as the bare loop; the medians are compared within the one run, so a busy machine slows all three alike.
     /// </summary>
     Compare,
+    /// <summary>
+    /// A level under the autopilot: the frames while the bus is driven, in turns with a bare loop that replays
+    /// the host's draw calls of the frame before; also the bytes the host allocates per frame.
+    /// </summary>
+    Drive,
     /// <summary>A bare program: opens the same window, draws one frame and exits.</summary>
     BareStart,
 }

@@ -5,8 +5,10 @@ using Raylib_cs;
 namespace NextStop.Desktop;
 
 /// <summary>
-/// Copies the keyboard, mouse and first gamepad into the world's input before each frame. The gamepad's axes go
-/// in as read (triggers turned to 0..1): the driving controls apply the dead zone the player has set.
+/// The input stage of the host's frame: <see cref="Read"/> takes the keyboard, mouse and first gamepad once per
+/// frame, and everything else (the world's input, the menu navigation, the window's own keys) is answered from
+/// that one reading, so no two parts of a frame can see a key differently. The gamepad's axes go in as read
+/// (triggers turned to 0..1): the driving controls apply the dead zone the player has set.
 /// </summary>
 public sealed class InputFeeder
 {
@@ -22,51 +24,88 @@ public sealed class InputFeeder
         (Key.F11, [KeyboardKey.F11]), (Key.F12, [KeyboardKey.F12]), (Key.M, [KeyboardKey.M]),
     ];
 
-    public void Feed(InputState input, CanvasView view)
+    /// <summary>Every key the game or the window looks at: the mapped ones and the shifts.</summary>
+    static readonly KeyboardKey[] Watched = Map.SelectMany(m => m.Keys).Append(KeyboardKey.LeftShift).Append(KeyboardKey.RightShift).Distinct().ToArray();
+
+    static readonly GamepadButton[] PadButtons =
+    [
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight,
+    ];
+
+    readonly bool[] down = new bool[KeySlots], pressed = new bool[KeySlots];
+    readonly bool[] padPressed = new bool[PadSlots];
+    const int KeySlots = 512, PadSlots = 32;
+
+    bool mousePressed, mouseHeld, mouseReleased, pad;
+    Vector2 pointer;
+    float mouseX, padX, padY, padRight, padLeft;
+
+    /// <summary>Reads the devices: the one place a frame asks the window library about input.</summary>
+    public void Read(CanvasView view)
+    {
+        foreach (var k in Watched)
+        {
+            down[(int)k] = Raylib.IsKeyDown(k);
+            pressed[(int)k] = Raylib.IsKeyPressed(k);
+        }
+        mousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        mouseReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        pointer = view.ToCanvas(Raylib.GetMousePosition());
+        mouseX = Raylib.GetMouseDelta().X / view.Scale * MouseXPerUnit;
+        pad = Raylib.IsGamepadAvailable(0);
+        foreach (var b in PadButtons) padPressed[(int)b] = pad && Raylib.IsGamepadButtonPressed(0, b);
+        if (pad)
+        {
+            padX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            padY = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            // Triggers rest at -1 and read +1 fully pressed.
+            padRight = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
+            padLeft = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
+        }
+        else padX = padY = padRight = padLeft = 0;
+    }
+
+    /// <summary>Whether a key went down this frame, by the last <see cref="Read"/> (the window's own keys, F11 and F12).</summary>
+    public bool WasPressed(KeyboardKey k) => pressed[(int)k];
+
+    /// <summary>Copies the reading into the world's input.</summary>
+    public void Feed(InputState input)
     {
         foreach (var (key, keys) in Map)
         {
-            bool down = false;
-            foreach (var k in keys) down |= Raylib.IsKeyDown(k);
-            input.SetKey(key, down);
+            bool isDown = false;
+            foreach (var k in keys) isDown |= down[(int)k];
+            input.SetKey(key, isDown);
         }
-        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        input.PointerPosition = view.ToCanvas(Raylib.GetMousePosition());
-        input.MouseX = Raylib.GetMouseDelta().X / view.Scale * MouseXPerUnit;
-
-        input.PadConnected = Raylib.IsGamepadAvailable(0);
-        if (input.PadConnected)
-        {
-            float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            float y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            // Triggers rest at -1 and read +1 fully pressed.
-            float rt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
-            float lt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
-            input.PadSteer = x;
-            input.PadThrottle = MathF.Max(rt, MathF.Max(0, -y));
-            input.PadBrake = MathF.Max(lt, MathF.Max(0, y));
-        }
-        else input.PadSteer = input.PadThrottle = input.PadBrake = 0;
+        input.PointerPressed = mousePressed;
+        input.PointerHeld = mouseHeld;
+        input.PointerReleased = mouseReleased;
+        input.PointerPosition = pointer;
+        input.MouseX = mouseX;
+        input.PadConnected = pad;
+        input.PadSteer = padX;
+        input.PadThrottle = pad ? MathF.Max(padRight, MathF.Max(0, -padY)) : 0;
+        input.PadBrake = pad ? MathF.Max(padLeft, MathF.Max(0, padY)) : 0;
     }
 
     /// <summary>Menu navigation from the keyboard and the gamepad's d-pad, A and B. Arrows navigate only when they do not drive.</summary>
-    public static NavInput Navigation(bool arrowsNavigate)
+    public NavInput Navigation(bool arrowsNavigate)
     {
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool tab = Raylib.IsKeyPressed(KeyboardKey.Tab);
-        bool pad = Raylib.IsGamepadAvailable(0);
-        bool Pad(GamepadButton b) => pad && Raylib.IsGamepadButtonPressed(0, b);
-        bool Arrow(KeyboardKey k) => arrowsNavigate && Raylib.IsKeyPressed(k);
+        bool shift = down[(int)KeyboardKey.LeftShift] || down[(int)KeyboardKey.RightShift];
+        bool tab = pressed[(int)KeyboardKey.Tab];
         var move = tab ? (shift ? NavMove.Previous : NavMove.Next)
-            : Arrow(KeyboardKey.Up) || Pad(GamepadButton.LeftFaceUp) ? NavMove.Up
-            : Arrow(KeyboardKey.Down) || Pad(GamepadButton.LeftFaceDown) ? NavMove.Down
-            : Arrow(KeyboardKey.Left) || Pad(GamepadButton.LeftFaceLeft) ? NavMove.Left
-            : Arrow(KeyboardKey.Right) || Pad(GamepadButton.LeftFaceRight) ? NavMove.Right
+            : Arrow(KeyboardKey.Up, arrowsNavigate) || Pad(GamepadButton.LeftFaceUp) ? NavMove.Up
+            : Arrow(KeyboardKey.Down, arrowsNavigate) || Pad(GamepadButton.LeftFaceDown) ? NavMove.Down
+            : Arrow(KeyboardKey.Left, arrowsNavigate) || Pad(GamepadButton.LeftFaceLeft) ? NavMove.Left
+            : Arrow(KeyboardKey.Right, arrowsNavigate) || Pad(GamepadButton.LeftFaceRight) ? NavMove.Right
             : NavMove.None;
-        bool submit = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Pad(GamepadButton.RightFaceDown);
-        bool cancel = Raylib.IsKeyPressed(KeyboardKey.Escape) || Pad(GamepadButton.RightFaceRight);
+        bool submit = pressed[(int)KeyboardKey.Enter] || pressed[(int)KeyboardKey.KpEnter] || Pad(GamepadButton.RightFaceDown);
+        bool cancel = pressed[(int)KeyboardKey.Escape] || Pad(GamepadButton.RightFaceRight);
         return new NavInput(move, submit, cancel);
     }
+
+    bool Arrow(KeyboardKey k, bool arrowsNavigate) => arrowsNavigate && pressed[(int)k];
+    bool Pad(GamepadButton b) => padPressed[(int)b];
 }

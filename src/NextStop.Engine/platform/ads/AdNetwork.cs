@@ -5,13 +5,13 @@ namespace NextStop.Engine.Ads;
 /// app-open ads, served as house ads drawn with the engine's UI in the persistent scene.
 ///
 /// Loads answer after <see cref="AdNetworkSettings.Latency"/> seconds of unscaled time, so ads keep answering
-/// while the game is paused. Every event is queued and delivered during a frame (in the physics step, before
-/// the behaviours' updates); with <see cref="EventsOnMainThread"/> off they go out on a worker thread instead,
+/// while the game is paused. Every event is queued and delivered during a frame (in the world's delivery stage,
+/// before the physics step and the behaviours' updates); with <see cref="EventsOnMainThread"/> off they go out on a worker thread instead,
 /// which is why the game turns that option on. A full-screen ad takes the foreground as it does on a phone:
 /// showing it sends the application-pause notification and closing it the resume, while the game's frames
 /// go on behind it. Every load and show is recorded for tests and scenarios.
 /// </summary>
-public sealed partial class AdNetwork : IPhysicsStep
+public sealed partial class AdNetwork : IEventDelivery
 {
     const double Slack = 1e-6;
 
@@ -47,7 +47,7 @@ public sealed partial class AdNetwork : IPhysicsStep
         this.world = world;
         Settings = settings;
         TestIds = testIds;
-        world.Physics.AddStepper(this);
+        world.AddDelivery(this);
     }
 
     /// <summary>Puts a network with these settings into the world.</summary>
@@ -158,19 +158,21 @@ public sealed partial class AdNetwork : IPhysicsStep
     /// <summary>Queues an engine notification; those always come on the main thread.</summary>
     void PostEngine(Action deliver) => queue.Add((world.Clock.UnscaledTime, true, deliver));
 
-    void IPhysicsStep.PhysicsStep(double dt)
+    void IEventDelivery.DeliverDue()
     {
         double now = world.Clock.UnscaledTime;
         if (queue.Count > 0)
         {
             dueBuffer.Clear();
+            // Due events leave the queue in order before any is delivered: a delivery may queue new ones.
+            int kept = 0;
             for (int i = 0; i < queue.Count; i++)
-                if (queue[i].Due <= now + Slack) dueBuffer.Add((queue[i].OnMain, queue[i].Deliver));
-            if (dueBuffer.Count > 0)
             {
-                queue.RemoveAll(q => q.Due <= now + Slack);
-                foreach (var (onMain, deliver) in dueBuffer) Deliver(onMain, deliver);
+                if (queue[i].Due <= now + Slack) dueBuffer.Add((queue[i].OnMain, queue[i].Deliver));
+                else queue[kept++] = queue[i];
             }
+            queue.RemoveRange(kept, queue.Count - kept);
+            for (int i = 0; i < dueBuffer.Count; i++) Deliver(dueBuffer[i].OnMain, dueBuffer[i].Deliver);
         }
         if (showing is not null) Tick(showing, now);
     }

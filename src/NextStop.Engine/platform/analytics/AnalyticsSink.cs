@@ -7,11 +7,11 @@ namespace NextStop.Engine.Analytics;
 /// JSON object a line to <see cref="FileName"/> in the data directory (kept in memory as well).
 ///
 /// The check runs on a worker thread. Its continuation comes back on the main thread during a frame (in the
-/// physics step), on the first frame at least <see cref="AnalyticsSettings.CheckSeconds"/> after the start;
+/// world's delivery stage), on the first frame at least <see cref="AnalyticsSettings.CheckSeconds"/> after the start;
 /// that frame waits for the worker if it has not finished, so every run of the game sees the answer on the
 /// same frame. Nothing touches the disk until the first event is written.
 /// </summary>
-public sealed class AnalyticsSink : IPhysicsStep
+public sealed class AnalyticsSink : IEventDelivery
 {
     public const string FileName = "analytics.jsonl";
     const double Slack = 1e-6;
@@ -70,11 +70,11 @@ public sealed class AnalyticsSink : IPhysicsStep
         if (!stepping)
         {
             stepping = true;
-            world.Physics.AddStepper(this);
+            world.AddDelivery(this);
         }
     }
 
-    void IPhysicsStep.PhysicsStep(double dt)
+    void IEventDelivery.DeliverDue()
     {
         if (pending.Count == 0) return;
         double now = world.Clock.UnscaledTime;

@@ -5,7 +5,8 @@ namespace NextStop.Engine;
 /// key does exactly what the button does (and nothing while the button is hidden or not interactable).
 /// While a panel over the interface is open (the pause panel, the loading panel) the keys are the panel's:
 /// they click nothing here, on the frame the panel closes too, so the Esc that resumed the game does not
-/// pause it again at once.
+/// pause it again at once. While the interface shows and nothing covers it, it tells the host that the arrow keys
+/// drive (<see cref="InputState.ArrowsDrive"/>).
 /// </summary>
 public sealed class DrivingHotkeys : Behaviour
 {
@@ -15,12 +16,15 @@ public sealed class DrivingHotkeys : Behaviour
 
     bool blockedLastFrame;
 
+    protected internal override void OnDisable() => World.Input.ArrowsDrive = false;
+
     protected internal override void OnFrame()
     {
         bool blockedNow = false;
         foreach (var b in Blockers) blockedNow |= b.ActiveInHierarchy;
         bool blocked = blockedNow || blockedLastFrame;
         blockedLastFrame = blockedNow;
+        World.Input.ArrowsDrive = !blockedNow;
         if (blocked) return;
         var controls = DrivingSettings.Controls;
         if (HornButton is not null && controls.WasPressed(World.Input, DriveAction.Horn)) HornButton.Click();

@@ -108,7 +108,7 @@ public sealed class RouteGuidance : Behaviour
             {
                 compassMetres = metres;
                 compassLabel = mark.Label;
-                CompassText.Text = string.Create(CultureInfo.InvariantCulture, $"{mark.Label} in {metres} m");
+                CompassText.Text = GuidanceLook.CompassText(mark.Label, metres);
             }
             var at = t.Guide.Path.At(mark.Distance).Point;
             Marker.Transform.Position = at;
@@ -118,7 +118,7 @@ public sealed class RouteGuidance : Behaviour
 
         if (WrongWay.ActiveSelf != t.WrongWay) World.Log.Debug(t.WrongWay ? "guidance: wrong way" : "guidance: back on the route");
         WrongWay.SetActive(t.WrongWay);
-        if (!TurnHint.ActiveSelf && t.Turn is { } coming) World.Log.Debug($"guidance: turn {(coming.Side == TurnSide.Left ? "left" : "right")} ahead");
+        if (!TurnHint.ActiveSelf && t.Turn is { } coming) World.Log.Debug(coming.Side == TurnSide.Left ? "guidance: turn left ahead" : "guidance: turn right ahead");
         TurnHint.SetActive(t.Turn is not null);
         if (t.Turn is RouteTurn turn)
         {
@@ -161,9 +161,29 @@ public static class GuidanceLook
     /// <summary>A distance as the screen shows it: to the nearest 10 m, and never less than 10 m.</summary>
     public static int Metres(float m) => Math.Max(10, (int)MathF.Round(m / 10) * 10);
 
-    public static string TurnText(TurnSide side, int metres)
+    // Each figure's text is made once, all of one kind together: the figures change every few frames while the
+    // bus drives, and a frame that made a new string for each would keep the garbage collector busy.
+    const int KeptMetres = 5000;
+    static readonly Dictionary<string, string[]> CompassTexts = new();
+    static readonly string[][] TurnTexts = [Texts(m => TurnLine("left", m)), Texts(m => TurnLine("right", m))];
+
+    static string[] Texts(Func<int, string> make) => Enumerable.Range(0, KeptMetres / 10 + 1).Select(i => make(i * 10)).ToArray();
+
+    static string TurnLine(string way, int metres) =>
+        metres <= 0 ? $"Turn {way} now" : string.Create(CultureInfo.InvariantCulture, $"Turn {way} in {metres} m");
+
+    public static string TurnText(TurnSide side, int metres) =>
+        metres >= 0 && metres <= KeptMetres && metres % 10 == 0 ? TurnTexts[side == TurnSide.Left ? 0 : 1][metres / 10]
+            : TurnLine(side == TurnSide.Left ? "left" : "right", metres);
+
+    /// <summary>The compass's line: the next mark and how far it is ("Stop in 240 m").</summary>
+    public static string CompassText(string label, int metres)
     {
-        string way = side == TurnSide.Left ? "left" : "right";
-        return metres <= 0 ? $"Turn {way} now" : string.Create(CultureInfo.InvariantCulture, $"Turn {way} in {metres} m");
+        if (metres < 0 || metres > KeptMetres || metres % 10 != 0) return string.Create(CultureInfo.InvariantCulture, $"{label} in {metres} m");
+        if (!CompassTexts.TryGetValue(label, out var texts)) CompassTexts[label] = texts = CompassTable(label);
+        return texts[metres / 10];
     }
+
+    // Apart from CompassText: a lambda there would make every call allocate its captured label, found or not.
+    static string[] CompassTable(string label) => Texts(m => string.Create(CultureInfo.InvariantCulture, $"{label} in {m} m"));
 }

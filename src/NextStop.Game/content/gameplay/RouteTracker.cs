@@ -104,8 +104,10 @@ public sealed class RouteTracker
         Turn = null;
         ToTurn = 0;
         if (!OnRoute || WrongWay || Next < 0) return;
-        foreach (var turn in Guide.Turns)
+        var turns = Guide.Turns;
+        for (int i = 0; i < turns.Count; i++)
         {
+            var turn = turns[i];
             // A turn counts as taken once the bus is round the corner and onto the next street.
             if (turn.Distance <= Along - 1) continue;
             if (turn.Distance - Along <= TurnHintRange)

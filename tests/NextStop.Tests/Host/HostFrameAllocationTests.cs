@@ -1,0 +1,67 @@
+using NextStop.Desktop;
+using NextStop.Engine;
+using NextStop.Engine.Ads;
+using NextStop.Tests.Frontend;
+using NextStop.Tests.Gameplay;
+
+namespace NextStop.Tests.Host;
+
+/// <summary>
+/// The host's frame without its window (the UI stage, the world's frame and the collect walk) allocates
+/// nothing in a steady frame of any screen, so the garbage collector never pauses a frame.
+/// </summary>
+public class HostFrameAllocationTests
+{
+    public static TheoryData<string> Screens => new() { "MainMenu", "LevelSelection", "Garage", "objective", "driving", "pause" };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_steady_frame_of_the_host_allocates_nothing(string screen)
+    {
+        var world = Open(screen);
+        // As in the desktop game: the log goes to its file, not into a list that grows.
+        world.Log.KeepInMemory = false;
+        var stages = new WorldStages(world);
+        // Warm up: starts, list capacities, wrapped texts, jitted code.
+        for (int i = 0; i < 120; i++) Frame(stages);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) Frame(stages);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(stages.Scene.Ui.Count > 0, "the screen shows its UI");
+        Assert.Equal(0, allocated);
+    }
+
+    static void Frame(WorldStages stages)
+    {
+        stages.RunUi(NavInput.None);
+        stages.RunWorld();
+        stages.Collect();
+    }
+
+    static World Open(string screen)
+    {
+        switch (screen)
+        {
+            case "objective": return new GamePlayRun(0).World;
+            case "driving":
+            case "pause":
+                var run = new GamePlayRun(0);
+                run.ToStart();
+                run.World.Input.ScriptedDrive = (0.3f, 0);
+                run.Seconds(2);
+                if (screen == "pause")
+                {
+                    // The pause panel shows 5 s after the press, behind an interstitial that the player closes.
+                    run.Gm.Pause();
+                    run.Seconds(6);
+                    AdNetwork.Of(run.World).CloseCurrent();
+                    Assert.True(run.Gm.pauseP.ActiveInHierarchy);
+                }
+                return run.World;
+            default:
+                return FrontEndFixture.Started(screen).World;
+        }
+    }
+}
