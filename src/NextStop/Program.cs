@@ -30,6 +30,7 @@ static int Run(ParseResult parsed)
     }
 
     if (o.Scenarios.Count > 0) return ScenarioRunner.RunFiles(o.Scenarios, Console.Out);
+    if (o.CheckContent) return ContentLint.Run(Console.Out);
 
     // A window larger than the screen ends in an error of the window system with no word of ours.
     if (NextStop.Desktop.CommandLine.CheckScreenFit(o, DisplayCheck.ScreenSize()) is { } tooBig)

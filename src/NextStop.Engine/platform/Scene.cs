@@ -57,9 +57,12 @@ public sealed class Scene
 /// <summary>The scenes of the build, in build order. A builder fills a fresh scene with its objects.</summary>
 public sealed class SceneRegistry
 {
-    readonly List<(string Name, Action<Scene> Build)> scenes = new();
+    readonly List<(string Name, Action<Scene> Build, string File, int Line)> scenes = new();
 
-    public void Add(string name, Action<Scene> build) => scenes.Add((name, build));
+    /// <summary>Adds a scene to the build; where it is added is kept, so a problem with the scene can name the line.</summary>
+    public void Add(string name, Action<Scene> build,
+        [System.Runtime.CompilerServices.CallerFilePath] string file = "", [System.Runtime.CompilerServices.CallerLineNumber] int line = 0) =>
+        scenes.Add((name, build, file, line));
 
     public int Count => scenes.Count;
 
@@ -68,4 +71,7 @@ public sealed class SceneRegistry
     public string NameAt(int index) => scenes[index].Name;
 
     internal Action<Scene> BuilderAt(int index) => scenes[index].Build;
+
+    /// <summary>The file and line the scene at <paramref name="index"/> was added on.</summary>
+    public (string File, int Line) SourceAt(int index) => (scenes[index].File, scenes[index].Line);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using NextStop.Engine;
 
 namespace NextStop.Game.Content;
@@ -19,6 +20,16 @@ public enum BusBody
 /// </summary>
 public sealed record BusPlan
 {
+    /// <summary>Records where the plan is written, so that a problem with it names the file and line.</summary>
+    public BusPlan([CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
+    {
+        File = file;
+        Line = line;
+    }
+
+    public string File { get; init; }
+    public int Line { get; init; }
+
     /// <summary>The garage index (`Garage._index`), which is also the bus's element of the controller's buses.</summary>
     public required int Index { get; init; }
     public required string Name { get; init; }

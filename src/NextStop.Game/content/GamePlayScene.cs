@@ -15,6 +15,11 @@ public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
+        // The level and bus records are checked as the scene loads, with the content check's own messages; the
+        // scene still loads, and a sequence that meets the fault stops there as any content error does.
+        foreach (var problem in ContentLint.CheckRecords(LevelPlans.All, BusCatalog.Buses))
+            scene.World.Log.Error($"content error: {problem}");
+
         var controller = scene.Create("GameManager");
         var gm = controller.Add<GameManager>();
 

@@ -50,6 +50,10 @@ public static class CommandLine
         Arity = ArgumentArity.OneOrMore,
         AllowMultipleArgumentsPerToken = true,
     };
+    static readonly Option<bool> CheckContent = new("--check-content")
+    {
+        Description = "Check every level, bus and scene of the game headless, print each problem as file(line), and exit 1 on any",
+    };
     static readonly Option<int?> BenchFrames = new("--bench-frames") { Description = "Time N frames and print the median and 99th-percentile frame time", HelpName = "N" };
     static readonly Option<bool> BenchCity = new("--bench-city") { Description = "Benchmark scene: a lit city of 5,000 static boxes" };
     static readonly Option<bool> BenchUnbatched = new("--bench-unbatched") { Description = "Benchmark: draw every static shape with its own draw call" };
@@ -65,7 +69,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Next Stop: a 3D bus-driving game.");
         foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, ScreenshotAfter, QuitAfter, Verbose,
-                     DeviceModel, DeviceMemory, Scenario, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
+                     DeviceModel, DeviceMemory, Scenario, CheckContent, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
             root.Options.Add(o);
         Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
         AtMost(Width, MaxWindowSide); AtMost(Height, MaxWindowSide);
@@ -206,6 +210,7 @@ public static class CommandLine
             DeviceModel = r.GetValue(DeviceModel),
             DeviceMemoryMb = r.GetValue(DeviceMemory),
             Scenarios = r.GetValue(Scenario) ?? [],
+            CheckContent = r.GetValue(CheckContent),
             BenchFrames = r.GetValue(BenchFrames),
             Bench = bench,
         };

@@ -22,6 +22,7 @@ public sealed class HostOptions
     public string? DeviceModel { get; init; }
     public int? DeviceMemoryMb { get; init; }
     public IReadOnlyList<string> Scenarios { get; init; } = [];
+    public bool CheckContent { get; init; }
     public int? BenchFrames { get; init; }
     public BenchMode Bench { get; init; }
 }

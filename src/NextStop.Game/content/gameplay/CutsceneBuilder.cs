@@ -22,13 +22,14 @@ public static class CutsceneBuilder
         var rigs = new SceneObject[Rigs];
         void Intro(int level, string what, Action<SceneObject, Vector3, double> fill)
         {
-            var intro = LevelPlans.All[level].Intro ?? throw new ContentError($"level {level} has no intro to build a rig for");
-            rigs[intro.Rig] = IntroRig(scene, LevelPlans.All[level], what, skip, fill);
+            // A level whose plan lost its intro leaves the rig's slot empty, for the content check to name.
+            if (LevelPlans.All[level].Intro is { } intro && (uint)intro.Rig < (uint)rigs.Length)
+                rigs[intro.Rig] = IntroRig(scene, LevelPlans.All[level], what, skip, fill);
         }
         void Story(string tag, string what, Action<SceneObject, Vector3, Vector3, Vector3, double> fill)
         {
-            var story = LevelPlans.Story(tag);
-            rigs[story.Rig] = StoryRig(scene, story, what, fill);
+            if (Array.Find(LevelPlans.Stories, st => st.Tag == tag) is { } story && (uint)story.Rig < (uint)rigs.Length)
+                rigs[story.Rig] = StoryRig(scene, story, what, fill);
         }
 
         Intro(0, "city fly-over", (rig, start, seconds) =>
@@ -146,9 +147,10 @@ public static class CutsceneBuilder
 
     static SceneObject StoryRig(Scene scene, StoryScene story, string what, Action<SceneObject, Vector3, Vector3, Vector3, double> fill)
     {
-        var plan = LevelPlans.All.FirstOrDefault(p => p.Marks.Any(m => m.Tag == story.Tag))
-            ?? throw new ContentError($"no level drives past the story scene \"{story.Tag}\"");
-        var (at, forward) = new RoutePath(plan.Route).At(plan.Marks.First(m => m.Tag == story.Tag).Distance);
+        // A story no route meets (a content error the content check names) still gets its rig, at the city's corner.
+        var plan = LevelPlans.All.FirstOrDefault(p => p.Marks.Any(m => m.Tag == story.Tag));
+        var (at, forward) = plan is null ? (Vector3.Zero, Vector3.UnitZ)
+            : new RoutePath(plan.Route).At(plan.Marks.First(m => m.Tag == story.Tag).Distance);
         var rig = scene.Create($"CutScene {what}", active: false);
         fill(rig, at, forward, CityGrid.RightOf(forward), story.Seconds);
         return rig;

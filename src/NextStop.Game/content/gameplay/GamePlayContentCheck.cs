@@ -18,37 +18,37 @@ public static partial class GamePlayContentCheck
     const float StartStraight = 150;
     const float Tolerance = 1e-3f;
 
-    public static IReadOnlyList<string> CheckAllLevels()
+    public static IReadOnlyList<string> CheckAllLevels() =>
+        LevelPlans.All.SelectMany(plan => CheckLevelProblems(plan).Select(p => $"level {plan.LevelNo}: {p.Item}: {p.Problem}")).ToList();
+
+    /// <summary>Loads the gameplay scene for the plan's level in a world of its own and checks it; the level and bus chosen stay as they were.</summary>
+    public static List<(string Item, string Problem)> CheckLevelProblems(LevelPlan plan)
     {
-        var problems = new List<string>();
         int keptLevel = LevelSelection.LevelNo, keptBus = Garage._index;
         try
         {
-            foreach (var plan in LevelPlans.All) problems.AddRange(CheckLevel(plan));
+            LevelSelection.LevelNo = plan.LevelNo;
+            Garage._index = 0;
+            return Problems(GameBoot.Launch(new LaunchOptions { FirstScene = "GamePlay" }), plan);
         }
         finally
         {
             LevelSelection.LevelNo = keptLevel;
             Garage._index = keptBus;
         }
-        return problems;
-    }
-
-    static List<string> CheckLevel(LevelPlan plan)
-    {
-        LevelSelection.LevelNo = plan.LevelNo;
-        Garage._index = 0;
-        return Check(GameBoot.Launch(new LaunchOptions { FirstScene = "GamePlay" }), plan);
     }
 
     /// <summary>
     /// Checks a world that has just loaded the gameplay scene for the plan's level and not yet run a frame.
     /// It runs the level start and changes the scene (it opens the complete panel): use a throw-away world.
     /// </summary>
-    public static List<string> Check(World world, LevelPlan plan)
+    public static List<string> Check(World world, LevelPlan plan) =>
+        Problems(world, plan).Select(p => $"level {plan.LevelNo}: {p.Item}: {p.Problem}").ToList();
+
+    public static List<(string Item, string Problem)> Problems(World world, LevelPlan plan)
     {
-        var problems = new List<string>();
-        void Problem(string item, string what) => problems.Add($"level {plan.LevelNo}: {item}: {what}");
+        var problems = new List<(string, string)>();
+        void Problem(string item, string what) => problems.Add((item, what));
 
         var gm = world.FindFirst<GameManager>();
         if (gm is null)

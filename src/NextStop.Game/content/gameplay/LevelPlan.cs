@@ -65,8 +65,8 @@ public sealed record Boarding(int[] Walking, double Seconds, int[] Seated);
 /// </summary>
 public sealed record Alighting(int[] Seated, int[] Walking, double Seconds, double Delay = 0);
 
-/// <summary>A story cutscene: the tag of its volume, its rig and how long it holds the screen.</summary>
-public sealed record StoryScene(string Tag, int Rig, double Seconds);
+/// <summary>A story cutscene: the tag of its volume, its rig and how long it holds the screen (and where it is declared).</summary>
+public sealed record StoryScene(string Tag, int Rig, double Seconds, [CallerFilePath] string File = "", [CallerLineNumber] int Line = 0);
 
 /// <summary>What ends a level.</summary>
 public enum LevelEnding
