@@ -1,6 +1,7 @@
 using NextStop.Engine;
 using NextStop.Game.Ads;
 using NextStop.Game.Content;
+using NextStop.Game.Frontend;
 using NextStop.Game.Presentation;
 
 namespace NextStop.Game;
@@ -57,6 +58,7 @@ public static class GameBoot
         world.Clock.FrameTime = options.FrameTime;
         world.Device.Model = options.DeviceModel;
         world.Device.MemoryMb = options.DeviceMemoryMb;
+        WindowMode.Restore(world);
         // The scenes read the shipped settings (the main menu's link addresses) from here.
         world.SetService(options.Settings);
         DrivingControlsSetup.Apply(world, options.Settings);

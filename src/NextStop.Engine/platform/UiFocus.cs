@@ -46,6 +46,9 @@ public sealed class UiFocus
 
     public UiButton? Focused { get; private set; }
 
+    /// <summary>The button that Enter or Esc clicked in the last <see cref="Update"/>, if any.</summary>
+    public UiButton? Pressed { get; private set; }
+
     /// <summary>Starts a frame's UI: call <see cref="Add"/> for each element in drawing order, then <see cref="Update"/>.</summary>
     public void Begin() => elements.Clear();
 
@@ -56,6 +59,7 @@ public sealed class UiFocus
     /// <summary>Moves the focus and presses as <paramref name="nav"/> says, over the UI given since <see cref="Begin"/>.</summary>
     public void Update(NavInput nav)
     {
+        Pressed = null;
         FindReachable();
         if (Focused is not null && IndexOf(Focused) < 0) Focused = null;
         FocusNewPrimary();
@@ -66,13 +70,19 @@ public sealed class UiFocus
             if (at < 0) Focused = FirstPrimary() ?? Button(nav.Move is NavMove.Previous or NavMove.Up or NavMove.Left ? focusable.Count - 1 : 0);
             else Move(at, nav.Move);
         }
-        if (nav.Submit && Focused is not null) Focused.Click();
+        if (nav.Submit && Focused is not null) Press(Focused);
         if (nav.Cancel)
         {
             // The topmost cancel button the player can see, an ad's close button among them.
             for (int i = reachable.Count - 1; i >= 0; i--)
-                if (elements[reachable[i]].Button is { IsCancel: true, Interactable: true } c) { c.Click(); break; }
+                if (elements[reachable[i]].Button is { IsCancel: true, Interactable: true } c) { Press(c); break; }
         }
+    }
+
+    void Press(UiButton b)
+    {
+        Pressed = b;
+        b.Click();
     }
 
     /// <summary>Whether the pointer reaches <paramref name="button"/> in the UI given since <see cref="Begin"/> (for tests and the host's look).</summary>

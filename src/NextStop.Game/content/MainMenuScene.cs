@@ -78,18 +78,18 @@ public static class MainMenuScene
     {
         var setting = UiKit.FullScreen(canvas, "setting", UiKit.Dim, active: false);
         UiKit.BackButton(setting, "Back", menu.SettingBack, "MainMenu.SettingBack");
-        var box = UiKit.Panel(setting, "Box", 240, 110, 800, 540);
-        UiKit.Text(box, "Title", "Settings", 0, 24, 800, 60, 46, bold: true);
+        var box = UiKit.Panel(setting, "Box", 240, 90, 800, 580);
+        UiKit.Text(box, "Title", "Settings", 0, 20, 800, 60, 46, bold: true);
 
-        UiKit.Text(box, "SoundLabel", "Sound", 50, 120, 260, 64, 30, align: TextAlign.Left);
-        menu.SoundOn = UiKit.IconButton(box, "SoundOn", "Sound off", UiIcon.SoundOff, 330, 120, 300, 64, menu.soundon, "MainMenu.soundon", active: false)
-            .Colored(UiKit.Neutral).SceneObject;
-        menu.SoundOff = UiKit.IconButton(box, "SoundOff", "Sound on", UiIcon.SoundOn, 330, 120, 300, 64, menu.soundoff, "MainMenu.soundoff")
-            .Colored(UiKit.Go).SceneObject;
+        UiKit.Text(box, "SoundLabel", "Sound", 50, 100, 260, 64, 30, align: TextAlign.Left);
+        menu.SoundOn = UiKit.IconButton(box, "SoundOn", "Sound off", UiIcon.SoundOff, 330, 100, 300, 64, menu.soundon, "MainMenu.soundon", active: false)
+            .Colored(UiKit.Neutral).Primary().SceneObject;
+        menu.SoundOff = UiKit.IconButton(box, "SoundOff", "Sound on", UiIcon.SoundOn, 330, 100, 300, 64, menu.soundoff, "MainMenu.soundoff")
+            .Colored(UiKit.Go).Primary().SceneObject;
 
-        UiKit.Text(box, "MusicLabel", "Music volume", 50, 220, 260, 64, 30, align: TextAlign.Left);
+        UiKit.Text(box, "MusicLabel", "Music volume", 50, 184, 260, 64, 30, align: TextAlign.Left);
         // Starts away from the first-run default, so that moving it there on a first run reaches the store.
-        var slider = UiKit.Slider(box, "MusicVolume", 330, 240, 400, 28, 0, 1, value: 1);
+        var slider = UiKit.Slider(box, "MusicVolume", 330, 202, 400, 28, 0, 1, value: 1);
         slider.SceneObject.Add<VolumeSlider>(v =>
         {
             v.musicslider = slider;
@@ -97,15 +97,27 @@ public static class MainMenuScene
             slider.ValueChanged += v.updateVolume;
         });
 
-        UiKit.Text(box, "ControlsLabel", "Driving controls", 50, 320, 700, 40, 30, align: TextAlign.Left);
+        // Full screen or a window; F11 switches it too, and the label follows whichever was used.
+        UiKit.Text(box, "WindowLabel", "Fullscreen (F11)", 50, 268, 270, 64, 28, align: TextAlign.Left);
+        var toggle = UiKit.Button(box, "Fullscreen", WindowSetting.OffText, 330, 268, 300, 64, () => { }, "WindowSetting.Toggle");
+        toggle.OnClick = toggle.SceneObject.Add<WindowSetting>(w =>
+        {
+            w.Button = toggle;
+            w.Label = toggle.SceneObject.Child(0).Require<UiText>();
+            w.ClickSound = menu.ClickSound;
+            w.OnColor = UiKit.Go;
+            w.OffColor = UiKit.Neutral;
+        }).Toggle;
+
+        UiKit.Text(box, "ControlsLabel", "Driving controls", 50, 360, 700, 40, 30, align: TextAlign.Left);
         // The chosen scheme stands on a filled plate behind its button (the keyboard's focus is a ring).
         var frame = UiKit.Rect(box, "ChosenControls", 0, 0, 0, 0);
         frame.Add<UiImage>(i => { i.Color = UiKit.Selected; i.CornerRadius = 18; });
         var options = new[]
         {
-            UiKit.IconButton(box, "Buttons", "Buttons", UiIcon.ArrowUp, 50, 380, 220, 80, menu.Buttons, "MainMenu.Buttons"),
-            UiKit.IconButton(box, "Tilt", "Tilt", UiIcon.ArrowRight, 290, 380, 220, 80, menu.Tilt, "MainMenu.Tilt"),
-            UiKit.IconButton(box, "sterring", "Wheel", UiIcon.Wheel, 530, 380, 220, 80, menu.sterring, "MainMenu.sterring"),
+            UiKit.IconButton(box, "Buttons", "Buttons", UiIcon.ArrowUp, 50, 410, 220, 80, menu.Buttons, "MainMenu.Buttons"),
+            UiKit.IconButton(box, "Tilt", "Tilt", UiIcon.ArrowRight, 290, 410, 220, 80, menu.Tilt, "MainMenu.Tilt"),
+            UiKit.IconButton(box, "sterring", "Wheel", UiIcon.Wheel, 530, 410, 220, 80, menu.sterring, "MainMenu.sterring"),
         };
         frame.Add<SelectionHighlight>(h =>
         {
@@ -114,7 +126,7 @@ public static class MainMenuScene
             h.Selected = () => (int)DrivingSettings.Controller;
             h.Margin = 10;
         });
-        UiKit.Text(box, "ControlsHint", "Used on the on-screen driving controls.", 50, 480, 700, 36, 22, UiKit.Muted, TextAlign.Left);
+        UiKit.Text(box, "ControlsHint", "Used on the on-screen driving controls.", 50, 506, 700, 36, 22, UiKit.Muted, TextAlign.Left);
         return setting;
     }
 

@@ -27,6 +27,8 @@ public static class SaveKeys
     public const string RewardCoins = "Coin";
     public const string LevelAdCounter = "LvlAdCounter";
     public const string TruckAdCounter = "TruckAdCounter";
+    /// <summary>int: 1 = the game fills the screen, anything else = a window (the settings' entry and F11 write it).</summary>
+    public const string Fullscreen = "Fullscreen";
 
     /// <summary>int: 1 = the player hid the driving screen's minimap (M); never written until then, so it shows.</summary>
     public const string MinimapHidden = "MinimapHidden";

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using NextStop.Engine;
+using NextStop.Game.Frontend;
 using Raylib_cs;
 
 namespace NextStop.Desktop;
@@ -74,6 +75,8 @@ public sealed class DesktopHost
         fonts = new Fonts(log);
         world = boot.GetAwaiter().GetResult();
         world.MakeCurrent();
+        // --fullscreen holds for this run; the saved choice is the player's, from the settings or F11.
+        if (options.Fullscreen) world.Device.Fullscreen = true;
         renderer = new SceneRenderer(log) { BatchStatic = options.Bench != BenchMode.CityUnbatched };
         audio = new AudioPlayer(log);
         world.SceneLoaded += _ => renderer.Batches.Reset();
@@ -104,7 +107,8 @@ public sealed class DesktopHost
     {
         view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         feeder.Read(view);
-        if (feeder.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (feeder.WasPressed(KeyboardKey.F11)) WindowMode.Toggle(world);
+        if (world.Device.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         f12 = feeder.WasPressed(KeyboardKey.F12);
         if (pause.Changed(out bool paused))
         {
@@ -174,7 +178,6 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / cancel)
         Raylib.SetTargetFPS(60);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
     }
 

@@ -59,7 +59,11 @@ public sealed class UiInput
             drag = null;
             dragElement = null;
             if (t is { IsAlive: true }) world.SendPointer(t, false);
-            if (b is not null && ReferenceEquals(b, hoverButton)) b.Click();
+            if (b is not null && ReferenceEquals(b, hoverButton))
+            {
+                world.Log.Debug($"pointer pressed '{b.SceneObject.Path}' ({b.Binding})");
+                b.Click();
+            }
         }
 
         if (hoverButton is not null)
@@ -68,10 +72,10 @@ public sealed class UiInput
             hoverButton.IsPressed = held && ReferenceEquals(pressButton, hoverButton);
             flagged.Add(hoverButton);
         }
-        Navigate(ui, nav);
+        Navigate(world, ui, nav);
     }
 
-    void Navigate(IReadOnlyList<UiElement> ui, NavInput nav)
+    void Navigate(World world, IReadOnlyList<UiElement> ui, NavInput nav)
     {
         focus.Begin();
         for (int i = 0; i < ui.Count; i++)
@@ -80,6 +84,7 @@ public sealed class UiInput
             focus.Add(e.Object, e.Position, e.Size, e.CatchesPointer, e.Button);
         }
         focus.Update(nav);
+        if (focus.Pressed is { } p) world.Log.Debug($"keyboard pressed '{p.SceneObject.Path}' ({p.Binding})");
         if (focus.Focused is { SceneObject.IsAlive: true } f)
         {
             f.IsFocused = true;

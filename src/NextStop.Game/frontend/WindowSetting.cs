@@ -1,0 +1,28 @@
+using NextStop.Engine;
+using NextStop.Game.Content;
+
+namespace NextStop.Game.Frontend;
+
+/// <summary>The settings' full-screen switch: its label follows the window, whichever of the switch and F11 changed it last.</summary>
+public sealed class WindowSetting : Behaviour
+{
+    public const string OnText = "On", OffText = "Off";
+
+    public UiButton Button = null!;
+    public UiText Label = null!;
+    public SoundSource ClickSound = null!;
+    public Rgba OnColor, OffColor;
+
+    public void Toggle()
+    {
+        ClickSound.Play();
+        WindowMode.Toggle(World);
+    }
+
+    protected override void OnFrame()
+    {
+        bool on = World.Device.Fullscreen;
+        Label.Text = on ? OnText : OffText;
+        Button.Colored(on ? OnColor : OffColor);
+    }
+}
