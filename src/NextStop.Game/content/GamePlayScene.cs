@@ -94,6 +94,7 @@ public static class GamePlayScene
             c.Covered = [gm.UI.Find(OnScreenControls.RootName)!, guidance.SceneObject];
         });
 
+        Escorts.Build(gm, controller, levels);
         foreach (var bus in gm.Player)
         {
             Engine(bus, gm);

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace NextStop.Tests.Driving;
 
 /// <summary>The handling figures a keyboard driver relies on, read off each bus as a level builds it and drives it.</summary>
+[Collection(GameCollection.Name)]
 public class HandlingFiguresTests(ITestOutputHelper output)
 {
     public static TheoryData<int> Buses => new() { 0, 1, 2, 3 };

@@ -3,6 +3,7 @@ using NextStop.Game.Content;
 
 namespace NextStop.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public class CabViewTests
 {
     [Theory]

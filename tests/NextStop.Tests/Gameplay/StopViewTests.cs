@@ -6,6 +6,7 @@ using NextStop.Game.Gameplay;
 namespace NextStop.Tests.Gameplay;
 
 /// <summary>What the stop views of each bus see: the doorway, not a wall of something standing in the way.</summary>
+[Collection(GameCollection.Name)]
 public class StopViewTests
 {
     public static TheoryData<int, int> LevelsAndBuses()

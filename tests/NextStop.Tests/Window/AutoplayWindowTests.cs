@@ -1,6 +1,7 @@
 namespace NextStop.Tests.Window;
 
 /// <summary>The autopilot's demo in the real window.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class AutoplayWindowTests
 {
     [WindowFact]

@@ -6,6 +6,7 @@ namespace NextStop.Tests.Window;
 /// articulated bus the pick-up stop's view too. The pictures are kept in the temp folder as
 /// nextstop-view-bus{N}-{view}.png for a person to look at.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class DrivingViewWindowTests
 {
     // As the game draws them on a clear day: the asphalt of the street and the dark of a bus's glass.
