@@ -76,6 +76,19 @@ sealed class ScenarioExpectations(ScenarioSession session, ScenarioLookup lookup
                     Check(distance <= 1e-3f && angle <= 0.1f, $"the pose of {b} {Pose(tb)}", $"{Pose(ta)} ({Num(distance)} m and {Num(angle)}° away)");
                 };
             }
+            case "distance":
+            {
+                line.End(6);
+                var a = line.Slot(2);
+                var b = line.Slot(3);
+                bool below = line.Choice(4, "below", "above");
+                double x = line.Real(5);
+                return () =>
+                {
+                    float d = Vector3.Distance(lookup.ObjectAt(a).Transform.Position, lookup.ObjectAt(b).Transform.Position);
+                    Check(below ? d < x : d > x, $"{a} and {b} {(below ? "closer" : "farther apart")} than {Num(x)} m", $"{Num(d)} m apart");
+                };
+            }
             case "text":
                 return SlotText(line, (v, slot) => ComponentOf<UiText>(v, slot).Text);
             case "interactable":

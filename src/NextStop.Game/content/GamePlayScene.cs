@@ -96,6 +96,7 @@ public static class GamePlayScene
             c.Covered = [.. gm.UI.Children];
         });
 
+        Escorts.Build(gm, controller, levels);
         foreach (var bus in gm.Player)
         {
             Engine(bus, gm);

@@ -20,6 +20,9 @@ public sealed class LevelCard : Behaviour
     /// <summary>Holds the two lines of "Finish level N to unlock"; shown for a while after a locked click.</summary>
     public SceneObject Hint = null!;
     public SoundSource DeniedSound = null!;
+    /// <summary>The row of the best stars driven on the level, and its three stars.</summary>
+    public SceneObject? Stars;
+    public UiImage[] StarImages = [];
 
     float homeX;
     double deniedAt = double.NegativeInfinity;
@@ -33,7 +36,16 @@ public sealed class LevelCard : Behaviour
         Hint.SetActive(false);
     }
 
-    protected override void OnStart() => Tick.SetActive(World.Store.GetInt(SaveKeys.Level(Level)) == 1);
+    protected override void OnStart()
+    {
+        Tick.SetActive(World.Store.GetInt(SaveKeys.Level(Level)) == 1);
+        if (Stars is null) return;
+        // A stored count outside 1 to 3 (a hand-edited file) shows as no stars, not as a crash.
+        int best = World.Store.GetInt(SaveKeys.BestStars(Level));
+        bool any = best is >= 1 and <= 3;
+        Stars.SetActive(any);
+        for (int i = 0; i < StarImages.Length; i++) StarImages[i].Color = any && i < best ? NextStop.Game.Gameplay.ScorePanel.StarOn : NextStop.Game.Gameplay.ScorePanel.StarOff;
+    }
 
     public void Denied()
     {

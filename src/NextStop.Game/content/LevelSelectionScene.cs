@@ -83,7 +83,16 @@ public static class LevelSelectionScene
         var hint = UiKit.Rect(card.SceneObject, "Hint", 8, 130, CardSize - 16, 52);
         UiKit.Text(hint, "Line1", "", 0, 0, CardSize - 16, 26, 20, UiKit.Accent, bold: true);
         UiKit.Text(hint, "Line2", "", 0, 26, CardSize - 16, 26, 20, UiKit.Accent, bold: true);
-        card.SceneObject.Add<LevelCard>(c => { c.Level = level; c.Button = card; c.Tick = tick; c.Name = name; c.Hint = hint; c.DeniedSound = denied; });
+        // The best stars driven on the level, along the card's foot; hidden until it has been finished.
+        var stars = UiKit.Rect(card.SceneObject, "Stars", 0, 172, CardSize, 24, active: false);
+        var starImages = new UiImage[3];
+        for (int i = 0; i < starImages.Length; i++)
+            starImages[i] = UiKit.Icon(stars, "Star", UiIcon.Star, CardSize / 2 - 40 + i * 28, 0, 24, NextStop.Game.Gameplay.ScorePanel.StarOff).Require<UiImage>();
+        card.SceneObject.Add<LevelCard>(c =>
+        {
+            c.Level = level; c.Button = card; c.Tick = tick; c.Name = name; c.Hint = hint; c.DeniedSound = denied;
+            c.Stars = stars; c.StarImages = starImages;
+        });
         return card;
     }
 }

@@ -41,6 +41,12 @@ public static class SaveKeys
     /// <summary>int: 1 = the bus with this garage index has been bought.</summary>
     public static string Bus(int index) => "Bus" + index.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>int: the best driving score reached on the level with this index (0 until it is first completed).</summary>
+    public static string BestScore(int index) => "BestScore" + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>int: the stars (1 to 3) of <see cref="BestScore"/> on the level with this index; 0 until it is first completed.</summary>
+    public static string BestStars(int index) => "BestStars" + index.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>A balance as the screens show it: decimal, no grouping.</summary>
     public static string Coins(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -62,7 +62,8 @@ public class SoundTests
         var siren = run.Gm.PoliceSiren;
         var cars = run.Gm.PoliceProtocolCars[7];
         Assert.NotEmpty(siren.SoundsFrom);
-        Assert.All(cars.Children, c => Assert.Contains(c, siren.SoundsFrom));
+        Assert.All(cars.Children.Where(c => c.Name.StartsWith("Police car", StringComparison.Ordinal)), c => Assert.Contains(c, siren.SoundsFrom));
+        Assert.DoesNotContain(siren.SoundsFrom, o => o.Get<Shape>() is null); // cars only, no empty groups
 
         var car = cars.Child(0).Transform.Position;
         Assert.Equal(siren.FaintShare, siren.DistanceShare(car)); // the cars are not out yet

@@ -147,7 +147,8 @@ public sealed class GameWindowTests
                 "the mode panel did not open");
             window.Click(640, 400); // City mode
             bool CloseShown() => Png.Load(PressF12(window, dir)).IsNear(1216, 30, 0x2F, 0x80, 0xED);
-            Assert.True(GameProcess.WaitUntil(CloseShown, seconds: 15), "the ad's close button never showed");
+            // The close button waits out a countdown in game time, which runs slower than the clock on a busy machine.
+            Assert.True(GameProcess.WaitUntil(CloseShown, seconds: 60), "the ad's close button never showed within a minute");
             window.Click(1216, 52);
             Assert.True(GameProcess.WaitUntil(() => !CloseShown(), seconds: 5), "the ad is still on screen after the click");
             GameProcess.WaitUntil(() => ReadLog(dir).Contains("Wapsi", StringComparison.Ordinal), seconds: 5);
@@ -157,7 +158,7 @@ public sealed class GameWindowTests
     }
 
     /// <summary>The game in a window that xdotool can reach, ended as soon as <paramref name="act"/> is done.</summary>
-    static void WithWindow(string dir, string[] args, Action<XWindow> act)
+    internal static void WithWindow(string dir, string[] args, Action<XWindow> act)
     {
         if (TestDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("xdotool is needed to press keys in the window (the CI script installs it)");
         var display = Display();
@@ -166,7 +167,7 @@ public sealed class GameWindowTests
     }
 
     /// <summary>Saves a screenshot with F12 and returns its file once it is in place (it is renamed there whole).</summary>
-    static string PressF12(XWindow window, string dir)
+    internal static string PressF12(XWindow window, string dir)
     {
         int had = Directory.GetFiles(dir, "screenshot-*.png").Length;
         window.Key("F12");
@@ -214,5 +215,5 @@ public sealed class GameWindowTests
 
     static (int, int, int) ToInts((byte R, byte G, byte B) c) => (c.R, c.G, c.B);
 
-    static string ReadLog(string dir) => GameProcess.ReadLog(dir);
+    internal static string ReadLog(string dir) => GameProcess.ReadLog(dir);
 }

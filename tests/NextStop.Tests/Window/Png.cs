@@ -131,6 +131,18 @@ public sealed class Png
         return null;
     }
 
+    /// <summary>The share of a rectangle's pixels (from its first corner up to, not including, its second) of the colour.</summary>
+    public double ShareIn(int x0, int y0, int x1, int y1, byte r, byte g, byte b)
+    {
+        x0 = Math.Clamp(x0, 0, Width); x1 = Math.Clamp(x1, 0, Width);
+        y0 = Math.Clamp(y0, 0, Height); y1 = Math.Clamp(y1, 0, Height);
+        int n = 0, all = Math.Max(1, (x1 - x0) * (y1 - y0));
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (IsNear(x, y, r, g, b)) n++;
+        return n / (double)all;
+    }
+
     /// <summary>The pixel has the colour (within <see cref="Tolerance"/>).</summary>
     public bool IsNear(int x, int y, byte r, byte g, byte b)
     {

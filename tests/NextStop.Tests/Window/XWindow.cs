@@ -29,6 +29,14 @@ public sealed class XWindow(string id, string display)
         Run(display, "keyup", "--window", id, key);
     }
 
+    /// <summary>Presses a key and keeps it down until <see cref="Release"/>, as a driver holds the throttle.</summary>
+    public void Hold(string key) => Run(display, "keydown", "--window", id, key);
+
+    public void Release(string key) => Run(display, "keyup", "--window", id, key);
+
+    /// <summary>Resizes the window, as a player dragging its corner would.</summary>
+    public void Resize(int width, int height) => Run(display, "windowsize", id, width.ToString(), height.ToString());
+
     public void MoveMouse(int x, int y) => Run(display, "mousemove", "--window", id, x.ToString(), y.ToString());
 
     public void MouseDown() => Run(display, "mousedown", "1");

@@ -73,6 +73,8 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
     public float YawRateDeg { get; private set; }
     /// <summary>Hits on scenery since the scene started.</summary>
     public int Hits { get; private set; }
+    /// <summary>Raised at each hit counted in <see cref="Hits"/>: the collider hit and the speed into it in m/s.</summary>
+    public event Action<Collider, float>? Hit;
     /// <summary>The input of the last step.</summary>
     public DriveInput LastInput { get; private set; }
 
@@ -186,6 +188,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         var solids = Nearby(MathF.Abs(v * dt));
         var vel = fwd * v;
         Vector2 worst = default;
+        Collider? worstSolid = null;
         float worstInto = 0, scrape = 0;
         for (int s = 0; s < steps; s++)
         {
@@ -205,13 +208,19 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
                 if (into >= worstInto) continue;
                 worstInto = into;
                 worst = n;
+                worstSolid = solids[i];
                 // The rest of this step only slides: nothing more goes into the obstacle.
                 move = Vector3.Dot(vel - new Vector3(n.X, 0, n.Y) * into, fwd);
             }
         }
         if (worstInto >= 0) return Scraped(v, scrape * dt);
 
-        if (worstInto < -1.5f) { Hits++; HitSound?.Play(); }
+        if (worstInto < -1.5f)
+        {
+            Hits++;
+            HitSound?.Play();
+            if (worstSolid is not null) Hit?.Invoke(worstSolid, -worstInto);
+        }
         var slide = vel - new Vector3(worst.X, 0, worst.Y) * worstInto;
         float slideSpeed = MathF.Abs(Scraped(slide.Length(), scrape * dt));
         if (slideSpeed < StandStill) return 0;

@@ -86,6 +86,12 @@ public static class CutsceneBuilder
             var (shop, lift) = BusHall(rig, "Workshop", at + forward * 26, forward, new Vector3(18, 9, 24), Rgba.Hex(0x7C8C7A), SurfacePattern.Stripes,
                 "Bus on the lift", new Vector3(0, 0, -8), BusCatalog.Buses[1]);
             Glider(lift, new Vector3(0, 0, -8), new Vector3(0, 1.8f, -8), 10);
+            // The tow truck brings the broken-down bus's crew in, up to its spot before the lift.
+            var spot = Props.Object(shop, "Tow spot", new Vector3(4.5f, 0, -2));
+            var truck = Props.Car(shop, "Tow truck", new Vector3(4.5f, 0, 22), 0, Rgba.Hex(0xF2B705));
+            Props.Draw(Props.Object(truck, "Boom", Vector3.Zero), ShapeKind.Box, new Vector3(0.3f, 0.3f, 2.6f), Rgba.Hex(0x3B4048), new Vector3(0, 1.6f, -2.2f));
+            Props.Draw(Props.Object(truck, "Beacon", Vector3.Zero), ShapeKind.Box, new Vector3(0.8f, 0.15f, 0.25f), Rgba.Hex(0xFF8F00), new Vector3(0, 2.0f, 0.2f), SurfacePattern.Glow);
+            truck.Add<BusCarFollow>(f => { f.player = spot; f.speed = 4; });
             Props.Figure(shop, "Mechanic A", new Vector3(-3, 0, -4), Props.Clothes[1]);
             Props.Figure(shop, "Mechanic B", new Vector3(3, 0, -12), Props.Clothes[3]);
             Dolly(rig, at - right * 9 + new Vector3(0, 4, 0), at + right * 9 + forward * 6 + new Vector3(0, 6, 0), seconds, () => lift.Transform.Position + new Vector3(0, 2, 0));
@@ -97,13 +103,23 @@ public static class CutsceneBuilder
         });
         Story("Level1Birds", "birds", (rig, at, forward, right, seconds) =>
         {
+            // Pigeons rise off the road ahead and wheel round above it, wings beating.
             var flock = Props.Object(rig, "Flock", at + forward * 25 + new Vector3(0, 14, 0));
-            for (int i = 0; i < 9; i++)
+            Glider(flock, at + forward * 22 + new Vector3(0, 1.5f, 0), at + forward * 25 + new Vector3(0, 11, 0), Math.Min(seconds, 8));
+            for (int i = 0; i < 12; i++)
             {
                 var bird = Props.Object(flock, "Bird", Vector3.Zero);
-                Props.Draw(bird, ShapeKind.Box, new Vector3(1.4f, 0.08f, 0.35f), Rgba.Hex(0x2E3440));
-                Props.Draw(bird, ShapeKind.Sphere, new Vector3(0.3f), Rgba.Hex(0x2E3440));
-                bird.Add<Circling>(c => { c.Centre = new Vector3(0, (i % 3) * 1.5f, 0); c.Radius = 6 + i; c.Rate = 40 + i * 6; c.Phase = i * 40; });
+                var grey = i % 4 == 0 ? Rgba.Hex(0x5D6470) : Rgba.Hex(0x8C929C);
+                Props.Draw(bird, ShapeKind.Sphere, new Vector3(0.32f, 0.3f, 0.62f), grey);
+                Props.Draw(bird, ShapeKind.Sphere, new Vector3(0.2f), Rgba.Hex(0x4E6A5E), new Vector3(0, 0.12f, 0.34f));
+                Props.Draw(bird, ShapeKind.Cone, new Vector3(0.06f, 0.12f, 0.06f), Rgba.Hex(0xE0A030), new Vector3(0, 0.1f, 0.47f));
+                Props.Draw(bird, ShapeKind.Box, new Vector3(0.3f, 0.04f, 0.22f), grey, new Vector3(0, 0, -0.38f));
+                var leftWing = Props.Object(bird, "Left wing", new Vector3(0.12f, 0.05f, 0));
+                Props.Draw(leftWing, ShapeKind.Box, new Vector3(0.62f, 0.03f, 0.28f), Rgba.Hex(0x6E7480), new Vector3(0.31f, 0, 0));
+                var rightWing = Props.Object(bird, "Right wing", new Vector3(-0.12f, 0.05f, 0));
+                Props.Draw(rightWing, ShapeKind.Box, new Vector3(0.62f, 0.03f, 0.28f), Rgba.Hex(0x6E7480), new Vector3(-0.31f, 0, 0));
+                bird.Add<Flap>(f => { f.Left = leftWing; f.Right = rightWing; f.Rate = 3.2f + i % 3 * 0.6f; f.Phase = i * 1.3f; });
+                bird.Add<Circling>(c => { c.Centre = new Vector3(0, (i % 4) * 1.2f, 0); c.Radius = 4 + i * 0.7f; c.Rate = (i % 2 == 0 ? 1 : -1) * (50 + i * 5); c.Phase = i * 31; });
             }
             Dolly(rig, at - forward * 4 + new Vector3(0, 3, 0), at - forward * 2 - right * 4 + new Vector3(0, 2, 0), seconds, () => flock.Transform.Position);
         });
@@ -129,6 +145,11 @@ public static class CutsceneBuilder
             var camera = Props.Object(rig, "Camera", at - right * 75 + new Vector3(0, 38, 0));
             camera.Add<Camera>(c => { c.Priority = CameraPriority; c.LookAt = () => heli.Transform.Position; });
             camera.Add<CameraFollow>(f => f.Helicopter = heli.Transform);
+            // Halfway through, the shot cuts to the helicopter's other side.
+            var second = Props.Object(rig, "Camera, other side", at + right * 75 + new Vector3(0, 38, 0));
+            var other = second.Add<Camera>(c => { c.Priority = CameraPriority + 1; c.LookAt = () => heli.Transform.Position; c.Enabled = false; });
+            second.Add<CameraFollowL9>(f => f.Helicopter = heli.Transform);
+            rig.Add<CutTo>(t => { t.Shot = other; t.After = seconds / 2; });
         });
         return rigs;
     }
@@ -153,7 +174,27 @@ public static class CutsceneBuilder
             : new RoutePath(plan.Route).At(plan.Marks.First(m => m.Tag == story.Tag).Distance);
         var rig = scene.Create($"CutScene {what}", active: false);
         fill(rig, at, forward, CityGrid.RightOf(forward), story.Seconds);
+        if (Captions.TryGetValue(story.Tag, out var caption)) Caption(rig, caption);
         return rig;
+    }
+
+    /// <summary>What each story scene shows, typed out along the bottom of the picture as it plays.</summary>
+    static readonly Dictionary<string, string> Captions = new()
+    {
+        ["FuelingScene"] = "Fuel stop: the attendant fills the tank.",
+        ["ServiceStation"] = "In for a check-up at the service station.",
+        ["PoliceDriver"] = "A police check on the road ahead.",
+        ["BusWorkshopscene"] = "The tow truck pulls up at the workshop.",
+        ["Level1Birds"] = "A flock of pigeons takes off across the road.",
+        ["Level2Aeroplane"] = "A plane comes in low over the city.",
+        ["Level5Helicopter"] = "The news helicopter is following your bus.",
+    };
+
+    static void Caption(SceneObject rig, string text)
+    {
+        var strip = UiKit.Panel(rig, "Caption", 240, 620, 800, 60, new Rgba(10, 16, 28, 190), radius: 12);
+        var line = UiKit.Text(strip, "Text", text, 16, 0, 768, 60, 28, bold: true);
+        line.SceneObject.Add<TypeWords>(w => { w.text = line; w.timeBtwChars = 0.04f; w.delayBeforeStart = 0.6f; w.leadingChar = "_"; });
     }
 
     /// <summary>A hall across the road ahead, open towards the bus, with one of the garage's buses standing in its mouth.</summary>

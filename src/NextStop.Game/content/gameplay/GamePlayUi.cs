@@ -1,6 +1,7 @@
 using NextStop.Engine;
 using NextStop.Game.Ads;
 using NextStop.Game.Gameplay;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Game.Content.Gameplay;
 
@@ -39,12 +40,13 @@ public static class GamePlayUi
         pause.Panel.Add<adsOnEnable>();
         gm.pauseP = pause.Panel;
 
-        var complete = Modal(canvas, "completeP", "Level complete!");
+        // Taller than the other panels: the driving score stands between the coins and the buttons.
+        var complete = Modal(canvas, "completeP", "Level complete!", y: 40, height: 640);
         // The balance as the menu and the garage show it: the coin beside the amount, not under it.
-        gm.LevelCoins = UiKit.CoinBalance(complete.Card, "Coins", 150, 105, 300);
-        var next = UiKit.Button(complete.Card, "Next", "Next level", 150, 180, 300, 70, gm.next, "GameManager.next").Primary();
-        UiKit.Button(complete.Card, "Restart", "Restart", 150, 260, 145, 64, gm.Restart, "GameManager.Restart", size: 24);
-        UiKit.Button(complete.Card, "Home", "Home", 305, 260, 145, 64, gm.Home, "GameManager.Home", size: 24);
+        gm.LevelCoins = UiKit.CoinBalance(complete.Card, "Coins", 150, 160, 300);
+        var next = UiKit.Button(complete.Card, "Next", "Next level", 150, 480, 300, 70, gm.next, "GameManager.next").Primary();
+        UiKit.Button(complete.Card, "Restart", "Restart", 150, 560, 145, 64, gm.Restart, "GameManager.Restart", size: 24);
+        UiKit.Button(complete.Card, "Home", "Home", 305, 560, 145, 64, gm.Home, "GameManager.Home", size: 24);
         complete.Panel.Add<NextLevelButtonGate>(g => g.NextButton = next.SceneObject);
         gm.completeP = complete.Panel;
 
@@ -62,20 +64,57 @@ public static class GamePlayUi
             k.PauseButton = pauseButton;
             k.Blockers = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
         });
+        ScoreRows(complete.Card, DrivingScoreOn(gm));
+    }
+
+    /// <summary>The judge of the driving, on the controller, with the HUD's speed-limit warning over the speedometer.</summary>
+    static DrivingScore DrivingScoreOn(GameManager gm)
+    {
+        var warning = UiKit.Panel(gm.UI, "SpeedWarning", 500, 548, 280, 46, UiKit.Stop, radius: 12);
+        UiKit.Text(warning, "Label", "Over 50 km/h!", 0, 0, 280, 46, 28, bold: true);
+        return gm.SceneObject.Add<DrivingScore>(d =>
+        {
+            d.Controller = gm;
+            d.SpeedWarning = warning;
+            d.Covers = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
+        });
+    }
+
+    /// <summary>The complete panel's score: three stars under the title, then a line per part, the total and the best.</summary>
+    static void ScoreRows(SceneObject card, DrivingScore score)
+    {
+        var stars = UiKit.Rect(card, "Stars", 0, 0, 600, 0);
+        var images = new UiImage[3];
+        for (int i = 0; i < images.Length; i++)
+            images[i] = UiKit.Icon(stars, "Star", UiIcon.Star, 210 + i * 64, 98, 52, ScorePanel.StarOff).Require<UiImage>();
+        string[] labels = ["Passenger comfort", "Collisions", "Speed limit", "Time"];
+        var parts = new UiText[labels.Length];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var row = UiKit.Rect(card, "ScorePart", 110, 232 + i * 40, 380, 40);
+            UiKit.Text(row, "Label", labels[i], 0, 0, 250, 40, 26, UiKit.Muted, TextAlign.Left);
+            parts[i] = UiKit.Text(row, "Value", "", 250, 0, 130, 40, 26, align: TextAlign.Right, bold: true);
+        }
+        var total = UiKit.Text(card, "ScoreTotal", "", 0, 392, 600, 44, 32, UiKit.Accent, bold: true);
+        var best = UiKit.Text(card, "ScoreBest", "", 0, 436, 600, 36, 24, UiKit.Muted, bold: true);
+        card.Parent!.Add<ScorePanel>(p => { p.Score = score; p.Stars = images; p.Parts = parts; p.Total = total; p.Best = best; });
     }
 
     static SceneObject DoorButton(SceneObject canvas, string name, string label, Action click, string binding) =>
         UiKit.Button(canvas, name, label, 1010, 420, 240, 84, click, binding, active: false, size: 30).Primary().SceneObject;
 
     /// <summary>A dimmed full-screen panel with a centred card and its title.</summary>
-    static (SceneObject Panel, SceneObject Card) Modal(SceneObject canvas, string name, string title)
+    static (SceneObject Panel, SceneObject Card) Modal(SceneObject canvas, string name, string title, float y = 150, float height = 420)
     {
         var panel = UiKit.FullScreen(canvas, name, UiKit.Dim, active: false);
         panel.Require<UiImage>().HoldsView = true;
-        var card = UiKit.Panel(panel, "Card", 340, 150, 600, 420);
+        var card = UiKit.Panel(panel, "Card", 340, y, 600, height);
         UiKit.Text(card, "Title", title, 0, 30, 600, 60, 44, UiKit.Accent, bold: true);
         return (panel, card);
     }
+
+    /// <summary>Seconds between the characters of the objective as it types itself.</summary>
+    public const float ObjectiveTypeSeconds = 0.016f;
 
     static SceneObject ObjectivePanel(SceneObject canvas, LevelPlan plan, GameManager gm)
     {
@@ -85,9 +124,16 @@ public static class GamePlayUi
         // The OK button is the card's first child, so scripts reach it the same way on every level.
         UiKit.Button(card, "OK", "OK", 250, 320, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk").Primary();
         UiKit.Text(card, "Title", $"Level {plan.LevelNo + 1}: {plan.Name}", 0, 28, 700, 60, 42, UiKit.Accent, bold: true);
+        // The objective types itself out, line after line, while the player reads along.
         var lines = Wrap(plan.Objective, 46);
+        float delay = 0.3f;
         for (int i = 0; i < lines.Count; i++)
-            UiKit.Text(card, "Objective", lines[i], 40, 120 + i * 40, 620, 40, 28);
+        {
+            var line = UiKit.Text(card, "Objective", lines[i], 40, 120 + i * 40, 620, 40, 28);
+            float start = delay;
+            line.SceneObject.Add<TypeWords>(w => { w.text = line; w.timeBtwChars = ObjectiveTypeSeconds; w.delayBeforeStart = start; });
+            delay += lines[i].Length * ObjectiveTypeSeconds;
+        }
         // What to do first; the driving screen keeps the current goal on show from there on.
         if (new RouteGuide(plan).FirstGoal is { } first)
             UiKit.Text(card, "FirstGoal", "First: " + first, 40, 260, 620, 40, 24, UiKit.Accent, bold: true);

@@ -103,7 +103,7 @@ public static class GuidanceBuilder
     static (SceneObject Marker, Shape[] Shapes) Marker(Scene scene)
     {
         var marker = Props.Object(null, scene, "Route marker", Vector3.Zero, active: false);
-        var beam = Props.Draw(marker, ShapeKind.Cylinder, new Vector3(2.4f, 160, 2.4f), UiKit.Accent.WithAlpha(120), new Vector3(0, 80, 0));
+        var beam = Props.Draw(marker, ShapeKind.Cylinder, new Vector3(4, 160, 4), UiKit.Accent.WithAlpha(150), new Vector3(0, 80, 0));
         var sign = Props.Object(marker, "Sign", new Vector3(0, 9, 0));
         sign.Transform.LocalRotation = Transform.FromEuler(180, 0, 0);
         var cone = Props.Draw(sign, ShapeKind.Cone, new Vector3(3.2f, 3.2f, 3.2f), UiKit.Accent);

@@ -4,13 +4,12 @@ using NextStop.Engine;
 namespace NextStop.Game.Content.Gameplay;
 
 /// <summary>
-/// The levels that look their own way: "Night Line" after dark, with street lights along its route and lit
-/// windows; "Old Town" under a warm afternoon sky, its streets lined with low, old houses in their own colours
-/// in place of the city's blocks. Every other level has the clear day.
+/// The looks a level's plan can name: after dark, with street lights along its route and lit windows (the
+/// night line); a warm afternoon sky with the route's streets lined with low, old houses in their own colours
+/// in place of the city's blocks (the old town); or the clear day every other level has.
 /// </summary>
 public static class LevelLooks
 {
-    public const int OldTown = 5, NightLine = 9;
     public static readonly Rgba NightSky = new(16, 22, 44), OldTownSky = new(236, 204, 166);
     static readonly Rgba Lamp = new(255, 216, 150), LampPool = new(255, 226, 160, 72), Post = Rgba.Hex(0x3B4048);
 
@@ -21,18 +20,31 @@ public static class LevelLooks
     ];
     static readonly Rgba[] OldRoofs = [Rgba.Hex(0x7A3B2E), Rgba.Hex(0x5A4636), Rgba.Hex(0x8C4A32)];
 
-    /// <summary>Adds the looks to the level roots; returns every level's look for the lights that follow them.</summary>
+    /// <summary>Adds each level's look, as its plan names it, to its root; returns the looks for the lights that follow them.</summary>
     public static SkyLook[] Build(SceneObject city, IReadOnlyList<LevelContent> levels)
     {
-        var night = levels[NightLine].Root;
-        var nightLook = night.Add<SkyLook>(l => { l.Sky = NightSky; l.Daylight = 0.3f; l.LitWindows = 0.38f; });
-        StreetLights(night, new RoutePath(LevelPlans.All[NightLine].Route), spacing: 34, height: 6.5f, pools: true);
-
-        var old = levels[OldTown].Root;
-        var oldLook = old.Add<SkyLook>(l => { l.Sky = OldTownSky; l.Daylight = 0.95f; });
-        OldTownDistrict(city, old, LevelPlans.All[OldTown]);
-        StreetLights(old, new RoutePath(LevelPlans.All[OldTown].Route), spacing: 28, height: 4.2f, pools: false);
-        return [nightLook, oldLook];
+        var looks = new List<SkyLook>();
+        for (int i = 0; i < levels.Count && i < LevelPlans.All.Length; i++)
+        {
+            var plan = LevelPlans.All[i];
+            var root = levels[i].Root;
+            var route = new RoutePath(plan.Route);
+            switch (plan.Look)
+            {
+                case LevelLook.ClearDay:
+                    break;
+                case LevelLook.Night:
+                    looks.Add(root.Add<SkyLook>(l => { l.Sky = NightSky; l.Daylight = 0.3f; l.LitWindows = 0.38f; }));
+                    StreetLights(root, route, spacing: 34, height: 6.5f, pools: true);
+                    break;
+                case LevelLook.OldTownAfternoon:
+                    looks.Add(root.Add<SkyLook>(l => { l.Sky = OldTownSky; l.Daylight = 0.95f; }));
+                    OldTownDistrict(city, root, plan);
+                    StreetLights(root, route, spacing: 28, height: 4.2f, pools: false);
+                    break;
+            }
+        }
+        return [.. looks];
     }
 
     /// <summary>Lamp posts on both kerbs, turn and turn about; after dark each casts a pool of light on the road below.</summary>

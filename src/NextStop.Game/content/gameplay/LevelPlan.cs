@@ -36,6 +36,8 @@ public sealed record LevelPlan
     public required GridPoint[] Route { get; init; }
     /// <summary>Trigger volumes along the route, in driving order, by distance from the route's first crossing.</summary>
     public required RouteMark[] Marks { get; init; }
+    /// <summary>The sky and the time of day the level is played in.</summary>
+    public LevelLook Look { get; init; } = LevelLook.ClearDay;
     /// <summary>How the level ends; its last mark is the one that ends it.</summary>
     public required LevelEnding EndsBy { get; init; }
     /// <summary>
@@ -47,6 +49,11 @@ public sealed record LevelPlan
     public float[] Checkpoints { get; init; } = [];
     /// <summary>Barrier gates across the route that open as the bus comes.</summary>
     public GatePlan[] Gates { get; init; } = [];
+    /// <summary>
+    /// Seconds of driving (the driving screen up, stops and story scenes not counted) in which the level earns
+    /// its full time score: the autopilot's time in the slowest bus, and a quarter more.
+    /// </summary>
+    public double ParSeconds { get; init; }
 }
 
 /// <summary>The intro cutscene: its rig (an index into the controller's cutscene rigs), how long it runs, and
@@ -67,6 +74,16 @@ public sealed record Alighting(int[] Seated, int[] Walking, double Seconds, doub
 
 /// <summary>A story cutscene: the tag of its volume, its rig and how long it holds the screen (and where it is declared).</summary>
 public sealed record StoryScene(string Tag, int Rig, double Seconds, [CallerFilePath] string File = "", [CallerLineNumber] int Line = 0);
+
+/// <summary>The sky and time of day of a level.</summary>
+public enum LevelLook
+{
+    ClearDay,
+    /// <summary>A warm afternoon in the old town, its streets lined with old houses.</summary>
+    OldTownAfternoon,
+    /// <summary>After dark, with street lights along the route.</summary>
+    Night,
+}
 
 /// <summary>What ends a level.</summary>
 public enum LevelEnding
