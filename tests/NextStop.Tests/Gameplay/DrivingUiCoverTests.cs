@@ -28,9 +28,9 @@ public class DrivingUiCoverTests
         var run = new GamePlayRun(1);
         run.Driving();
         run.Frames(2);
-        var pieces = run.Gm.UI.Children.ToList();
-        Assert.Contains(pieces, p => p.Name == "Pause");
-        Assert.All(pieces, p => Assert.True(p.ActiveSelf, $"{p.Name} shows while driving"));
+        // What a player sees of the driving screen at a standstill: all of it but the speed warning.
+        var pieces = run.Gm.UI.Children.Where(p => p.ActiveSelf).ToList();
+        Assert.Equal(["DrivingControls", "Guidance", "Horn", "Pause", "Speed"], pieces.Select(p => p.Name).Order());
 
         Open(run, panel);
         Assert.True(PanelOf(run, panel).ActiveSelf);
@@ -41,5 +41,7 @@ public class DrivingUiCoverTests
         else PanelOf(run, panel).SetActive(false);
         run.Frames(1);
         Assert.Empty(pieces.Where(p => !p.ActiveSelf).Select(p => p.Name));
+        // The speed warning is the driving score's to show, at a standstill not at all.
+        Assert.False(run.Gm.UI.Find("SpeedWarning")!.ActiveSelf);
     }
 }
