@@ -57,6 +57,7 @@ sealed class ScenarioCommands
             ["wait"] = running(Wait),
             ["frames"] = running(Frames),
             ["drive"] = running(Drive),
+            ["autopilot"] = running(Autopilot),
             ["pause"] = running(Pause),
             ["resume"] = running(Pause),
             ["dump"] = running(Dump),
@@ -188,6 +189,14 @@ sealed class ScenarioCommands
         if (Math.Abs(throttle) > 1 || Math.Abs(steer) > 1) throw line.Error("throttle and steer go from -1 to 1");
         double s = GameSeconds(line, 3);
         return () => actions.Drive(throttle, steer, s);
+    }
+
+    /// <summary>The autopilot plays the level for at most that long, and hands back as soon as its complete or fail panel shows.</summary>
+    Action Autopilot(ScenarioLine line)
+    {
+        line.End(2);
+        double s = GameSeconds(line, 1);
+        return () => actions.Autopilot(s);
     }
 
     // ---------------------------------------------------------------- time and state

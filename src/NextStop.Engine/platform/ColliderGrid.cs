@@ -16,6 +16,8 @@ public sealed class ColliderGrid
     struct Entry
     {
         public Collider Collider;
+        // Held here: the scan at every update reads one number through it per collider.
+        public Transform Transform;
         public int Version;
         public int X0, Z0, X1, Z1;
         public bool Everywhere;
@@ -43,7 +45,7 @@ public sealed class ColliderGrid
         if (seen.Length < count) seen = new int[entries.Length];
         for (int i = 0; i < count; i++)
         {
-            entries[i] = new Entry { Collider = colliders[i] };
+            entries[i] = new Entry { Collider = colliders[i], Transform = colliders[i].Transform };
             File(i);
         }
     }
@@ -54,7 +56,14 @@ public sealed class ColliderGrid
         for (int i = 0; i < count; i++)
         {
             ref var e = ref entries[i];
-            if (e.Version == e.Collider.Transform.Version) continue;
+            if (e.Version == e.Transform.Version) continue;
+            // A car moving along its street stays in the same cells for many frames: only its version is new then.
+            var (x0, z0, x1, z1, everywhere) = Footprint(e.Collider);
+            if (!everywhere && !e.Everywhere && x0 == e.X0 && z0 == e.Z0 && x1 == e.X1 && z1 == e.Z1)
+            {
+                e.Version = e.Transform.Version;
+                continue;
+            }
             Unfile(i);
             File(i);
         }
@@ -103,19 +112,9 @@ public sealed class ColliderGrid
     void File(int i)
     {
         ref var e = ref entries[i];
-        var c = e.Collider;
-        // Reading the pose leaves the transform fresh, so its next change shows as a new version.
-        var centre = c.WorldCenter;
-        var h = c.WorldHalfExtents;
-        e.Version = c.Transform.Version;
-        float r = new Vector2(h.X, h.Z).Length();
-        e.Everywhere = !float.IsFinite(r) || !float.IsFinite(centre.X) || !float.IsFinite(centre.Z);
-        if (!e.Everywhere)
-        {
-            e.X0 = Cell(centre.X - r); e.X1 = Cell(centre.X + r);
-            e.Z0 = Cell(centre.Z - r); e.Z1 = Cell(centre.Z + r);
-            e.Everywhere = (long)(e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1) > MaxCells;
-        }
+        (e.X0, e.Z0, e.X1, e.Z1, e.Everywhere) = Footprint(e.Collider);
+        // Reading the pose (in Footprint) left the transform fresh, so its next change shows as a new version.
+        e.Version = e.Transform.Version;
         if (e.Everywhere)
         {
             everywhere.Add(i);
@@ -127,6 +126,17 @@ public sealed class ColliderGrid
                 if (!cells.TryGetValue((x, z), out var list)) cells[(x, z)] = list = new List<int>();
                 list.Add(i);
             }
+    }
+
+    /// <summary>The cells a collider's footprint touches, or that it is to be offered to every query.</summary>
+    static (int X0, int Z0, int X1, int Z1, bool Everywhere) Footprint(Collider c)
+    {
+        var centre = c.WorldCenter;
+        var h = c.WorldHalfExtents;
+        float r = new Vector2(h.X, h.Z).Length();
+        if (!float.IsFinite(r) || !float.IsFinite(centre.X) || !float.IsFinite(centre.Z)) return (0, 0, 0, 0, true);
+        int x0 = Cell(centre.X - r), x1 = Cell(centre.X + r), z0 = Cell(centre.Z - r), z1 = Cell(centre.Z + r);
+        return (x0, z0, x1, z1, (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCells);
     }
 
     void Unfile(int i)

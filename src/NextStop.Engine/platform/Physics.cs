@@ -232,8 +232,13 @@ public sealed class Physics
         {
             // Trigger callbacks reach disabled behaviours too; only the object's activity matters.
             if (comps[i] is not Behaviour b) continue;
-            if (enter) world.Guard($"{b.GetType().Name}.OnTriggerEnter", () => b.OnTriggerEnter(other));
-            else world.Guard($"{b.GetType().Name}.OnTriggerExit", () => b.OnTriggerExit(other));
+            // Called straight rather than through a guard's delegate, which would be garbage at every contact.
+            try
+            {
+                if (enter) b.OnTriggerEnter(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception e) { world.ReportContentError($"{b.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")}", e); }
         }
     }
 

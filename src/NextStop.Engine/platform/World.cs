@@ -21,8 +21,13 @@ namespace NextStop.Engine;
 /// </summary>
 public sealed class World
 {
-    /// <summary>The world that is running; static accessors of the game (a controller's instance lookup) use it.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The world that is running on this thread; static accessors of the game (a controller's instance lookup)
+    /// use it. A world runs on one thread, so worlds on other threads (tests side by side) do not see each other.
+    /// </summary>
+    public static World? Current { get => current; private set => current = value; }
+
+    [ThreadStatic] static World? current;
 
     readonly List<Behaviour> updateList = new();
     Behaviour[] updateBuffer = new Behaviour[64];
@@ -37,6 +42,15 @@ public sealed class World
     int? pendingLoad;
 
     public Clock Clock { get; } = new();
+
+    /// <summary>Told what the host does to the world between frames, for a recording of the run; null when nothing records.</summary>
+    public IHostRecorder? Recorder { get; set; }
+
+    /// <summary>True while <see cref="RunFrame"/> runs: what happens then is the game's own doing, not the host's.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>The recorder when the host (not the game inside a frame) acts on the world; null otherwise.</summary>
+    internal IHostRecorder? HostRecorder => InFrame ? null : Recorder;
     public InputState Input { get; } = new();
     public Log Log { get; }
     public Preferences Store { get; }
@@ -46,6 +60,8 @@ public sealed class World
     public SequenceRunner Sequences { get; }
     public Invocations Invocations { get; }
     public SceneRegistry Scenes { get; }
+    /// <summary>The driving controls of this run: the chosen scheme, the key bindings, dead zone and sensitivity.</summary>
+    public DrivingSettings Driving { get; } = new();
 
     /// <summary>The scene loaded last; null before the first load.</summary>
     public Scene? ActiveScene { get; private set; }
@@ -78,6 +94,7 @@ public sealed class World
         Invocations = new Invocations(this);
         Persistent = new Scene(this, "KeepAlive", -1) { IsLive = true };
         loaded.Add(Persistent);
+        SetService(Driving);
         Current = this;
     }
 
@@ -92,6 +109,9 @@ public sealed class World
         if (!deliveries.Contains(d)) deliveries.Add(d);
     }
     public T? Service<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The service of that type, for lookups that know the type only at run time (the scenario runner's).</summary>
+    public object? Service(Type type) => services.GetValueOrDefault(type);
 
     // ---------------------------------------------------------------- scenes
 
@@ -176,6 +196,14 @@ public sealed class World
     public void RunFrame()
     {
         Current = this;
+        Recorder?.FrameStarting(this);
+        InFrame = true;
+        try { RunFrameStages(); }
+        finally { InFrame = false; }
+    }
+
+    void RunFrameStages()
+    {
         Clock.Advance();
         Log.SetFrame(Clock.Frame);
         Audio.Advance(Clock.UnscaledDeltaTime);
@@ -343,7 +371,10 @@ public sealed class World
     {
         if (b.EnabledCalled) return;
         b.EnabledCalled = true;
-        Guard($"{b.GetType().Name}.OnEnable", b.OnEnable);
+        // Called straight, not through Guard: objects are shown and hidden during play, and a delegate and a
+        // name made for each call would be garbage every time.
+        try { b.OnEnable(); }
+        catch (Exception e) { ReportContentError($"{b.GetType().Name}.OnEnable", e); }
         if (!b.Started) pendingStart.Add(b);
         if (b.HasUpdate && !b.InUpdateList)
         {
@@ -361,7 +392,8 @@ public sealed class World
             b.InUpdateList = false;
             updateList.Remove(b);
         }
-        Guard($"{b.GetType().Name}.OnDisable", b.OnDisable);
+        try { b.OnDisable(); }
+        catch (Exception e) { ReportContentError($"{b.GetType().Name}.OnDisable", e); }
     }
 
     // ---------------------------------------------------------------- destroy
@@ -409,6 +441,7 @@ public sealed class World
     /// <summary>The application lost (true) or regained (false) the foreground.</summary>
     public void SendApplicationPause(bool paused)
     {
+        HostRecorder?.ApplicationPaused(paused);
         var targets = new List<Behaviour>();
         foreach (var s in loaded)
             s.Walk(o =>
@@ -423,6 +456,7 @@ public sealed class World
     public void SendPointer(SceneObject target, bool down)
     {
         if (!target.ActiveInHierarchy) return;
+        HostRecorder?.Pointer(target, down);
         foreach (var c in target.Components.ToArray())
             if (c is Behaviour b && b.Enabled)
                 Guard($"{b.GetType().Name}.{(down ? "OnPointerDown" : "OnPointerUp")}", () => { if (down) b.OnPointerDown(); else b.OnPointerUp(); });

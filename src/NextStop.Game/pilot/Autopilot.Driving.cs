@@ -161,41 +161,57 @@ public sealed partial class Autopilot
     /// </summary>
     float ObstacleAhead(Course c)
     {
+        const float halfWidth = 1.6f;
+        const int from = -1, to = 40;
+        float front = c.Along + c.HalfLength;
+        // The stretch of lane looked along, as a box in the ground plane: a solid that cannot reach it is left
+        // out before the metre-by-metre walk (a street of buildings holds dozens of solids, few of them in the way).
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        for (int d = from; d <= to; d++)
+        {
+            var p = c.Path.PointAt(front + d);
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+        }
         var pos = c.Bus.Transform.Position;
         World.Physics.SolidsNear(pos, c.HalfLength + 42, found);
         near.Clear();
         for (int i = 0; i < found.Count; i++)
         {
             var s = found[i];
-            if (!s.IsLive || s.ScrapeDecel > 0 || IsOnBus(s, c.Bus)) continue;
+            if (!s.IsLive || s.ScrapeDecel > 0) continue;
             var centre = s.WorldCenter;
             var h = s.WorldHalfExtents;
             // Only what reaches the height of a bus's body.
             if (centre.Y - h.Y > 4 || centre.Y + h.Y < 0.3f) continue;
-            near.Add(s);
+            // However the box is turned, it lies within this reach of its centre.
+            float reach = MathF.Sqrt(h.X * h.X + h.Z * h.Z) + halfWidth * 1.5f;
+            if (centre.X + reach < minX || centre.X - reach > maxX || centre.Z + reach < minZ || centre.Z - reach > maxZ) continue;
+            if (IsOnBus(s, c.Bus)) continue;
+            float yaw = s.Transform.Yaw * MathF.PI / 180;
+            near.Add(new Solid(centre.X, centre.Z, h.X + halfWidth, h.Z + halfWidth, MathF.Cos(yaw), MathF.Sin(yaw)));
         }
         if (near.Count == 0) return float.MaxValue;
-        const float halfWidth = 1.6f;
-        float front = c.Along + c.HalfLength;
-        for (float d = -1; d <= 40; d += 1)
+        for (int d = from; d <= to; d++)
         {
             var p = c.Path.PointAt(front + d);
             for (int i = 0; i < near.Count; i++)
             {
                 var s = near[i];
-                var centre = s.WorldCenter;
-                var h = s.WorldHalfExtents;
-                float yaw = s.Transform.Yaw * MathF.PI / 180;
-                var rel = new Vector2(p.X - centre.X, p.Z - centre.Z);
-                float lx = rel.X * MathF.Cos(yaw) - rel.Y * MathF.Sin(yaw);
-                float lz = rel.X * MathF.Sin(yaw) + rel.Y * MathF.Cos(yaw);
-                if (MathF.Abs(lx) < h.X + halfWidth && MathF.Abs(lz) < h.Z + halfWidth) return MathF.Max(0, d);
+                float rx = p.X - s.X, rz = p.Z - s.Z;
+                float lx = rx * s.Cos - rz * s.Sin;
+                float lz = rx * s.Sin + rz * s.Cos;
+                if (MathF.Abs(lx) < s.ReachX && MathF.Abs(lz) < s.ReachZ) return MathF.Max(0, d);
             }
         }
         return float.MaxValue;
     }
 
-    readonly List<Collider> near = new(), found = new();
+    /// <summary>A solid near the lane, as the walk along it needs it: centre, half extents widened by the bus's half width, and its turn.</summary>
+    readonly record struct Solid(float X, float Z, float ReachX, float ReachZ, float Cos, float Sin);
+
+    readonly List<Solid> near = new();
+    readonly List<Collider> found = new();
 
     static bool IsOnBus(Collider c, SceneObject bus)
     {

@@ -33,6 +33,8 @@ public sealed partial class Autopilot : Behaviour
     public double PressDelay = 0.6;
 
     readonly List<UiButton> buttons = new();
+    readonly List<UiButton> closes = new();
+    int closesVersion = -1;
     Scene? scannedScene;
     UiButton? seen;
     double seenFor;
@@ -42,6 +44,9 @@ public sealed partial class Autopilot : Behaviour
 
     /// <summary>What the pilot does right now, for logs and a demo's caption.</summary>
     public string Status { get; private set; } = "waiting for a level";
+
+    /// <summary>Raised as the pilot presses a button, just before the click: a recording of the run keeps it.</summary>
+    public event Action<UiButton>? Pressing;
 
     /// <summary>Buttons pressed since attaching, by binding.</summary>
     public Dictionary<string, int> Pressed { get; } = new();
@@ -122,6 +127,7 @@ public sealed partial class Autopilot : Behaviour
         seen = null;
         Pressed[button.Binding] = Pressed.GetValueOrDefault(button.Binding) + 1;
         World.Log.Info($"autopilot presses {button.Binding}");
+        Pressing?.Invoke(button);
         button.Click();
     }
 
@@ -136,18 +142,30 @@ public sealed partial class Autopilot : Behaviour
                 foreach (var root in active.Roots)
                     root.Walk(o => { if (o.Get<UiButton>() is { } b && Array.IndexOf(Presses, b.Binding) > 0) buttons.Add(b); });
         }
-        // Full-screen ads come and go in the persistent overlay: looked for afresh each frame (it is small).
-        UiButton? close = null;
-        foreach (var root in World.Persistent.Roots)
+        // Full-screen ads come and go in the persistent overlay: its close buttons are looked for again whenever
+        // the loaded objects change, and asked each frame whether one shows.
+        if (closesVersion != World.StructureVersion)
         {
-            if (!root.ActiveInHierarchy) continue;
-            root.Walk(o => { if (close is null && o.Get<UiButton>() is { Binding: "AdNetwork.Close" } b && Ready(b)) close = b; });
+            closesVersion = World.StructureVersion;
+            closes.Clear();
+            var roots = World.Persistent.Roots;
+            for (int r = 0; r < roots.Count; r++) CloseButtonsIn(roots[r]);
         }
+        UiButton? close = null;
+        for (int i = 0; i < closes.Count && close is null; i++)
+            if (Ready(closes[i])) close = closes[i];
         if (close is not null || !gameplay) return close;
         for (int p = 1; p < Presses.Length; p++)
             for (int i = 0; i < buttons.Count; i++)
                 if (buttons[i].Binding == Presses[p] && Ready(buttons[i])) return buttons[i];
         return null;
+    }
+
+    void CloseButtonsIn(SceneObject o)
+    {
+        if (o.Get<UiButton>() is { Binding: "AdNetwork.Close" } b) closes.Add(b);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CloseButtonsIn(children[i]);
     }
 
     static bool Ready(UiButton b) => b.SceneObject.IsAlive && b.SceneObject.ActiveInHierarchy && b.Enabled && b.Interactable;

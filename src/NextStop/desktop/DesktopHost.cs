@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using NextStop.Engine;
+using NextStop.Engine.Ads;
 using NextStop.Game.Frontend;
 using Raylib_cs;
 
@@ -52,8 +53,12 @@ public sealed class DesktopHost
     public FrameScene Scene => frame;
     public HostOptions Options => options;
 
-    /// <summary>Whether the player (or the autopilot) is driving the bus right now: the driving interface has the arrows and the driving camera the view.</summary>
-    public bool Driving => world.Input.ArrowsDrive && frame.ViewCamera is { Priority: >= DrivingCamera.DrivingPriority };
+    /// <summary>
+    /// Whether the player (or the autopilot) is driving the bus right now: the driving interface has the arrows,
+    /// the driving camera the view, and no full-screen ad covers it (the game is paused behind one).
+    /// </summary>
+    public bool Driving => world.Input.ArrowsDrive && frame.ViewCamera is { Priority: >= DrivingCamera.DrivingPriority }
+        && world.Service<AdNetwork>() is not { Current: not null };
 
     /// <summary>Opens the window for the game, runs it and closes it. Returns the process exit status.</summary>
     public int Run()
@@ -143,6 +148,8 @@ public sealed class DesktopHost
     /// <summary>Saves, closes the window, then lets go of the audio device (which can take a while with a sound server).</summary>
     int Close()
     {
+        // A run still going when the window closes is kept as a replay too.
+        world.Service<NextStop.Game.Replay.RunRecorder>()?.Close(world);
         world.Store.SaveNow();
         if (options.ScreenshotAfter is double due && !shotTaken)
         {
