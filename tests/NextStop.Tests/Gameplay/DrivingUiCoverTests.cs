@@ -8,6 +8,7 @@ namespace NextStop.Tests.Gameplay;
 /// pedals or the wheel, not the guidance, not the horn, the pause button or the speed readout. When the panel
 /// goes, all of it is back.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class DrivingUiCoverTests
 {
     public static TheoryData<string> Panels => new() { "pause", "fail" };
