@@ -80,7 +80,9 @@ public sealed class GameSession : IDisposable
     public void CloseAd(Action close, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!Png.Load(QuickShot()).IsNear(1216, 30, 0x2F, 0x80, 0xED))
+        // The close button's blue at canvas (1216, 30), in a window of any 16:9 size.
+        static bool CloseShown(Png png) => png.IsNear(1216 * png.Width / 1280, 30 * png.Width / 1280, 0x2F, 0x80, 0xED);
+        while (!CloseShown(Png.Load(QuickShot())))
         {
             if (DateTime.UtcNow > deadline) Assert.Fail("no full-screen ad with its close button showed");
             Thread.Sleep(300);
