@@ -1,6 +1,5 @@
 using NextStop.Engine;
 using NextStop.Game;
-using NextStop.Game.Ads;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
 using NextStop.Game.Pilot;
