@@ -5,6 +5,7 @@ namespace NextStop.Tests.Window;
 /// pause button and the horn stand where the layout puts them, and behind the pause panel nothing of the driving
 /// screen shows. The pictures are kept in screens/ as driving-1920-*.png.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class DrivingScreenWindowTests
 {
     const float Scale = 1.5f;
