@@ -23,6 +23,9 @@ public sealed class GameSession : IDisposable
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         game = Process.Start(start)!;
+        // Drained, or the pipe fills with the renderer's lines (three a screenshot) and the game stalls writing them.
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
         Window = XWindow.Find("Next Stop", display);
         AwaitLog("scene \"", 60);
     }
