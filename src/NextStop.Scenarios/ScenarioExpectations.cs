@@ -166,7 +166,7 @@ sealed class ScenarioExpectations(ScenarioSession session, ScenarioLookup lookup
                 line.Between(4, 5);
                 string key = line.Has(4) ? $"{line[2]} {line[3]}" : line[2];
                 int n = line.Amount(line.Count - 1);
-                return () => CheckCount(n, AdsHandler.Calls.GetValueOrDefault(key));
+                return () => CheckCount(n, AdCalls.Of(W)[key]);
             }
             case "opened":
             {

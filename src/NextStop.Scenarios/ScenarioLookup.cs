@@ -56,7 +56,7 @@ sealed class ScenarioLookup(ScenarioSession session)
         return all.FirstOrDefault(c => c.SceneObject.ActiveInHierarchy) ?? all.FirstOrDefault();
     }
 
-    /// <summary>A field or property of a class: the static one, or that of the class's first live component.</summary>
+    /// <summary>A field or property of a class: the static one, that of the class's first live component, or that of the world's own (the driving settings).</summary>
     public (MemberInfo Member, object? Target) FindMember(string className, string name)
     {
         var type = FindClass(className);
@@ -65,7 +65,9 @@ sealed class ScenarioLookup(ScenarioSession session)
             ?? throw new ScenarioFailure($"{className} has no field \"{name}\"");
         bool isStatic = member is FieldInfo { IsStatic: true } || member is PropertyInfo p && (p.GetMethod ?? p.SetMethod)!.IsStatic;
         if (isStatic) return (member, null);
-        var target = FirstLive(type) ?? throw new ScenarioFailure($"there is no live {className}");
+        var target = typeof(Component).IsAssignableFrom(type)
+            ? FirstLive(type) ?? throw new ScenarioFailure($"there is no live {className}")
+            : session.W.Service(type) ?? throw new ScenarioFailure($"the game has no {className}");
         return (member, target);
     }
 

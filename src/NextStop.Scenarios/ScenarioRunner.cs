@@ -125,9 +125,6 @@ public sealed class ScenarioRunner
         }
     }
 
-    /// <summary>Takes the launch values of the static fields now, before anything changes them (a test run calls it at load).</summary>
-    public static void CaptureLaunchState(ScenarioOptions? options = null) => (options ?? new ScenarioOptions()).LaunchState();
-
     // ---------------------------------------------------------------- checking and running a file
 
     bool TryCompile(string text)

@@ -96,7 +96,7 @@ sealed class ScenarioSession
             pendingStore.Clear();
         }
 
-        Options.LaunchState().Restore();
+        Options.ResetStatics();
         var sets = pendingSets.ToArray();
         pendingSets.Clear();
         foreach (var (line, apply) in sets)

@@ -1,2 +1,4 @@
-// The game's level and bus choice are process-wide statics, as in the shipped game, so tests run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side, a few at a time: each world is its own, and the tests that share the
+// process-wide values (the game collection), open the window (the window collection) or weigh the whole
+// heap (the alone collection) are grouped so they never meet. See TestGame.cs.
+[assembly: Xunit.CollectionBehavior(MaxParallelThreads = 4)]

@@ -21,8 +21,13 @@ namespace NextStop.Engine;
 /// </summary>
 public sealed class World
 {
-    /// <summary>The world that is running; static accessors of the game (a controller's instance lookup) use it.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The world that is running on this thread; static accessors of the game (a controller's instance lookup)
+    /// use it. A world runs on one thread, so worlds on other threads (tests side by side) do not see each other.
+    /// </summary>
+    public static World? Current { get => current; private set => current = value; }
+
+    [ThreadStatic] static World? current;
 
     readonly List<Behaviour> updateList = new();
     Behaviour[] updateBuffer = new Behaviour[64];
@@ -46,6 +51,8 @@ public sealed class World
     public SequenceRunner Sequences { get; }
     public Invocations Invocations { get; }
     public SceneRegistry Scenes { get; }
+    /// <summary>The driving controls of this run: the chosen scheme, the key bindings, dead zone and sensitivity.</summary>
+    public DrivingSettings Driving { get; } = new();
 
     /// <summary>The scene loaded last; null before the first load.</summary>
     public Scene? ActiveScene { get; private set; }
@@ -78,6 +85,7 @@ public sealed class World
         Invocations = new Invocations(this);
         Persistent = new Scene(this, "KeepAlive", -1) { IsLive = true };
         loaded.Add(Persistent);
+        SetService(Driving);
         Current = this;
     }
 
@@ -92,6 +100,9 @@ public sealed class World
         if (!deliveries.Contains(d)) deliveries.Add(d);
     }
     public T? Service<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The service of that type, for lookups that know the type only at run time (the scenario runner's).</summary>
+    public object? Service(Type type) => services.GetValueOrDefault(type);
 
     // ---------------------------------------------------------------- scenes
 

@@ -14,9 +14,7 @@ public static class AdsBoot
 {
     public static void Install(World world, LaunchOptions options)
     {
-        // Every launch starts from nothing: the facade counts calls since launch and a manager of an earlier
-        // world must not make this one's manager think it is the second.
-        AdsHandler.Calls.Clear();
+        // A manager of an earlier world must not make this one's manager think it is the second.
         AdsHandler.Instance = null!;
         AdsManager.Instance = null;
 

@@ -19,10 +19,10 @@ public sealed class AdsHandler : Behaviour
     public string[] _string = [];
     public string deviceModel = "";
 
-    /// <summary>Calls made to each operation since launch, whatever the device tier ("LogEvent pick_drop_level_fail4" for calls with an argument).</summary>
-    public static readonly Dictionary<string, int> Calls = new(StringComparer.Ordinal);
+    /// <summary>Calls made to each operation since launch, whatever the device tier.</summary>
+    public AdCalls Calls => AdCalls.Of(World);
 
-    static void Count(string op) => Calls[op] = Calls.GetValueOrDefault(op) + 1;
+    void Count(string op) => Calls.Count(op);
 
     protected override void OnCreate()
     {

@@ -123,7 +123,7 @@ public static class MainMenuScene
         {
             h.Frame = frame.Require<UiRect>();
             h.Options = options.Select(b => b.SceneObject.Require<UiRect>()).ToArray();
-            h.Selected = () => (int)DrivingSettings.Controller;
+            h.Selected = () => (int)h.World.Driving.Controller;
             h.Margin = 10;
         });
         UiKit.Text(box, "ControlsHint", "Used on the on-screen driving controls.", 50, 506, 700, 36, 22, UiKit.Muted, TextAlign.Left);

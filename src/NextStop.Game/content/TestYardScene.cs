@@ -193,7 +193,7 @@ public static class TestYardScene
             int kind = i;
             UiKit.Button(ui, $"Scheme{i}", schemes[i], 640 + i * 130, 16, 120, 44, () =>
             {
-                DrivingSettings.Controller = (MobileController)kind;
+                scene.World.Driving.Controller = (MobileController)kind;
                 // Showing the interface again shows the chosen scheme's controls.
                 ui.SetActive(false);
                 ui.SetActive(true);

@@ -15,6 +15,9 @@ public sealed class BgMusic : Behaviour
 
     public static BgMusic? Instance => instance;
 
+    /// <summary>No music holder, as at launch (<see cref="ProcessStatics.Reset"/>).</summary>
+    internal static void ForgetInstance() => instance = null;
+
     /// <summary>
     /// The holder that keeps the music in this world, if it is still there. A holder of another world (an earlier
     /// launch in the same process, as tests and relaunches make) is not live here.

@@ -64,6 +64,9 @@ public sealed partial class GameManager : Behaviour
         }
     }
 
+    /// <summary>Empties the cache, as a fresh process has it (<see cref="ProcessStatics.Reset"/>).</summary>
+    internal static void ForgetInstance() => instance_ = null;
+
     protected override void OnStart()
     {
         World.Device.ScreenSleepTimeout = SleepTimeout.NeverSleep;

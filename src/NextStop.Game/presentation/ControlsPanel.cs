@@ -26,15 +26,15 @@ public sealed class ControlsPanel : Behaviour
 
     protected override void OnCreate()
     {
-        DeadZone.ValueChanged += v => { DrivingSettings.Controls.SaveDeadZone(v, World.Store); Show(); };
-        Sensitivity.ValueChanged += v => { DrivingSettings.Controls.SaveSteerSensitivity(v, World.Store); Show(); };
+        DeadZone.ValueChanged += v => { World.Driving.Controls.SaveDeadZone(v, World.Store); Show(); };
+        Sensitivity.ValueChanged += v => { World.Driving.Controls.SaveSteerSensitivity(v, World.Store); Show(); };
     }
 
     protected override void OnEnable()
     {
         Waiting = null;
-        DeadZone.SetWithoutNotify(DrivingSettings.Controls.DeadZone);
-        Sensitivity.SetWithoutNotify(DrivingSettings.Controls.SteerSensitivity);
+        DeadZone.SetWithoutNotify(World.Driving.Controls.DeadZone);
+        Sensitivity.SetWithoutNotify(World.Driving.Controls.SteerSensitivity);
         Show();
     }
 
@@ -51,7 +51,7 @@ public sealed class ControlsPanel : Behaviour
         foreach (var k in Bindable)
         {
             if (!World.Input.WasPressed(k)) continue;
-            DrivingSettings.Controls.Rebind(action, k, World.Store);
+            World.Driving.Controls.Rebind(action, k, World.Store);
             Waiting = null;
             Show();
             return;
@@ -60,7 +60,7 @@ public sealed class ControlsPanel : Behaviour
 
     void Show()
     {
-        var c = DrivingSettings.Controls;
+        var c = World.Driving.Controls;
         DeadZoneValue.Text = $"{c.DeadZone:0.00}";
         SensitivityValue.Text = $"{c.SteerSensitivity:0.0}×";
         for (int i = 0; i < KeyTexts.Length && i < Actions.Length; i++)

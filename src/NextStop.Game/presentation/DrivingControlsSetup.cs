@@ -25,7 +25,7 @@ public static class DrivingControlsSetup
         }
         controls.ResolveKeys(world.Log);
         controls.LoadOverrides(world.Store, world.Log);
-        DrivingSettings.Controls = controls;
+        world.Driving.Controls = controls;
         return controls;
     }
 }

@@ -3,6 +3,7 @@ using NextStop.Game.Ads;
 
 namespace NextStop.Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public class AdsManagerStartupTests
 {
     static readonly string[] StartupOrder =

@@ -5,6 +5,7 @@ using NextStop.Game.Ads;
 
 namespace NextStop.Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public class AdsSettingsTests
 {
     [Fact]

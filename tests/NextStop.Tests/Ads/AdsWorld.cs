@@ -34,7 +34,7 @@ sealed class AdsWorld
         var options = new LaunchOptions { DataDir = dataDir, DeviceModel = model, DeviceMemoryMb = memoryMb, Scenes = scenes, FirstScene = Blank };
         options.Settings.Sections[AdsSettings.SectionName] = JsonSerializer.SerializeToElement(settings, GameSettings.Json);
         launch?.Invoke(options);
-        var world = GameBoot.Launch(options);
+        var world = TestGame.Boot(options);
         return new AdsWorld(world);
     }
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace NextStop.Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public class AnalyticsTests
 {
     [Fact]

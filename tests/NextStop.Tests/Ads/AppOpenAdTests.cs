@@ -2,6 +2,7 @@ using NextStop.Game.Ads;
 
 namespace NextStop.Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public class AppOpenAdTests
 {
     static void ReturnToForeground(AdsWorld w)

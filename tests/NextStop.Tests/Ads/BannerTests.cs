@@ -4,6 +4,7 @@ using NextStop.Game.Ads;
 
 namespace NextStop.Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public class BannerTests
 {
     [Fact]
@@ -69,7 +70,7 @@ public class BannerTests
         Assert.False(rect.IsVisible);
         Assert.Same(rect, w.Manager._rectBannerView);
         Assert.Equal(loads, w.Network.Loads.Count);
-        Assert.Equal(4, AdsHandler.Calls["HideRectBanner"]);
+        Assert.Equal(4, AdCalls.Of(w.World)["HideRectBanner"]);
     }
 
     [Theory]

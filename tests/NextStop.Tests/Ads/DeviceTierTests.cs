@@ -2,6 +2,7 @@ using NextStop.Game.Ads;
 
 namespace NextStop.Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public class DeviceTierTests
 {
     [Theory]
@@ -44,8 +45,8 @@ public class DeviceTierTests
         Assert.Empty(w.Analytics.Events);
         Assert.False(File.Exists(Path.Combine(dir, "analytics.jsonl")));
         // The calls are still counted, whatever the tier.
-        Assert.Equal(1, AdsHandler.Calls["ShowBanner"]);
-        Assert.Equal(1, AdsHandler.Calls["LogEvent level_complete1"]);
+        Assert.Equal(1, AdCalls.Of(w.World)["ShowBanner"]);
+        Assert.Equal(1, AdCalls.Of(w.World)["LogEvent level_complete1"]);
     }
 
     [Fact]

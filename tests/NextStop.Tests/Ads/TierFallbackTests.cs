@@ -2,6 +2,7 @@ using NextStop.Game.Ads;
 
 namespace NextStop.Tests.Ads;
 
+[Collection(GameCollection.Name)]
 public class TierFallbackTests
 {
     static string Id(string tier, string format) => $"nextstop-house/prod/{tier}/{format}";

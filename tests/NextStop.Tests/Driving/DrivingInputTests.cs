@@ -5,6 +5,7 @@ using NextStop.Game.Presentation;
 
 namespace NextStop.Tests.Driving;
 
+[Collection(GameCollection.Name)]
 public class DrivingInputTests
 {
     static DriveInput Read(Action<InputState> set, ControlSettings? controls = null)
@@ -76,7 +77,7 @@ public class DrivingInputTests
         Assert.Equal(0.3f, c.DeadZone);
         Assert.Contains(world.Log.Entries, l => l.Text.Contains("Banjo"));
         Assert.Contains(world.Log.Entries, l => l.Text.Contains("sideways"));
-        Assert.Same(c, DrivingSettings.Controls);
+        Assert.Same(c, world.Driving.Controls);
     }
 
     [Fact]
@@ -95,22 +96,19 @@ public class DrivingInputTests
         var dir = Directory.CreateTempSubdirectory("nextstop-controls").FullName;
         try
         {
-            var world = GameBoot.Launch(new LaunchOptions { DataDir = dir });
-            DrivingSettings.Controls.Rebind(DriveAction.Throttle, Key.Enter, world.Store);
-            DrivingSettings.Controls.SaveDeadZone(0.25f, world.Store);
-            DrivingSettings.Controls.SaveSteerSensitivity(1.4f, world.Store);
+            var world = TestGame.Boot(new LaunchOptions { DataDir = dir });
+            world.Driving.Controls.Rebind(DriveAction.Throttle, Key.Enter, world.Store);
+            world.Driving.Controls.SaveDeadZone(0.25f, world.Store);
+            world.Driving.Controls.SaveSteerSensitivity(1.4f, world.Store);
             world.RunFrame();
 
-            DrivingSettings.Controls = new ControlSettings();
-            GameBoot.Launch(new LaunchOptions { DataDir = dir });
-            var c = DrivingSettings.Controls;
+            var c = TestGame.Boot(new LaunchOptions { DataDir = dir }).Driving.Controls;
             Assert.Equal([Key.Enter], c.Bindings(DriveAction.Throttle));
             Assert.Equal(0.25f, c.DeadZone);
             Assert.Equal(1.4f, c.SteerSensitivity);
         }
         finally
         {
-            DrivingSettings.Controls = new ControlSettings();
             Directory.Delete(dir, true);
         }
     }

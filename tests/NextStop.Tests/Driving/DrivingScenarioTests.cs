@@ -9,6 +9,7 @@ namespace NextStop.Tests.Driving;
 /// The driving scenarios run in the test yard, whose bus is the yard's own (the game's build finds its bus
 /// through the level controller, which the yard does not have), so they sit here rather than under scenarios/.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class DrivingScenarioTests
 {
     static readonly ScenarioOptions Yard = new()

@@ -16,7 +16,7 @@ public class OnScreenControlsTests
             ui.Add<UiRect>(r => { r.Width = UiRect.CanvasWidth; r.Height = UiRect.CanvasHeight; });
             controls = OnScreenControls.Build(ui);
         });
-        DrivingSettings.Controller = scheme;
+        world.Driving.Controller = scheme;
         // Showing the interface again shows the scheme chosen meanwhile.
         controls!.Parent!.SetActive(false);
         controls.Parent.SetActive(true);

@@ -9,8 +9,6 @@ static class TestWorld
 {
     public static World Build(Action<Scene> build, double frameTime = 1.0 / 60.0)
     {
-        DrivingSettings.Controls = new ControlSettings();
-        DrivingSettings.Controller = MobileController.TouchScreen;
         var scenes = new SceneRegistry();
         scenes.Add("Test", build);
         var world = new World(scenes);

@@ -5,6 +5,7 @@ using NextStop.Game.Presentation;
 
 namespace NextStop.Tests.Driving;
 
+[Collection(GameCollection.Name)]
 public class TestYardTests
 {
     [Fact]

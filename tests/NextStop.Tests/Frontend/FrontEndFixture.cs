@@ -31,13 +31,9 @@ public sealed class FrontEndFixture
 
     public void Start(string scene, Action<Preferences>? store = null)
     {
-        LevelSelection.LevelNo = 0;
-        Garage._index = 0;
-        DrivingSettings.Controller = MobileController.TouchScreen;
-        AdsHandler.Calls.Clear();
         var log = new Log();
         var settings = GameSettings.Load(null, log);
-        World = GameBoot.Launch(new LaunchOptions { FirstScene = scene, DataDir = DataDir, Settings = settings }, log);
+        World = TestGame.Boot(new LaunchOptions { FirstScene = scene, DataDir = DataDir, Settings = settings }, log: log);
         // Seeding after the boot is early enough: the screens read the store at their first frame.
         store?.Invoke(World.Store);
     }
@@ -78,7 +74,7 @@ public sealed class FrontEndFixture
 
     public string Scene => World.ActiveScene!.Name;
 
-    public int Calls(string op) => AdsHandler.Calls.GetValueOrDefault(op);
+    public int Calls(string op) => AdCalls.Of(World)[op];
 
     public List<string> Errors => World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
 }

@@ -3,6 +3,7 @@ using NextStop.Game.Frontend;
 
 namespace NextStop.Tests.Frontend;
 
+[Collection(GameCollection.Name)]
 public class FrontEndJourneyTests
 {
     [Fact]

@@ -6,6 +6,7 @@ namespace NextStop.Tests.Frontend;
 /// The front end's screens in the real window. Each opens, draws its own UI and leaves its picture in
 /// screens/ beside the tests, to be looked at.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class FrontEndScreenshotTests
 {
     // A colour only that screen's own UI draws, flat, with what it belongs to.

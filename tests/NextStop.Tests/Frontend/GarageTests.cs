@@ -4,6 +4,7 @@ using NextStop.Game.Frontend;
 
 namespace NextStop.Tests.Frontend;
 
+[Collection(GameCollection.Name)]
 public class GarageTests
 {
     static FrontEndFixture Screen(Action<Preferences>? store = null) => FrontEndFixture.Started(SceneNames.Garage, store);

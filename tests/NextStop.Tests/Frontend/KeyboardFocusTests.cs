@@ -7,6 +7,7 @@ using NextStop.Game.Gameplay;
 namespace NextStop.Tests.Frontend;
 
 /// <summary>The menus with the keyboard and gamepad only: where the focus starts, where the arrows take it, what Enter and Esc press.</summary>
+[Collection(GameCollection.Name)]
 public class KeyboardFocusTests
 {
     static (FrontEndFixture F, Keyboard K) Open(string scene, Action<Preferences>? store = null)

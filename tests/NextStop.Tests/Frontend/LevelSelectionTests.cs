@@ -4,6 +4,7 @@ using NextStop.Game.Frontend;
 
 namespace NextStop.Tests.Frontend;
 
+[Collection(GameCollection.Name)]
 public class LevelSelectionTests
 {
     static FrontEndFixture Screen(Action<Preferences>? store = null) => FrontEndFixture.Started(SceneNames.LevelSelection, store);

@@ -5,6 +5,7 @@ using NextStop.Game.Frontend;
 
 namespace NextStop.Tests.Frontend;
 
+[Collection(GameCollection.Name)]
 public class MainMenuTests
 {
     static FrontEndFixture Menu(Action<Preferences>? store = null) => FrontEndFixture.Started(SceneNames.MainMenu, store);
@@ -158,12 +159,12 @@ public class MainMenuTests
     {
         var f = Menu();
         var menu = f.Get<MainMenu>();
-        DrivingSettings.Controller = MobileController.Joystick;
+        f.World.Driving.Controller = MobileController.Joystick;
         f.Click("Settings");
         Assert.False(menu.Menu.ActiveSelf);
         Assert.True(menu.setting.ActiveSelf);
         f.Click(button);
-        Assert.Equal(expected, DrivingSettings.Controller);
+        Assert.Equal(expected, f.World.Driving.Controller);
         f.Click("Back");
         Assert.True(menu.Menu.ActiveSelf);
         Assert.False(menu.setting.ActiveSelf);

@@ -3,6 +3,7 @@ using NextStop.Game.Content;
 
 namespace NextStop.Tests.Frontend;
 
+[Collection(GameCollection.Name)]
 public class FrontEndScenesTests
 {
     [Theory]

@@ -8,6 +8,7 @@ namespace NextStop.Tests.Frontend;
 /// is estimated from the font size (a generous average glyph width), so a label that fails here would be
 /// clipped or crowd its neighbours in the window.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class ScreenLayoutTests
 {
     internal const float GlyphWidth = 0.58f;

@@ -7,6 +7,7 @@ using NextStop.Game.Ads;
 namespace NextStop.Tests.Frontend;
 
 /// <summary>A settings.json in the data directory that a player (or a bad copy) left there: the game starts whatever it holds.</summary>
+[Collection(GameCollection.Name)]
 public sealed class SettingsFileTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("nextstop-settings-test").FullName;
@@ -48,13 +49,13 @@ public sealed class SettingsFileTests : IDisposable
         File.WriteAllText(FilePath, json);
         var log = new Log();
         var settings = GameSettings.Load(dir, log);
-        var world = GameBoot.Launch(new LaunchOptions
+        var world = TestGame.Boot(new LaunchOptions
         {
             DataDir = dir,
             DeviceModel = "Scenario Device",
             DeviceMemoryMb = settings.Device.MemoryMb ?? 8192,
             Settings = settings,
-        }, log);
+        }, log: log);
         world.RunFrames(120);
 
         var said = log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Text).ToList();

@@ -4,6 +4,7 @@ using NextStop.Game.Frontend;
 
 namespace NextStop.Tests.Frontend;
 
+[Collection(GameCollection.Name)]
 public class SplashAndMusicTests
 {
     static List<BgMusic> LiveHolders(FrontEndFixture f) =>

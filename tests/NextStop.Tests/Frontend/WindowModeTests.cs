@@ -5,6 +5,7 @@ using NextStop.Game.Frontend;
 
 namespace NextStop.Tests.Frontend;
 
+[Collection(GameCollection.Name)]
 public class WindowModeTests
 {
     /// <summary>The settings' switch and F11 (which the window turns into the same toggle) agree, and the choice outlives the launch.</summary>
@@ -39,7 +40,7 @@ public class WindowModeTests
 
             WindowMode.Toggle(f.World);
             f.World.Store.Save();
-            var again = GameBoot.Launch(new LaunchOptions { DataDir = dir, FirstScene = SceneNames.MainMenu });
+            var again = TestGame.Boot(new LaunchOptions { DataDir = dir, FirstScene = SceneNames.MainMenu });
             Assert.True(again.Device.Fullscreen);
         }
         finally

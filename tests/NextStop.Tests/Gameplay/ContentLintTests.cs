@@ -8,6 +8,7 @@ using NextStop.Game.Frontend;
 
 namespace NextStop.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public class ContentLintTests
 {
     const string ThisFile = "tests/NextStop.Tests/Gameplay/ContentLintTests.cs";
@@ -36,9 +37,7 @@ public class ContentLintTests
     public void An_empty_slot_of_the_gameplay_scene_is_reported_at_its_level_s_record()
     {
         var plan = LevelPlans.All[3];
-        LevelSelection.LevelNo = 3;
-        Garage._index = 0;
-        var world = GameBoot.Launch(new LaunchOptions { FirstScene = "GamePlay" });
+        var world = TestGame.Boot(new LaunchOptions { FirstScene = "GamePlay" }, level: 3);
         world.FindFirst<NextStop.Game.Gameplay.GameManager>()!.ObjectivePanel[3] = null!;
 
         var problems = ContentLint.CheckGamePlay(world, plan).Select(p => p.ToString()).ToList();
@@ -111,9 +110,7 @@ public class ContentLintTests
         try
         {
             LevelPlans.All[3] = kept with { Marks = [kept.Marks[0], new("PoliceDrivr", 450), .. kept.Marks[2..]] };
-            LevelSelection.LevelNo = 3;
-            Garage._index = 0;
-            var world = GameBoot.Launch(new LaunchOptions { FirstScene = "GamePlay" });
+            var world = TestGame.Boot(new LaunchOptions { FirstScene = "GamePlay" }, level: 3);
             world.RunFrames(2);
 
             Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Error && e.Text ==

@@ -7,6 +7,7 @@ using NextStop.Game.Gameplay;
 
 namespace NextStop.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public class ContentTests
 {
     [Fact]
@@ -72,9 +73,7 @@ public class ContentTests
     [MemberData(nameof(PropFaults))]
     public void The_content_check_finds_props_that_block_the_bus_miss_the_route_or_start_sequences(string _, int level, Action<GameManager> breakIt, string expected)
     {
-        LevelSelection.LevelNo = level;
-        Garage._index = 0;
-        var world = GameBoot.Launch(new LaunchOptions { FirstScene = "GamePlay" });
+        var world = TestGame.Boot(new LaunchOptions { FirstScene = "GamePlay" }, level);
         breakIt(world.FindFirst<GameManager>()!);
         var problems = GamePlayContentCheck.Check(world, LevelPlans.All[level]);
         Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
@@ -86,9 +85,7 @@ public class ContentTests
     [MemberData(nameof(Faults))]
     public void The_content_check_names_the_level_the_item_and_the_fault(string _, Action<GameManager> breakIt, string expected)
     {
-        LevelSelection.LevelNo = 3;
-        Garage._index = 0;
-        var world = GameBoot.Launch(new LaunchOptions { FirstScene = "GamePlay" });
+        var world = TestGame.Boot(new LaunchOptions { FirstScene = "GamePlay" }, level: 3);
         breakIt(world.FindFirst<GameManager>()!);
         var problems = GamePlayContentCheck.Check(world, LevelPlans.All[3]);
         Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));

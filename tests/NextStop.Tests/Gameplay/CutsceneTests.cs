@@ -4,6 +4,7 @@ using NextStop.Game.Gameplay;
 
 namespace NextStop.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public class CutsceneTests
 {
     public sealed record Scene(string Name, Func<GameManager, IEnumerator> Start, int Rig, double Plays, float? Brake, float Release, bool Completes)

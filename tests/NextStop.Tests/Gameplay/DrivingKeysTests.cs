@@ -3,6 +3,7 @@ using NextStop.Engine;
 namespace NextStop.Tests.Gameplay;
 
 /// <summary>The keyboard on the level's driving interface: horn and pause keys, and Esc on the pause panel.</summary>
+[Collection(GameCollection.Name)]
 public class DrivingKeysTests
 {
     static void Press(World world, Key key)
@@ -82,6 +83,7 @@ public class DrivingKeysTests
 }
 
 /// <summary>The horn and pause buttons of the driving interface are clear of the on-screen driving controls of every scheme.</summary>
+[Collection(GameCollection.Name)]
 public class DrivingUiLayoutTests
 {
     [Fact]

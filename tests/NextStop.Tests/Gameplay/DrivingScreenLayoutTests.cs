@@ -11,6 +11,7 @@ namespace NextStop.Tests.Gameplay;
 /// (scaled by 1 and by 1.5): with each control scheme, nothing of the HUD overlaps anything else or the top
 /// banner's strip, and every label fits the longest text it can be given.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class DrivingScreenLayoutTests
 {
     public static TheoryData<string> Schemes => new() { "TouchScreen", "Gyro", "SteeringWheel", "Joystick" };

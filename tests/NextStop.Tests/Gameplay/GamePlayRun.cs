@@ -15,10 +15,7 @@ sealed class GamePlayRun
 
     public GamePlayRun(int level, int bus = 0)
     {
-        LevelSelection.LevelNo = level;
-        Garage._index = bus;
-        AdsHandler.Calls.Clear();
-        World = GameBoot.Launch(new LaunchOptions { FirstScene = "GamePlay" });
+        World = TestGame.Boot(new LaunchOptions { FirstScene = "GamePlay" }, level, bus);
         World.RunFrame(); // level start
     }
 
@@ -78,7 +75,7 @@ sealed class GamePlayRun
     public float Drag => Bus.Require<RigidBody>().Drag;
     public bool DrivingCameraOn => Gm.RccCamera.Require<Camera>().Enabled;
     public bool Child(int i) => Bus.Child(i).ActiveSelf;
-    public int Calls(string op) => AdsHandler.Calls.GetValueOrDefault(op);
+    public int Calls(string op) => AdCalls.Of(World)[op];
     public int Errors => World.Log.Entries.Count(e => e.Level == LogLevel.Error);
     public IEnumerable<string> ErrorLines => World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text);
 }

@@ -4,6 +4,7 @@ using NextStop.Game.Gameplay;
 
 namespace NextStop.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public class LevelControllerTests
 {
     /// <summary>Level, its intro rig (-1: none), the intro's length in frames of 1/60 s, the bus children seated by it.</summary>

@@ -3,6 +3,7 @@ using NextStop.Game.Gameplay;
 
 namespace NextStop.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public class OutcomeTests
 {
     [Theory]

@@ -9,6 +9,7 @@ namespace NextStop.Tests.Gameplay;
 /// the end of the level), hidden behind panels together with the driving controls, the minimap's M key, and
 /// the goals on the objective panel and the HUD.
 /// </summary>
+[Collection(GameCollection.Name)]
 public class RouteGuidanceTests
 {
     /// <summary>The level with its bus at the start, the engine started and a few frames driven.</summary>

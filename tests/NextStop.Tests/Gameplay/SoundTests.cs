@@ -5,6 +5,7 @@ using NextStop.Game.Content.Gameplay;
 namespace NextStop.Tests.Gameplay;
 
 /// <summary>What the player hears on the route: the running engine, the road, the siren from the police cars.</summary>
+[Collection(GameCollection.Name)]
 public class SoundTests
 {
     static (EngineHum Hum, SoundSource Run, SoundSource Road) Engine(GamePlayRun run)

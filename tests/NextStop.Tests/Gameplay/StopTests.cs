@@ -2,6 +2,7 @@ using NextStop.Engine;
 
 namespace NextStop.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public class StopTests
 {
     /// <summary>Arrives at the level's pick-up stop and presses the open button once it shows.</summary>

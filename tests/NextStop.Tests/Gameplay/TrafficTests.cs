@@ -3,6 +3,7 @@ using NextStop.Engine;
 
 namespace NextStop.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public class TrafficTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using NextStop.Engine;
 
 namespace NextStop.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public class TriggerDispatchTests
 {
     /// <summary>Tag, the sequence it starts (null: none), the announcement it plays (-1: none), whether the volume goes.</summary>

@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 
 namespace NextStop.Tests.Pilot;
 
+[Collection(GameCollection.Name)]
 public class AutopilotTests(ITestOutputHelper output)
 {
     public enum Ads { Fill, NoFill, ShowFails }
@@ -23,15 +24,12 @@ public class AutopilotTests(ITestOutputHelper output)
 
     static (World World, Autopilot Pilot) Launch(int level, int bus, Ads ads = Ads.Fill)
     {
-        LevelSelection.LevelNo = level;
-        Garage._index = bus;
-        AdsHandler.Calls.Clear();
-        var world = GameBoot.Launch(new LaunchOptions
+        var world = TestGame.Boot(new LaunchOptions
         {
             FirstScene = "GamePlay",
             AdsFill = ads != Ads.NoFill,
             AdsShowFails = ads == Ads.ShowFails,
-        });
+        }, level, bus);
         return (world, Autopilot.Attach(world));
     }
 
@@ -62,8 +60,8 @@ public class AutopilotTests(ITestOutputHelper output)
 
         Assert.Equal(1000, world.Store.GetInt(SaveKeys.TotalCash));
         Assert.Equal(1, world.Store.GetInt(SaveKeys.Level(level)));
-        Assert.Equal(1, AdsHandler.Calls.GetValueOrDefault($"LogEvent pick_drop_level_complete{level}"));
-        Assert.Equal(0, AdsHandler.Calls.GetValueOrDefault($"LogEvent pick_drop_level_fail{level}"));
+        Assert.Equal(1, AdCalls.Of(world)[$"LogEvent pick_drop_level_complete{level}"]);
+        Assert.Equal(0, AdCalls.Of(world)[$"LogEvent pick_drop_level_fail{level}"]);
         // It drove: pressed the engine start and never pressed anything the level did not offer it.
         Assert.Equal(1, pilot.Pressed.GetValueOrDefault("GameManager.StartEngine"));
         Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
@@ -85,7 +83,7 @@ public class AutopilotTests(ITestOutputHelper output)
         for (int i = 0; i < 60 * 20 && !gm.failP.ActiveSelf; i++) world.RunFrame();
         Assert.True(gm.failP.ActiveSelf);
         Assert.False(gm.completeP.ActiveSelf);
-        Assert.Equal(1, AdsHandler.Calls.GetValueOrDefault($"LogEvent pick_drop_level_fail{level}"));
+        Assert.Equal(1, AdCalls.Of(world)[$"LogEvent pick_drop_level_fail{level}"]);
         Assert.Equal(0, world.Store.GetInt(SaveKeys.TotalCash));
     }
 }

@@ -13,6 +13,7 @@ namespace NextStop.Tests.Pilot;
 /// trips home to the main menu and next-level presses between, saving to a real store all the while. The managed
 /// heap after a full collection must not grow from round to round.
 /// </summary>
+[Collection(AloneCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
     const int Rounds = 3;
@@ -24,14 +25,11 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Ten_levels_played_over_and_over_with_restarts_home_and_next_keep_the_heap_flat_and_the_store_whole()
     {
-        LevelSelection.LevelNo = 0;
-        Garage._index = 0;
-        AdsHandler.Calls.Clear();
         // As the desktop game runs: no log kept in memory (it would be the one thing that grows), errors counted.
         var log = new Log { KeepInMemory = false };
         var errors = new List<string>();
         log.AddSink(e => { if (e.Level == LogLevel.Error) errors.Add(e.Text); });
-        var world = GameBoot.Launch(new LaunchOptions { DataDir = dir, FirstScene = "GamePlay", DeviceModel = "Soak Device" }, log);
+        var world = TestGame.Boot(new LaunchOptions { DataDir = dir, FirstScene = "GamePlay", DeviceModel = "Soak Device" }, log: log);
         var pilot = Autopilot.Attach(world);
 
         var heap = new List<long>();

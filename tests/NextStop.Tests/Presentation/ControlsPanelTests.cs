@@ -25,7 +25,7 @@ public class ControlsPanelTests
         p.Sensitivity.Value = 1.5f;
         Assert.Equal(0.3f, world.Store.GetFloat(ControlSettings.DeadZoneKey));
         Assert.Equal(1.5f, world.Store.GetFloat(ControlSettings.SensitivityKey));
-        Assert.Equal((0.3f, 1.5f), (DrivingSettings.Controls.DeadZone, DrivingSettings.Controls.SteerSensitivity));
+        Assert.Equal((0.3f, 1.5f), (world.Driving.Controls.DeadZone, world.Driving.Controls.SteerSensitivity));
         Assert.Equal("1.5×", p.SensitivityValue.Text);
     }
 
@@ -42,7 +42,7 @@ public class ControlsPanelTests
         world.Input.SetKey(Key.Enter, true);
         world.RunFrame();
         Assert.Null(p.Waiting);
-        Assert.Equal([Key.Enter], DrivingSettings.Controls.Bindings(DriveAction.Horn));
+        Assert.Equal([Key.Enter], world.Driving.Controls.Bindings(DriveAction.Horn));
         Assert.Equal((int)Key.Enter, world.Store.GetInt(ControlSettings.KeyPrefix + "Horn"));
         Assert.Equal("Enter", p.KeyTexts[horn].Text);
     }

@@ -126,6 +126,13 @@ public static class FixtureScenes
         Scenes = Build,
         Bus = w => w.FindFirst<FixtureController>(includeInactive: true) is { } c && FixtureController.Chosen < c.Player.Length ? c.Player[FixtureController.Chosen] : null,
         Assemblies = [typeof(NextStop.Game.GameBoot).Assembly, typeof(World).Assembly, typeof(FixtureScenes).Assembly],
+        ResetStatics = () =>
+        {
+            NextStop.Game.ProcessStatics.Reset();
+            FixtureController.Level = 0;
+            FixtureController.Chosen = 0;
+            Keeper.Instance = null;
+        },
     };
 
     public static SceneRegistry Build()

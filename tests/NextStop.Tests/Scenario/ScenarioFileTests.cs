@@ -3,6 +3,7 @@ using NextStop.Scenarios;
 namespace NextStop.Tests.Scenario;
 
 /// <summary>Every scenario file under scenarios/ runs against the real game as a test case of its own.</summary>
+[Collection(GameCollection.Name)]
 public class ScenarioFileTests
 {
     static string Root => Path.Combine(AppContext.BaseDirectory, "scenarios");

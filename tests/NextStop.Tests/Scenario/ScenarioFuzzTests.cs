@@ -8,6 +8,7 @@ namespace NextStop.Tests.Scenario;
 /// Random and mutated scenario lines against the fixture scenes: whatever a file holds, the runner answers
 /// with exit status 0, 1 or 2 and names the line, never with a stack trace or a wait that does not end.
 /// </summary>
+[Collection(GameCollection.Name)]
 public partial class ScenarioFuzzTests
 {
     // A line may run few frames here, so a mutated wait stays quick; the limit itself is the same check.
@@ -16,6 +17,7 @@ public partial class ScenarioFuzzTests
         Scenes = FixtureScenes.Options.Scenes,
         Bus = FixtureScenes.Options.Bus,
         Assemblies = FixtureScenes.Options.Assemblies,
+        ResetStatics = FixtureScenes.Options.ResetStatics,
         MaxFramesPerLine = 600,
     };
 

@@ -3,6 +3,7 @@ using NextStop.Scenarios;
 
 namespace NextStop.Tests.Scenario;
 
+[Collection(GameCollection.Name)]
 public class ScenarioRunnerTests
 {
     static (ScenarioResult Result, string Output) Run(string text, string file = "test.scenario")
@@ -204,7 +205,6 @@ public class ScenarioRunnerTests
     public void Each_launch_starts_from_the_launch_values_of_the_statics()
     {
         FixtureController.Level = 7;
-        AdsHandler.Calls["ShowBanner"] = 3;
         try
         {
             var (result, output) = Run("""
@@ -217,7 +217,7 @@ public class ScenarioRunnerTests
                 """);
             Assert.True(result.ExitCode == 0, output);
         }
-        finally { FixtureController.Level = 0; AdsHandler.Calls.Clear(); }
+        finally { FixtureController.Level = 0; }
     }
 
     [Fact]

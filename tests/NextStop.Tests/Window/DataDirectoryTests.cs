@@ -3,6 +3,7 @@ using System.Globalization;
 namespace NextStop.Tests.Window;
 
 /// <summary>What the executable does with its data directory and window size before the game itself starts.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class DataDirectoryTests
 {
     public static TheoryData<string[], string> RefusedStarts => new()

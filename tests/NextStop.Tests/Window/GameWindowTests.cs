@@ -1,6 +1,7 @@
 namespace NextStop.Tests.Window;
 
 /// <summary>The real game executable in a real window (under Xvfb when there is no desktop).</summary>
+[Collection(WindowCollection.Name)]
 public sealed class GameWindowTests
 {
     // The colours the screens' builders give their UI: texts, the title's accent yellow, a button's normal blue.

@@ -6,6 +6,7 @@ namespace NextStop.Tests.Window;
 /// wrong-way warning, each seen at 1280 × 720 and at 1920 × 1080 (the window resized between the two). The
 /// screenshots are kept under the test output's "screenshots" folder for a person to look at.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class GuidanceWindowTests
 {
     static readonly string Kept = Path.Combine(AppContext.BaseDirectory, "screenshots");

@@ -5,6 +5,7 @@ namespace NextStop.Tests.Window;
 /// Tab anywhere: each panel opens with the focus on its main button) and once with the mouse alone. Each screen's
 /// picture, with its focus ring, is kept in screens/ as journey-keys-*.png and journey-mouse-*.png.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class MenuJourneyWindowTests
 {
     // Canvas rectangles (x, y, w, h) of the buttons on the way; the window is 1280 × 720, the canvas's own size.

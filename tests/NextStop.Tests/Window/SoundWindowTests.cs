@@ -1,6 +1,7 @@
 namespace NextStop.Tests.Window;
 
 /// <summary>What the game plays reaches the speakers: recorded from a null sink of a sound server of our own.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class SoundWindowTests
 {
     /// <summary>The horn, pressed with its key in the test yard, and nothing else sounding there.</summary>

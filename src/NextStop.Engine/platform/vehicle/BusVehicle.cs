@@ -101,7 +101,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
 
     public void PhysicsStep(double dt)
     {
-        var input = DrivingInput.Read(World.Input, DrivingSettings.Controls, World.Service<OnScreenDrive>());
+        var input = DrivingInput.Read(World.Input, World.Driving.Controls, World.Service<OnScreenDrive>());
         Step(input, (float)dt);
     }
 

@@ -3,13 +3,16 @@ namespace NextStop.Engine;
 /// <summary>The on-screen driving controls: 0 touch buttons, 1 tilt, 2 steering wheel, 3 joystick.</summary>
 public enum MobileController { TouchScreen = 0, Gyro = 1, SteeringWheel = 2, Joystick = 3 }
 
-/// <summary>The vehicle layer's settings for the run; the chosen control scheme lives here until the game quits.</summary>
-public static class DrivingSettings
+/// <summary>
+/// The vehicle layer's settings for the run, one set per world (<see cref="World.Driving"/>): the chosen control
+/// scheme lives here until the game quits, and a new world starts from the defaults.
+/// </summary>
+public sealed class DrivingSettings
 {
-    public static MobileController Controller { get; set; } = MobileController.TouchScreen;
+    public MobileController Controller { get; set; } = MobileController.TouchScreen;
 
     /// <summary>Key bindings, dead zone and steering sensitivity; the boot step replaces them with the player's.</summary>
-    public static ControlSettings Controls { get; set; } = new();
+    public ControlSettings Controls { get; set; } = new();
 }
 
 /// <summary>The component a menu uses to choose the on-screen driving controls.</summary>
@@ -18,6 +21,6 @@ public sealed class ControlScheme : Behaviour
     /// <summary>Takes 0 to 3; any other value is ignored.</summary>
     public void SetMobileController(int kind)
     {
-        if (kind is >= 0 and <= 3) DrivingSettings.Controller = (MobileController)kind;
+        if (kind is >= 0 and <= 3) World.Driving.Controller = (MobileController)kind;
     }
 }

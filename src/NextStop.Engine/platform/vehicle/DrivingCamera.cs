@@ -63,7 +63,7 @@ public sealed class DrivingCamera : Behaviour
 
     protected internal override void OnFrame()
     {
-        if (DrivingSettings.Controls.WasPressed(World.Input, DriveAction.Camera)) NextView();
+        if (World.Driving.Controls.WasPressed(World.Input, DriveAction.Camera)) NextView();
         Follow((float)World.Clock.DeltaTime);
     }
 

@@ -26,7 +26,7 @@ public sealed class DrivingHotkeys : Behaviour
         blockedLastFrame = blockedNow;
         World.Input.ArrowsDrive = !blockedNow;
         if (blocked) return;
-        var controls = DrivingSettings.Controls;
+        var controls = World.Driving.Controls;
         if (HornButton is not null && controls.WasPressed(World.Input, DriveAction.Horn)) HornButton.Click();
         if (PauseButton is not null && controls.WasPressed(World.Input, DriveAction.Pause)) PauseButton.Click();
     }

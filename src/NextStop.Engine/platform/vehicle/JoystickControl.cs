@@ -34,7 +34,7 @@ public sealed class JoystickControl : OnScreenControl
 
     public override void Contribute(ref DriveInput input)
     {
-        var dz = DrivingSettings.Controls;
+        var dz = World.Driving.Controls;
         float x = dz.ApplyDeadZone(Deflection.X), y = dz.ApplyDeadZone(Deflection.Y);
         input.Merge(MathF.Max(y, 0), MathF.Max(-y, 0), 0, x);
     }

@@ -7,7 +7,7 @@ public sealed class OnScreenControlSwitch : Behaviour
 
     protected internal override void OnEnable()
     {
-        int chosen = (int)DrivingSettings.Controller;
+        int chosen = (int)World.Driving.Controller;
         for (int i = 0; i < Schemes.Length; i++)
             if (Schemes[i].ActiveSelf != (i == chosen)) Schemes[i].SetActive(i == chosen);
     }

@@ -4,7 +4,7 @@ namespace NextStop.Engine;
 
 /// <summary>
 /// The vehicle layer's on-screen driving controls, built under the level's driving interface. All four schemes
-/// are built; the one in <see cref="DrivingSettings.Controller"/> shows whenever the interface is shown:
+/// are built; the one in <see cref="DrivingSettings.Controller"/> of the world shows whenever the interface is shown:
 ///   0 touch buttons: left and right arrows, brake and throttle pedals, pressed with the pointer;
 ///   1 tilt: steering by the pointer's horizontal position over the road, with the two pedals;
 ///   2 steering wheel: a wheel dragged round with the pointer, with the two pedals;

@@ -180,7 +180,10 @@ public static class GuidanceLook
     public static string CompassText(string label, int metres)
     {
         if (metres < 0 || metres > KeptMetres || metres % 10 != 0) return string.Create(CultureInfo.InvariantCulture, $"{label} in {metres} m");
-        if (!CompassTexts.TryGetValue(label, out var texts)) CompassTexts[label] = texts = CompassTable(label);
+        string[]? texts;
+        // Locked because worlds may run side by side on other threads (tests do); a lock allocates nothing.
+        lock (CompassTexts)
+            if (!CompassTexts.TryGetValue(label, out texts)) CompassTexts[label] = texts = CompassTable(label);
         return texts[metres / 10];
     }
 

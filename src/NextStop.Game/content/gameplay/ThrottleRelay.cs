@@ -24,7 +24,7 @@ public sealed class ThrottleRelay : Behaviour, IPhysicsStep
     {
         if (Control is null) return;
         var input = World.Input;
-        bool now = Control.ActiveInHierarchy && While is { ActiveInHierarchy: true } && (DrivingSettings.Controls.IsHeld(input, DriveAction.Throttle) || input.PadThrottle > 0.1f
+        bool now = Control.ActiveInHierarchy && While is { ActiveInHierarchy: true } && (World.Driving.Controls.IsHeld(input, DriveAction.Throttle) || input.PadThrottle > 0.1f
             || input.ScriptedDrive is { Throttle: > 0 });
         if (now == held) return;
         held = now;

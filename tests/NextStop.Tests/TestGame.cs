@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Reflection;
+using NextStop.Engine;
+using NextStop.Game;
+using NextStop.Game.Frontend;
+
+namespace NextStop.Tests;
+
+/// <summary>
+/// The one way the tests start the game in this process: the process-wide values put back as a fresh process
+/// has them, the chosen level and bus set as level selection and the garage would, then the game booted as the
+/// executable boots it. Everything else of the run is the new world's own.
+/// </summary>
+static class TestGame
+{
+    public static World Boot(LaunchOptions options, int level = 0, int bus = 0, Log? log = null)
+    {
+        RequireGameCollection();
+        ProcessStatics.Reset();
+        LevelSelection.LevelNo = level;
+        Garage._index = bus;
+        return GameBoot.Launch(options, log);
+    }
+
+    /// <summary>
+    /// The chosen level and bus and the singletons are the process's, so a test that starts the game must not
+    /// run beside another that does: it belongs to the game collection, where tests run one at a time.
+    /// </summary>
+    static void RequireGameCollection()
+    {
+        foreach (var frame in new StackTrace().GetFrames())
+        {
+            var type = frame.GetMethod()?.DeclaringType;
+            while (type?.DeclaringType is not null) type = type.DeclaringType;
+            if (type is null || type.Assembly != typeof(TestGame).Assembly || !IsTestClass(type)) continue;
+            var collection = type.GetCustomAttributesData().FirstOrDefault(a => a.AttributeType == typeof(CollectionAttribute));
+            if (collection?.ConstructorArguments[0].Value is GameCollection.Name or AloneCollection.Name) return;
+            throw new InvalidOperationException($"{type.Name} starts the game but is not in [Collection(GameCollection.Name)]");
+        }
+    }
+
+    static bool IsTestClass(Type t) =>
+        t.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)
+            .Any(m => m.IsDefined(typeof(FactAttribute), inherit: true));
+}
+
+/// <summary>Tests that start the game share its process-wide values, so they run one at a time; other collections run beside them.</summary>
+[CollectionDefinition(Name)]
+public sealed class GameCollection
+{
+    public const string Name = "game";
+}
+
+/// <summary>Tests that open the game's window run one at a time, beside the tests that need no window.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
+
+/// <summary>
+/// Tests that measure the whole process (the heap after a full collection) run alone, after the others:
+/// what a test beside them keeps alive would count as theirs.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "alone";
+}
