@@ -21,7 +21,6 @@ public class ReplayTests(ITestOutputHelper output)
     {
         LevelSelection.LevelNo = level;
         Garage._index = bus;
-        AdsHandler.Calls.Clear();
         RunRecorder? recorder = null;
         var options = new LaunchOptions { FirstScene = "GamePlay" };
         options.BeforeFirstScene = w => recorder = RunRecorder.Install(w, options, dataDir: null);
