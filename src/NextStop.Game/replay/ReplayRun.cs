@@ -70,6 +70,8 @@ public sealed class ReplayRun
         catch (JsonException e) { throw new ReplayFileError($"its settings cannot be read ({e.Message})"); }
         var build = scenes ?? GameBoot.BuildScenes();
         if (build.IndexOf(Header.FirstScene) < 0) throw new ReplayFileError($"it starts at \"{Header.FirstScene}\", which is not a scene of this game");
+        // The process as a fresh one has it, with the level and bus the session was started with.
+        ProcessStatics.Reset();
         LevelSelection.LevelNo = Header.BootLevel;
         Garage._index = Header.BootBus;
         var options = new LaunchOptions

@@ -9,6 +9,7 @@ public sealed class RecordedRun
     public string Text { get; } = ReplayTests.RecordAutopilot(8, 0).Replay;
 }
 
+[Collection(GameCollection.Name)]
 public class ReplayFileTests(RecordedRun recorded) : IClassFixture<RecordedRun>
 {
     static (int Status, string Out, string Err) Verify(string text)

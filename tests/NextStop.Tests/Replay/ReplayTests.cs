@@ -1,6 +1,5 @@
 using NextStop.Engine;
 using NextStop.Game;
-using NextStop.Game.Ads;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
 using NextStop.Game.Pilot;
@@ -9,6 +8,7 @@ using Xunit.Abstractions;
 
 namespace NextStop.Tests.Replay;
 
+[Collection(GameCollection.Name)]
 public class ReplayTests(ITestOutputHelper output)
 {
     const int FifteenMinutes = 60 * 60 * 15;
@@ -19,12 +19,10 @@ public class ReplayTests(ITestOutputHelper output)
     /// </summary>
     internal static (string Replay, ReplayEnd End, World World) RecordAutopilot(int level, int bus)
     {
-        LevelSelection.LevelNo = level;
-        Garage._index = bus;
         RunRecorder? recorder = null;
         var options = new LaunchOptions { FirstScene = "GamePlay" };
         options.BeforeFirstScene = w => recorder = RunRecorder.Install(w, options, dataDir: null);
-        var world = GameBoot.Launch(options);
+        var world = TestGame.Boot(options, level, bus);
         var pilot = Autopilot.Attach(world);
         ReplayEnd? end = null;
         recorder!.RunEnded += (_, e) => end ??= e;

@@ -6,6 +6,7 @@ using NextStop.Tests.Window;
 
 namespace NextStop.Tests.Replay;
 
+[Collection(GameCollection.Name)]
 public class RunRecorderTests
 {
     /// <summary>Clicks the button with that binding that is on screen, between frames, as the window's pointer would.</summary>
@@ -28,11 +29,9 @@ public class RunRecorderTests
         var dir = GameProcess.TempDir();
         try
         {
-            LevelSelection.LevelNo = 2;
-            Garage._index = 0;
             var options = new LaunchOptions { FirstScene = "GamePlay", DataDir = dir };
             options.BeforeFirstScene = w => RunRecorder.Install(w, options, dir);
-            var world = GameBoot.Launch(options);
+            var world = TestGame.Boot(options, level: 2);
             var folder = Path.Combine(dir, RunRecorder.FolderName);
             for (int run = 0; run < 22; run++)
             {
