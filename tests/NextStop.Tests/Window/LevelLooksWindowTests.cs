@@ -48,6 +48,20 @@ public sealed class LevelLooksWindowTests
         return png;
     }
 
+    /// <summary>Share of the picture in the articulated bus's orange, however the light falls on it.</summary>
+    static double Orange(Png p)
+    {
+        int n = 0, all = 0;
+        for (int y = 0; y < p.Height; y += 2)
+            for (int x = 0; x < p.Width; x += 2)
+            {
+                var (r, g, b) = p[x, y];
+                all++;
+                if (r > 140 && g > 70 && g < 0.8 * r && b < 0.55 * r) n++;
+            }
+        return n / (double)all;
+    }
+
     [WindowFact]
     public void The_escort_night_line_and_old_town_look_their_part()
     {
@@ -91,7 +105,7 @@ public sealed class LevelLooksWindowTests
 
         AwaitLog(dir, "bus: the trailer swings out", 400);
         var turn = Keep(GameWindowTests.PressF12(window, dir), "articulated-bus-turn");
-        Assert.True(turn.Share(0xF2, 0x99, 0x4A) > 0.003, "the articulated bus's paint is not in the picture of its turn");
+        Assert.True(Orange(turn) > 0.01, $"the articulated bus's paint is not in the picture of its turn ({Orange(turn):0.000})");
 
         AwaitLog(dir, "autopilot presses GameManager.BusDoorOpenPP", 400);
         // The door takes a second, then the passengers walk from the shelter for eight.
@@ -101,7 +115,7 @@ public sealed class LevelLooksWindowTests
 
         AwaitLog(dir, "autopilot presses GameManager.BusdoorClosePP", 120);
         var seated = Keep(GameWindowTests.PressF12(window, dir), "seated-through-the-windows");
-        Assert.True(seated.Share(0xF2, 0x99, 0x4A) > 0.01, "the stop's view does not show the bus");
+        Assert.True(Orange(seated) > 0.01, $"the stop's view does not show the bus ({Orange(seated):0.000})");
         game.Dispose();
         Directory.Delete(dir, recursive: true);
     }
