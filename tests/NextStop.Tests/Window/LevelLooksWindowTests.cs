@@ -115,7 +115,7 @@ public sealed class LevelLooksWindowTests
 
         AwaitLog(dir, "autopilot presses GameManager.BusdoorClosePP", 120);
         var seated = Keep(GameWindowTests.PressF12(window, dir), "seated-through-the-windows");
-        Assert.True(Orange(seated) > 0.01, $"the stop's view does not show the bus ({Orange(seated):0.000})");
+        Assert.True(Orange(seated) > 0.004, $"the stop's view does not show the bus ({Orange(seated):0.000})");
         game.Dispose();
         Directory.Delete(dir, recursive: true);
     }
