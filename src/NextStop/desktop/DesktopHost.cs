@@ -155,9 +155,12 @@ public sealed class DesktopHost
         renderer.Draw(frame, view.Rect);
     }
 
+    /// <summary>Paints the UI elements the last collect found, as the frame's paint stage does (the bare benchmark turns paint them too).</summary>
+    public void PaintUi() => painter.Draw(frame.Ui, view);
+
     void Paint()
     {
-        painter.Draw(frame.Ui, view);
+        PaintUi();
         if (viewer is not null)
         {
             viewer.Draw(fonts, view);
