@@ -30,7 +30,8 @@ public sealed class TestDisplay : IDisposable
         if (exe is null) { Problem = Unavailable; return; }
         for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {
-            if (InUse(n)) continue;
+            // A lock left by a server that has gone does not hold the number: Xvfb clears it and starts.
+            if (Answers($":{n}") || HeldLock($"/tmp/.X{n}-lock")) continue;
             // -noreset: the server would otherwise reset when the last client leaves, and refuse the next game started during it.
             // -r: no key repeat, so a key held a little long on a busy machine is still one press, as a player's tap is.
             var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -45,22 +46,16 @@ public sealed class TestDisplay : IDisposable
         Problem = "Xvfb did not start";
     }
 
-    /// <summary>
-    /// Whether display n belongs to a running server. The lock of a server that was killed stays behind naming a
-    /// process that is gone; Xvfb takes such a display over by itself, so only a live owner counts.
-    /// </summary>
-    static bool InUse(int n)
+    /// <summary>Whether the display's lock file names a process that is still running.</summary>
+    static bool HeldLock(string file)
     {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
         try
         {
-            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid)) return true;
-            using var owner = Process.GetProcessById(pid);
-            return !owner.HasExited;
+            if (!File.Exists(file)) return false;
+            return !int.TryParse(File.ReadAllText(file).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
         }
-        catch (ArgumentException) { return false; } // no such process
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { return true; }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     static bool Answers(string? display)
