@@ -29,6 +29,12 @@ public sealed class LaunchOptions
     public bool? AdsTestMode { get; set; }
     public double? AdsLatency { get; set; }
     public int? AnalyticsStatus { get; set; }
+
+    /// <summary>The store to play on (a replay's, seeded from its file); null opens the data directory's, or an empty one in memory.</summary>
+    public Preferences? Store { get; set; }
+
+    /// <summary>Runs once the world exists, before its first scene loads (a recording of the run starts here).</summary>
+    public Action<World>? BeforeFirstScene { get; set; }
 }
 
 /// <summary>Boots the game: the scenes of the build, the store, the device, the persistent ads facade, the first scene.</summary>
@@ -51,9 +57,9 @@ public static class GameBoot
     public static World Launch(LaunchOptions options, Log? log = null)
     {
         log ??= new Log();
-        var store = options.DataDir is null
+        var store = options.Store ?? (options.DataDir is null
             ? new Preferences()
-            : new Preferences(Path.Combine(options.DataDir, StoreFileName), log);
+            : new Preferences(Path.Combine(options.DataDir, StoreFileName), log));
         var world = new World(options.Scenes ?? BuildScenes(), store, log);
         world.Clock.FrameTime = options.FrameTime;
         world.Device.Model = options.DeviceModel;
@@ -63,6 +69,7 @@ public static class GameBoot
         world.SetService(options.Settings);
         DrivingControlsSetup.Apply(world, options.Settings);
         AdsBoot.Install(world, options);
+        options.BeforeFirstScene?.Invoke(world);
         world.LoadSceneNow(options.FirstScene ?? world.Scenes.NameAt(0));
         return world;
     }

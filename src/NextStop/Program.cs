@@ -31,6 +31,7 @@ static int Run(ParseResult parsed)
 
     if (o.Scenarios.Count > 0) return ScenarioRunner.RunFiles(o.Scenarios, Console.Out);
     if (o.CheckContent) return ContentLint.Run(Console.Out);
+    if (o.Replay is { } replayFile && o.Verify) return NextStop.Game.Replay.ReplayRun.Verify(replayFile, Console.Out, Console.Error);
 
     // A window larger than the screen ends in an error of the window system with no word of ours.
     if (NextStop.Desktop.CommandLine.CheckScreenFit(o, DisplayCheck.ScreenSize()) is { } tooBig)
@@ -108,6 +109,8 @@ static int Run(ParseResult parsed)
             Settings = settings,
             Scenes = scenes,
         };
+        // Every session is recorded, so each gameplay run can be watched again; the benchmarks are not sessions.
+        if (o.Bench == BenchMode.None) launch.BeforeFirstScene = w => NextStop.Game.Replay.RunRecorder.Install(w, launch, o.DataDir);
         log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
         var world = GameBoot.Launch(launch, log);
         if (o.Autoplay || o.Bench == BenchMode.Drive) NextStop.Game.Pilot.Autopilot.Attach(world);

@@ -61,6 +61,40 @@ public sealed class InputState
         _ => 0f,
     };
 
+    /// <summary>What the host (or a driver) has written for this frame.</summary>
+    public InputFrame Capture()
+    {
+        ulong h = 0, p = 0;
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (held[i]) h |= 1UL << i;
+            if (pressed[i]) p |= 1UL << i;
+        }
+        return new InputFrame(h, p, PointerPressed, PointerHeld, PointerReleased, PointerPosition, MouseX,
+            PadSteer, PadThrottle, PadBrake, PadConnected, AutoDrive, ScriptedDrive);
+    }
+
+    /// <summary>Puts a captured frame's input back, as the host wrote it.</summary>
+    public void Restore(in InputFrame f)
+    {
+        for (int i = 0; i < held.Length; i++)
+        {
+            held[i] = (f.Held >> i & 1) != 0;
+            pressed[i] = (f.Pressed >> i & 1) != 0;
+        }
+        PointerPressed = f.PointerPressed;
+        PointerHeld = f.PointerHeld;
+        PointerReleased = f.PointerReleased;
+        PointerPosition = f.PointerPosition;
+        MouseX = f.MouseX;
+        PadSteer = f.PadSteer;
+        PadThrottle = f.PadThrottle;
+        PadBrake = f.PadBrake;
+        PadConnected = f.PadConnected;
+        AutoDrive = f.AutoDrive;
+        ScriptedDrive = f.ScriptedDrive;
+    }
+
     /// <summary>Clears what holds for one frame only; called by the world at the end of each frame.</summary>
     internal void EndFrame()
     {

@@ -92,6 +92,7 @@ public sealed class UiButton : Component
     public void Click()
     {
         if (!enabled || !SceneObject.ActiveInHierarchy) return;
+        World.HostRecorder?.Clicked(this);
         if (Interactable) World.Guard(Binding.Length > 0 ? Binding : $"button '{SceneObject.Path}'", OnClick);
         else if (OnDenied is not null) World.Guard($"locked button '{SceneObject.Path}'", OnDenied);
     }
@@ -117,6 +118,7 @@ public sealed class UiSlider : Component
             float v = Math.Clamp(value, Min, Max);
             if (v == this.value) return;
             this.value = v;
+            World.HostRecorder?.Slid(this, v);
             var handler = ValueChanged;
             if (handler is not null) World.Guard($"slider '{SceneObject.Path}'", () => handler(v));
         }

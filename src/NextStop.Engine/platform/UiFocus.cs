@@ -168,8 +168,9 @@ public sealed class UiFocus
     void Move(int at, NavMove move)
     {
         var focused = Button(at);
-        if (move is NavMove.Left or NavMove.Right or NavMove.Up or NavMove.Down && ArrowHandler(focused, move) is { } handler)
+        if (move is NavMove.Left or NavMove.Right or NavMove.Up or NavMove.Down && ArrowHandler(focused.SceneObject, move) is { } handler)
         {
+            focused.World.HostRecorder?.Arrow(focused.SceneObject, move);
             focused.World.Guard($"arrow keys on '{focused.SceneObject.Path}'", handler);
             return;
         }
@@ -184,9 +185,10 @@ public sealed class UiFocus
         }
     }
 
-    static Action? ArrowHandler(UiButton focused, NavMove move)
+    /// <summary>What the arrow key does on this object by its screen's say (<see cref="UiArrowKeys"/> on it or above it); null: the focus moves.</summary>
+    public static Action? ArrowHandler(SceneObject focused, NavMove move)
     {
-        for (var o = focused.SceneObject; o is not null; o = o.Parent)
+        for (var o = focused; o is not null; o = o.Parent)
             if (o.Get<UiArrowKeys>() is { } keys)
                 return move switch { NavMove.Left => keys.Left, NavMove.Right => keys.Right, NavMove.Up => keys.Up, _ => keys.Down };
         return null;

@@ -42,6 +42,15 @@ public sealed class World
     int? pendingLoad;
 
     public Clock Clock { get; } = new();
+
+    /// <summary>Told what the host does to the world between frames, for a recording of the run; null when nothing records.</summary>
+    public IHostRecorder? Recorder { get; set; }
+
+    /// <summary>True while <see cref="RunFrame"/> runs: what happens then is the game's own doing, not the host's.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>The recorder when the host (not the game inside a frame) acts on the world; null otherwise.</summary>
+    internal IHostRecorder? HostRecorder => InFrame ? null : Recorder;
     public InputState Input { get; } = new();
     public Log Log { get; }
     public Preferences Store { get; }
@@ -187,6 +196,14 @@ public sealed class World
     public void RunFrame()
     {
         Current = this;
+        Recorder?.FrameStarting(this);
+        InFrame = true;
+        try { RunFrameStages(); }
+        finally { InFrame = false; }
+    }
+
+    void RunFrameStages()
+    {
         Clock.Advance();
         Log.SetFrame(Clock.Frame);
         Audio.Advance(Clock.UnscaledDeltaTime);
@@ -424,6 +441,7 @@ public sealed class World
     /// <summary>The application lost (true) or regained (false) the foreground.</summary>
     public void SendApplicationPause(bool paused)
     {
+        HostRecorder?.ApplicationPaused(paused);
         var targets = new List<Behaviour>();
         foreach (var s in loaded)
             s.Walk(o =>
@@ -438,6 +456,7 @@ public sealed class World
     public void SendPointer(SceneObject target, bool down)
     {
         if (!target.ActiveInHierarchy) return;
+        HostRecorder?.Pointer(target, down);
         foreach (var c in target.Components.ToArray())
             if (c is Behaviour b && b.Enabled)
                 Guard($"{b.GetType().Name}.{(down ? "OnPointerDown" : "OnPointerUp")}", () => { if (down) b.OnPointerDown(); else b.OnPointerUp(); });

@@ -45,6 +45,9 @@ public sealed partial class Autopilot : Behaviour
     /// <summary>What the pilot does right now, for logs and a demo's caption.</summary>
     public string Status { get; private set; } = "waiting for a level";
 
+    /// <summary>Raised as the pilot presses a button, just before the click: a recording of the run keeps it.</summary>
+    public event Action<UiButton>? Pressing;
+
     /// <summary>Buttons pressed since attaching, by binding.</summary>
     public Dictionary<string, int> Pressed { get; } = new();
 
@@ -124,6 +127,7 @@ public sealed partial class Autopilot : Behaviour
         seen = null;
         Pressed[button.Binding] = Pressed.GetValueOrDefault(button.Binding) + 1;
         World.Log.Info($"autopilot presses {button.Binding}");
+        Pressing?.Invoke(button);
         button.Click();
     }
 

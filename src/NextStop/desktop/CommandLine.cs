@@ -54,6 +54,11 @@ public static class CommandLine
     {
         Description = "Check every level, bus and scene of the game headless, print each problem as file(line), and exit 1 on any",
     };
+    static readonly Option<string?> Replay = new("--replay") { Description = "Watch a replay file (from replays/ in the data directory) from its start", HelpName = "FILE" };
+    static readonly Option<bool> Verify = new("--verify")
+    {
+        Description = "With --replay: play it headless and check that it ends as recorded (exit 0 and \"replay matches\", or 1 and the first difference)",
+    };
     static readonly Option<int?> BenchFrames = new("--bench-frames") { Description = "Time N frames and print the median and 99th-percentile frame time", HelpName = "N" };
     static readonly Option<bool> BenchCity = new("--bench-city") { Description = "Benchmark scene: a lit city of 5,000 static boxes" };
     static readonly Option<bool> BenchUnbatched = new("--bench-unbatched") { Description = "Benchmark: draw every static shape with its own draw call" };
@@ -69,7 +74,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Next Stop: a 3D bus-driving game.");
         foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, ScreenshotAfter, QuitAfter, Verbose,
-                     DeviceModel, DeviceMemory, Scenario, CheckContent, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
+                     DeviceModel, DeviceMemory, Scenario, CheckContent, Replay, Verify, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
             root.Options.Add(o);
         Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
         AtMost(Width, MaxWindowSide); AtMost(Height, MaxWindowSide);
@@ -187,6 +192,10 @@ public static class CommandLine
         else if (bus is not null && level is null) error = "--bus needs --level N as well";
         else if (scene is not null && !sceneNames.Contains(scene))
             error = $"there is no scene \"{scene}\"; the build's scenes are {string.Join(", ", sceneNames.Select(n => $"\"{n}\""))}";
+        else if (r.GetValue(Verify) && r.GetValue(Replay) is null)
+            error = "--verify needs --replay FILE";
+        else if (r.GetValue(Replay) is { } replay && PathProblem(replay) is { } replayWhy)
+            error = $"--replay needs a file: {replayWhy}";
         else if (bench is BenchMode.Drive && level is null)
             error = "--bench-drive needs --level N (and --bus B)";
         else if (bench is not BenchMode.None and not BenchMode.BareStart && r.GetValue(BenchFrames) is null)
@@ -211,6 +220,8 @@ public static class CommandLine
             DeviceMemoryMb = r.GetValue(DeviceMemory),
             Scenarios = r.GetValue(Scenario) ?? [],
             CheckContent = r.GetValue(CheckContent),
+            Replay = r.GetValue(Replay) is { } file ? Path.GetFullPath(file) : null,
+            Verify = r.GetValue(Verify),
             BenchFrames = r.GetValue(BenchFrames),
             Bench = bench,
         };

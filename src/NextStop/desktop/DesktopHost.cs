@@ -148,6 +148,8 @@ public sealed class DesktopHost
     /// <summary>Saves, closes the window, then lets go of the audio device (which can take a while with a sound server).</summary>
     int Close()
     {
+        // A run still going when the window closes is kept as a replay too.
+        world.Service<NextStop.Game.Replay.RunRecorder>()?.Close(world);
         world.Store.SaveNow();
         if (options.ScreenshotAfter is double due && !shotTaken)
         {

@@ -23,6 +23,9 @@ public sealed class HostOptions
     public int? DeviceMemoryMb { get; init; }
     public IReadOnlyList<string> Scenarios { get; init; } = [];
     public bool CheckContent { get; init; }
+    /// <summary>A replay file to watch (or, with <see cref="Verify"/>, to check headless).</summary>
+    public string? Replay { get; init; }
+    public bool Verify { get; init; }
     public int? BenchFrames { get; init; }
     public BenchMode Bench { get; init; }
 }

@@ -1,0 +1,217 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using NextStop.Engine;
+using NextStop.Game.Content;
+using NextStop.Game.Frontend;
+using NextStop.Game.Gameplay;
+using NextStop.Game.Pilot;
+
+namespace NextStop.Game.Replay;
+
+/// <summary>
+/// Records the session from its first frame: the host's input whenever it changes, its UI actions, and the
+/// buttons the autopilot presses. Each gameplay run (a visit of the gameplay scene) that ends — its complete or
+/// fail panel shows, the player leaves the level, or the game closes — is written as a replay of the session up
+/// to that end into <see cref="FolderName"/> in the data directory, the newest <see cref="Kept"/> kept. A replay
+/// that cannot be written is logged and the game goes on.
+/// </summary>
+public sealed class RunRecorder : IHostRecorder
+{
+    public const string FolderName = "replays";
+    public const int Kept = 20;
+
+    readonly ReplayHeader boot;
+    readonly string? folder;
+    readonly Log log;
+    readonly List<ReplayFrame> frames = new();
+    InputFrame last;
+    bool anyInput;
+    Autopilot? pilot;
+    long pilotFrom = -1;
+
+    Scene? runScene;
+    long runStart;
+    int runLevel, runBus;
+    bool warned;
+
+    /// <summary>The replay written last, for the end panels' "Watch replay"; null before the first.</summary>
+    public string? LastFile { get; private set; }
+
+    /// <summary>The text of the replay of the run that ended last (kept also when it could not be written).</summary>
+    public string? LastReplay { get; private set; }
+
+    RunRecorder(ReplayHeader boot, string? folder, Log log)
+    {
+        this.boot = boot;
+        this.folder = folder;
+        this.log = log;
+    }
+
+    public static string GameVersion =>
+        typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+
+    /// <summary>
+    /// Starts recording a world that <see cref="GameBoot.Launch"/> is making; call it from
+    /// <see cref="LaunchOptions.BeforeFirstScene"/> so the store is read as the session found it.
+    /// </summary>
+    public static RunRecorder Install(World world, LaunchOptions options, string? dataDir)
+    {
+        var header = new ReplayHeader
+        {
+            GameVersion = GameVersion,
+            BootLevel = LevelSelection.LevelNo,
+            BootBus = Garage._index,
+            FirstScene = options.FirstScene ?? world.Scenes.NameAt(0),
+            DeviceModel = options.DeviceModel,
+            DeviceMemoryMb = options.DeviceMemoryMb,
+            FrameTime = options.FrameTime,
+            Settings = JsonSerializer.SerializeToElement(options.Settings, GameSettings.Json),
+            AdsFill = options.AdsFill, AdsShowable = options.AdsShowable, AdsShowFails = options.AdsShowFails,
+            AdsTestMode = options.AdsTestMode, AdsLatency = options.AdsLatency, AnalyticsStatus = options.AnalyticsStatus,
+            StoreInts = new(world.Store.Ints, StringComparer.Ordinal),
+            StoreFloats = new(world.Store.Floats, StringComparer.Ordinal),
+        };
+        var recorder = new RunRecorder(header, dataDir is null ? null : Path.Combine(dataDir, FolderName), world.Log);
+        world.Recorder = recorder;
+        world.SetService(recorder);
+        world.SceneLoaded += recorder.OnSceneLoaded;
+        return recorder;
+    }
+
+    ReplayFrame Upcoming(World w)
+    {
+        long f = w.Clock.Frame + 1;
+        if (frames.Count == 0 || frames[^1].Frame != f) frames.Add(new ReplayFrame(f));
+        return frames[^1];
+    }
+
+    /// <summary>Raised as each run ends, with its first frame and how it ended.</summary>
+    public event Action<long, ReplayEnd>? RunEnded;
+
+    void OnSceneLoaded(Scene scene)
+    {
+        // A reload or a scene change ends the run still going (a restart from the pause panel, home).
+        if (runScene is not null && scene != runScene) EndRun(scene.World, ReplayEnd.Left);
+        if (scene.Name != SceneNames.GamePlay) return;
+        runScene = scene;
+        runStart = scene.World.Clock.Frame + 1;
+        runLevel = LevelSelection.LevelNo;
+        runBus = Garage._index;
+    }
+
+    public void FrameStarting(World world)
+    {
+        CheckRunEnd(world);
+        if (pilot is null && world.Service<Autopilot>() is { SceneObject.IsAlive: true } p)
+        {
+            pilot = p;
+            if (pilotFrom < 0) pilotFrom = world.Clock.Frame + 1;
+            p.Pressing += b => PilotPressed(world, b);
+        }
+        var input = world.Input.Capture();
+        if (!anyInput || input != last)
+        {
+            Upcoming(world).Input = input;
+            last = input;
+            anyInput = true;
+        }
+    }
+
+    void PilotPressed(World world, UiButton b)
+    {
+        // Inside the frame that is running: the stand-in presses it at the same point of the same frame.
+        long f = world.Clock.Frame;
+        if (frames.Count == 0 || frames[^1].Frame != f) frames.Add(new ReplayFrame(f));
+        frames[^1].PilotPresses.Add(new ReplayEvent(ReplayEventKind.Click, ObjectPath.Of(b.SceneObject), b.SceneObject.Name));
+    }
+
+    public void Clicked(UiButton button) => Add(button.World, ReplayEventKind.Click, button.SceneObject);
+    public void Pointer(SceneObject target, bool down) => Add(target.World, down ? ReplayEventKind.PointerDown : ReplayEventKind.PointerUp, target);
+    public void Slid(UiSlider slider, float value) =>
+        Upcoming(slider.World).Events.Add(new ReplayEvent(ReplayEventKind.Slide, ObjectPath.Of(slider.SceneObject), slider.SceneObject.Name, value));
+    public void Arrow(SceneObject focused, NavMove move) =>
+        Upcoming(focused.World).Events.Add(new ReplayEvent(ReplayEventKind.Arrow, ObjectPath.Of(focused), focused.Name, Move: move));
+
+    public void ApplicationPaused(bool paused)
+    {
+        if (World.Current is { } w) Upcoming(w).Events.Add(new ReplayEvent(paused ? ReplayEventKind.Pause : ReplayEventKind.Resume));
+    }
+
+    void Add(World w, ReplayEventKind kind, SceneObject o) => Upcoming(w).Events.Add(new ReplayEvent(kind, ObjectPath.Of(o), o.Name));
+
+    /// <summary>Ends the run if its panel shows or its scene has gone (done before every frame; a replay calls it after the last).</summary>
+    public void CheckRunEnd(World world)
+    {
+        if (runScene is null) return;
+        if (world.ActiveScene != runScene) { EndRun(world, ReplayEnd.Left); return; }
+        var gm = GameManager.instance;
+        if (gm?.completeP is { ActiveInHierarchy: true }) EndRun(world, ReplayEnd.Complete);
+        else if (gm?.failP is { ActiveInHierarchy: true }) EndRun(world, ReplayEnd.Failed);
+    }
+
+    /// <summary>The game is closing: a run still going is written as it stands.</summary>
+    public void Close(World world)
+    {
+        if (runScene is not null && world.ActiveScene == runScene) EndRun(world, ReplayEnd.Quit);
+    }
+
+    void EndRun(World world, string outcome)
+    {
+        runScene = null;
+        var end = EndOf(world, outcome);
+        var header = Copy(boot);
+        header.Level = runLevel;
+        header.Bus = runBus;
+        header.RunStartFrame = runStart;
+        header.PilotFrom = pilotFrom;
+        LastReplay = ReplayFile.Write(header, frames, end);
+        RunEnded?.Invoke(runStart, end);
+        if (folder is null) return;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var name = string.Create(CultureInfo.InvariantCulture,
+                $"{DateTime.Now:yyyyMMdd-HHmmss-fff}-level{runLevel + 1}-{outcome}{ReplayFile.Extension}");
+            var path = Path.Combine(folder, name);
+            var temp = path + ".part";
+            File.WriteAllText(temp, LastReplay);
+            File.Move(temp, path, overwrite: true);
+            LastFile = path;
+            log.Info($"replay saved to {path}");
+            Prune();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!warned) log.Warning($"could not save the replay into {folder} ({e.Message}); the game goes on without it");
+            warned = true;
+        }
+    }
+
+    /// <summary>How a world's run stands now: the outcome given, the balance, the score's stars, the chosen bus's pose.</summary>
+    public static ReplayEnd EndOf(World world, string outcome)
+    {
+        int coins = world.Store.GetInt(SaveKeys.TotalCash);
+        var gm = outcome == ReplayEnd.Left ? null : GameManager.instance;
+        var card = outcome == ReplayEnd.Complete ? world.FindFirst<ScorePanel>()?.Shown : null;
+        SceneObject? bus = null;
+        if (gm is not null && gm.SceneObject.IsAlive && gm.SceneObject.Scene == world.ActiveScene
+            && (uint)Garage._index < (uint)gm.Player.Length)
+            bus = gm.Player[Garage._index];
+        return new ReplayEnd(world.Clock.Frame, outcome, coins, card?.Stars ?? 0, card?.Total ?? 0,
+            bus?.Transform.Position, bus?.Transform.Yaw ?? 0);
+    }
+
+    void Prune()
+    {
+        var files = Directory.GetFiles(folder!, "*" + ReplayFile.Extension).Order(StringComparer.Ordinal).ToList();
+        for (int i = 0; i < files.Count - Kept; i++)
+        {
+            try { File.Delete(files[i]); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Warning($"could not remove the old replay {files[i]} ({e.Message})"); }
+        }
+    }
+
+    static ReplayHeader Copy(ReplayHeader h) =>
+        JsonSerializer.Deserialize<ReplayHeader>(JsonSerializer.Serialize(h))!;
+}
