@@ -26,14 +26,17 @@ public sealed class DataDirectoryLock : IDisposable
         string path = Path.Combine(dataDir, FileName);
         try
         {
-            // FileShare.None takes an exclusive advisory lock (flock) on Unix and a share lock on Windows.
-            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // A link planted at the lock's name would have the note below written over whatever it points at (the
+            // player's progress, say): the link itself goes, and a plain file of our own takes its place.
+            if (new FileInfo(path).LinkTarget is not null) File.Delete(path);
+            // FileShare.None takes an exclusive advisory lock (flock) on Unix and a share lock on Windows. Unbuffered,
+            // so a note that did not fit on a full disk is not tried again (and thrown) when the game closes.
+            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             try
             {
                 fs.SetLength(0);
                 var pid = System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n");
                 fs.Write(pid);
-                fs.Flush();
             }
             catch (IOException) { /* the lock is what counts, not the note of who holds it */ }
             return new DataDirectoryLock(fs);
@@ -53,5 +56,9 @@ public sealed class DataDirectoryLock : IDisposable
     static bool IsHeldElsewhere(IOException e) =>
         OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
 
-    public void Dispose() => stream?.Dispose();
+    public void Dispose()
+    {
+        try { stream?.Dispose(); }
+        catch (IOException) { /* closing a lock has nothing left to lose */ }
+    }
 }

@@ -99,6 +99,14 @@ public sealed class Preferences
         Write();
     }
 
+    /// <summary>The last save as the game closes: what could not be written is said once more, as lost this time.</summary>
+    public void SaveBeforeExit()
+    {
+        SaveNow();
+        if (dirty && SavesToFile && failure is not null)
+            log?.Error($"the game closes with changes that could not be saved to {path} ({failure})");
+    }
+
     void Write()
     {
         string? reason = TryWrite(path!);

@@ -49,22 +49,25 @@ public static class AdsBoot
             log.Error($"the \"{AdsSettings.SectionName}\" settings are unreadable ({e.Message}); the defaults hold");
             return new AdsSettings();
         }
+        // These three are checked here, past their type: each warning names the file and the path in it, as the
+        // settings reader's own do.
+        string at = $"{file.Source ?? "the settings"}: {AdsSettings.SectionName}.";
         if (s.LowEndModels.Any(m => m is null))
-            log.Warning("the low-end model list holds an empty entry (null); it is left out");
-        s.BannerAdPosition = Position(s.BannerAdPosition, "bannerAdPosition", (int)BannerPosition.Top, log);
-        s.RectBannerAdPosition = Position(s.RectBannerAdPosition, "rectBannerAdPosition", (int)BannerPosition.BottomLeft, log);
+            log.Warning($"{at}lowEndModels holds an empty entry (null); it is left out");
+        s.BannerAdPosition = Position(s.BannerAdPosition, at + "bannerAdPosition", (int)BannerPosition.Top, log);
+        s.RectBannerAdPosition = Position(s.RectBannerAdPosition, at + "rectBannerAdPosition", (int)BannerPosition.BottomLeft, log);
         if (s.Analytics.Status is < 0 or > 7)
         {
-            log.Warning($"analytics status {s.Analytics.Status} is not one of 0 to 7; 7 (other) holds");
+            log.Warning($"{at}analytics.status is {s.Analytics.Status}, not one of 0 to 7; 7 (other) holds");
             s.Analytics.Status = 7;
         }
         return s;
     }
 
-    static int Position(int value, string name, int fallback, Log log)
+    static int Position(int value, string path, int fallback, Log log)
     {
         if (Enum.IsDefined((BannerPosition)value)) return value;
-        log.Warning($"{name} {value} is not a banner position (0 to 6); {fallback} holds");
+        log.Warning($"{path} is {value}, not a banner position (0 to 6); the default {fallback} holds");
         return fallback;
     }
 

@@ -150,7 +150,7 @@ public sealed class DesktopHost
     {
         // A run still going when the window closes is kept as a replay too.
         world.Service<NextStop.Game.Replay.RunRecorder>()?.Close(world);
-        world.Store.SaveNow();
+        world.Store.SaveBeforeExit();
         if (options.ScreenshotAfter is double due && !shotTaken)
         {
             log.Error(FormattableString.Invariant($"the game ended before the screenshot due after {due} s"));

@@ -28,10 +28,10 @@ public class AdsSettingsTests
     }
 
     [Theory]
-    [InlineData("""{ "bannerAdPosition": 9 }""", "bannerAdPosition 9 is not a banner position (0 to 6); 0 holds")]
+    [InlineData("""{ "bannerAdPosition": 9 }""", "the settings: ads.bannerAdPosition is 9, not a banner position (0 to 6); the default 0 holds")]
     [InlineData("""{ "network": { "latency": -1 } }""", "the settings: ads.network.latency is -1, outside 0 to 60; the default 0.5 holds")]
-    [InlineData("""{ "analytics": { "status": 12 } }""", "analytics status 12 is not one of 0 to 7; 7 (other) holds")]
-    [InlineData("""{ "lowEndModels": ["Chromebook", null] }""", "the low-end model list holds an empty entry (null); it is left out")]
+    [InlineData("""{ "analytics": { "status": 12 } }""", "the settings: ads.analytics.status is 12, not one of 0 to 7; 7 (other) holds")]
+    [InlineData("""{ "lowEndModels": ["Chromebook", null] }""", "the settings: ads.lowEndModels holds an empty entry (null); it is left out")]
     public void A_broken_value_is_logged_and_its_default_holds_while_the_ads_still_start(string section, string line)
     {
         var w = LaunchWith(section);

@@ -21,4 +21,19 @@ public sealed class DataDirectoryLockTests : IDisposable
         using var again = DataDirectoryLock.TryTake(dir, out _);
         Assert.NotNull(again);
     }
+
+    [Fact]
+    public void A_link_placed_at_the_lock_s_name_is_not_written_through()
+    {
+        var progress = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(progress, """{"ints":{"TotalCash":5000}}""");
+        File.CreateSymbolicLink(Path.Combine(dir, DataDirectoryLock.FileName), progress);
+        using (var claim = DataDirectoryLock.TryTake(dir, out var warning))
+        {
+            Assert.True(claim is { IsHeld: true }, warning);
+            Assert.Null(DataDirectoryLock.TryTake(dir, out _));
+        }
+        Assert.Equal("""{"ints":{"TotalCash":5000}}""", File.ReadAllText(progress));
+        Assert.Null(new FileInfo(Path.Combine(dir, DataDirectoryLock.FileName)).LinkTarget);
+    }
 }

@@ -126,11 +126,10 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(1000, world.Store.GetInt("TotalCash"));   // the run itself plays on with what it earns
     }
 
-    [Fact]
+    [NonRootUnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_store_file_without_read_permission_is_left_where_it_is()
     {
-        // Root reads it anyway; the folder case above covers the same path there.
-        if (OperatingSystem.IsWindows() || Environment.UserName == "root") return;
         File.WriteAllText(StorePath, """{"ints":{"TotalCash":5000}}""");
         File.SetUnixFileMode(StorePath, UnixFileMode.None);
         var log = new Log();
@@ -194,5 +193,15 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("untouched", File.ReadAllText(target));
         Assert.Equal(1000, new Preferences(StorePath, new Log()).GetInt("TotalCash"));
         Assert.Equal([StorePath + ".tmp"], Directory.GetFileSystemEntries(dir, "*.tmp"));
+    }
+}
+
+/// <summary>A test that needs file modes to deny this user reading; root reads anyway (the window tests start the game without that power instead).</summary>
+public sealed class NonRootUnixFactAttribute : FactAttribute
+{
+    public NonRootUnixFactAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "file modes that deny reading are Unix ones";
+        else if (Environment.UserName == "root") Skip = "root reads a file of mode 000 anyway; the window test of an unreadable store runs the game without that power";
     }
 }

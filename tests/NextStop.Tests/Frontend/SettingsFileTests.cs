@@ -15,36 +15,44 @@ public sealed class SettingsFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    /// <summary>Each file, and the warning that must name the path in it and the value.</summary>
-    public static TheoryData<string, string> HostileFiles => new()
+    /// <summary>Each file, and the warnings that must name the path in it and the value (each after the file's own name).</summary>
+    public static TheoryData<string, string[]> HostileFiles => new()
     {
-        { """{ "device": null }""", "device is null, not a section of settings; its defaults hold" },
-        { """{ "links": 5 }""", "links is 5, not a section of settings" },
-        { """{ "ads": { "network": null } }""", "ads.network is null, not a section of settings" },
-        { """{ "ads": { "analytics": null } }""", "ads.analytics is null, not a section of settings" },
-        { """{ "ads": { "lowEndModels": null } }""", "ads.lowEndModels is null; the default holds" },
-        { """{ "ads": { "banner": null, "appOpen": null } }""", "ads.appOpen is null, not a section of settings" },
-        { """{ "ads": { "rewarded": { "high": null } } }""", "ads.rewarded.high is null; the default \"nextstop-house/prod/high/rewarded\" holds" },
-        { """{ "ads": { "testIds": null } }""", "ads.testIds is null, not a section of settings" },
-        { """{ "ads": { "network": { "latency": 1e308 } } }""", "ads.network.latency is 1e308, outside 0 to 60; the default 0.5 holds" },
-        { """{ "ads": { "network": { "latency": 1e400 } } }""", "ads.network.latency is 1e400, outside 0 to 60; the default 0.5 holds" },
-        { """{ "ads": { "analytics": { "checkSeconds": -1 } } }""", "ads.analytics.checkSeconds is -1, outside 0 to 60; the default 0.25 holds" },
-        { """{ "ads": { "analytics": { "checkSeconds": 1e308 } } }""", "ads.analytics.checkSeconds is 1e308, outside 0 to 60" },
-        { """{ "ads": { "network": { "interstitialSeconds": -5 } } }""", "ads.network.interstitialSeconds is -5, outside 0 to 600; the default 5 holds" },
-        { """{ "ads": { "network": { "rewardedSeconds": -1 } } }""", "ads.network.rewardedSeconds is -1, outside 0 to 600; the default 10 holds" },
-        { """{ "ads": { "network": { "rewardAmount": -10 } } }""", "ads.network.rewardAmount is -10, outside 0 to" },
-        { """{ "ads": { "network": { "fill": null } } }""", "ads.network.fill is null; the default true holds" },
-        { """{ "device": { "memoryMb": 0 } }""", "device.memoryMb is 0, outside 1 to 2147483647; the default (none) holds" },
-        { """{ "device": { "memoryMb": -1 } }""", "device.memoryMb is -1, outside 1 to" },
-        { """{ "device": { "memoryMb": "lots" } }""", "device.memoryMb is \"lots\", not a whole number" },
-        { """{ "controls": null }""", "controls is null, not a section of settings" },
-        { """{ "controls": { "deadZone": 5 } }""", "controls.deadZone is 5, outside 0 to 0.9" },
-        { """{ "controls": { "keys": { "horn": [null, 7] } } }""", "controls.keys is a section, not a table of the right kind" },
+        { """{ "device": null }""", ["device is null, not a section of settings; its defaults hold"] },
+        { """{ "links": 5 }""", ["links is 5, not a section of settings"] },
+        { """{ "ads": { "network": null } }""", ["ads.network is null, not a section of settings"] },
+        { """{ "ads": { "analytics": null } }""", ["ads.analytics is null, not a section of settings"] },
+        { """{ "ads": { "lowEndModels": null } }""", ["ads.lowEndModels is null; the default holds"] },
+        { """{ "ads": null }""", ["ads is null, not a section of settings; its defaults hold"] },
+        {
+            """{ "ads": { "banner": null, "rectBanner": null, "nonVideoInterstitial": null, "videoInterstitial": null, "rewarded": null, "rewardedInterstitial": null, "appOpen": null } }""",
+            ["ads.banner is null, not a section", "ads.rectBanner is null, not a section", "ads.nonVideoInterstitial is null, not a section",
+             "ads.videoInterstitial is null, not a section", "ads.rewarded is null, not a section", "ads.rewardedInterstitial is null, not a section",
+             "ads.appOpen is null, not a section"]
+        },
+        { """{ "ads": { "analytics": { "status": 0 }, "banner": {} } }""", ["ads.analytics has no checkFails, throwsAtStart, checkSeconds; their defaults hold", "ads.banner has no low, medium, high; their defaults hold"] },
+        { """{ "ads": { "bannerAdPosition": 99, "rectBannerAdPosition": -1 } }""", ["ads.bannerAdPosition is 99, not a banner position (0 to 6); the default 0 holds", "ads.rectBannerAdPosition is -1, not a banner position (0 to 6); the default 4 holds"] },
+        { """{ "ads": { "rewarded": { "high": null } } }""", ["ads.rewarded.high is null; the default \"nextstop-house/prod/high/rewarded\" holds"] },
+        { """{ "ads": { "testIds": null } }""", ["ads.testIds is null, not a section of settings"] },
+        { """{ "ads": { "network": { "latency": 1e308 } } }""", ["ads.network.latency is 1e308, outside 0 to 60; the default 0.5 holds"] },
+        { """{ "ads": { "network": { "latency": 1e400 } } }""", ["ads.network.latency is 1e400, outside 0 to 60; the default 0.5 holds"] },
+        { """{ "ads": { "analytics": { "checkSeconds": -1 } } }""", ["ads.analytics.checkSeconds is -1, outside 0 to 60; the default 0.25 holds"] },
+        { """{ "ads": { "analytics": { "checkSeconds": 1e308 } } }""", ["ads.analytics.checkSeconds is 1e308, outside 0 to 60"] },
+        { """{ "ads": { "network": { "interstitialSeconds": -5 } } }""", ["ads.network.interstitialSeconds is -5, outside 0 to 600; the default 5 holds"] },
+        { """{ "ads": { "network": { "rewardedSeconds": -1 } } }""", ["ads.network.rewardedSeconds is -1, outside 0 to 600; the default 10 holds"] },
+        { """{ "ads": { "network": { "rewardAmount": -10 } } }""", ["ads.network.rewardAmount is -10, outside 0 to"] },
+        { """{ "ads": { "network": { "fill": null } } }""", ["ads.network.fill is null; the default true holds"] },
+        { """{ "device": { "memoryMb": 0 } }""", ["device.memoryMb is 0, outside 1 to 2147483647; the default (none) holds"] },
+        { """{ "device": { "memoryMb": -1 } }""", ["device.memoryMb is -1, outside 1 to"] },
+        { """{ "device": { "memoryMb": "lots" } }""", ["device.memoryMb is \"lots\", not a whole number"] },
+        { """{ "controls": null }""", ["controls is null, not a section of settings"] },
+        { """{ "controls": { "deadZone": 5 } }""", ["controls.deadZone is 5, outside 0 to 0.9"] },
+        { """{ "controls": { "keys": { "horn": [null, 7] } } }""", ["controls.keys is a section, not a table of the right kind"] },
     };
 
     [Theory]
     [MemberData(nameof(HostileFiles))]
-    public void A_hostile_settings_value_keeps_its_default_with_a_warning_and_the_game_starts(string json, string warning)
+    public void A_hostile_settings_value_keeps_its_default_with_a_warning_and_the_game_starts(string json, string[] warnings)
     {
         File.WriteAllText(FilePath, json);
         var log = new Log();
@@ -59,8 +67,9 @@ public sealed class SettingsFileTests : IDisposable
         world.RunFrames(120);
 
         var said = log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Text).ToList();
-        Assert.True(said.Any(t => t.Contains(warning) && t.StartsWith(FilePath + ": ", StringComparison.Ordinal)),
-            $"no warning \"{warning}\" naming {FilePath}; said: {string.Join(" | ", said)}");
+        foreach (var warning in warnings)
+            Assert.True(said.Any(t => t.Contains(warning) && t.StartsWith(FilePath + ": ", StringComparison.Ordinal)),
+                $"no warning \"{warning}\" naming {FilePath}; said: {string.Join(" | ", said)}");
         Assert.DoesNotContain(said, t => t.Contains("content error"));
         // The defaults are what runs: the ads start on the capable device and the network answers as shipped.
         Assert.Null(settings.Device.MemoryMb);
