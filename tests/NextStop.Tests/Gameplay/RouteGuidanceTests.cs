@@ -1,3 +1,4 @@
+using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
@@ -42,6 +43,23 @@ public class RouteGuidanceTests
         Assert.True(Part(run, "Minimap").ActiveInHierarchy);
         Assert.False(Part(run, "TurnHint").ActiveSelf);
         Assert.False(Part(run, "WrongWay").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_beam_stands_in_the_buss_own_lane_and_the_minimap_shows_the_next_marks_kind()
+    {
+        var run = Started(0);
+        // The first route's birds scene lies up the start straight: its beam is dead ahead, not over the far lane.
+        var start = run.Gm.Position[0].Transform;
+        var offset = Marker(run).Transform.Position - start.Position;
+        Assert.Equal(0, Vector3.Dot(offset, CityGrid.RightOf(start.Forward)), 0.01f);
+        Assert.True(Vector3.Dot(offset, start.Forward) > 100);
+        var icon = Part(run, "Minimap").Find("Mark")!.Find("Icon")!.Require<UiImage>();
+        Assert.Equal(UiIcon.Star, icon.Icon);
+        run.Enter("Level1Birds");
+        run.Seconds(20);
+        Assert.True(run.Gm.UI.ActiveSelf, "the birds' scene hands driving back");
+        Assert.Equal(UiIcon.Bus, icon.Icon);
     }
 
     [Fact]

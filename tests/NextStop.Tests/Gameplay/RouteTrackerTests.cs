@@ -84,6 +84,23 @@ public class RouteTrackerTests
         Assert.False(t.WrongWay);
     }
 
+    [Theory]
+    // along the route (the turn is at 360 m), forward speed in m/s, whether the bus is told to slow down
+    [InlineData(300, 12, true)]   // 60 m out at 43 km/h
+    [InlineData(350, 8, true)]
+    [InlineData(300, 6, false)]   // slow enough to take it
+    [InlineData(250, 12, false)]  // 110 m out: the hint shows, the warning not yet
+    [InlineData(400, 12, false)]  // round the corner: no turn ahead
+    public void A_bus_coming_at_a_turn_too_fast_is_told_to_slow_down(float along, float speed, bool slow)
+    {
+        var pose = new RoutePath(Sample.Route).LanePose(along);
+        var t = At(pose.Position, Vector3.Transform(Vector3.UnitZ, pose.Rotation), speed, before: t =>
+        {
+            for (int i = 0; i < t.Guide.Marks.Count; i++) if (t.Guide.Marks[i].Distance < along) t.Reach(i);
+        });
+        Assert.Equal(slow, t.SlowForTurn);
+    }
+
     public static TheoryData<string, Vector3, Vector3, float, float, bool> WrongWays => new()
     {
         { "in its lane, the right way", Lane(50), North, 8, 3, false },
@@ -150,7 +167,7 @@ public class RouteTrackerTests
     {
         float a = headingYawFromNorthClockwise * MathF.PI / 180;
         var heading = new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)); // clockwise from north turns towards east, −X
-        var t = At(new Vector3(120, 0, 100), heading, speed: 0);
+        var t = At(Lane(100), heading, speed: 0);
         Assert.Equal(bearing, MathF.Abs(bearing) == 180 ? MathF.Abs(t.Bearing) : t.Bearing, 0.5f);
     }
 

@@ -23,6 +23,9 @@ public sealed class GameSession : IDisposable
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         game = Process.Start(start)!;
+        // Drained, or the pipe fills with the renderer's lines (three a screenshot) and the game stalls writing them.
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
         Window = XWindow.Find("Next Stop", display);
         AwaitLog("scene \"", 60);
     }
@@ -74,7 +77,8 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Waits for a full-screen ad's close button (top right, once its countdown is over) and closes the ad with <paramref name="close"/>.</summary>
-    public void CloseAd(Action close, double seconds = 20)
+    // The countdown runs in game time, which falls well behind the clock on a busy machine.
+    public void CloseAd(Action close, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!Png.Load(QuickShot()).IsNear(1216, 30, 0x2F, 0x80, 0xED))

@@ -2,8 +2,8 @@ namespace NextStop.Tests.Window;
 
 /// <summary>
 /// The route guidance in the window, driven with the keyboard as a new player would: the first route's start,
-/// the turn hint with the minimap, the compass and the beam ahead, then straight on past the turn into the
-/// wrong-way warning, each seen at 1280 × 720 and at 1920 × 1080 (the window resized between the two). The
+/// the turn hint with the minimap, the compass and the beam ahead, then straight on at full throttle (told to
+/// slow down for the turn) past the turn into the wrong-way warning, each seen at 1280 × 720 and at 1920 × 1080 (the window resized between the two). The
 /// screenshots are kept under the test output's "screenshots" folder for a person to look at.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -13,7 +13,7 @@ public sealed class GuidanceWindowTests
 
     // Canvas rectangles (1280 × 720 units) of what the shots must show, and the colours the builder gives them.
     static readonly (int X0, int Y0, int X1, int Y1) TurnArrow = (450, 133, 506, 189), Minimap = (20, 92, 220, 292),
-        CompassText = (492, 58, 850, 114), WrongWay = (400, 126, 880, 196);
+        CompassText = (492, 58, 850, 114), WrongWay = (400, 126, 880, 196), SlowDown = (516, 190, 830, 218);
 
     static bool Shows(Png png, (int X0, int Y0, int X1, int Y1) r, int rgb, double share)
     {
@@ -23,6 +23,7 @@ public sealed class GuidanceWindowTests
 
     static bool TurnHintShown(Png p) => Shows(p, TurnArrow, 0xF2B705, 0.05) && Shows(p, Minimap, 0x2F80ED, 0.005) && Shows(p, CompassText, 0xF5F7FA, 0.02);
     static bool WrongWayShown(Png p) => Shows(p, WrongWay, 0xD64545, 0.5);
+    static bool SlowDownShown(Png p) => Shows(p, SlowDown, 0xFF7070, 0.01) && Shows(p, TurnArrow, 0xF2B705, 0.05);
 
     /// <summary>Screenshots until one shows what is wanted; it is kept under <paramref name="name"/>.</summary>
     static Png WaitFor(XWindow window, string dir, string name, Func<Png, bool> wanted, int seconds = 30)
@@ -77,8 +78,10 @@ public sealed class GuidanceWindowTests
             var big = WaitFor(window, dir, "guidance-turn-hint-1920x1080", TurnHintShown);
             Assert.Equal((1920, 1080), (big.Width, big.Height));
 
-            // Straight on past the turn: the birds' scene plays, then the bus leaves the route.
+            // Straight on at full throttle: the hint says to slow down for the turn (before or after the birds'
+            // scene), then the bus misses the turn and leaves the route.
             window.Hold("Up");
+            WaitFor(window, dir, "guidance-slow-down-1920x1080", SlowDownShown, 60);
             WaitForLog(dir, "guidance: wrong way", 90);
             window.Release("Up");
             window.Hold("space");

@@ -14,7 +14,7 @@ public static class GuidanceBuilder
 {
     public const string RootName = "Guidance";
     static readonly Rgba Backdrop = new(10, 14, 22, 190), Street = new(150, 158, 170, 255), Route = Rgba.Hex(0x2F80ED),
-        Warning = Rgba.Hex(0xD64545);
+        Warning = Rgba.Hex(0xD64545), SlowRed = Rgba.Hex(0xFF7070);
 
     public static RouteGuidance Build(Scene scene, SceneObject ui, GameManager gm, IReadOnlyList<LevelPlan> plans)
     {
@@ -28,9 +28,12 @@ public static class GuidanceBuilder
         var needle = UiKit.Icon(compass, "Arrow", UiIcon.ArrowUp, 8, 4, 48).Require<UiImage>();
         var distance = UiKit.Text(compass, "Distance", "", 62, 0, 350, 56, 24, align: TextAlign.Left, bold: true);
 
-        var turn = UiKit.Panel(root, "TurnHint", 440, 126, 400, 70, Backdrop, active: false);
+        var turn = UiKit.Panel(root, "TurnHint", 440, 126, 400, RouteGuidance.TurnHeight, Backdrop, active: false);
         var turnArrow = UiKit.Icon(turn, "Arrow", UiIcon.ArrowLeft, 10, 7, 56, UiKit.Accent).Require<UiImage>();
-        var turnText = UiKit.Text(turn, "Text", "", 76, 0, 314, 70, 28, align: TextAlign.Left, bold: true);
+        var turnText = UiKit.Text(turn, "Text", "", 76, 0, 314, RouteGuidance.TurnHeight, 28, align: TextAlign.Left, bold: true);
+        // A line under the hint, the panel taller to hold it, while the bus comes at the turn too fast to take it.
+        var slow = UiKit.Text(turn, "SlowDown", "Slow down", 76, RouteGuidance.TurnHeight - 6, 314, 28, 24, SlowRed, TextAlign.Left, bold: true).SceneObject;
+        slow.SetActive(false);
 
         var wrong = UiKit.Panel(root, "WrongWay", 400, 126, 480, 70, Warning, active: false);
         UiKit.Text(wrong, "Text", "Wrong way — turn around", 0, 0, 480, 70, 32, bold: true);
@@ -50,6 +53,7 @@ public static class GuidanceBuilder
             g.TurnHint = turn;
             g.TurnArrow = turnArrow;
             g.TurnText = turnText;
+            g.SlowDown = slow;
             g.WrongWay = wrong;
             g.Minimap = minimap;
             g.Map = map;
@@ -81,9 +85,10 @@ public static class GuidanceBuilder
         }
         int legs = plans.Max(p => p.Route.Length - 1);
         view.Legs = [.. Enumerable.Range(0, legs).Select(_ => Bar(map, "Route", Vector3.Zero, Vector3.Zero, MinimapView.RouteWidth, Route))];
-        var mark = UiKit.Rect(map, "Mark", 0, 0, 16, 16);
-        view.MarkImage = mark.Add<UiImage>(i => { i.Color = UiKit.Accent; i.CornerRadius = 8; i.Border = Rgba.White; });
+        var mark = UiKit.Rect(map, "Mark", 0, 0, 22, 22);
+        view.MarkImage = mark.Add<UiImage>(i => { i.Color = UiKit.Accent; i.CornerRadius = 11; i.Border = Rgba.White; });
         view.Mark = mark.Require<UiRect>();
+        view.MarkIcon = UiKit.Icon(mark, "Icon", GuidanceLook.IconOf(MarkKind.Stop), 4, 4, 14, Backdrop.WithAlpha(255)).Require<UiImage>();
         var bus = UiKit.Icon(map, "Bus", UiIcon.Heading, 0, 0, 24);
         view.Bus = bus.Require<UiRect>();
         view.BusImage = bus.Require<UiImage>();

@@ -5,7 +5,7 @@ namespace NextStop.Game.Content.Gameplay;
 
 /// <summary>
 /// The minimap's moving parts: the route ahead of the bus as one bar per street it still follows, the bus as an
-/// arrow, and the next mark as a dot. The map shows the whole city north up (north is +Z, so east, −X, is to
+/// arrow, and the next mark as a coloured disc with its icon. The map shows the whole city north up (north is +Z, so east, −X, is to
 /// the right); its streets are drawn once by the builder.
 /// </summary>
 public sealed class MinimapView
@@ -22,6 +22,7 @@ public sealed class MinimapView
     public UiImage BusImage = null!;
     public UiRect Mark = null!;
     public UiImage MarkImage = null!;
+    public UiImage MarkIcon = null!;
 
     /// <summary>Where a point of the city lies on the map, in the map's own canvas units.</summary>
     public static Vector2 ToMap(Vector3 world) =>
@@ -57,8 +58,9 @@ public sealed class MinimapView
                 if (end <= start) continue;
                 Bar(Legs[shown++], path.At(start).Point, path.At(end).Point, RouteWidth);
             }
-            Place(Mark, path.At(marks[t.Next].Distance).Point);
+            Place(Mark, t.MarkPoint(marks[t.Next]));
             MarkImage.Color = GuidanceLook.ColorOf(marks[t.Next].Kind);
+            MarkIcon.Icon = GuidanceLook.IconOf(marks[t.Next].Kind);
         }
         Mark.SceneObject.SetActive(t.Next >= 0);
         for (int i = 0; i < Legs.Length; i++) Legs[i].SceneObject.SetActive(i < shown);

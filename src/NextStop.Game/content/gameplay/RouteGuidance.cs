@@ -7,7 +7,7 @@ namespace NextStop.Game.Content.Gameplay;
 
 /// <summary>
 /// The driving screen's route guidance: the current goal, a compass arrow to the next mark with its distance,
-/// the next turn, a warning when the bus has left the route, a north-up minimap, and a beam in the city over the
+/// the next turn (and to slow down for it when the bus comes at it too fast), a warning when the bus has left the route, a north-up minimap, and a beam in the city over the
 /// next mark. It sits in the driving interface, so it shows only while the player drives; the beam goes with it.
 /// M hides and shows the minimap, and the choice is kept. Texts are rebuilt only when their figure changes.
 /// </summary>
@@ -26,11 +26,15 @@ public sealed class RouteGuidance : Behaviour
     public SceneObject TurnHint = null!;
     public UiImage TurnArrow = null!;
     public UiText TurnText = null!;
+    public SceneObject SlowDown = null!;
     public SceneObject WrongWay = null!;
     public SceneObject Minimap = null!;
     public MinimapView Map = null!;
     public SceneObject Marker = null!;
     public Shape[] MarkerShapes = [];
+
+    /// <summary>The turn hint's height, and what the "Slow down" line adds to it.</summary>
+    public const float TurnHeight = 70, SlowDownLine = 24;
 
     RouteTracker? tracker;
     int trackedLevel = -1;
@@ -110,8 +114,7 @@ public sealed class RouteGuidance : Behaviour
                 compassLabel = mark.Label;
                 CompassText.Text = GuidanceLook.CompassText(mark.Label, metres);
             }
-            var at = t.Guide.Path.At(mark.Distance).Point;
-            Marker.Transform.Position = at;
+            Marker.Transform.Position = t.MarkPoint(mark);
             foreach (var s in MarkerShapes) s.Material.Color = GuidanceLook.ColorOf(mark.Kind).WithAlpha(s.Material.Color.A);
         }
         Marker.SetActive(hasMark);
@@ -130,6 +133,13 @@ public sealed class RouteGuidance : Behaviour
                 TurnText.Text = GuidanceLook.TurnText(turn.Side, metres);
                 TurnArrow.Icon = turn.Side == TurnSide.Left ? UiIcon.ArrowLeft : UiIcon.ArrowRight;
             }
+        }
+        if (SlowDown.ActiveSelf != t.SlowForTurn)
+        {
+            if (t.SlowForTurn) World.Log.Debug("guidance: slow down for the turn");
+            SlowDown.SetActive(t.SlowForTurn);
+            TurnHint.Require<UiRect>().Height = t.SlowForTurn ? TurnHeight + SlowDownLine : TurnHeight;
+            TurnText.SceneObject.Require<UiRect>().Height = t.SlowForTurn ? TurnHeight - 10 : TurnHeight;
         }
 
         if (Minimap.ActiveSelf) Map.Follow(t, pose.Position, pose.Forward);
@@ -156,6 +166,14 @@ public static class GuidanceLook
         MarkKind.Stop => Rgba.Hex(0xF2B705),
         MarkKind.Gate => Rgba.Hex(0x27AE60),
         _ => Rgba.Hex(0xBB6BD9),
+    };
+
+    /// <summary>The minimap's icon of a mark: a bus at a stop, a tick at a gate, a star at a scene.</summary>
+    public static UiIcon IconOf(MarkKind kind) => kind switch
+    {
+        MarkKind.Stop => UiIcon.Bus,
+        MarkKind.Gate => UiIcon.Tick,
+        _ => UiIcon.Star,
     };
 
     /// <summary>A distance as the screen shows it: to the nearest 10 m, and never less than 10 m.</summary>

@@ -19,6 +19,10 @@ public sealed class RouteTracker
     public const float BehindSlack = 8;
     /// <summary>Slower than this (m/s, forwards) a bus facing the wrong way is turning round, not driving off.</summary>
     public const float MovingSpeed = 1;
+    /// <summary>Within this many metres of a turn a bus faster than <see cref="TurnSpeed"/> is told to slow down.</summary>
+    public const float SlowDownRange = 80;
+    /// <summary>About 25 km/h: faster than this a bus swings wide of a corner or into the building on it.</summary>
+    public const float TurnSpeed = 7;
 
     readonly bool[] reached;
     float wrongFor;
@@ -45,6 +49,8 @@ public sealed class RouteTracker
     /// <summary>The next turn when it is near enough to announce (and the bus is on the route, the right way).</summary>
     public RouteTurn? Turn { get; private set; }
     public float ToTurn { get; private set; }
+    /// <summary>The turn is close and the bus is too fast to take it.</summary>
+    public bool SlowForTurn { get; private set; }
 
     /// <summary>The goal of the next mark that has one (the level's current goal), or null when none is left.</summary>
     public string? Goal
@@ -84,7 +90,7 @@ public sealed class RouteTracker
         if (Next >= 0)
         {
             var mark = marks[Next];
-            var at = path.At(mark.Distance).Point;
+            var at = MarkPoint(mark);
             var to = (at - position) with { Y = 0 };
             ToNext = OnRoute && mark.Distance >= Along ? mark.Distance - Along : to.Length();
             Bearing = to.LengthSquared() < 1e-4f || flatHeading == Vector3.Zero ? 0
@@ -103,6 +109,7 @@ public sealed class RouteTracker
 
         Turn = null;
         ToTurn = 0;
+        SlowForTurn = false;
         if (!OnRoute || WrongWay || Next < 0) return;
         var turns = Guide.Turns;
         for (int i = 0; i < turns.Count; i++)
@@ -114,10 +121,17 @@ public sealed class RouteTracker
             {
                 Turn = turn;
                 ToTurn = MathF.Max(0, turn.Distance - Along);
+                SlowForTurn = ToTurn <= SlowDownRange && forwardSpeed > TurnSpeed;
             }
             break;
         }
     }
+
+    /// <summary>
+    /// Where the guidance shows a mark: in the bus's own lane, where its beam stands and the compass points, so
+    /// a player steering at the beam keeps to the lane (its volume spans the whole road).
+    /// </summary>
+    public Vector3 MarkPoint(GuideMark mark) => Guide.Path.LanePose(mark.Distance).Position;
 
     static Vector3 Flat(Vector3 v)
     {
