@@ -30,7 +30,7 @@ public sealed class TestDisplay : IDisposable
         if (exe is null) { Problem = Unavailable; return; }
         for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (Answers($":{n}") || LockHeld(n)) continue;
             // -noreset: the server would otherwise reset when the last client leaves, and refuse the next game started during it.
             var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
@@ -42,6 +42,23 @@ public sealed class TestDisplay : IDisposable
             xvfb = null;
         }
         Problem = "Xvfb did not start";
+    }
+
+    /// <summary>
+    /// Whether a live server holds display <paramref name="n"/>. A server killed outright leaves its lock file and
+    /// socket behind; a new server on that number clears them itself, so they do not keep the number taken.
+    /// </summary>
+    static bool LockHeld(int n)
+    {
+        var file = $"/tmp/.X{n}-lock";
+        if (!File.Exists(file)) return false;
+        try
+        {
+            using var holder = Process.GetProcessById(int.Parse(File.ReadAllText(file).Trim()));
+            return !holder.HasExited;
+        }
+        catch (ArgumentException) { return false; }   // no such process: a lock left behind
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { return true; }
     }
 
     static bool Answers(string? display)
