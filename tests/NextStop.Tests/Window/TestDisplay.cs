@@ -30,7 +30,8 @@ public sealed class TestDisplay : IDisposable
         if (exe is null) { Problem = Unavailable; return; }
         for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {
-            if (Answers($":{n}") || LockHeld(n)) continue;
+            // A lock left by a server that has gone does not hold the number: Xvfb clears it and starts.
+            if (Answers($":{n}") || HeldLock($"/tmp/.X{n}-lock")) continue;
             // -noreset: the server would otherwise reset when the last client leaves, and refuse the next game started during it.
             // -r: no key repeat, so a key held a little long on a busy machine is still one press, as a player's tap is.
             var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -45,21 +46,16 @@ public sealed class TestDisplay : IDisposable
         Problem = "Xvfb did not start";
     }
 
-    /// <summary>
-    /// Whether a live server holds display <paramref name="n"/>. A server killed outright leaves its lock file and
-    /// socket behind; a new server on that number clears them itself, so they do not keep the number taken.
-    /// </summary>
-    static bool LockHeld(int n)
+    /// <summary>Whether the display's lock file names a process that is still running.</summary>
+    static bool HeldLock(string file)
     {
-        var file = $"/tmp/.X{n}-lock";
-        if (!File.Exists(file)) return false;
         try
         {
-            using var holder = Process.GetProcessById(int.Parse(File.ReadAllText(file).Trim()));
-            return !holder.HasExited;
+            if (!File.Exists(file)) return false;
+            return !int.TryParse(File.ReadAllText(file).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
         }
-        catch (ArgumentException) { return false; }   // no such process: a lock left behind
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException) { return true; }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     static bool Answers(string? display)
