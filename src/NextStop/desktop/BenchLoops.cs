@@ -77,7 +77,8 @@ public static class BenchLoops
     /// <summary>
     /// The level's driving view under the autopilot: after <see cref="WarmupFrames"/> frames of driving, turns of
     /// host frames (counted only while the bus is driven, not during panels, stops or cutscenes) and of a bare
-    /// loop that replays the draw list the host recorded on the frame before. Bytes are what the host's thread
+    /// loop that replays the draw list the host recorded on the frame before and paints the same UI elements
+    /// over it, with no input, world, sound or scene walk. Bytes are what the host's thread
     /// allocated over each timed frame.
     /// </summary>
     static void Drive(DesktopHost host)
@@ -96,6 +97,8 @@ public static class BenchLoops
             {
                 Raylib.BeginDrawing();
                 replay.Replay(host.Renderer);
+                // The same UI over it: its draw calls are the host's drawing too, not the host's own work.
+                host.PaintUi();
                 Raylib.EndDrawing();
                 double bareMs = clock.Elapsed.TotalMilliseconds;
                 clock.Restart();

@@ -132,9 +132,12 @@ public sealed class DesktopHost
         renderer.Draw(frame, view.Rect);
     }
 
+    /// <summary>Paints the UI elements the last collect found, as the frame's paint stage does (the bare benchmark turns paint them too).</summary>
+    public void PaintUi() => painter.Draw(frame.Ui, view);
+
     void Paint()
     {
-        painter.Draw(frame.Ui, view);
+        PaintUi();
         double t = world.Clock.UnscaledTime;
         if (!shotTaken && options.ScreenshotAfter is double at && t >= at - 1e-9 && options.ScreenshotFile is { } file)
         {

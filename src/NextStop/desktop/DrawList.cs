@@ -13,7 +13,9 @@ public sealed unsafe class DrawList
 {
     public readonly record struct Entry(Mesh Mesh, Matrix4x4 Matrix, Color Color, Vector3 Size, Vector2 PatternOffset, int Pattern);
 
-    readonly List<Entry> entries = new();
+    // Room for a busy street from the start: growing it mid-drive (a crowd at a stop comes into view) would be a
+    // frame that allocates.
+    readonly List<Entry> entries = new(1024);
 
     public Camera? Camera { get; private set; }
     public Camera3D Eye { get; set; }

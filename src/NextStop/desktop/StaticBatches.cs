@@ -17,13 +17,26 @@ public sealed class StaticBatches : IDisposable
     /// <summary>A chunk's meshes: <paramref name="Mesh"/> at full detail, <paramref name="Far"/> coarse (the same mesh unless <paramref name="HasFarLevel"/>).</summary>
     public readonly record struct Chunk(Mesh Mesh, Mesh Far, bool HasFarLevel, Vector3 Center, float Radius);
 
+    /// <summary>The shapes of one 80 m square of ground and the meshes made of them.</summary>
+    sealed class Group
+    {
+        public readonly List<(Shape Shape, Matrix4x4 M)> Shapes = new();
+        public readonly List<(Shape Shape, Matrix4x4 M)> Built = new();
+        public readonly List<Chunk> Meshes = new();
+        public bool Listed;
+    }
+
     readonly List<Shape> built = new();
     readonly List<(Rgba Color, Vector2 Offset, SurfacePattern Pattern)> looks = new();
     readonly HashSet<Shape> demoted = new();
     readonly List<Chunk> chunks = new();
+    readonly Dictionary<(int, int), Group> groups = new();
+    readonly List<Group> order = new();
 
     public IReadOnlyList<Chunk> Chunks => chunks;
     public int Rebuilds { get; private set; }
+    /// <summary>Squares of ground whose meshes were made again, over all rebuilds.</summary>
+    public int GroupsRebuilt { get; private set; }
     public int Vertices { get; private set; }
     /// <summary>The vertices of all chunks at their coarse level.</summary>
     public int FarVertices { get; private set; }
@@ -38,6 +51,9 @@ public sealed class StaticBatches : IDisposable
         built.Clear();
         looks.Clear();
         Unload();
+        groups.Clear();
+        order.Clear();
+        chunks.Clear();
     }
 
     /// <summary>Brings the batches in line with this frame's visible static shapes, in walk order.</summary>
@@ -57,28 +73,71 @@ public sealed class StaticBatches : IDisposable
         Rebuild(visible);
     }
 
+    /// <summary>
+    /// Sorts the visible shapes into their squares and makes the meshes again only of the squares whose shapes
+    /// changed: a passenger who boards, or a prop shown, costs one square's meshes, not the city's.
+    /// </summary>
     void Rebuild(List<Shape> visible)
     {
         Rebuilds++;
-        Unload();
         // What was seen, demoted shapes included, so next frame's check is a plain list compare.
         built.Clear();
         looks.Clear();
-        var groups = new Dictionary<(int, int), List<(Shape Shape, Matrix4x4 M)>>();
-        foreach (var s in visible)
+        foreach (var g in groups.Values)
         {
+            g.Shapes.Clear();
+            g.Listed = false;
+        }
+        order.Clear();
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var s = visible[i];
             built.Add(s);
             var mat = s.DrawMaterial;
             looks.Add((mat.Color, mat.TextureOffset, mat.Pattern));
             if (demoted.Contains(s)) continue;
             var m = DrawMatrix(s);
             var key = ((int)MathF.Floor(m.M41 / ChunkSize), (int)MathF.Floor(m.M43 / ChunkSize));
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
-            list.Add((s, m));
+            if (!groups.TryGetValue(key, out var g)) groups[key] = g = new Group();
+            if (!g.Listed)
+            {
+                g.Listed = true;
+                order.Add(g);
+            }
+            g.Shapes.Add((s, m));
         }
-        foreach (var list in groups.Values) chunks.AddRange(BuildChunks(list));
-        Vertices = chunks.Sum(c => c.Mesh.VertexCount);
-        FarVertices = chunks.Sum(c => c.Far.VertexCount);
+        foreach (var g in groups.Values)
+        {
+            if (SameShapes(g.Shapes, g.Built)) continue;
+            UnloadMeshes(g);
+            if (g.Shapes.Count > 0) BuildChunks(g.Shapes, g.Meshes);
+            g.Built.Clear();
+            g.Built.AddRange(g.Shapes);
+            GroupsRebuilt++;
+        }
+        // In the order the walk met the squares, as a full rebuild would lay them.
+        chunks.Clear();
+        int vertices = 0, far = 0;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var meshes = order[i].Meshes;
+            for (int k = 0; k < meshes.Count; k++)
+            {
+                chunks.Add(meshes[k]);
+                vertices += meshes[k].Mesh.VertexCount;
+                far += meshes[k].Far.VertexCount;
+            }
+        }
+        Vertices = vertices;
+        FarVertices = far;
+    }
+
+    static bool SameShapes(List<(Shape Shape, Matrix4x4 M)> a, List<(Shape Shape, Matrix4x4 M)> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!ReferenceEquals(a[i].Shape, b[i].Shape) || a[i].M != b[i].M) return false;
+        return true;
     }
 
     /// <summary>The matrix a shape is drawn with: the unit shape stretched to its size, moved by its offset, then placed.</summary>
@@ -89,7 +148,7 @@ public sealed class StaticBatches : IDisposable
     /// One chunk's shapes as meshes, more than one where they pass a mesh's vertex limit; each mesh twice when
     /// it holds round shapes: at full detail and at the coarse level for when the camera is far from it.
     /// </summary>
-    static IEnumerable<Chunk> BuildChunks(List<(Shape Shape, Matrix4x4 M)> list)
+    static void BuildChunks(List<(Shape Shape, Matrix4x4 M)> list, List<Chunk> into)
     {
         int start = 0;
         while (start < list.Count)
@@ -106,7 +165,7 @@ public sealed class StaticBatches : IDisposable
             }
             var near = BuildMesh(list, start, end, far: false, out var min, out var max);
             var farMesh = round ? BuildMesh(list, start, end, far: true, out _, out _) : near;
-            yield return new Chunk(near, farMesh, round, (min + max) / 2, Vector3.Distance(min, max) / 2);
+            into.Add(new Chunk(near, farMesh, round, (min + max) / 2, Vector3.Distance(min, max) / 2));
             start = end;
         }
     }
@@ -121,15 +180,17 @@ public sealed class StaticBatches : IDisposable
     /// <summary>Height under which a downward face cannot be seen: the road is at 0 and the ground just under it.</summary>
     public const float HiddenBelow = 0.05f;
 
+    // The builder's lists and arrays, kept from one mesh to the next (meshes are made on the render thread only).
+    static readonly List<Vector3> pos = new(), nrm = new();
+    static readonly List<Vector2> uv = new(), kind = new();
+    static readonly List<Color> col = new();
+    static readonly List<ushort> idx = new();
+    static int[] remap = new int[64];
+    static Vector3[] world = new Vector3[64], normals = new Vector3[64];
+
     static Mesh BuildMesh(List<(Shape Shape, Matrix4x4 M)> list, int from, int to, bool far, out Vector3 min, out Vector3 max)
     {
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var kind = new List<Vector2>();
-        var col = new List<Color>();
-        var idx = new List<ushort>();
-        var remap = new int[64];
+        pos.Clear(); nrm.Clear(); uv.Clear(); kind.Clear(); col.Clear(); idx.Clear();
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
         for (int k = from; k < to; k++)
@@ -143,8 +204,11 @@ public sealed class StaticBatches : IDisposable
             float pattern = ShapeGeometry.PatternKind(mat.Pattern);
             if (remap.Length < g.VertexCount) remap = new int[g.VertexCount];
             Array.Fill(remap, -1, 0, g.VertexCount);
-            var world = new Vector3[g.VertexCount];
-            var normals = new Vector3[g.VertexCount];
+            if (world.Length < g.VertexCount)
+            {
+                world = new Vector3[g.VertexCount];
+                normals = new Vector3[g.VertexCount];
+            }
             for (int i = 0; i < g.VertexCount; i++)
             {
                 world[i] = Vector3.Transform(g.Positions[i], m);
@@ -174,7 +238,7 @@ public sealed class StaticBatches : IDisposable
             }
         }
         if (pos.Count == 0) min = max = Vector3.Zero;
-        return GpuMesh.Create(pos.Count, idx.Count, (p, n, t, kd, c, i) =>
+        return GpuMesh.Create(pos.Count, idx.Count, static (p, n, t, kd, c, i) =>
         {
             pos.CopyTo(p);
             nrm.CopyTo(n);
@@ -187,12 +251,22 @@ public sealed class StaticBatches : IDisposable
 
     void Unload()
     {
-        foreach (var c in chunks)
+        foreach (var g in groups.Values)
+        {
+            UnloadMeshes(g);
+            g.Built.Clear();
+        }
+        chunks.Clear();
+    }
+
+    static void UnloadMeshes(Group g)
+    {
+        foreach (var c in g.Meshes)
         {
             if (c.HasFarLevel) Raylib.UnloadMesh(c.Far);
             Raylib.UnloadMesh(c.Mesh);
         }
-        chunks.Clear();
+        g.Meshes.Clear();
     }
 
     public void Dispose() => Unload();

@@ -63,6 +63,51 @@ public class ScreenLayoutTests
         Assert.Empty(overlapping);
     }
 
+    public static TheoryData<string> AllScreens() =>
+        new() { SceneNames.Splash, SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.Garage, SceneNames.GamePlay };
+
+    /// <summary>
+    /// No label's letters lie over an icon beside it (the same parent) or under it (the icon's own object): a coin
+    /// drawn under the amount, a lock under a level's name. The letters are estimated as for the labels above, and
+    /// an icon is drawn in the middle 72 % of its square, at the start of a button that has a label.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AllScreens))]
+    public void No_label_is_drawn_over_an_icon(string scene)
+    {
+        var all = UiObjects(scene);
+        var icons = all.Where(o => o.Get<UiImage>() is { Icon: not UiIcon.None }).ToList();
+        var texts = all.Where(o => o.Get<UiText>() is { Text.Length: > 0 }).ToList();
+        var crowded =
+            from icon in icons
+            from text in texts
+            where text != icon && (text.Parent == icon || text.Parent == icon.Parent)
+            where Overlap(IconBox(icon), InkBox(text))
+            select $"\"{text.Require<UiText>().Text}\" over {icon.Path}";
+        Assert.Empty(crowded);
+    }
+
+    static (float X, float Y, float W, float H) IconBox(SceneObject o)
+    {
+        var r = o.Require<UiRect>();
+        float x = r.CanvasPosition.X, y = r.CanvasPosition.Y, w = r.Width, h = r.Height;
+        bool labelled = o.Get<UiButton>() is not null && o.Children.Any(c => c.Get<UiText>() is { Text.Length: > 0 });
+        if (labelled && w > h * 1.5f) w = h;
+        float side = MathF.Min(w, h) * 0.72f;
+        return (x + (w - side) / 2, y + (h - side) / 2, side, side);
+    }
+
+    static (float X, float Y, float W, float H) InkBox(SceneObject o)
+    {
+        var (r, t) = (o.Require<UiRect>(), o.Require<UiText>());
+        float ink = MathF.Min(t.Text.Length * t.FontSize * GlyphWidth, r.Width), x = r.CanvasPosition.X;
+        x += t.Align switch { TextAlign.Left => 0, TextAlign.Right => r.Width - ink, _ => (r.Width - ink) / 2 };
+        return (x, r.CanvasPosition.Y + (r.Height - t.FontSize) / 2, ink, t.FontSize);
+    }
+
+    static bool Overlap((float X, float Y, float W, float H) a, (float X, float Y, float W, float H) b) =>
+        a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+
     static bool SharePlace(string a, string b) =>
         (a, b) is ("SoundOff", "SoundOn") or ("SoundOn", "SoundOff") or ("Choose", "PurchaseButton") or ("PurchaseButton", "Choose");
 

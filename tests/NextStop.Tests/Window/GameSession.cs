@@ -76,12 +76,16 @@ public sealed class GameSession : IDisposable
         return Side(x + w / 2, y, 0, -1) && Side(x + w / 2, y + h, 0, 1) && Side(x, y + h / 2, -1, 0) && Side(x + w, y + h / 2, 1, 0);
     }
 
-    /// <summary>Waits for a full-screen ad's close button (top right, once its countdown is over) and closes the ad with <paramref name="close"/>.</summary>
-    // The countdown runs in game time, which falls well behind the clock on a busy machine.
+    /// <summary>
+    /// Waits for a full-screen ad's close button (top right, once its countdown is over) and closes the ad with
+    /// <paramref name="close"/>. The countdown runs in game time, which falls behind the clock on a busy machine.
+    /// </summary>
     public void CloseAd(Action close, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!Png.Load(QuickShot()).IsNear(1216, 30, 0x2F, 0x80, 0xED))
+        // The close button's blue at canvas (1216, 30), in a window of any 16:9 size.
+        static bool CloseShown(Png png) => png.IsNear(1216 * png.Width / 1280, 30 * png.Width / 1280, 0x2F, 0x80, 0xED);
+        while (!CloseShown(Png.Load(QuickShot())))
         {
             if (DateTime.UtcNow > deadline) Assert.Fail("no full-screen ad with its close button showed");
             Thread.Sleep(300);
@@ -97,7 +101,7 @@ public sealed class GameSession : IDisposable
         for (int attempt = 0; attempt < 5 && Directory.GetFiles(dir, "screenshot-*.png").Length == had; attempt++)
         {
             Window.Key("F12");
-            var deadline = DateTime.UtcNow.AddSeconds(3);
+            var deadline = DateTime.UtcNow.AddSeconds(8);
             while (DateTime.UtcNow < deadline && Directory.GetFiles(dir, "screenshot-*.png").Length == had) Thread.Sleep(50);
         }
         var shots = Directory.GetFiles(dir, "screenshot-*.png").Order().ToArray();

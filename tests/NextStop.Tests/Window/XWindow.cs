@@ -25,7 +25,7 @@ public sealed class XWindow(string id, string display)
     public void Key(string key)
     {
         Run(display, "keydown", "--window", id, key);
-        Thread.Sleep(200);
+        Thread.Sleep(300);
         Run(display, "keyup", "--window", id, key);
     }
 

@@ -7,7 +7,8 @@ namespace NextStop.Engine.Ads;
 /// </summary>
 internal sealed class HouseAdOverlay
 {
-    static readonly Rgba BannerColor = Rgba.Hex(0x0B6E8A), CardColor = Rgba.Hex(0x0E3B5C), Gold = Rgba.Hex(0xF2B705);
+    static readonly Rgba BannerColor = Rgba.Hex(0x0B6E8A), BannerHover = Rgba.Hex(0x138AA8), BannerPressed = Rgba.Hex(0x08546A),
+        BannerEdge = new(255, 255, 255, 110), CardColor = Rgba.Hex(0x0E3B5C), Gold = Rgba.Hex(0xF2B705);
 
     readonly SceneObject banners, fullScreen;
 
@@ -41,8 +42,16 @@ internal sealed class HouseAdOverlay
         var (x, y) = PlaceOf(ad.Size, ad.Position);
         float w = ad.Size.Width, h = ad.Size.Height;
         var o = Rect(banners, "Banner", x, y, w, h, active: false);
-        o.Add<UiImage>(i => { i.Color = BannerColor; i.Border = Gold; i.CornerRadius = 4; });
-        o.Add<UiButton>(b => { b.OnClick = () => ad.Click(); b.Binding = "AdNetwork.BannerClick"; b.Focusable = false; });
+        // A banner looks like an ad, not like one of the game's buttons: its own teal rather than the buttons' blue,
+        // and no gold edge, which on screen reads as a second keyboard focus ring.
+        o.Add<UiImage>(i => { i.Color = BannerColor; i.Border = BannerEdge; i.CornerRadius = 4; });
+        o.Add<UiButton>(b =>
+        {
+            b.OnClick = () => ad.Click();
+            b.Binding = "AdNetwork.BannerClick";
+            b.Focusable = false;
+            (b.Normal, b.Hover, b.Pressed) = (BannerColor, BannerHover, BannerPressed);
+        });
         bool strip = h < 100;
         Label(o, "Tag", "Ad", 4, 2, 30, 16, 12, Gold, TextAlign.Left);
         Label(o, "Title", look.HouseTitle, 0, strip ? 4 : 70, w, strip ? 24 : 40, strip ? 20 : 30, Rgba.White, bold: true);

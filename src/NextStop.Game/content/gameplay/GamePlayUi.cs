@@ -42,9 +42,8 @@ public static class GamePlayUi
 
         // Taller than the other panels: the driving score stands between the coins and the buttons.
         var complete = Modal(canvas, "completeP", "Level complete!", y: 40, height: 640);
-        var coins = UiKit.Rect(complete.Card, "Coins", 150, 160, 300, 60);
-        coins.Add<UiImage>(i => { i.Icon = UiIcon.Coin; i.Color = UiKit.Accent; i.CornerRadius = 30; });
-        gm.LevelCoins = UiKit.Text(coins, "LevelCoins", "0", 0, 0, 300, 60, 36, bold: true);
+        // The balance as the menu and the garage show it: the coin beside the amount, not under it.
+        gm.LevelCoins = UiKit.CoinBalance(complete.Card, "Coins", 150, 160, 300);
         var next = UiKit.Button(complete.Card, "Next", "Next level", 150, 480, 300, 70, gm.next, "GameManager.next").Primary();
         UiKit.Button(complete.Card, "Restart", "Restart", 150, 560, 145, 64, gm.Restart, "GameManager.Restart", size: 24);
         UiKit.Button(complete.Card, "Home", "Home", 305, 560, 145, 64, gm.Home, "GameManager.Home", size: 24);
