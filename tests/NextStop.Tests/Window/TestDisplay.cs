@@ -30,7 +30,8 @@ public sealed class TestDisplay : IDisposable
         if (exe is null) { Problem = Unavailable; return; }
         for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            // A lock left by a server that has gone does not hold the number: Xvfb clears it and starts.
+            if (Answers($":{n}") || HeldLock($"/tmp/.X{n}-lock")) continue;
             // -noreset: the server would otherwise reset when the last client leaves, and refuse the next game started during it.
             // -r: no key repeat, so a key held a little long on a busy machine is still one press, as a player's tap is.
             var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -43,6 +44,18 @@ public sealed class TestDisplay : IDisposable
             xvfb = null;
         }
         Problem = "Xvfb did not start";
+    }
+
+    /// <summary>Whether the display's lock file names a process that is still running.</summary>
+    static bool HeldLock(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return false;
+            return !int.TryParse(File.ReadAllText(file).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     static bool Answers(string? display)
