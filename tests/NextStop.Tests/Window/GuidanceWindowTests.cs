@@ -31,7 +31,7 @@ public sealed class GuidanceWindowTests
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
-            var shot = GameWindowTests.PressF12(window, dir);
+            var shot = Shot(window, dir);
             var png = Png.Load(shot);
             if (wanted(png))
             {
@@ -42,6 +42,20 @@ public sealed class GuidanceWindowTests
             Assert.True(DateTime.UtcNow < deadline, $"{name}: not on screen within {seconds} s (last shot {shot}); log:\n{GameProcess.ReadLog(dir)}");
             Thread.Sleep(300);
         }
+    }
+
+    /// <summary>An F12 screenshot; pressed again when the game, still loading or on a busy machine, missed the key.</summary>
+    static string Shot(XWindow window, string dir)
+    {
+        int had = Directory.GetFiles(dir, "screenshot-*.png").Length;
+        for (int attempt = 0; attempt < 4 && Directory.GetFiles(dir, "screenshot-*.png").Length == had; attempt++)
+        {
+            window.Key("F12");
+            GameProcess.WaitUntil(() => Directory.GetFiles(dir, "screenshot-*.png").Length > had, 5);
+        }
+        var shots = Directory.GetFiles(dir, "screenshot-*.png").Order().ToArray();
+        Assert.True(shots.Length > had, $"F12 saved no screenshot; log:\n{GameProcess.ReadLog(dir)}");
+        return shots[^1];
     }
 
     static void WaitForLog(string dir, string line, int seconds) =>
