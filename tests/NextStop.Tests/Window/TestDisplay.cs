@@ -13,6 +13,7 @@ public sealed class TestDisplay : IDisposable
     public static TestDisplay Instance => Shared.Value;
 
     Process? xvfb;
+    bool ownServer;
     public string? Display { get; }
     public string? Problem { get; }
 
@@ -30,7 +31,7 @@ public sealed class TestDisplay : IDisposable
         if (exe is null) { Problem = Unavailable; return; }
         for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (!Free(n)) continue;
             // -noreset: the server would otherwise reset when the last client leaves, and refuse the next game started during it.
             // -r: no key repeat, so a key held a little long on a busy machine is still one press, as a player's tap is.
             var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -38,7 +39,7 @@ public sealed class TestDisplay : IDisposable
             xvfb = Process.Start(start);
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !Answers($":{n}") && !xvfb!.HasExited) Thread.Sleep(50);
-            if (Answers($":{n}")) { Display = $":{n}"; AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose(); return; }
+            if (Answers($":{n}")) { Display = $":{n}"; ownServer = true; AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose(); return; }
             if (!xvfb!.HasExited) xvfb.Kill();
             xvfb = null;
         }
@@ -63,9 +64,45 @@ public sealed class TestDisplay : IDisposable
 
     public void Dispose()
     {
-        if (xvfb is { HasExited: false }) xvfb.Kill();
+        if (xvfb is { HasExited: false })
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(2000);
+        }
         xvfb?.Dispose();
         xvfb = null;
+        // A killed server leaves its lock and socket behind; left there, every test run would use up a display number.
+        if (Display is { } d && d.StartsWith(':') && ownServer) RemoveLeftovers(int.Parse(d[1..], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Whether display <paramref name="n"/> can be had: no lock, or the lock of a server that is gone (whose files
+    /// are cleared away then). A live server's display, or one whose lock cannot be read, is left alone.
+    /// </summary>
+    static bool Free(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return !File.Exists($"/tmp/.X11-unix/X{n}") || !Answers($":{n}") && RemoveLeftovers(n);
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0) return false;
+            if (Directory.Exists($"/proc/{pid}")) return false;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+        return RemoveLeftovers(n);
+    }
+
+    static bool RemoveLeftovers(int n)
+    {
+        try
+        {
+            File.Delete($"/tmp/.X{n}-lock");
+            File.Delete($"/tmp/.X11-unix/X{n}");
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 }
 
