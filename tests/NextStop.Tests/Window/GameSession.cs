@@ -26,7 +26,7 @@ public sealed class GameSession : IDisposable
         // Drained, or the pipe fills with the renderer's lines (three a screenshot) and the game stalls writing them.
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
-        Window = XWindow.Find("Next Stop", display);
+        Window = XWindow.Find("Next Stop", display, game.Id);
         AwaitLog("scene \"", 60);
     }
 
