@@ -79,6 +79,35 @@ sealed class ScenarioActions(ScenarioSession session, ScenarioLookup lookup)
         finally { w.Input.ScriptedDrive = null; }
     }
 
+    /// <summary>The longest an autoplayed level may take before the scenario gives up on it, in game time.</summary>
+    public const double AutoplayLimitSeconds = 15 * 60;
+
+    /// <summary>
+    /// Loads the level (with the chosen bus) when one is named, then lets the autopilot play until the level's
+    /// complete or fail panel shows; the pilot then hands the game back to the file's next lines.
+    /// </summary>
+    public void Autoplay(int? level)
+    {
+        var w = session.W;
+        if (level is int n)
+        {
+            NextStop.Game.Frontend.LevelSelection.LevelNo = n;
+            w.LoadScene(NextStop.Game.Content.SceneNames.GamePlay);
+            w.RunFrame();
+        }
+        if (NextStop.Game.Gameplay.GameManager.instance is not { } gm || gm.SceneObject.Scene != w.ActiveScene)
+            throw new ScenarioFailure("autoplay needs a gameplay level: launch GamePlay first, or name the level to play");
+        var pilot = NextStop.Game.Pilot.Autopilot.Attach(w);
+        try
+        {
+            int limit = session.FramesFor(AutoplayLimitSeconds);
+            for (int i = 0; i < limit && pilot.Outcome == NextStop.Game.Pilot.AutopilotOutcome.Playing; i++) w.RunFrame();
+            if (pilot.Outcome == NextStop.Game.Pilot.AutopilotOutcome.Playing)
+                throw new ScenarioFailure($"the level did not end within {AutoplayLimitSeconds / 60:0} minutes of game time (the autopilot was {pilot.Status})");
+        }
+        finally { pilot.Detach(); }
+    }
+
     /// <summary>
     /// The autopilot plays the running level as a patient player would (presses what the screen offers, drives the
     /// route) until its complete or fail panel shows or the time is up; then the scenario has the game again.

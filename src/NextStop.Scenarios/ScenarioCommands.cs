@@ -57,6 +57,7 @@ sealed class ScenarioCommands
             ["wait"] = running(Wait),
             ["frames"] = running(Frames),
             ["drive"] = running(Drive),
+            ["autoplay"] = running(Autoplay),
             ["autopilot"] = running(Autopilot),
             ["pause"] = running(Pause),
             ["resume"] = running(Pause),
@@ -189,6 +190,16 @@ sealed class ScenarioCommands
         if (Math.Abs(throttle) > 1 || Math.Abs(steer) > 1) throw line.Error("throttle and steer go from -1 to 1");
         double s = GameSeconds(line, 3);
         return () => actions.Drive(throttle, steer, s);
+    }
+
+    /// <summary>autoplay [LEVEL]: the autopilot plays the loaded gameplay level (or first loads LEVEL) to its end panel.</summary>
+    Action Autoplay(ScenarioLine line)
+    {
+        line.Between(1, 2);
+        int? level = line.Has(1) ? line.Int(1) : null;
+        if (level is < 0 || level >= NextStop.Game.Content.Gameplay.LevelPlans.All.Length)
+            throw line.Error($"there is no level {level}: the levels go from 0 to {NextStop.Game.Content.Gameplay.LevelPlans.All.Length - 1}");
+        return () => actions.Autoplay(level);
     }
 
     /// <summary>The autopilot plays the level for at most that long, and hands back as soon as its complete or fail panel shows.</summary>

@@ -97,6 +97,27 @@ public static class BusModels
         Axles(root, front - 1.9f, -front + 2.1f);
     }
 
+    /// <summary>
+    /// What the driver sees of the bus from the cab view, where the bodywork is not drawn: the dashboard along the
+    /// bottom of the windscreen, the roof's edge over it, the windscreen's pillars and the low
+    /// side walls. It sits inside the shell, so from outside it never shows; its shapes start switched off and the
+    /// driving camera switches them on in the cab view.
+    /// </summary>
+    public static SceneObject Cab(Scene scene, BusPlan bus, SceneObject parent)
+    {
+        var cab = ShapeKit.Group(scene, "Cab", parent, Vector3.Zero);
+        float f = bus.Length / 2;
+        var trim = new Rgba(46, 50, 58);
+        ShapeKit.Box(cab, "Dashboard", new Vector3(0, 1.2f, f - 0.45f), new Vector3(Width - 0.1f, 0.7f, 0.8f), trim);
+        ShapeKit.Box(cab, "Header", new Vector3(0, 3.1f, f - 0.3f), new Vector3(Width - 0.1f, 0.3f, 0.6f), new Rgba(205, 208, 214));
+        ShapeKit.Box(cab, "PillarLeft", new Vector3(Width / 2 - 0.05f, 2.25f, f - 0.05f), new Vector3(0.07f, 1.5f, 0.07f), trim);
+        ShapeKit.Box(cab, "PillarRight", new Vector3(-Width / 2 + 0.05f, 2.25f, f - 0.05f), new Vector3(0.07f, 1.5f, 0.07f), trim);
+        ShapeKit.Box(cab, "WallLeft", new Vector3(Width / 2 - 0.05f, 1.0f, f - 1.6f), new Vector3(0.08f, 1.3f, 3.2f), bus.Paint);
+        ShapeKit.Box(cab, "WallRight", new Vector3(-Width / 2 + 0.05f, 1.0f, f - 1.6f), new Vector3(0.08f, 1.3f, 3.2f), bus.Paint);
+        for (int i = 0; i < cab.ChildCount; i++) cab.Child(i).Require<Shape>().Enabled = false;
+        return cab;
+    }
+
     /// <summary>A box body with its window band, a livery stripe and (usually) a roof.</summary>
     static void Section(SceneObject root, string name, float z, float length, float height, Rgba paint, Rgba stripe, bool roof = true)
     {

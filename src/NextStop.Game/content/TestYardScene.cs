@@ -146,7 +146,8 @@ public static class TestYardScene
         var tuning = plan.Tuning;
         bus.Add<RigidBody>(r => { r.Mass = tuning.MassKg; r.Drag = 0.01f; });
         bus.Add<Collider>(c => { c.Center = new Vector3(0, 1.6f, 0); c.Size = new Vector3(2.55f, 3.2f, plan.Length); });
-        BusModels.Build(scene, "Model", plan, bus, Vector3.Zero);
+        BusModels.Build(scene, DrivingCamera.BodyworkChild, plan, bus, Vector3.Zero);
+        BusModels.Cab(scene, plan, bus);
         var hit = UiKit.Sound(bus, "HitSound", Clip.Hit);
         var vehicle = bus.Add<BusVehicle>(v => v.HitSound = hit);
         tuning.ApplyTo(vehicle);

@@ -54,7 +54,7 @@ public sealed partial class Autopilot : Behaviour
     /// <summary>Starts the pilot in a world: it lives across scene loads until detached. A second attach returns the first pilot.</summary>
     public static Autopilot Attach(World world)
     {
-        if (world.Service<Autopilot>() is { SceneObject.IsAlive: true } running) return running;
+        if (world.Service<Autopilot>() is { SceneObject: { IsAlive: true, IsDestroyPending: false } } running) return running;
         Autopilot? pilot = null;
         world.CreatePersistent("Autopilot", o => pilot = o.Add<Autopilot>());
         world.SetService(pilot!);
@@ -66,6 +66,7 @@ public sealed partial class Autopilot : Behaviour
     public void Detach()
     {
         World.Input.AutoDrive = null;
+        Enabled = false;
         SceneObject.Destroy();
     }
 
@@ -86,9 +87,12 @@ public sealed partial class Autopilot : Behaviour
             PressWhatShows(gameplay: false);
             return;
         }
+        var was = Outcome;
         Outcome = gm.completeP is { } c && c.ActiveInHierarchy ? AutopilotOutcome.Complete
             : gm.failP is { } f && f.ActiveInHierarchy ? AutopilotOutcome.Failed
             : AutopilotOutcome.Playing;
+        if (Outcome != was && Outcome != AutopilotOutcome.Playing)
+            World.Log.Info($"autopilot: level {LevelSelection.LevelNo} {(Outcome == AutopilotOutcome.Complete ? "complete" : "failed")} after {World.Clock.Time:0} s");
         if (Outcome != AutopilotOutcome.Playing)
         {
             World.Input.AutoDrive = null;

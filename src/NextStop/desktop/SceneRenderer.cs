@@ -147,8 +147,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view3 = (c3.Position, forward, halfDiag, cam.Far);
         // See-through shapes last, so what lies behind them is already drawn.
         var dynamic = frame.DynamicShapes;
-        for (int i = 0; i < dynamic.Count; i++) if (dynamic[i].DrawMaterial.Color.A == 255) DrawShape(dynamic[i], view3, c3.Position);
-        for (int i = 0; i < dynamic.Count; i++) if (dynamic[i].DrawMaterial.Color.A < 255) DrawShape(dynamic[i], view3, c3.Position);
+        bool hides = cam.Hidden is not null;
+        for (int i = 0; i < dynamic.Count; i++)
+            if (dynamic[i].DrawMaterial.Color.A == 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], view3, c3.Position);
+        for (int i = 0; i < dynamic.Count; i++)
+            if (dynamic[i].DrawMaterial.Color.A < 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], view3, c3.Position);
         End3D();
     }
 

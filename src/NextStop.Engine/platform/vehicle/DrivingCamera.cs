@@ -10,10 +10,14 @@ public enum DrivingView { Chase, Cab, Top }
 /// with the camera key (C): a chase view that trails the bus smoothly, the driver's view from the cab, and a view
 /// from above. It jumps instead of gliding when the target changes, when it is switched back on (after a
 /// cutscene) and when the bus is put somewhere far away. Disabling it disables its camera as well.
+/// From the cab the bus's own bodywork (its child <see cref="BodyworkChild"/>) is not drawn, so the windscreen
+/// is clear, and the cab's inside (its child <see cref="CabChild"/>: dashboard, pillars, the roof's edge) is
+/// drawn instead; the cab's shapes are switched off in the other views.
 /// </summary>
 public sealed class DrivingCamera : Behaviour
 {
     public const int DrivingPriority = 100;
+    public const string BodyworkChild = "Model", CabChild = "Cab";
 
     SceneObject? target;
     bool snap = true;
@@ -22,7 +26,14 @@ public sealed class DrivingCamera : Behaviour
     public SceneObject? Target
     {
         get => target;
-        set { if (value != target) { target = value; snap = true; } }
+        set
+        {
+            if (value == target) return;
+            ShowCab(false);
+            target = value;
+            snap = true;
+            ShowCab(View == DrivingView.Cab && Enabled);
+        }
     }
 
     public DrivingView View { get; private set; } = DrivingView.Chase;
@@ -34,7 +45,14 @@ public sealed class DrivingCamera : Behaviour
     public float LookHeight = 2;
     /// <summary>The driver's eye in the bus's own space.</summary>
     public Vector3 CabEye = new(0.6f, 2.4f, 4.6f);
-    public float TopHeight = 45;
+    /// <summary>Degrees the driver looks down from level, so the road ahead fills most of the picture.</summary>
+    public float CabPitch = 6;
+    /// <summary>
+    /// Height of the view from above: with the camera's 60° field it shows about 120 m of the city from top to
+    /// bottom. The bus sits <see cref="TopAhead"/> metres behind the picture's middle, so more of the road ahead
+    /// shows and none of it hides behind the strip of panels and ads along the top.
+    /// </summary>
+    public float TopHeight = 104, TopAhead = 12;
     /// <summary>Further than this from where it should be, the camera jumps.</summary>
     public float SnapDistance = 40;
 
@@ -42,8 +60,28 @@ public sealed class DrivingCamera : Behaviour
 
     public void SetView(DrivingView view)
     {
+        ShowCab(false);
         View = view;
         snap = true;
+        ShowCab(view == DrivingView.Cab && Enabled);
+    }
+
+    /// <summary>Hides the bus's bodywork from this camera and shows its cab's inside, or the other way round.</summary>
+    void ShowCab(bool inCab)
+    {
+        // A rig still being built has no camera yet: switching it on shows the view it starts in.
+        if (!IsAttached) return;
+        if (SceneObject.Get<Camera>() is { } cam) cam.Hidden = inCab && target is { IsAlive: true } t ? t.Find(BodyworkChild) : null;
+        if (target is not { IsAlive: true } bus || bus.Find(CabChild) is not { } cab) return;
+        SetShapes(cab, inCab);
+    }
+
+    static void SetShapes(SceneObject o, bool on)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Shape s) s.Enabled = on;
+        for (int i = 0; i < o.ChildCount; i++) SetShapes(o.Child(i), on);
     }
 
     public void NextView() => SetView(View switch { DrivingView.Chase => DrivingView.Cab, DrivingView.Cab => DrivingView.Top, _ => DrivingView.Chase });
@@ -54,11 +92,13 @@ public sealed class DrivingCamera : Behaviour
     {
         snap = true;
         if (SceneObject.Get<Camera>() is { } cam) cam.Enabled = true;
+        ShowCab(View == DrivingView.Cab);
     }
 
     protected internal override void OnDisable()
     {
         if (SceneObject.Get<Camera>() is { } cam) cam.Enabled = false;
+        ShowCab(false);
     }
 
     protected internal override void OnFrame()
@@ -78,10 +118,10 @@ public sealed class DrivingCamera : Behaviour
         {
             case DrivingView.Cab:
                 Transform.Position = t.TransformPoint(CabEye);
-                Transform.Rotation = Transform.FromEuler(0, busYaw, 0);
+                Transform.Rotation = Transform.FromEuler(CabPitch, busYaw, 0);
                 break;
             case DrivingView.Top:
-                Transform.Position = busPos + new Vector3(0, TopHeight, 0);
+                Transform.Position = busPos + t.Forward * TopAhead + new Vector3(0, TopHeight, 0);
                 Transform.Rotation = Transform.FromEuler(89.9f, busYaw, 0);
                 break;
             default:

@@ -27,7 +27,8 @@ public static class BusBuilder
         plan.Tuning.ApplyTo(bus.Add<BusVehicle>(v => v.RideHeight = CityGrid.RoadHeight));
 
         for (int i = 0; i < plan.Layout.Count; i++) LayoutChild(bus, i, plan);
-        var model = BusModels.Build(scene, "Model", plan, bus, Vector3.Zero);
+        var model = BusModels.Build(scene, DrivingCamera.BodyworkChild, plan, bus, Vector3.Zero);
+        BusModels.Cab(scene, plan, bus);
         var door = Door(model, plan);
         var hit = UiKit.Sound(bus, "Hit", Clip.Hit);
         bus.Require<BusVehicle>().HitSound = hit;
@@ -76,10 +77,13 @@ public static class BusBuilder
             }
             case BusChild.View:
             {
-                // The stop as the player sees it while the driving camera is off: the doorway from the kerb.
+                // The stop as the player sees it while the driving camera is off: the doorway from the pavement
+                // ahead of the bus, which is clear (the shelter and the waiting passengers stand beside the bus,
+                // the buildings 9.5 m from its middle). The drop-off view stands higher and further forward, so
+                // the passengers walking off to the back of the bus stay in sight.
                 bool pickUp = i == BusCatalog.PickUpView;
                 var view = Props.Object(bus, pickUp ? "9 pick-up view" : "10 drop-off view",
-                    pickUp ? new Vector3(-11, 3.2f, doorway.Z + 7) : new Vector3(-10, 4.5f, doorway.Z - 12), active: false);
+                    pickUp ? new Vector3(-7.5f, 2.6f, doorway.Z + 7.5f) : new Vector3(-7, 4.2f, doorway.Z + 9.5f), active: false);
                 view.Add<Animator>(a => a.Enabled = false);
                 var aim = bus.Transform;
                 var target = doorway + new Vector3(0, 1.4f, 0);

@@ -31,9 +31,23 @@ public sealed class DrivingCameraTarget : Behaviour
             if (buses[i].ActiveSelf)
             {
                 driving.Target = buses[i];
-                // Each bus has its own driver's seat: the articulated bus's cab is further forward.
-                if (i < BusCatalog.Buses.Count) driving.CabEye = BusCatalog.Buses[i].CabEye;
+                if (i < BusCatalog.Buses.Count) Frame(BusCatalog.Buses[i]);
                 return;
             }
     }
+
+    /// <summary>
+    /// Each bus has its own driver's seat (the articulated bus's cab is further forward), and the chase view keeps
+    /// the same 8 m behind every bus's back and a little over its roof, so the whole bus shows above the speed
+    /// readout, the long one and the tall ones included.
+    /// </summary>
+    void Frame(BusPlan bus)
+    {
+        driving.CabEye = bus.CabEye;
+        driving.ChaseDistance = bus.Length / 2 + ChaseBehind;
+        driving.ChaseHeight = bus.Height + ChaseOverRoof;
+        driving.LookHeight = bus.Height * 0.6f;
+    }
+
+    public const float ChaseBehind = 8, ChaseOverRoof = 2.25f;
 }
