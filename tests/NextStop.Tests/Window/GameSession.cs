@@ -27,6 +27,9 @@ public sealed class GameSession : IDisposable
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         Window = XWindow.Find("Next Stop", display, game.Id);
+        // With no window manager a new window is not given the keyboard by itself, and a test before may have sent
+        // it to the root window: without it the game counts as in the background, paused, and hears no keys.
+        Window.Focus();
         AwaitLog("scene \"", 60);
     }
 
