@@ -31,7 +31,8 @@ public sealed class TestDisplay : IDisposable
         if (exe is null) { Problem = Unavailable; return; }
         for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {
-            if (!Free(n)) continue;
+            // A lock left by a server that has gone does not hold the number: Xvfb clears it and starts.
+            if (Answers($":{n}") || HeldLock($"/tmp/.X{n}-lock")) continue;
             // -noreset: the server would otherwise reset when the last client leaves, and refuse the next game started during it.
             // -r: no key repeat, so a key held a little long on a busy machine is still one press, as a player's tap is.
             var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -44,6 +45,18 @@ public sealed class TestDisplay : IDisposable
             xvfb = null;
         }
         Problem = "Xvfb did not start";
+    }
+
+    /// <summary>Whether the display's lock file names a process that is still running.</summary>
+    static bool HeldLock(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return false;
+            return !int.TryParse(File.ReadAllText(file).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     static bool Answers(string? display)
@@ -73,24 +86,6 @@ public sealed class TestDisplay : IDisposable
         xvfb = null;
         // A killed server leaves its lock and socket behind; left there, every test run would use up a display number.
         if (Display is { } d && d.StartsWith(':') && ownServer) RemoveLeftovers(int.Parse(d[1..], System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>
-    /// Whether display <paramref name="n"/> can be had: no lock, or the lock of a server that is gone (whose files
-    /// are cleared away then). A live server's display, or one whose lock cannot be read, is left alone.
-    /// </summary>
-    static bool Free(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return !File.Exists($"/tmp/.X11-unix/X{n}") || !Answers($":{n}") && RemoveLeftovers(n);
-        try
-        {
-            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0) return false;
-            if (Directory.Exists($"/proc/{pid}")) return false;
-        }
-        catch (IOException) { return false; }
-        catch (UnauthorizedAccessException) { return false; }
-        return RemoveLeftovers(n);
     }
 
     static bool RemoveLeftovers(int n)
