@@ -107,24 +107,4 @@ sealed class ScenarioActions(ScenarioSession session, ScenarioLookup lookup)
         }
         finally { pilot.Detach(); }
     }
-
-    /// <summary>
-    /// The autopilot plays the running level as a patient player would (presses what the screen offers, drives the
-    /// route) until its complete or fail panel shows or the time is up; then the scenario has the game again.
-    /// </summary>
-    public void Autopilot(double seconds)
-    {
-        var w = session.W;
-        var pilot = NextStop.Game.Pilot.Autopilot.Attach(w);
-        try
-        {
-            int frames = session.FramesFor(seconds);
-            for (int i = 0; i < frames; i++)
-            {
-                w.RunFrame();
-                if (pilot.Outcome != NextStop.Game.Pilot.AutopilotOutcome.Playing) break;
-            }
-        }
-        finally { pilot.Detach(); }
-    }
 }

@@ -58,7 +58,6 @@ sealed class ScenarioCommands
             ["frames"] = running(Frames),
             ["drive"] = running(Drive),
             ["autoplay"] = running(Autoplay),
-            ["autopilot"] = running(Autopilot),
             ["pause"] = running(Pause),
             ["resume"] = running(Pause),
             ["dump"] = running(Dump),
@@ -200,14 +199,6 @@ sealed class ScenarioCommands
         if (level is < 0 || level >= NextStop.Game.Content.Gameplay.LevelPlans.All.Length)
             throw line.Error($"there is no level {level}: the levels go from 0 to {NextStop.Game.Content.Gameplay.LevelPlans.All.Length - 1}");
         return () => actions.Autoplay(level);
-    }
-
-    /// <summary>The autopilot plays the level for at most that long, and hands back as soon as its complete or fail panel shows.</summary>
-    Action Autopilot(ScenarioLine line)
-    {
-        line.End(2);
-        double s = GameSeconds(line, 1);
-        return () => actions.Autopilot(s);
     }
 
     // ---------------------------------------------------------------- time and state
