@@ -13,6 +13,22 @@ namespace NextStop.Game;
 /// </summary>
 public static class ProcessStatics
 {
+    /// <summary>These values as they stand, to put back after a second world has run in the process (a replay watched in the window).</summary>
+    public sealed record Saved(int LevelNo, int Bus, BgMusic? Music, AdsHandler Ads, AdsManager? Manager);
+
+    public static Saved Save() => new(LevelSelection.LevelNo, Garage._index, BgMusic.Instance, AdsHandler.Instance, AdsManager.Instance);
+
+    public static void Restore(Saved s)
+    {
+        LevelSelection.LevelNo = s.LevelNo;
+        Garage._index = s.Bus;
+        // The controller is looked up afresh in the world that runs again.
+        GameManager.ForgetInstance();
+        BgMusic.Restore(s.Music);
+        AdsHandler.Instance = s.Ads;
+        AdsManager.Instance = s.Manager;
+    }
+
     public static void Reset()
     {
         LevelSelection.LevelNo = 0;

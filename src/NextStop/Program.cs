@@ -74,6 +74,19 @@ static int Run(ParseResult parsed)
         return 1;
     }
 
+    if (o.Replay is { } watch)
+    {
+        NextStop.Desktop.ReplayViewer viewer;
+        try { viewer = NextStop.Desktop.ReplayViewer.Open(watch, log); }
+        catch (NextStop.Game.Replay.ReplayFileError e)
+        {
+            log.Error($"cannot play the replay {watch}: {e.Message}");
+            Console.Error.WriteLine($"next-stop: cannot play the replay {watch}: {e.Message}");
+            return NextStop.Desktop.CommandLine.UsageError;
+        }
+        return new DesktopHost(Task.FromResult(viewer.World), o, log, viewer).Run();
+    }
+
     // The game boots (settings, store, scenes) on a worker while the window opens: both take a while and they
     // share nothing; the host waits for the world before its first frame.
     var boot = Task.Run(() =>
@@ -110,7 +123,8 @@ static int Run(ParseResult parsed)
             Scenes = scenes,
         };
         // Every session is recorded, so each gameplay run can be watched again; the benchmarks are not sessions.
-        if (o.Bench == BenchMode.None) launch.BeforeFirstScene = w => NextStop.Game.Replay.RunRecorder.Install(w, launch, o.DataDir);
+        if (o.Bench == BenchMode.None)
+            launch.BeforeFirstScene = w => NextStop.Game.Replay.RunRecorder.Install(w, launch, o.DataDir).OffersWatching = true;
         log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
         var world = GameBoot.Launch(launch, log);
         if (o.Autoplay || o.Bench == BenchMode.Drive) NextStop.Game.Pilot.Autopilot.Attach(world);

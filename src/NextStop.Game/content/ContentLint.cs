@@ -70,6 +70,7 @@ public static class ContentLint
         if (plan.LevelNo != index) yield return At(plan, "LevelNo", $"is {plan.LevelNo}, but the plan stands at {index} in the list");
         if (string.IsNullOrWhiteSpace(plan.Name)) yield return At(plan, "Name", "is empty");
         if (string.IsNullOrWhiteSpace(plan.Objective)) yield return At(plan, "Objective", "is empty");
+        if (string.IsNullOrWhiteSpace(plan.StopName)) yield return At(plan, "StopName", "is empty");
         if (plan.Route is not { Length: >= 2 }) yield return At(plan, "Route", "needs at least two crossings");
         else
             for (int i = 1; i < plan.Route.Length; i++)

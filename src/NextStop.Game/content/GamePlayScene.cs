@@ -80,7 +80,7 @@ public static class GamePlayScene
         {
             a.Sounds = gm.BusSounds;
             a.Lines = AnnouncementCaption.Standard;
-            a.Stops = StopNames.ByLevel;
+            a.Stops = LevelPlans.All.Select(p => p.StopName).ToArray();
             a.Strip = strip;
             a.Caption = caption;
         });

@@ -1,21 +1,17 @@
 using System.Numerics;
 using NextStop.Engine;
+using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
 
 namespace NextStop.Game.Content;
 
 /// <summary>
-/// Builds the "LevelSelection" scene: ten level cards over the street, the first one open and the others
+/// Builds the "LevelSelection" scene: a card for each level of the level records over the street, the first one open and the others
 /// locked until the level before them is completed (<c>LevelButton[i]</c> is level i + 1's card; its lock is
 /// child 0; a tick marks a finished level), a plate behind the picked level, the continue button and the loading panel.
 /// </summary>
 public static class LevelSelectionScene
 {
-    public static readonly string[] LevelNames =
-    [
-        "First Route", "Escort", "Service Run", "Rush Hour", "Harbour",
-        "Old Town", "Workshop", "Motorcade", "Stadium", "Night Line",
-    ];
 
     const float CardSize = 200, Gap = 32, Left = 76, Top = 150;
 
@@ -39,8 +35,8 @@ public static class LevelSelectionScene
         var frame = UiKit.Rect(grid, "Picked", 0, 0, 0, 0);
         frame.Add<UiImage>(i => { i.Color = UiKit.Selected; i.CornerRadius = 22; i.Enabled = false; });
         var denied = UiKit.Sound(host, "DeniedSound", Clip.Denied);
-        var cards = new UiButton[LevelNames.Length];
-        for (int level = 0; level < LevelNames.Length; level++)
+        var cards = new UiButton[LevelPlans.All.Length];
+        for (int level = 0; level < cards.Length; level++)
             cards[level] = Card(grid, selection, level, denied);
         // The first level is open from the start; every other card waits for the level before it.
         selection.LevelButton = cards.Skip(1).Select(c => c.SceneObject).ToArray();
@@ -75,7 +71,7 @@ public static class LevelSelectionScene
             UiKit.Icon(badge, "Icon", UiIcon.Lock, 9, 8, 30, Rgba.White);
         }
         UiKit.Text(card.SceneObject, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 40, CardSize, 90, 72, bold: true);
-        var name = UiKit.Text(card.SceneObject, "Name", LevelNames[level], 0, 136, CardSize, 40, 26);
+        var name = UiKit.Text(card.SceneObject, "Name", LevelPlans.All[level].Name, 0, 136, CardSize, 40, 26);
         // After the children the screen's operations address: the finished tick and the locked card's hint.
         var tick = UiKit.Panel(card.SceneObject, "Finished", 8, 8, 48, 48, UiKit.Go, active: false, radius: 24);
         UiKit.Icon(tick, "Icon", UiIcon.Tick, 9, 9, 30, Rgba.White);

@@ -17,6 +17,7 @@ public sealed class BgMusic : Behaviour
 
     /// <summary>No music holder, as at launch (<see cref="ProcessStatics.Reset"/>).</summary>
     internal static void ForgetInstance() => instance = null;
+    internal static void Restore(BgMusic? kept) => instance = kept;
 
     /// <summary>
     /// The holder that keeps the music in this world, if it is still there. A holder of another world (an earlier

@@ -115,6 +115,19 @@ public sealed class ReplayRun
         World.RunFrame();
     }
 
+    /// <summary>
+    /// A frame past the recorded end, with no input: the level runs on behind its panel, as it does in the game.
+    /// A full-screen ad still up from the run is closed once it can be, so the panel shows; a store in memory
+    /// makes anything past the end harmless.
+    /// </summary>
+    public void Idle()
+    {
+        World.Input.Restore(default);
+        foreach (var b in World.FindAll<UiButton>(includeInactive: false))
+            if (b.Binding == "AdNetwork.Close" && b.SceneObject.ActiveInHierarchy && b.Interactable && b.Enabled) { b.Click(); break; }
+        World.RunFrame();
+    }
+
     /// <summary>The autopilot's presses of a frame, for the stand-in.</summary>
     internal void PressPilotButtons()
     {

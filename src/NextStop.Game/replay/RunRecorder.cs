@@ -35,7 +35,13 @@ public sealed class RunRecorder : IHostRecorder
     int runLevel, runBus;
     bool warned;
 
-    /// <summary>The replay written last, for the end panels' "Watch replay"; null before the first.</summary>
+    /// <summary>Whether the end panels offer "Watch replay" (the game in its window; a replay's own world does not).</summary>
+    public bool OffersWatching { get; set; }
+
+    /// <summary>Set by "Watch replay"; the window plays <see cref="LastReplay"/> and clears it.</summary>
+    public bool WatchRequested { get; set; }
+
+    /// <summary>The replay written last; null before the first.</summary>
     public string? LastFile { get; private set; }
 
     /// <summary>The text of the replay of the run that ended last (kept also when it could not be written).</summary>

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using NextStop.Engine;
 using NextStop.Engine.Ads;
+using NextStop.Game;
 using NextStop.Game.Frontend;
+using NextStop.Game.Replay;
 using Raylib_cs;
 
 namespace NextStop.Desktop;
@@ -39,13 +41,20 @@ public sealed class DesktopHost
     CanvasView view;
     bool f12, shotTaken;
     int exit;
+    // Watching a replay: the viewer and its world; the game's own world waits in gameWorld (null when the
+    // window was opened for the replay alone), with the process-wide values it had.
+    ReplayViewer? viewer;
+    World? gameWorld;
+    ProcessStatics.Saved? gameStatics;
+    readonly HashSet<World> batched = new();
 
     /// <summary>The host of a world that <paramref name="boot"/> is still building while the window opens.</summary>
-    public DesktopHost(Task<World> boot, HostOptions options, Log log)
+    public DesktopHost(Task<World> boot, HostOptions options, Log log, ReplayViewer? replay = null)
     {
         this.boot = boot;
         this.options = options;
         this.log = log;
+        viewer = replay;
     }
 
     public World World => world;
@@ -85,6 +94,7 @@ public sealed class DesktopHost
         renderer = new SceneRenderer(log) { BatchStatic = options.Bench != BenchMode.CityUnbatched };
         audio = new AudioPlayer(log);
         world.SceneLoaded += _ => renderer.Batches.Reset();
+        batched.Add(world);
         world.Device.AddressOpener = OpenInBrowser;
         painter = new UiPainter(fonts);
         stages = new WorldStages(world, renderer.Batches.IsDemoted);
@@ -99,8 +109,20 @@ public sealed class DesktopHost
     {
         if (Raylib.WindowShouldClose() || world.Device.QuitRequested) return false;
         ReadInput();
-        stages.RunUi(feeder.Navigation(arrowsNavigate: !world.Input.ArrowsDrive));
-        stages.RunWorld();
+        if (viewer is not null)
+        {
+            if (!viewer.Update(feeder))
+            {
+                if (gameWorld is null) return false;
+                LeaveReplay();
+            }
+        }
+        else
+        {
+            stages.RunUi(feeder.Navigation(arrowsNavigate: !world.Input.ArrowsDrive));
+            stages.RunWorld();
+            if (world.Service<RunRecorder>() is { WatchRequested: true } recorder) Watch(recorder);
+        }
         PlayAudio();
         stages.Collect();
         Render();
@@ -118,9 +140,10 @@ public sealed class DesktopHost
         if (pause.Changed(out bool paused))
         {
             log.Info(paused ? "the window lost the foreground: pause" : "the window is back in the foreground: resume");
-            world.SendApplicationPause(paused);
+            (gameWorld ?? (viewer is null ? world : null))?.SendApplicationPause(paused);
         }
-        feeder.Feed(world.Input);
+        // A replay's world takes only its recorded input.
+        if (viewer is null) feeder.Feed(world.Input);
     }
 
     void PlayAudio() =>
@@ -138,6 +161,12 @@ public sealed class DesktopHost
     void Paint()
     {
         PaintUi();
+        if (viewer is not null)
+        {
+            viewer.Draw(fonts, view);
+            // Drawn outside the painter's clip, so still in the batch: out to the frame before it is read back.
+            Rlgl.DrawRenderBatchActive();
+        }
         double t = world.Clock.UnscaledTime;
         if (!shotTaken && options.ScreenshotAfter is double at && t >= at - 1e-9 && options.ScreenshotFile is { } file)
         {
@@ -148,11 +177,65 @@ public sealed class DesktopHost
         if (f12) KeepF12Screenshot();
     }
 
+    /// <summary>"Watch replay": the run that has just ended plays in a world of its own while the game waits.</summary>
+    void Watch(RunRecorder recorder)
+    {
+        recorder.WatchRequested = false;
+        recorder.CheckRunEnd(world);
+        if (recorder.LastReplay is not { } text)
+        {
+            log.Warning("there is no replay to watch yet");
+            return;
+        }
+        var saved = ProcessStatics.Save();
+        try
+        {
+            var run = ReplayRun.Parse(text);
+            run.Boot(log);
+            viewer = new ReplayViewer(run);
+        }
+        catch (Exception e) when (e is ReplayFileError or ContentError)
+        {
+            ProcessStatics.Restore(saved);
+            world.MakeCurrent();
+            log.Warning($"the replay cannot be watched: {e.Message}");
+            return;
+        }
+        gameStatics = saved;
+        gameWorld = world;
+        viewer.World.Device.Fullscreen = world.Device.Fullscreen;
+        SwitchTo(viewer.World);
+    }
+
+    void LeaveReplay()
+    {
+        var game = gameWorld!;
+        game.Device.Fullscreen = world.Device.Fullscreen;
+        ProcessStatics.Restore(gameStatics!);
+        viewer = null;
+        gameWorld = null;
+        gameStatics = null;
+        SwitchTo(game);
+        log.Info("back from the replay");
+    }
+
+    void SwitchTo(World next)
+    {
+        world = next;
+        world.MakeCurrent();
+        if (batched.Add(world)) world.SceneLoaded += _ => renderer.Batches.Reset();
+        renderer.Batches.Reset();
+        stages = new WorldStages(world, renderer.Batches.IsDemoted);
+        frame = stages.Scene;
+        stages.Collect();
+    }
+
     /// <summary>Saves, closes the window, then lets go of the audio device (which can take a while with a sound server).</summary>
     int Close()
     {
         // A run still going when the window closes is kept as a replay too.
-        world.Service<NextStop.Game.Replay.RunRecorder>()?.Close(world);
+        if (gameWorld is not null) LeaveReplay();
+        world.Service<RunRecorder>()?.Close(world);
         world.Store.SaveBeforeExit();
         if (options.ScreenshotAfter is double due && !shotTaken)
         {

@@ -70,6 +70,10 @@ public sealed class InputFeeder
     /// <summary>Whether a key went down this frame, by the last <see cref="Read"/> (the window's own keys, F11 and F12).</summary>
     public bool WasPressed(KeyboardKey k) => pressed[(int)k];
 
+    /// <summary>The left button went down this frame, and where the pointer is on the canvas (for the host's own controls).</summary>
+    public bool PointerWentDown => mousePressed;
+    public Vector2 Pointer => pointer;
+
     /// <summary>Copies the reading into the world's input.</summary>
     public void Feed(InputState input)
     {

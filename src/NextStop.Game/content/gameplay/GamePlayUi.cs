@@ -1,6 +1,7 @@
 using NextStop.Engine;
 using NextStop.Game.Ads;
 using NextStop.Game.Gameplay;
+using NextStop.Game.Replay;
 using NextStop.Game.Presentation;
 
 namespace NextStop.Game.Content.Gameplay;
@@ -44,9 +45,10 @@ public static class GamePlayUi
         var complete = Modal(canvas, "completeP", "Level complete!", y: 40, height: 640);
         // The balance as the menu and the garage show it: the coin beside the amount, not under it.
         gm.LevelCoins = UiKit.CoinBalance(complete.Card, "Coins", 150, 160, 300);
-        var next = UiKit.Button(complete.Card, "Next", "Next level", 150, 480, 300, 70, gm.next, "GameManager.next").Primary();
-        UiKit.Button(complete.Card, "Restart", "Restart", 150, 560, 145, 64, gm.Restart, "GameManager.Restart", size: 24);
-        UiKit.Button(complete.Card, "Home", "Home", 305, 560, 145, 64, gm.Home, "GameManager.Home", size: 24);
+        var next = UiKit.Button(complete.Card, "Next", "Next level", 150, 474, 300, 66, gm.next, "GameManager.next").Primary();
+        UiKit.Button(complete.Card, "Restart", "Restart", 30, 556, 140, 64, gm.Restart, "GameManager.Restart", size: 24);
+        UiKit.Button(complete.Card, "Home", "Home", 180, 556, 140, 64, gm.Home, "GameManager.Home", size: 24);
+        WatchReplay(complete, 330, 556, 240, 64, gm);
         complete.Panel.Add<NextLevelButtonGate>(g => g.NextButton = next.SceneObject);
         gm.completeP = complete.Panel;
 
@@ -54,6 +56,7 @@ public static class GamePlayUi
         UiKit.Text(fail.Card, "Hint", "Stay on the streets of the city.", 0, 110, 600, 40, 24);
         UiKit.Button(fail.Card, "Restart", "Try again", 150, 180, 300, 70, gm.Restart, "GameManager.Restart").Primary();
         UiKit.Button(fail.Card, "Home", "Home", 150, 265, 300, 70, gm.Home, "GameManager.Home");
+        WatchReplay(fail, 150, 345, 300, 60, gm);
         gm.failP = fail.Panel;
 
         gm.BlckImage = UiKit.FullScreen(canvas, "BlckImage", Rgba.Black, active: false);
@@ -65,6 +68,14 @@ public static class GamePlayUi
             k.Blockers = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
         });
         ScoreRows(complete.Card, DrivingScoreOn(gm));
+    }
+
+    /// <summary>An end panel's "Watch replay", after its other buttons.</summary>
+    static void WatchReplay((SceneObject Panel, SceneObject Card) panel, float x, float y, float w, float h, GameManager gm)
+    {
+        var offer = panel.Panel.Add<WatchReplayButton>(b => b.ClickSound = gm.ClickSound);
+        var button = UiKit.IconButton(panel.Card, "WatchReplay", "Watch replay", UiIcon.Play, x, y, w, h, offer.Watch, "WatchReplayButton.Watch", size: 22);
+        offer.Button = button.SceneObject;
     }
 
     /// <summary>The judge of the driving, on the controller, with the HUD's speed-limit warning over the speedometer.</summary>

@@ -24,6 +24,8 @@ public sealed record LevelPlan
     public required string Name { get; init; }
     /// <summary>The objective the level's panel shows before the intro.</summary>
     public required string Objective { get; init; }
+    /// <summary>The stop the route serves, as the bus's voice and its caption name it.</summary>
+    public string StopName { get; init; } = "";
     /// <summary>The intro cutscene, or null for a level that starts without one.</summary>
     public IntroPlan? Intro { get; init; }
     /// <summary>Children of the bus seated from the start (shown when the intro ends or is skipped).</summary>

@@ -18,6 +18,7 @@ public static class LevelPlans
         {
             LevelNo = 0, ParSeconds = 100, Name = "First Route", Intro = new(Rig: 0, Seconds: 41, Skippable: true),
             Objective = "Drive your first route through the city and pick up the passengers waiting at the stop.",
+            StopName = "Market Square",
             Route = [new(1, 0), new(1, 3), new(3, 3)],
             Marks = [new("WelcomePassengers", 200), new("Level1Birds", 290), new("PickCharactersA", 520)],
             EndsBy = LevelEnding.PickUpDoorClosed,
@@ -30,6 +31,7 @@ public static class LevelPlans
         {
             LevelNo = 1, ParSeconds = 135, Name = "Escort", Intro = new(Rig: 1, Seconds: 20.5, Skippable: true), SeatedAtStart = [4, 5],
             Objective = "Follow the police escort and bring your two passengers to their stop.",
+            StopName = "City Hall",
             Route = [new(2, 0), new(2, 2), new(4, 2), new(4, 4)],
             Marks = [new("WelcomePlayers", 190), new("Level2Aeroplane", 300), new("MidSoundPassengers", 420), new("DropCharactersA", 640)],
             EndsBy = LevelEnding.Alighting,
@@ -42,6 +44,7 @@ public static class LevelPlans
         {
             LevelNo = 2, ParSeconds = 90, Name = "Service Run",
             Objective = "Fill up at the fuel station, then take the bus in to the service station.",
+            StopName = "Service Yard",
             Route = [new(0, 1), new(3, 1), new(3, 4)],
             Marks = [new("DeparturePlayers", 190), new("FuelingScene", 300), new("ServiceStation", 520)],
             EndsBy = LevelEnding.ServiceStationScene,
@@ -53,6 +56,7 @@ public static class LevelPlans
         {
             LevelNo = 3, ParSeconds = 165, Name = "Rush Hour",
             Objective = "Pick up the commuters and get them through the rush hour to their stop.",
+            StopName = "Central Station",
             Route = [new(6, 5), new(3, 5), new(3, 2), new(1, 2)],
             Marks = [new("PickCharactersA", 280), new("PoliceDriver", 450), new("DeparturePassengers", 600), new("DropCharactersA", 880)],
             EndsBy = LevelEnding.Alighting,
@@ -65,6 +69,7 @@ public static class LevelPlans
         {
             LevelNo = 4, ParSeconds = 140, Name = "Harbour", Intro = new(Rig: 5, Seconds: 33),
             Objective = "Pick up the passenger at the harbour and drop them off across town.",
+            StopName = "Harbour",
             Route = [new(5, 6), new(5, 3), new(2, 3)],
             Marks = [new("PickCharactersA", 280), new("Level5Helicopter", 420), new("DropCharactersA", 640)],
             EndsBy = LevelEnding.Alighting,
@@ -77,6 +82,7 @@ public static class LevelPlans
         {
             LevelNo = 5, ParSeconds = 95, Name = "Old Town", Intro = new(Rig: 6, Seconds: 12.22), Look = LevelLook.OldTownAfternoon,
             Objective = "Take the visitors from their stop through the old town.",
+            StopName = "Old Town Gate",
             Route = [new(0, 4), new(4, 4), new(4, 6)],
             Marks = [new("WelcomePassengers", 190), new("PickCharactersA", 280), new("MidSoundPassengers", 420), new("DropCharactersA", 640)],
             EndsBy = LevelEnding.Alighting,
@@ -89,6 +95,7 @@ public static class LevelPlans
         {
             LevelNo = 6, ParSeconds = 85, Name = "Workshop", Intro = new(Rig: 7, Seconds: 14),
             Objective = "Refuel, then bring the bus to the workshop for its check-up.",
+            StopName = "Workshop Lane",
             Route = [new(3, 6), new(3, 3), new(5, 3)],
             Marks = [new("FuelingScene", 250), new("BusWorkshopscene", 480)],
             EndsBy = LevelEnding.WorkshopScene,
@@ -100,6 +107,7 @@ public static class LevelPlans
         {
             LevelNo = 7, ParSeconds = 185, Name = "Motorcade",
             Objective = "Pick up the delegation and drive them, with a police motorcade, to their stop.",
+            StopName = "Parliament Square",
             Route = [new(1, 6), new(1, 4), new(4, 4), new(4, 0)],
             Marks = [new("PickCharactersA", 280), new("WelcomePlayers", 500), new("DropCharactersA", 880)],
             EndsBy = LevelEnding.Alighting,
@@ -112,6 +120,7 @@ public static class LevelPlans
         {
             LevelNo = 8, ParSeconds = 80, Name = "Stadium", Intro = new(Rig: 9, Seconds: 12),
             Objective = "Pick up the fans at the stadium stop.",
+            StopName = "Stadium",
             Route = [new(6, 1), new(4, 1), new(4, 5)],
             Marks = [new("DeparturePassengers", 190), new("PickCharactersA", 400)],
             EndsBy = LevelEnding.PickUpDoorClosed,
@@ -124,6 +133,7 @@ public static class LevelPlans
         {
             LevelNo = 9, ParSeconds = 150, Name = "Night Line", SeatedAtStart = [4, 5], Look = LevelLook.Night,
             Objective = "Drive the night line and bring your two passengers home.",
+            StopName = "Night Market",
             Route = [new(0, 5), new(2, 5), new(2, 1)],
             Marks = [new("PickCharactersATwo", 280), new("WelcomePassengers", 420), new("DropCharactersA", 640)],
             EndsBy = LevelEnding.Alighting,
