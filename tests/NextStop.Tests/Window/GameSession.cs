@@ -26,7 +26,10 @@ public sealed class GameSession : IDisposable
         // Drained, or the pipe fills with the renderer's lines (three a screenshot) and the game stalls writing them.
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
-        Window = XWindow.Find("Next Stop", display);
+        Window = XWindow.Find("Next Stop", display, game.Id);
+        // With no window manager a new window is not given the keyboard by itself, and a test before may have sent
+        // it to the root window: without it the game counts as in the background, paused, and hears no keys.
+        Window.Focus();
         AwaitLog("scene \"", 60);
     }
 

@@ -13,6 +13,7 @@ public sealed class TestDisplay : IDisposable
     public static TestDisplay Instance => Shared.Value;
 
     Process? xvfb;
+    bool ownServer;
     public string? Display { get; }
     public string? Problem { get; }
 
@@ -39,7 +40,7 @@ public sealed class TestDisplay : IDisposable
             xvfb = Process.Start(start);
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !Answers($":{n}") && !xvfb!.HasExited) Thread.Sleep(50);
-            if (Answers($":{n}")) { Display = $":{n}"; AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose(); return; }
+            if (Answers($":{n}")) { Display = $":{n}"; ownServer = true; AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose(); return; }
             if (!xvfb!.HasExited) xvfb.Kill();
             xvfb = null;
         }
@@ -76,9 +77,27 @@ public sealed class TestDisplay : IDisposable
 
     public void Dispose()
     {
-        if (xvfb is { HasExited: false }) xvfb.Kill();
+        if (xvfb is { HasExited: false })
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(2000);
+        }
         xvfb?.Dispose();
         xvfb = null;
+        // A killed server leaves its lock and socket behind; left there, every test run would use up a display number.
+        if (Display is { } d && d.StartsWith(':') && ownServer) RemoveLeftovers(int.Parse(d[1..], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    static bool RemoveLeftovers(int n)
+    {
+        try
+        {
+            File.Delete($"/tmp/.X{n}-lock");
+            File.Delete($"/tmp/.X11-unix/X{n}");
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 }
 

@@ -5,12 +5,17 @@ namespace NextStop.Tests.Window;
 /// <summary>A window on the test display, driven with xdotool the way a player's keyboard would.</summary>
 public sealed class XWindow(string id, string display)
 {
-    public static XWindow Find(string title, string display)
+    /// <summary>
+    /// The window with that title; with <paramref name="pid"/>, the one that process opened, so that the window of a
+    /// game from the test before, still closing, is not taken for it.
+    /// </summary>
+    public static XWindow Find(string title, string display, int? pid = null)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);
+        string[] search = pid is int p ? ["search", "--pid", p.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", title] : ["search", "--name", title];
         while (DateTime.UtcNow < deadline)
         {
-            var id = Run(display, "search", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            var id = Run(display, search).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (id is not null)
             {
                 Thread.Sleep(700); // let the first frames draw
