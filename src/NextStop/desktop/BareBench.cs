@@ -49,7 +49,7 @@ public static class BareBench
         readonly Rectangle view;
         readonly Camera cam;
         readonly Camera3D c3;
-        readonly Mesh[] visible;
+        readonly StaticBatches.Chunk[] visible;
         readonly Raylib_cs.Material material;
         readonly LitShader shader;
         readonly Vector2 fog;
@@ -62,7 +62,7 @@ public static class BareBench
             c3 = SceneRenderer.ToCamera(cam);
             var forward = Vector3.Normalize(c3.Target - c3.Position);
             float halfDiag = SceneRenderer.HalfDiagonal(cam, view);
-            visible = renderer.Batches.Chunks.Where(c => SceneRenderer.InView(c.Center, c.Radius, c3.Position, forward, halfDiag, cam.Far)).Select(c => c.Mesh).ToArray();
+            visible = renderer.Batches.Chunks.Where(c => SceneRenderer.InView(c.Center, c.Radius, c3.Position, forward, halfDiag, cam.Far)).ToArray();
             material = renderer.Material;
             shader = renderer.Shader;
             fog = SceneRenderer.FogRange(cam);
@@ -77,8 +77,12 @@ public static class BareBench
             Raylib.ClearBackground(SceneRenderer.Sky);
             SceneRenderer.Begin3D(c3, cam, view);
             shader.SetFrame(SceneRenderer.SunDirection, c3.Position, sky, fog);
-            shader.SetShape(Vector3.Zero, Vector2.Zero, 0);
-            foreach (var mesh in visible) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            var m = material;
+            foreach (var chunk in visible)
+            {
+                m.Shader = shader.Use(shader.MaskFor(chunk.Patterns), Vector3.Zero, Vector2.Zero, 0);
+                Raylib.DrawMesh(chunk.Mesh, m, Matrix4x4.Identity);
+            }
             SceneRenderer.End3D();
             Raylib.EndDrawing();
         }

@@ -11,7 +11,7 @@ namespace NextStop.Desktop;
 /// </summary>
 public sealed unsafe class DrawList
 {
-    public readonly record struct Entry(Mesh Mesh, Matrix4x4 Matrix, Color Color, Vector3 Size, Vector2 PatternOffset, int Pattern);
+    public readonly record struct Entry(Mesh Mesh, Matrix4x4 Matrix, Color Color, Vector3 Size, Vector2 PatternOffset, int Pattern, int ShaderMask);
 
     // Room for a busy street from the start: growing it mid-drive (a crowd at a stop comes into view) would be a
     // frame that allocates.
@@ -20,6 +20,17 @@ public sealed unsafe class DrawList
     public Camera? Camera { get; private set; }
     public Camera3D Eye { get; set; }
     public Rectangle View { get; private set; }
+    /// <summary>The sky colour and light the frame was drawn in.</summary>
+    public Vector3 Sky { get; private set; } = SceneRenderer.SkyVector;
+    public float Daylight { get; private set; } = 1;
+    public float LitWindows { get; private set; }
+
+    public void SetLook(Vector3 sky, float daylight, float litWindows)
+    {
+        Sky = sky;
+        Daylight = daylight;
+        LitWindows = litWindows;
+    }
     public IReadOnlyList<Entry> Entries => entries;
 
     public void Clear(Camera? camera, Rectangle view)
@@ -29,8 +40,8 @@ public sealed unsafe class DrawList
         View = view;
     }
 
-    public void Add(Mesh mesh, Matrix4x4 matrix, Color color, Vector3 size, Vector2 offset, int pattern) =>
-        entries.Add(new Entry(mesh, matrix, color, size, offset, pattern));
+    public void Add(Mesh mesh, Matrix4x4 matrix, Color color, Vector3 size, Vector2 offset, int pattern, int shaderMask) =>
+        entries.Add(new Entry(mesh, matrix, color, size, offset, pattern, shaderMask));
 
     /// <summary>Copies another list into this one (the bare loop keeps the frame before while the host records the next).</summary>
     public void CopyFrom(DrawList other)
@@ -40,6 +51,7 @@ public sealed unsafe class DrawList
         Camera = other.Camera;
         Eye = other.Eye;
         View = other.View;
+        SetLook(other.Sky, other.Daylight, other.LitWindows);
     }
 
     /// <summary>Issues the recorded calls into the current frame: the same clear, camera, uniforms and meshes as the renderer.</summary>
@@ -50,15 +62,15 @@ public sealed unsafe class DrawList
             Raylib.ClearBackground(Color.Black);
             return;
         }
-        Raylib.ClearBackground(SceneRenderer.Sky);
+        Raylib.ClearBackground(new Color((byte)(Sky.X * 255 + 0.5f), (byte)(Sky.Y * 255 + 0.5f), (byte)(Sky.Z * 255 + 0.5f), (byte)255));
         SceneRenderer.Begin3D(Eye, cam, View);
         var shader = renderer.Shader;
-        shader.SetFrame(SceneRenderer.SunDirection, Eye.Position, SceneRenderer.SkyVector, SceneRenderer.FogRange(cam));
+        shader.SetFrame(SceneRenderer.SunDirection, Eye.Position, Sky, SceneRenderer.FogRange(cam), Daylight, LitWindows);
         var material = renderer.Material;
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            shader.SetShape(e.Size, e.PatternOffset, e.Pattern);
+            material.Shader = shader.Use(e.ShaderMask, e.Size, e.PatternOffset, e.Pattern);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = e.Color;
             Raylib.DrawMesh(e.Mesh, material, e.Matrix);
         }

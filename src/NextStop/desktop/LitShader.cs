@@ -1,20 +1,32 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace NextStop.Desktop;
 
 /// <summary>
-/// The one shader every shape is drawn with: a directional sun, sky-tinted ambient light, distance fog and the
+/// The shader every shape is drawn with: a directional sun, sky-tinted ambient light, distance fog and the
 /// surface patterns. Single shapes pass their size and pattern as uniforms; merged batches carry them per vertex
 /// (pattern coordinate in the first texture coordinate, pattern number in the second), with the uniforms at 0.
+///
+/// A software renderer runs every branch of a fragment shader for every pixel, whatever the pattern, so the
+/// shader comes in variants, each holding only the patterns of what it draws (<see cref="Use"/>): a chunk of
+/// plain road and pavement is shaded by a few instructions, a block of buildings by those plus the windows, and
+/// the lit windows of a night are only there at night.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    /// <summary>The bit of a pattern number in a variant mask.</summary>
+    public static int Bit(int patternKind) => patternKind <= 0 ? 0 : 1 << patternKind;
+
+    /// <summary>The variant mask bit that adds the lit windows of a night (with the windows pattern).</summary>
+    public const int Night = 1 << 6;
+
     // Light is worked out per corner: a face of a box has one normal, so the sun's light is the same all over it.
-    // Fog is worked out per pixel, since a face can reach from the camera to the horizon. The fragment stage
-    // also lays the pattern on; a lamp (pattern 4) and a lit window shine by their own light, day or night.
+    // Fog goes by the distance ahead of the camera, which a face carries exactly from corner to corner (as the far
+    // plane cuts at it too), so each pixel needs only that one number. Plain surfaces come out of the vertex
+    // stage lit; a pattern needs the colour and the light apart, since it changes the colour under the light.
     const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
@@ -23,22 +35,32 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec3 shapeSize;
         uniform vec2 patternOffset;
         uniform float patternKind;
         uniform vec3 sunDirection;
-        uniform vec3 viewPosition;
         uniform vec3 skyColor;
-        uniform vec2 fogRange;
         uniform float daylight;
         out vec4 fragColor;
-        out vec2 fragPattern;
+        out float fragDepth;
+        #ifdef PATTERNS
         out vec3 fragLight;
-        out vec3 fragWorld;
+        out vec2 fragPattern;
         flat out int fragKind;
-        flat out int fragWall;
+        #endif
+        #ifdef NIGHT
+        out vec2 fragGround;
+        #endif
         void main()
         {
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float sun = max(dot(n, -sunDirection), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 light = (vec3(0.36) + skyColor * (0.22 * sky) + vec3(1.0, 0.97, 0.9) * (0.62 * sun)) * daylight
+                + vec3(0.06, 0.07, 0.1) * (1.0 - daylight);
+            vec4 surface = vertexColor * colDiffuse;
+        #ifdef PATTERNS
             vec2 p = vertexTexCoord;
             if (shapeSize.x > 0.0) {
                 vec3 q = vertexPosition * shapeSize;
@@ -46,61 +68,78 @@ public sealed class LitShader : IDisposable
                 p = an.y > 0.7 ? q.xz : (an.x > an.z ? q.zy : q.xy);
             }
             fragPattern = p + patternOffset;
-            fragKind = int(patternKind + vertexTexCoord2.x + 0.5);
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragWall = abs(n.y) < 0.5 ? 1 : 0;
-            float sun = max(dot(n, -sunDirection), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            fragLight = (vec3(0.36) + skyColor * (0.22 * sky) + vec3(1.0, 0.97, 0.9) * (0.62 * sun)) * daylight
-                + vec3(0.06, 0.07, 0.1) * (1.0 - daylight);
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragColor = vertexColor;
+            int kind = int(patternKind + vertexTexCoord2.x + 0.5);
+            // Windows are on walls only: on a roof or a floor the windows pattern is plain.
+            if (kind == 2 && abs(n.y) >= 0.5) kind = 0;
+            fragKind = kind;
+            fragLight = light;
+            fragColor = surface;
+        #else
+            fragColor = vec4(surface.rgb * light, surface.a);
+        #endif
+        #ifdef NIGHT
+            fragGround = vec3(matModel * vec4(vertexPosition, 1.0)).xz;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragDepth = gl_Position.w;
         }
         """;
 
     const string Fragment = """
-        #version 330
         in vec4 fragColor;
-        in vec2 fragPattern;
+        in float fragDepth;
+        #ifdef PATTERNS
         in vec3 fragLight;
-        in vec3 fragWorld;
+        in vec2 fragPattern;
         flat in int fragKind;
-        flat in int fragWall;
-        uniform vec4 colDiffuse;
-        uniform vec3 skyColor;
-        uniform vec3 viewPosition;
-        uniform vec2 fogRange;
+        #endif
+        #ifdef NIGHT
+        in vec2 fragGround;
         uniform float litWindows;
+        #endif
+        uniform vec3 skyColor;
+        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec4 surface = fragColor * colDiffuse;
-            vec3 base = surface.rgb;
+            float fog = clamp((fragDepth - fogRange.x) * fogRange.y, 0.0, 1.0);
+        #ifdef PATTERNS
+            vec3 base = fragColor.rgb;
             vec3 light = fragLight;
-            // Fog by the distance of each pixel, so one big face (the ground out to the horizon) fades evenly.
-            float fog = clamp((length(viewPosition - fragWorld) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #ifdef STRIPES
             if (fragKind == 1) {
                 // bands across the surface every 4 m; scrolling the offset makes a road run
                 float band = step(0.5, fract(fragPattern.y * 0.25));
                 base = mix(base, vec3(0.93, 0.93, 0.88), band * 0.75);
-            } else if (fragKind == 2 && fragWall == 1) {
+            }
+        #endif
+        #ifdef WINDOWS
+            if (fragKind == 2) {
                 // a window every 3 m across and 3.2 m up
                 vec2 cell = fract(fragPattern / vec2(3.0, 3.2));
                 float glass = step(0.22, cell.x) * step(cell.x, 0.78) * step(0.3, cell.y) * step(cell.y, 0.78);
                 base = mix(base, vec3(0.17, 0.24, 0.34), glass * 0.85);
+        #ifdef NIGHT
                 if (litWindows > 0.0 && glass > 0.5) {
                     // Some rooms have their lights on: which ones, by the window's place in the world.
-                    vec2 id = floor(fragPattern / vec2(3.0, 3.2)) + floor(fragWorld.xz / 9.0) * 7.0;
+                    vec2 id = floor(fragPattern / vec2(3.0, 3.2)) + floor(fragGround / 9.0) * 7.0;
                     float h = fract(sin(dot(id, vec2(12.9898, 78.233))) * 43758.5453);
                     if (h < litWindows) { base = mix(vec3(1.0, 0.82, 0.48), vec3(0.95, 0.93, 0.8), fract(h * 17.0)); light = vec3(1.0); }
                 }
-            } else if (fragKind == 3) {
+        #endif
+            }
+        #endif
+        #ifdef CHECKER
+            if (fragKind == 3) {
                 vec2 c = floor(fragPattern * 0.5);
                 base *= mod(c.x + c.y, 2.0) < 1.0 ? 1.0 : 0.78;
-            } else if (fragKind == 4) {
-                light = vec3(1.0); // a lamp: it shines by its own light
-            } else if (fragKind == 5) {
+            }
+        #endif
+        #ifdef GLOW
+            if (fragKind == 4) light = vec3(1.0); // a lamp: it shines by its own light
+        #endif
+        #ifdef LED
+            if (fragKind == 5) {
                 // a destination sign of dots 4 cm apart in 6 rows: letters 5 dots wide with a gap, a space now
                 // and then; which dots of a letter are lit comes from the letter's place along the line
                 vec2 d = fragPattern / 0.04;
@@ -115,49 +154,123 @@ public sealed class LitShader : IDisposable
                 base = mix(vec3(0.05, 0.04, 0.03), base, lit * dot);
                 light = vec3(1.0);
             }
-            finalColor = vec4(mix(base * light, skyColor, fog), surface.a);
+        #endif
+            vec3 shaded = base * light;
+        #else
+            vec3 shaded = fragColor.rgb;
+        #endif
+            finalColor = vec4(mix(shaded, skyColor, fog), fragColor.a);
         }
         """;
 
-    public Shader Shader { get; }
-    readonly int sizeLoc, offsetLoc, kindLoc, sunLoc, viewLoc, skyLoc, fogLoc, daylightLoc, windowsLoc;
+    static readonly string[] PatternNames = ["", "STRIPES", "WINDOWS", "CHECKER", "GLOW", "LED"];
+
+    /// <summary>One compiled variant and its uniforms; the frame's values are set on it the first time it is used in a frame.</summary>
+    sealed class Variant(Shader shader)
+    {
+        public readonly Shader Shader = shader;
+        public readonly int Size = Raylib.GetShaderLocation(shader, "shapeSize"), Offset = Raylib.GetShaderLocation(shader, "patternOffset"),
+            Kind = Raylib.GetShaderLocation(shader, "patternKind"), Sun = Raylib.GetShaderLocation(shader, "sunDirection"),
+            Sky = Raylib.GetShaderLocation(shader, "skyColor"), Fog = Raylib.GetShaderLocation(shader, "fogRange"),
+            Daylight = Raylib.GetShaderLocation(shader, "daylight"), Windows = Raylib.GetShaderLocation(shader, "litWindows");
+        public int Frame = -1;
+        // The per-shape values it was last given, so a run of plain shapes sets them once.
+        public Vector3 LastSize = new(float.NaN);
+        public Vector2 LastOffset;
+        public int LastKind = -1;
+    }
+
+    readonly Variant?[] variants = new Variant?[128];
+    readonly Variant plain;
+    int frame;
+    Vector3 sunDirection = -Vector3.UnitY, sky = Vector3.One;
+    Vector2 fog = new(1000, 1);
+    float daylight = 1, litWindows;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        sizeLoc = Raylib.GetShaderLocation(Shader, "shapeSize");
-        offsetLoc = Raylib.GetShaderLocation(Shader, "patternOffset");
-        kindLoc = Raylib.GetShaderLocation(Shader, "patternKind");
-        sunLoc = Raylib.GetShaderLocation(Shader, "sunDirection");
-        viewLoc = Raylib.GetShaderLocation(Shader, "viewPosition");
-        skyLoc = Raylib.GetShaderLocation(Shader, "skyColor");
-        fogLoc = Raylib.GetShaderLocation(Shader, "fogRange");
-        daylightLoc = Raylib.GetShaderLocation(Shader, "daylight");
-        windowsLoc = Raylib.GetShaderLocation(Shader, "litWindows");
+        plain = Get(0);
     }
 
+    /// <summary>The variant of plain surfaces (the one a flat fallback is judged by).</summary>
+    public Shader Shader => plain.Shader;
+
     /// <summary>False when the GL refused the shader (raylib then falls back to its default one).</summary>
-    public bool IsReady => Raylib.IsShaderValid(Shader) && sunLoc >= 0;
+    public bool IsReady => Raylib.IsShaderValid(plain.Shader) && plain.Sun >= 0;
+
+    /// <summary>The variant mask of the patterns a set of shapes uses: the bits of their pattern numbers, and <see cref="Night"/> when windows are lit.</summary>
+    public int MaskFor(int patternBits) => (patternBits & Bit(2)) != 0 && litWindows > 0 ? patternBits | Night : patternBits & ~Night;
 
     /// <param name="daylight">1 in full daylight, less at night.</param>
     /// <param name="litWindows">Share of the windows lit from inside.</param>
     public void SetFrame(Vector3 sunDirection, Vector3 viewPosition, Vector3 sky, Vector2 fogRange, float daylight = 1, float litWindows = 0)
     {
-        Raylib.SetShaderValue(Shader, daylightLoc, Math.Clamp(daylight, 0, 1), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, windowsLoc, Math.Clamp(litWindows, 0, 1), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, sunLoc, Vector3.Normalize(sunDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, viewLoc, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, skyLoc, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogLoc, fogRange, ShaderUniformDataType.Vec2);
+        frame++;
+        this.sunDirection = Vector3.Normalize(sunDirection);
+        this.sky = sky;
+        // The shader takes where the fog starts and one over the distance over which it thickens.
+        fog = new Vector2(fogRange.X, 1 / MathF.Max(fogRange.Y - fogRange.X, 0.001f));
+        this.daylight = Math.Clamp(daylight, 0, 1);
+        this.litWindows = Math.Clamp(litWindows, 0, 1);
     }
 
-    /// <summary>Per-draw values; all zero for merged batches, which carry them per vertex.</summary>
-    public void SetShape(Vector3 size, Vector2 patternOffset, int patternKind)
+    /// <summary>
+    /// The variant for <paramref name="mask"/> with this frame's values set, and a shape's own values (all zero
+    /// for merged batches, which carry them per vertex).
+    /// </summary>
+    public Shader Use(int mask, Vector3 size, Vector2 patternOffset, int patternKind)
     {
-        Raylib.SetShaderValue(Shader, sizeLoc, size, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, offsetLoc, patternOffset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, kindLoc, (float)patternKind, ShaderUniformDataType.Float);
+        var p = Get(mask);
+        if (p.Frame != frame)
+        {
+            p.Frame = frame;
+            Raylib.SetShaderValue(p.Shader, p.Daylight, daylight, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(p.Shader, p.Sun, sunDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Sky, sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Fog, fog, ShaderUniformDataType.Vec2);
+            if (p.Windows >= 0) Raylib.SetShaderValue(p.Shader, p.Windows, litWindows, ShaderUniformDataType.Float);
+        }
+        if (p.Size >= 0 && size != p.LastSize)
+        {
+            p.LastSize = size;
+            Raylib.SetShaderValue(p.Shader, p.Size, size, ShaderUniformDataType.Vec3);
+        }
+        if (p.Offset >= 0 && patternOffset != p.LastOffset)
+        {
+            p.LastOffset = patternOffset;
+            Raylib.SetShaderValue(p.Shader, p.Offset, patternOffset, ShaderUniformDataType.Vec2);
+        }
+        if (p.Kind >= 0 && patternKind != p.LastKind)
+        {
+            p.LastKind = patternKind;
+            Raylib.SetShaderValue(p.Shader, p.Kind, (float)patternKind, ShaderUniformDataType.Float);
+        }
+        return p.Shader;
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    Variant Get(int mask)
+    {
+        mask &= variants.Length - 1;
+        // Lit windows are a part of the windows pattern.
+        if ((mask & Bit(2)) == 0) mask &= ~Night;
+        mask &= ~1;
+        return variants[mask] ??= Compile(mask);
+    }
+
+    static Variant Compile(int mask)
+    {
+        var defines = new StringBuilder("#version 330\n");
+        if (mask != 0) defines.Append("#define PATTERNS\n");
+        for (int k = 1; k < PatternNames.Length; k++)
+            if ((mask & Bit(k)) != 0) defines.Append("#define ").Append(PatternNames[k]).Append('\n');
+        if ((mask & Night) != 0) defines.Append("#define NIGHT\n");
+        var head = defines.ToString();
+        return new Variant(Raylib.LoadShaderFromMemory(head + Vertex, head + Fragment));
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < variants.Length; i++)
+            if (variants[i] is { } p) Raylib.UnloadShader(p.Shader);
+    }
 }

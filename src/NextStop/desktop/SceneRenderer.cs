@@ -108,6 +108,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         holding = false;
     }
 
+    // The solid chunks in view this frame and how far each is, sorted nearest first (kept from frame to frame).
+    int[] solidOrder = new int[64];
+    float[] solidKey = new float[64];
+
     void DrawLive(FrameScene frame, Camera cam, Rectangle view)
     {
         var look = frame.Look;
@@ -118,41 +122,75 @@ public sealed unsafe class SceneRenderer : IDisposable
         Recorded.Clear(cam, view);
         Recorded.Eye = c3;
         Begin3D(c3, cam, view);
-        shader.SetFrame(SunDirection, c3.Position, new Vector3(sky.R / 255f, sky.G / 255f, sky.B / 255f), FogRange(cam),
-            look?.Daylight ?? 1, look?.LitWindows ?? 0);
+        var skyVector = new Vector3(sky.R / 255f, sky.G / 255f, sky.B / 255f);
+        float daylight = look?.Daylight ?? 1, litWindows = look?.LitWindows ?? 0;
+        shader.SetFrame(SunDirection, c3.Position, skyVector, FogRange(cam), daylight, litWindows);
+        Recorded.SetLook(skyVector, daylight, litWindows);
         var forward = Vector3.Normalize(c3.Target - c3.Position);
         float halfDiag = HalfDiagonal(cam, view);
 
+        var chunks = Batches.Chunks;
         if (BatchStatic)
         {
-            shader.SetShape(Vector3.Zero, Vector2.Zero, 0);
-            SetColor(Color.White);
-            // Chunks keep the scene's order: content lays flat things on one another (ground, then road, then
+            // Solid chunks nearest first, so what stands in front hides the rest before it is shaded; the
+            // ground and the sea, which reach to the horizon, last, under everything that stands on them. Within a
+            // chunk the shapes keep the scene's order: content lays flat things on one another (road, then
             // markings) and relies on the later one winning where they meet at the same depth.
-            var chunks = Batches.Chunks;
+            if (solidOrder.Length < chunks.Count)
+            {
+                solidOrder = new int[chunks.Count * 2];
+                solidKey = new float[chunks.Count * 2];
+            }
+            int n = 0;
             for (int i = 0; i < chunks.Count; i++)
             {
                 var chunk = chunks[i];
-                if (!InView(chunk.Center, chunk.Radius, c3.Position, forward, halfDiag, cam.Far)) continue;
-                var mesh = Vector3.Distance(chunk.Center, c3.Position) - chunk.Radius > DetailDistance ? chunk.Far : chunk.Mesh;
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-                Recorded.Add(mesh, Matrix4x4.Identity, Color.White, Vector3.Zero, Vector2.Zero, 0);
-                DrawCalls++;
+                if (chunk.SeeThrough || !InView(chunk.Center, chunk.Radius, c3.Position, forward, halfDiag, cam.Far)) continue;
+                float near = MathF.Max(0, Vector3.Distance(chunk.Center, c3.Position) - chunk.Radius);
+                solidKey[n] = chunk.Radius > WideChunk ? float.MaxValue : near;
+                solidOrder[n++] = i;
             }
+            Array.Sort(solidKey, solidOrder, 0, n);
+            for (int k = 0; k < n; k++) DrawChunk(chunks[solidOrder[k]], c3.Position);
         }
         else
         {
-            foreach (var s in frame.StaticShapes) DrawShape(s, null, c3.Position);
+            foreach (var s in frame.StaticShapes)
+                if (s.DrawMaterial.Color.A == 255) DrawShape(s, null, c3.Position);
         }
         var view3 = (c3.Position, forward, halfDiag, cam.Far);
-        // See-through shapes last, so what lies behind them is already drawn.
         var dynamic = frame.DynamicShapes;
         bool hides = cam.Hidden is not null;
         for (int i = 0; i < dynamic.Count; i++)
             if (dynamic[i].DrawMaterial.Color.A == 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], view3, c3.Position);
+        // See-through shapes last, so what lies behind them is already drawn: the scenery's in the scene's order.
+        if (BatchStatic)
+        {
+            for (int i = 0; i < chunks.Count; i++)
+                if (chunks[i].SeeThrough && InView(chunks[i].Center, chunks[i].Radius, c3.Position, forward, halfDiag, cam.Far)) DrawChunk(chunks[i], c3.Position);
+        }
+        else
+        {
+            foreach (var s in frame.StaticShapes)
+                if (s.DrawMaterial.Color.A < 255) DrawShape(s, null, c3.Position);
+        }
         for (int i = 0; i < dynamic.Count; i++)
             if (dynamic[i].DrawMaterial.Color.A < 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], view3, c3.Position);
         End3D();
+    }
+
+    /// <summary>A chunk wider than this (the land and the sea, out to the horizon) is drawn after the others.</summary>
+    const float WideChunk = 2 * StaticBatches.ChunkSize;
+
+    void DrawChunk(StaticBatches.Chunk chunk, Vector3 eye)
+    {
+        var mesh = Vector3.Distance(chunk.Center, eye) - chunk.Radius > DetailDistance ? chunk.Far : chunk.Mesh;
+        int mask = shader.MaskFor(chunk.Patterns);
+        material.Shader = shader.Use(mask, Vector3.Zero, Vector2.Zero, 0);
+        SetColor(Color.White);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        Recorded.Add(mesh, Matrix4x4.Identity, Color.White, Vector3.Zero, Vector2.Zero, 0, mask);
+        DrawCalls++;
     }
 
     /// <summary>Black bars where the window is wider or taller than the 16:9 view.</summary>
@@ -174,14 +212,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         var m = s.DrawMaterial;
         int pattern = ShapeGeometry.PatternKind(m.Pattern);
         var color = new Color(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
-        shader.SetShape(s.Size, m.TextureOffset, pattern);
+        int mask = shader.MaskFor(LitShader.Bit(pattern));
+        material.Shader = shader.Use(mask, s.Size, m.TextureOffset, pattern);
         SetColor(color);
         bool far = Vector3.Distance(matrix.Translation, eye) - radius > DetailDistance;
         var mesh = far ? farUnits[(int)s.Kind] : units[(int)s.Kind];
         // Our matrices are row-vector; raylib's are the transpose.
         var drawn = Matrix4x4.Transpose(matrix);
         Raylib.DrawMesh(mesh, material, drawn);
-        Recorded.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern);
+        Recorded.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern, mask);
         DrawCalls++;
     }
 

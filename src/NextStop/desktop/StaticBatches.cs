@@ -14,8 +14,13 @@ public sealed class StaticBatches : IDisposable
 {
     public const float ChunkSize = 80;
 
-    /// <summary>A chunk's meshes: <paramref name="Mesh"/> at full detail, <paramref name="Far"/> coarse (the same mesh unless <paramref name="HasFarLevel"/>).</summary>
-    public readonly record struct Chunk(Mesh Mesh, Mesh Far, bool HasFarLevel, Vector3 Center, float Radius);
+    /// <summary>
+    /// A chunk's meshes: <paramref name="Mesh"/> at full detail, <paramref name="Far"/> coarse (the same mesh unless
+    /// <paramref name="HasFarLevel"/>); <paramref name="Patterns"/> the shader's bits of the patterns on it
+    /// (<see cref="LitShader.Bit"/>), <paramref name="SeeThrough"/> when it holds the square's see-through shapes,
+    /// which are drawn after everything solid.
+    /// </summary>
+    public readonly record struct Chunk(Mesh Mesh, Mesh Far, bool HasFarLevel, Vector3 Center, float Radius, int Patterns, bool SeeThrough);
 
     /// <summary>The shapes of one 80 m square of ground and the meshes made of them.</summary>
     sealed class Group
@@ -23,6 +28,7 @@ public sealed class StaticBatches : IDisposable
         public readonly List<(Shape Shape, Matrix4x4 M)> Shapes = new();
         public readonly List<(Shape Shape, Matrix4x4 M)> Built = new();
         public readonly List<Chunk> Meshes = new();
+        public readonly List<(Shape Shape, Matrix4x4 M)> Solid = new(), Clear = new();
         public bool Listed;
     }
 
@@ -110,7 +116,15 @@ public sealed class StaticBatches : IDisposable
         {
             if (SameShapes(g.Shapes, g.Built)) continue;
             UnloadMeshes(g);
-            if (g.Shapes.Count > 0) BuildChunks(g.Shapes, g.Meshes);
+            if (g.Shapes.Count > 0)
+            {
+                // Solid shapes and see-through ones apart, each in the walk's order.
+                g.Solid.Clear();
+                g.Clear.Clear();
+                foreach (var e in g.Shapes) (e.Shape.DrawMaterial.Color.A < 255 ? g.Clear : g.Solid).Add(e);
+                BuildChunks(g.Solid, g.Meshes, seeThrough: false);
+                BuildChunks(g.Clear, g.Meshes, seeThrough: true);
+            }
             g.Built.Clear();
             g.Built.AddRange(g.Shapes);
             GroupsRebuilt++;
@@ -148,12 +162,12 @@ public sealed class StaticBatches : IDisposable
     /// One chunk's shapes as meshes, more than one where they pass a mesh's vertex limit; each mesh twice when
     /// it holds round shapes: at full detail and at the coarse level for when the camera is far from it.
     /// </summary>
-    static void BuildChunks(List<(Shape Shape, Matrix4x4 M)> list, List<Chunk> into)
+    static void BuildChunks(List<(Shape Shape, Matrix4x4 M)> list, List<Chunk> into, bool seeThrough)
     {
         int start = 0;
         while (start < list.Count)
         {
-            int end = start, vertices = 0;
+            int end = start, vertices = 0, patterns = 0;
             bool round = false;
             while (end < list.Count)
             {
@@ -161,11 +175,12 @@ public sealed class StaticBatches : IDisposable
                 if (vertices + g.VertexCount > GpuMesh.MaxVertices) break;
                 vertices += g.VertexCount;
                 round |= ShapeGeometry.HasFarLevel(list[end].Shape.Kind);
+                patterns |= LitShader.Bit(ShapeGeometry.PatternKind(list[end].Shape.DrawMaterial.Pattern));
                 end++;
             }
             var near = BuildMesh(list, start, end, far: false, out var min, out var max);
             var farMesh = round ? BuildMesh(list, start, end, far: true, out _, out _) : near;
-            into.Add(new Chunk(near, farMesh, round, (min + max) / 2, Vector3.Distance(min, max) / 2));
+            into.Add(new Chunk(near, farMesh, round, (min + max) / 2, Vector3.Distance(min, max) / 2, patterns, seeThrough));
             start = end;
         }
     }
