@@ -62,7 +62,13 @@ public static class BareBench
             c3 = SceneRenderer.ToCamera(cam);
             var forward = Vector3.Normalize(c3.Target - c3.Position);
             float halfDiag = SceneRenderer.HalfDiagonal(cam, view);
-            visible = renderer.Batches.Chunks.Where(c => SceneRenderer.InView(c.Center, c.Radius, c3.Position, forward, halfDiag, cam.Far)).ToArray();
+            // In the renderer's order: the solid chunks nearest first, then the see-through ones.
+            var chunks = renderer.Batches.Chunks;
+            var eye = c3.Position;
+            visible = chunks.Select((c, i) => (Chunk: c, Index: i))
+                .Where(e => SceneRenderer.InView(e.Chunk.Center, e.Chunk.Radius, eye, forward, halfDiag, cam.Far))
+                .OrderBy(e => e.Chunk.SeeThrough).ThenBy(e => e.Chunk.SeeThrough ? e.Index : SceneRenderer.OrderKey(e.Chunk, e.Index, eye))
+                .Select(e => e.Chunk).ToArray();
             material = renderer.Material;
             shader = renderer.Shader;
             fog = SceneRenderer.FogRange(cam);

@@ -146,8 +146,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var chunk = chunks[i];
                 if (chunk.SeeThrough || !InView(chunk.Center, chunk.Radius, c3.Position, forward, halfDiag, cam.Far)) continue;
-                float near = MathF.Max(0, Vector3.Distance(chunk.Center, c3.Position) - chunk.Radius);
-                solidKey[n] = chunk.Radius > WideChunk ? float.MaxValue : near;
+                solidKey[n] = OrderKey(chunk, i, c3.Position);
                 solidOrder[n++] = i;
             }
             Array.Sort(solidKey, solidOrder, 0, n);
@@ -181,6 +180,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>A chunk wider than this (the land and the sea, out to the horizon) is drawn after the others.</summary>
     const float WideChunk = 2 * StaticBatches.ChunkSize;
+
+    /// <summary>
+    /// Where a solid chunk comes in the frame's order: by how near its bounding sphere comes to the eye, the wide
+    /// ones after all others in the scene's order (<paramref name="index"/>), so the order of equals never changes.
+    /// </summary>
+    public static float OrderKey(StaticBatches.Chunk chunk, int index, Vector3 eye) =>
+        chunk.Radius > WideChunk ? 1e7f + index : MathF.Max(0, Vector3.Distance(chunk.Center, eye) - chunk.Radius);
 
     void DrawChunk(StaticBatches.Chunk chunk, Vector3 eye)
     {
