@@ -152,7 +152,7 @@ public class OnScreenControlsTests
         }
     }
 
-    static bool Lit(SceneObject root, string scheme, string name) => Find(root, scheme, name).Require<UiImage>().Color.A == 255;
+    static bool Lit(SceneObject root, string scheme, string name) => Find(root, scheme, name).Require<UiImage>().Color == DriveButton.PressedColor;
 
     [Fact]
     public void The_pedals_and_arrows_light_while_the_keyboard_asks_for_them()

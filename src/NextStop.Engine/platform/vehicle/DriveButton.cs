@@ -37,8 +37,15 @@ public sealed class DriveButton : OnScreenControl
         _ => false,
     };
 
+    /// <summary>The colour of the pedal or arrow while pressed: the game's accent, so it reads at a glance.</summary>
+    public static readonly Rgba PressedColor = Rgba.Hex(0xF2B705);
+
+    Rgba? released;
+
     void Shade(bool pressed)
     {
-        if (SceneObject.Get<UiImage>() is { } img) img.Color = img.Color.WithAlpha(pressed ? (byte)255 : (byte)170);
+        if (SceneObject.Get<UiImage>() is not { } img) return;
+        released ??= img.Color;
+        img.Color = pressed ? PressedColor : released.Value;
     }
 }
