@@ -122,6 +122,8 @@ public class RouteTrackerTests
         var t = At(position, heading, speed, seconds);
         Assert.True(wrong == t.WrongWay, what);
         if (wrong) Assert.Null(t.Turn);
+        // Off the streets of the route the player is told so, since backing up to it is as good as turning.
+        Assert.True((wrong && !what.Contains("facing back")) == t.OffRoute, what);
     }
 
     // The centre line runs 3.5 m left of the lane (+X when heading north); the far lane is 7 m over.

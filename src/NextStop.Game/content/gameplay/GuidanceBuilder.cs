@@ -36,7 +36,7 @@ public static class GuidanceBuilder
         slow.SetActive(false);
 
         var wrong = UiKit.Panel(root, "WrongWay", 400, 126, 480, 70, Warning, active: false);
-        UiKit.Text(wrong, "Text", "Wrong way — turn around", 0, 0, 480, 70, 32, bold: true);
+        var wrongText = UiKit.Text(wrong, "Text", GuidanceLook.WrongWayText, 0, 0, 480, 70, 32, bold: true);
 
         // Beside the turn hint, so both can show: a gentle hint, in the guidance's own dark, not the warning's red.
         var keep = UiKit.Panel(root, "KeepLane", 890, 126, 270, 56, Backdrop, active: false, radius: 28);
@@ -60,6 +60,7 @@ public static class GuidanceBuilder
             g.TurnText = turnText;
             g.SlowDown = slow;
             g.WrongWay = wrong;
+            g.WrongWayText = wrongText;
             g.KeepLane = keep;
             g.Minimap = minimap;
             g.Map = map;

@@ -48,6 +48,8 @@ public sealed class RouteTracker
     public float Farthest { get; private set; }
     public bool OnRoute { get; private set; }
     public bool WrongWay { get; private set; }
+    /// <summary>The warning is for having left the route's streets (a missed turn), not for heading against it.</summary>
+    public bool OffRoute => WrongWay && !OnRoute;
     /// <summary>The bus has driven on the oncoming side of the street for a while: it should keep to its own.</summary>
     public bool OncomingLane { get; private set; }
     /// <summary>Index into the guide's marks of the next mark to reach, −1 when all are reached.</summary>
