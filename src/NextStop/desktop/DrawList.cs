@@ -11,7 +11,7 @@ namespace NextStop.Desktop;
 /// </summary>
 public sealed unsafe class DrawList
 {
-    public readonly record struct Entry(Mesh Mesh, Matrix4x4 Matrix, Color Color, Vector3 Size, Vector2 PatternOffset, int Pattern, int ShaderMask);
+    public readonly record struct Entry(Mesh Mesh, Matrix4x4 Matrix, Color Color, Vector3 Size, Vector2 PatternOffset, int Pattern, int ShaderMask, bool SeeThrough);
 
     // Room for a busy street from the start: growing it mid-drive (a crowd at a stop comes into view) would be a
     // frame that allocates.
@@ -40,8 +40,8 @@ public sealed unsafe class DrawList
         View = view;
     }
 
-    public void Add(Mesh mesh, Matrix4x4 matrix, Color color, Vector3 size, Vector2 offset, int pattern, int shaderMask) =>
-        entries.Add(new Entry(mesh, matrix, color, size, offset, pattern, shaderMask));
+    public void Add(Mesh mesh, Matrix4x4 matrix, Color color, Vector3 size, Vector2 offset, int pattern, int shaderMask, bool seeThrough) =>
+        entries.Add(new Entry(mesh, matrix, color, size, offset, pattern, shaderMask, seeThrough));
 
     /// <summary>Copies another list into this one (the bare loop keeps the frame before while the host records the next).</summary>
     public void CopyFrom(DrawList other)
@@ -67,13 +67,22 @@ public sealed unsafe class DrawList
         var shader = renderer.Shader;
         shader.SetFrame(SceneRenderer.SunDirection, Eye.Position, Sky, SceneRenderer.FogRange(cam), Daylight, LitWindows);
         var material = renderer.Material;
+        // Solid first without blending, as the renderer draws them (see-through entries have an alpha below 255).
+        bool blending = false;
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
+            if (!blending && e.SeeThrough)
+            {
+                Rlgl.EnableColorBlend();
+                blending = true;
+            }
             material.Shader = shader.Use(e.ShaderMask, e.Size, e.PatternOffset, e.Pattern);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = e.Color;
             Raylib.DrawMesh(e.Mesh, material, e.Matrix);
         }
+        if (!blending) Rlgl.EnableColorBlend();
         SceneRenderer.End3D();
     }
 }

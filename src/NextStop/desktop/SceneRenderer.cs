@@ -130,6 +130,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         float halfDiag = HalfDiagonal(cam, view);
 
         var chunks = Batches.Chunks;
+        // Solid shapes cover what is behind them: blending them would read every pixel back for nothing.
+        Rlgl.DisableColorBlend();
         if (BatchStatic)
         {
             // Solid chunks nearest first, so what stands in front hides the rest before it is shaded; the
@@ -162,6 +164,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool hides = cam.Hidden is not null;
         for (int i = 0; i < dynamic.Count; i++)
             if (dynamic[i].DrawMaterial.Color.A == 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], view3, c3.Position);
+        Rlgl.EnableColorBlend();
         // See-through shapes last, so what lies behind them is already drawn: the scenery's in the scene's order.
         if (BatchStatic)
         {
@@ -195,7 +198,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader.Use(mask, Vector3.Zero, Vector2.Zero, 0);
         SetColor(Color.White);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-        Recorded.Add(mesh, Matrix4x4.Identity, Color.White, Vector3.Zero, Vector2.Zero, 0, mask);
+        Recorded.Add(mesh, Matrix4x4.Identity, Color.White, Vector3.Zero, Vector2.Zero, 0, mask, chunk.SeeThrough);
         DrawCalls++;
     }
 
@@ -226,7 +229,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Our matrices are row-vector; raylib's are the transpose.
         var drawn = Matrix4x4.Transpose(matrix);
         Raylib.DrawMesh(mesh, material, drawn);
-        Recorded.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern, mask);
+        Recorded.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern, mask, color.A < 255);
         DrawCalls++;
     }
 
