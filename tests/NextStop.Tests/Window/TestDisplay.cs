@@ -117,16 +117,11 @@ public sealed class TestDisplay : IDisposable
         bool killed = false;
         try
         {
-            if (!xvfb.HasExited)
+            // Asked to stop, the server takes its lock file and socket with it; killed, it leaves them behind.
+            if (!xvfb.HasExited && !(AskToStop(xvfb.Id) && xvfb.WaitForExit(3000)))
             {
-                // Asked to stop, the server takes its lock file and socket with it; killed, it leaves them behind.
-                using (var term = Process.Start(new ProcessStartInfo("kill", ["-TERM", xvfb.Id.ToString(CultureInfo.InvariantCulture)]) { UseShellExecute = false }))
-                    term?.WaitForExit(2000);
-                if (!xvfb.WaitForExit(3000))
-                {
-                    xvfb.Kill();
-                    killed = xvfb.WaitForExit(3000);
-                }
+                xvfb.Kill();
+                killed = xvfb.WaitForExit(3000);
             }
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
@@ -134,6 +129,17 @@ public sealed class TestDisplay : IDisposable
         // already be another server's: only a killed one's leftovers are ours.)
         if (killed && Display is { } d) RemoveLeftovers(int.Parse(d[1..], CultureInfo.InvariantCulture));
         xvfb.Dispose();
+    }
+
+    /// <summary>Sends the server SIGTERM (the runtime has no call for it); false where that cannot be done.</summary>
+    static bool AskToStop(int pid)
+    {
+        try
+        {
+            using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", pid.ToString(CultureInfo.InvariantCulture)]) { UseShellExecute = false });
+            return kill is not null && kill.WaitForExit(2000) && kill.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
     }
 
     static void RemoveLeftovers(int n)
