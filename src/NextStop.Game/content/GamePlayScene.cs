@@ -116,7 +116,22 @@ public static class GamePlayScene
             Props.Draw(beams, ShapeKind.Box, new Vector3(0.45f, 0.22f, 0.06f), new Rgba(255, 250, 225), new Vector3(x, 0.75f, front + 0.05f), SurfacePattern.Glow);
             Props.Draw(beams, ShapeKind.Box, new Vector3(2.6f, 0.01f, 16), new Rgba(255, 244, 200, 60), new Vector3(x * 1.3f, 0.05f, front + 8.5f), SurfacePattern.Glow);
         }
-        bus.Add<NightLights>(n => { n.Looks = looks; n.Lights = beams; });
+        // Inside, the light is on: the glass glows with it and the seats are lit.
+        var lit = new List<Shape>();
+        bus.Find(DrivingCamera.BodyworkChild)?.Walk(o =>
+        {
+            if (o.Get<Shape>() is { } s && (o.Name.EndsWith("WindowsLeft", StringComparison.Ordinal) || o.Name.EndsWith("WindowsRight", StringComparison.Ordinal)
+                || o.Name.EndsWith("Seats", StringComparison.Ordinal) || o.Name.EndsWith("RearWindow", StringComparison.Ordinal)))
+                lit.Add(s);
+        });
+        bus.Add<NightLights>(n =>
+        {
+            n.Looks = looks;
+            n.Lights = beams;
+            n.Motion = bus.Require<BusInMotion>();
+            n.Lit = [.. lit];
+            n.LitColors = [.. lit.Select(s => s.SceneObject.Name.EndsWith("Seats", StringComparison.Ordinal) ? BusModels.SeatsLit : BusModels.CabinGlow)];
+        });
     }
 
     /// <summary>The running engine and the road under the tyres, on the bus, after its layout children.</summary>
