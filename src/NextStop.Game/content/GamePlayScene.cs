@@ -1,6 +1,7 @@
 using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
+using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Presentation;
 
@@ -60,6 +61,8 @@ public static class GamePlayScene
         // leaves it faint while none is out. At its nearest it stays below the music at its first-run volume.
         gm.PoliceSiren = UiKit.Sound(sounds, "PoliceSiren", Clip.Siren, volume: 0.16f, loop: true);
         gm.PoliceSiren.SoundsFrom = [.. levels.SelectMany(l => l.PoliceCars.Children)];
+        // However near the police cars are, the siren is never louder than the music, even turned down low.
+        gm.PoliceSiren.NoLouderThan = BgMusic.LiveIn(scene.World)?.sound;
         gm.EngineSound = UiKit.Sound(sounds, "EngineSound", Clip.Engine);
         var announcements = scene.Create("BusSounds", sounds);
         gm.BusSounds =
