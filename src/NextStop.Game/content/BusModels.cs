@@ -44,23 +44,27 @@ public static class BusModels
     static readonly Rgba Moquette = new(58, 62, 86);
 
     /// <summary>
-    /// Where a seated passenger (the bus's child <paramref name="child"/>) sits, in the bus's own space: on the
-    /// back seats, where the chase view looks in through the rear window and the stops' views through the side
-    /// windows behind the doors; the even children on the kerb side, the odd ones across the aisle, some a row
-    /// further forward. The double-decker seats the odd ones upstairs, the open-top tourer everyone on its open
-    /// deck in front of a seat row, and the articulated bus in its trailer, which swings in a turn: then
-    /// <c>InTrailer</c> is true and the seat is given as it is with the bus straight.
+    /// Where a seated passenger (the bus's child <paramref name="child"/>) sits, in the bus's own space. Every
+    /// level that seats anyone seats one on the back seats (children 5, 14, 18, 25 and 26), where the chase view
+    /// looks in through the rear window, across the aisle or, when two sit there, one on each side; the others
+    /// (4 and 19) sit on the kerb side between the doors, near the stops' views. The double-decker seats its
+    /// back-seat riders upstairs, the open-top tourer everyone on its open deck in front of a seat row, and the
+    /// articulated bus its back-seat riders in the trailer, which swings in a turn: then <c>InTrailer</c> is true
+    /// and the seat is given as it is with the bus straight.
     /// </summary>
     public static (Vector3 Seat, bool InTrailer) SeatOf(BusPlan bus, int child)
     {
-        int side = child % 2, row = child % 4 / 2;
-        float x = side == 0 ? -0.6f : 0.6f, back = -bus.Length / 2 + 0.95f + row * 0.7f;
+        bool back = child % 4 is 1 or 2;
+        float x = back && child % 2 == 1 ? 0.6f : -0.6f;
+        if (bus.Body == BusBody.OpenTopTourer)
+            return (new Vector3(child % 2 == 1 ? 0.6f : -0.6f, OpenDeckSeat, OpenSeatRow(bus, back ? 5 : 4) + 0.42f), false);
+        if (!back) return (new Vector3(x, SeatHeight, bus.Doorway.Z - 3.2f), false);
+        float z = -bus.Length / 2 + 0.95f;
         return bus.Body switch
         {
-            BusBody.Articulated => (new Vector3(x, SeatHeight, back), true),
-            BusBody.DoubleDecker => (new Vector3(x, side == 1 ? UpperSeatHeight : SeatHeight, back), false),
-            BusBody.OpenTopTourer => (new Vector3(x, OpenDeckSeat, OpenSeatRow(bus, 5 - row) + 0.42f), false),
-            _ => (new Vector3(x, SeatHeight, back), false),
+            BusBody.Articulated => (new Vector3(x, SeatHeight, z), true),
+            BusBody.DoubleDecker => (new Vector3(x, UpperSeatHeight, z), false),
+            _ => (new Vector3(x, SeatHeight, z), false),
         };
     }
 

@@ -74,12 +74,12 @@ public class PassengerFigureTests
     }
 
     /// <summary>
-    /// On every bus the riders' heads and shoulders are above the sill of a deck's windows and under its top, inside
-    /// the body, on the back seats the chase view looks at through the rear window (the open-top tourer's over
-    /// the seat row behind them); the double-decker seats some upstairs.
+    /// On every bus the riders' heads and shoulders are above the sill of a deck's windows and under its top (on
+    /// the open-top tourer, over the seat row behind them), and every level that seats passengers seats one on
+    /// the back seats, which the chase view sees through the rear window; the double-decker seats some upstairs.
     /// </summary>
     [Fact]
-    public void On_every_bus_the_riders_sit_with_head_and_shoulders_in_the_glass_on_the_back_seats()
+    public void On_every_bus_the_riders_sit_with_head_and_shoulders_in_the_glass_and_one_on_the_back_seats()
     {
         var run = Boarding();
         foreach (var bus in run.Gm.Player)
@@ -88,6 +88,7 @@ public class PassengerFigureTests
             var glass = Parts(bus, "WindowsLeft");
             var seatRows = Parts(bus, "SeatRowLeft0").Concat(Parts(bus, "SeatRowRight0")).ToList();
             var levels = new HashSet<float>();
+            bool Back(int i) => bus.Child(i).Transform.LocalPosition.Z < -plan.Length / 2 + 1.5f;
             foreach (int i in Enumerable.Range(0, plan.Layout.Count).Where(i => plan.Layout[i] == BusChild.Seated))
             {
                 var rider = bus.Child(i);
@@ -97,14 +98,19 @@ public class PassengerFigureTests
                 float headTop = at.Y + head.Offset.Y + head.Size.Y / 2, shoulders = at.Y + torso.Offset.Y + torso.Size.Y / 2;
                 levels.Add(MathF.Round(at.Y, 1));
                 Assert.InRange(MathF.Abs(at.X), 0.3f, 1.0f);
-                // (The tourer's open deck shows all its rows to the chase view.)
-                if (plan.Body != BusBody.OpenTopTourer) Assert.True(at.Z < -plan.Length / 2 + 2.5f, $"{bus.Name}: rider {i} sits at {at.Z:0.0} m, not on the back seats");
-                if (glass.Count > 0 && plan.Body != BusBody.OpenTopTourer)
-                    Assert.True(glass.Any(g => shoulders > g.Min.Y + 0.1f && headTop < g.Max.Y),
+                if (plan.Body != BusBody.OpenTopTourer)
+                    Assert.True(glass.Any(g => shoulders > g.Min.Y + 0.1f && headTop < g.Max.Y && at.Z > g.Min.Z && at.Z < g.Max.Z),
                         $"{bus.Name}: rider {i} has shoulders at {shoulders:0.00} m and the head's top at {headTop:0.00} m, out of every window band");
                 else
                     Assert.True(shoulders > seatRows.Max(r => r.Max.Y), $"{bus.Name}: rider {i}'s shoulders at {shoulders:0.00} m hide behind the seat rows");
             }
+            // (The tourer's open deck shows all its rows to the chase view.)
+            if (plan.Body != BusBody.OpenTopTourer)
+                foreach (var level in LevelPlans.All)
+                {
+                    int[] seated = [.. level.SeatedAtStart, .. level.Boarding?.Seated ?? []];
+                    if (seated.Length > 0) Assert.True(seated.Any(Back), $"{bus.Name}: nobody of level {level.LevelNo} sits on the back seats");
+                }
             if (plan.Body == BusBody.DoubleDecker) Assert.True(levels.Count == 2, $"{bus.Name}: riders on {levels.Count} deck(s)");
         }
     }
