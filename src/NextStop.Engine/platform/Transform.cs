@@ -45,12 +45,40 @@ public sealed class Transform : Component
 
     Transform? ParentTransform => SceneObject.Parent?.Transform;
 
+    // Told at the first change after each read of the world pose (when the version grows): the collider grids
+    // file again only what moved instead of asking every collider each frame.
+    TransformWatch? watchers;
+
+    internal void AddWatch(TransformWatch w)
+    {
+        w.Next = watchers;
+        watchers = w;
+    }
+
+    internal void RemoveWatch(TransformWatch w)
+    {
+        if (watchers == w)
+        {
+            watchers = w.Next;
+            w.Next = null;
+            return;
+        }
+        for (var p = watchers; p is not null; p = p.Next)
+            if (p.Next == w)
+            {
+                p.Next = w.Next;
+                w.Next = null;
+                return;
+            }
+    }
+
     /// <summary>Forgets the kept world pose of this transform and everything below it (a change here or a new parent).</summary>
     internal void Invalidate()
     {
         if (stale) return;
         stale = true;
         Version++;
+        for (var w = watchers; w is not null; w = w.Next) w.Moved();
         var children = SceneObject.Children;
         for (int i = 0; i < children.Count; i++) children[i].Transform.Invalidate();
     }
@@ -170,4 +198,11 @@ public sealed class Transform : Component
         if (len <= maxDistance || len == 0) return to;
         return from + d / len * maxDistance;
     }
+}
+
+/// <summary>Something that wants to hear when a transform's world pose may have changed (a collider grid's entry).</summary>
+internal abstract class TransformWatch
+{
+    internal TransformWatch? Next;
+    internal abstract void Moved();
 }
