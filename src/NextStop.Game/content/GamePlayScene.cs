@@ -13,6 +13,9 @@ namespace NextStop.Game.Content;
 /// </summary>
 public static class GamePlayScene
 {
+    /// <summary>Top of the announcement caption: just under the minimap, which starts at 92.</summary>
+    const float CaptionTop = 92 + MinimapView.Size + 12;
+
     public static void Build(Scene scene)
     {
         // The level and bus records are checked as the scene loads, with the content check's own messages; the
@@ -73,9 +76,10 @@ public static class GamePlayScene
         ];
 
         var canvas = UiKit.Canvas(scene);
-        // Under everything else of the interface, so the panels cover it.
-        var strip = UiKit.Panel(canvas, "Announcement caption", 290, 455, 700, 56, new Rgba(10, 16, 28, 200), active: false, radius: 12);
-        var caption = UiKit.Text(strip, "Caption", "", 10, 0, 680, 56, 28, bold: true);
+        // Under everything else of the interface, so the panels cover it. In the left column under the minimap,
+        // beside the goal: over the road it would hide the back of the bus in the chase view.
+        var strip = UiKit.Panel(canvas, "Announcement caption", 20, CaptionTop, 400, 104, new Rgba(10, 16, 28, 200), active: false, radius: 12);
+        var caption = UiKit.Text(strip, "Caption", "", 14, 8, 372, 88, 22, bold: true);
         controller.Add<AnnouncementCaption>(a =>
         {
             a.Sounds = gm.BusSounds;

@@ -152,6 +152,61 @@ public class OnScreenControlsTests
         }
     }
 
+    static bool Lit(SceneObject root, string scheme, string name) => Find(root, scheme, name).Require<UiImage>().Color == DriveButton.PressedColor;
+
+    [Fact]
+    public void The_pedals_and_arrows_light_while_the_keyboard_asks_for_them()
+    {
+        var (world, _, root) = Yard(MobileController.TouchScreen);
+        string[] all = ["Throttle", "Brake", "Left", "Right"];
+        world.Input.SetKey(Key.W, true);
+        world.Input.SetKey(Key.D, true);
+        world.RunFrames(2);
+        Assert.Equal(["Throttle", "Right"], all.Where(n => Lit(root, "TouchScreen", n)));
+        world.Input.SetKey(Key.W, false);
+        world.Input.SetKey(Key.D, false);
+        world.Input.SetKey(Key.S, true);
+        world.RunFrames(2);
+        Assert.Equal(["Brake"], all.Where(n => Lit(root, "TouchScreen", n)));
+        world.Input.SetKey(Key.S, false);
+        world.RunFrames(2);
+        Assert.DoesNotContain(all, n => Lit(root, "TouchScreen", n));
+    }
+
+    /// <summary>How far right of its middle a scheme's steering indicator is drawn, in canvas units.</summary>
+    static float IndicatorOffset(SceneObject root, MobileController scheme)
+    {
+        var (name, part, within) = scheme switch
+        {
+            MobileController.SteeringWheel => ("SteeringWheel", "Grip", "Wheel"),
+            MobileController.Gyro => ("Gyro", "TiltKnob", "TiltTrack"),
+            _ => ("Joystick", "Stick", "Pad"),
+        };
+        var outer = Find(root, name, within).Require<UiRect>();
+        var inner = outer.SceneObject.Find(part)!.Require<UiRect>();
+        return inner.X + inner.Width / 2 - outer.Width / 2;
+    }
+
+    [Theory]
+    [InlineData(MobileController.SteeringWheel)]
+    [InlineData(MobileController.Gyro)]
+    [InlineData(MobileController.Joystick)]
+    public void The_steering_indicator_turns_with_the_keyboard_and_comes_back_without_steering_by_itself(MobileController scheme)
+    {
+        var (world, bus, root) = Yard(scheme);
+        Assert.Equal(0, IndicatorOffset(root, scheme), 1);
+        world.Input.SetKey(Key.D, true);
+        // Half a second: the steering is under half-way to full lock (the wheel's full lock is half a turn).
+        world.RunFrames(30);
+        Assert.True(IndicatorOffset(root, scheme) > 20, $"indicator at {IndicatorOffset(root, scheme)}");
+        world.Input.SetKey(Key.D, false);
+        world.RunFrame();
+        // What the indicator shows is not fed back: the bus stops being asked to steer as soon as the key is up.
+        Assert.Equal(0, bus.LastInput.Steer);
+        world.RunFrames(60);
+        Assert.Equal(0, IndicatorOffset(root, scheme), 1);
+    }
+
     [Fact]
     public void The_horn_and_pause_keys_click_the_interfaces_buttons()
     {

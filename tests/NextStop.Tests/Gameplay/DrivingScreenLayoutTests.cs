@@ -88,6 +88,64 @@ public class DrivingScreenLayoutTests
         Assert.True("R 110 km/h".Length * speed.Require<UiText>().FontSize * ScreenLayoutTests.GlyphWidth <= speed.Require<UiRect>().Width);
     }
 
+    /// <summary>The canvas rectangle the bus's hull covers in the driving camera's picture.</summary>
+    static (float X, float Y, float W, float H) OnScreen(SceneObject bus, Camera cam)
+    {
+        var t = cam.Transform;
+        var view = Matrix4x4.CreateLookAt(t.Position, t.Position + t.Forward, t.Up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * MathF.PI / 180, UiRect.CanvasWidth / UiRect.CanvasHeight, cam.Near, cam.Far);
+        var hull = bus.Require<Collider>();
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var corner in from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f } select new Vector3(x, y, z))
+        {
+            var clip = Vector4.Transform(new Vector4(bus.Transform.TransformPoint(hull.Center + corner * hull.Size), 1), view * projection);
+            float sx = (clip.X / clip.W + 1) / 2 * UiRect.CanvasWidth, sy = (1 - clip.Y / clip.W) / 2 * UiRect.CanvasHeight;
+            (minX, minY, maxX, maxY) = (MathF.Min(minX, sx), MathF.Min(minY, sy), MathF.Max(maxX, sx), MathF.Max(maxY, sy));
+        }
+        return (minX, minY, maxX - minX, maxY - minY);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_announcement_caption_leaves_the_bus_clear_in_the_chase_view(int busIndex)
+    {
+        var run = new GamePlayRun(3, busIndex);
+        run.Driving();
+        var start = run.Gm.Position[3].Transform;
+        run.Bus.Transform.Position = start.Position;
+        run.Bus.Transform.Rotation = start.Rotation;
+        // Under way on the start straight, the chase camera settled behind the bus.
+        run.World.Input.SetKey(Key.W, true);
+        run.Seconds(4);
+        var bus = OnScreen(run.Bus, run.Gm.RccCamera.Require<Camera>());
+        Assert.True(bus.W > 100 && bus.X > 0 && bus.X + bus.W < UiRect.CanvasWidth, $"the bus is not in the middle of the chase view: {bus}");
+        var caption = Box(run.World.ActiveScene!.Roots.SelectMany(r => r.Children).Single(o => o.Name == "Announcement caption"));
+        Assert.False(Overlap(bus, caption), $"the caption {caption} covers the bus {bus}");
+    }
+
+    [Fact]
+    public void Every_announcement_line_of_every_level_fits_the_caption_when_wrapped()
+    {
+        var ui = Ui();
+        var text = ui.Parent!.Find("Announcement caption")!.Find("Caption")!;
+        var (box, size) = (text.Require<UiRect>(), text.Require<UiText>().FontSize);
+        int perLine = (int)(box.Width / (size * ScreenLayoutTests.GlyphWidth));
+        foreach (var line in from l in AnnouncementCaption.Standard from p in LevelPlans.All select string.Format(System.Globalization.CultureInfo.InvariantCulture, l, p.StopName))
+        {
+            // Word by word, as the painter wraps; a line is 1.18 font sizes high.
+            int lines = 1, used = 0;
+            foreach (var word in line.Split(' '))
+            {
+                if (used > 0 && used + 1 + word.Length > perLine) { lines++; used = word.Length; }
+                else used += (used > 0 ? 1 : 0) + word.Length;
+            }
+            Assert.True(lines * size * 1.18f <= box.Height, $"\"{line}\" takes {lines} lines, more than the caption holds");
+        }
+    }
+
     [Fact]
     public void The_steering_wheels_grip_sits_on_its_rim()
     {

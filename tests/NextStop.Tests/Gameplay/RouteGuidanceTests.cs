@@ -37,7 +37,7 @@ public class RouteGuidanceTests
         var run = Started(1);
         Assert.True(Guidance(run).ActiveInHierarchy);
         // The escort's first mark is the aeroplane scene 300 m along; the bus starts 10 m in.
-        Assert.Equal("Scene in 290 m", Text(run, "Compass"));
+        Assert.Equal("Aeroplane in 290 m", Text(run, "Compass"));
         Assert.Equal("Bring your passengers to their stop", Text(run, "Goal"));
         Assert.True(Marker(run).ActiveSelf);
         Assert.True(Part(run, "Minimap").ActiveInHierarchy);

@@ -102,8 +102,10 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
 
     public void PhysicsStep(double dt)
     {
-        var input = DrivingInput.Read(World.Input, World.Driving.Controls, World.Service<OnScreenDrive>());
+        var screen = World.Service<OnScreenDrive>();
+        var input = DrivingInput.Read(World.Input, World.Driving.Controls, screen);
         Step(input, (float)dt);
+        screen?.Show(input, SteerPosition);
     }
 
     /// <summary>One step of the bus with a given input (the physics step reads the player's).</summary>

@@ -18,11 +18,34 @@ public sealed class DriveButton : OnScreenControl
         }
     }
 
+    /// <summary>Steering smaller than this (the autopilot's small corrections) does not light an arrow.</summary>
+    const float SteerShown = 0.2f;
+
     protected override void Grab() => Shade(pressed: true);
     protected override void Release() => Shade(pressed: false);
 
+    // Lit while the bus is asked for this action by any means, so a player on the keyboard sees the pedal go down.
+    protected override void Track(float dt) => Shade(Grabbed || Asked(Screen.Applied));
+
+    bool Asked(DriveInput d) => Action switch
+    {
+        DriveAction.Throttle => d.Throttle > 0,
+        // Both brake pedals: the one that brakes then reverses, and the one that only brakes.
+        DriveAction.Reverse or DriveAction.Brake => d.Reverse > 0 || d.Brake > 0,
+        DriveAction.Left => d.Steer < -SteerShown,
+        DriveAction.Right => d.Steer > SteerShown,
+        _ => false,
+    };
+
+    /// <summary>The colour of the pedal or arrow while pressed: the game's accent, so it reads at a glance.</summary>
+    public static readonly Rgba PressedColor = Rgba.Hex(0xF2B705);
+
+    Rgba? released;
+
     void Shade(bool pressed)
     {
-        if (SceneObject.Get<UiImage>() is { } img) img.Color = img.Color.WithAlpha(pressed ? (byte)255 : (byte)170);
+        if (SceneObject.Get<UiImage>() is not { } img) return;
+        released ??= img.Color;
+        img.Color = pressed ? PressedColor : released.Value;
     }
 }

@@ -27,8 +27,11 @@ public sealed class JoystickControl : OnScreenControl
         }
         if (Stick is not null)
         {
-            Stick.X = Rect.Width * 0.5f + Deflection.X * radius * 0.7f - Stick.Width * 0.5f;
-            Stick.Y = Rect.Height * 0.5f - Deflection.Y * radius * 0.7f - Stick.Height * 0.5f;
+            // Let go, the stick shows what the bus is asked by other means (keys, a pad), never feeding it back.
+            var a = Screen.Applied;
+            var shown = Grabbed ? Deflection : new Vector2(Math.Clamp(Screen.SteerShown, -1, 1), Math.Clamp(a.Throttle - a.Reverse, -1, 1));
+            Stick.X = Rect.Width * 0.5f + shown.X * radius * 0.7f - Stick.Width * 0.5f;
+            Stick.Y = Rect.Height * 0.5f - shown.Y * radius * 0.7f - Stick.Height * 0.5f;
         }
     }
 

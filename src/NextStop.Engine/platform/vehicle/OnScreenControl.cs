@@ -16,11 +16,15 @@ public abstract class OnScreenControl : Behaviour, IDriveSource
     protected UiRect Rect => rect ??= SceneObject.Require<UiRect>();
     protected InputState Input => World.Input;
 
-    protected internal override void OnEnable() => OnScreenDrive.Of(World).Add(this);
+    /// <summary>The world's controls, with what the bus last took from its driver.</summary>
+    protected OnScreenDrive Screen => screen ??= OnScreenDrive.Of(World);
+    OnScreenDrive? screen;
+
+    protected internal override void OnEnable() => Screen.Add(this);
 
     protected internal override void OnDisable()
     {
-        OnScreenDrive.Of(World).Remove(this);
+        Screen.Remove(this);
         Grabbed = false;
         Release();
     }

@@ -44,6 +44,20 @@ public sealed class OnScreenDrive
         }
     }
 
+    /// <summary>
+    /// What the player's bus took in its last step, from whatever drove it (keys, a pad, these controls, the
+    /// autopilot): the controls show it, so a pedal lights and the wheel turns when the keyboard drives.
+    /// </summary>
+    public DriveInput Applied { get; private set; }
+    /// <summary>Where the bus's steering stands after its travel rate, −1 (full left) to 1 (full right).</summary>
+    public float SteerShown { get; private set; }
+
+    public void Show(DriveInput applied, float steer)
+    {
+        Applied = applied;
+        SteerShown = steer;
+    }
+
     public void Contribute(ref DriveInput input)
     {
         for (int i = 0; i < sources.Count; i++) sources[i].Contribute(ref input);

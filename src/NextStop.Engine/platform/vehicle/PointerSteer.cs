@@ -41,7 +41,11 @@ public sealed class PointerSteer : OnScreenControl
             steer = half > 0 ? MathF.Sign(off) * MathF.Min(1, beyond / half) : 0;
         }
         if (Indicator is not null && Indicator.SceneObject.Parent?.Get<UiRect>() is { } track)
-            Indicator.X = (track.Width - Indicator.Width) * (steer + 1) * 0.5f;
+        {
+            // While the pointer is not steering, the knob shows the bus's steering (keys, a pad).
+            float shown = steer != 0 ? steer : Math.Clamp(Screen.SteerShown, -1, 1);
+            Indicator.X = (track.Width - Indicator.Width) * (shown + 1) * 0.5f;
+        }
     }
 
     public override void Contribute(ref DriveInput input) => input.Merge(0, 0, 0, steer);

@@ -21,6 +21,9 @@ public sealed class SteeringWheelControl : OnScreenControl
     /// <summary>Degrees the wheel is turned, positive clockwise (to the right).</summary>
     public float Turn { get; private set; }
 
+    /// <summary>Degrees the wheel is drawn turned, positive clockwise.</summary>
+    public float Shown { get; private set; }
+
     protected override void Grab() => lastAngle = PointerAngle();
 
     protected override void Track(float dt)
@@ -35,10 +38,13 @@ public sealed class SteeringWheelControl : OnScreenControl
         {
             Turn = Steps.MoveTowards(Turn, 0, ReturnRate * dt);
         }
+        // Held, the wheel shows where the player turned it; let go, it shows the bus's steering, so keys and pads
+        // turn it too. Only Turn steers the bus: what is shown is never fed back as input.
+        Shown = Grabbed ? Turn : Screen.SteerShown * MaxTurnDeg;
         if (Grip is not null)
         {
             // The grip sits on the rim at the top when straight; canvas y grows downwards, so clockwise is +x then +y.
-            float r = Turn * MathF.PI / 180f, radius = GripRadius > 0 ? GripRadius : Rect.Width * 0.5f - Grip.Width * 0.5f;
+            float r = Shown * MathF.PI / 180f, radius = GripRadius > 0 ? GripRadius : Rect.Width * 0.5f - Grip.Width * 0.5f;
             Grip.X = Rect.Width * 0.5f + MathF.Sin(r) * radius - Grip.Width * 0.5f;
             Grip.Y = Rect.Height * 0.5f - MathF.Cos(r) * radius - Grip.Height * 0.5f;
         }

@@ -60,7 +60,10 @@ public sealed class RouteGuide
         "ServiceStation" => (MarkKind.Scene, "Service station", "Take the bus to the service station"),
         "PoliceDriver" => (MarkKind.Scene, "Police", "Pull up for the police"),
         "BusWorkshopscene" => (MarkKind.Scene, "Workshop", "Bring the bus to the workshop"),
-        "Level1Birds" or "Level2Aeroplane" or "Level5Helicopter" => (MarkKind.Scene, "Scene", null),
+        // Sights on the way: named for what the player will see there.
+        "Level1Birds" => (MarkKind.Scene, "Birds", null),
+        "Level2Aeroplane" => (MarkKind.Scene, "Aeroplane", null),
+        "Level5Helicopter" => (MarkKind.Scene, "Helicopter", null),
         _ => null,
     };
 
