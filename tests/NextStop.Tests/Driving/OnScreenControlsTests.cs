@@ -199,6 +199,7 @@ public class OnScreenControlsTests
         // Half a second: the steering is under half-way to full lock (the wheel's full lock is half a turn).
         world.RunFrames(30);
         Assert.True(IndicatorOffset(root, scheme) > 20, $"indicator at {IndicatorOffset(root, scheme)}");
+        if (scheme == MobileController.SteeringWheel) Assert.True(Find(root, "SteeringWheel", "Wheel").Require<UiImage>().Rotation > 20, "the spokes stay upright");
         world.Input.SetKey(Key.D, false);
         world.RunFrame();
         // What the indicator shows is not fed back: the bus stops being asked to steer as soon as the key is up.

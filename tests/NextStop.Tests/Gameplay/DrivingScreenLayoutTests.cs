@@ -76,7 +76,7 @@ public class DrivingScreenLayoutTests
             ["Goal"] = tags.Select(t => t.Goal ?? "").MaxBy(g => g.Length)!,
             ["Compass"] = tags.Select(t => t.Label).Append("Gate").MaxBy(l => l.Length) + " in 1230 m",
             ["TurnHint"] = GuidanceLook.TurnText(TurnSide.Right, 150),
-            ["WrongWay"] = guidance.Find("WrongWay")!.Find("Text")!.Require<UiText>().Text,
+            ["WrongWay"] = new[] { GuidanceLook.WrongWayText, GuidanceLook.OffRouteText }.MaxBy(t => t.Length)!,
         };
         foreach (var (part, text) in longest)
         {

@@ -122,6 +122,33 @@ public class RouteTrackerTests
         var t = At(position, heading, speed, seconds);
         Assert.True(wrong == t.WrongWay, what);
         if (wrong) Assert.Null(t.Turn);
+        // Off the streets of the route the player is told so, since backing up to it is as good as turning.
+        Assert.True((wrong && !what.Contains("facing back")) == t.OffRoute, what);
+    }
+
+    // The centre line runs 3.5 m left of the lane (+X when heading north); the far lane is 7 m over.
+    public static TheoryData<string, Vector3, Vector3, float, float, bool> OncomingLanes => new()
+    {
+        { "in its own lane", Lane(50), North, 8, 3, false },
+        { "astride the centre line", Lane(50) + new Vector3(4, 0, 0), North, 8, 3, false },
+        { "mostly across the centre line, 0.9 s", Lane(50) + new Vector3(5.5f, 0, 0), North, 8, 0.9f, false },
+        { "mostly across the centre line, 1 s", Lane(50) + new Vector3(5.5f, 0, 0), North, 8, 1, true },
+        { "in the far lane", Lane(50) + new Vector3(7, 0, 0), North, 8, 3, true },
+        { "in the far lane, standing", Lane(50) + new Vector3(7, 0, 0), North, 0, 3, false },
+        { "in the far lane, reversing", Lane(50) + new Vector3(7, 0, 0), North, -2, 3, false },
+        { "in the far lane at the crossing, turning", Lane(352) + new Vector3(7, 0, 0), North, 8, 3, false },
+        { "back towards a missed mark, in its own lane", Lane(260) + new Vector3(7, 0, 0), -North, 8, 3, false },
+        { "back towards a missed mark, in the far lane", Lane(260), -North, 8, 3, true },
+        { "off the route: told the wrong way instead", Lane(50) + new Vector3(20, 0, 0), North, 8, 3, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(OncomingLanes))]
+    public void A_bus_driving_along_the_oncoming_lane_for_a_second_is_told_to_keep_to_its_own(
+        string what, Vector3 position, Vector3 heading, float speed, float seconds, bool oncoming)
+    {
+        var t = At(position, heading, speed, seconds);
+        Assert.True(oncoming == t.OncomingLane, what);
     }
 
     [Fact]

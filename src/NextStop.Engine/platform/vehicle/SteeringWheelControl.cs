@@ -17,6 +17,7 @@ public sealed class SteeringWheelControl : OnScreenControl
     public float GripRadius;
 
     float lastAngle;
+    UiImage? face;
 
     /// <summary>Degrees the wheel is turned, positive clockwise (to the right).</summary>
     public float Turn { get; private set; }
@@ -41,6 +42,8 @@ public sealed class SteeringWheelControl : OnScreenControl
         // Held, the wheel shows where the player turned it; let go, it shows the bus's steering, so keys and pads
         // turn it too. Only Turn steers the bus: what is shown is never fed back as input.
         Shown = Grabbed ? Turn : Screen.SteerShown * MaxTurnDeg;
+        // The spokes turn with the grip.
+        if ((face ??= SceneObject.Get<UiImage>()) is { } img) img.Rotation = Shown;
         if (Grip is not null)
         {
             // The grip sits on the rim at the top when straight; canvas y grows downwards, so clockwise is +x then +y.

@@ -36,7 +36,12 @@ public static class GuidanceBuilder
         slow.SetActive(false);
 
         var wrong = UiKit.Panel(root, "WrongWay", 400, 126, 480, 70, Warning, active: false);
-        UiKit.Text(wrong, "Text", "Wrong way — turn around", 0, 0, 480, 70, 32, bold: true);
+        var wrongText = UiKit.Text(wrong, "Text", GuidanceLook.WrongWayText, 0, 0, 480, 70, 32, bold: true);
+
+        // Beside the turn hint, so both can show: a gentle hint, in the guidance's own dark, not the warning's red.
+        var keep = UiKit.Panel(root, "KeepLane", 890, 126, 270, 56, Backdrop, active: false, radius: 28);
+        UiKit.Icon(keep, "Arrow", GuidanceLook.KeepLaneIcon, 14, 6, 44, UiKit.Accent);
+        UiKit.Text(keep, "Text", GuidanceLook.KeepLaneText, 66, 0, 194, 56, 26, align: TextAlign.Left, bold: true);
 
         var (minimap, map) = Minimap(root, plans);
         var (marker, shapes) = Marker(scene);
@@ -55,6 +60,8 @@ public static class GuidanceBuilder
             g.TurnText = turnText;
             g.SlowDown = slow;
             g.WrongWay = wrong;
+            g.WrongWayText = wrongText;
+            g.KeepLane = keep;
             g.Minimap = minimap;
             g.Map = map;
             g.Marker = marker;

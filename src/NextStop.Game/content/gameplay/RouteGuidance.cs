@@ -28,6 +28,8 @@ public sealed class RouteGuidance : Behaviour
     public UiText TurnText = null!;
     public SceneObject SlowDown = null!;
     public SceneObject WrongWay = null!;
+    public UiText WrongWayText = null!;
+    public SceneObject KeepLane = null!;
     public SceneObject Minimap = null!;
     public MinimapView Map = null!;
     public SceneObject Marker = null!;
@@ -132,6 +134,10 @@ public sealed class RouteGuidance : Behaviour
 
         if (WrongWay.ActiveSelf != t.WrongWay) World.Log.Debug(t.WrongWay ? "guidance: wrong way" : "guidance: back on the route");
         WrongWay.SetActive(t.WrongWay);
+        // Off the route, backing up to it is as good as turning round: the arrow shows where the route is.
+        if (t.WrongWay) WrongWayText.Text = t.OffRoute ? GuidanceLook.OffRouteText : GuidanceLook.WrongWayText;
+        if (KeepLane.ActiveSelf != t.OncomingLane) World.Log.Debug(t.OncomingLane ? "guidance: keep to your lane" : "guidance: back in lane");
+        KeepLane.SetActive(t.OncomingLane);
         if (!TurnHint.ActiveSelf && t.Turn is { } coming) World.Log.Debug(coming.Side == TurnSide.Left ? "guidance: turn left ahead" : "guidance: turn right ahead");
         TurnHint.SetActive(t.Turn is not null);
         Signal = t.Turn is RouteTurn next && t.ToTurn < SignalRange ? next.Side : null;
@@ -163,6 +169,7 @@ public sealed class RouteGuidance : Behaviour
         Compass.SetActive(false);
         TurnHint.SetActive(false);
         WrongWay.SetActive(false);
+        KeepLane.SetActive(false);
         Marker.SetActive(false);
     }
 }
@@ -172,6 +179,12 @@ public static class GuidanceLook
 {
     /// <summary>Closer than this (m) a turn is "now".</summary>
     public const float TurnNow = 15;
+
+    public const string WrongWayText = "Wrong way — turn around", OffRouteText = "Off the route — go back";
+
+    /// <summary>The hint for a bus over the centre line, towards the side of the street the city drives on.</summary>
+    public static readonly string KeepLaneText = CityGrid.LaneOffset > 0 ? "Keep right" : "Keep left";
+    public static readonly UiIcon KeepLaneIcon = CityGrid.LaneOffset > 0 ? UiIcon.ArrowRight : UiIcon.ArrowLeft;
 
     public static Rgba ColorOf(MarkKind kind) => kind switch
     {

@@ -24,8 +24,16 @@ public sealed class RouteTracker
     /// <summary>About 25 km/h: faster than this a bus swings wide of a corner or into the building on it.</summary>
     public const float TurnSpeed = 7;
 
+    /// <summary>
+    /// The bus's middle this far over the centre line, into the lane of oncoming traffic, counts as driving in it:
+    /// most of the bus is across the line.
+    /// </summary>
+    public const float OncomingOffset = 1;
+    /// <summary>Within this distance of a crossing of the route the bus is turning, not keeping to a lane.</summary>
+    public const float CrossingRange = CityGrid.RoadWidth;
+
     readonly bool[] reached;
-    float wrongFor;
+    float wrongFor, oncomingFor;
 
     public RouteTracker(RouteGuide guide)
     {
@@ -40,6 +48,10 @@ public sealed class RouteTracker
     public float Farthest { get; private set; }
     public bool OnRoute { get; private set; }
     public bool WrongWay { get; private set; }
+    /// <summary>The warning is for having left the route's streets (a missed turn), not for heading against it.</summary>
+    public bool OffRoute => WrongWay && !OnRoute;
+    /// <summary>The bus has driven on the oncoming side of the street for a while: it should keep to its own.</summary>
+    public bool OncomingLane { get; private set; }
     /// <summary>Index into the guide's marks of the next mark to reach, −1 when all are reached.</summary>
     public int Next { get; private set; } = -1;
     /// <summary>Metres to the next mark: along the route while on it and the mark is ahead, else straight.</summary>
@@ -107,6 +119,10 @@ public sealed class RouteTracker
         wrongFor = wrong ? wrongFor + dt : 0;
         WrongWay = wrongFor >= WrongWayDelay - 1e-4f;
 
+        bool oncoming = !wrong && OnRoute && forwardSpeed > MovingSpeed && InOncomingLane(position, flatHeading);
+        oncomingFor = oncoming ? oncomingFor + dt : 0;
+        OncomingLane = oncomingFor >= WrongWayDelay - 1e-4f;
+
         Turn = null;
         ToTurn = 0;
         SlowForTurn = false;
@@ -125,6 +141,23 @@ public sealed class RouteTracker
             }
             break;
         }
+    }
+
+    /// <summary>
+    /// Whether the bus, straight along its street and clear of the crossings, is over the centre line on the side
+    /// of oncoming traffic. The city drives on the right, whichever way along the route the bus is going.
+    /// </summary>
+    bool InOncomingLane(Vector3 position, Vector3 flatHeading)
+    {
+        var path = Guide.Path;
+        for (int i = 1; i + 1 < path.Corners; i++)
+            if (MathF.Abs(Along - path.CornerDistance(i)) < CrossingRange) return false;
+        var (centre, forward) = path.At(Along);
+        float along = Vector3.Dot(flatHeading, forward);
+        if (MathF.Abs(along) < 0.8f) return false;
+        var travel = along > 0 ? forward : -forward;
+        float side = Vector3.Dot((position - centre) with { Y = 0 }, CityGrid.RightOf(travel));
+        return side < -OncomingOffset;
     }
 
     /// <summary>
