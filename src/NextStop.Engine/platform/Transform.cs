@@ -28,19 +28,37 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Invalidate(); }
+        set
+        {
+            // The same value again (a figure standing still, a car waiting) changes nothing: nothing below it goes stale.
+            if (Same(localPosition, value)) return;
+            localPosition = value;
+            Invalidate();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; Invalidate(); }
+        set
+        {
+            // The same value again (a figure standing still, a car waiting) changes nothing: nothing below it goes stale.
+            if (Same(localRotation, value)) return;
+            localRotation = value;
+            Invalidate();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Invalidate(); }
+        set
+        {
+            // The same value again (a figure standing still, a car waiting) changes nothing: nothing below it goes stale.
+            if (Same(localScale, value)) return;
+            localScale = value;
+            Invalidate();
+        }
     }
 
     Transform? ParentTransform => SceneObject.Parent?.Transform;
@@ -156,6 +174,14 @@ public sealed class Transform : Component
     }
 
     static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    // Bit for bit, so -0 against 0 still counts as a change.
+    static bool Same(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    static bool Same(Quaternion a, Quaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     /// <summary>The world matrix (scale, then rotation, then translation), in System.Numerics row-vector convention.</summary>
     public Matrix4x4 LocalToWorld =>

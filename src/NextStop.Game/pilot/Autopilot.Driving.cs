@@ -180,8 +180,9 @@ public sealed partial class Autopilot
         for (int i = 0; i < found.Count; i++)
         {
             var s = found[i];
-            // Kerbs first: a street holds dozens, and the field is cheaper to read than whether the kerb is live.
-            if (s.ScrapeDecel > 0 || !s.IsLive) continue;
+            // Kerbs first, then the place: a street holds dozens of solids, few of them in the way, and telling
+            // whether one is live walks up its parents.
+            if (s.ScrapeDecel > 0) continue;
             var centre = s.WorldCenter;
             var h = s.WorldHalfExtents;
             // Only what reaches the height of a bus's body.
@@ -189,7 +190,7 @@ public sealed partial class Autopilot
             // However the box is turned, it lies within this reach of its centre.
             float reach = MathF.Sqrt(h.X * h.X + h.Z * h.Z) + halfWidth * 1.5f;
             if (centre.X + reach < minX || centre.X - reach > maxX || centre.Z + reach < minZ || centre.Z - reach > maxZ) continue;
-            if (IsOnBus(s, c.Bus)) continue;
+            if (!s.IsLive || IsOnBus(s, c.Bus)) continue;
             float yaw = s.Transform.Yaw * MathF.PI / 180;
             near.Add(new Solid(centre.X, centre.Z, h.X + halfWidth, h.Z + halfWidth, MathF.Cos(yaw), MathF.Sin(yaw)));
         }
