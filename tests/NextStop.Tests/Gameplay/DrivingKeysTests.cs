@@ -80,6 +80,25 @@ public class DrivingKeysTests
         Assert.False(run.Gm.loadingPannel.ActiveSelf);
         Assert.False(run.Gm.pauseP.ActiveSelf);
     }
+
+    [Fact]
+    public void Under_the_start_engine_button_the_keys_to_drive_with_are_named_as_they_are_bound()
+    {
+        var run = new GamePlayRun(3);
+        run.Gm.ObjectiveOk();
+        run.Seconds(1);
+        Assert.True(run.Gm.startEngineButton.ActiveSelf);
+        var text = run.Gm.startEngineButton.Find("DrivingKeys")!.Find("Text")!;
+        string Hint() => text.Require<UiText>().Text;
+        Assert.Equal("Arrow keys or WASD drive · Space brakes · C view · H horn · P pause", Hint());
+        Assert.True(Hint().Length * text.Require<UiText>().FontSize * Frontend.ScreenLayoutTests.GlyphWidth <= text.Require<UiRect>().Width);
+        // A key the player rebound reads as bound the next time the button shows.
+        run.World.Driving.Controls.Rebind(DriveAction.Throttle, Key.W, run.World.Store);
+        run.World.Driving.Controls.Rebind(DriveAction.Brake, Key.Tab, run.World.Store);
+        run.Gm.startEngineButton.SetActive(false);
+        run.Gm.startEngineButton.SetActive(true);
+        Assert.Equal("W/Left/Down/Right drive · Tab brakes · C view · H horn · P pause", Hint());
+    }
 }
 
 /// <summary>The horn and pause buttons of the driving interface are clear of the on-screen driving controls of every scheme.</summary>

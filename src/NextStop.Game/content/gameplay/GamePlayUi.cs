@@ -30,6 +30,10 @@ public static class GamePlayUi
         gm.GateCloseDPButton = DoorButton(canvas, "GateCloseDPButton", "Close door", gm.BusdoorCloseDP, "GameManager.BusdoorCloseDP");
         gm.startEngineButton = UiKit.Button(canvas, "startEngineButton", "Start engine", 490, 560, 300, 90, gm.StartEngine,
             "GameManager.StartEngine", active: false, size: 32).Primary().SceneObject;
+        // How to drive, under the button, for a player at a keyboard: shown and hidden with it.
+        var keys = UiKit.Panel(gm.startEngineButton, "DrivingKeys", -290, 102, 880, 40, new Rgba(10, 16, 28, 190), radius: 12);
+        var keysText = UiKit.Text(keys, "Text", "", 10, 0, 860, 40, 22);
+        keys.Add<DrivingKeysHint>(h => h.Text = keysText);
 
         gm.ObjectivePanel = LevelPlans.All.Select(p => ObjectivePanel(canvas, p, gm)).ToArray();
 
