@@ -112,12 +112,24 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
 
         protected override async Task<RunSummary> RunTestCaseAsync(IXunitTestCase testCase)
         {
-            try { await gate.WaitAsync(CancellationTokenSource.Token); }
+            try
+            {
+                await gate.WaitAsync(CancellationTokenSource.Token);
+            }
             catch (OperationCanceledException) { return new RunSummary(); }   // the run was stopped: this one never starts
             try
             {
-                using (WindowSlot.Enter()) return await base.RunTestCaseAsync(testCase);
+                await WindowSlot.WaitForRoomAsync(CancellationTokenSource.Token);
+                try
+                {
+                    using (WindowSlot.Enter()) return await base.RunTestCaseAsync(testCase);
+                }
+                finally
+                {
+                    WindowSlot.Left();
+                }
             }
+            catch (OperationCanceledException) { return new RunSummary(); }
             finally
             {
                 gate.Release();
@@ -143,6 +155,32 @@ public sealed class WindowSlot : IDisposable
             ? n
             : Math.Clamp(Environment.ProcessorCount / 2, 1, 4)
         : 1;
+
+    static int playing;
+
+    /// <summary>
+    /// Waits, when other window tests play, until the machine is not far busier than its cores (other programs,
+    /// other test runs on it): a game starved of the processor misses keys and clicks held for a frame's time.
+    /// One window test always plays. Then counts this one in, until <see cref="Left"/>.
+    /// </summary>
+    public static async Task WaitForRoomAsync(CancellationToken cancel)
+    {
+        while (Volatile.Read(ref playing) > 0 && LoadAverage() > 1.5 * Environment.ProcessorCount) await Task.Delay(1000, cancel);
+        Interlocked.Increment(ref playing);
+    }
+
+    public static void Left() => Interlocked.Decrement(ref playing);
+
+    /// <summary>The machine's load over the last minute (runnable threads), or 0 where the system does not say.</summary>
+    static double LoadAverage()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out double load) ? load : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+    }
 
     readonly Lock guard = new();
     TestDisplay? display;
