@@ -73,12 +73,26 @@ public sealed class GameSettings
         return settings;
     }
 
+    /// <summary>Far more than a settings file holds (the shipped one is a few kilobytes); a larger one is not read.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     static GameSettings? TryRead(string path, Log log)
     {
-        if (!File.Exists(path)) return null;
+        var found = DataFile.Examine(path, MaxFileBytes);
+        switch (found.Kind)
+        {
+            case DataFile.Kind.Missing:
+                return null;
+            case DataFile.Kind.NotAFile:
+                log.Error($"the settings file {path} is {found.What}, not a file; it is left as it is and ignored");
+                return null;
+            case DataFile.Kind.TooLarge:
+                log.Error($"the settings file {path} is {DataFile.Size(found.Length)}, more than the {DataFile.Size(MaxFileBytes)} a settings file may be; it is left as it is and ignored");
+                return null;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions
+            using var doc = JsonDocument.Parse(ReadAtMost(path, MaxFileBytes), new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
@@ -104,5 +118,19 @@ public sealed class GameSettings
             log.Error($"the settings file {path} is unreadable ({e.Message}); it is ignored");
             return null;
         }
+    }
+
+    /// <summary>The file's bytes; one that has grown past <paramref name="max"/> since it was looked at is an error, not a long read.</summary>
+    static byte[] ReadAtMost(string path, long max)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bytes = new MemoryStream();
+        var buffer = new byte[64 << 10];
+        for (int n; (n = fs.Read(buffer)) > 0;)
+        {
+            if (bytes.Length + n > max) throw new IOException($"it grew past {DataFile.Size(max)} while it was read");
+            bytes.Write(buffer, 0, n);
+        }
+        return bytes.ToArray();
     }
 }

@@ -50,10 +50,12 @@ public class TestCollectionTests
     [Fact]
     public void Every_test_that_opens_the_window_is_in_the_window_collection()
     {
+        // (Or in the alone collection, for the few that need the machine to themselves.)
         Type[] windowAttributes = [typeof(Window.WindowFactAttribute), typeof(Window.WindowTheoryAttribute), typeof(Window.SoundFactAttribute)];
         var outside = typeof(TestGame).Assembly.GetTypes()
             .Where(t => t.GetMethods().Any(m => windowAttributes.Any(a => m.IsDefined(a))))
-            .Where(t => t.GetCustomAttributesData().FirstOrDefault(a => a.AttributeType == typeof(CollectionAttribute))?.ConstructorArguments[0].Value as string != WindowCollection.Name)
+            .Where(t => t.GetCustomAttributesData().FirstOrDefault(a => a.AttributeType == typeof(CollectionAttribute))?.ConstructorArguments[0].Value
+                is not (WindowCollection.Name or AloneCollection.Name))
             .Select(t => t.Name);
         Assert.Empty(outside);
     }

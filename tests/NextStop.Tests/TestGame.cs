@@ -51,7 +51,11 @@ public sealed class GameCollection
     public const string Name = "game";
 }
 
-/// <summary>Tests that open the game's window run one at a time, beside the tests that need no window.</summary>
+/// <summary>
+/// Tests that open the game's window. Each runs on an X display of its own (<see cref="Window.TestDisplay.Instance"/>),
+/// a few of them at once, beside the tests that need no window; one that needs the machine to itself belongs to
+/// the alone collection instead.
+/// </summary>
 [CollectionDefinition(Name)]
 public sealed class WindowCollection
 {
@@ -59,8 +63,9 @@ public sealed class WindowCollection
 }
 
 /// <summary>
-/// Tests that measure the whole process (the heap after a full collection) run alone, after the others:
-/// what a test beside them keeps alive would count as theirs.
+/// Tests that must have the machine to themselves run alone, after the others: those that measure the whole
+/// process (the heap after a full collection: what a test beside them keeps alive would count as theirs), and
+/// window tests that a busy machine would break (a recording of what the game plays in real time).
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class AloneCollection

@@ -9,8 +9,9 @@ namespace NextStop.Engine;
 /// never leaves an unreadable store.
 ///
 /// The store never throws the player's progress away: a file that cannot be read whole is copied aside
-/// byte for byte and every good entry in it is kept; a file the game may not read is left alone and the run
-/// saves nothing over it; a save that fails is kept in memory and tried again, less and less often.
+/// byte for byte and every good entry in it is kept; a file the game may not read, or something that is no
+/// file at all (a named pipe, a device), is left alone and the run saves nothing over it; a save that fails
+/// is kept in memory and tried again, less and less often.
 /// </summary>
 public sealed class Preferences
 {
@@ -185,15 +186,28 @@ public sealed class Preferences
     {
         if (path is null) return;
         RemoveStaleTemporaries(path);
+        var found = DataFile.Examine(path, MaxFileBytes);
+        switch (found.Kind)
+        {
+            case DataFile.Kind.Missing:
+                return;
+            case DataFile.Kind.NotAFile:
+                // Opening a pipe would hold the start-up until something wrote into it; none of it is the game's to change.
+                SavesToFile = false;
+                log?.Error($"the preferences file {path} cannot be read (it is {found.What}, not a file); it is left as it is and this run saves no progress");
+                return;
+            case DataFile.Kind.TooLarge:
+                SetAside($"it is {DataFile.Size(found.Length)}, far more than a store holds", null, new PreferencesFile.Contents { IsStore = false });
+                return;
+        }
         byte[] bytes;
         try
         {
-            if (!File.Exists(path) && !Directory.Exists(path)) return;
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (fs.Length > MaxFileBytes)
             {
                 fs.Dispose();
-                SetAside($"it is {fs.Length >> 20} MB, far more than a store holds", null, new PreferencesFile.Contents { IsStore = false });
+                SetAside($"it is {DataFile.Size(fs.Length)}, far more than a store holds", null, new PreferencesFile.Contents { IsStore = false });
                 return;
             }
             bytes = new byte[fs.Length];

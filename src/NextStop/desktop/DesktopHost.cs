@@ -225,6 +225,7 @@ public sealed class DesktopHost
         world.MakeCurrent();
         if (batched.Add(world)) world.SceneLoaded += _ => renderer.Batches.Reset();
         renderer.Batches.Reset();
+        stages.Release();
         stages = new WorldStages(world, renderer.Batches.IsDemoted);
         frame = stages.Scene;
         stages.Collect();

@@ -20,8 +20,7 @@ public sealed class UiInput
 
     public void Update(World world, IReadOnlyList<UiElement> ui, Vector2 pointer, bool pressed, bool held, bool released, NavInput nav)
     {
-        for (int i = 0; i < flagged.Count; i++) flagged[i].IsHovered = flagged[i].IsPressed = flagged[i].IsFocused = false;
-        flagged.Clear();
+        ClearFlags();
 
         var hit = HitTest(ui, pointer);
         var target = hit is { } h ? Handler(h.Object) : null;
@@ -73,6 +72,25 @@ public sealed class UiInput
             flagged.Add(hoverButton);
         }
         Navigate(world, ui, nav);
+    }
+
+    /// <summary>
+    /// Lets go of the UI when the host stops feeding it (another world takes the window, as a watched replay
+    /// does): no button stays drawn hovered, pressed or focused from the last frame it saw.
+    /// </summary>
+    public void Release()
+    {
+        ClearFlags();
+        pressTarget = null;
+        pressButton = null;
+        drag = null;
+        dragElement = null;
+    }
+
+    void ClearFlags()
+    {
+        for (int i = 0; i < flagged.Count; i++) flagged[i].IsHovered = flagged[i].IsPressed = flagged[i].IsFocused = false;
+        flagged.Clear();
     }
 
     void Navigate(World world, IReadOnlyList<UiElement> ui, NavInput nav)

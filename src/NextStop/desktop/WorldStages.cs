@@ -23,6 +23,9 @@ public sealed class WorldStages(World world, Func<Shape, bool>? demoted = null)
         ui.Update(world, Scene.Ui, input.PointerPosition, input.PointerPressed, input.PointerHeld, input.PointerReleased, nav);
     }
 
+    /// <summary>The host stops running these stages (another world takes the window): the UI lets go of its buttons.</summary>
+    public void Release() => ui.Release();
+
     public void RunWorld() => world.RunFrame();
 
     public void Collect() => Scene.Collect(world, demoted);

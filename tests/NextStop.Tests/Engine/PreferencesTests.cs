@@ -126,6 +126,46 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(1000, world.Store.GetInt("TotalCash"));   // the run itself plays on with what it earns
     }
 
+    [Theory]
+    [MemberData(nameof(NotAFile.Kinds), MemberType = typeof(NotAFile))]
+    public void Something_that_is_not_a_file_at_the_store_is_left_as_it_is_and_the_run_saves_nothing_over_it(string kind)
+    {
+        NotAFile.Make(kind, StorePath);
+        string before = NotAFile.Listing(dir);
+        var log = new Log();
+        var world = NotAFile.WithoutHanging(StorePath, () => WorldOn(log));
+        world.Store.SetInt("TotalCash", 1000);
+        world.RunFrames(30);
+        world.Store.SaveBeforeExit();
+
+        var line = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal($"the preferences file {StorePath} cannot be read (it is {NotAFile.Said(kind)}, not a file); "
+                     + "it is left as it is and this run saves no progress", line.Text);
+        Assert.Equal(before, NotAFile.Listing(dir));
+        Assert.Equal(1000, world.Store.GetInt("TotalCash"));   // the run plays on with what it earns
+    }
+
+    [Fact]
+    public void A_store_far_larger_than_any_the_game_writes_is_set_aside_unread_and_the_game_saves_on()
+    {
+        using (var f = File.Create(StorePath))
+        {
+            f.Write("""{"ints":{"TotalCash":5000}}"""u8);
+            f.SetLength(Preferences.MaxFileBytes + 1);   // sparse: no 64 MB written to disk
+        }
+        var log = new Log();
+        var world = WorldOn(log);
+
+        var line = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("could not be read whole (it is 64 MB, far more than a store holds)", line.Text);
+        var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
+        Assert.Equal(Preferences.MaxFileBytes + 1, new FileInfo(aside).Length);
+        Assert.Equal(0, world.Store.GetInt("TotalCash"));
+        world.Store.SetInt("TotalCash", 1000);
+        world.RunFrame();
+        Assert.Equal(1000, new Preferences(StorePath, new Log()).GetInt("TotalCash"));
+    }
+
     [NonRootUnixFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_store_file_without_read_permission_is_left_where_it_is()

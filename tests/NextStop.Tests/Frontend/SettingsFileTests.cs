@@ -3,6 +3,7 @@ using NextStop.Engine.Ads;
 using NextStop.Engine.Analytics;
 using NextStop.Game;
 using NextStop.Game.Ads;
+using NextStop.Tests.Engine;
 
 namespace NextStop.Tests.Frontend;
 
@@ -91,6 +92,54 @@ public sealed class SettingsFileTests : IDisposable
         var settings = GameSettings.Load(dir, log);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains(FilePath) && e.Text.Contains(error));
         Assert.Equal("https://nextstop.example/privacy", settings.Links.PrivacyPolicy);   // the shipped file holds
+    }
+
+    [Theory]
+    [MemberData(nameof(NotAFile.Kinds), MemberType = typeof(NotAFile))]
+    public void Something_that_is_not_a_file_at_the_settings_is_left_as_it_is_and_the_shipped_settings_hold(string kind)
+    {
+        NotAFile.Make(kind, FilePath);
+        string before = NotAFile.Listing(dir);
+        var log = new Log();
+        var settings = NotAFile.WithoutHanging(FilePath, () => GameSettings.Load(dir, log));
+
+        var line = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal($"the settings file {FilePath} is {NotAFile.Said(kind)}, not a file; it is left as it is and ignored", line.Text);
+        Assert.Equal("https://nextstop.example/privacy", settings.Links.PrivacyPolicy);
+        Assert.Equal(before, NotAFile.Listing(dir));
+    }
+
+    [Theory]
+    [InlineData(GameSettings.MaxFileBytes, null)]
+    [InlineData(GameSettings.MaxFileBytes + 1, "is 1 MB, more than the 1 MB a settings file may be; it is left as it is and ignored")]
+    [InlineData(5L << 30, "is 5120 MB, more than the 1 MB a settings file may be; it is left as it is and ignored")]
+    public void A_settings_file_larger_than_any_settings_is_left_as_it_is_unread(long size, string? error)
+    {
+        // A real file up to the cap (padding in a section nobody reads); beyond it, a sparse one that costs no disk.
+        byte[] start = """{ "links": { "privacyPolicy": "https://nextstop.example/own", "rateUs": "", "moreGames": "", "crossPromotion": "" }, "pad": " """u8.ToArray();
+        using (var f = File.Create(FilePath))
+        {
+            f.Write(start);
+            if (size <= GameSettings.MaxFileBytes)
+            {
+                f.Write(Enumerable.Repeat((byte)'x', (int)size - start.Length - 2).ToArray());
+                f.Write("\"}"u8);
+            }
+            else f.SetLength(size);
+        }
+        var log = new Log();
+        var settings = GameSettings.Load(dir, log);
+
+        var said = log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Text).ToList();
+        if (error is null)
+        {
+            Assert.Empty(said);
+            Assert.Equal("https://nextstop.example/own", settings.Links.PrivacyPolicy);
+            return;
+        }
+        Assert.Equal([$"the settings file {FilePath} {error}"], said);
+        Assert.Equal("https://nextstop.example/privacy", settings.Links.PrivacyPolicy);
+        Assert.Equal(size, new FileInfo(FilePath).Length);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using NextStop.Desktop;
 using NextStop.Engine;
 using NextStop.Engine.Ads;
+using NextStop.Engine.Analytics;
 using NextStop.Tests.Frontend;
 using NextStop.Tests.Gameplay;
 
@@ -23,8 +24,15 @@ public class HostFrameAllocationTests
         // As in the desktop game: the log goes to its file, not into a list that grows.
         world.Log.KeepInMemory = false;
         var stages = new WorldStages(world);
-        // Warm up: starts, list capacities, wrapped texts, jitted code.
+        // Warm up: starts, list capacities, wrapped texts, jitted code, and the analytics check's answer, which
+        // comes from the thread pool: on a busy machine later than the frames above take.
         for (int i = 0; i < 120; i++) Frame(stages);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (world.Service<AnalyticsSink>() is { AnswerPending: true } && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(10);
+            Frame(stages);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) Frame(stages);

@@ -13,6 +13,9 @@ public sealed class GameSession : IDisposable
     readonly string dir;
     public XWindow Window { get; }
 
+    /// <summary>The game's own data directory (its store, log and screenshots).</summary>
+    public string DataDir => dir;
+
     public GameSession(string[] args, int quitAfter)
     {
         if (TestDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("xdotool is needed to play the window (the CI script installs it)");

@@ -4,9 +4,11 @@ namespace NextStop.Tests.Window;
 /// The route guidance in the window, driven with the keyboard as a new player would: the first route's start,
 /// the turn hint with the minimap, the compass and the beam ahead, then straight on at full throttle (told to
 /// slow down for the turn) past the turn into the wrong-way warning, each seen at 1280 × 720 and at 1920 × 1080 (the window resized between the two). The
-/// screenshots are kept under the test output's "screenshots" folder for a person to look at.
+/// screenshots are kept under the test output's "screenshots" folder for a person to look at. The slow-down
+/// hint shows for a moment of game time before the birds' scene takes the screen; a machine busy with other
+/// games stretches the drive past the waits, so this test runs with nothing beside it.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(AloneCollection.Name)]
 public sealed class GuidanceWindowTests
 {
     static readonly string Kept = Path.Combine(AppContext.BaseDirectory, "screenshots");

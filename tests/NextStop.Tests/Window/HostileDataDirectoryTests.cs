@@ -68,6 +68,7 @@ public sealed class FullDiskWindowFactAttribute : FactAttribute
 }
 
 /// <summary>The real game on a data directory it cannot use as usual: it plays, says what is wrong once, and loses nothing.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class HostileDataDirectoryTests
 {
     const string Progress = """{"ints":{"Level0":1,"TotalCash":5000}}""";

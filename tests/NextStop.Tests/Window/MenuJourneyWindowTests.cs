@@ -13,8 +13,19 @@ public sealed class MenuJourneyWindowTests
         Level1 = (76, 150, 200, 200), Continue = (490, 618, 300, 80), Drive = (1010, 590, 230, 96),
         ObjectiveOk = (540, 470, 200, 70), Skip = (1090, 24, 160, 56), StartEngine = (490, 560, 300, 90);
 
-    static void AssertRing(GameSession game, string shot, (int X, int Y, int W, int H) b, string what) =>
-        Assert.True(GameSession.RingAround(game.Shot(shot), b.X, b.Y, b.W, b.H), $"no focus ring around {what} (see screens/{shot}.png)");
+    /// <summary>
+    /// The ring stands around the button, looked for until it does: on a busy machine the screenshot can be taken
+    /// a few frames into the screen, before its start-up has given the focus.
+    /// </summary>
+    static void AssertRing(GameSession game, string shot, (int X, int Y, int W, int H) b, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!GameSession.RingAround(game.Shot(shot), b.X, b.Y, b.W, b.H))
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"no focus ring around {what} (see screens/{shot}.png)");
+            Thread.Sleep(300);
+        }
+    }
 
     [WindowFact]
     public void The_keyboard_alone_goes_from_the_menu_to_the_engine_start()

@@ -1,7 +1,10 @@
 namespace NextStop.Tests.Window;
 
-/// <summary>What the game plays reaches the speakers: recorded from a null sink of a sound server of our own.</summary>
-[Collection(WindowCollection.Name)]
+/// <summary>
+/// What the game plays reaches the speakers: recorded from a null sink of a sound server of our own. The game
+/// plays in real time, so the recording runs with nothing else of the tests beside it.
+/// </summary>
+[Collection(AloneCollection.Name)]
 public sealed class SoundWindowTests
 {
     /// <summary>The horn, pressed with its key in the test yard, and nothing else sounding there.</summary>

@@ -1,62 +1,93 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Net.Sockets;
 
 namespace NextStop.Tests.Window;
 
 /// <summary>
-/// The X display the window tests draw on: the session's own when DISPLAY answers, else an Xvfb server started
-/// for the test run (and stopped with it). <see cref="Unavailable"/> says why there can be none.
+/// An X display the window tests draw on. Where Xvfb is installed, each running window test has a server of its
+/// own (<see cref="WindowSlot"/>), taken from a pool of servers started for the test run and stopped with it;
+/// without Xvfb, the session's own display (DISPLAY), one test at a time. <see cref="Unavailable"/> says why
+/// there can be neither.
 /// </summary>
 public sealed class TestDisplay : IDisposable
 {
-    static readonly Lazy<TestDisplay> Shared = new(() => new TestDisplay());
-    public static TestDisplay Instance => Shared.Value;
+    static readonly ConcurrentBag<TestDisplay> Idle = [];
+    static readonly ConcurrentBag<TestDisplay> Started = [];
+    static readonly Lazy<TestDisplay> Session = new(() => new TestDisplay(Environment.GetEnvironmentVariable("DISPLAY")));
 
-    Process? xvfb;
-    bool ownServer;
+    /// <summary>The display of the running test (see <see cref="WindowSlot"/>); outside the test runner, one shared display.</summary>
+    public static TestDisplay Instance => WindowSlot.Current?.Display ?? Shared.Value;
+
+    static readonly Lazy<TestDisplay> Shared = new(Take);
+
+    /// <summary>Whether the tests start X servers of their own (Xvfb), rather than share the session's display.</summary>
+    public static bool OwnServers => FindOnPath("Xvfb") is not null;
+
+    static TestDisplay() => AppDomain.CurrentDomain.ProcessExit += (_, _) => StopAll();
+
+    readonly Process? xvfb;
+    int stopped;
     public string? Display { get; }
     public string? Problem { get; }
 
     /// <summary>Why the window tests cannot run here, or null when they can (decided without starting anything).</summary>
     public static string? Unavailable =>
-        Answers(Environment.GetEnvironmentVariable("DISPLAY")) || FindOnPath("Xvfb") is not null
+        OwnServers || Answers(Environment.GetEnvironmentVariable("DISPLAY"))
             ? null
             : "no display and no Xvfb: window tests need DISPLAY or the xvfb package";
 
-    TestDisplay()
+    /// <summary>An idle server of the pool, or a new one; the session's display when there is no Xvfb.</summary>
+    internal static TestDisplay Take()
     {
-        var own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (Answers(own)) { Display = own; return; }
-        var exe = FindOnPath("Xvfb");
-        if (exe is null) { Problem = Unavailable; return; }
-        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+        if (!OwnServers) return Session.Value;
+        while (Idle.TryTake(out var idle))
         {
-            // A lock left by a server that has gone does not hold the number: Xvfb clears it and starts.
-            if (Answers($":{n}") || HeldLock($"/tmp/.X{n}-lock")) continue;
-            // -noreset: the server would otherwise reset when the last client leaves, and refuse the next game started during it.
-            // -r: no key repeat, so a key held a little long on a busy machine is still one press, as a player's tap is.
-            var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset", "-r" }) start.ArgumentList.Add(a);
-            xvfb = Process.Start(start);
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !Answers($":{n}") && !xvfb!.HasExited) Thread.Sleep(50);
-            if (Answers($":{n}")) { Display = $":{n}"; ownServer = true; AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose(); return; }
-            if (!xvfb!.HasExited) xvfb.Kill();
-            xvfb = null;
+            if (idle.xvfb is { HasExited: false }) return idle;
+            idle.Dispose();
         }
-        Problem = "Xvfb did not start";
+        return new TestDisplay();
     }
 
-    /// <summary>Whether the display's lock file names a process that is still running.</summary>
-    static bool HeldLock(string file)
+    /// <summary>Back to the pool for the next test, once the test that had it is done.</summary>
+    internal void GiveBack()
     {
-        try
+        if (xvfb is null) return;   // the session's display is nobody's to keep
+        if (xvfb.HasExited) Dispose();
+        else Idle.Add(this);
+    }
+
+    TestDisplay(string? session)
+    {
+        if (Answers(session)) Display = session;
+        else Problem = Unavailable ?? $"the display {session} does not answer";
+    }
+
+    TestDisplay()
+    {
+        // -displayfd: the server picks a free display number itself and says which on stdout, so test runs beside
+        // each other (and other programs' servers) never race for a number. -noreset: the server would otherwise
+        // reset when the last client leaves, and refuse the next game started during it. -r: no key repeat, so a
+        // key held a little long on a busy machine is still one press, as a player's tap is.
+        var start = new ProcessStartInfo(FindOnPath("Xvfb")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset", "-r" }) start.ArgumentList.Add(a);
+        Process server;
+        try { server = Process.Start(start)!; }
+        catch (System.ComponentModel.Win32Exception e) { Problem = $"Xvfb did not start: {e.Message}"; return; }
+        Started.Add(this);
+        xvfb = server;
+        server.ErrorDataReceived += (_, _) => { };   // drained, so its warnings never fill the pipe
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            && GameProcess.WaitUntil(() => Answers($":{n}"), 10))
         {
-            if (!File.Exists(file)) return false;
-            return !int.TryParse(File.ReadAllText(file).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+            Display = $":{n}";
+            return;
         }
-        catch (IOException) { return true; }
-        catch (UnauthorizedAccessException) { return true; }
+        Problem = $"Xvfb did not start: {(server.HasExited ? $"it exited with {server.ExitCode}" : "it named no display")}";
+        Dispose();
     }
 
     static bool Answers(string? display)
@@ -75,29 +106,52 @@ public sealed class TestDisplay : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
-    public void Dispose()
+    static void StopAll()
     {
-        if (xvfb is { HasExited: false })
-        {
-            xvfb.Kill();
-            xvfb.WaitForExit(2000);
-        }
-        xvfb?.Dispose();
-        xvfb = null;
-        // A killed server leaves its lock and socket behind; left there, every test run would use up a display number.
-        if (Display is { } d && d.StartsWith(':') && ownServer) RemoveLeftovers(int.Parse(d[1..], System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var d in Started) d.Dispose();
     }
 
-    static bool RemoveLeftovers(int n)
+    public void Dispose()
     {
+        if (xvfb is null || Interlocked.Exchange(ref stopped, 1) == 1) return;
+        bool killed = false;
+        try
+        {
+            // Asked to stop, the server takes its lock file and socket with it; killed, it leaves them behind.
+            if (!xvfb.HasExited && !(AskToStop(xvfb.Id) && xvfb.WaitForExit(3000)))
+            {
+                xvfb.Kill();
+                killed = xvfb.WaitForExit(3000);
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
+        // Left there, every killed server would use up a display number. (After a clean stop the number may
+        // already be another server's: only a killed one's leftovers are ours.)
+        if (killed && Display is { } d) RemoveLeftovers(int.Parse(d[1..], CultureInfo.InvariantCulture));
+        xvfb.Dispose();
+    }
+
+    /// <summary>Sends the server SIGTERM (the runtime has no call for it); false where that cannot be done.</summary>
+    static bool AskToStop(int pid)
+    {
+        try
+        {
+            using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", pid.ToString(CultureInfo.InvariantCulture)]) { UseShellExecute = false });
+            return kill is not null && kill.WaitForExit(2000) && kill.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    static void RemoveLeftovers(int n)
+    {
+        if (Answers($":{n}")) return;
         try
         {
             File.Delete($"/tmp/.X{n}-lock");
             File.Delete($"/tmp/.X11-unix/X{n}");
-            return true;
         }
-        catch (IOException) { return false; }
-        catch (UnauthorizedAccessException) { return false; }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }
 

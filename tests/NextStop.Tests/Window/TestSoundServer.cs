@@ -13,7 +13,9 @@ public sealed class TestSoundServer : IDisposable
     const int Rate = 22050;
 
     static readonly Lazy<TestSoundServer> Shared = new(() => new TestSoundServer());
-    public static TestSoundServer Instance => Shared.Value;
+
+    /// <summary>The running test's own server (see <see cref="WindowSlot"/>), so no other test's game is heard; outside the test runner, one shared server.</summary>
+    public static TestSoundServer Instance => WindowSlot.Current?.Sound ?? Shared.Value;
 
     readonly string dir = GameProcess.TempDir();
     Process? server;
@@ -27,7 +29,7 @@ public sealed class TestSoundServer : IDisposable
             ? "no sound server: the sound tests need pulseaudio and parec (packages pulseaudio, pulseaudio-utils)"
             : null);
 
-    TestSoundServer()
+    internal TestSoundServer()
     {
         var socket = Path.Combine(dir, "native");
         var start = new ProcessStartInfo("pulseaudio") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };

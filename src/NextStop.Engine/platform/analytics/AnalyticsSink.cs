@@ -32,6 +32,9 @@ public sealed class AnalyticsSink : IEventDelivery
 
     public bool CheckStarted { get; private set; }
     public bool CollectionEnabled { get; private set; }
+
+    /// <summary>Whether a continuation still waits for its check to answer (the check runs on the thread pool).</summary>
+    public bool AnswerPending => pending.Count > 0;
     public IReadOnlyList<AnalyticsEvent> Events => events;
 
     AnalyticsSink(World world, AnalyticsSettings settings, string? dataDir, TimeProvider? clock)
