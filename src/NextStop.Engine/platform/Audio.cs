@@ -36,6 +36,12 @@ public sealed class SoundSource : Component
     /// faint while none is active; <see cref="Volume"/> itself is never changed by that.
     /// </summary>
     public SceneObject[] SoundsFrom = [];
+    /// <summary>
+    /// A sound this one is never mixed louder than (the siren under the music): the host's mix caps this sound's
+    /// gain at that one's as mixed, so lowering it lowers the cap; a cap that is not playing silences this sound.
+    /// Null for no cap. <see cref="Volume"/> itself is never changed by that.
+    /// </summary>
+    public SoundSource? NoLouderThan;
     /// <summary>Within this many metres of its nearest source the sound is at its full volume.</summary>
     public float FullWithin = 15;
     /// <summary>The share of its volume left when no source is active or all are far away.</summary>

@@ -26,14 +26,51 @@ public static class BusModels
     public const string TrailerPivot = "TrailerPivot";
     /// <summary>Where the articulated bus bends, along its length.</summary>
     public const float JointZ = -1.3f;
-    /// <summary>Lamp colours, off and lit: the brake lights and the amber indicators.</summary>
-    public static readonly Rgba BrakeOff = Rgba.Hex(0x9E1C1C), BrakeOn = Rgba.Hex(0xFF3B30), IndicatorOff = Rgba.Hex(0x8A5A12), IndicatorOn = Rgba.Hex(0xFFB020);
+    /// <summary>Lamp colours, off and lit: the brake lights (and, after dark, the tail lights) and the amber indicators.</summary>
+    public static readonly Rgba BrakeOff = Rgba.Hex(0x9E1C1C), BrakeOn = Rgba.Hex(0xFF3B30), TailLit = Rgba.Hex(0xB81414),
+        IndicatorOff = Rgba.Hex(0x8A5A12), IndicatorOn = Rgba.Hex(0xFFB020);
+    /// <summary>After dark: the glass glowing with the light inside, and the seats under that light.</summary>
+    public static readonly Rgba CabinGlow = new(255, 214, 140, 96), SeatsLit = new(150, 128, 96);
 
     const float WheelDiameter = 1.0f, Width = 2.55f, Floor = 0.35f;
-    /// <summary>The window band's bottom and top above the floor line.</summary>
-    const float WindowBottom = 1.275f, WindowTop = 2.225f;
-    /// <summary>Height above the road of a seated passenger's seat (the hips), seen through the windows.</summary>
-    public const float SeatHeight = 1.0f;
+    /// <summary>The window band's bottom and top above the floor line, and the double-decker's upper band.</summary>
+    const float WindowBottom = 1.275f, WindowTop = 2.225f, UpperWindowBottom = 2.875f, UpperWindowTop = 3.725f;
+    /// <summary>
+    /// Height above the road of a seated passenger's seat (the hips) downstairs and on the double-decker's upper
+    /// deck: 0.3 m under the window's sill, so head and shoulders are in the glass.
+    /// </summary>
+    public const float SeatHeight = Floor + WindowBottom - 0.3f, UpperSeatHeight = Floor + UpperWindowBottom - 0.3f;
+    /// <summary>The open-top tourer's upper deck, and the height of a seat on it.</summary>
+    const float OpenDeck = Floor + 2.9f, OpenDeckSeat = OpenDeck + 0.45f;
+    static readonly Rgba Moquette = new(58, 62, 86);
+
+    /// <summary>
+    /// Where a seated passenger (the bus's child <paramref name="child"/>) sits, in the bus's own space. Every
+    /// level that seats anyone seats one on the back seats (children 5, 14, 18, 25 and 26), where the chase view
+    /// looks in through the rear window, across the aisle or, when two sit there, one on each side; the others
+    /// (4 and 19) sit on the kerb side between the doors, near the stops' views. The double-decker seats its
+    /// back-seat riders upstairs, the open-top tourer everyone on its open deck in front of a seat row, and the
+    /// articulated bus its back-seat riders in the trailer, which swings in a turn: then <c>InTrailer</c> is true
+    /// and the seat is given as it is with the bus straight.
+    /// </summary>
+    public static (Vector3 Seat, bool InTrailer) SeatOf(BusPlan bus, int child)
+    {
+        bool back = child % 4 is 1 or 2;
+        float x = back && child % 2 == 1 ? 0.6f : -0.6f;
+        if (bus.Body == BusBody.OpenTopTourer)
+            return (new Vector3(child % 2 == 1 ? 0.6f : -0.6f, OpenDeckSeat, OpenSeatRow(bus, back ? 5 : 4) + 0.42f), false);
+        if (!back) return (new Vector3(x, SeatHeight, bus.Doorway.Z - 3.2f), false);
+        float z = -bus.Length / 2 + 0.95f;
+        return bus.Body switch
+        {
+            BusBody.Articulated => (new Vector3(x, SeatHeight, z), true),
+            BusBody.DoubleDecker => (new Vector3(x, UpperSeatHeight, z), false),
+            _ => (new Vector3(x, SeatHeight, z), false),
+        };
+    }
+
+    /// <summary>The middle of the open-top tourer's seat row <paramref name="row"/> (0 at the front) along its length.</summary>
+    static float OpenSeatRow(BusPlan bus, int row) => bus.Length / 2 - 1.3f - row * 1.7f;
 
     /// <summary>The model of <paramref name="bus"/>, its parts under one root; the doors' leaves sit under its child "Doors".</summary>
     public static SceneObject Build(Scene scene, string name, BusPlan bus, SceneObject? parent, Vector3 position,
@@ -81,11 +118,10 @@ public static class BusModels
     static void DoubleDecker(SceneObject root, BusPlan bus)
     {
         float front = bus.Length / 2;
-        Section(root, "Body", 0, bus.Length, 4.3f, bus.Paint, Rgba.Hex(0xF5E6C8));
         // The upper deck's windows over the lower ones.
-        ShapeKit.Box(root, "UpperWindows", new Vector3(0, Floor + 3.3f, 0), new Vector3(Width + 0.02f, 0.85f, bus.Length - 0.6f), Glass, SurfacePattern.Windows);
+        Section(root, "Body", 0, bus.Length, 4.3f, bus.Paint, Rgba.Hex(0xF5E6C8), upperDeck: true);
         Front(root, front, 4.3f);
-        ShapeKit.Box(root, "UpperWindscreen", new Vector3(0, Floor + 3.3f, front + 0.02f), new Vector3(Width - 0.3f, 0.8f, 0.06f), Glass);
+        ShapeKit.Box(root, "UpperWindscreen", new Vector3(0, Floor + 3.3f, front + 0.02f), new Vector3(Width - 0.3f, 0.8f, 0.06f), Glass.WithAlpha(150));
         Rear(root, -front, top: true);
         Doors(root, bus.Paint, bus.Doorway.Z, -0.2f);
         Axles(root, front - 1.9f, -front + 2.3f);
@@ -98,7 +134,7 @@ public static class BusModels
         Front(root, front, 2.9f);
         Rear(root, -front, top: false);
         // The open upper deck: a low wall, a handrail on posts and rows of seats.
-        float deck = Floor + 2.9f;
+        float deck = OpenDeck;
         ShapeKit.Box(root, "DeckFloor", new Vector3(0, deck, 0), new Vector3(Width, 0.12f, l), Rgba.Hex(0x5B2C6F));
         ShapeKit.Box(root, "DeckWallLeft", new Vector3(1.22f, deck + 0.5f, 0), new Vector3(0.1f, 0.9f, l), bus.Paint);
         ShapeKit.Box(root, "DeckWallRight", new Vector3(-1.22f, deck + 0.5f, 0), new Vector3(0.1f, 0.9f, l), bus.Paint);
@@ -107,7 +143,7 @@ public static class BusModels
         ShapeKit.Box(root, "RailRight", new Vector3(-1.22f, deck + 1.25f, 0), new Vector3(0.08f, 0.08f, l), Hub);
         for (int row = 0; row < 6; row++)
         {
-            float z = front - 1.3f - row * 1.7f;
+            float z = OpenSeatRow(bus, row);
             ShapeKit.Box(root, $"SeatRowLeft{row}", new Vector3(0.65f, deck + 0.45f, z), new Vector3(0.9f, 0.8f, 0.5f), Rgba.Hex(0xB3261E));
             ShapeKit.Box(root, $"SeatRowRight{row}", new Vector3(-0.65f, deck + 0.45f, z), new Vector3(0.9f, 0.8f, 0.5f), Rgba.Hex(0xB3261E));
         }
@@ -138,22 +174,48 @@ public static class BusModels
     }
 
     /// <summary>
-    /// A box body with its window band, a livery stripe and (usually) a roof. The band is tinted glass between the
-    /// lower panels and the cant rail, so the people riding show through it.
+    /// A box body with its window band (two on a double-decker), a livery stripe and (usually) a roof. A band is
+    /// tinted glass between the lower panels and the cant rail over the seats, with posts at its corners only, so
+    /// the people riding show through the side windows and, past the posts, through the windscreen and the rear
+    /// window too.
     /// </summary>
-    static void Section(SceneObject root, string name, float z, float length, float height, Rgba paint, Rgba stripe, bool roof = true)
+    static void Section(SceneObject root, string name, float z, float length, float height, Rgba paint, Rgba stripe, bool roof = true,
+        bool upperDeck = false)
     {
         var s = ShapeKit.Group(root.Scene, name, root, new Vector3(0, 0, z));
-        float sill = Floor + WindowBottom, rail = Floor + WindowTop;
+        float sill = Floor + WindowBottom, rail = Floor + WindowTop, top = Floor + height;
         ShapeKit.Box(s, "Shell", new Vector3(0, (Floor + sill) / 2, 0), new Vector3(Width, sill - Floor, length), paint);
-        ShapeKit.Box(s, "UpperShell", new Vector3(0, (rail + Floor + height) / 2, 0), new Vector3(Width, Floor + height - rail, length), paint);
-        foreach (float end in new[] { 1f, -1f })
-            ShapeKit.Box(s, end > 0 ? "FrontPillar" : "RearPillar", new Vector3(0, (sill + rail) / 2, end * (length / 2 - 0.2f)), new Vector3(Width, rail - sill, 0.4f), paint);
-        ShapeKit.Box(s, "Windows", new Vector3(0, (sill + rail) / 2, 0), new Vector3(Width + 0.02f, rail - sill, length - 0.8f), Glass.WithAlpha(120), SurfacePattern.Windows);
+        WindowBand(s, "", sill, rail, length, paint);
+        if (upperDeck)
+        {
+            float upperSill = Floor + UpperWindowBottom, upperRail = Floor + UpperWindowTop;
+            ShapeKit.Box(s, "UpperShell", new Vector3(0, (rail + upperSill) / 2, 0), new Vector3(Width, upperSill - rail, length), paint);
+            WindowBand(s, "Upper", upperSill, upperRail, length, paint);
+            ShapeKit.Box(s, "TopShell", new Vector3(0, (upperRail + top) / 2, 0), new Vector3(Width, top - upperRail, length), paint);
+        }
+        else ShapeKit.Box(s, "UpperShell", new Vector3(0, (rail + top) / 2, 0), new Vector3(Width, top - rail, length), paint);
         ShapeKit.Box(s, "Stripe", new Vector3(0, Floor + 0.95f, 0), new Vector3(Width + 0.03f, 0.22f, length + 0.02f), stripe);
         ShapeKit.Box(s, "Skirt", new Vector3(0, Floor + 0.12f, 0), new Vector3(Width + 0.02f, 0.24f, length + 0.02f), new Rgba(45, 48, 54));
         if (roof)
             ShapeKit.Box(s, "Roof", new Vector3(0, Floor + height + 0.08f, 0), new Vector3(Width - 0.25f, 0.16f, length - 0.6f), new Rgba(220, 224, 230));
+    }
+
+    /// <summary>
+    /// The glass from <paramref name="sill"/> to <paramref name="rail"/> along a section, a post at each of its four
+    /// corners, and the seats' tops at the sill (the riders sit among them).
+    /// </summary>
+    static void WindowBand(SceneObject s, string prefix, float sill, float rail, float length, Rgba paint)
+    {
+        foreach (float end in new[] { 1f, -1f })
+            foreach (float side in new[] { 1f, -1f })
+                ShapeKit.Box(s, prefix + (end > 0 ? "FrontPost" : "RearPost") + (side > 0 ? "Left" : "Right"),
+                    new Vector3(side * (Width / 2 - 0.11f), (sill + rail) / 2, end * (length / 2 - 0.2f)), new Vector3(0.22f, rail - sill, 0.4f), paint);
+        ShapeKit.Box(s, prefix + "Seats", new Vector3(0, sill + 0.02f, 0), new Vector3(Width - 0.14f, 0.04f, length - 0.9f), Moquette);
+        // A pane on each side, not one box through the bus, so the rear window is the only glass between the
+        // chase view and the riders.
+        foreach (float side in new[] { 1f, -1f })
+            ShapeKit.Box(s, prefix + (side > 0 ? "WindowsLeft" : "WindowsRight"), new Vector3(side * (Width / 2 - 0.01f), (sill + rail) / 2, 0),
+                new Vector3(0.04f, rail - sill, length - 0.8f), Glass.WithAlpha(120), SurfacePattern.Windows);
     }
 
     /// <summary>Windscreen, destination sign, headlights and bumper at the front face <paramref name="z"/>.</summary>
@@ -173,8 +235,8 @@ public static class BusModels
     /// <summary>The rear the player looks at all day from the chase camera: window, number plate, lights, bumper.</summary>
     static void Rear(SceneObject root, float z, bool top)
     {
-        ShapeKit.Box(root, "RearWindow", new Vector3(0, Floor + 1.7f, z - 0.02f), new Vector3(Width - 0.45f, 1.0f, 0.06f), Glass.WithAlpha(150));
-        if (top) ShapeKit.Box(root, "UpperRearWindow", new Vector3(0, Floor + 3.3f, z - 0.02f), new Vector3(Width - 0.45f, 0.8f, 0.06f), Glass);
+        ShapeKit.Box(root, "RearWindow", new Vector3(0, Floor + 1.7f, z - 0.02f), new Vector3(Width - 0.45f, 1.0f, 0.06f), Glass.WithAlpha(110));
+        if (top) ShapeKit.Box(root, "UpperRearWindow", new Vector3(0, Floor + 3.3f, z - 0.02f), new Vector3(Width - 0.45f, 0.8f, 0.06f), Glass.WithAlpha(110));
         ShapeKit.Box(root, "NumberPlate", new Vector3(0, Floor + 0.45f, z - 0.04f), new Vector3(0.6f, 0.18f, 0.05f), Rgba.Hex(0xF5D90A));
         ShapeKit.Box(root, "TailLightLeft", new Vector3(1.05f, Floor + 0.7f, z - 0.03f), new Vector3(0.3f, 0.5f, 0.05f), BrakeOff);
         ShapeKit.Box(root, "TailLightRight", new Vector3(-1.05f, Floor + 0.7f, z - 0.03f), new Vector3(0.3f, 0.5f, 0.05f), BrakeOff);

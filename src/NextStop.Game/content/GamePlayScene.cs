@@ -1,6 +1,7 @@
 using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
+using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Presentation;
 
@@ -63,6 +64,8 @@ public static class GamePlayScene
         // leaves it faint while none is out. At its nearest it stays below the music at its first-run volume.
         gm.PoliceSiren = UiKit.Sound(sounds, "PoliceSiren", Clip.Siren, volume: 0.16f, loop: true);
         gm.PoliceSiren.SoundsFrom = [.. levels.SelectMany(l => l.PoliceCars.Children)];
+        // However near the police cars are, the siren is never louder than the music, even turned down low.
+        gm.PoliceSiren.NoLouderThan = BgMusic.LiveIn(scene.World)?.sound;
         gm.EngineSound = UiKit.Sound(sounds, "EngineSound", Clip.Engine);
         var announcements = scene.Create("BusSounds", sounds);
         gm.BusSounds =
@@ -120,7 +123,22 @@ public static class GamePlayScene
             Props.Draw(beams, ShapeKind.Box, new Vector3(0.45f, 0.22f, 0.06f), new Rgba(255, 250, 225), new Vector3(x, 0.75f, front + 0.05f), SurfacePattern.Glow);
             Props.Draw(beams, ShapeKind.Box, new Vector3(2.6f, 0.01f, 16), new Rgba(255, 244, 200, 60), new Vector3(x * 1.3f, 0.05f, front + 8.5f), SurfacePattern.Glow);
         }
-        bus.Add<NightLights>(n => { n.Looks = looks; n.Lights = beams; });
+        // Inside, the light is on: the glass glows with it and the seats are lit.
+        var lit = new List<Shape>();
+        bus.Find(DrivingCamera.BodyworkChild)?.Walk(o =>
+        {
+            if (o.Get<Shape>() is { } s && (o.Name.EndsWith("WindowsLeft", StringComparison.Ordinal) || o.Name.EndsWith("WindowsRight", StringComparison.Ordinal)
+                || o.Name.EndsWith("Seats", StringComparison.Ordinal) || o.Name.EndsWith("RearWindow", StringComparison.Ordinal)))
+                lit.Add(s);
+        });
+        bus.Add<NightLights>(n =>
+        {
+            n.Looks = looks;
+            n.Lights = beams;
+            n.Motion = bus.Require<BusInMotion>();
+            n.Lit = [.. lit];
+            n.LitColors = [.. lit.Select(s => s.SceneObject.Name.EndsWith("Seats", StringComparison.Ordinal) ? BusModels.SeatsLit : BusModels.CabinGlow)];
+        });
     }
 
     /// <summary>The running engine and the road under the tyres, on the bus, after its layout children.</summary>

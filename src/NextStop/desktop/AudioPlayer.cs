@@ -6,8 +6,8 @@ namespace NextStop.Desktop;
 /// <summary>
 /// Plays the world's sound sources on the audio device. A source starts (from the top) whenever its play
 /// generation changes and stops when it stops playing; its volume is its own times the listener's, times the
-/// share its distance from the camera leaves (for a sound that comes from objects, such as a siren), at its own
-/// pitch. Without an audio device the game stays silent: one log line, and every call here does nothing.
+/// share its distance from the camera leaves (for a sound that comes from objects, such as a siren), capped by
+/// the sound it must not be louder than (the siren by the music), at its own pitch. Without an audio device the game stays silent: one log line, and every call here does nothing.
 /// </summary>
 public sealed unsafe class AudioPlayer : IDisposable
 {
@@ -19,6 +19,9 @@ public sealed unsafe class AudioPlayer : IDisposable
 
     readonly bool ready;
     readonly Dictionary<Clip, Sound> clips = new();
+    /// <summary>The RMS of each clip as loaded, for <see cref="Gain"/>'s cap.</summary>
+    readonly Dictionary<Clip, float> loudness = new();
+    readonly Func<Clip, float> loudnessOf;
     readonly Dictionary<SoundSource, Voice> voices = new();
     readonly List<SoundSource> gone = new();
 
@@ -27,6 +30,7 @@ public sealed unsafe class AudioPlayer : IDisposable
     public AudioPlayer(Log log)
     {
         this.log = log;
+        loudnessOf = c => loudness.TryGetValue(c, out float l) ? l : 0;
         if (LikelyHasDevice())
         {
             Raylib.InitAudioDevice();
@@ -73,7 +77,7 @@ public sealed unsafe class AudioPlayer : IDisposable
                 gone.Add(s);
                 continue;
             }
-            Raylib.SetSoundVolume(v.Sound, s.Enabled ? Math.Clamp(s.Volume, 0, 1) * listener * s.DistanceShare(ear) : 0);
+            Raylib.SetSoundVolume(v.Sound, Gain(s, listener, ear, loudnessOf));
             Raylib.SetSoundPitch(v.Sound, float.IsFinite(s.Pitch) ? Math.Clamp(s.Pitch, 0.25f, 4f) : 1f);
             if (v.Generation != s.PlayGeneration)
             {
@@ -91,6 +95,46 @@ public sealed unsafe class AudioPlayer : IDisposable
             voices.Remove(s);
         }
         gone.Clear();
+    }
+
+    /// <summary>
+    /// The gain a source is played at: its own volume times the listener's, times the share its distance from
+    /// the listener at <paramref name="ear"/> leaves, and never louder than the sound it must not be louder than
+    /// (the siren's <see cref="SoundSource.NoLouderThan"/> is the music): at most that one's gain, scaled by how
+    /// loud the two clips are as recorded (<paramref name="loudness"/>, their RMS; alike when not given), and 0
+    /// while that one is not playing. A switched-off source is silent.
+    /// </summary>
+    public static float Gain(SoundSource s, float listener, System.Numerics.Vector3 ear, Func<Clip, float>? loudness = null)
+    {
+        float gain = Own(s, listener, ear);
+        if (s.NoLouderThan is { } cap)
+        {
+            float limit = cap.SceneObject.IsAlive && cap.IsPlaying ? Own(cap, listener, ear) : 0;
+            if (loudness is not null && limit > 0)
+            {
+                float mine = loudness(s.Clip), theirs = loudness(cap.Clip);
+                if (mine > 0 && theirs > 0) limit *= theirs / mine;
+            }
+            gain = MathF.Min(gain, limit);
+        }
+        return gain;
+    }
+
+    /// <summary>How loud a clip made in code is: the RMS of its samples (0 to 1).</summary>
+    public static float MadeLoudness(Clip clip) => Rms(ClipSynth.Make(clip));
+
+    static float Rms(ReadOnlySpan<float> samples)
+    {
+        double sum = 0;
+        foreach (float x in samples) sum += (double)x * x;
+        return samples.Length == 0 ? 0 : (float)Math.Sqrt(sum / samples.Length);
+    }
+
+    static float Own(SoundSource s, float listener, System.Numerics.Vector3 ear)
+    {
+        if (!s.Enabled) return 0;
+        float gain = Math.Clamp(s.Volume, 0, 1) * Math.Clamp(listener, 0, 1) * s.DistanceShare(ear);
+        return float.IsFinite(gain) ? gain : 0;
     }
 
     /// <summary>
@@ -115,6 +159,7 @@ public sealed unsafe class AudioPlayer : IDisposable
         if (ClipFile(name) is { } file && Raylib.LoadSound(file) is { FrameCount: > 0 } loaded)
         {
             log.Debug($"sound \"{name}\" loaded from {file}");
+            if (Words(file) is { } recorded) loudness[clip] = Rms(recorded);
             return clips[clip] = loaded;
         }
         var samples = ClipSynth.Make(clip);
@@ -123,6 +168,7 @@ public sealed unsafe class AudioPlayer : IDisposable
             log.Debug($"sound \"{name}\" is followed by the words in {words}");
             samples = [.. samples, .. new float[ClipSynth.Rate / 8], .. spoken];
         }
+        loudness[clip] = Rms(samples);
         var pcm = new short[samples.Length];
         for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(samples[i] * short.MaxValue);
         fixed (short* data = pcm)

@@ -47,10 +47,41 @@ public class BusInMotionTests
         var bus = run.Bus.Transform;
         var tail = bus.InverseTransformPoint(m.Trailer!.TransformPoint(new Vector3(0, 0, -7)));
         Assert.True(MathF.Sign(tail.X) == -MathF.Sign(steer), $"tail at {tail} in the bus's frame for steer {steer}");
+        // Its riders swing with it: each keeps its seat in the trailer.
+        Assert.NotEmpty(m.TrailerRiders);
+        for (int i = 0; i < m.TrailerRiders.Length; i++)
+        {
+            var inTrailer = m.Trailer.InverseTransformPoint(m.TrailerRiders[i].Position);
+            Assert.True(Vector3.Distance(inTrailer, m.TrailerSeats[i] - m.Trailer.LocalPosition) < 0.01f, $"rider {i} at {inTrailer} in the trailer");
+        }
 
         run.World.Input.ScriptedDrive = (0.5f, 0);
         run.Seconds(6);
         Assert.InRange(m.Bend, -1f, 1f);
+    }
+
+    /// <summary>After dark the bus reads as lit: headlight beams, glowing tail lights that brighten when braking, the glass aglow.</summary>
+    [Theory]
+    [InlineData(9, true)]
+    [InlineData(0, false)]
+    public void After_dark_the_headlights_tail_lights_and_the_light_inside_are_on(int level, bool night)
+    {
+        var run = OnTheRoad(level, bus: 2);
+        var m = Motion(run);
+        var lights = run.Bus.Require<NightLights>();
+        Assert.Equal(night, lights.Lights!.ActiveSelf);
+        Assert.Equal(night, m.TailLightsOn);
+        Assert.All(m.BrakeLamps, s => Assert.Equal(night, Lit(s, BusModels.TailLit)));
+        Assert.Contains(lights.Lit, s => s.SceneObject.Name == "UpperWindowsLeft");
+        Assert.All(lights.Lit, s => Assert.Equal(night, s.DrawMaterial.Pattern == SurfacePattern.Glow));
+        run.World.Input.ScriptedDrive = (1, 0);
+        run.Seconds(3);
+        run.World.Input.ScriptedDrive = (-1, 0);
+        run.Frames(3);
+        Assert.All(m.BrakeLamps, s => Assert.True(Lit(s, BusModels.BrakeOn)));
+        run.World.Input.ScriptedDrive = (0, 0);
+        run.Seconds(1);
+        Assert.All(m.BrakeLamps, s => Assert.Equal(night, Lit(s, BusModels.TailLit)));
     }
 
     [Fact]

@@ -81,4 +81,52 @@ public class SoundTests
         double musicLevel = Rms(NextStop.Desktop.ClipSynth.Make(Clip.Music)) * NextStop.Game.Frontend.VolumeSlider.FirstRunVolume;
         Assert.True(sirenLevel < musicLevel, $"siren {sirenLevel:0.000} against music {musicLevel:0.000}");
     }
+
+    /// <summary>
+    /// Come from the menus, the siren is mixed under the music: beside the police cars or far from them, with
+    /// the music slider anywhere, its gain is never above the music's, and where the music is the louder its
+    /// fall with distance is as before. Its own volume is not touched.
+    /// </summary>
+    [Fact]
+    public void The_siren_is_mixed_no_louder_than_the_music_at_any_slider_and_distance()
+    {
+        var world = TestGame.Boot(new NextStop.Game.LaunchOptions { FirstScene = "MainMenu" }, level: 7);
+        world.RunFrames(2);
+        var music = NextStop.Game.Frontend.BgMusic.Instance!.sound;
+        Assert.True(music.IsPlaying);
+        world.LoadSceneNow("GamePlay");
+        world.RunFrames(2);
+        var gm = NextStop.Game.Gameplay.GameManager.instance!;
+        var siren = gm.PoliceSiren;
+        Assert.Same(music, siren.NoLouderThan);
+        var cars = gm.PoliceProtocolCars[7];
+        cars.SetActive(true);
+        siren.Play();
+        float own = siren.Volume;
+        var car = cars.Child(0).Transform.Position;
+
+        // Loudness as played: the gain times how loud the clip is (the siren's clip is the louder one as made).
+        Func<Clip, float> loudness = NextStop.Desktop.AudioPlayer.MadeLoudness;
+        float sirenClip = loudness(Clip.Siren), musicClip = loudness(Clip.Music);
+        foreach (float slider in new[] { 1f, 0.4f, 0.16f, 0.1f, 0.02f, 0f })
+            foreach (float listener in new[] { 1f, 0.5f })
+                foreach (float up in new[] { 5f, 40f, 150f, 5000f })
+                {
+                    music.Volume = slider;
+                    var ear = car + new Vector3(0, up, 0);
+                    float sirenGain = NextStop.Desktop.AudioPlayer.Gain(siren, listener, ear, loudness);
+                    float musicGain = NextStop.Desktop.AudioPlayer.Gain(music, listener, ear, loudness);
+                    float uncapped = own * listener * siren.DistanceShare(ear);
+                    string at = $"slider {slider}, listener {listener}, {up} m: siren {sirenGain}, music {musicGain}";
+                    Assert.True(sirenGain * sirenClip <= musicGain * musicClip + 1e-6f, at);
+                    Assert.True(MathF.Abs(MathF.Min(uncapped, slider * listener * musicClip / sirenClip) - sirenGain) < 1e-5f, at);
+                }
+        Assert.Equal(own, siren.Volume);
+
+        // With the music stopped the siren is silent too; with no cap it is mixed as it was.
+        music.Stop();
+        Assert.Equal(0, NextStop.Desktop.AudioPlayer.Gain(siren, 1, car, loudness));
+        siren.NoLouderThan = null;
+        Assert.Equal(own, NextStop.Desktop.AudioPlayer.Gain(siren, 1, car + new Vector3(0, 5, 0), loudness), 5);
+    }
 }

@@ -1,3 +1,5 @@
+using NextStop.Engine;
+
 namespace NextStop.Tests.Window;
 
 /// <summary>
@@ -62,6 +64,55 @@ public sealed class LevelLooksWindowTests
         return n / (double)all;
     }
 
+    /// <summary>
+    /// What shows of the rider on the back seat through the rear window of the blue single-decker in the chase
+    /// view on a straight (its place in the picture is the chase view's): by day, pixels of skin, hair or clothes,
+    /// none of which is the cool blue and grey of the glass, the seats and the paint; after dark, the light inside
+    /// glowing warm and the rider dark brown against it.
+    /// </summary>
+    static (int Riders, double Glow) RearWindow(Png p, bool night)
+    {
+        int x0 = p.Width * 4555 / 10000, x1 = p.Width * 5445 / 10000, y0 = p.Height * 5486 / 10000, y1 = p.Height * 6111 / 10000;
+        int riders = 0, glow = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b) = p[x, y];
+                int bright = (r + g + b) / 3;
+                all++;
+                if (r > b + 40 && bright > 120) glow++;
+                if (night ? r > b + 10 && r > g + 10 && bright < 110 && bright > 30 : r > b + 10 || r > g + 20) riders++;
+            }
+        return (riders, glow / (double)all);
+    }
+
+    static double Hue(int r, int g, int b)
+    {
+        int max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
+        if (max == min) return 0;
+        double d = max - min, h = max == r ? (g - b) / d : max == g ? 2 + (b - r) / d : 4 + (r - g) / d;
+        return (h * 60 + 360) % 360;
+    }
+
+    /// <summary>
+    /// Pixels in the window band of the stop's view (the middle of the picture, where the stop's view shows the
+    /// bus's side) in the hue of <paramref name="clothes"/>, however the glass tints and the light falls on them.
+    /// </summary>
+    static int InTheWindows(Png p, Rgba clothes)
+    {
+        double target = Hue(clothes.R, clothes.G, clothes.B);
+        int n = 0;
+        for (int y = p.Height * 36 / 100; y < p.Height / 2; y++)
+            for (int x = p.Width * 3 / 10; x < p.Width * 6 / 10; x++)
+            {
+                var (r, g, b) = p[x, y];
+                int max = Math.Max(r, Math.Max(g, b)), min = Math.Min(r, Math.Min(g, b));
+                double off = Math.Abs(Hue(r, g, b) - target);
+                if (Math.Min(off, 360 - off) < 25 && max > 50 && max - min > 0.3 * max) n++;
+            }
+        return n;
+    }
+
     [WindowFact]
     public void The_escort_night_line_and_old_town_look_their_part()
     {
@@ -82,8 +133,14 @@ public sealed class LevelLooksWindowTests
                 if (pb > 150 && pb > 2 * pr && pb > pg + 40) blue++;
             }
         Assert.True(red > 0 && blue > 0, $"no police lamps ahead of the bus ({red} red and {blue} blue pixels)");
-        // Night: a dark sky over lit windows.
+        // The passengers ride on the back seats, seen through the rear window.
+        var (riders, _) = RearWindow(escort, night: false);
+        Assert.True(riders > 20, $"no passengers behind the rear window in the escort ({riders} pixels of them)");
+        // Night: a dark sky over lit windows; the bus lit inside, its riders dark against the light.
         Assert.True(Brightness(night, 0, 0, w, h / 5) < 70, $"the night sky is {Brightness(night, 0, 0, w, h / 5):0} bright");
+        var (silhouettes, glow) = RearWindow(night, night: true);
+        Assert.True(glow > 0.3, $"the bus is dark inside at night ({glow:P0} of its rear window aglow)");
+        Assert.True(silhouettes > 100, $"no passengers against the light inside at night ({silhouettes} pixels of them)");
         // Old Town's warm evening sky, unlike the day's blue.
         var (r, g, b) = old[w / 2, h / 8];
         Assert.True(r > b, $"the sky over the old town is ({r}, {g}, {b})");
@@ -116,6 +173,9 @@ public sealed class LevelLooksWindowTests
         AwaitLog(dir, "autopilot presses GameManager.BusdoorClosePP", 120);
         var seated = Keep(GameWindowTests.PressF12(window, dir), "seated-through-the-windows");
         Assert.True(Orange(seated) > 0.004, $"the stop's view does not show the bus ({Orange(seated):0.000})");
+        // The passenger seated between the doors (child 4, in the purple its clothes are built in) is in the glass.
+        int rider = InTheWindows(seated, NextStop.Game.Content.Gameplay.Props.Clothes[4 % NextStop.Game.Content.Gameplay.Props.Clothes.Length]);
+        Assert.True(rider > 120, $"the seated passenger does not show through the windows ({rider} pixels of their clothes)");
         game.Dispose();
         Directory.Delete(dir, recursive: true);
     }

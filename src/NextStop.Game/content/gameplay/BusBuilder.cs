@@ -30,7 +30,11 @@ public static class BusBuilder
         var model = BusModels.Build(scene, DrivingCamera.BodyworkChild, plan, bus, Vector3.Zero);
         BusModels.Cab(scene, plan, bus);
         var door = Door(model, plan);
-        BusInMotion.Fit(bus, model);
+        var motion = BusInMotion.Fit(bus, model);
+        // The riders of the articulated bus sit in its trailer and swing with it.
+        var riders = Enumerable.Range(0, plan.Layout.Count).Where(i => plan.Layout[i] == BusChild.Seated && BusModels.SeatOf(plan, i).InTrailer).ToArray();
+        motion.TrailerRiders = [.. riders.Select(i => bus.Child(i).Transform)];
+        motion.TrailerSeats = [.. riders.Select(i => BusModels.SeatOf(plan, i).Seat)];
         var hit = UiKit.Sound(bus, "Hit", Clip.Hit);
         bus.Require<BusVehicle>().HitSound = hit;
         return (bus, door);
@@ -72,11 +76,8 @@ public static class BusBuilder
                 break;
             }
             case BusChild.Seated:
-            {
-                float z = plan.Length / 2 - 3.5f - (i % 4) * 1.6f;
-                Props.Figure(bus, $"{i} seated", new Vector3(k == 0 ? -0.6f : 0.6f, BusModels.SeatHeight, z), colour, active: false, seated: true);
+                Props.Figure(bus, $"{i} seated", BusModels.SeatOf(plan, i).Seat, colour, active: false, seated: true);
                 break;
-            }
             case BusChild.View:
             {
                 // The stop as the player sees it while the driving camera is off: the doorway from the pavement

@@ -19,6 +19,9 @@ public sealed class BusInMotion : Behaviour
     public Transform FrontAxle = null!;
     /// <summary>The articulated bus's trailer pivot; null on a rigid bus.</summary>
     public Transform? Trailer;
+    /// <summary>Passengers who sit in the trailer, and their seats in the bus's space with the bus straight.</summary>
+    public Transform[] TrailerRiders = [];
+    public Vector3[] TrailerSeats = [];
     public Shape[] BrakeLamps = [], LeftIndicators = [], RightIndicators = [];
     /// <summary>The pick-up and drop-off views of the bus: one of them shows while the bus stands at a stop.</summary>
     public SceneObject[] StopViews = [];
@@ -31,12 +34,14 @@ public sealed class BusInMotion : Behaviour
     /// <summary>The side the indicators signal now (blinking), or null.</summary>
     public TurnSide? Signalling { get; private set; }
     public bool IndicatorLit { get; private set; }
+    /// <summary>The tail lights are on (after dark): the brake lights glow a dimmer red while the brake is off.</summary>
+    public bool TailLightsOn;
 
     /// <summary>A bend past this many degrees is logged once per turn.</summary>
     const float SwingLogged = 8;
 
     double blink;
-    bool litLeft, litRight, litBrake, swung;
+    bool litLeft, litRight, litBrake, litTail, swung;
 
     /// <summary>Puts the behaviour on a bus whose model is <paramref name="model"/>, with the model's parts found by name.</summary>
     public static BusInMotion Fit(SceneObject bus, SceneObject model)
@@ -78,14 +83,30 @@ public sealed class BusInMotion : Behaviour
             float target = MathF.Atan(TrailerReach * MathF.Tan(steer * MathF.PI / 180) / Vehicle.WheelbaseM) * 180 / MathF.PI;
             float travelled = MathF.Abs(Vehicle.ForwardSpeed) * dt;
             Bend += (target - Bend) * Math.Clamp(travelled / TrailerReach, 0, 1);
-            Trailer.LocalRotation = Transform.FromEuler(0, Bend, 0);
+            var swing = Transform.FromEuler(0, Bend, 0);
+            Trailer.LocalRotation = swing;
+            var joint = Trailer.LocalPosition;
+            for (int i = 0; i < TrailerRiders.Length && i < TrailerSeats.Length; i++)
+            {
+                TrailerRiders[i].LocalPosition = joint + Vector3.Transform(TrailerSeats[i] - joint, swing);
+                TrailerRiders[i].LocalRotation = swing;
+            }
             if (!swung && MathF.Abs(Bend) > SwingLogged) World.Log.Debug("bus: the trailer swings out");
             swung = MathF.Abs(Bend) > SwingLogged || (swung && MathF.Abs(Bend) > SwingLogged / 3);
         }
 
         var input = Vehicle.LastInput;
         Braking = Vehicle.CurrentSpeed > 0.5f && (input.Brake > 0 || (input.Reverse > 0 && Vehicle.ForwardSpeed > 0.1f));
-        if (Braking != litBrake) Show(BrakeLamps, litBrake = Braking, BusModels.BrakeOff, BusModels.BrakeOn);
+        if (Braking != litBrake || TailLightsOn != litTail)
+        {
+            litBrake = Braking;
+            litTail = TailLightsOn;
+            foreach (var s in BrakeLamps)
+            {
+                s.Material.Color = Braking ? BusModels.BrakeOn : litTail ? BusModels.TailLit : BusModels.BrakeOff;
+                s.Material.Pattern = Braking || litTail ? SurfacePattern.Glow : SurfacePattern.Plain;
+            }
+        }
 
         bool atStop = false;
         foreach (var v in StopViews) atStop |= v.ActiveSelf;
