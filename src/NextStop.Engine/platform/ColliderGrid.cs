@@ -6,8 +6,10 @@ namespace NextStop.Engine;
 /// Colliders binned by their footprint on the ground, in square cells, so a query looks at the few near a
 /// point instead of all of them. Each collider is filed under every cell its footprint's bounding square
 /// touches. A collider whose transform (or a parent's) changed since it was filed is filed again at
-/// <see cref="Update"/>: a scan of one number per collider. Queries answer indices into the list the grid
-/// was built from, in ascending order, so callers visit colliders in the same order as the list.
+/// <see cref="Update"/>: the transform tells the grid when it changes, so an update looks only at what moved.
+/// Queries answer indices into the list the grid was built from, in ascending order, so callers visit
+/// colliders in the same order as the list. Cells over the ground the colliders stand on are made when the
+/// grid is built, so a car driving into a cell no collider was in before costs nothing.
 /// </summary>
 public sealed class ColliderGrid
 {
@@ -26,12 +28,32 @@ public sealed class ColliderGrid
     /// <summary>A footprint over more cells than this (or one with no finite place) is filed apart and offered to every query.</summary>
     const int MaxCells = 1024;
 
+    /// <summary>The most cells made ahead of need at a build (a grid over a city of some 2.5 km square).</summary>
+    const int MaxPrefilledCells = 4096;
+    /// <summary>Cells made ahead of need around the colliders' ground, for traffic that drives out a little.</summary>
+    const int PrefillMargin = 2;
+    /// <summary>
+    /// Room kept in every cell for colliders that drive into it (a bus with its passengers, traffic): a cell
+    /// that grows its list as the bus comes would be garbage while the bus is driven.
+    /// </summary>
+    const int Headroom = 24;
+
     readonly Dictionary<(int, int), List<int>> cells = new();
     readonly List<int> everywhere = new();
     Entry[] entries = [];
+    // One watch per entry, kept for reuse: a build during play (a passenger boarding) allocates nothing.
+    EntryWatch[] watches = [];
     int count;
     int[] seen = [];
     int stamp;
+    readonly List<int> moved = new(256);
+    bool[] isMoved = [];
+
+    sealed class EntryWatch(ColliderGrid grid, int index) : TransformWatch
+    {
+        internal Transform? On;
+        internal override void Moved() => grid.MarkMoved(index);
+    }
 
     public int Count => count;
 
@@ -40,21 +62,73 @@ public sealed class ColliderGrid
     {
         foreach (var list in cells.Values) list.Clear();
         everywhere.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            var w = watches[i];
+            w.On?.RemoveWatch(w);
+            w.On = null;
+        }
+        for (int i = 0; i < moved.Count; i++) isMoved[moved[i]] = false;
+        moved.Clear();
         count = colliders.Count;
-        if (entries.Length < count) entries = new Entry[Math.Max(count, entries.Length * 2)];
-        if (seen.Length < count) seen = new int[entries.Length];
+        if (entries.Length < count)
+        {
+            int size = Math.Max(count, entries.Length * 2);
+            entries = new Entry[size];
+            seen = new int[size];
+            isMoved = new bool[size];
+            int had = watches.Length;
+            Array.Resize(ref watches, size);
+            for (int i = had; i < size; i++) watches[i] = new EntryWatch(this, i);
+        }
         for (int i = 0; i < count; i++)
         {
             entries[i] = new Entry { Collider = colliders[i], Transform = colliders[i].Transform };
-            File(i);
+            File(i, building: true);
+            watches[i].On = entries[i].Transform;
+            entries[i].Transform.AddWatch(watches[i]);
         }
+        Prefill();
+    }
+
+    // The cells made ahead of need so far: a build over the same ground makes none.
+    int filledX0, filledZ0, filledX1 = -1, filledZ1 = -1;
+
+    void MarkMoved(int i)
+    {
+        if (isMoved[i]) return;
+        isMoved[i] = true;
+        moved.Add(i);
+    }
+
+    /// <summary>Makes the empty cells over the ground the filed colliders cover, and a margin round it.</summary>
+    void Prefill()
+    {
+        int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
+        for (int i = 0; i < count; i++)
+        {
+            ref var e = ref entries[i];
+            if (e.Everywhere) continue;
+            x0 = Math.Min(x0, e.X0); z0 = Math.Min(z0, e.Z0);
+            x1 = Math.Max(x1, e.X1); z1 = Math.Max(z1, e.Z1);
+        }
+        if (x0 > x1) x0 = x1 = z0 = z1 = 0;
+        x0 -= PrefillMargin; z0 -= PrefillMargin; x1 += PrefillMargin; z1 += PrefillMargin;
+        if (x0 >= filledX0 && x1 <= filledX1 && z0 >= filledZ0 && z1 <= filledZ1) return;
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxPrefilledCells) return;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (!cells.ContainsKey((x, z))) cells[(x, z)] = new List<int>(Headroom);
+        (filledX0, filledZ0, filledX1, filledZ1) = (x0, z0, x1, z1);
     }
 
     /// <summary>Files again the colliders that have moved since they were filed.</summary>
     public void Update()
     {
-        for (int i = 0; i < count; i++)
+        for (int m = 0; m < moved.Count; m++)
         {
+            int i = moved[m];
+            isMoved[i] = false;
             ref var e = ref entries[i];
             if (e.Version == e.Transform.Version) continue;
             // A car moving along its street stays in the same cells for many frames: only its version is new then.
@@ -67,6 +141,7 @@ public sealed class ColliderGrid
             Unfile(i);
             File(i);
         }
+        moved.Clear();
     }
 
     /// <summary>The indices of the colliders filed under the cells that the rectangle touches, ascending, each once.</summary>
@@ -109,7 +184,7 @@ public sealed class ColliderGrid
 
     static int Cell(float v) => float.IsNaN(v) ? 0 : (int)MathF.Floor(Math.Clamp(v, -1e7f, 1e7f) / CellSize);
 
-    void File(int i)
+    void File(int i, bool building = false)
     {
         ref var e = ref entries[i];
         (e.X0, e.Z0, e.X1, e.Z1, e.Everywhere) = Footprint(e.Collider);
@@ -123,8 +198,10 @@ public sealed class ColliderGrid
         for (int x = e.X0; x <= e.X1; x++)
             for (int z = e.Z0; z <= e.Z1; z++)
             {
-                if (!cells.TryGetValue((x, z), out var list)) cells[(x, z)] = list = new List<int>();
+                if (!cells.TryGetValue((x, z), out var list)) cells[(x, z)] = list = new List<int>(Headroom);
                 list.Add(i);
+                // Room for what drives in is made while building, so filing a mover again never grows a list.
+                if (building && list.Capacity - list.Count < Headroom) list.Capacity = list.Count + 2 * Headroom;
             }
     }
 

@@ -101,7 +101,7 @@ public sealed class Physics
     readonly List<Collider> triggers = new();
     readonly List<Collider> solids = new();
     readonly ColliderGrid triggerGrid = new(), solidGrid = new();
-    readonly List<int> candidates = new();
+    readonly List<int> candidates = new(256);
     int collectedVersion = -1;
 
     internal Physics(World world) => this.world = world;
@@ -164,7 +164,7 @@ public sealed class Physics
     void Collect()
     {
         // The same colliders as last frame: the lists and grids stand (the grids file moved colliders again when asked).
-        if (collectedVersion == world.StructureVersion) return;
+        if (collectedVersion == world.ColliderVersion) return;
         bodies.Clear(); triggers.Clear(); solids.Clear();
         var scenes = world.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++)
@@ -174,7 +174,7 @@ public sealed class Physics
         }
         triggerGrid.Rebuild(triggers);
         solidGrid.Rebuild(solids);
-        collectedVersion = world.StructureVersion;
+        collectedVersion = world.ColliderVersion;
     }
 
     void CollectFrom(SceneObject o)

@@ -79,7 +79,8 @@ public sealed class SceneObject
         if (activeSelf == value) return;
         bool parentActive = Parent is null || Parent.ActiveInHierarchy;
         activeSelf = value;
-        World.StructureChanged();
+        if (HasColliderBelow()) World.StructureChanged();
+        else World.StructureChangedWithoutColliders();
         if (Scene.IsLive && parentActive) World.OnHierarchyActiveChanged(this, value);
     }
 
@@ -146,6 +147,16 @@ public sealed class SceneObject
         Scene = scene;
         scene.World.StructureChanged();
         foreach (var c in children) c.MoveToScene(scene);
+    }
+
+    /// <summary>Whether this object or any below it, shown or hidden, carries a collider.</summary>
+    bool HasColliderBelow()
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider) return true;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].HasColliderBelow()) return true;
+        return false;
     }
 
     /// <summary>Pre-order walk of this object and its descendants.</summary>

@@ -28,22 +28,67 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Invalidate(); }
+        set
+        {
+            // The same value again (a figure standing still, a car waiting) changes nothing: nothing below it goes stale.
+            if (Same(localPosition, value)) return;
+            localPosition = value;
+            Invalidate();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; Invalidate(); }
+        set
+        {
+            // The same value again (a figure standing still, a car waiting) changes nothing: nothing below it goes stale.
+            if (Same(localRotation, value)) return;
+            localRotation = value;
+            Invalidate();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Invalidate(); }
+        set
+        {
+            // The same value again (a figure standing still, a car waiting) changes nothing: nothing below it goes stale.
+            if (Same(localScale, value)) return;
+            localScale = value;
+            Invalidate();
+        }
     }
 
     Transform? ParentTransform => SceneObject.Parent?.Transform;
+
+    // Told at the first change after each read of the world pose (when the version grows): the collider grids
+    // file again only what moved instead of asking every collider each frame.
+    TransformWatch? watchers;
+
+    internal void AddWatch(TransformWatch w)
+    {
+        w.Next = watchers;
+        watchers = w;
+    }
+
+    internal void RemoveWatch(TransformWatch w)
+    {
+        if (watchers == w)
+        {
+            watchers = w.Next;
+            w.Next = null;
+            return;
+        }
+        for (var p = watchers; p is not null; p = p.Next)
+            if (p.Next == w)
+            {
+                p.Next = w.Next;
+                w.Next = null;
+                return;
+            }
+    }
 
     /// <summary>Forgets the kept world pose of this transform and everything below it (a change here or a new parent).</summary>
     internal void Invalidate()
@@ -51,6 +96,7 @@ public sealed class Transform : Component
         if (stale) return;
         stale = true;
         Version++;
+        for (var w = watchers; w is not null; w = w.Next) w.Moved();
         var children = SceneObject.Children;
         for (int i = 0; i < children.Count; i++) children[i].Transform.Invalidate();
     }
@@ -129,6 +175,14 @@ public sealed class Transform : Component
 
     static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
+    // Bit for bit, so -0 against 0 still counts as a change.
+    static bool Same(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    static bool Same(Quaternion a, Quaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
     /// <summary>The world matrix (scale, then rotation, then translation), in System.Numerics row-vector convention.</summary>
     public Matrix4x4 LocalToWorld =>
         Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
@@ -170,4 +224,11 @@ public sealed class Transform : Component
         if (len <= maxDistance || len == 0) return to;
         return from + d / len * maxDistance;
     }
+}
+
+/// <summary>Something that wants to hear when a transform's world pose may have changed (a collider grid's entry).</summary>
+internal abstract class TransformWatch
+{
+    internal TransformWatch? Next;
+    internal abstract void Moved();
 }

@@ -79,7 +79,20 @@ public sealed class World
     /// </summary>
     public int StructureVersion { get; private set; }
 
-    internal void StructureChanged() => StructureVersion++;
+    /// <summary>
+    /// Counts the changes of <see cref="StructureVersion"/> that may change which colliders are live: the
+    /// physics step gathers its colliders again only then, not when a caption or a panel is shown or hidden.
+    /// </summary>
+    internal int ColliderVersion { get; private set; }
+
+    internal void StructureChanged()
+    {
+        StructureVersion++;
+        ColliderVersion++;
+    }
+
+    /// <summary>A change of the trees' shape that leaves every collider where it was (an object without any below it shown or hidden).</summary>
+    internal void StructureChangedWithoutColliders() => StructureVersion++;
 
     /// <summary>Raised after a scene has loaded and its behaviours have had OnCreate and OnEnable.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -457,10 +470,26 @@ public sealed class World
     {
         if (!target.ActiveInHierarchy) return;
         HostRecorder?.Pointer(target, down);
-        foreach (var c in target.Components.ToArray())
-            if (c is Behaviour b && b.Enabled)
-                Guard($"{b.GetType().Name}.{(down ? "OnPointerDown" : "OnPointerUp")}", () => { if (down) b.OnPointerDown(); else b.OnPointerUp(); });
+        // From a copy, since a callback may add components; the copies are kept for reuse and the callbacks
+        // called straight, not through Guard: a pedal the autopilot presses and lets go frame after frame
+        // would otherwise make a list, a delegate and a name each time.
+        var comps = componentCopies.Count > 0 ? componentCopies.Pop() : new List<Component>();
+        comps.AddRange(target.Components);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.Enabled) continue;
+            try
+            {
+                if (down) b.OnPointerDown();
+                else b.OnPointerUp();
+            }
+            catch (Exception e) { ReportContentError($"{b.GetType().Name}.{(down ? "OnPointerDown" : "OnPointerUp")}", e); }
+        }
+        comps.Clear();
+        componentCopies.Push(comps);
     }
+
+    readonly Stack<List<Component>> componentCopies = new();
 
     // ---------------------------------------------------------------- lookups
 

@@ -6,7 +6,8 @@ namespace NextStop.Game.Ads;
 
 // The four full-screen formats. Each keeps one ready ad, loaded with its High unit at start-up and again as
 // soon as it closes; a show that finds no ready ad requests one instead of showing. A failed load is not
-// retried; a failed show falls back by tier.
+// retried; a failed show falls back by tier. The handlers given to each new ad are made once: the next ad
+// often arrives while the bus is being driven, and a frame of driving allocates nothing.
 public sealed partial class AdsManager
 {
     // ---------------------------------------------------------------- video interstitial
@@ -31,10 +32,13 @@ public sealed partial class AdsManager
 
     public bool isVideoInterstitialAdLoaded() => _videoInterstitialAd?.CanShow() == true;
 
+    Action? videoClosed;
+    Action<AdFailure>? videoShowFailed;
+
     void RegisterVideoInterstitialEventHandlers(FullScreenAd ad)
     {
-        ad.Closed += () => RequestVideoInterstitialAd(HighVideoInterstitialAdUnitId, AdTier.High);
-        ad.ShowFailed += _ => FallBack(videoInterstitialTier, MediumVideoInterstitialAdUnitId, LowVideoInterstitialAdUnitId, RequestVideoInterstitialAd);
+        ad.Closed += videoClosed ??= () => RequestVideoInterstitialAd(HighVideoInterstitialAdUnitId, AdTier.High);
+        ad.ShowFailed += videoShowFailed ??= _ => FallBack(videoInterstitialTier, MediumVideoInterstitialAdUnitId, LowVideoInterstitialAdUnitId, RequestVideoInterstitialAd);
     }
 
     // ---------------------------------------------------------------- non-video interstitial
@@ -59,10 +63,13 @@ public sealed partial class AdsManager
 
     public bool isNonVideoInterstitialAdLoaded() => _nonVideoInterstitialAd?.CanShow() == true;
 
+    Action? nonVideoClosed;
+    Action<AdFailure>? nonVideoShowFailed;
+
     void RegisterNonVideoInterstitialEventHandlers(FullScreenAd ad)
     {
-        ad.Closed += () => RequestNonVideoInterstitialAd(HighNonVideoInterstitialAdUnitId, AdTier.High);
-        ad.ShowFailed += _ => FallBack(nonVideoInterstitialTier, MediumNonVideoInterstitialAdUnitId, LownNonVideoInterstitialAdUnitId, RequestNonVideoInterstitialAd);
+        ad.Closed += nonVideoClosed ??= () => RequestNonVideoInterstitialAd(HighNonVideoInterstitialAdUnitId, AdTier.High);
+        ad.ShowFailed += nonVideoShowFailed ??= _ => FallBack(nonVideoInterstitialTier, MediumNonVideoInterstitialAdUnitId, LownNonVideoInterstitialAdUnitId, RequestNonVideoInterstitialAd);
     }
 
     // ---------------------------------------------------------------- rewarded
@@ -86,10 +93,13 @@ public sealed partial class AdsManager
 
     public bool isRewardedAdLoaded() => _rewardedAd?.CanShow() == true;
 
+    Action? rewardedClosed;
+    Action<AdFailure>? rewardedShowFailed;
+
     void RegisterRewardedAdEventHandlers(FullScreenAd ad)
     {
-        ad.Closed += () => RequestRewardedAd(HighRewardedAdUnitId, AdTier.High);
-        ad.ShowFailed += _ => FallBack(rewardedTier, MediumRewardedAdUnitId, LowRewardedAdUnitId, RequestRewardedAd);
+        ad.Closed += rewardedClosed ??= () => RequestRewardedAd(HighRewardedAdUnitId, AdTier.High);
+        ad.ShowFailed += rewardedShowFailed ??= _ => FallBack(rewardedTier, MediumRewardedAdUnitId, LowRewardedAdUnitId, RequestRewardedAd);
     }
 
     // ---------------------------------------------------------------- rewarded interstitial
@@ -119,10 +129,13 @@ public sealed partial class AdsManager
 
     public bool isRewardedInterstitialAdLoaded() => _rewardedInterstitialAd?.CanShow() == true;
 
+    Action? rewardedInterstitialClosed;
+    Action<AdFailure>? rewardedInterstitialShowFailed;
+
     void RegisterRewardedInterstitialAdEventHandlers(FullScreenAd ad)
     {
-        ad.Closed += () => RequestRewardedInterstitialAd(HighRewardedInterstitialAdUnitId, AdTier.High);
-        ad.ShowFailed += _ => FallBack(rewardedInterstitialTier, MediumRewardedInterstitialAdUnitId, LowRewardedInterstitialAdUnitId, RequestRewardedInterstitialAd);
+        ad.Closed += rewardedInterstitialClosed ??= () => RequestRewardedInterstitialAd(HighRewardedInterstitialAdUnitId, AdTier.High);
+        ad.ShowFailed += rewardedInterstitialShowFailed ??= _ => FallBack(rewardedInterstitialTier, MediumRewardedInterstitialAdUnitId, LowRewardedInterstitialAdUnitId, RequestRewardedInterstitialAd);
     }
 
     // ---------------------------------------------------------------- shared

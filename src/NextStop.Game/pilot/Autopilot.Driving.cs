@@ -167,9 +167,10 @@ public sealed partial class Autopilot
         // The stretch of lane looked along, as a box in the ground plane: a solid that cannot reach it is left
         // out before the metre-by-metre walk (a street of buildings holds dozens of solids, few of them in the way).
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        Span<Vector3> lane = stackalloc Vector3[to - from + 1];
         for (int d = from; d <= to; d++)
         {
-            var p = c.Path.PointAt(front + d);
+            var p = lane[d - from] = c.Path.PointAt(front + d);
             minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
             minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
         }
@@ -179,7 +180,9 @@ public sealed partial class Autopilot
         for (int i = 0; i < found.Count; i++)
         {
             var s = found[i];
-            if (!s.IsLive || s.ScrapeDecel > 0) continue;
+            // Kerbs first, then the place: a street holds dozens of solids, few of them in the way, and telling
+            // whether one is live walks up its parents.
+            if (s.ScrapeDecel > 0) continue;
             var centre = s.WorldCenter;
             var h = s.WorldHalfExtents;
             // Only what reaches the height of a bus's body.
@@ -187,14 +190,14 @@ public sealed partial class Autopilot
             // However the box is turned, it lies within this reach of its centre.
             float reach = MathF.Sqrt(h.X * h.X + h.Z * h.Z) + halfWidth * 1.5f;
             if (centre.X + reach < minX || centre.X - reach > maxX || centre.Z + reach < minZ || centre.Z - reach > maxZ) continue;
-            if (IsOnBus(s, c.Bus)) continue;
+            if (!s.IsLive || IsOnBus(s, c.Bus)) continue;
             float yaw = s.Transform.Yaw * MathF.PI / 180;
             near.Add(new Solid(centre.X, centre.Z, h.X + halfWidth, h.Z + halfWidth, MathF.Cos(yaw), MathF.Sin(yaw)));
         }
         if (near.Count == 0) return float.MaxValue;
         for (int d = from; d <= to; d++)
         {
-            var p = c.Path.PointAt(front + d);
+            var p = lane[d - from];
             for (int i = 0; i < near.Count; i++)
             {
                 var s = near[i];
@@ -210,8 +213,9 @@ public sealed partial class Autopilot
     /// <summary>A solid near the lane, as the walk along it needs it: centre, half extents widened by the bus's half width, and its turn.</summary>
     readonly record struct Solid(float X, float Z, float ReachX, float ReachZ, float Cos, float Sin);
 
-    readonly List<Solid> near = new();
-    readonly List<Collider> found = new();
+    // Room for a crowded street from the start: a list that grows while the bus drives is garbage.
+    readonly List<Solid> near = new(256);
+    readonly List<Collider> found = new(256);
 
     static bool IsOnBus(Collider c, SceneObject bus)
     {

@@ -32,6 +32,7 @@ public sealed partial class Autopilot : Behaviour
     /// <summary>How long a button must have been on screen before the pilot presses it (unscaled seconds), as a player reads first.</summary>
     public double PressDelay = 0.6;
 
+    // The gameplay buttons the pilot presses, in the order it looks for them (by binding, then as the scene holds them).
     readonly List<UiButton> buttons = new();
     readonly List<UiButton> closes = new();
     int closesVersion = -1;
@@ -145,6 +146,10 @@ public sealed partial class Autopilot : Behaviour
             if (active is not null)
                 foreach (var root in active.Roots)
                     root.Walk(o => { if (o.Get<UiButton>() is { } b && Array.IndexOf(Presses, b.Binding) > 0) buttons.Add(b); });
+            // Stable: buttons of one binding keep the scene's order.
+            var ordered = buttons.OrderBy(b => Array.IndexOf(Presses, b.Binding)).ToList();
+            buttons.Clear();
+            buttons.AddRange(ordered);
         }
         // Full-screen ads come and go in the persistent overlay: its close buttons are looked for again whenever
         // the loaded objects change, and asked each frame whether one shows.
@@ -159,9 +164,8 @@ public sealed partial class Autopilot : Behaviour
         for (int i = 0; i < closes.Count && close is null; i++)
             if (Ready(closes[i])) close = closes[i];
         if (close is not null || !gameplay) return close;
-        for (int p = 1; p < Presses.Length; p++)
-            for (int i = 0; i < buttons.Count; i++)
-                if (buttons[i].Binding == Presses[p] && Ready(buttons[i])) return buttons[i];
+        for (int i = 0; i < buttons.Count; i++)
+            if (Ready(buttons[i])) return buttons[i];
         return null;
     }
 

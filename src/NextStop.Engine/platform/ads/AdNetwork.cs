@@ -87,11 +87,13 @@ public sealed partial class AdNetwork : IEventDelivery
     void LoadFullScreen(AdKind kind, string adUnitId, AdQuery query, Action<FullScreenAd?, AdFailure?> done)
     {
         loads.Add(new AdLoadRecord(kind, adUnitId, query.Placement, world.Clock.Frame));
+        // Made with the request, handed out only with a fill: the answer often comes while the bus is driven.
+        var ad = new FullScreenAd(this, kind, adUnitId, query.Placement);
         Post(() =>
         {
             // Fill is decided when the network answers, so a setting changed while a load is out applies to it.
             var failure = FillFailure(adUnitId);
-            if (failure is null) done(new FullScreenAd(this, kind, adUnitId, query.Placement), null);
+            if (failure is null) done(ad, null);
             else done(null, failure);
         }, Settings.LatencySeconds);
     }

@@ -63,7 +63,8 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
 
     RigidBody? body;
     Collider? hull;
-    readonly List<Collider> nearby = new(), candidates = new();
+    // Room for a crowded street from the start: a list that grows while the bus drives is garbage.
+    readonly List<Collider> nearby = new(256), candidates = new(256);
 
     /// <summary>Steering position, −1 (full left) to 1 (full right), after its travel rate.</summary>
     public float SteerPosition { get; private set; }
@@ -247,11 +248,11 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         for (int i = 0; i < solids.Count; i++)
         {
             var solid = solids[i];
-            if (!solid.IsLive) continue;
             var c = solid.WorldCenter;
             var h = solid.WorldHalfExtents;
             float reach = box.Reach + new Vector2(h.X, h.Z).Length() + travel;
-            if (new Vector2(c.X - box.Centre.X, c.Z - box.Centre.Z).LengthSquared() < reach * reach && !IsPartOfBus(solid)) nearby.Add(solid);
+            // The distance first: most of what the grid offers is out of reach, and it is cheaper to tell than liveness.
+            if (new Vector2(c.X - box.Centre.X, c.Z - box.Centre.Z).LengthSquared() < reach * reach && solid.IsLive && !IsPartOfBus(solid)) nearby.Add(solid);
         }
         return nearby;
     }
