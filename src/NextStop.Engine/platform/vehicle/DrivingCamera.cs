@@ -172,7 +172,8 @@ public sealed class DrivingCamera : Behaviour
     public float WallGap = 0.6f;
     /// <summary>The view comes no closer than this to the point it looks at, however near the wall.</summary>
     public float MinPullIn = 2;
-    readonly List<Collider> nearSolids = new();
+    // Room for every solid near a sight line from the start, so following the bus allocates nothing.
+    readonly List<Collider> nearSolids = new(512);
 
     /// <summary>Where, as a share of the way from <paramref name="a"/> to <paramref name="b"/>, the segment first enters the box; null if it misses.</summary>
     static float? EntryAlong(Collider box, Vector3 a, Vector3 b)
