@@ -7,13 +7,13 @@ namespace NextStop.Tests.Window;
 
 /// <summary>
 /// An X display the window tests draw on. Where Xvfb is installed, each running window test has a server of its
-/// own (<see cref="WindowSlot"/>), taken from a pool of servers started for the test run and stopped with it;
-/// without Xvfb, the session's own display (DISPLAY), one test at a time. <see cref="Unavailable"/> says why
-/// there can be neither.
+/// own (<see cref="WindowSlot"/>), started for it and stopped when it ends, so nothing a test before left on a
+/// display (the keyboard focus sent to the root window, the pointer, a closing window) meets the next; without
+/// Xvfb, the session's own display (DISPLAY), one test at a time. <see cref="Unavailable"/> says why there can
+/// be neither.
 /// </summary>
 public sealed class TestDisplay : IDisposable
 {
-    static readonly ConcurrentBag<TestDisplay> Idle = [];
     static readonly ConcurrentBag<TestDisplay> Started = [];
     static readonly Lazy<TestDisplay> Session = new(() => new TestDisplay(Environment.GetEnvironmentVariable("DISPLAY")));
 
@@ -38,25 +38,11 @@ public sealed class TestDisplay : IDisposable
             ? null
             : "no display and no Xvfb: window tests need DISPLAY or the xvfb package";
 
-    /// <summary>An idle server of the pool, or a new one; the session's display when there is no Xvfb.</summary>
-    internal static TestDisplay Take()
-    {
-        if (!OwnServers) return Session.Value;
-        while (Idle.TryTake(out var idle))
-        {
-            if (idle.xvfb is { HasExited: false }) return idle;
-            idle.Dispose();
-        }
-        return new TestDisplay();
-    }
+    /// <summary>A new server of the test's own; the session's display when there is no Xvfb.</summary>
+    internal static TestDisplay Take() => OwnServers ? new TestDisplay() : Session.Value;
 
-    /// <summary>Back to the pool for the next test, once the test that had it is done.</summary>
-    internal void GiveBack()
-    {
-        if (xvfb is null) return;   // the session's display is nobody's to keep
-        if (xvfb.HasExited) Dispose();
-        else Idle.Add(this);
-    }
+    /// <summary>The test that had it is done: its own server stops (the session's display is nobody's to stop).</summary>
+    internal void GiveBack() => Dispose();
 
     TestDisplay(string? session)
     {

@@ -40,7 +40,7 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
     sealed class AssemblyRunner(ITestAssembly assembly, IEnumerable<IXunitTestCase> cases, IMessageSink diagnostics, IMessageSink execution, ITestFrameworkExecutionOptions options)
         : XunitTestAssemblyRunner(assembly, cases, diagnostics, execution, options)
     {
-        readonly SemaphoreSlim gate = new(WindowSlot.Width);
+        readonly SemaphoreSlim gate = new(WindowSlot.Width), alone = new(1);
 
         protected override Task AfterTestAssemblyStartingAsync()
         {
@@ -54,10 +54,11 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
         protected override async Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection collection,
             IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellation)
         {
-            // The window tests count against their own limit, not the assembly's threads.
-            if (collection.DisplayName == WindowCollection.Name)
+            // The window tests count against their own limit, not the assembly's threads. The alone collection
+            // runs after all others, one test at a time, each with a slot (and so a display) of its own too.
+            if (collection.DisplayName is WindowCollection.Name or AloneCollection.Name)
                 return await new CollectionRunner(collection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer,
-                    new ExceptionAggregator(Aggregator), cancellation, gate).RunAsync();
+                    new ExceptionAggregator(Aggregator), cancellation, collection.DisplayName == AloneCollection.Name ? alone : gate).RunAsync();
             // Any other test that asks for a display still gets one of its own, for as long as its collection runs.
             using (WindowSlot.Enter()) return await base.RunTestCollectionAsync(messageBus, collection, testCases, cancellation);
         }
@@ -65,6 +66,7 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
         public override void Dispose()
         {
             gate.Dispose();
+            alone.Dispose();
             base.Dispose();
         }
     }
@@ -110,12 +112,24 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
 
         protected override async Task<RunSummary> RunTestCaseAsync(IXunitTestCase testCase)
         {
-            try { await gate.WaitAsync(CancellationTokenSource.Token); }
+            try
+            {
+                await gate.WaitAsync(CancellationTokenSource.Token);
+            }
             catch (OperationCanceledException) { return new RunSummary(); }   // the run was stopped: this one never starts
             try
             {
-                using (WindowSlot.Enter()) return await base.RunTestCaseAsync(testCase);
+                await WindowSlot.WaitForRoomAsync(CancellationTokenSource.Token);
+                try
+                {
+                    using (WindowSlot.Enter()) return await base.RunTestCaseAsync(testCase);
+                }
+                finally
+                {
+                    WindowSlot.Left();
+                }
             }
+            catch (OperationCanceledException) { return new RunSummary(); }
             finally
             {
                 gate.Release();
@@ -125,8 +139,8 @@ public sealed class WindowTestFramework(IMessageSink messageSink) : XunitTestFra
 }
 
 /// <summary>
-/// What one running window test has to itself: an X display taken from the run's pool when the test first asks
-/// for one (and given back when it ends), and a sound server started for it when it records what the game plays.
+/// What one running window test has to itself: an X display started when the test first asks for one (and
+/// stopped when it ends), and a sound server started for it when it records what the game plays.
 /// </summary>
 public sealed class WindowSlot : IDisposable
 {
@@ -141,6 +155,32 @@ public sealed class WindowSlot : IDisposable
             ? n
             : Math.Clamp(Environment.ProcessorCount / 2, 1, 4)
         : 1;
+
+    static int playing;
+
+    /// <summary>
+    /// Waits, when other window tests play, until the machine is not far busier than its cores (other programs,
+    /// other test runs on it): a game starved of the processor misses keys and clicks held for a frame's time.
+    /// One window test always plays. Then counts this one in, until <see cref="Left"/>.
+    /// </summary>
+    public static async Task WaitForRoomAsync(CancellationToken cancel)
+    {
+        while (Volatile.Read(ref playing) > 0 && LoadAverage() > 1.5 * Environment.ProcessorCount) await Task.Delay(1000, cancel);
+        Interlocked.Increment(ref playing);
+    }
+
+    public static void Left() => Interlocked.Decrement(ref playing);
+
+    /// <summary>The machine's load over the last minute (runnable threads), or 0 where the system does not say.</summary>
+    static double LoadAverage()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.TryParse(first, NumberStyles.Float, CultureInfo.InvariantCulture, out double load) ? load : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+    }
 
     readonly Lock guard = new();
     TestDisplay? display;
