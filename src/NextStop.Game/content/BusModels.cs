@@ -16,7 +16,8 @@ public static class BusModels
     static readonly Rgba Hub = new(190, 194, 200);
     static readonly Rgba Lamp = new(255, 244, 214);
     static readonly Rgba Sign = new(255, 176, 32);
-    static readonly Rgba DoorColor = new(70, 84, 100);
+    static readonly Rgba DoorwayColor = new(12, 12, 14);
+    static readonly Rgba DoorSeam = new(30, 32, 36);
 
     /// <summary>How fast the destination sign's line runs, in metres of sign a second.</summary>
     public const float SignScroll = 0.25f;
@@ -92,7 +93,7 @@ public static class BusModels
         Section(root, "Body", 0, bus.Length, 2.9f, bus.Paint, Rgba.White);
         Front(root, front, 2.9f);
         Rear(root, -front, top: false);
-        Doors(root, bus.Doorway.Z, -0.8f);
+        Doors(root, bus.Paint, bus.Doorway.Z, -0.8f);
         Axles(root, front - 2.1f, -front + 2.4f);
     }
 
@@ -108,8 +109,8 @@ public static class BusModels
         ShapeKit.Box(root, "Joint", new Vector3(0, Floor + 1.45f, JointZ), new Vector3(Width - 0.2f, 2.7f, 1.2f), new Rgba(35, 38, 44), SurfacePattern.Stripes);
         Front(root, front, 2.9f);
         Rear(pivot, rear - JointZ, top: false);
-        Doors(root, bus.Doorway.Z, 2.2f);
-        Doors(pivot, -4.0f - JointZ);
+        Doors(root, bus.Paint, bus.Doorway.Z, 2.2f);
+        Doors(pivot, bus.Paint, -4.0f - JointZ);
         Axles(root, front - 2.1f, 0.4f);
         Axle(pivot, "Axle2", rear + 1.6f - JointZ);
     }
@@ -122,7 +123,7 @@ public static class BusModels
         Front(root, front, 4.3f);
         ShapeKit.Box(root, "UpperWindscreen", new Vector3(0, Floor + 3.3f, front + 0.02f), new Vector3(Width - 0.3f, 0.8f, 0.06f), Glass.WithAlpha(150));
         Rear(root, -front, top: true);
-        Doors(root, bus.Doorway.Z, -0.2f);
+        Doors(root, bus.Paint, bus.Doorway.Z, -0.2f);
         Axles(root, front - 1.9f, -front + 2.3f);
     }
 
@@ -147,7 +148,7 @@ public static class BusModels
             ShapeKit.Box(root, $"SeatRowRight{row}", new Vector3(-0.65f, deck + 0.45f, z), new Vector3(0.9f, 0.8f, 0.5f), Rgba.Hex(0xB3261E));
         }
         // No door leaf: an open doorway at the front.
-        ShapeKit.Box(root, "Doorway", new Vector3(-Width / 2 - 0.01f, Floor + 1.05f, bus.Doorway.Z), new Vector3(0.04f, 2.0f, 1.1f), new Rgba(12, 12, 14));
+        ShapeKit.Box(root, "Doorway", new Vector3(-Width / 2 - 0.01f, Floor + 1.05f, bus.Doorway.Z), new Vector3(0.04f, 2.0f, 1.1f), DoorwayColor);
         Axles(root, front - 1.9f, -front + 2.1f);
     }
 
@@ -247,12 +248,23 @@ public static class BusModels
         ShapeKit.Box(root, "RearBumper", new Vector3(0, Floor + 0.15f, z - 0.08f), new Vector3(Width, 0.3f, 0.16f), new Rgba(45, 48, 54));
     }
 
-    /// <summary>Door leaves on the kerb side, front to back, under one "Doors" object (closed where they stand).</summary>
-    static void Doors(SceneObject root, params float[] zs)
+    /// <summary>
+    /// Door leaves on the kerb side, front to back, under one "Doors" object (closed where they stand). A shut leaf
+    /// reads as a door: painted like the body round two glazed halves with the seam between them. Behind each leaf
+    /// the doorway is dark, so it only shows once the leaf has slid back.
+    /// </summary>
+    static void Doors(SceneObject root, Rgba paint, params float[] zs)
     {
         var doors = ShapeKit.Group(root.Scene, root.Name == TrailerPivot ? "TrailerDoors" : "Doors", root, Vector3.Zero);
         for (int i = 0; i < zs.Length; i++)
-            ShapeKit.Box(doors, "Door" + i, new Vector3(-Width / 2 - 0.02f, Floor + 1.05f, zs[i]), new Vector3(0.05f, 2.1f, 1.2f), DoorColor, SurfacePattern.Windows);
+        {
+            float y = Floor + 1.05f;
+            ShapeKit.Box(root, "Doorway" + i, new Vector3(-Width / 2 - 0.01f, y + 0.02f, zs[i]), new Vector3(0.01f, 2.16f, 1.28f), DoorwayColor);
+            var leaf = ShapeKit.Box(doors, "Door" + i, new Vector3(-Width / 2 - 0.02f, y, zs[i]), new Vector3(0.05f, 2.1f, 1.2f), paint);
+            foreach (float half in new[] { -0.29f, 0.29f })
+                ShapeKit.Box(leaf, half < 0 ? "PaneBack" : "PaneFront", new Vector3(-0.03f, 0.15f, half), new Vector3(0.01f, 1.55f, 0.46f), Glass);
+            ShapeKit.Box(leaf, "Seam", new Vector3(-0.03f, 0, 0), new Vector3(0.012f, 2.1f, 0.05f), DoorSeam);
+        }
     }
 
     /// <summary>Axles with a wheel on each side, front to back.</summary>

@@ -94,7 +94,7 @@ public static class GamePlayScene
         GamePlayUi.Build(canvas, gm);
         var speed = UiKit.Text(gm.UI, "Speed", "0 km/h", 540, 640, 200, 50, 34, bold: true);
         gm.UI.Add<Speedometer>(s => { s.Text = speed; s.Follow = rcc.Require<DrivingCamera>(); });
-        var guidance = GuidanceBuilder.Build(scene, gm.UI, gm, LevelPlans.All);
+        var guidance = GuidanceBuilder.Build(scene, gm.UI, gm, LevelPlans.All, looks);
         // The driving screen goes behind a panel: the pedals, the wheel, the guidance, and the horn, pause and speed
         // readout too, which would otherwise show through the dimmed panel as if they could be used. The speed
         // warning is not among them: the driving score shows it only while nothing covers the screen.

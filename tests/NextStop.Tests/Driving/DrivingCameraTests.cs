@@ -5,12 +5,13 @@ namespace NextStop.Tests.Driving;
 
 public class DrivingCameraTests
 {
-    static (World, BusVehicle, DrivingCamera) Rig()
+    static (World, BusVehicle, DrivingCamera) Rig(Action<Scene>? scenery = null)
     {
         BusVehicle? bus = null;
         DrivingCamera? cam = null;
         var world = TestWorld.Build(s =>
         {
+            scenery?.Invoke(s);
             bus = TestWorld.Bus(s);
             var rig = s.Create("RccCamera");
             rig.Add<Camera>(c => c.Priority = DrivingCamera.DrivingPriority);
@@ -83,5 +84,35 @@ public class DrivingCameraTests
         world.RunFrame();
         Assert.True(camera.Enabled);
         Assert.Equal(new Vector3(10, cam.ChaseHeight, 10 - cam.ChaseDistance), cam.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(35f)]
+    public void A_wall_behind_the_bus_pulls_the_chase_view_in_along_its_sight_line_and_it_eases_out_once_clear(float wallYaw)
+    {
+        Collider? wall = null;
+        var (world, bus, cam) = Rig(s => wall = TestWorld.Wall(s, new Vector3(0, 5, -10), new Vector3(40, 10, 2), wallYaw));
+        world.RunFrame();
+        var look = bus.Transform.Position + new Vector3(0, cam.LookHeight, 0);
+        var at = cam.Transform.Position;
+        // In front of the wall, still straight behind the bus on the line the view looks along.
+        var local = wall!.Transform.InverseTransformPoint(at);
+        Assert.True(local.Z > 1.2f, $"the view is at {at}, {local.Z - 1:0.00} m in front of the wall");
+        var wanted = new Vector3(0, cam.ChaseHeight, -cam.ChaseDistance);
+        Assert.True(Vector3.Cross(Vector3.Normalize(at - look), Vector3.Normalize(wanted - look)).Length() < 1e-3f, $"the view left its sight line: {at}");
+        Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(look - at)) > 0.999f, "the view no longer looks at the bus");
+
+        wall.SceneObject.SetActive(false);
+        float maxJump = 0;
+        var last = at;
+        for (int i = 0; i < 240; i++)
+        {
+            world.RunFrame();
+            maxJump = MathF.Max(maxJump, Vector3.Distance(last, cam.Transform.Position));
+            last = cam.Transform.Position;
+        }
+        Assert.True(Vector3.Distance(wanted, last) < 0.05f, $"the view stayed at {last}");
+        Assert.True(maxJump < 1, $"jumped {maxJump} m in a frame");
     }
 }

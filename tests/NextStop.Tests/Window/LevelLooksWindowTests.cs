@@ -3,7 +3,8 @@ using NextStop.Engine;
 namespace NextStop.Tests.Window;
 
 /// <summary>
-/// The levels as a player sees them while the autopilot plays: the escort of level 1, "Night Line", "Old Town",
+/// The levels as a player sees them while the autopilot plays: the escort of level 1, "Night Line" (its guidance
+/// panels ringed in light), "Old Town",
 /// and on the first route with the articulated bus its turn, the boarding with walking passengers and the
 /// seated passengers through the windows. The screenshots are kept under the test output's "screenshots"
 /// folder for a person to look at; the checks are what a broken picture would lose.
@@ -138,6 +139,9 @@ public sealed class LevelLooksWindowTests
         Assert.True(riders > 20, $"no passengers behind the rear window in the escort ({riders} pixels of them)");
         // Night: a dark sky over lit windows; the bus lit inside, its riders dark against the light.
         Assert.True(Brightness(night, 0, 0, w, h / 5) < 70, $"the night sky is {Brightness(night, 0, 0, w, h / 5):0} bright");
+        // Against it the goal panel at the top left is ringed in light: its top edge is a bright line.
+        double edge = Enumerable.Range(h * 12 / 720, h * 10 / 720).Max(y => Brightness(night, w * 60 / 1280, y, w * 380 / 1280, y + 1));
+        Assert.True(edge > 120, $"the goal panel's edge is {edge:0} bright against the night sky");
         var (silhouettes, glow) = RearWindow(night, night: true);
         Assert.True(glow > 0.3, $"the bus is dark inside at night ({glow:P0} of its rear window aglow)");
         Assert.True(silhouettes > 100, $"no passengers against the light inside at night ({silhouettes} pixels of them)");

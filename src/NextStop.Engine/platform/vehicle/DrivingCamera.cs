@@ -133,11 +133,74 @@ public sealed class DrivingCamera : Behaviour
                 var pos = Transform.Position;
                 if (snap || Vector3.Distance(pos, wanted) > SnapDistance) pos = wanted;
                 else pos = Vector3.Lerp(pos, wanted, Smooth(ChaseStiffness, dt));
+                var look = busPos + new Vector3(0, LookHeight, 0);
+                // Backing up to a building or turning in a narrow street would put the view inside the wall
+                // behind the bus: it comes in along its sight line to just short of the wall instead, and eases
+                // back out once the way is clear.
+                pos = ClearOfScenery(look, pos);
                 Transform.Position = pos;
-                Aim(pos, busPos + new Vector3(0, LookHeight, 0));
+                Aim(pos, look);
                 break;
         }
         snap = false;
+    }
+
+    /// <summary>
+    /// The point nearest <paramref name="camera"/> on the line from <paramref name="look"/> to it that stands
+    /// <see cref="WallGap"/> short of the first solid piece of scenery the line meets (the camera itself when
+    /// nothing is in the way).
+    /// </summary>
+    Vector3 ClearOfScenery(Vector3 look, Vector3 camera)
+    {
+        var line = camera - look;
+        float length = line.Length();
+        if (length < 1e-3f || !IsAttached) return camera;
+        World.Physics.SolidsNear((look + camera) / 2, length / 2 + 1, nearSolids);
+        float first = 1;
+        for (int i = 0; i < nearSolids.Count; i++)
+        {
+            var c = nearSolids[i];
+            if (!c.IsLive || c.IsTrigger) continue;
+            if (EntryAlong(c, look, camera) is { } t && t < first) first = t;
+        }
+        if (first >= 1) return camera;
+        float reach = MathF.Max(first * length - WallGap, MathF.Min(MinPullIn, length));
+        return look + line * (reach / length);
+    }
+
+    /// <summary>How close the view may come to a wall between it and the bus, in metres along its sight line.</summary>
+    public float WallGap = 0.6f;
+    /// <summary>The view comes no closer than this to the point it looks at, however near the wall.</summary>
+    public float MinPullIn = 2;
+    // Room for every solid near a sight line from the start, so following the bus allocates nothing.
+    readonly List<Collider> nearSolids = new(512);
+
+    /// <summary>Where, as a share of the way from <paramref name="a"/> to <paramref name="b"/>, the segment first enters the box; null if it misses.</summary>
+    static float? EntryAlong(Collider box, Vector3 a, Vector3 b)
+    {
+        var t = box.Transform;
+        var la = t.InverseTransformPoint(a) - box.Center;
+        var lb = t.InverseTransformPoint(b) - box.Center;
+        var half = box.Size / 2;
+        var d = lb - la;
+        // A box the bus's own look point is in hides nothing the view could get clear of.
+        if (MathF.Abs(la.X) <= half.X && MathF.Abs(la.Y) <= half.Y && MathF.Abs(la.Z) <= half.Z) return null;
+        float enter = 0, exit = 1;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = la[axis], v = d[axis], h = half[axis];
+            if (MathF.Abs(v) < 1e-6f)
+            {
+                if (MathF.Abs(o) > h) return null;
+                continue;
+            }
+            float t0 = (-h - o) / v, t1 = (h - o) / v;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            exit = MathF.Min(exit, t1);
+            if (enter > exit) return null;
+        }
+        return enter;
     }
 
     void Aim(Vector3 from, Vector3 at)

@@ -16,7 +16,7 @@ public static class GuidanceBuilder
     static readonly Rgba Backdrop = new(10, 14, 22, 190), Street = new(150, 158, 170, 255), Route = Rgba.Hex(0x2F80ED),
         Warning = Rgba.Hex(0xD64545), SlowRed = Rgba.Hex(0xFF7070);
 
-    public static RouteGuidance Build(Scene scene, SceneObject ui, GameManager gm, IReadOnlyList<LevelPlan> plans)
+    public static RouteGuidance Build(Scene scene, SceneObject ui, GameManager gm, IReadOnlyList<LevelPlan> plans, SkyLook[] looks)
     {
         var root = UiKit.Rect(ui, RootName, 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
 
@@ -45,6 +45,12 @@ public static class GuidanceBuilder
 
         var (minimap, map) = Minimap(root, plans);
         var (marker, shapes) = Marker(scene);
+
+        root.Add<NightPanels>(n =>
+        {
+            n.Looks = looks;
+            n.Panels = [.. new[] { goalPanel, compass, turn, keep, minimap }.Select(p => p.Require<UiImage>())];
+        });
 
         return root.Add<RouteGuidance>(g =>
         {

@@ -1,0 +1,99 @@
+using System.Numerics;
+using NextStop.Engine;
+using NextStop.Game.Content.Gameplay;
+
+namespace NextStop.Tests.Gameplay;
+
+/// <summary>
+/// The chase view in the city: wherever the bus stands on its route and whichever way it points (backing up to
+/// the kerb, turned across the street), no building or wall stands between the view and the bus.
+/// </summary>
+[Collection(GameCollection.Name)]
+public class ChaseViewTests
+{
+    public static TheoryData<int> Levels() => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9];
+
+    [Theory, MemberData(nameof(Levels))]
+    public void No_building_or_wall_stands_between_the_chase_view_and_the_bus(int level)
+    {
+        var run = new GamePlayRun(level);
+        run.Driving();
+        run.Frames(1);
+        var cam = run.Gm.RccCamera.Require<DrivingCamera>();
+        var slabs = Slabs(run.World);
+        var route = LevelPlans.Of(level).Route;
+        var blocked = new List<string>();
+        for (int leg = 0; leg + 1 < route.Length; leg++)
+        {
+            var a = CityGrid.At(route[leg]);
+            var b = CityGrid.At(route[leg + 1]);
+            var along = Vector3.Normalize(b - a);
+            var lane = a + CityGrid.RightOf(along) * 2;
+            float length = Vector3.Distance(a, b);
+            for (float d = 0; d <= length; d += 25)
+                foreach (float turn in new[] { 0f, 60f, 90f, 180f, 270f })
+                {
+                    var at = lane + along * d;
+                    run.Bus.Transform.Position = at;
+                    run.Bus.Transform.Rotation = Transform.FromEuler(0, CityGrid.YawOf(along) + turn, 0);
+                    cam.SetView(DrivingView.Chase);
+                    cam.Follow(1 / 60f);
+                    var from = cam.Transform.Position;
+                    var look = at + new Vector3(0, cam.LookHeight, 0);
+                    if (FirstSlab(slabs, from, look) is { } hit)
+                        blocked.Add($"bus at {at:0} turned {turn}°: view at {from:0.0} behind {hit}");
+                }
+        }
+        Assert.True(blocked.Count == 0, $"level {level}: {blocked.Count} views blocked, e.g.\n{string.Join("\n", blocked.Take(8))}");
+    }
+
+    /// <summary>The drawn static boxes big enough to wall off a view: two sides of 2 m or more.</summary>
+    static List<(Transform Transform, Shape Shape, string Path)> Slabs(World world)
+    {
+        var found = new List<(Transform, Shape, string)>();
+        foreach (var scene in world.LoadedScenes)
+            scene.Walk(o =>
+            {
+                if (!o.ActiveInHierarchy) return;
+                foreach (var s in o.Components.OfType<Shape>())
+                    if (s.Enabled && s.IsStatic && s.Kind == ShapeKind.Box && (s.Size.X >= 2 ? 1 : 0) + (s.Size.Y >= 2 ? 1 : 0) + (s.Size.Z >= 2 ? 1 : 0) >= 2)
+                        found.Add((o.Transform, s, o.Path));
+            });
+        return found;
+    }
+
+    /// <summary>The first slab that the sight line from just past the near plane to a metre short of the bus's look point passes through.</summary>
+    static string? FirstSlab(List<(Transform Transform, Shape Shape, string Path)> slabs, Vector3 from, Vector3 look)
+    {
+        var dir = Vector3.Normalize(look - from);
+        var a = from + dir * 0.3f;
+        var b = look - dir;
+        foreach (var (t, s, path) in slabs)
+        {
+            var la = t.InverseTransformPoint(a) - s.Offset;
+            var lb = t.InverseTransformPoint(b) - s.Offset;
+            if (SegmentHitsBox(la, lb, s.Size / 2)) return path;
+        }
+        return null;
+    }
+
+    static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 half)
+    {
+        float enter = 0, exit = 1;
+        var d = b - a;
+        for (int i = 0; i < 3; i++)
+        {
+            if (MathF.Abs(d[i]) < 1e-6f)
+            {
+                if (MathF.Abs(a[i]) > half[i]) return false;
+                continue;
+            }
+            float t0 = (-half[i] - a[i]) / d[i], t1 = (half[i] - a[i]) / d[i];
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            exit = MathF.Min(exit, t1);
+            if (enter > exit) return false;
+        }
+        return true;
+    }
+}
