@@ -92,6 +92,32 @@ public interface IPhysicsStep
 /// </summary>
 public sealed class Physics
 {
+    /// <summary>
+    /// Where, as a share of the way from <paramref name="a"/> to <paramref name="b"/>, the segment first enters
+    /// the box of half sizes <paramref name="half"/> centred on the origin (both ends in the box's own frame):
+    /// 0 when <paramref name="a"/> is inside it, null when the segment misses it.
+    /// </summary>
+    public static float? SegmentEntry(Vector3 a, Vector3 b, Vector3 half)
+    {
+        var d = b - a;
+        float enter = 0, exit = 1;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = a[axis], v = d[axis], h = half[axis];
+            if (MathF.Abs(v) < 1e-6f)
+            {
+                if (MathF.Abs(o) > h) return null;
+                continue;
+            }
+            float t0 = (-h - o) / v, t1 = (h - o) / v;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            exit = MathF.Min(exit, t1);
+            if (enter > exit) return null;
+        }
+        return enter;
+    }
+
     readonly World world;
     readonly HashSet<(Collider Body, Collider Trigger)> contacts = new();
     readonly HashSet<(Collider Body, Collider Trigger)> forced = new();

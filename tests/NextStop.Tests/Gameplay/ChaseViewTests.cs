@@ -72,28 +72,8 @@ public class ChaseViewTests
         {
             var la = t.InverseTransformPoint(a) - s.Offset;
             var lb = t.InverseTransformPoint(b) - s.Offset;
-            if (SegmentHitsBox(la, lb, s.Size / 2)) return path;
+            if (Physics.SegmentEntry(la, lb, s.Size / 2) is not null) return path;
         }
         return null;
-    }
-
-    static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 half)
-    {
-        float enter = 0, exit = 1;
-        var d = b - a;
-        for (int i = 0; i < 3; i++)
-        {
-            if (MathF.Abs(d[i]) < 1e-6f)
-            {
-                if (MathF.Abs(a[i]) > half[i]) return false;
-                continue;
-            }
-            float t0 = (-half[i] - a[i]) / d[i], t1 = (half[i] - a[i]) / d[i];
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            enter = MathF.Max(enter, t0);
-            exit = MathF.Min(exit, t1);
-            if (enter > exit) return false;
-        }
-        return true;
     }
 }

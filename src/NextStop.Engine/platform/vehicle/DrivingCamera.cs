@@ -182,25 +182,9 @@ public sealed class DrivingCamera : Behaviour
         var la = t.InverseTransformPoint(a) - box.Center;
         var lb = t.InverseTransformPoint(b) - box.Center;
         var half = box.Size / 2;
-        var d = lb - la;
         // A box the bus's own look point is in hides nothing the view could get clear of.
         if (MathF.Abs(la.X) <= half.X && MathF.Abs(la.Y) <= half.Y && MathF.Abs(la.Z) <= half.Z) return null;
-        float enter = 0, exit = 1;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = la[axis], v = d[axis], h = half[axis];
-            if (MathF.Abs(v) < 1e-6f)
-            {
-                if (MathF.Abs(o) > h) return null;
-                continue;
-            }
-            float t0 = (-h - o) / v, t1 = (h - o) / v;
-            if (t0 > t1) (t0, t1) = (t1, t0);
-            enter = MathF.Max(enter, t0);
-            exit = MathF.Min(exit, t1);
-            if (enter > exit) return null;
-        }
-        return enter;
+        return Physics.SegmentEntry(la, lb, half);
     }
 
     void Aim(Vector3 from, Vector3 at)
