@@ -60,15 +60,26 @@ public static class CityBuilder
 
     /// <summary>
     /// The land: the city's grass, its top 8 cm under the roads so that seen from high up the roads stay on top,
-    /// and the country round it a little lower, out to the horizon on every side but the sea's.
+    /// and the country round it a little lower, out to the horizon on every side but the sea's. The country is a
+    /// ring: west of the city, and north and south of it as far east as the quay, reaching a few metres under the
+    /// city's grass so no seam opens, but not under all of it, where every pixel of it would be drawn for nothing.
     /// </summary>
     static void Ground(SceneObject city)
     {
         float size = CityGrid.Extent + 2 * EdgeMargin;
         Props.Block(city, "Ground", new Vector3(CityGrid.Extent / 2, -0.36f, CityGrid.Extent / 2), new Vector3(size, 0.28f, size), Grass);
-        float west = -Horizon, east = CityGrid.Extent + EdgeMargin;
-        Props.Block(city, "Country", new Vector3((west + east) / 2, -0.7f, CityGrid.Extent / 2), new Vector3(east - west, 0.3f, CityGrid.Extent + 2 * Horizon), Grass);
+        float west = -Horizon, east = CityGrid.Extent + EdgeMargin, south = -Horizon, north = CityGrid.Extent + Horizon;
+        float inner = -EdgeMargin + CountryUnderCity, innerSouth = -EdgeMargin + CountryUnderCity, innerNorth = CityGrid.Extent + EdgeMargin - CountryUnderCity;
+        Country(city, west, inner, south, north);
+        Country(city, inner, east, south, innerSouth);
+        Country(city, inner, east, innerNorth, north);
     }
+
+    /// <summary>How far the country reaches in under the city's grass.</summary>
+    const float CountryUnderCity = 10;
+
+    static void Country(SceneObject city, float west, float east, float south, float north) =>
+        Props.Block(city, "Country", new Vector3((west + east) / 2, -0.7f, (south + north) / 2), new Vector3(east - west, 0.3f, north - south), Grass);
 
     /// <summary>Road segments between crossings, crossings as squares, a centre line and dashed lane edges on each segment.</summary>
     static void Streets(SceneObject streets)
