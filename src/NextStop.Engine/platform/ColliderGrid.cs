@@ -120,6 +120,24 @@ public sealed class ColliderGrid
             for (int z = z0; z <= z1; z++)
                 if (!cells.ContainsKey((x, z))) cells[(x, z)] = new List<int>(Headroom);
         (filledX0, filledZ0, filledX1, filledZ1) = (x0, z0, x1, z1);
+        // The same lists again, in a flat array over that ground: a query of the cells there needs no hashing.
+        filledWidth = z1 - z0 + 1;
+        filled = new List<int>[(x1 - x0 + 1) * filledWidth];
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                filled[(x - x0) * filledWidth + (z - z0)] = cells[(x, z)];
+    }
+
+    // The cells made ahead of need, by place; every cell over that ground has its list.
+    List<int>[] filled = [];
+    int filledWidth;
+
+    /// <summary>The list of a cell, or null for a cell nothing was ever filed under.</summary>
+    List<int>? CellAt(int x, int z)
+    {
+        if (x >= filledX0 && x <= filledX1 && z >= filledZ0 && z <= filledZ1)
+            return filled[(x - filledX0) * filledWidth + (z - filledZ0)];
+        return cells.GetValueOrDefault((x, z));
     }
 
     /// <summary>Files again the colliders that have moved since they were filed.</summary>
@@ -170,7 +188,7 @@ public sealed class ColliderGrid
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                if (!cells.TryGetValue((x, z), out var list)) continue;
+                if (CellAt(x, z) is not { } list) continue;
                 for (int k = 0; k < list.Count; k++)
                 {
                     int i = list[k];
@@ -198,7 +216,8 @@ public sealed class ColliderGrid
         for (int x = e.X0; x <= e.X1; x++)
             for (int z = e.Z0; z <= e.Z1; z++)
             {
-                if (!cells.TryGetValue((x, z), out var list)) cells[(x, z)] = list = new List<int>(Headroom);
+                var list = CellAt(x, z);
+                if (list is null) cells[(x, z)] = list = new List<int>(Headroom);
                 list.Add(i);
                 // Room for what drives in is made while building, so filing a mover again never grows a list.
                 if (building && list.Capacity - list.Count < Headroom) list.Capacity = list.Count + 2 * Headroom;
@@ -226,6 +245,6 @@ public sealed class ColliderGrid
         }
         for (int x = e.X0; x <= e.X1; x++)
             for (int z = e.Z0; z <= e.Z1; z++)
-                if (cells.TryGetValue((x, z), out var list)) list.Remove(i);
+                CellAt(x, z)?.Remove(i);
     }
 }

@@ -24,13 +24,13 @@ public sealed class Scene
     internal void AddRoot(SceneObject o)
     {
         roots.Add(o);
-        World.StructureChanged();
+        World.TreeChanged();
     }
 
     internal void RemoveRoot(SceneObject o)
     {
         roots.Remove(o);
-        World.StructureChanged();
+        World.TreeChanged();
     }
 
     /// <summary>Creates an object in this scene (while the scene is built, or by tests).</summary>

@@ -39,7 +39,7 @@ public sealed class SceneObject
             if (parent.Scene != scene) throw new InvalidOperationException("a child must live in its parent's scene");
             Parent = parent;
             parent.children.Add(this);
-            scene.World.StructureChanged();
+            scene.World.TreeChanged();
         }
         if (scene.IsLive) World.OnObjectCreatedLive(this);
     }
@@ -103,7 +103,7 @@ public sealed class SceneObject
     {
         c.Attach(this);
         components.Add(c);
-        World.StructureChanged();
+        World.TreeChanged();
         if (Scene.IsLive && Awoken && c is Behaviour b) World.OnBehaviourAddedLive(b);
     }
 
@@ -127,7 +127,7 @@ public sealed class SceneObject
     internal void MarkDestroyed()
     {
         IsAlive = false;
-        World.StructureChanged();
+        World.TreeChanged();
     }
 
     internal void DetachFromParent()
@@ -136,7 +136,7 @@ public sealed class SceneObject
         {
             Parent.children.Remove(this);
             Parent = null;
-            World.StructureChanged();
+            World.TreeChanged();
         }
         else Scene.RemoveRoot(this);
         Transform.Invalidate();
@@ -145,8 +145,19 @@ public sealed class SceneObject
     internal void MoveToScene(Scene scene)
     {
         Scene = scene;
-        scene.World.StructureChanged();
+        scene.World.TreeChanged();
         foreach (var c in children) c.MoveToScene(scene);
+    }
+
+    /// <summary>Alive and shown, and so is every object above it (what the physics step takes part).</summary>
+    internal bool LiveUpward
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+                if (!o.activeSelf || !o.IsAlive) return false;
+            return true;
+        }
     }
 
     /// <summary>Whether this object or any below it, shown or hidden, carries a collider.</summary>

@@ -20,6 +20,13 @@ public sealed class Transform : Component
     Vector3 worldPosition, worldScale;
     Quaternion worldRotation;
 
+    // Worked out from the world rotation when first asked for, and kept with it: collision, the chase view and
+    // the traffic ask for a heading and undo a rotation many times a frame.
+    bool derivedKnown;
+    float yaw;
+    Vector3 forward;
+    Quaternion inverseRotation;
+
     internal Transform(SceneObject o) => Attach(o);
 
     /// <summary>Grows whenever the world pose may have changed since it was last read (this transform, a parent or the parent itself changed).</summary>
@@ -119,6 +126,17 @@ public sealed class Transform : Component
             worldScale = p.LossyScale * localScale;
         }
         stale = false;
+        derivedKnown = false;
+    }
+
+    void Derive()
+    {
+        Refresh();
+        if (derivedKnown) return;
+        forward = Vector3.Transform(Vector3.UnitZ, worldRotation);
+        yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        inverseRotation = Quaternion.Inverse(worldRotation);
+        derivedKnown = true;
     }
 
     public Vector3 Position
@@ -149,7 +167,14 @@ public sealed class Transform : Component
         }
     }
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Forward
+    {
+        get
+        {
+            Derive();
+            return forward;
+        }
+    }
     public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
@@ -169,7 +194,8 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var s = LossyScale;
-        var v = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        Derive();
+        var v = Vector3.Transform(world - worldPosition, inverseRotation);
         return new Vector3(Div(v.X, s.X), Div(v.Y, s.Y), Div(v.Z, s.Z));
     }
 
@@ -201,8 +227,8 @@ public sealed class Transform : Component
     {
         get
         {
-            var f = Forward;
-            return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+            Derive();
+            return yaw;
         }
     }
 
