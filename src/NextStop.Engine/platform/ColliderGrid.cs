@@ -57,9 +57,30 @@ public sealed class ColliderGrid
 
     public int Count => count;
 
+    // Grows whenever a collider is filed or taken out of a cell: answers kept from before are stale then.
+    int filing;
+
+    struct Answer
+    {
+        public int X0, X1, Z0, Z1, Filing, Count;
+        public int[] Items;
+    }
+
+    // The last few queries' answers, with room from the start so keeping one allocates nothing while the bus drives.
+    readonly Answer[] answers = MakeAnswers();
+    int nextAnswer;
+
+    static Answer[] MakeAnswers()
+    {
+        var a = new Answer[4];
+        for (int i = 0; i < a.Length; i++) a[i] = new Answer { Filing = -1, Items = new int[256] };
+        return a;
+    }
+
     /// <summary>Files every collider of the list afresh.</summary>
     public void Rebuild(IReadOnlyList<Collider> colliders)
     {
+        filing++;
         foreach (var list in cells.Values) list.Clear();
         everywhere.Clear();
         for (int i = 0; i < count; i++)
@@ -185,6 +206,16 @@ public sealed class ColliderGrid
             for (int i = 0; i < count; i++) into.Add(i);
             return;
         }
+        // The bus, its chase view and the pilot ask about the same few cells frame after frame, and what is filed
+        // there changes only when something is filed again: the answer of an earlier query of the same cells stands.
+        for (int c = 0; c < answers.Length; c++)
+        {
+            ref var a = ref answers[c];
+            if (a.Filing != filing || a.X0 != x0 || a.X1 != x1 || a.Z0 != z0 || a.Z1 != z1) continue;
+            into.Clear();
+            for (int k = 0; k < a.Count; k++) into.Add(a.Items[k]);
+            return;
+        }
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
@@ -198,12 +229,18 @@ public sealed class ColliderGrid
                 }
             }
         into.Sort();
+        ref var kept = ref answers[nextAnswer];
+        nextAnswer = (nextAnswer + 1) % answers.Length;
+        if (kept.Items.Length < into.Count) kept.Items = new int[Math.Max(into.Count, kept.Items.Length * 2)];
+        into.CopyTo(kept.Items);
+        (kept.Count, kept.X0, kept.X1, kept.Z0, kept.Z1, kept.Filing) = (into.Count, x0, x1, z0, z1, filing);
     }
 
     static int Cell(float v) => float.IsNaN(v) ? 0 : (int)MathF.Floor(Math.Clamp(v, -1e7f, 1e7f) / CellSize);
 
     void File(int i, bool building = false)
     {
+        filing++;
         ref var e = ref entries[i];
         (e.X0, e.Z0, e.X1, e.Z1, e.Everywhere) = Footprint(e.Collider);
         // Reading the pose (in Footprint) left the transform fresh, so its next change shows as a new version.
@@ -237,6 +274,7 @@ public sealed class ColliderGrid
 
     void Unfile(int i)
     {
+        filing++;
         ref var e = ref entries[i];
         if (e.Everywhere)
         {

@@ -164,8 +164,7 @@ public sealed class Physics
     readonly List<Collider> bodies = new();
     List<Collider> triggers = new(), triggersBefore = new();
     List<Collider> solids = new(), solidsBefore = new();
-    readonly List<(Collider Collider, bool OnBody)> everyCollider = new();
-    int gatheredTree = -1;
+
     readonly ColliderGrid triggerGrid = new(), solidGrid = new();
     readonly List<int> candidates = new(256);
     int collectedVersion = -1;
@@ -231,29 +230,31 @@ public sealed class Physics
     {
         // The same colliders as last frame: the lists and grids stand (the grids file moved colliders again when asked).
         if (collectedVersion == world.ColliderVersion) return;
-        // The trees' own shape changes far less often than what is shown: every collider of the loaded trees,
-        // shown or not, is found by a walk only after the trees changed, and sorted by what is live now.
-        if (gatheredTree != world.TreeVersion)
-        {
-            everyCollider.Clear();
-            var scenes = world.LoadedScenes;
-            for (int s = 0; s < scenes.Count; s++)
-            {
-                var roots = scenes[s].Roots;
-                for (int r = 0; r < roots.Count; r++) Gather(roots[r]);
-            }
-            gatheredTree = world.TreeVersion;
-        }
         (solidsBefore, solids) = (solids, solidsBefore);
         (triggersBefore, triggers) = (triggers, triggersBefore);
         bodies.Clear(); triggers.Clear(); solids.Clear();
-        for (int i = 0; i < everyCollider.Count; i++)
+        var scenes = world.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            var (c, onBody) = everyCollider[i];
-            if (!c.Enabled || !c.SceneObject.LiveUpward) continue;
-            if (c.IsTrigger) triggers.Add(c);
-            else if (onBody) bodies.Add(c);
-            else solids.Add(c);
+            // A scene's trees change far less often than what is shown in them: every collider of a scene,
+            // shown or not, is found by a walk only after its trees changed, and sorted by what is live now.
+            var scene = scenes[s];
+            var every = scene.Colliders;
+            if (scene.CollidersAt != scene.TreeVersion)
+            {
+                every.Clear();
+                var roots = scene.Roots;
+                for (int r = 0; r < roots.Count; r++) Gather(roots[r], every);
+                scene.CollidersAt = scene.TreeVersion;
+            }
+            for (int i = 0; i < every.Count; i++)
+            {
+                var (c, onBody) = every[i];
+                if (!c.Enabled || !c.SceneObject.LiveUpward) continue;
+                if (c.IsTrigger) triggers.Add(c);
+                else if (onBody) bodies.Add(c);
+                else solids.Add(c);
+            }
         }
         // A grid is filed afresh only when its colliders are others than before: one that keeps them keeps
         // up with their moves by itself.
@@ -271,14 +272,14 @@ public sealed class Physics
     }
 
     /// <summary>Every collider of the tree, in the order of a walk down it, and whether its object carries a rigid body.</summary>
-    void Gather(SceneObject o)
+    static void Gather(SceneObject o, List<(Collider, bool)> into)
     {
         if (!o.IsAlive) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c) everyCollider.Add((c, o.Get<RigidBody>() is not null));
+            if (comps[i] is Collider c) into.Add((c, o.Get<RigidBody>() is not null));
         var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) Gather(ch[i]);
+        for (int i = 0; i < ch.Count; i++) Gather(ch[i], into);
     }
 
     /// <summary>Begins a contact now, delivering enter to both sides; with <paramref name="hold"/> it stays until <see cref="Release"/>.</summary>

@@ -163,7 +163,13 @@ public sealed class Transform : Component
         set
         {
             var p = ParentTransform;
-            LocalRotation = p is null ? value : Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * value);
+            if (p is null)
+            {
+                LocalRotation = value;
+                return;
+            }
+            p.Derive();
+            LocalRotation = Quaternion.Normalize(p.inverseRotation * value);
         }
     }
 
@@ -222,6 +228,9 @@ public sealed class Transform : Component
 
     public void Rotate(Vector3 eulerDegrees) => Rotate(eulerDegrees.X, eulerDegrees.Y, eulerDegrees.Z);
 
+    /// <summary>Rotate about the object's own axes by a rotation made with <see cref="FromEuler"/> (the same as <see cref="Rotate(float, float, float)"/> with its angles).</summary>
+    public void Rotate(Quaternion q) => LocalRotation = Quaternion.Normalize(LocalRotation * q);
+
     /// <summary>Heading about the vertical axis in degrees, 0 facing +Z, growing towards +X.</summary>
     public float Yaw
     {
@@ -249,6 +258,26 @@ public sealed class Transform : Component
         float len = d.Length();
         if (len <= maxDistance || len == 0) return to;
         return from + d / len * maxDistance;
+    }
+}
+
+/// <summary>
+/// The rotation of the Euler angles last asked for, kept: a behaviour that sets the same angles frame after
+/// frame (a figure standing still, a car waiting, wheels turning at a steady rate) works the rotation out once.
+/// Gives exactly what <see cref="Transform.FromEuler"/> gives.
+/// </summary>
+public struct EulerCache
+{
+    int x, y, z;
+    bool known;
+    Quaternion rotation;
+
+    public Quaternion Get(float xDegrees, float yDegrees, float zDegrees)
+    {
+        int bx = BitConverter.SingleToInt32Bits(xDegrees), by = BitConverter.SingleToInt32Bits(yDegrees), bz = BitConverter.SingleToInt32Bits(zDegrees);
+        if (known && bx == x && by == y && bz == z) return rotation;
+        (x, y, z, known) = (bx, by, bz, true);
+        return rotation = Transform.FromEuler(xDegrees, yDegrees, zDegrees);
     }
 }
 

@@ -91,18 +91,6 @@ public sealed class World
         ColliderVersion++;
     }
 
-    /// <summary>
-    /// Counts the changes of <see cref="ColliderVersion"/> that change the trees themselves: objects made,
-    /// destroyed or moved, components added, scenes loaded. Showing, hiding and switching leave it as it is, so
-    /// the physics step finds its colliders again by walking the trees only after one of these.
-    /// </summary>
-    internal int TreeVersion { get; private set; }
-
-    internal void TreeChanged()
-    {
-        TreeVersion++;
-        StructureChanged();
-    }
 
     /// <summary>A change of the trees' shape that leaves every collider where it was (an object without any below it shown or hidden).</summary>
     internal void StructureChangedWithoutColliders() => StructureVersion++;
@@ -179,13 +167,13 @@ public sealed class World
             FlushDestroys();
             old.IsLive = false;
             loaded.Remove(old);
-            TreeChanged();
+            StructureChanged();
         }
         var scene = new Scene(this, Scenes.NameAt(index), index);
         Scenes.BuilderAt(index)(scene);
         ActiveScene = scene;
         loaded.Insert(0, scene);
-        TreeChanged();
+        StructureChanged();
         scene.IsLive = true;
         var kept = keptWhileBuilding.ToArray();
         keptWhileBuilding.Clear();

@@ -62,6 +62,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
     public SoundSource? HitSound;
 
     RigidBody? body;
+    EulerCache heading;
     Collider? hull;
     // Room for a crowded street from the start: a list that grows while the bus drives is garbage.
     readonly List<Collider> nearby = new(256), candidates = new(256);
@@ -136,10 +137,11 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         YawRateDeg = yawRate * 180f / MathF.PI;
         // Our positive yaw turns towards +X, which is to the left; a right turn lowers it.
         yaw -= YawRateDeg * dt;
-        Transform.Rotation = Transform.FromEuler(0, yaw, 0);
+        Transform.Rotation = heading.Get(0, yaw, 0);
 
         v = Move(ref yaw, v, dt);
-        Transform.Rotation = Transform.FromEuler(0, yaw, 0);
+        // Unless the bus hit something, the heading is the one just set.
+        Transform.Rotation = heading.Get(0, yaw, 0);
         rb.Velocity = Heading(yaw) * v;
         rb.AngularVelocityY = -YawRateDeg;
     }
