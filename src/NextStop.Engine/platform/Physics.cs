@@ -51,6 +51,14 @@ public class Collider : Component
         }
     }
 
+    /// <summary><see cref="WorldCenter"/> and <see cref="WorldHalfExtents"/> together.</summary>
+    public void WorldBox(out Vector3 centre, out Vector3 halfExtents)
+    {
+        Place();
+        centre = worldCenter;
+        halfExtents = worldHalf;
+    }
+
     // The box in the world, kept while neither the transform (by its version) nor the box's own centre and size
     // change: the vehicles, the pilot, the chase view and the grids ask for it many times a frame, and most
     // scenery never moves.
@@ -77,8 +85,8 @@ public class Collider : Component
     /// <summary>Overlap test of two boxes that turn about the vertical axis only (everything on our roads does).</summary>
     public bool Overlaps(Collider other)
     {
-        Vector3 ca = WorldCenter, cb = other.WorldCenter;
-        Vector3 ha = WorldHalfExtents, hb = other.WorldHalfExtents;
+        WorldBox(out var ca, out var ha);
+        other.WorldBox(out var cb, out var hb);
         if (MathF.Abs(ca.Y - cb.Y) > ha.Y + hb.Y) return false;
         // Separating axes in the ground plane: the two local X and Z axes of each box.
         float ya = Transform.Yaw * MathF.PI / 180f, yb = other.Transform.Yaw * MathF.PI / 180f;
