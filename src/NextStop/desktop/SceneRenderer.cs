@@ -127,7 +127,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.SetFrame(SunDirection, c3.Position, skyVector, FogRange(cam), daylight, litWindows);
         Recorded.SetLook(skyVector, daylight, litWindows);
         var forward = Vector3.Normalize(c3.Target - c3.Position);
-        float halfDiag = HalfDiagonal(cam, view);
+        var sees = new ViewVolume(c3, cam, view);
 
         var chunks = Batches.Chunks;
         // Solid shapes cover what is behind them: blending them would read every pixel back for nothing.
@@ -147,7 +147,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < chunks.Count; i++)
             {
                 var chunk = chunks[i];
-                if (chunk.SeeThrough || !InView(chunk.Center, chunk.Radius, c3.Position, forward, halfDiag, cam.Far)) continue;
+                if (chunk.SeeThrough || !sees.Sphere(chunk.Center, chunk.Radius)) continue;
                 solidKey[n] = OrderKey(chunk, i, c3.Position);
                 solidOrder[n++] = i;
             }
@@ -159,17 +159,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var s in frame.StaticShapes)
                 if (s.DrawMaterial.Color.A == 255) DrawShape(s, null, c3.Position);
         }
-        var view3 = (c3.Position, forward, halfDiag, cam.Far);
         var dynamic = frame.DynamicShapes;
         bool hides = cam.Hidden is not null;
         for (int i = 0; i < dynamic.Count; i++)
-            if (dynamic[i].DrawMaterial.Color.A == 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], view3, c3.Position);
+            if (dynamic[i].DrawMaterial.Color.A == 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], sees, c3.Position);
         Rlgl.EnableColorBlend();
         // See-through shapes last, so what lies behind them is already drawn: the scenery's in the scene's order.
         if (BatchStatic)
         {
             for (int i = 0; i < chunks.Count; i++)
-                if (chunks[i].SeeThrough && InView(chunks[i].Center, chunks[i].Radius, c3.Position, forward, halfDiag, cam.Far)) DrawChunk(chunks[i], c3.Position, forward);
+                if (chunks[i].SeeThrough && sees.Sphere(chunks[i].Center, chunks[i].Radius)) DrawChunk(chunks[i], c3.Position, forward);
         }
         else
         {
@@ -177,7 +176,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (s.DrawMaterial.Color.A < 255) DrawShape(s, null, c3.Position);
         }
         for (int i = 0; i < dynamic.Count; i++)
-            if (dynamic[i].DrawMaterial.Color.A < 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], view3, c3.Position);
+            if (dynamic[i].DrawMaterial.Color.A < 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], sees, c3.Position);
         End3D();
     }
 
@@ -221,13 +220,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws one shape; with a view given, only when its bounding sphere can be seen.</summary>
-    void DrawShape(Shape s, (Vector3 Eye, Vector3 Forward, float HalfAngle, float Far)? cull, Vector3 eye)
+    void DrawShape(Shape s, ViewVolume? cull, Vector3 eye)
     {
         var matrix = StaticBatches.DrawMatrix(s);
         // The unit shape fits a cube of side 1, so its sphere is the matrix's longest axis times √3 / 2.
         float radius = 0.8661f * MathF.Sqrt(MathF.Max(new Vector3(matrix.M11, matrix.M12, matrix.M13).LengthSquared(),
             MathF.Max(new Vector3(matrix.M21, matrix.M22, matrix.M23).LengthSquared(), new Vector3(matrix.M31, matrix.M32, matrix.M33).LengthSquared())));
-        if (cull is { } c && !InView(matrix.Translation, radius, c.Eye, c.Forward, c.HalfAngle, c.Far)) return;
+        if (cull is { } c && !c.Sphere(matrix.Translation, radius)) return;
         var m = s.DrawMaterial;
         int pattern = ShapeGeometry.PatternKind(m.Pattern);
         var color = new Color(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
@@ -289,6 +288,52 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// What the camera sees of the letterboxed view: the four sides of its picture as planes through the eye, and
+    /// its reach. A bounding sphere wholly outside one of them is not drawn; the cone round the picture's diagonal
+    /// (<see cref="InView"/>) also takes in what lies above and below a wide picture.
+    /// </summary>
+    public readonly struct ViewVolume
+    {
+        readonly Vector3 eye, left, right, top, bottom;
+        readonly float far;
+
+        public Vector3 Eye => eye;
+        public Vector3 Forward { get; }
+
+        public ViewVolume(Camera3D c3, Camera cam, Rectangle view)
+            : this(c3.Position, c3.Target - c3.Position, c3.Up, cam.FieldOfView, view.Width / Math.Max(1, view.Height), cam.Far) { }
+
+        /// <param name="fieldOfView">The vertical field of view in degrees.</param>
+        public ViewVolume(Vector3 eye, Vector3 forward, Vector3 up, float fieldOfView, float aspect, float far)
+        {
+            this.eye = eye;
+            this.far = far;
+            var f = Vector3.Normalize(forward);
+            Forward = f;
+            var r = Vector3.Cross(f, up);
+            r = r.LengthSquared() > 1e-12f ? Vector3.Normalize(r) : Vector3.Normalize(Vector3.Cross(f, MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+            var u = Vector3.Cross(r, f);
+            float tv = MathF.Tan(fieldOfView * MathF.PI / 360f), th = tv * aspect;
+            // Each normal points into the view: a point p (from the eye) is inside while dot(p, n) >= 0.
+            left = Vector3.Normalize(f * th + r);
+            right = Vector3.Normalize(f * th - r);
+            top = Vector3.Normalize(f * tv - u);
+            bottom = Vector3.Normalize(f * tv + u);
+        }
+
+        /// <summary>Whether any of a bounding sphere can be seen.</summary>
+        public bool Sphere(Vector3 center, float radius)
+        {
+            var v = center - eye;
+            float d = v.Length();
+            if (d <= radius) return true;
+            if (d - radius > far) return false;
+            return Vector3.Dot(v, left) >= -radius && Vector3.Dot(v, right) >= -radius
+                && Vector3.Dot(v, top) >= -radius && Vector3.Dot(v, bottom) >= -radius;
+        }
     }
 
     /// <summary>Whether a bounding sphere can be seen in a view cone of the given half angle (radians) and depth.</summary>

@@ -40,3 +40,30 @@ public sealed class ShaderVariantTests
         Assert.Equal(133, SceneRenderer.Deepest(chunk with { Extent = Vector3.Zero }, Vector3.Zero, Vector3.UnitZ), 3);
     }
 }
+
+/// <summary>What the driving camera's picture takes in: a wide picture sees less above and below than to the sides.</summary>
+public sealed class ViewVolumeTests
+{
+    [Fact]
+    public void A_sphere_is_drawn_only_while_some_of_it_is_inside_the_picture()
+    {
+        // Looking along +Z with a 60° vertical field of view in a 16:9 picture: the top edge rises 0.577 m per metre
+        // ahead, the side edge 1.026 m.
+        var v = new SceneRenderer.ViewVolume(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, 16f / 9, 450);
+        var cases = new (Vector3 Centre, float Radius, bool Seen, string What)[]
+        {
+            (new(0, 0, 100), 1, true, "straight ahead"),
+            (new(0, 70, 100), 1, false, "above the top edge, though inside the cone round the diagonal"),
+            (new(0, 58.5f, 100), 1, true, "just over the top edge, its lower side in the picture"),
+            (new(0, -70, 100), 1, false, "below the bottom edge"),
+            (new(100, 0, 100), 1, true, "near the side edge, inside"),
+            (new(110, 0, 100), 1, false, "past the side edge"),
+            (new(0, 0, -20), 5, false, "behind the eye"),
+            (new(0, 0, -2), 5, true, "round the eye"),
+            (new(0, 0, 460), 5, false, "past the far reach"),
+        };
+        foreach (var (c, r, seen, what) in cases) Assert.True(v.Sphere(c, r) == seen, what);
+        // The cone round the diagonal, which the check above tightens, took the one above the picture in.
+        Assert.True(SceneRenderer.InView(new Vector3(0, 70, 100), 1, Vector3.Zero, Vector3.UnitZ, MathF.Atan(MathF.Tan(MathF.PI / 6) * MathF.Sqrt(1 + 256f / 81)), 450));
+    }
+}
