@@ -79,7 +79,7 @@ public sealed class FileLog : IDisposable
             Emit(LogLevel.Info, "the log file can be written again", frame);
         if (file is not null)
         {
-            var bytes = Encoding.UTF8.GetBytes($"{DateTime.Now:HH:mm:ss.fff} [{frame}] {level.ToString().ToUpperInvariant()} {text}\n");
+            var bytes = Format(level, text, frame);
             try
             {
                 if (written + bytes.Length > maxBytes) Rotate();
@@ -93,6 +93,39 @@ public sealed class FileLog : IDisposable
             }
         }
         if (level == LogLevel.Error || file is null && level >= LogLevel.Warning) ToStderr(text);
+    }
+
+    static readonly string[] LevelNames = ["DEBUG", "INFO", "WARNING", "ERROR"];
+    char[] chars = new char[256];
+    byte[] utf8 = new byte[1024];
+
+    /// <summary>
+    /// "HH:mm:ss.fff [frame] LEVEL text" and a line break, in UTF-8, in buffers kept from line to line: lines are
+    /// written while the bus is driven (a stop, an announcement), and a frame of driving allocates nothing.
+    /// </summary>
+    ReadOnlySpan<byte> Format(LogLevel level, string text, long frame)
+    {
+        var name = (uint)level < LevelNames.Length ? LevelNames[(int)level] : level.ToString().ToUpperInvariant();
+        int need = 12 + 3 + 20 + 1 + name.Length + 1 + text.Length + 1;
+        if (chars.Length < need) chars = new char[Math.Max(need, chars.Length * 2)];
+        var span = chars.AsSpan();
+        DateTime.Now.TryFormat(span, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        span[n++] = ' ';
+        span[n++] = '[';
+        frame.TryFormat(span[n..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        n += digits;
+        span[n++] = ']';
+        span[n++] = ' ';
+        name.CopyTo(span[n..]);
+        n += name.Length;
+        span[n++] = ' ';
+        text.CopyTo(span[n..]);
+        n += text.Length;
+        span[n++] = '\n';
+        int bytes = Encoding.UTF8.GetMaxByteCount(n);
+        if (utf8.Length < bytes) utf8 = new byte[Math.Max(bytes, utf8.Length * 2)];
+        int length = Encoding.UTF8.GetBytes(span[..n], utf8);
+        return utf8.AsSpan(0, length);
     }
 
     void Rotate()

@@ -18,14 +18,28 @@ public class DrivingAllocationTests
 {
     const int WarmUpFrames = 30, DrivenFrames = 900;
 
-    /// <summary>Levels without an ad at the engine start: a full-screen ad and the request for the next one are not driving.</summary>
+    /// <summary>Every level, with the bus the drive benchmark takes for it.</summary>
+    public static TheoryData<int, int> Levels()
+    {
+        var levels = new TheoryData<int, int>();
+        for (int level = 0; level < 10; level++) levels.Add(level, level % 4);
+        return levels;
+    }
+
+    /// <summary>
+    /// In some levels the interstitial shown at the intro's skip is closed as the driving begins: the return to
+    /// the foreground, the reload it asks for and the network's answer come while the bus is driven. The log
+    /// goes to its file, as in the desktop game, since lines are written while driving too.
+    /// </summary>
     [Theory]
-    [InlineData(3, 3)]
-    [InlineData(7, 3)]
-    [InlineData(9, 1)]
+    [MemberData(nameof(Levels))]
     public void Driving_a_level_under_the_autopilot_allocates_nothing_frame_after_frame(int level, int bus)
     {
-        var world = TestGame.Boot(new LaunchOptions { FirstScene = "GamePlay" }, level, bus, new Log { KeepInMemory = false });
+        var dir = Directory.CreateTempSubdirectory("nextstop-drive-alloc").FullName;
+        using var file = new FileLog(dir, verbose: false, TextWriter.Null);
+        var log = new Log { KeepInMemory = false };
+        log.AddSink(file.Write);
+        var world = TestGame.Boot(new LaunchOptions { FirstScene = "GamePlay" }, level, bus, log);
         var pilot = Autopilot.Attach(world);
         int driven = 0, frames = 0;
         long bytes = 0;
@@ -39,6 +53,8 @@ public class DrivingAllocationTests
             bytes += allocated;
             if (allocated > 0) allocating.Append($" frame {world.Clock.Frame}: {allocated} B ({pilot.Status});");
         }
+        file.Dispose();
+        Directory.Delete(dir, recursive: true);
         Assert.Equal(WarmUpFrames + DrivenFrames, driven);
         Assert.True(bytes == 0, $"{bytes} bytes over {DrivenFrames} driven frames:{allocating}");
     }
