@@ -34,8 +34,20 @@ public sealed class FileLog : IDisposable
         this.verbose = verbose;
         this.maxBytes = maxBytes;
         this.errors = errors ?? Console.Error;
+        // Opening a named pipe for writing waits for a reader, and a device or a socket is nothing to keep a log
+        // in: what stands there is left alone and the log goes to stderr (warnings and errors) for this run.
+        var found = DataFile.Examine(path, long.MaxValue);
+        if (found.Kind == DataFile.Kind.NotAFile)
+        {
+            notAFile = true;
+            ToStderr($"the log file {path} is {found.What}, not a file; it is left as it is and the log goes to stderr only");
+            return;
+        }
         Open(FileMode.Create);
     }
+
+    /// <summary>Something other than a plain file stands at the log's path: it is never opened.</summary>
+    readonly bool notAFile;
 
     public string FilePath => path;
 
@@ -75,7 +87,7 @@ public sealed class FileLog : IDisposable
 
     void Emit(LogLevel level, string text, long frame)
     {
-        if (file is null && Environment.TickCount64 >= reopenAt && reopenAt != 0 && Open(FileMode.Append))
+        if (file is null && !notAFile && Environment.TickCount64 >= reopenAt && reopenAt != 0 && Open(FileMode.Append))
             Emit(LogLevel.Info, "the log file can be written again", frame);
         if (file is not null)
         {

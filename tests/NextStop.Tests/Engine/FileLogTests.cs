@@ -60,6 +60,25 @@ public sealed class FileLogTests : IDisposable
         Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d \[1000040\] INFO Wapsi$", lines[^1]);
     }
 
+    [Theory]
+    [MemberData(nameof(NotAFile.Kinds), MemberType = typeof(NotAFile))]
+    public void Something_that_is_not_a_file_at_the_log_is_left_as_it_is_and_the_log_goes_to_stderr(string kind)
+    {
+        string path = Path.Combine(dir, FileLog.FileName);
+        NotAFile.Make(kind, path);
+        string before = NotAFile.Listing(dir);
+        var errors = new StringWriter();
+        using (var log = NotAFile.WithoutHanging(path, () => new FileLog(dir, verbose: false, errors)))
+        {
+            log.Write(new LogEntry(LogLevel.Info, "scene \"MainMenu\" loaded", 1));
+            log.Write(new LogEntry(LogLevel.Error, "could not save", 2));
+        }
+        Assert.Equal(
+            [$"next-stop: the log file {path} is {NotAFile.Said(kind)}, not a file; it is left as it is and the log goes to stderr only", "next-stop: could not save"],
+            errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(before, NotAFile.Listing(dir));
+    }
+
     [Fact]
     public void A_sink_that_throws_does_not_reach_the_game()
     {
