@@ -37,12 +37,19 @@ public class HostFrameAllocationTests
             Frame(stages);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Frame(stages);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = 0;
+        var frames = new System.Text.StringBuilder();
+        for (int i = 0; i < 300; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame(stages);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            if (bytes > 0) frames.Append($" frame {world.Clock.Frame}: {bytes} B;");
+        }
 
         Assert.True(stages.Scene.Ui.Count > 0, "the screen shows its UI");
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, $"{allocated} B over 300 frames:{frames}");
     }
 
     static void Frame(WorldStages stages)
