@@ -19,13 +19,30 @@ public sealed class LitShader : IDisposable
     /// <summary>The bit of a pattern number in a variant mask.</summary>
     public static int Bit(int patternKind) => patternKind <= 0 ? 0 : 1 << patternKind;
 
+    /// <summary>
+    /// The bit a merged mesh's mask has when plain shapes are in it beside patterned ones: only a mesh of windowed
+    /// walls alone is drawn by the walls' own variant.
+    /// </summary>
+    public const int Plain = 1;
+
+    /// <summary>The bit of a shape's pattern number in a merged mesh's mask: <see cref="Plain"/> for a plain one.</summary>
+    public static int MeshBit(int patternKind) => patternKind <= 0 ? Plain : 1 << patternKind;
+
     /// <summary>The variant mask bit that adds the lit windows of a night (with the windows pattern).</summary>
     public const int Night = 1 << 6;
 
+    /// <summary>
+    /// The variant mask bit for what lies wholly nearer than where the fog starts: its pixels would mix in none of
+    /// the sky, so they skip the fog altogether (the same picture for less work per pixel).
+    /// </summary>
+    public const int Clear = 1 << 7;
+
     // Light is worked out per corner: a face of a box has one normal, so the sun's light is the same all over it.
     // Fog goes by the distance ahead of the camera, which a face carries exactly from corner to corner (as the far
-    // plane cuts at it too), so each pixel needs only that one number. Plain surfaces come out of the vertex
-    // stage lit; a pattern needs the colour and the light apart, since it changes the colour under the light.
+    // plane cuts at it too), so each corner works out how far into the fog it is and each pixel only clamps that.
+    // Plain surfaces come out of the vertex stage lit; a pattern needs the colour and the light apart, since it
+    // changes the colour under the light. Walls whose only pattern is the windows (WALLS) get both of their
+    // colours lit from the vertex stage, the wall's and the glass's, and each pixel only picks one.
     const string Vertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -42,12 +59,17 @@ public sealed class LitShader : IDisposable
         uniform vec3 sunDirection;
         uniform vec3 skyColor;
         uniform float daylight;
+        uniform vec2 fogRange;
         out vec4 fragColor;
-        out float fragDepth;
+        out float fragFog;
         #ifdef PATTERNS
         out vec3 fragLight;
         out vec2 fragPattern;
         flat out int fragKind;
+        #endif
+        #ifdef WALLS
+        out vec3 fragGlass;
+        out vec2 fragPattern;
         #endif
         #ifdef NIGHT
         out vec2 fragGround;
@@ -60,13 +82,15 @@ public sealed class LitShader : IDisposable
             vec3 light = (vec3(0.36) + skyColor * (0.22 * sky) + vec3(1.0, 0.97, 0.9) * (0.62 * sun)) * daylight
                 + vec3(0.06, 0.07, 0.1) * (1.0 - daylight);
             vec4 surface = vertexColor * colDiffuse;
-        #ifdef PATTERNS
+        #if defined(PATTERNS) || defined(WALLS)
             vec2 p = vertexTexCoord;
             if (shapeSize.x > 0.0) {
                 vec3 q = vertexPosition * shapeSize;
                 vec3 an = abs(vertexNormal);
                 p = an.y > 0.7 ? q.xz : (an.x > an.z ? q.zy : q.xy);
             }
+        #endif
+        #ifdef PATTERNS
             fragPattern = p + patternOffset;
             int kind = int(patternKind + vertexTexCoord2.x + 0.5);
             // Windows are on walls only: on a roof or a floor the windows pattern is plain.
@@ -77,32 +101,40 @@ public sealed class LitShader : IDisposable
         #else
             fragColor = vec4(surface.rgb * light, surface.a);
         #endif
+        #ifdef WALLS
+            // In window cells: a window every 3 m across and 3.2 m up. A roof or a floor has none: all of it lies
+            // in the corner of a cell, outside the glass.
+            fragPattern = abs(n.y) >= 0.5 ? vec2(0.0) : (p + patternOffset) / vec2(3.0, 3.2);
+            fragGlass = mix(surface.rgb, vec3(0.17, 0.24, 0.34), 0.85) * light;
+        #endif
         #ifdef NIGHT
             fragGround = vec3(matModel * vec4(vertexPosition, 1.0)).xz;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            fragDepth = gl_Position.w;
+            fragFog = (gl_Position.w - fogRange.x) * fogRange.y;
         }
         """;
 
     const string Fragment = """
         in vec4 fragColor;
-        in float fragDepth;
+        in float fragFog;
         #ifdef PATTERNS
         in vec3 fragLight;
         in vec2 fragPattern;
         flat in int fragKind;
+        #endif
+        #ifdef WALLS
+        in vec3 fragGlass;
+        in vec2 fragPattern;
         #endif
         #ifdef NIGHT
         in vec2 fragGround;
         uniform float litWindows;
         #endif
         uniform vec3 skyColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            float fog = clamp((fragDepth - fogRange.x) * fogRange.y, 0.0, 1.0);
         #ifdef PATTERNS
             vec3 base = fragColor.rgb;
             vec3 light = fragLight;
@@ -156,10 +188,27 @@ public sealed class LitShader : IDisposable
             }
         #endif
             vec3 shaded = base * light;
+        #elif defined(WALLS)
+            // the glass of a window fills the middle of its cell: 0.22 to 0.78 across, 0.3 to 0.78 up
+            vec2 off = abs(fract(fragPattern) - vec2(0.5, 0.54));
+            float glass = step(off.x, 0.28) * step(off.y, 0.24);
+            vec3 shaded = mix(fragColor.rgb, fragGlass, glass);
+        #ifdef NIGHT
+            if (litWindows > 0.0 && glass > 0.5) {
+                // Some rooms have their lights on: which ones, by the window's place in the world.
+                vec2 id = floor(fragPattern) + floor(fragGround / 9.0) * 7.0;
+                float h = fract(sin(dot(id, vec2(12.9898, 78.233))) * 43758.5453);
+                if (h < litWindows) shaded = mix(vec3(1.0, 0.82, 0.48), vec3(0.95, 0.93, 0.8), fract(h * 17.0));
+            }
+        #endif
         #else
             vec3 shaded = fragColor.rgb;
         #endif
-            finalColor = vec4(mix(shaded, skyColor, fog), fragColor.a);
+        #ifdef CLEAR
+            finalColor = vec4(shaded, fragColor.a);
+        #else
+            finalColor = vec4(mix(shaded, skyColor, clamp(fragFog, 0.0, 1.0)), fragColor.a);
+        #endif
         }
         """;
 
@@ -180,12 +229,15 @@ public sealed class LitShader : IDisposable
         public int LastKind = -1;
     }
 
-    readonly Variant?[] variants = new Variant?[128];
+    readonly Variant?[] variants = new Variant?[256];
     readonly Variant plain;
     int frame;
     Vector3 sunDirection = -Vector3.UnitY, sky = Vector3.One;
     Vector2 fog = new(1000, 1);
     float daylight = 1, litWindows;
+
+    /// <summary>Where the fog of this frame starts, ahead of the camera: nearer than this a pixel has none.</summary>
+    public float FogStart => fog.X;
 
     public LitShader()
     {
@@ -250,22 +302,45 @@ public sealed class LitShader : IDisposable
 
     Variant Get(int mask)
     {
-        mask &= variants.Length - 1;
-        // Lit windows are a part of the windows pattern.
-        if ((mask & Bit(2)) == 0) mask &= ~Night;
-        mask &= ~1;
+        mask = Normal(mask);
         return variants[mask] ??= Compile(mask);
+    }
+
+    /// <summary>
+    /// The variant a mask stands for: lit windows are a part of the windows pattern, and plain shapes beside other
+    /// patterns than the windows change nothing.
+    /// </summary>
+    static int Normal(int mask)
+    {
+        mask &= Night | Clear | Plain | (Night - 2);
+        return (mask & Bit(2)) == 0 ? mask & ~(Night | Plain) : mask;
     }
 
     static Variant Compile(int mask)
     {
-        var defines = new StringBuilder("#version 330\n");
-        if (mask != 0) defines.Append("#define PATTERNS\n");
-        for (int k = 1; k < PatternNames.Length; k++)
-            if ((mask & Bit(k)) != 0) defines.Append("#define ").Append(PatternNames[k]).Append('\n');
-        if ((mask & Night) != 0) defines.Append("#define NIGHT\n");
-        var head = defines.ToString();
+        var head = Defines(mask);
         return new Variant(Raylib.LoadShaderFromMemory(head + Vertex, head + Fragment));
+    }
+
+    /// <summary>
+    /// The head of a variant's source: the patterns it draws, the walls' own shading when the windows are all
+    /// there is (no plain shape beside them), the lit windows of a night, and no fog for what lies nearer than it.
+    /// </summary>
+    public static string Defines(int mask)
+    {
+        mask = Normal(mask);
+        var defines = new StringBuilder("#version 330\n");
+        int patterns = mask & ~(Night | Clear);
+        if (patterns == Bit(2)) defines.Append("#define WALLS\n");
+        else
+        {
+            if (patterns != 0) defines.Append("#define PATTERNS\n");
+            for (int k = 1; k < PatternNames.Length; k++)
+                if ((mask & Bit(k)) != 0) defines.Append("#define ").Append(PatternNames[k]).Append('\n');
+        }
+        if ((mask & Night) != 0) defines.Append("#define NIGHT\n");
+        if ((mask & Clear) != 0) defines.Append("#define CLEAR\n");
+        return defines.ToString();
     }
 
     public void Dispose()

@@ -152,7 +152,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 solidOrder[n++] = i;
             }
             Array.Sort(solidKey, solidOrder, 0, n);
-            for (int k = 0; k < n; k++) DrawChunk(chunks[solidOrder[k]], c3.Position);
+            for (int k = 0; k < n; k++) DrawChunk(chunks[solidOrder[k]], c3.Position, forward);
         }
         else
         {
@@ -169,7 +169,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (BatchStatic)
         {
             for (int i = 0; i < chunks.Count; i++)
-                if (chunks[i].SeeThrough && InView(chunks[i].Center, chunks[i].Radius, c3.Position, forward, halfDiag, cam.Far)) DrawChunk(chunks[i], c3.Position);
+                if (chunks[i].SeeThrough && InView(chunks[i].Center, chunks[i].Radius, c3.Position, forward, halfDiag, cam.Far)) DrawChunk(chunks[i], c3.Position, forward);
         }
         else
         {
@@ -191,10 +191,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     public static float OrderKey(StaticBatches.Chunk chunk, int index, Vector3 eye) =>
         chunk.Radius > WideChunk ? 1e7f + index : MathF.Max(0, Vector3.Distance(chunk.Center, eye) - chunk.Radius);
 
-    void DrawChunk(StaticBatches.Chunk chunk, Vector3 eye)
+    /// <summary>
+    /// How far ahead of the eye a chunk reaches at most: the depth its farthest pixel can have, by its box (or,
+    /// with no box known, its sphere).
+    /// </summary>
+    public static float Deepest(StaticBatches.Chunk chunk, Vector3 eye, Vector3 forward) =>
+        Vector3.Dot(chunk.Center - eye, forward) + (chunk.Extent == Vector3.Zero ? chunk.Radius : Vector3.Dot(chunk.Extent, Vector3.Abs(forward)));
+
+    /// <summary>The shader variant for patterns drawn at most this deep: without the fog where none of it would show.</summary>
+    int MaskFor(int patterns, float deepest) => shader.MaskFor(patterns) | (deepest <= shader.FogStart ? LitShader.Clear : 0);
+
+    void DrawChunk(StaticBatches.Chunk chunk, Vector3 eye, Vector3 forward)
     {
         var mesh = Vector3.Distance(chunk.Center, eye) - chunk.Radius > DetailDistance ? chunk.Far : chunk.Mesh;
-        int mask = shader.MaskFor(chunk.Patterns);
+        int mask = MaskFor(chunk.Patterns, Deepest(chunk, eye, forward));
         material.Shader = shader.Use(mask, Vector3.Zero, Vector2.Zero, 0);
         SetColor(Color.White);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
@@ -221,7 +231,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var m = s.DrawMaterial;
         int pattern = ShapeGeometry.PatternKind(m.Pattern);
         var color = new Color(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
-        int mask = shader.MaskFor(LitShader.Bit(pattern));
+        int mask = cull is { } v ? MaskFor(LitShader.Bit(pattern), Vector3.Dot(matrix.Translation - v.Eye, v.Forward) + radius) : shader.MaskFor(LitShader.Bit(pattern));
         material.Shader = shader.Use(mask, s.Size, m.TextureOffset, pattern);
         SetColor(color);
         bool far = Vector3.Distance(matrix.Translation, eye) - radius > DetailDistance;

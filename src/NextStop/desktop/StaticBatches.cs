@@ -17,10 +17,11 @@ public sealed class StaticBatches : IDisposable
     /// <summary>
     /// A chunk's meshes: <paramref name="Mesh"/> at full detail, <paramref name="Far"/> coarse (the same mesh unless
     /// <paramref name="HasFarLevel"/>); <paramref name="Patterns"/> the shader's bits of the patterns on it
-    /// (<see cref="LitShader.Bit"/>), <paramref name="SeeThrough"/> when it holds the square's see-through shapes,
-    /// which are drawn after everything solid.
+    /// (<see cref="LitShader.MeshBit"/>), <paramref name="SeeThrough"/> when it holds the square's see-through shapes,
+    /// which are drawn after everything solid; <paramref name="Extent"/> half the size of the box around it (zero
+    /// when not known: then the sphere bounds it).
     /// </summary>
-    public readonly record struct Chunk(Mesh Mesh, Mesh Far, bool HasFarLevel, Vector3 Center, float Radius, int Patterns, bool SeeThrough);
+    public readonly record struct Chunk(Mesh Mesh, Mesh Far, bool HasFarLevel, Vector3 Center, float Radius, int Patterns, bool SeeThrough, Vector3 Extent = default);
 
     /// <summary>The shapes of one 80 m square of ground and the meshes made of them.</summary>
     sealed class Group
@@ -28,7 +29,7 @@ public sealed class StaticBatches : IDisposable
         public readonly List<(Shape Shape, Matrix4x4 M)> Shapes = new();
         public readonly List<(Shape Shape, Matrix4x4 M)> Built = new();
         public readonly List<Chunk> Meshes = new();
-        public readonly List<(Shape Shape, Matrix4x4 M)> Solid = new(), Clear = new();
+        public readonly List<(Shape Shape, Matrix4x4 M)> Walls = new(), Solid = new(), Clear = new();
         public bool Listed;
     }
 
@@ -118,10 +119,17 @@ public sealed class StaticBatches : IDisposable
             UnloadMeshes(g);
             if (g.Shapes.Count > 0)
             {
-                // Solid shapes and see-through ones apart, each in the walk's order.
+                // Solid shapes and see-through ones apart, each in the walk's order; the windowed walls of the
+                // buildings apart from the rest, so the pixels of the street are not shaded with their windows.
+                g.Walls.Clear();
                 g.Solid.Clear();
                 g.Clear.Clear();
-                foreach (var e in g.Shapes) (e.Shape.DrawMaterial.Color.A < 255 ? g.Clear : g.Solid).Add(e);
+                foreach (var e in g.Shapes)
+                {
+                    var look = e.Shape.DrawMaterial;
+                    (look.Color.A < 255 ? g.Clear : look.Pattern == SurfacePattern.Windows ? g.Walls : g.Solid).Add(e);
+                }
+                BuildChunks(g.Walls, g.Meshes, seeThrough: false);
                 BuildChunks(g.Solid, g.Meshes, seeThrough: false);
                 BuildChunks(g.Clear, g.Meshes, seeThrough: true);
             }
@@ -175,12 +183,12 @@ public sealed class StaticBatches : IDisposable
                 if (vertices + g.VertexCount > GpuMesh.MaxVertices) break;
                 vertices += g.VertexCount;
                 round |= ShapeGeometry.HasFarLevel(list[end].Shape.Kind);
-                patterns |= LitShader.Bit(ShapeGeometry.PatternKind(list[end].Shape.DrawMaterial.Pattern));
+                patterns |= LitShader.MeshBit(ShapeGeometry.PatternKind(list[end].Shape.DrawMaterial.Pattern));
                 end++;
             }
             var near = BuildMesh(list, start, end, far: false, out var min, out var max);
             var farMesh = round ? BuildMesh(list, start, end, far: true, out _, out _) : near;
-            into.Add(new Chunk(near, farMesh, round, (min + max) / 2, Vector3.Distance(min, max) / 2, patterns, seeThrough));
+            into.Add(new Chunk(near, farMesh, round, (min + max) / 2, Vector3.Distance(min, max) / 2, patterns, seeThrough, (max - min) / 2));
             start = end;
         }
     }
