@@ -1,6 +1,7 @@
 using System.Text;
 using NextStop.Engine;
 using NextStop.Engine.Ads;
+using NextStop.Engine.Analytics;
 using NextStop.Game;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Pilot;
@@ -46,10 +47,12 @@ public class DrivingAllocationTests
         var allocating = new StringBuilder();
         while (driven < WarmUpFrames + DrivenFrames && pilot.Outcome == AutopilotOutcome.Playing && frames++ < 60 * 60 * 5)
         {
+            // The analytics check answers from the thread pool, once: on a busy machine only after the driving began.
+            bool answerDue = world.Service<AnalyticsSink>() is { AnswerPending: true };
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.RunFrame();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (!Driving(world) || ++driven <= WarmUpFrames) continue;
+            if (!Driving(world) || ++driven <= WarmUpFrames || answerDue) continue;
             bytes += allocated;
             if (allocated > 0) allocating.Append($" frame {world.Clock.Frame}: {allocated} B ({pilot.Status});");
         }
