@@ -74,7 +74,7 @@ public sealed class SettingsReader
         object? value;
         try
         {
-            value = v.Deserialize(type, GameSettings.Json);
+            value = SettingsJson.Default.GetTypeInfo(type) is { } info ? v.Deserialize(info) : v.Deserialize(type, GameSettings.Json);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {

@@ -57,9 +57,30 @@ public sealed class ColliderGrid
 
     public int Count => count;
 
+    // Grows whenever a collider is filed or taken out of a cell: answers kept from before are stale then.
+    int filing;
+
+    struct Answer
+    {
+        public int X0, X1, Z0, Z1, Filing, Count;
+        public int[] Items;
+    }
+
+    // The last few queries' answers, with room from the start so keeping one allocates nothing while the bus drives.
+    readonly Answer[] answers = MakeAnswers();
+    int nextAnswer;
+
+    static Answer[] MakeAnswers()
+    {
+        var a = new Answer[4];
+        for (int i = 0; i < a.Length; i++) a[i] = new Answer { Filing = -1, Items = new int[256] };
+        return a;
+    }
+
     /// <summary>Files every collider of the list afresh.</summary>
     public void Rebuild(IReadOnlyList<Collider> colliders)
     {
+        filing++;
         foreach (var list in cells.Values) list.Clear();
         everywhere.Clear();
         for (int i = 0; i < count; i++)
@@ -120,6 +141,24 @@ public sealed class ColliderGrid
             for (int z = z0; z <= z1; z++)
                 if (!cells.ContainsKey((x, z))) cells[(x, z)] = new List<int>(Headroom);
         (filledX0, filledZ0, filledX1, filledZ1) = (x0, z0, x1, z1);
+        // The same lists again, in a flat array over that ground: a query of the cells there needs no hashing.
+        filledWidth = z1 - z0 + 1;
+        filled = new List<int>[(x1 - x0 + 1) * filledWidth];
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                filled[(x - x0) * filledWidth + (z - z0)] = cells[(x, z)];
+    }
+
+    // The cells made ahead of need, by place; every cell over that ground has its list.
+    List<int>[] filled = [];
+    int filledWidth;
+
+    /// <summary>The list of a cell, or null for a cell nothing was ever filed under.</summary>
+    List<int>? CellAt(int x, int z)
+    {
+        if (x >= filledX0 && x <= filledX1 && z >= filledZ0 && z <= filledZ1)
+            return filled[(x - filledX0) * filledWidth + (z - filledZ0)];
+        return cells.GetValueOrDefault((x, z));
     }
 
     /// <summary>Files again the colliders that have moved since they were filed.</summary>
@@ -167,10 +206,20 @@ public sealed class ColliderGrid
             for (int i = 0; i < count; i++) into.Add(i);
             return;
         }
+        // The bus, its chase view and the pilot ask about the same few cells frame after frame, and what is filed
+        // there changes only when something is filed again: the answer of an earlier query of the same cells stands.
+        for (int c = 0; c < answers.Length; c++)
+        {
+            ref var a = ref answers[c];
+            if (a.Filing != filing || a.X0 != x0 || a.X1 != x1 || a.Z0 != z0 || a.Z1 != z1) continue;
+            into.Clear();
+            for (int k = 0; k < a.Count; k++) into.Add(a.Items[k]);
+            return;
+        }
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                if (!cells.TryGetValue((x, z), out var list)) continue;
+                if (CellAt(x, z) is not { } list) continue;
                 for (int k = 0; k < list.Count; k++)
                 {
                     int i = list[k];
@@ -180,12 +229,18 @@ public sealed class ColliderGrid
                 }
             }
         into.Sort();
+        ref var kept = ref answers[nextAnswer];
+        nextAnswer = (nextAnswer + 1) % answers.Length;
+        if (kept.Items.Length < into.Count) kept.Items = new int[Math.Max(into.Count, kept.Items.Length * 2)];
+        into.CopyTo(kept.Items);
+        (kept.Count, kept.X0, kept.X1, kept.Z0, kept.Z1, kept.Filing) = (into.Count, x0, x1, z0, z1, filing);
     }
 
     static int Cell(float v) => float.IsNaN(v) ? 0 : (int)MathF.Floor(Math.Clamp(v, -1e7f, 1e7f) / CellSize);
 
     void File(int i, bool building = false)
     {
+        filing++;
         ref var e = ref entries[i];
         (e.X0, e.Z0, e.X1, e.Z1, e.Everywhere) = Footprint(e.Collider);
         // Reading the pose (in Footprint) left the transform fresh, so its next change shows as a new version.
@@ -198,7 +253,8 @@ public sealed class ColliderGrid
         for (int x = e.X0; x <= e.X1; x++)
             for (int z = e.Z0; z <= e.Z1; z++)
             {
-                if (!cells.TryGetValue((x, z), out var list)) cells[(x, z)] = list = new List<int>(Headroom);
+                var list = CellAt(x, z);
+                if (list is null) cells[(x, z)] = list = new List<int>(Headroom);
                 list.Add(i);
                 // Room for what drives in is made while building, so filing a mover again never grows a list.
                 if (building && list.Capacity - list.Count < Headroom) list.Capacity = list.Count + 2 * Headroom;
@@ -208,8 +264,7 @@ public sealed class ColliderGrid
     /// <summary>The cells a collider's footprint touches, or that it is to be offered to every query.</summary>
     static (int X0, int Z0, int X1, int Z1, bool Everywhere) Footprint(Collider c)
     {
-        var centre = c.WorldCenter;
-        var h = c.WorldHalfExtents;
+        c.WorldBox(out var centre, out var h);
         float r = new Vector2(h.X, h.Z).Length();
         if (!float.IsFinite(r) || !float.IsFinite(centre.X) || !float.IsFinite(centre.Z)) return (0, 0, 0, 0, true);
         int x0 = Cell(centre.X - r), x1 = Cell(centre.X + r), z0 = Cell(centre.Z - r), z1 = Cell(centre.Z + r);
@@ -218,6 +273,7 @@ public sealed class ColliderGrid
 
     void Unfile(int i)
     {
+        filing++;
         ref var e = ref entries[i];
         if (e.Everywhere)
         {
@@ -226,6 +282,6 @@ public sealed class ColliderGrid
         }
         for (int x = e.X0; x <= e.X1; x++)
             for (int z = e.Z0; z <= e.Z1; z++)
-                if (cells.TryGetValue((x, z), out var list)) list.Remove(i);
+                CellAt(x, z)?.Remove(i);
     }
 }

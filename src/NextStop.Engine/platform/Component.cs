@@ -6,7 +6,9 @@ public abstract class Component
     SceneObject? owner;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("component is not attached");
-    public Transform Transform => SceneObject.Transform;
+    // An object keeps its transform for life: looked up once, since collision and the behaviours ask for it all the time.
+    Transform? transform;
+    public Transform Transform => transform ??= SceneObject.Transform;
     public World World => SceneObject.World;
 
     /// <summary>False while a component is being set up, before it is added to its object.</summary>
@@ -15,7 +17,11 @@ public abstract class Component
     /// <summary>Components with an enabled flag (behaviours, cameras, animators, colliders) override this.</summary>
     public virtual bool Enabled { get => true; set { } }
 
-    internal virtual void Attach(SceneObject o) => owner = o;
+    internal virtual void Attach(SceneObject o)
+    {
+        owner = o;
+        transform = null;
+    }
 
     public override string ToString() => $"{GetType().Name} on {owner?.Path}";
 }

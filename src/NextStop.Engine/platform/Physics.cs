@@ -33,14 +33,60 @@ public class Collider : Component
 
     public bool IsLive => enabled && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyPending;
 
-    public Vector3 WorldCenter => Transform.TransformPoint(Center);
-    public Vector3 WorldHalfExtents => Vector3.Abs(Size * Transform.LossyScale) * 0.5f;
+    public Vector3 WorldCenter
+    {
+        get
+        {
+            Place();
+            return worldCenter;
+        }
+    }
+
+    public Vector3 WorldHalfExtents
+    {
+        get
+        {
+            Place();
+            return worldHalf;
+        }
+    }
+
+    /// <summary><see cref="WorldCenter"/> and <see cref="WorldHalfExtents"/> together.</summary>
+    public void WorldBox(out Vector3 centre, out Vector3 halfExtents)
+    {
+        Place();
+        centre = worldCenter;
+        halfExtents = worldHalf;
+    }
+
+    // The box in the world, kept while neither the transform (by its version) nor the box's own centre and size
+    // change: the vehicles, the pilot, the chase view and the grids ask for it many times a frame, and most
+    // scenery never moves.
+    int placedVersion = -1;
+    Vector3 placedCenter, placedSize, worldCenter, worldHalf;
+
+    void Place()
+    {
+        var t = Transform;
+        if (placedVersion == t.Version && Same(placedCenter, Center) && Same(placedSize, Size)) return;
+        worldCenter = t.TransformPoint(Center);
+        worldHalf = Vector3.Abs(Size * t.LossyScale) * 0.5f;
+        // Read after the pose above: the transform is fresh now, so its next change shows as a new version.
+        placedVersion = t.Version;
+        placedCenter = Center;
+        placedSize = Size;
+    }
+
+    static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Overlap test of two boxes that turn about the vertical axis only (everything on our roads does).</summary>
     public bool Overlaps(Collider other)
     {
-        Vector3 ca = WorldCenter, cb = other.WorldCenter;
-        Vector3 ha = WorldHalfExtents, hb = other.WorldHalfExtents;
+        WorldBox(out var ca, out var ha);
+        other.WorldBox(out var cb, out var hb);
         if (MathF.Abs(ca.Y - cb.Y) > ha.Y + hb.Y) return false;
         // Separating axes in the ground plane: the two local X and Z axes of each box.
         float ya = Transform.Yaw * MathF.PI / 180f, yb = other.Transform.Yaw * MathF.PI / 180f;
@@ -124,8 +170,9 @@ public sealed class Physics
     readonly List<(Collider Body, Collider Trigger)> scratch = new();
     readonly List<IPhysicsStep> steppers = new();
     readonly List<Collider> bodies = new();
-    readonly List<Collider> triggers = new();
-    readonly List<Collider> solids = new();
+    List<Collider> triggers = new(), triggersBefore = new();
+    List<Collider> solids = new(), solidsBefore = new();
+
     readonly ColliderGrid triggerGrid = new(), solidGrid = new();
     readonly List<int> candidates = new(256);
     int collectedVersion = -1;
@@ -191,31 +238,56 @@ public sealed class Physics
     {
         // The same colliders as last frame: the lists and grids stand (the grids file moved colliders again when asked).
         if (collectedVersion == world.ColliderVersion) return;
+        (solidsBefore, solids) = (solids, solidsBefore);
+        (triggersBefore, triggers) = (triggers, triggersBefore);
         bodies.Clear(); triggers.Clear(); solids.Clear();
         var scenes = world.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++)
         {
-            var roots = scenes[s].Roots;
-            for (int r = 0; r < roots.Count; r++) CollectFrom(roots[r]);
+            // A scene's trees change far less often than what is shown in them: every collider of a scene,
+            // shown or not, is found by a walk only after its trees changed, and sorted by what is live now.
+            var scene = scenes[s];
+            var every = scene.Colliders;
+            if (scene.CollidersAt != scene.TreeVersion)
+            {
+                every.Clear();
+                var roots = scene.Roots;
+                for (int r = 0; r < roots.Count; r++) Gather(roots[r], every);
+                scene.CollidersAt = scene.TreeVersion;
+            }
+            for (int i = 0; i < every.Count; i++)
+            {
+                var (c, onBody) = every[i];
+                if (!c.Enabled || !c.SceneObject.LiveUpward) continue;
+                if (c.IsTrigger) triggers.Add(c);
+                else if (onBody) bodies.Add(c);
+                else solids.Add(c);
+            }
         }
-        triggerGrid.Rebuild(triggers);
-        solidGrid.Rebuild(solids);
+        // A grid is filed afresh only when its colliders are others than before: one that keeps them keeps
+        // up with their moves by itself.
+        if (!Same(triggers, triggersBefore)) triggerGrid.Rebuild(triggers);
+        if (!Same(solids, solidsBefore)) solidGrid.Rebuild(solids);
         collectedVersion = world.ColliderVersion;
     }
 
-    void CollectFrom(SceneObject o)
+    static bool Same(List<Collider> a, List<Collider> b)
     {
-        if (!o.ActiveSelf || !o.IsAlive) return;
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    /// <summary>Every collider of the tree, in the order of a walk down it, and whether its object carries a rigid body.</summary>
+    static void Gather(SceneObject o, List<(Collider, bool)> into)
+    {
+        if (!o.IsAlive) return;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Collider c || !c.Enabled) continue;
-            if (c.IsTrigger) triggers.Add(c);
-            else if (o.Get<RigidBody>() is not null) bodies.Add(c);
-            else solids.Add(c);
-        }
+            if (comps[i] is Collider c) into.Add((c, o.Get<RigidBody>() is not null));
         var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) CollectFrom(ch[i]);
+        for (int i = 0; i < ch.Count; i++) Gather(ch[i], into);
     }
 
     /// <summary>Begins a contact now, delivering enter to both sides; with <paramref name="hold"/> it stays until <see cref="Release"/>.</summary>

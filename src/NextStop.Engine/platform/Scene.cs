@@ -21,16 +21,36 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>
+    /// Counts the changes of this scene's trees themselves: objects made, destroyed or moved, components added.
+    /// Showing, hiding and switching leave it as it is, so the physics step finds the scene's colliders again by
+    /// walking its trees only after one of these (a full-screen ad's overlay comes and goes in the kept-alive
+    /// scene while the level's large one stays as it was).
+    /// </summary>
+    internal int TreeVersion { get; private set; }
+
+    internal void TreeChanged()
+    {
+        TreeVersion++;
+        World.StructureChanged();
+    }
+
+    /// <summary>The physics step's list of every collider of this scene's trees, and the tree version it was made at.</summary>
+    internal readonly List<(Collider Collider, bool OnBody)> Colliders = new();
+    internal int CollidersAt = -1;
+
     internal void AddRoot(SceneObject o)
     {
         roots.Add(o);
-        World.StructureChanged();
+        TreeChanged();
     }
 
     internal void RemoveRoot(SceneObject o)
     {
         roots.Remove(o);
-        World.StructureChanged();
+        // A destroyed root leaves the scene's lists of colliders as they are: they leave out what is dead.
+        if (o.IsAlive) TreeChanged();
+        else World.StructureChanged();
     }
 
     /// <summary>Creates an object in this scene (while the scene is built, or by tests).</summary>

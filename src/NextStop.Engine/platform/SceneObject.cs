@@ -39,7 +39,7 @@ public sealed class SceneObject
             if (parent.Scene != scene) throw new InvalidOperationException("a child must live in its parent's scene");
             Parent = parent;
             parent.children.Add(this);
-            scene.World.StructureChanged();
+            scene.TreeChanged();
         }
         if (scene.IsLive) World.OnObjectCreatedLive(this);
     }
@@ -50,12 +50,21 @@ public sealed class SceneObject
     {
         get
         {
-            if (!IsAlive) return false;
-            for (var o = this; o is not null; o = o.Parent)
-                if (!o.activeSelf) return false;
-            return true;
+            // Asked for every behaviour, collider and button many times a frame, and changed only by what
+            // changes the world's structure version (showing, hiding, destroying, moving an object).
+            int version = Scene.World.StructureVersion;
+            if (activeKnownAt == version) return activeInHierarchy;
+            bool active = IsAlive;
+            for (var o = this; active && o is not null; o = o.Parent)
+                if (!o.activeSelf) active = false;
+            activeInHierarchy = active;
+            activeKnownAt = version;
+            return active;
         }
     }
+
+    int activeKnownAt = -1;
+    bool activeInHierarchy;
 
     public int ChildCount => children.Count;
     public IReadOnlyList<SceneObject> Children => children;
@@ -103,7 +112,7 @@ public sealed class SceneObject
     {
         c.Attach(this);
         components.Add(c);
-        World.StructureChanged();
+        Scene.TreeChanged();
         if (Scene.IsLive && Awoken && c is Behaviour b) World.OnBehaviourAddedLive(b);
     }
 
@@ -127,6 +136,8 @@ public sealed class SceneObject
     internal void MarkDestroyed()
     {
         IsAlive = false;
+        // Gone, not moved: the physics step's lists leave out what is dead without walking the trees again
+        // (a stop's one-time volume goes as the bus passes it).
         World.StructureChanged();
     }
 
@@ -136,7 +147,8 @@ public sealed class SceneObject
         {
             Parent.children.Remove(this);
             Parent = null;
-            World.StructureChanged();
+            if (IsAlive) Scene.TreeChanged();
+            else World.StructureChanged();
         }
         else Scene.RemoveRoot(this);
         Transform.Invalidate();
@@ -144,9 +156,21 @@ public sealed class SceneObject
 
     internal void MoveToScene(Scene scene)
     {
+        Scene.TreeChanged();
         Scene = scene;
-        scene.World.StructureChanged();
+        scene.TreeChanged();
         foreach (var c in children) c.MoveToScene(scene);
+    }
+
+    /// <summary>Alive and shown, and so is every object above it (what the physics step takes part).</summary>
+    internal bool LiveUpward
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+                if (!o.activeSelf || !o.IsAlive) return false;
+            return true;
+        }
     }
 
     /// <summary>Whether this object or any below it, shown or hidden, carries a collider.</summary>

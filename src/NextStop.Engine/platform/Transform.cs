@@ -20,6 +20,13 @@ public sealed class Transform : Component
     Vector3 worldPosition, worldScale;
     Quaternion worldRotation;
 
+    // Worked out from the world rotation when first asked for, and kept with it: collision, the chase view and
+    // the traffic ask for a heading and undo a rotation many times a frame.
+    bool derivedKnown;
+    float yaw;
+    Vector3 forward;
+    Quaternion inverseRotation;
+
     internal Transform(SceneObject o) => Attach(o);
 
     /// <summary>Grows whenever the world pose may have changed since it was last read (this transform, a parent or the parent itself changed).</summary>
@@ -119,6 +126,17 @@ public sealed class Transform : Component
             worldScale = p.LossyScale * localScale;
         }
         stale = false;
+        derivedKnown = false;
+    }
+
+    void Derive()
+    {
+        Refresh();
+        if (derivedKnown) return;
+        forward = Vector3.Transform(Vector3.UnitZ, worldRotation);
+        yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        inverseRotation = Quaternion.Inverse(worldRotation);
+        derivedKnown = true;
     }
 
     public Vector3 Position
@@ -145,11 +163,24 @@ public sealed class Transform : Component
         set
         {
             var p = ParentTransform;
-            LocalRotation = p is null ? value : Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * value);
+            if (p is null)
+            {
+                LocalRotation = value;
+                return;
+            }
+            p.Derive();
+            LocalRotation = Quaternion.Normalize(p.inverseRotation * value);
         }
     }
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Forward
+    {
+        get
+        {
+            Derive();
+            return forward;
+        }
+    }
     public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
@@ -169,7 +200,8 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var s = LossyScale;
-        var v = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        Derive();
+        var v = Vector3.Transform(world - worldPosition, inverseRotation);
         return new Vector3(Div(v.X, s.X), Div(v.Y, s.Y), Div(v.Z, s.Z));
     }
 
@@ -196,13 +228,16 @@ public sealed class Transform : Component
 
     public void Rotate(Vector3 eulerDegrees) => Rotate(eulerDegrees.X, eulerDegrees.Y, eulerDegrees.Z);
 
+    /// <summary>Rotate about the object's own axes by a rotation made with <see cref="FromEuler"/> (the same as <see cref="Rotate(float, float, float)"/> with its angles).</summary>
+    public void Rotate(Quaternion q) => LocalRotation = Quaternion.Normalize(LocalRotation * q);
+
     /// <summary>Heading about the vertical axis in degrees, 0 facing +Z, growing towards +X.</summary>
     public float Yaw
     {
         get
         {
-            var f = Forward;
-            return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+            Derive();
+            return yaw;
         }
     }
 
@@ -223,6 +258,26 @@ public sealed class Transform : Component
         float len = d.Length();
         if (len <= maxDistance || len == 0) return to;
         return from + d / len * maxDistance;
+    }
+}
+
+/// <summary>
+/// The rotation of the Euler angles last asked for, kept: a behaviour that sets the same angles frame after
+/// frame (a figure standing still, a car waiting, wheels turning at a steady rate) works the rotation out once.
+/// Gives exactly what <see cref="Transform.FromEuler"/> gives.
+/// </summary>
+public struct EulerCache
+{
+    int x, y, z;
+    bool known;
+    Quaternion rotation;
+
+    public Quaternion Get(float xDegrees, float yDegrees, float zDegrees)
+    {
+        int bx = BitConverter.SingleToInt32Bits(xDegrees), by = BitConverter.SingleToInt32Bits(yDegrees), bz = BitConverter.SingleToInt32Bits(zDegrees);
+        if (known && bx == x && by == y && bz == z) return rotation;
+        (x, y, z, known) = (bx, by, bz, true);
+        return rotation = Transform.FromEuler(xDegrees, yDegrees, zDegrees);
     }
 }
 

@@ -183,8 +183,7 @@ public sealed partial class Autopilot
             // Kerbs first, then the place: a street holds dozens of solids, few of them in the way, and telling
             // whether one is live walks up its parents.
             if (s.ScrapeDecel > 0) continue;
-            var centre = s.WorldCenter;
-            var h = s.WorldHalfExtents;
+            s.WorldBox(out var centre, out var h);
             // Only what reaches the height of a bus's body.
             if (centre.Y - h.Y > 4 || centre.Y + h.Y < 0.3f) continue;
             // However the box is turned, it lies within this reach of its centre.

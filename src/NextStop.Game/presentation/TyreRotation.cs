@@ -12,12 +12,16 @@ public sealed class TyreRotation : Behaviour
     /// <summary>Degrees per second.</summary>
     public float speed = 350;
 
+    EulerCache step;
+
     protected override void OnFrame()
     {
         float turn = (float)World.Clock.DeltaTime * speed;
-        Tyre1.Transform.Rotate(turn, 0, 0);
-        Tyre2.Transform.Rotate(turn, 0, 0);
-        Tyre3.Transform.Rotate(turn, 0, 0);
-        Tyre4.Transform.Rotate(turn, 0, 0);
+        // The same turn for all four, and the same every frame at a steady frame time.
+        var q = step.Get(turn, 0, 0);
+        Tyre1.Transform.Rotate(q);
+        Tyre2.Transform.Rotate(q);
+        Tyre3.Transform.Rotate(q);
+        Tyre4.Transform.Rotate(q);
     }
 }

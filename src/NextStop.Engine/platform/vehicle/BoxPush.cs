@@ -17,8 +17,7 @@ static class BoxPush
 
         public Box(Collider c)
         {
-            Centre = c.WorldCenter;
-            Half = c.WorldHalfExtents;
+            c.WorldBox(out Centre, out Half);
             float yaw = c.Transform.Yaw * MathF.PI / 180f;
             X = new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw));
             Z = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
@@ -31,8 +30,7 @@ static class BoxPush
     {
         normal = default;
         depth = 0;
-        var cb = b.WorldCenter;
-        var hb = b.WorldHalfExtents;
+        b.WorldBox(out var cb, out var hb);
         if (MathF.Abs(a.Centre.Y - cb.Y) >= a.Half.Y + hb.Y) return false;
         var d = new Vector2(a.Centre.X - cb.X, a.Centre.Z - cb.Z);
         // Bounding circles first: most scenery is far away.

@@ -62,6 +62,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
     public SoundSource? HitSound;
 
     RigidBody? body;
+    EulerCache heading;
     Collider? hull;
     // Room for a crowded street from the start: a list that grows while the bus drives is garbage.
     readonly List<Collider> nearby = new(256), candidates = new(256);
@@ -136,10 +137,11 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         YawRateDeg = yawRate * 180f / MathF.PI;
         // Our positive yaw turns towards +X, which is to the left; a right turn lowers it.
         yaw -= YawRateDeg * dt;
-        Transform.Rotation = Transform.FromEuler(0, yaw, 0);
+        Transform.Rotation = heading.Get(0, yaw, 0);
 
         v = Move(ref yaw, v, dt);
-        Transform.Rotation = Transform.FromEuler(0, yaw, 0);
+        // Unless the bus hit something, the heading is the one just set.
+        Transform.Rotation = heading.Get(0, yaw, 0);
         rb.Velocity = Heading(yaw) * v;
         rb.AngularVelocityY = -YawRateDeg;
     }
@@ -248,8 +250,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         for (int i = 0; i < solids.Count; i++)
         {
             var solid = solids[i];
-            var c = solid.WorldCenter;
-            var h = solid.WorldHalfExtents;
+            solid.WorldBox(out var c, out var h);
             float reach = box.Reach + new Vector2(h.X, h.Z).Length() + travel;
             // The distance first: most of what the grid offers is out of reach, and it is cheaper to tell than liveness.
             if (new Vector2(c.X - box.Centre.X, c.Z - box.Centre.Z).LengthSquared() < reach * reach && solid.IsLive && !IsPartOfBus(solid)) nearby.Add(solid);

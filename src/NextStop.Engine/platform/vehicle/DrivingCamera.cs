@@ -160,7 +160,10 @@ public sealed class DrivingCamera : Behaviour
         for (int i = 0; i < nearSolids.Count; i++)
         {
             var c = nearSolids[i];
-            if (!c.IsLive || c.IsTrigger) continue;
+            // Most of what stands near the sight line is well clear of it: a box lies within the sphere of its
+            // half diagonal, and a line that passes outside that sphere cannot meet it.
+            if (c.IsTrigger || !NearLine(c, look, line, length)) continue;
+            if (!c.IsLive) continue;
             if (EntryAlong(c, look, camera) is { } t && t < first) first = t;
         }
         if (first >= 1) return camera;
@@ -174,6 +177,19 @@ public sealed class DrivingCamera : Behaviour
     public float MinPullIn = 2;
     // Room for every solid near a sight line from the start, so following the bus allocates nothing.
     readonly List<Collider> nearSolids = new(512);
+
+    /// <summary>
+    /// Whether the segment from <paramref name="a"/> along <paramref name="line"/> comes within the box's
+    /// bounding sphere, with a margin for rounding, so that a box it leaves out is one the exact test misses too.
+    /// </summary>
+    static bool NearLine(Collider box, Vector3 a, Vector3 line, float length)
+    {
+        box.WorldBox(out var centre, out var half);
+        float radius = half.Length();
+        float along = Math.Clamp(Vector3.Dot(centre - a, line) / (length * length), 0, 1);
+        float reach = radius * 1.001f + length * 1e-4f + 1e-3f;
+        return Vector3.DistanceSquared(a + line * along, centre) <= reach * reach;
+    }
 
     /// <summary>Where, as a share of the way from <paramref name="a"/> to <paramref name="b"/>, the segment first enters the box; null if it misses.</summary>
     static float? EntryAlong(Collider box, Vector3 a, Vector3 b)

@@ -19,6 +19,8 @@ public sealed class PathMover : Behaviour, IPhysicsStep
     public float LookAhead = 3;
 
     float[] lengths = [];
+    // A car waiting at a crossing faces the same way frame after frame.
+    EulerCache heading;
     float total;
     bool joined;
 
@@ -89,7 +91,7 @@ public sealed class PathMover : Behaviour, IPhysicsStep
         Transform.Position = p;
         var ahead = PointAt(Distance + LookAhead) - PointAt(Distance - LookAhead * 0.25f);
         if (new Vector2(ahead.X, ahead.Z).LengthSquared() > 1e-6f)
-            Transform.Rotation = Transform.FromEuler(0, MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI, 0);
+            Transform.Rotation = heading.Get(0, MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI, 0);
     }
 
     float Nearest(Vector3 p)

@@ -41,6 +41,8 @@ public sealed class BusInMotion : Behaviour
     const float SwingLogged = 8;
 
     double blink;
+    // Driven straight on, the wheels and the trailer keep their angles.
+    EulerCache axle, bend;
     bool litLeft, litRight, litBrake, litTail, swung;
 
     /// <summary>Puts the behaviour on a bus whose model is <paramref name="model"/>, with the model's parts found by name.</summary>
@@ -74,7 +76,7 @@ public sealed class BusInMotion : Behaviour
         float dt = (float)World.Clock.DeltaTime;
         float steer = Vehicle.SteeringAngleDeg;
         // Our positive yaw turns to the left; the wheel's angle is positive to the right.
-        FrontAxle.LocalRotation = Transform.FromEuler(0, -steer, 0);
+        FrontAxle.LocalRotation = axle.Get(0, -steer, 0);
 
         if (Trailer is not null)
         {
@@ -83,7 +85,7 @@ public sealed class BusInMotion : Behaviour
             float target = MathF.Atan(TrailerReach * MathF.Tan(steer * MathF.PI / 180) / Vehicle.WheelbaseM) * 180 / MathF.PI;
             float travelled = MathF.Abs(Vehicle.ForwardSpeed) * dt;
             Bend += (target - Bend) * Math.Clamp(travelled / TrailerReach, 0, 1);
-            var swing = Transform.FromEuler(0, Bend, 0);
+            var swing = bend.Get(0, Bend, 0);
             Trailer.LocalRotation = swing;
             var joint = Trailer.LocalPosition;
             for (int i = 0; i < TrailerRiders.Length && i < TrailerSeats.Length; i++)

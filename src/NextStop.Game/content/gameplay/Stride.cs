@@ -17,6 +17,8 @@ public sealed class Stride : Behaviour
     System.Numerics.Vector3 last;
     bool placed;
     float phase, amount;
+    // A figure standing still holds its limbs at the same angles frame after frame.
+    EulerCache swingLegLeft, swingLegRight, swingArmLeft, swingArmRight;
 
     protected override void OnCreate()
     {
@@ -44,10 +46,10 @@ public sealed class Stride : Behaviour
         float walking = distance / dt > 0.2f ? 1 : 0;
         amount += (walking - amount) * Math.Clamp(dt * 8, 0, 1);
         float a = MathF.Sin(phase) * Swing * amount;
-        legLeft?.LocalRotation = Transform.FromEuler(a, 0, 0);
-        legRight?.LocalRotation = Transform.FromEuler(-a, 0, 0);
-        armLeft?.LocalRotation = Transform.FromEuler(-a * 0.8f, 0, 0);
-        armRight?.LocalRotation = Transform.FromEuler(a * 0.8f, 0, 0);
+        legLeft?.LocalRotation = swingLegLeft.Get(a, 0, 0);
+        legRight?.LocalRotation = swingLegRight.Get(-a, 0, 0);
+        armLeft?.LocalRotation = swingArmLeft.Get(-a * 0.8f, 0, 0);
+        armRight?.LocalRotation = swingArmRight.Get(a * 0.8f, 0, 0);
         body.LocalPosition = new System.Numerics.Vector3(0, MathF.Abs(MathF.Sin(phase)) * 0.045f * amount, 0);
     }
 }
