@@ -34,8 +34,20 @@ public sealed class FileLog : IDisposable
         this.verbose = verbose;
         this.maxBytes = maxBytes;
         this.errors = errors ?? Console.Error;
+        // Opening a named pipe for writing waits for a reader, and a device or a socket is nothing to keep a log
+        // in: what stands there is left alone and the log goes to stderr (warnings and errors) for this run.
+        var found = DataFile.Examine(path, long.MaxValue);
+        if (found.Kind == DataFile.Kind.NotAFile)
+        {
+            notAFile = true;
+            ToStderr($"the log file {path} is {found.What}, not a file; it is left as it is and the log goes to stderr only");
+            return;
+        }
         Open(FileMode.Create);
     }
+
+    /// <summary>Something other than a plain file stands at the log's path: it is never opened.</summary>
+    readonly bool notAFile;
 
     public string FilePath => path;
 
@@ -75,11 +87,11 @@ public sealed class FileLog : IDisposable
 
     void Emit(LogLevel level, string text, long frame)
     {
-        if (file is null && Environment.TickCount64 >= reopenAt && reopenAt != 0 && Open(FileMode.Append))
+        if (file is null && !notAFile && Environment.TickCount64 >= reopenAt && reopenAt != 0 && Open(FileMode.Append))
             Emit(LogLevel.Info, "the log file can be written again", frame);
         if (file is not null)
         {
-            var bytes = Encoding.UTF8.GetBytes($"{DateTime.Now:HH:mm:ss.fff} [{frame}] {level.ToString().ToUpperInvariant()} {text}\n");
+            var bytes = Format(level, text, frame);
             try
             {
                 if (written + bytes.Length > maxBytes) Rotate();
@@ -93,6 +105,39 @@ public sealed class FileLog : IDisposable
             }
         }
         if (level == LogLevel.Error || file is null && level >= LogLevel.Warning) ToStderr(text);
+    }
+
+    static readonly string[] LevelNames = ["DEBUG", "INFO", "WARNING", "ERROR"];
+    char[] chars = new char[256];
+    byte[] utf8 = new byte[1024];
+
+    /// <summary>
+    /// "HH:mm:ss.fff [frame] LEVEL text" and a line break, in UTF-8, in buffers kept from line to line: lines are
+    /// written while the bus is driven (a stop, an announcement), and a frame of driving allocates nothing.
+    /// </summary>
+    ReadOnlySpan<byte> Format(LogLevel level, string text, long frame)
+    {
+        var name = (uint)level < LevelNames.Length ? LevelNames[(int)level] : level.ToString().ToUpperInvariant();
+        int need = 12 + 3 + 20 + 1 + name.Length + 1 + text.Length + 1;
+        if (chars.Length < need) chars = new char[Math.Max(need, chars.Length * 2)];
+        var span = chars.AsSpan();
+        DateTime.Now.TryFormat(span, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        span[n++] = ' ';
+        span[n++] = '[';
+        frame.TryFormat(span[n..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        n += digits;
+        span[n++] = ']';
+        span[n++] = ' ';
+        name.CopyTo(span[n..]);
+        n += name.Length;
+        span[n++] = ' ';
+        text.CopyTo(span[n..]);
+        n += text.Length;
+        span[n++] = '\n';
+        int bytes = Encoding.UTF8.GetMaxByteCount(n);
+        if (utf8.Length < bytes) utf8 = new byte[Math.Max(bytes, utf8.Length * 2)];
+        int length = Encoding.UTF8.GetBytes(span[..n], utf8);
+        return utf8.AsSpan(0, length);
     }
 
     void Rotate()

@@ -452,19 +452,54 @@ public sealed class World
 
     // ---------------------------------------------------------------- application events
 
-    /// <summary>The application lost (true) or regained (false) the foreground.</summary>
+    /// <summary>
+    /// The application lost (true) or regained (false) the foreground. Every full-screen ad sends both, often
+    /// while the bus is driven, so the walk keeps its list and calls the behaviours straight: a delegate and a
+    /// name made for each of some hundred behaviours were garbage at every ad.
+    /// </summary>
     public void SendApplicationPause(bool paused)
     {
         HostRecorder?.ApplicationPaused(paused);
-        var targets = new List<Behaviour>();
-        foreach (var s in loaded)
-            s.Walk(o =>
+        // A notice sent from inside a notice gets a list of its own.
+        var targets = sendingPause ? new List<Behaviour>() : pauseTargets;
+        bool outer = !sendingPause;
+        sendingPause = true;
+        try
+        {
+            targets.Clear();
+            for (int s = 0; s < loaded.Count; s++)
             {
-                if (!o.ActiveInHierarchy) return;
-                foreach (var c in o.Components) if (c is Behaviour b && b.Enabled) targets.Add(b);
-            });
-        foreach (var b in targets)
-            if (b.SceneObject.IsAlive) Guard($"{b.GetType().Name}.OnPauseNotice", () => b.OnPauseNotice(paused));
+                var roots = loaded[s].Roots;
+                for (int i = 0; i < roots.Count; i++) CollectPauseTargets(roots[i], targets);
+            }
+            for (int i = 0; i < targets.Count; i++)
+            {
+                var b = targets[i];
+                if (!b.SceneObject.IsAlive) continue;
+                try { b.OnPauseNotice(paused); }
+                catch (Exception e) { ReportContentError($"{b.GetType().Name}.OnPauseNotice", e); }
+            }
+        }
+        finally
+        {
+            targets.Clear();
+            if (outer) sendingPause = false;
+        }
+    }
+
+    readonly List<Behaviour> pauseTargets = new();
+    bool sendingPause;
+
+    /// <summary>The enabled behaviours of an object active in hierarchy and of its children, parents first.</summary>
+    static void CollectPauseTargets(SceneObject o, List<Behaviour> into)
+    {
+        // Below an object that is not active in hierarchy nothing is.
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.Enabled) into.Add(b);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectPauseTargets(children[i], into);
     }
 
     public void SendPointer(SceneObject target, bool down)

@@ -17,7 +17,7 @@ public sealed partial class AdsManager
         _appOpenAd = null;
         AppOpenAdID = addID;
         appOpenTier = tier;
-        network.LoadAppOpen(addID, ScreenOrientation.LandscapeLeft, new AdQuery(AdFormats.AppOpen), (ad, error) =>
+        network.LoadAppOpen(addID, ScreenOrientation.LandscapeLeft, new AdQuery(AdFormats.AppOpen), appOpenLoaded ??= (ad, error) =>
         {
             if (ad is null || error is not null)
             {
@@ -29,14 +29,19 @@ public sealed partial class AdsManager
         });
     }
 
+    // Made once: the app-open ad is reloaded after each show, often while the bus is driven.
+    Action<FullScreenAd?, AdFailure?>? appOpenLoaded;
+    Action? appOpenClosed;
+    Action<AdFailure>? appOpenShowFailed;
+
     void RegisterAppOpenEventHandlers(FullScreenAd ad)
     {
-        ad.Closed += () =>
+        ad.Closed += appOpenClosed ??= () =>
         {
             isShowingAd = false;
             RequestAppOpenAd(HighAppOpenAdUnitId, AdTier.High);
         };
-        ad.ShowFailed += _ =>
+        ad.ShowFailed += appOpenShowFailed ??= _ =>
         {
             isShowingAd = false;
             FallBack(appOpenTier, MediumAppOpenAdUnitId, LowAppOpenAdUnitId, RequestAppOpenAd);

@@ -21,8 +21,12 @@ public sealed partial class AdsManager
         _videoInterstitialAd = null;
         VideoInterstitialID = addID;
         videoInterstitialTier = tier;
-        LoadFullScreen(AdKind.Interstitial, addID, AdFormats.VideoInterstitial,
-            ad => { _videoInterstitialAd = ad; RegisterVideoInterstitialEventHandlers(ad); });
+        LoadFullScreen(AdKind.Interstitial, addID, AdFormats.VideoInterstitial, videoLoaded ??= (ad, error) =>
+        {
+            if (!Filled(ad, error)) return;
+            _videoInterstitialAd = ad;
+            RegisterVideoInterstitialEventHandlers(ad);
+        });
     }
 
     public void ShowVideoInterstitialAd()
@@ -32,6 +36,7 @@ public sealed partial class AdsManager
 
     public bool isVideoInterstitialAdLoaded() => _videoInterstitialAd?.CanShow() == true;
 
+    Action<FullScreenAd?, AdFailure?>? videoLoaded;
     Action? videoClosed;
     Action<AdFailure>? videoShowFailed;
 
@@ -52,8 +57,12 @@ public sealed partial class AdsManager
         _nonVideoInterstitialAd = null;
         NonVideoInterstitialID = adID;
         nonVideoInterstitialTier = tier;
-        LoadFullScreen(AdKind.Interstitial, adID, AdFormats.NonVideoInterstitial,
-            ad => { _nonVideoInterstitialAd = ad; RegisterNonVideoInterstitialEventHandlers(ad); });
+        LoadFullScreen(AdKind.Interstitial, adID, AdFormats.NonVideoInterstitial, nonVideoLoaded ??= (ad, error) =>
+        {
+            if (!Filled(ad, error)) return;
+            _nonVideoInterstitialAd = ad;
+            RegisterNonVideoInterstitialEventHandlers(ad);
+        });
     }
 
     public void ShowNonVideoInterstitialAd()
@@ -63,6 +72,7 @@ public sealed partial class AdsManager
 
     public bool isNonVideoInterstitialAdLoaded() => _nonVideoInterstitialAd?.CanShow() == true;
 
+    Action<FullScreenAd?, AdFailure?>? nonVideoLoaded;
     Action? nonVideoClosed;
     Action<AdFailure>? nonVideoShowFailed;
 
@@ -83,7 +93,12 @@ public sealed partial class AdsManager
         _rewardedAd = null;
         RewardedAdID = addID;
         rewardedTier = tier;
-        LoadFullScreen(AdKind.Rewarded, addID, AdFormats.Rewarded, ad => { _rewardedAd = ad; RegisterRewardedAdEventHandlers(ad); });
+        LoadFullScreen(AdKind.Rewarded, addID, AdFormats.Rewarded, rewardedLoaded ??= (ad, error) =>
+        {
+            if (!Filled(ad, error)) return;
+            _rewardedAd = ad;
+            RegisterRewardedAdEventHandlers(ad);
+        });
     }
 
     public void ShowRewardedAd()
@@ -93,6 +108,7 @@ public sealed partial class AdsManager
 
     public bool isRewardedAdLoaded() => _rewardedAd?.CanShow() == true;
 
+    Action<FullScreenAd?, AdFailure?>? rewardedLoaded;
     Action? rewardedClosed;
     Action<AdFailure>? rewardedShowFailed;
 
@@ -113,8 +129,12 @@ public sealed partial class AdsManager
         _rewardedInterstitialAd = null;
         RewardedintAdID = addID;
         rewardedInterstitialTier = tier;
-        LoadFullScreen(AdKind.RewardedInterstitial, addID, AdFormats.RewardedInterstitial,
-            ad => { _rewardedInterstitialAd = ad; RegisterRewardedInterstitialAdEventHandlers(ad); });
+        LoadFullScreen(AdKind.RewardedInterstitial, addID, AdFormats.RewardedInterstitial, rewardedInterstitialLoaded ??= (ad, error) =>
+        {
+            if (!Filled(ad, error)) return;
+            _rewardedInterstitialAd = ad;
+            RegisterRewardedInterstitialAdEventHandlers(ad);
+        });
     }
 
     public void ShowRewardedInterstitialAd()
@@ -129,6 +149,7 @@ public sealed partial class AdsManager
 
     public bool isRewardedInterstitialAdLoaded() => _rewardedInterstitialAd?.CanShow() == true;
 
+    Action<FullScreenAd?, AdFailure?>? rewardedInterstitialLoaded;
     Action? rewardedInterstitialClosed;
     Action<AdFailure>? rewardedInterstitialShowFailed;
 
@@ -140,9 +161,12 @@ public sealed partial class AdsManager
 
     // ---------------------------------------------------------------- shared
 
-    /// <summary>Loads with a default request; a load error is dropped (no log, no retry, no fallback).</summary>
-    void LoadFullScreen(AdKind kind, string id, string format, Action<FullScreenAd> loaded) =>
-        network.Load(kind, id, new AdQuery(format), (ad, error) => { if (ad is not null && error is null) loaded(ad); });
+    /// <summary>Loads with a default request; the answer is made once per format, since reloads come during play.</summary>
+    void LoadFullScreen(AdKind kind, string id, string format, Action<FullScreenAd?, AdFailure?> answered) =>
+        network.Load(kind, id, new AdQuery(format), answered);
+
+    /// <summary>Whether a load brought an ad; a load error is dropped (no log, no retry, no fallback).</summary>
+    static bool Filled([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] FullScreenAd? ad, AdFailure? error) => ad is not null && error is null;
 
     /// <summary>
     /// Shows the slot's ad when it is there and the network will show it; false (nothing shown) otherwise.

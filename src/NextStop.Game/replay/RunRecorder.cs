@@ -109,12 +109,7 @@ public sealed class RunRecorder : IHostRecorder
     public void FrameStarting(World world)
     {
         CheckRunEnd(world);
-        if (pilot is null && world.Service<Autopilot>() is { SceneObject.IsAlive: true } p)
-        {
-            pilot = p;
-            if (pilotFrom < 0) pilotFrom = world.Clock.Frame + 1;
-            p.Pressing += b => PilotPressed(world, b);
-        }
+        if (pilot is null && world.Service<Autopilot>() is { SceneObject.IsAlive: true } p) Follow(world, p);
         var input = world.Input.Capture();
         if (!anyInput || input != last)
         {
@@ -122,6 +117,16 @@ public sealed class RunRecorder : IHostRecorder
             last = input;
             anyInput = true;
         }
+    }
+
+    /// <summary>
+    /// A method of its own: the closure over the world, made in the frame method, was made at every frame.
+    /// </summary>
+    void Follow(World world, Autopilot p)
+    {
+        pilot = p;
+        if (pilotFrom < 0) pilotFrom = world.Clock.Frame + 1;
+        p.Pressing += b => PilotPressed(world, b);
     }
 
     void PilotPressed(World world, UiButton b)

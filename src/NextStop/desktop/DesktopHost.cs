@@ -93,10 +93,12 @@ public sealed class DesktopHost
         if (options.Fullscreen) world.Device.Fullscreen = true;
         renderer = new SceneRenderer(log) { BatchStatic = options.Bench != BenchMode.CityUnbatched };
         audio = new AudioPlayer(log);
-        world.SceneLoaded += _ => renderer.Batches.Reset();
+        world.SceneLoaded += _ => SceneLoaded();
         batched.Add(world);
         world.Device.AddressOpener = OpenInBrowser;
         painter = new UiPainter(fonts);
+        painter.Prepare(world);
+        Icons.BindMatrixCalls();
         stages = new WorldStages(world, renderer.Batches.IsDemoted);
         frame = stages.Scene;
         if (options.BenchFrames is not null) Raylib.SetTargetFPS(0);
@@ -223,12 +225,20 @@ public sealed class DesktopHost
     {
         world = next;
         world.MakeCurrent();
-        if (batched.Add(world)) world.SceneLoaded += _ => renderer.Batches.Reset();
+        if (batched.Add(world)) world.SceneLoaded += _ => SceneLoaded();
         renderer.Batches.Reset();
+        painter.Prepare(world);
         stages.Release();
         stages = new WorldStages(world, renderer.Batches.IsDemoted);
         frame = stages.Scene;
         stages.Collect();
+    }
+
+    /// <summary>A scene of the world in the window has loaded: its static shapes are batched anew and its texts made ready.</summary>
+    void SceneLoaded()
+    {
+        renderer.Batches.Reset();
+        painter.Prepare(world);
     }
 
     /// <summary>Saves, closes the window, then lets go of the audio device (which can take a while with a sound server).</summary>

@@ -9,6 +9,22 @@ public static class Icons
 {
     delegate void Drawing(Vector2 m, float s, float h, float t, Color c);
 
+    // Every drawing made at once, when the first icon is drawn: made lazily, an icon first shown while the bus
+    // is driven (the compass turning to a new arrow) made its delegate in that frame.
+    static readonly Drawing[] Drawings = Enum.GetValues<UiIcon>().Select(DrawingOf).ToArray();
+
+    /// <summary>
+    /// Makes the first calls of the matrix functions a turned icon uses, before the first frame: the first call
+    /// of a native function binds it, which allocates, and the compass first turns while the bus is driven.
+    /// </summary>
+    public static void BindMatrixCalls()
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(0, 0, 0);
+        Rlgl.Rotatef(0, 0, 0, 1);
+        Rlgl.PopMatrix();
+    }
+
     /// <summary>Draws an icon turned <paramref name="degrees"/> clockwise about the middle of its rectangle.</summary>
     public static void Draw(UiIcon icon, Rectangle r, Color c, float degrees)
     {
@@ -33,7 +49,7 @@ public static class Icons
         float s = MathF.Min(r.Width, r.Height) * 0.72f;
         var m = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         float h = s / 2, t = MathF.Max(2, s * 0.1f);
-        DrawingOf(icon)(m, s, h, t, c);
+        ((uint)icon < (uint)Drawings.Length ? Drawings[(int)icon] : DrawingOf(icon))(m, s, h, t, c);
     }
 
     // Every icon has its drawing: leaving one out does not compile.

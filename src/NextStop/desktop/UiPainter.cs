@@ -105,71 +105,110 @@ public sealed class UiPainter(Fonts fonts)
         float px = t.FontSize * scale;
         var font = fonts.For(t.Bold, px);
         float spacing = 0;
-        var lines = Wrapped(t, font, px, spacing, r.Width);
+        var width = new DrawnWidth(this, font, px, spacing);
+        var lines = Wrapped(t, ref width, px, r.Width);
         float lineH = px * 1.18f;
-        float y = r.Y + (r.Height - lineH * lines.Length) / 2 + (lineH - px) / 2;
+        float y = r.Y + (r.Height - lineH * lines.Count) / 2 + (lineH - px) / 2;
         var color = ToColor(t.Color);
         if (dimmed) color = new Color(color.R, color.G, color.B, (byte)(color.A * 0.6f));
-        for (int i = 0; i < lines.Length; i++)
+        for (int i = 0; i < lines.Count; i++)
         {
-            var line = lines[i];
-            float w = Raylib.MeasureTextEx(font, line, px, spacing).X;
+            var line = t.Text.AsSpan(lines[i].Start, lines[i].Length);
+            float w = width.Of(line);
             float x = t.Align switch
             {
                 TextAlign.Left => r.X,
                 TextAlign.Right => r.X + r.Width - w,
                 _ => r.X + (r.Width - w) / 2,
             };
-            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), px, spacing, color);
+            DrawLine(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), px, spacing, color);
             y += lineH;
         }
     }
 
-    readonly record struct WrapKey(string Text, bool Bold, float Px, float Width);
-    readonly Dictionary<UiText, (WrapKey Key, string[] Lines)> wrapped = new();
-    readonly string[] one = new string[1];
+    /// <summary>A text's lines as last wrapped, and what they were wrapped for.</summary>
+    sealed class WrappedText
+    {
+        public string Text = "";
+        public float Px, Width;
+        public bool Bold;
+        public readonly List<TextLine> Lines = new(4);
+    }
+
+    readonly Dictionary<UiText, WrappedText> wrapped = new();
+
+    /// <summary>
+    /// A scene has loaded: every text in the world, shown or hidden, gets its place for its lines now, so a
+    /// caption that first shows while the bus is driven allocates nothing. The texts of scenes gone go with it.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        wrapped.Clear();
+        var scenes = world.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int i = 0; i < roots.Count; i++) PrepareTree(roots[i]);
+        }
+    }
+
+    void PrepareTree(SceneObject o)
+    {
+        if (!o.IsAlive) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiText t) wrapped.TryAdd(t, new WrappedText());
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) PrepareTree(children[i]);
+    }
 
     /// <summary>
     /// A text's lines, worked out again only when the text, its font or the width changes: the same texts are
-    /// drawn frame after frame. A text that fits on one line is drawn as it is, without a copy.
+    /// drawn frame after frame. Each text element keeps its own list of lines, so a new text in it is wrapped
+    /// without garbage.
     /// </summary>
-    string[] Wrapped(UiText t, Font font, float px, float spacing, float width)
+    List<TextLine> Wrapped(UiText t, ref DrawnWidth width, float px, float boxWidth)
     {
-        var key = new WrapKey(t.Text, t.Bold, px, width);
-        if (wrapped.TryGetValue(t, out var cached) && ReferenceEquals(cached.Key.Text, key.Text) && cached.Key == key) return cached.Lines;
-        if (t.Text.IndexOf('\n') < 0 && Raylib.MeasureTextEx(font, t.Text, px, spacing).X <= width)
+        // A text made after the scene loaded (an ad's overlay) gets its place when first drawn.
+        if (!wrapped.TryGetValue(t, out var w)) wrapped[t] = w = new WrappedText();
+        else if (ReferenceEquals(w.Text, t.Text) && w.Bold == t.Bold && w.Px == px && w.Width == boxWidth) return w.Lines;
+        (w.Text, w.Bold, w.Px, w.Width) = (t.Text, t.Bold, px, boxWidth);
+        if (t.Text.IndexOf('\n') < 0 && width.Of(t.Text) <= boxWidth)
         {
-            // Texts that change every frame (a speed readout) are short: they take this path and keep nothing.
-            wrapped.Remove(t);
-            one[0] = t.Text;
-            return one;
+            // Texts that change every frame (a speed readout) are short: one line, measured once.
+            w.Lines.Clear();
+            w.Lines.Add(new TextLine(0, t.Text.Length));
         }
-        var lines = Wrap(t.Text, font, px, spacing, width).ToArray();
-        if (wrapped.Count > 512) wrapped.Clear(); // texts of scenes long gone
-        wrapped[t] = (key, lines);
-        return lines;
+        else TextWrap.Into(t.Text, boxWidth, ref width, w.Lines);
+        return w.Lines;
     }
 
-    /// <summary>Breaks a text at its line breaks and between words so each line fits the width.</summary>
-    static List<string> Wrap(string text, Font font, float px, float spacing, float width)
+    // A line goes to the window library as UTF-8 ending in a zero, made in this buffer rather than a new string.
+    byte[] utf8 = new byte[256];
+
+    unsafe float Measure(Font font, ReadOnlySpan<char> text, float px, float spacing)
     {
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var words = paragraph.Split(' ');
-            var line = "";
-            foreach (var w in words)
-            {
-                var candidate = line.Length == 0 ? w : line + " " + w;
-                if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, px, spacing).X > width)
-                {
-                    lines.Add(line);
-                    line = w;
-                }
-                else line = candidate;
-            }
-            lines.Add(line);
-        }
-        return lines;
+        ToUtf8(text);
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(font, (sbyte*)p, px, spacing).X;
+    }
+
+    unsafe void DrawLine(Font font, ReadOnlySpan<char> text, Vector2 at, float px, float spacing, Color color)
+    {
+        ToUtf8(text);
+        fixed (byte* p = utf8) Raylib.DrawTextEx(font, (sbyte*)p, at, px, spacing, color);
+    }
+
+    void ToUtf8(ReadOnlySpan<char> text)
+    {
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < most) utf8 = new byte[Math.Max(most, utf8.Length * 2)];
+        int n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+    }
+
+    /// <summary>Widths as the painter draws them: in one font, size and spacing.</summary>
+    readonly struct DrawnWidth(UiPainter painter, Font font, float px, float spacing) : ITextWidth
+    {
+        public float Of(ReadOnlySpan<char> text) => painter.Measure(font, text, px, spacing);
     }
 }

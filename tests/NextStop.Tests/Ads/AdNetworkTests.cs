@@ -110,6 +110,48 @@ public class AdNetworkTests
         Assert.True(closed);
     }
 
+    /// <summary>
+    /// Closing an ad hands the foreground back and asks for the next ad, usually while the bus is driven: the
+    /// notice to every behaviour, the request and the network's answer allocate nothing on the game's thread.
+    /// </summary>
+    [Fact]
+    public void The_return_from_an_ad_and_the_reload_it_asks_for_allocate_nothing()
+    {
+        var (world, n) = Fixture();
+        var pauses = new List<bool>(1024);
+        for (int i = 0; i < 12; i++)
+        {
+            var holder = world.Persistent.Create($"Holder{i}");
+            holder.Add<PauseListener>(l => l.Seen = pauses);
+            world.Persistent.Create($"Child{i}", holder).Add<PauseListener>(l => l.Seen = pauses);
+        }
+        FullScreenAd? ready = null;
+        Action<FullScreenAd?, AdFailure?> loaded = (ad, _) => ready = ad;
+        void Reload() => n.Load(AdKind.Interstitial, "nextstop-house/test/x", new AdQuery("x"), loaded);
+        Reload();
+        world.RunFrames(60);
+        for (int round = 0; round < 3; round++)
+        {
+            var shown = ready!;
+            shown.Show();
+            world.RunFrames(2);
+            n.CloseCurrent();
+            world.RunFrames(2);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.SendApplicationPause(false);
+            Reload();
+            world.RunFrames(60);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(allocated == 0, $"round {round}: {allocated} B");
+            Assert.NotNull(ready);
+            Assert.NotSame(shown, ready);
+            Assert.True(ready.CanShow());
+        }
+        Assert.Equal(24 * 3 * 3, pauses.Count);   // shown, closed and the return sent by hand, to each of 24 listeners
+    }
+
     sealed class PauseListener : Behaviour
     {
         public List<bool> Seen = null!;

@@ -43,6 +43,43 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
+    public void Writing_lines_allocates_nothing_once_the_file_is_open()
+    {
+        using (var log = new FileLog(dir, verbose: false, new StringWriter()))
+        {
+            log.Write(new LogEntry(LogLevel.Info, "warming up", 0));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // Lines of a drive: a different one each time, so none is counted as a repeat.
+            for (int i = 1; i <= 40; i++)
+                log.Write(new LogEntry(i % 2 == 0 ? LogLevel.Info : LogLevel.Warning, i % 2 == 0 ? "Wapsi" : "passengers: ön böard", 1_000_000 + i));
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        var lines = Lines();
+        Assert.Equal(41, lines.Length);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d \[1000039\] WARNING passengers: ön böard$", lines[^2]);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d \[1000040\] INFO Wapsi$", lines[^1]);
+    }
+
+    [Theory]
+    [MemberData(nameof(NotAFile.Kinds), MemberType = typeof(NotAFile))]
+    public void Something_that_is_not_a_file_at_the_log_is_left_as_it_is_and_the_log_goes_to_stderr(string kind)
+    {
+        string path = Path.Combine(dir, FileLog.FileName);
+        NotAFile.Make(kind, path);
+        string before = NotAFile.Listing(dir);
+        var errors = new StringWriter();
+        using (var log = NotAFile.WithoutHanging(path, () => new FileLog(dir, verbose: false, errors)))
+        {
+            log.Write(new LogEntry(LogLevel.Info, "scene \"MainMenu\" loaded", 1));
+            log.Write(new LogEntry(LogLevel.Error, "could not save", 2));
+        }
+        Assert.Equal(
+            [$"next-stop: the log file {path} is {NotAFile.Said(kind)}, not a file; it is left as it is and the log goes to stderr only", "next-stop: could not save"],
+            errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(before, NotAFile.Listing(dir));
+    }
+
+    [Fact]
     public void A_sink_that_throws_does_not_reach_the_game()
     {
         var log = new Log();

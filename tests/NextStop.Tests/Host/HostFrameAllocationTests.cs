@@ -14,7 +14,10 @@ namespace NextStop.Tests.Host;
 [Collection(GameCollection.Name)]
 public class HostFrameAllocationTests
 {
-    public static TheoryData<string> Screens => new() { "MainMenu", "LevelSelection", "Garage", "objective", "driving", "pause" };
+    public static TheoryData<string> Screens => new()
+    {
+        "MainMenu", "mode select", "settings", "LevelSelection", "Garage", "objective", "driving", "pause", "complete", "fail",
+    };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -34,12 +37,19 @@ public class HostFrameAllocationTests
             Frame(stages);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Frame(stages);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = 0;
+        var frames = new System.Text.StringBuilder();
+        for (int i = 0; i < 300; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame(stages);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            if (bytes > 0) frames.Append($" frame {world.Clock.Frame}: {bytes} B;");
+        }
 
         Assert.True(stages.Scene.Ui.Count > 0, "the screen shows its UI");
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, $"{allocated} B over 300 frames:{frames}");
     }
 
     static void Frame(WorldStages stages)
@@ -69,6 +79,23 @@ public class HostFrameAllocationTests
                     Assert.True(run.Gm.pauseP.ActiveInHierarchy);
                 }
                 return run.World;
+            case "complete":
+            case "fail":
+                var ended = new GamePlayRun(0);
+                ended.Driving();
+                ended.Start(g => screen == "complete" ? g.Complete() : g.Fail());
+                ended.Seconds(10);
+                // The interstitial that follows the outcome, closed as the player does.
+                AdNetwork.Of(ended.World).CloseCurrent();
+                ended.Seconds(1);
+                Assert.True((screen == "complete" ? ended.Gm.completeP : ended.Gm.failP).ActiveInHierarchy);
+                return ended.World;
+            case "mode select":
+            case "settings":
+                var menu = FrontEndFixture.Started("MainMenu");
+                menu.Click(screen == "settings" ? "Settings" : "Play");
+                menu.Frames(2);
+                return menu.World;
             default:
                 return FrontEndFixture.Started(screen).World;
         }

@@ -1,6 +1,7 @@
 using System.Text;
 using NextStop.Engine;
 using NextStop.Engine.Ads;
+using NextStop.Engine.Analytics;
 using NextStop.Game;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Pilot;
@@ -18,27 +19,45 @@ public class DrivingAllocationTests
 {
     const int WarmUpFrames = 30, DrivenFrames = 900;
 
-    /// <summary>Levels without an ad at the engine start: a full-screen ad and the request for the next one are not driving.</summary>
+    /// <summary>Every level, with the bus the drive benchmark takes for it.</summary>
+    public static TheoryData<int, int> Levels()
+    {
+        var levels = new TheoryData<int, int>();
+        for (int level = 0; level < 10; level++) levels.Add(level, level % 4);
+        return levels;
+    }
+
+    /// <summary>
+    /// In some levels the interstitial shown at the intro's skip is closed as the driving begins: the return to
+    /// the foreground, the reload it asks for and the network's answer come while the bus is driven. The log
+    /// goes to its file, as in the desktop game, since lines are written while driving too.
+    /// </summary>
     [Theory]
-    [InlineData(3, 3)]
-    [InlineData(7, 3)]
-    [InlineData(9, 1)]
+    [MemberData(nameof(Levels))]
     public void Driving_a_level_under_the_autopilot_allocates_nothing_frame_after_frame(int level, int bus)
     {
-        var world = TestGame.Boot(new LaunchOptions { FirstScene = "GamePlay" }, level, bus, new Log { KeepInMemory = false });
+        var dir = Directory.CreateTempSubdirectory("nextstop-drive-alloc").FullName;
+        using var file = new FileLog(dir, verbose: false, TextWriter.Null);
+        var log = new Log { KeepInMemory = false };
+        log.AddSink(file.Write);
+        var world = TestGame.Boot(new LaunchOptions { FirstScene = "GamePlay" }, level, bus, log);
         var pilot = Autopilot.Attach(world);
         int driven = 0, frames = 0;
         long bytes = 0;
         var allocating = new StringBuilder();
         while (driven < WarmUpFrames + DrivenFrames && pilot.Outcome == AutopilotOutcome.Playing && frames++ < 60 * 60 * 5)
         {
+            // The analytics check answers from the thread pool, once: on a busy machine only after the driving began.
+            bool answerDue = world.Service<AnalyticsSink>() is { AnswerPending: true };
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.RunFrame();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (!Driving(world) || ++driven <= WarmUpFrames) continue;
+            if (!Driving(world) || ++driven <= WarmUpFrames || answerDue) continue;
             bytes += allocated;
             if (allocated > 0) allocating.Append($" frame {world.Clock.Frame}: {allocated} B ({pilot.Status});");
         }
+        file.Dispose();
+        Directory.Delete(dir, recursive: true);
         Assert.Equal(WarmUpFrames + DrivenFrames, driven);
         Assert.True(bytes == 0, $"{bytes} bytes over {DrivenFrames} driven frames:{allocating}");
     }

@@ -56,7 +56,17 @@ public sealed class TestDisplay : IDisposable
         // each other (and other programs' servers) never race for a number. -noreset: the server would otherwise
         // reset when the last client leaves, and refuse the next game started during it. -r: no key repeat, so a
         // key held a little long on a busy machine is still one press, as a player's tap is.
-        var start = new ProcessStartInfo(FindOnPath("Xvfb")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        //
+        // The server runs under a small shell that holds a pipe from this process: when the pipe closes, because
+        // the display is given back or because the test host died (killed, crashed), the shell stops the server,
+        // so no server outlives the tests. The shell ends with the server and with its status.
+        var start = new ProcessStartInfo("/bin/sh")
+        {
+            UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true,
+        };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("exec 3<&0; \"$0\" \"$@\" 3<&- </dev/null & server=$!; { read -r _ <&3; kill -TERM $server 2>/dev/null; } & wait $server");
+        start.ArgumentList.Add(FindOnPath("Xvfb")!);
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset", "-r" }) start.ArgumentList.Add(a);
         Process server;
         try { server = Process.Start(start)!; }
@@ -103,10 +113,11 @@ public sealed class TestDisplay : IDisposable
         bool killed = false;
         try
         {
-            // Asked to stop, the server takes its lock file and socket with it; killed, it leaves them behind.
-            if (!xvfb.HasExited && !(AskToStop(xvfb.Id) && xvfb.WaitForExit(3000)))
+            // Asked to stop (its shell's pipe closed), the server takes its lock file and socket with it; killed, it
+            // leaves them behind.
+            if (!xvfb.HasExited && !(AskToStop(xvfb) && xvfb.WaitForExit(3000)))
             {
-                xvfb.Kill();
+                xvfb.Kill(entireProcessTree: true);
                 killed = xvfb.WaitForExit(3000);
             }
         }
@@ -117,15 +128,15 @@ public sealed class TestDisplay : IDisposable
         xvfb.Dispose();
     }
 
-    /// <summary>Sends the server SIGTERM (the runtime has no call for it); false where that cannot be done.</summary>
-    static bool AskToStop(int pid)
+    /// <summary>Closes the pipe the server's shell waits on, which stops the server; false where that cannot be done.</summary>
+    static bool AskToStop(Process shell)
     {
         try
         {
-            using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", pid.ToString(CultureInfo.InvariantCulture)]) { UseShellExecute = false });
-            return kill is not null && kill.WaitForExit(2000) && kill.ExitCode == 0;
+            shell.StandardInput.Close();
+            return true;
         }
-        catch (System.ComponentModel.Win32Exception) { return false; }
+        catch (Exception e) when (e is IOException or InvalidOperationException) { return false; }
     }
 
     static void RemoveLeftovers(int n)

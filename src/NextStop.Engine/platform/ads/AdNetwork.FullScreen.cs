@@ -9,6 +9,7 @@ public sealed partial class AdNetwork
         public required Action<AdReward>? OnReward;
         public required double EndsAt;
         public required FullScreenView View;
+        public required Action Closed;
         public bool CountdownOver;
         public int ShownSeconds = -1;
     }
@@ -34,9 +35,12 @@ public sealed partial class AdNetwork
             OnReward = onReward,
             EndsAt = world.Clock.UnscaledTime + Math.Max(0, seconds),
             View = Overlay.ShowFullScreen(ad, Settings, CloseCurrent),
+            // Made now: the player closes the ad, and the game drives on, in frames that allocate nothing.
+            Closed = ad.RaiseClosed,
         };
+        StockSpareAds();
         Post(ad.RaiseOpened);
-        PostEngine(() => world.SendApplicationPause(true));
+        PostEngine(pause);
     }
 
     void Tick(Showing s, double now)
@@ -76,8 +80,8 @@ public sealed partial class AdNetwork
         if (showing is not { } s) return false;
         showing = null;
         s.View.Remove();
-        PostEngine(() => world.SendApplicationPause(false));
-        Post(s.Ad.RaiseClosed);
+        PostEngine(resume);
+        Post(s.Closed);
         return true;
     }
 }

@@ -18,8 +18,14 @@ public sealed partial class AdNetwork : IEventDelivery
     readonly World world;
     readonly List<(double Due, bool OnMain, Action Deliver)> queue = new();
     readonly List<(bool OnMain, Action Deliver)> dueBuffer = new();
-    readonly List<AdLoadRecord> loads = new();
-    readonly List<AdShowRecord> shows = new();
+    // Room for a long session's loads and shows, so recording one seldom grows a list during play.
+    readonly List<AdLoadRecord> loads = new(256);
+    readonly List<AdShowRecord> shows = new(256);
+    // Ads made ahead while a full-screen ad is on screen: closing one asks for the next at once, usually while
+    // the bus is driven, and the answers that carry them are kept for reuse for the same reason.
+    readonly Stack<FullScreenAd> spareAds = new();
+    readonly Stack<LoadAnswer> spareAnswers = new();
+    readonly Action resume, pause;
     readonly List<BannerAd> banners = new();
     HouseAdOverlay? overlay;
     Showing? showing;
@@ -47,6 +53,8 @@ public sealed partial class AdNetwork : IEventDelivery
         this.world = world;
         Settings = settings;
         TestIds = testIds;
+        resume = () => world.SendApplicationPause(false);
+        pause = () => world.SendApplicationPause(true);
         world.AddDelivery(this);
     }
 
@@ -88,14 +96,63 @@ public sealed partial class AdNetwork : IEventDelivery
     {
         loads.Add(new AdLoadRecord(kind, adUnitId, query.Placement, world.Clock.Frame));
         // Made with the request, handed out only with a fill: the answer often comes while the bus is driven.
-        var ad = new FullScreenAd(this, kind, adUnitId, query.Placement);
-        Post(() =>
+        var ad = TakeAd(kind, adUnitId, query.Placement);
+        LoadAnswer answer;
+        lock (spareAnswers) answer = spareAnswers.Count > 0 ? spareAnswers.Pop() : new LoadAnswer(this);
+        answer.Ad = ad;
+        answer.Done = done;
+        Post(answer.Deliver, Settings.LatencySeconds);
+    }
+
+    /// <summary>
+    /// The network's answer to one full-screen load. Fill is decided when it is delivered, so a setting changed
+    /// while a load is out applies to it. It goes back to the spares before the game hears it, since the game
+    /// often asks for another ad in its answer.
+    /// </summary>
+    sealed class LoadAnswer
+    {
+        readonly AdNetwork network;
+        public FullScreenAd? Ad;
+        public Action<FullScreenAd?, AdFailure?>? Done;
+        public readonly Action Deliver;
+
+        public LoadAnswer(AdNetwork network)
         {
-            // Fill is decided when the network answers, so a setting changed while a load is out applies to it.
-            var failure = FillFailure(adUnitId);
-            if (failure is null) done(ad, null);
-            else done(null, failure);
-        }, Settings.LatencySeconds);
+            this.network = network;
+            Deliver = Run;
+        }
+
+        void Run()
+        {
+            var ad = Ad!;
+            var done = Done!;
+            Ad = null;
+            Done = null;
+            lock (network.spareAnswers) network.spareAnswers.Push(this);
+            var failure = network.FillFailure(ad.AdUnitId);
+            if (failure is null)
+            {
+                done(ad, null);
+                return;
+            }
+            // Never handed out: the ad goes back to the spares.
+            lock (network.spareAds) network.spareAds.Push(ad);
+            done(null, failure);
+        }
+    }
+
+    FullScreenAd TakeAd(AdKind kind, string adUnitId, string placement)
+    {
+        lock (spareAds)
+            if (spareAds.Count > 0) return spareAds.Pop().Reuse(kind, adUnitId, placement);
+        return new FullScreenAd(this, kind, adUnitId, placement);
+    }
+
+    /// <summary>Makes ads for the loads that follow a full-screen ad (its own reload and the app-open check on coming back).</summary>
+    void StockSpareAds()
+    {
+        lock (spareAds)
+            while (spareAds.Count < 2) spareAds.Push(new FullScreenAd(this, AdKind.Interstitial, "", ""));
     }
 
     public BannerAd CreateBanner(string adUnitId, BannerSize size, BannerPosition position)
@@ -186,7 +243,12 @@ public sealed partial class AdNetwork : IEventDelivery
             world.Guard("ad network event", deliver);
             return;
         }
-        // Off the main thread the game's code races the frame loop; its faults are lost here as they would be there.
-        Task.Run(() => { try { deliver(); } catch (Exception) { } });
+        DeliverOffMain(deliver);
     }
+
+    /// <summary>
+    /// Off the main thread the game's code races the frame loop; its faults are lost here as they would be there.
+    /// A method of its own: the closure it makes would otherwise be made at every delivery, on the main thread too.
+    /// </summary>
+    static void DeliverOffMain(Action deliver) => Task.Run(() => { try { deliver(); } catch (Exception) { } });
 }

@@ -13,7 +13,15 @@ public readonly record struct BannerSize(int Width, int Height)
 /// What a load asks the network for. Nothing in it changes the ad served; <see cref="Placement"/> is only the
 /// label the network files the load under in its reports (two placements may share one ad unit).
 /// </summary>
-public sealed record AdQuery(string Placement = "");
+public readonly record struct AdQuery
+{
+    readonly string? placement;
+
+    public AdQuery(string placement = "") => this.placement = placement;
+
+    /// <summary>Empty for a default request.</summary>
+    public string Placement => placement ?? "";
+}
 
 /// <summary>Why a load or a show did not work.</summary>
 public sealed record AdFailure(int Code, string Message)

@@ -17,9 +17,9 @@ public sealed class FullScreenAd
         Placement = placement;
     }
 
-    public AdKind Kind { get; }
-    public string AdUnitId { get; }
-    public string Placement { get; }
+    public AdKind Kind { get; private set; }
+    public string AdUnitId { get; private set; }
+    public string Placement { get; private set; }
     public bool WasShown { get; internal set; }
     public bool IsReleased { get; private set; }
 
@@ -36,6 +36,15 @@ public sealed class FullScreenAd
     public void Show(Action<AdReward>? onReward = null) => network.Show(this, onReward);
 
     public void Release() => IsReleased = true;
+
+    /// <summary>A spare the network made ahead (never handed out, or handed back unfilled) takes on a new load.</summary>
+    internal FullScreenAd Reuse(AdKind kind, string adUnitId, string placement)
+    {
+        Kind = kind;
+        AdUnitId = adUnitId;
+        Placement = placement;
+        return this;
+    }
 
     internal void RaiseOpened() { if (WasShown) Opened?.Invoke(); }
     internal void RaiseClosed() { if (WasShown) Closed?.Invoke(); }

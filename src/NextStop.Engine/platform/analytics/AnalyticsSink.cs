@@ -85,12 +85,18 @@ public sealed class AnalyticsSink : IEventDelivery
         {
             var (task, next, notBefore) = pending[i];
             if (now + Slack < notBefore) continue;
-            if (!task.IsCompleted) SpinWait.SpinUntil(() => task.IsCompleted, LongestWait);
+            if (!task.IsCompleted) AwaitBriefly(task);
             if (!task.IsCompleted) continue;
             pending.RemoveAt(i--);
             world.Guard("analytics continuation", next);
         }
     }
+
+    /// <summary>
+    /// A method of its own: the closure over the task, made in the frame's loop, was made at every frame the
+    /// check was still out.
+    /// </summary>
+    static void AwaitBriefly(Task task) => SpinWait.SpinUntil(() => task.IsCompleted, LongestWait);
 
     public void SetCollectionEnabled(bool on) => CollectionEnabled = on;
 

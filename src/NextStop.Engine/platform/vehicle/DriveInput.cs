@@ -4,7 +4,7 @@ namespace NextStop.Engine;
 /// What the driver asks of the bus in one step. <see cref="Reverse"/> brakes while the bus rolls forward and
 /// drives it backwards once it stands; <see cref="Brake"/> only ever brakes.
 /// </summary>
-public struct DriveInput
+public struct DriveInput : IEquatable<DriveInput>
 {
     /// <summary>0 to 1.</summary>
     public float Throttle;
@@ -25,4 +25,15 @@ public struct DriveInput
     }
 
     public readonly bool IsIdle => Throttle == 0 && Reverse == 0 && Brake == 0;
+
+    // Compared field by field without boxing: the replay recorder compares each frame's input with the last.
+    public readonly bool Equals(DriveInput other) =>
+        Throttle.Equals(other.Throttle) && Reverse.Equals(other.Reverse) && Brake.Equals(other.Brake) && Steer.Equals(other.Steer);
+
+    public override readonly bool Equals(object? obj) => obj is DriveInput other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(Throttle, Reverse, Brake, Steer);
+
+    public static bool operator ==(DriveInput a, DriveInput b) => a.Equals(b);
+    public static bool operator !=(DriveInput a, DriveInput b) => !a.Equals(b);
 }
