@@ -32,8 +32,8 @@ public static class CityBuilder
     /// <summary>The group of a block's buildings (null for a park or the stadium).</summary>
     public static SceneObject? BuildingsOf(SceneObject city, int column, int row)
     {
-        SceneObject? found = null;
-        city.Walk(o => { if (found is null && o.Name == $"Block {column},{row}") found = o; });
+        // The first of that name in a walk down the city, found without walking on past it.
+        var found = city.Find($"Block {column},{row}");
         return found?.Children.FirstOrDefault(c => c.Name == BuildingsName);
     }
 
