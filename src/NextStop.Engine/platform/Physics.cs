@@ -342,6 +342,12 @@ public sealed class Physics
 
     internal void Forget(SceneObject o)
     {
+        // Asked for every object of a scene that is unloaded, while there are seldom any contacts at all.
+        if (contacts.Count > 0 || forced.Count > 0) ForgetContacts(o);
+    }
+
+    void ForgetContacts(SceneObject o)
+    {
         contacts.RemoveWhere(c => c.Body.SceneObject == o || c.Trigger.SceneObject == o);
         forced.RemoveWhere(c => c.Body.SceneObject == o || c.Trigger.SceneObject == o);
     }

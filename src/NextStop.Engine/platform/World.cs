@@ -439,11 +439,18 @@ public sealed class World
 
     void DestroyTree(SceneObject o)
     {
-        foreach (var c in o.Children.ToArray()) DestroyTree(c);
+        var kids = CopyChildren(o);
+        for (int i = 0; i < kids.Count; i++) DestroyTree(kids[i]);
+        ReturnChildren(kids);
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.Awoke)
-                Guard($"{b.GetType().Name}.OnDestroy", b.OnDestroy);
+        {
+            if (comps[i] is not Behaviour b || !b.Awoke) continue;
+            // Called straight, not through Guard: a scene unloading destroys thousands of behaviours, and a
+            // delegate and a name made for each would be garbage.
+            try { b.OnDestroy(); }
+            catch (Exception e) { ReportContentError($"{b.GetType().Name}.OnDestroy", e); }
+        }
         Sequences.StopAllOn(o);
         Invocations.DropFor(o);
         Physics.Forget(o);
