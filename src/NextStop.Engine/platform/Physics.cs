@@ -68,7 +68,7 @@ public class Collider : Component
     void Place()
     {
         var t = Transform;
-        if (placedVersion == t.Version && Same(placedCenter, Center) && Same(placedSize, Size)) return;
+        if (placedVersion == t.Version && Transform.Same(placedCenter, Center) && Transform.Same(placedSize, Size)) return;
         worldCenter = t.TransformPoint(Center);
         worldHalf = Vector3.Abs(Size * t.LossyScale) * 0.5f;
         // Read after the pose above: the transform is fresh now, so its next change shows as a new version.
@@ -76,11 +76,6 @@ public class Collider : Component
         placedCenter = Center;
         placedSize = Size;
     }
-
-    static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Overlap test of two boxes that turn about the vertical axis only (everything on our roads does).</summary>
     public bool Overlaps(Collider other)

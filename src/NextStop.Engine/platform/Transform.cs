@@ -208,7 +208,7 @@ public sealed class Transform : Component
     static float Div(float a, float b) => b == 0 ? 0 : a / b;
 
     // Bit for bit, so -0 against 0 still counts as a change.
-    static bool Same(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+    internal static bool Same(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
 
     static bool Same(Quaternion a, Quaternion b) =>
         Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
@@ -220,11 +220,7 @@ public sealed class Transform : Component
         Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
 
     /// <summary>Rotate about the object's own axes by Euler angles in degrees (applied Z, X, then Y as yaw-pitch-roll).</summary>
-    public void Rotate(float xDegrees, float yDegrees, float zDegrees)
-    {
-        var q = Quaternion.CreateFromYawPitchRoll(Deg(yDegrees), Deg(xDegrees), Deg(zDegrees));
-        LocalRotation = Quaternion.Normalize(LocalRotation * q);
-    }
+    public void Rotate(float xDegrees, float yDegrees, float zDegrees) => Rotate(FromEuler(xDegrees, yDegrees, zDegrees));
 
     public void Rotate(Vector3 eulerDegrees) => Rotate(eulerDegrees.X, eulerDegrees.Y, eulerDegrees.Z);
 

@@ -91,7 +91,6 @@ public sealed class World
         ColliderVersion++;
     }
 
-
     /// <summary>A change of the trees' shape that leaves every collider where it was (an object without any below it shown or hidden).</summary>
     internal void StructureChangedWithoutColliders() => StructureVersion++;
 
