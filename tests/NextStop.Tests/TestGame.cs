@@ -64,8 +64,11 @@ public sealed class WindowCollection
 
 /// <summary>
 /// Tests that must have the machine to themselves run alone, after the others: those that measure the whole
-/// process (the heap after a full collection: what a test beside them keeps alive would count as theirs), and
-/// window tests that a busy machine would break (a recording of what the game plays in real time).
+/// process (the heap after a full collection: what a test beside them keeps alive would count as theirs), those
+/// that count the bytes the game's thread allocates frame after frame (while other threads of the process are
+/// busy, the runtime's count for this thread now and then jumps by up to one allocation block, 8 KB, in a frame
+/// that asked for nothing — in the middle of a list copy, of the pilot's step, of the physics), and window tests
+/// that a busy machine would break (a recording of what the game plays in real time).
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class AloneCollection

@@ -11,7 +11,7 @@ namespace NextStop.Tests.Host;
 /// The host's frame without its window (the UI stage, the world's frame and the collect walk) allocates
 /// nothing in a steady frame of any screen, so the garbage collector never pauses a frame.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(AloneCollection.Name)]
 public class HostFrameAllocationTests
 {
     public static TheoryData<string> Screens => new()

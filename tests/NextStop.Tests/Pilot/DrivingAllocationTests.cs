@@ -14,7 +14,7 @@ namespace NextStop.Tests.Pilot;
 /// speed readout changing, the pilot easing on and off the pedal, triggers along the road — allocates nothing on
 /// the game's thread.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(AloneCollection.Name)]
 public class DrivingAllocationTests
 {
     const int WarmUpFrames = 30, DrivenFrames = 900;
