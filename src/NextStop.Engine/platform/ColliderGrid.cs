@@ -264,8 +264,8 @@ public sealed class ColliderGrid
     /// <summary>The cells a collider's footprint touches, or that it is to be offered to every query.</summary>
     static (int X0, int Z0, int X1, int Z1, bool Everywhere) Footprint(Collider c)
     {
-        c.WorldBox(out var centre, out var h);
-        float r = new Vector2(h.X, h.Z).Length();
+        var centre = c.WorldCenter;
+        float r = c.GroundRadius;
         if (!float.IsFinite(r) || !float.IsFinite(centre.X) || !float.IsFinite(centre.Z)) return (0, 0, 0, 0, true);
         int x0 = Cell(centre.X - r), x1 = Cell(centre.X + r), z0 = Cell(centre.Z - r), z1 = Cell(centre.Z + r);
         return (x0, z0, x1, z1, (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCells);

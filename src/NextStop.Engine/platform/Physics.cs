@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace NextStop.Engine;
 
@@ -64,6 +65,31 @@ public class Collider : Component
     // scenery never moves.
     int placedVersion = -1;
     Vector3 placedCenter, placedSize, worldCenter, worldHalf;
+    // The box's half diagonals, whole and on the ground, worked out when first asked for after it is placed:
+    // the vehicles, the pilot, the chase view and the grids test hundreds of boxes a frame against circles.
+    float worldRadius = -1, groundRadius = -1;
+
+    /// <summary>The half diagonal of the box in the world: it lies within a sphere of this radius round <see cref="WorldCenter"/>.</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            Place();
+            if (worldRadius < 0) worldRadius = worldHalf.Length();
+            return worldRadius;
+        }
+    }
+
+    /// <summary>The half diagonal of the box's footprint: turned only about the vertical, it lies within a circle of this radius.</summary>
+    public float GroundRadius
+    {
+        get
+        {
+            Place();
+            if (groundRadius < 0) groundRadius = new Vector2(worldHalf.X, worldHalf.Z).Length();
+            return groundRadius;
+        }
+    }
 
     void Place()
     {
@@ -71,6 +97,7 @@ public class Collider : Component
         if (placedVersion == t.Version && Transform.Same(placedCenter, Center) && Transform.Same(placedSize, Size)) return;
         worldCenter = t.TransformPoint(Center);
         worldHalf = Vector3.Abs(Size * t.LossyScale) * 0.5f;
+        worldRadius = groundRadius = -1;
         // Read after the pose above: the transform is fresh now, so its next change shows as a new version.
         placedVersion = t.Version;
         placedCenter = Center;
@@ -192,7 +219,13 @@ public sealed class Physics
         // Solids a stepper moved this frame are filed again first.
         solidGrid.Update();
         solidGrid.Query(centre.X - radius, centre.Z - radius, centre.X + radius, centre.Z + radius, candidates);
-        for (int i = 0; i < candidates.Count; i++) into.Add(solids[candidates[i]]);
+        // Written through a span: adding to the list one by one checks each store against the list's element
+        // type, and the bus, its chase view and the pilot ask for a few hundred solids every frame.
+        int n = candidates.Count;
+        CollectionsMarshal.SetCount(into, n);
+        var to = CollectionsMarshal.AsSpan(into);
+        var from = CollectionsMarshal.AsSpan(candidates);
+        for (int i = 0; i < n; i++) to[i] = solids[from[i]];
     }
 
     internal void Step(double dt)
@@ -216,9 +249,8 @@ public sealed class Physics
         {
             var body = bodies[b];
             var c = body.WorldCenter;
-            var h = body.WorldHalfExtents;
             // The box turns only about the vertical, so its footprint lies within a circle of its half diagonal.
-            float r = new Vector2(h.X, h.Z).Length();
+            float r = body.GroundRadius;
             triggerGrid.Query(c.X - r, c.Z - r, c.X + r, c.Z + r, candidates);
             for (int k = 0; k < candidates.Count; k++)
             {

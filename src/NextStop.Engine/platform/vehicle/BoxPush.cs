@@ -21,7 +21,7 @@ static class BoxPush
             float yaw = c.Transform.Yaw * MathF.PI / 180f;
             X = new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw));
             Z = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
-            Reach = new Vector2(Half.X, Half.Z).Length();
+            Reach = c.GroundRadius;
         }
     }
 
@@ -34,7 +34,7 @@ static class BoxPush
         if (MathF.Abs(a.Centre.Y - cb.Y) >= a.Half.Y + hb.Y) return false;
         var d = new Vector2(a.Centre.X - cb.X, a.Centre.Z - cb.Z);
         // Bounding circles first: most scenery is far away.
-        float reach = a.Reach + new Vector2(hb.X, hb.Z).Length();
+        float reach = a.Reach + b.GroundRadius;
         if (d.LengthSquared() >= reach * reach) return false;
         return Penetration(a, new Box(b), out normal, out depth);
     }

@@ -250,8 +250,8 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         for (int i = 0; i < solids.Count; i++)
         {
             var solid = solids[i];
-            solid.WorldBox(out var c, out var h);
-            float reach = box.Reach + new Vector2(h.X, h.Z).Length() + travel;
+            var c = solid.WorldCenter;
+            float reach = box.Reach + solid.GroundRadius + travel;
             // The distance first: most of what the grid offers is out of reach, and it is cheaper to tell than liveness.
             if (new Vector2(c.X - box.Centre.X, c.Z - box.Centre.Z).LengthSquared() < reach * reach && solid.IsLive && !IsPartOfBus(solid)) nearby.Add(solid);
         }

@@ -184,8 +184,8 @@ public sealed class DrivingCamera : Behaviour
     /// </summary>
     static bool NearLine(Collider box, Vector3 a, Vector3 line, float length)
     {
-        box.WorldBox(out var centre, out var half);
-        float radius = half.Length();
+        var centre = box.WorldCenter;
+        float radius = box.WorldRadius;
         float along = Math.Clamp(Vector3.Dot(centre - a, line) / (length * length), 0, 1);
         float reach = radius * 1.001f + length * 1e-4f + 1e-3f;
         return Vector3.DistanceSquared(a + line * along, centre) <= reach * reach;

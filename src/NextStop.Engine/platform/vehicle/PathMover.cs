@@ -46,7 +46,8 @@ public sealed class PathMover : Behaviour, IPhysicsStep
         if (total <= 0) return;
         CurrentSpeed = MathF.Min(Speed, CurrentSpeed + Acceleration * (float)dt);
         Distance += CurrentSpeed * (float)dt;
-        if (Loop) Distance %= total;
+        // A distance already on the loop is its own remainder: the division is left out (traffic steps every frame).
+        if (Loop && !(Distance >= 0 && Distance < total)) Distance %= total;
         else if (Distance >= total) { Distance = total; CurrentSpeed = 0; }
         Place();
     }
@@ -71,7 +72,7 @@ public sealed class PathMover : Behaviour, IPhysicsStep
     public Vector3 PointAt(float distance)
     {
         if (lengths.Length == 0) return Points.Length > 0 ? Points[0] : Transform.Position;
-        if (Loop) distance = ((distance % total) + total) % total;
+        if (Loop) distance = OnLoop(distance);
         else distance = Math.Clamp(distance, 0, total);
         for (int i = 0; i < lengths.Length; i++)
         {
@@ -83,6 +84,18 @@ public sealed class PathMover : Behaviour, IPhysicsStep
             distance -= lengths[i];
         }
         return Points[^1];
+    }
+
+    /// <summary>
+    /// ((distance % total) + total) % total, the same number to the bit. For a distance on the loop the first
+    /// remainder is the distance itself and the sum lies in [total, 2 total], where the second remainder is an
+    /// exact subtraction: three points a frame for every car and walker, without the six divisions.
+    /// </summary>
+    float OnLoop(float distance)
+    {
+        if (!(distance >= 0 && distance < total)) return ((distance % total) + total) % total;
+        float sum = distance + total;
+        return sum >= 2 * total ? 0 : sum - total;
     }
 
     void Place()

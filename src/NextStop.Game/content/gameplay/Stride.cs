@@ -17,6 +17,8 @@ public sealed class Stride : Behaviour
     System.Numerics.Vector3 last;
     bool placed;
     float phase, amount;
+    // The last frame set the limbs and body of a figure standing still with no swing left.
+    bool atRest;
     // A figure standing still holds its limbs at the same angles frame after frame.
     EulerCache swingLegLeft, swingLegRight, swingArmLeft, swingArmRight;
 
@@ -29,7 +31,7 @@ public sealed class Stride : Behaviour
         armRight = SceneObject.Find("ArmRight")?.Transform;
     }
 
-    protected override void OnEnable() => placed = false;
+    protected override void OnEnable() => placed = atRest = false;
 
     protected override void OnFrame()
     {
@@ -40,6 +42,9 @@ public sealed class Stride : Behaviour
         moved.Y = 0;
         float distance = placed ? moved.Length() : 0;
         last = now;
+        // Standing still with its limbs at rest, a figure gets the same angles and bob as last frame: there is
+        // nothing to set (most of the people in a street wait at its stops).
+        if (placed && distance == 0 && amount == 0 && atRest) return;
         placed = true;
         // A stride is two steps: one swing of each leg forward.
         phase = (phase + distance / StepLength * MathF.PI) % (2 * MathF.PI);
@@ -51,5 +56,6 @@ public sealed class Stride : Behaviour
         armLeft?.LocalRotation = swingArmLeft.Get(-a * 0.8f, 0, 0);
         armRight?.LocalRotation = swingArmRight.Get(a * 0.8f, 0, 0);
         body.LocalPosition = new System.Numerics.Vector3(0, MathF.Abs(MathF.Sin(phase)) * 0.045f * amount, 0);
+        atRest = distance == 0 && amount == 0;
     }
 }
