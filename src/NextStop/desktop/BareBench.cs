@@ -80,7 +80,7 @@ public static class BareBench
         public void Draw()
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(SceneRenderer.Sky);
+            ScreenClear.To(SceneRenderer.Sky);
             SceneRenderer.Begin3D(c3, cam, view);
             shader.SetFrame(SceneRenderer.SunDirection, c3.Position, sky, fog);
             var m = material;

@@ -59,10 +59,10 @@ public sealed unsafe class DrawList
     {
         if (Camera is not { } cam)
         {
-            Raylib.ClearBackground(Color.Black);
+            ScreenClear.To(Color.Black);
             return;
         }
-        Raylib.ClearBackground(new Color((byte)(Sky.X * 255 + 0.5f), (byte)(Sky.Y * 255 + 0.5f), (byte)(Sky.Z * 255 + 0.5f), (byte)255));
+        ScreenClear.To(new Color((byte)(Sky.X * 255 + 0.5f), (byte)(Sky.Y * 255 + 0.5f), (byte)(Sky.Z * 255 + 0.5f), (byte)255));
         SceneRenderer.Begin3D(Eye, cam, View);
         var shader = renderer.Shader;
         shader.SetFrame(SceneRenderer.SunDirection, Eye.Position, Sky, SceneRenderer.FogRange(cam), Daylight, LitWindows);

@@ -71,7 +71,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // No camera: the view stays black. Covered: nothing of it would show.
             Release();
             Recorded.Clear(null, view);
-            Raylib.ClearBackground(Color.Black);
+            ScreenClear.To(Color.Black);
             return;
         }
         if (!frame.HoldView)
@@ -96,7 +96,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
         }
         // Render textures are stored bottom-up.
-        Raylib.ClearBackground(Color.Black);
+        ScreenClear.To(Color.Black);
         Raylib.DrawTexturePro(held.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
         DrawCalls = 1;
     }
@@ -116,7 +116,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var look = frame.Look;
         var sky = look is null ? Sky : new Color(look.Sky.R, look.Sky.G, look.Sky.B, (byte)255);
-        Raylib.ClearBackground(sky);
+        ScreenClear.To(sky);
         Letterbox(view);
         var c3 = ToCamera(cam);
         Recorded.Clear(cam, view);
