@@ -33,12 +33,26 @@ sealed class ScenarioLookup(ScenarioSession session)
     {
         var found = new List<Component>();
         foreach (var scene in session.W.LoadedScenes)
-            scene.Walk(o =>
-            {
-                if (!IsLive(o)) return;
-                foreach (var c in o.Components) if (type.IsInstanceOfType(c)) found.Add(c);
-            });
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++) CollectLive(roots[i], type, abovePending: false, found);
+        }
         return found;
+    }
+
+    // Walked by hand, in the scene's order, with the components by index and whether a destroy is pending above
+    // carried down: a line that names a behaviour's field looks through every object of a level's scene.
+    static void CollectLive(SceneObject o, Type type, bool abovePending, List<Component> into)
+    {
+        bool pending = abovePending || o.IsDestroyPending;
+        if (!pending && o.IsAlive)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (type.IsInstanceOfType(comps[i])) into.Add(comps[i]);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectLive(children[i], type, pending, into);
     }
 
     /// <summary>Not destroyed, and no destroy pending on it or an object above it (that takes it along at the end of the frame).</summary>
@@ -182,8 +196,9 @@ sealed class ScenarioLookup(ScenarioSession session)
         session.W.ActiveScene?.Walk(o =>
         {
             if (!o.CompareTag(tag) || !IsLive(o)) return;
-            foreach (var c in o.Components)
-                if (c is Collider { IsTrigger: true, IsLive: true } t) found.Add(t);
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Collider { IsTrigger: true, IsLive: true } t) found.Add(t);
         });
         return found;
     }
@@ -209,8 +224,9 @@ sealed class ScenarioLookup(ScenarioSession session)
         bus.Walk(o =>
         {
             if (found is not null) return;
-            foreach (var c in o.Components)
-                if (c is Collider { IsTrigger: false } solid) { found = solid; return; }
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Collider { IsTrigger: false } solid) { found = solid; return; }
         });
         return found ?? throw new ScenarioFailure($"the bus '{bus.Path}' has no solid collider");
     }

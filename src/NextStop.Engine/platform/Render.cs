@@ -40,7 +40,12 @@ public sealed class Shape : Component
     public Vector3 Size = Vector3.One;
     public Vector3 Offset;
     public bool IsStatic;
-    public Material SharedMaterial = new();
+    public Material SharedMaterial;
+
+    public Shape() => SharedMaterial = new();
+
+    /// <summary>A shape drawn with <paramref name="material"/> from the start (a builder that brings its own makes no default first).</summary>
+    public Shape(Material material) => SharedMaterial = material;
 
     /// <summary>This shape's own material: made from the shared one on first access, then reused.</summary>
     public Material Material => own ??= SharedMaterial.Clone();

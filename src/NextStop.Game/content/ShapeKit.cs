@@ -26,15 +26,14 @@ public static class ShapeKit
     }
 
     /// <summary>Adds a drawn shape to an object; <paramref name="offset"/> is its centre relative to the object.</summary>
-    public static Shape Draw(SceneObject o, ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default, SurfacePattern pattern = SurfacePattern.Plain, bool isStatic = false) =>
-        o.Add<Shape>(s =>
-        {
-            s.Kind = kind;
-            s.Size = size;
-            s.Offset = offset;
-            s.IsStatic = isStatic;
-            s.SharedMaterial = new Material { Color = color, Pattern = pattern };
-        });
+    public static Shape Draw(SceneObject o, ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default, SurfacePattern pattern = SurfacePattern.Plain, bool isStatic = false)
+    {
+        // Made whole and then added, as Add with a set-up would, without a closure and a delegate for each of the
+        // scene's five thousand shapes every time a level loads.
+        var s = new Shape(new Material { Color = color, Pattern = pattern }) { Kind = kind, Size = size, Offset = offset, IsStatic = isStatic };
+        o.AddComponent(s);
+        return s;
+    }
 
     public static SceneObject Box(SceneObject parent, string name, Vector3 position, Vector3 size, Rgba color,
         SurfacePattern pattern = SurfacePattern.Plain, bool isStatic = false) =>

@@ -169,13 +169,13 @@ public static class CityBuilder
             float yaw = i * 90;
             var o = Props.Object(kerbs, "Kerb", Vector3.Zero, yaw);
             // The kerb along the block's local +Z side, turned to each side in turn.
-            o.Add<Collider>(c => { c.Center = new Vector3(0, height / 2, half - thick / 2); c.Size = new Vector3(side, height, thick); c.ScrapeDecel = KerbScrape; });
+            o.AddComponent(new Collider { Center = new Vector3(0, height / 2, half - thick / 2), Size = new Vector3(side, height, thick), ScrapeDecel = KerbScrape });
             float cut = KerbCorner * MathF.Sqrt(2);
             var corner = Props.Object(kerbs, "Kerb corner", Vector3.Zero, yaw + 45);
             // The +X/+Z corner: its face runs from (half, half − cut) to (half − cut, half), a distance of
             // (2·half − cut)/√2 from the block's centre along the diagonal.
             float face = (2 * half - KerbCorner) / MathF.Sqrt(2);
-            corner.Add<Collider>(c => { c.Center = new Vector3(0, height / 2, face - thick / 2); c.Size = new Vector3(cut, height, thick); c.ScrapeDecel = KerbScrape; });
+            corner.AddComponent(new Collider { Center = new Vector3(0, height / 2, face - thick / 2), Size = new Vector3(cut, height, thick), ScrapeDecel = KerbScrape });
         }
     }
 

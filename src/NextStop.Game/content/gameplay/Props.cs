@@ -22,7 +22,7 @@ public static class Props
     {
         var o = Object(parent, name, groundPosition, yaw);
         Draw(o, ShapeKind.Box, size, color, new Vector3(0, size.Y / 2, 0), pattern, isStatic: true);
-        if (solid) o.Add<Collider>(c => { c.Center = new Vector3(0, size.Y / 2, 0); c.Size = size; });
+        if (solid) o.AddComponent(new Collider { Center = new Vector3(0, size.Y / 2, 0), Size = size });
         return o;
     }
 
@@ -31,7 +31,7 @@ public static class Props
     {
         var o = Object(parent, name, groundPosition, yaw);
         o.Tag = tag;
-        o.Add<Collider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, size.Y / 2, 0); c.Size = size; });
+        o.AddComponent(new Collider { IsTrigger = true, Center = new Vector3(0, size.Y / 2, 0), Size = size });
         return o;
     }
 
