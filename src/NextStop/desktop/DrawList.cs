@@ -16,6 +16,8 @@ public sealed unsafe class DrawList
     // Room for a busy street from the start: growing it mid-drive (a crowd at a stop comes into view) would be a
     // frame that allocates.
     readonly List<Entry> entries = new(1024);
+    // After how many entries the frame was handed to the raster threads (a few times a frame).
+    readonly List<int> handOvers = new(8);
 
     public Camera? Camera { get; private set; }
     public Camera3D Eye { get; set; }
@@ -36,6 +38,7 @@ public sealed unsafe class DrawList
     public void Clear(Camera? camera, Rectangle view)
     {
         entries.Clear();
+        handOvers.Clear();
         Camera = camera;
         View = view;
     }
@@ -43,18 +46,32 @@ public sealed unsafe class DrawList
     public void Add(Mesh mesh, Matrix4x4 matrix, Color color, Vector3 size, Vector2 offset, int pattern, int shaderMask, bool seeThrough) =>
         entries.Add(new Entry(mesh, matrix, color, size, offset, pattern, shaderMask, seeThrough));
 
+    /// <summary>
+    /// Notes that what is drawn so far goes to the raster threads here; false when nothing was drawn since the
+    /// last time (then there is nothing to hand over).
+    /// </summary>
+    public bool HandOver()
+    {
+        int at = entries.Count;
+        if (at == (handOvers.Count > 0 ? handOvers[^1] : 0)) return false;
+        handOvers.Add(at);
+        return true;
+    }
+
     /// <summary>Copies another list into this one (the bare loop keeps the frame before while the host records the next).</summary>
     public void CopyFrom(DrawList other)
     {
         entries.Clear();
         entries.AddRange(other.entries);
+        handOvers.Clear();
+        handOvers.AddRange(other.handOvers);
         Camera = other.Camera;
         Eye = other.Eye;
         View = other.View;
         SetLook(other.Sky, other.Daylight, other.LitWindows);
     }
 
-    /// <summary>Issues the recorded calls into the current frame: the same clear, camera, uniforms and meshes as the renderer.</summary>
+    /// <summary>Issues the recorded calls into the current frame: the same clear, camera, uniforms and meshes as the renderer, handed to the raster threads at the same places.</summary>
     public void Replay(SceneRenderer renderer)
     {
         if (Camera is not { } cam)
@@ -69,6 +86,7 @@ public sealed unsafe class DrawList
         var material = renderer.Material;
         // Solid first without blending, as the renderer draws them (see-through entries have an alpha below 255).
         bool blending = false;
+        int next = 0;
         Rlgl.DisableColorBlend();
         for (int i = 0; i < entries.Count; i++)
         {
@@ -81,6 +99,11 @@ public sealed unsafe class DrawList
             material.Shader = shader.Use(e.ShaderMask, e.Size, e.PatternOffset, e.Pattern);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = e.Color;
             Raylib.DrawMesh(e.Mesh, material, e.Matrix);
+            if (next < handOvers.Count && handOvers[next] == i + 1)
+            {
+                RasterHandOver.Now();
+                next++;
+            }
         }
         if (!blending) Rlgl.EnableColorBlend();
         SceneRenderer.End3D();

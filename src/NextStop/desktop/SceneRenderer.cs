@@ -152,13 +152,18 @@ public sealed unsafe class SceneRenderer : IDisposable
                 solidOrder[n++] = i;
             }
             Array.Sort(solidKey, solidOrder, 0, n);
-            for (int k = 0; k < n; k++) DrawChunk(chunks[solidOrder[k]], c3.Position, forward);
+            for (int k = 0; k < n; k++)
+            {
+                DrawChunk(chunks[solidOrder[k]], c3.Position, forward);
+                if (k == RasterHandOver.NearChunks - 1) HandOver();
+            }
         }
         else
         {
             foreach (var s in frame.StaticShapes)
                 if (s.DrawMaterial.Color.A == 255) DrawShape(s, null, c3.Position);
         }
+        HandOver();
         var dynamic = frame.DynamicShapes;
         bool hides = cam.Hidden is not null;
         for (int i = 0; i < dynamic.Count; i++)
@@ -177,7 +182,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         for (int i = 0; i < dynamic.Count; i++)
             if (dynamic[i].DrawMaterial.Color.A < 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], sees, c3.Position);
+        HandOver();
         End3D();
+    }
+
+    /// <summary>Hands what is drawn so far to the raster threads (<see cref="RasterHandOver"/>), and notes where for a replay.</summary>
+    void HandOver()
+    {
+        if (Recorded.HandOver()) RasterHandOver.Now();
     }
 
     /// <summary>A chunk wider than this (the land and the sea, out to the horizon) is drawn after the others.</summary>
