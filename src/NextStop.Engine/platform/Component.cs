@@ -5,10 +5,16 @@ public abstract class Component
 {
     SceneObject? owner;
 
-    public SceneObject SceneObject => owner ?? throw new InvalidOperationException("component is not attached");
+    // The throw and the first lookup sit in methods of their own, so the compiler can inline these two getters
+    // where collision, the traffic and the behaviours ask for them, thousands of times a frame.
+    public SceneObject SceneObject => owner ?? NotAttached();
     // An object keeps its transform for life: looked up once, since collision and the behaviours ask for it all the time.
     Transform? transform;
-    public Transform Transform => transform ??= SceneObject.Transform;
+    public Transform Transform => transform ?? LookUpTransform();
+
+    static SceneObject NotAttached() => throw new InvalidOperationException("component is not attached");
+
+    Transform LookUpTransform() => transform = SceneObject.Transform;
     public World World => SceneObject.World;
 
     /// <summary>False while a component is being set up, before it is added to its object.</summary>

@@ -310,10 +310,10 @@ public sealed class Physics
     static void Gather(SceneObject o, List<(Collider, bool)> into)
     {
         if (!o.IsAlive) return;
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c) into.Add((c, o.Get<RigidBody>() is not null));
-        var ch = o.Children;
+        var ch = o.ChildList;
         for (int i = 0; i < ch.Count; i++) Gather(ch[i], into);
     }
 
@@ -352,7 +352,7 @@ public sealed class Physics
     void Deliver(SceneObject target, Collider other, bool enter)
     {
         if (!target.ActiveInHierarchy) return;
-        var comps = target.Components;
+        var comps = target.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             // Trigger callbacks reach disabled behaviours too; only the object's activity matters.

@@ -70,6 +70,12 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
 
+    // The lists themselves, for the engine's own walks (the transforms going stale below a moved object, the
+    // physics gathering colliders, showing, hiding and destroying): through the read-only interface every
+    // element read is a call of its own that the compiler cannot inline.
+    internal List<SceneObject> ChildList => children;
+    internal List<Component> ComponentList => components;
+
     /// <summary>The child at <paramref name="index"/>; an index the object does not have is a content error.</summary>
     public SceneObject Child(int index)
     {

@@ -104,7 +104,7 @@ public sealed class Transform : Component
         stale = true;
         Version++;
         for (var w = watchers; w is not null; w = w.Next) w.Moved();
-        var children = SceneObject.Children;
+        var children = SceneObject.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.Invalidate();
     }
 

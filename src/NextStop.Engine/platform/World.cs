@@ -321,7 +321,7 @@ public sealed class World
     void ActivateTree(SceneObject o)
     {
         if (!o.ActiveSelf || !o.IsAlive) return;
-        var comps = o.Components;
+        var comps = o.ComponentList;
         if (!o.Awoken)
         {
             o.Awoken = true;
@@ -351,7 +351,7 @@ public sealed class World
 
     void DeactivateTree(SceneObject o)
     {
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b) DisableBehaviour(b);
         // A host that goes inactive ends its sequences.
@@ -369,7 +369,7 @@ public sealed class World
     List<SceneObject> CopyChildren(SceneObject o)
     {
         var list = childCopies.Count > 0 ? childCopies.Pop() : new List<SceneObject>();
-        var ch = o.Children;
+        var ch = o.ChildList;
         for (int i = 0; i < ch.Count; i++) list.Add(ch[i]);
         return list;
     }
@@ -441,7 +441,7 @@ public sealed class World
         var kids = CopyChildren(o);
         for (int i = 0; i < kids.Count; i++) DestroyTree(kids[i]);
         ReturnChildren(kids);
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.Awoke) continue;
@@ -501,10 +501,10 @@ public sealed class World
     {
         // Below an object that is not active in hierarchy nothing is.
         if (!o.ActiveInHierarchy) return;
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b && b.Enabled) into.Add(b);
-        var children = o.Children;
+        var children = o.ChildList;
         for (int i = 0; i < children.Count; i++) CollectPauseTargets(children[i], into);
     }
 
@@ -555,10 +555,10 @@ public sealed class World
     static T? FindIn<T>(SceneObject o, bool includeInactive) where T : class
     {
         if (!o.IsAlive || (!includeInactive && !o.ActiveSelf)) return null;
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is T t) return t;
-        var ch = o.Children;
+        var ch = o.ChildList;
         for (int i = 0; i < ch.Count; i++)
         {
             var f = FindIn<T>(ch[i], includeInactive);
