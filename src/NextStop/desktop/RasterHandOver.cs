@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace NextStop.Desktop;
 
 /// <summary>
@@ -12,15 +10,7 @@ namespace NextStop.Desktop;
 /// </summary>
 public static unsafe class RasterHandOver
 {
-    static readonly delegate* unmanaged<void> glFlush = Find();
-
-    static delegate* unmanaged<void> Find()
-    {
-        foreach (var name in (ReadOnlySpan<string>)["libGL.so.1", "libGL.so", "opengl32.dll"])
-            if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glFlush", out var flush))
-                return (delegate* unmanaged<void>)flush;
-        return null;
-    }
+    static readonly delegate* unmanaged<void> glFlush = (delegate* unmanaged<void>)GlLibrary.Export("glFlush");
 
     /// <summary>How many of the nearest solid chunks go to the raster threads on their own, first.</summary>
     public const int NearChunks = 4;

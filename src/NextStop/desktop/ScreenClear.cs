@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace NextStop.Desktop;
@@ -13,18 +12,7 @@ public static unsafe class ScreenClear
 {
     const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
 
-    static readonly delegate* unmanaged<uint, void> glClear = Find();
-
-    static delegate* unmanaged<uint, void> Find()
-    {
-        foreach (var name in (ReadOnlySpan<string>)["libGL.so.1", "libGL.so", "opengl32.dll"])
-            if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glClear", out var clear))
-                return (delegate* unmanaged<uint, void>)clear;
-        return null;
-    }
-
-    /// <summary>Whether the full clear is there (otherwise <see cref="To"/> is the window library's clear).</summary>
-    public static bool Full => glClear != null;
+    static readonly delegate* unmanaged<uint, void> glClear = (delegate* unmanaged<uint, void>)GlLibrary.Export("glClear");
 
     /// <summary>Clears the current target to <paramref name="color"/>, with its depth and stencil.</summary>
     public static void To(Color color)

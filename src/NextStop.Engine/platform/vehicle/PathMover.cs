@@ -46,8 +46,11 @@ public sealed class PathMover : Behaviour, IPhysicsStep
         if (total <= 0) return;
         CurrentSpeed = MathF.Min(Speed, CurrentSpeed + Acceleration * (float)dt);
         Distance += CurrentSpeed * (float)dt;
-        // A distance already on the loop is its own remainder: the division is left out (traffic steps every frame).
-        if (Loop && !(Distance >= 0 && Distance < total)) Distance %= total;
+        if (Loop)
+        {
+            // A distance already on the loop is its own remainder: the division is left out (traffic steps every frame).
+            if (!(Distance >= 0 && Distance < total)) Distance %= total;
+        }
         else if (Distance >= total) { Distance = total; CurrentSpeed = 0; }
         Place();
     }
