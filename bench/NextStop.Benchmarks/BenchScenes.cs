@@ -2,6 +2,9 @@ using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Content;
 using NextStop.Game.Presentation;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Benchmarks;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using NextStop.Engine;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Benchmarks;
 

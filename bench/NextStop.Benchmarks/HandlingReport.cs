@@ -1,4 +1,4 @@
-using NextStop.Game.Content;
+using NextStop.Game.Content.Check;
 
 namespace NextStop.Benchmarks;
 

@@ -3,6 +3,8 @@ using NextStop.Game.Ads;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
 using NextStop.Game.Presentation;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Store;
 
 namespace NextStop.Game;
 

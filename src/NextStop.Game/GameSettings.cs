@@ -2,6 +2,7 @@ using System.ComponentModel.DataAnnotations;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using NextStop.Engine;
+using NextStop.Engine.Store;
 
 namespace NextStop.Game;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Reflection;
-using NextStop.Engine;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Scenarios;
 

@@ -64,34 +64,34 @@ sealed class ScenarioAds(ScenarioSession session)
         switch (what)
         {
             case "latency":
-            {
-                line.End(3);
-                double seconds = line.Seconds(2, MaxLatency);
-                return () => ChangeAds(s => s.Latency = seconds);
-            }
+                {
+                    line.End(3);
+                    double seconds = line.Seconds(2, MaxLatency);
+                    return () => ChangeAds(s => s.Latency = seconds);
+                }
             case "close":
             case "reward":
                 line.End(2);
                 return () => RunAdsCommand(what, null);
             case "click":
-            {
-                line.End(3);
-                string banner = line.OneOf(2, "banner", "rect-banner");
-                return () => RunAdsCommand(what, banner);
-            }
-            default:
-            {
-                line.End(3);
-                bool yes = line.Choice(2, "yes", "no");
-                Action<ScenarioAdsSettings> set = what switch
                 {
-                    "fill" => s => s.Fill = yes,
-                    "showable" => s => s.Showable = yes,
-                    "show-fails" => s => s.ShowFails = yes,
-                    _ => s => s.TestMode = yes,
-                };
-                return () => ChangeAds(set);
-            }
+                    line.End(3);
+                    string banner = line.OneOf(2, "banner", "rect-banner");
+                    return () => RunAdsCommand(what, banner);
+                }
+            default:
+                {
+                    line.End(3);
+                    bool yes = line.Choice(2, "yes", "no");
+                    Action<ScenarioAdsSettings> set = what switch
+                    {
+                        "fill" => s => s.Fill = yes,
+                        "showable" => s => s.Showable = yes,
+                        "show-fails" => s => s.ShowFails = yes,
+                        _ => s => s.TestMode = yes,
+                    };
+                    return () => ChangeAds(set);
+                }
         }
     }
 
@@ -101,45 +101,45 @@ sealed class ScenarioAds(ScenarioSession session)
         switch (line[1])
         {
             case "event":
-            {
-                line.Between(3, 4);
-                string name = line[2];
-                int? n = line.Has(3) ? line.Amount(3) : null;
-                return () =>
                 {
-                    int count = AnalyticsEventCount(name);
-                    if (n is int exact) CheckCount(exact, count);
-                    else Check(count > 0, $"event \"{name}\"", "none");
-                };
-            }
+                    line.Between(3, 4);
+                    string name = line[2];
+                    int? n = line.Has(3) ? line.Amount(3) : null;
+                    return () =>
+                    {
+                        int count = AnalyticsEventCount(name);
+                        if (n is int exact) CheckCount(exact, count);
+                        else Check(count > 0, $"event \"{name}\"", "none");
+                    };
+                }
             case "events":
-            {
-                line.End(3);
-                int n = line.Amount(2);
-                return () => CheckCount(n, AnalyticsEventCount(null));
-            }
+                {
+                    line.End(3);
+                    int n = line.Amount(2);
+                    return () => CheckCount(n, AnalyticsEventCount(null));
+                }
             case "ad-loads":
-            {
-                line.Between(4, 5);
-                string format = Format(line, 2);
-                int n = line.Amount(3);
-                string? id = line.Has(4) ? line[4] : null;
-                return () => CheckCount(n, AdLoadCount(format, id));
-            }
+                {
+                    line.Between(4, 5);
+                    string format = Format(line, 2);
+                    int n = line.Amount(3);
+                    string? id = line.Has(4) ? line[4] : null;
+                    return () => CheckCount(n, AdLoadCount(format, id));
+                }
             case "ad-shown":
-            {
-                line.End(4);
-                string format = Format(line, 2);
-                int n = line.Amount(3);
-                return () => CheckCount(n, AdShownCount(format));
-            }
+                {
+                    line.End(4);
+                    string format = Format(line, 2);
+                    int n = line.Amount(3);
+                    return () => CheckCount(n, AdShownCount(format));
+                }
             default:
-            {
-                line.End(4);
-                string format = Format(line, 2);
-                bool yes = line.Choice(3, "yes", "no");
-                return () => CheckYes(yes, AdVisible(format));
-            }
+                {
+                    line.End(4);
+                    string format = Format(line, 2);
+                    bool yes = line.Choice(3, "yes", "no");
+                    return () => CheckYes(yes, AdVisible(format));
+                }
         }
     }
 

@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using NextStop.Engine;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Scenarios;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
-using NextStop.Engine;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Scenarios;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using NextStop.Engine;
 using NextStop.Game;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Scenarios;
 

@@ -1,5 +1,6 @@
 using NextStop.Engine;
 using NextStop.Game;
+using NextStop.Engine.Store;
 using static NextStop.Scenarios.ScenarioCheck;
 
 namespace NextStop.Scenarios;

@@ -5,6 +5,8 @@ using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
 using NextStop.Scenarios;
+using NextStop.Engine.Store;
+using NextStop.Game.Content.Check;
 
 var root = NextStop.Desktop.CommandLine.Build();
 root.SetAction(Run);

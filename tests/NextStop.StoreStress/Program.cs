@@ -1,4 +1,6 @@
 using NextStop.Engine;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Store;
 
 // Usage: NextStop.StoreStress STORE_FILE [WRITER]
 // Plays frames as fast as it can with a behaviour that changes the store every frame, so the store is saved

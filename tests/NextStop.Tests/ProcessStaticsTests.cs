@@ -4,7 +4,6 @@ using NextStop.Engine;
 using NextStop.Game;
 using NextStop.Game.Ads;
 using NextStop.Game.Frontend;
-using NextStop.Game.Gameplay;
 
 namespace NextStop.Tests;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using NextStop.Engine.Store;
 
 namespace NextStop.Engine;
 

@@ -1,4 +1,11 @@
 using System.Reflection;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Input;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Store;
+using NextStop.Engine.Time;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Engine;
 
@@ -56,7 +63,7 @@ public sealed class World
     public Preferences Store { get; }
     public Device Device { get; } = new();
     public AudioState Audio { get; } = new();
-    public Physics Physics { get; }
+    public PhysicsWorld Physics { get; }
     public SequenceRunner Sequences { get; }
     public Invocations Invocations { get; }
     public SceneRegistry Scenes { get; }
@@ -102,7 +109,7 @@ public sealed class World
         Scenes = scenes;
         Log = log ?? new Log();
         Store = store ?? new Preferences();
-        Physics = new Physics(this);
+        Physics = new PhysicsWorld(this);
         Sequences = new SequenceRunner(this);
         Invocations = new Invocations(this);
         Persistent = new Scene(this, "KeepAlive", -1) { IsLive = true };

@@ -1,6 +1,7 @@
 using System.Collections;
 using NextStop.Engine;
 using NextStop.Engine.Ads;
+using NextStop.Engine.Time;
 
 namespace NextStop.Game.Ads;
 

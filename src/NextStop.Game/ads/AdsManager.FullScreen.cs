@@ -1,6 +1,7 @@
 using System.Globalization;
 using NextStop.Engine.Ads;
 using NextStop.Game.Frontend;
+using NextStop.Engine;
 
 namespace NextStop.Game.Ads;
 

@@ -1,6 +1,7 @@
 using NextStop.Engine;
 using NextStop.Engine.Ads;
 using NextStop.Engine.Analytics;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Game.Ads;
 

@@ -1,9 +1,13 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Presentation;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
+using NextStop.Game.Content.Check;
+using NextStop.Game.Guidance;
 
 namespace NextStop.Game.Content;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Frontend;
 using NextStop.Game.Presentation;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Game.Content;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Game.Content;
 
@@ -83,7 +85,7 @@ public static class LevelSelectionScene
         var stars = UiKit.Rect(card.SceneObject, "Stars", 0, 172, CardSize, 24, active: false);
         var starImages = new UiImage[3];
         for (int i = 0; i < starImages.Length; i++)
-            starImages[i] = UiKit.Icon(stars, "Star", UiIcon.Star, CardSize / 2 - 40 + i * 28, 0, 24, NextStop.Game.Gameplay.ScorePanel.StarOff).Require<UiImage>();
+            starImages[i] = UiKit.Icon(stars, "Star", UiIcon.Star, CardSize / 2 - 40 + i * 28, 0, 24, NextStop.Game.Score.ScorePanel.StarOff).Require<UiImage>();
         card.SceneObject.Add<LevelCard>(c =>
         {
             c.Level = level; c.Button = card; c.Tick = tick; c.Name = name; c.Hint = hint; c.DeniedSound = denied;

@@ -1,7 +1,9 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Ads;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Game.Content;
 

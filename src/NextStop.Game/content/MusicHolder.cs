@@ -1,5 +1,6 @@
-using NextStop.Engine;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Game.Content;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using NextStop.Engine;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Game.Content;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Game.Content;
 

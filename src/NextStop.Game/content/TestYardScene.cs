@@ -3,6 +3,11 @@ using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Presentation;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
+using NextStop.Game.Frontend;
 
 namespace NextStop.Game.Content;
 
@@ -157,7 +162,7 @@ public static class TestYardScene
     static void Camera(Scene scene, BusVehicle bus)
     {
         var rig = scene.Create("RccCamera");
-        rig.Add<Engine.Camera>(c => c.Priority = DrivingCamera.DrivingPriority);
+        rig.Add<Engine.Scenes.Camera>(c => c.Priority = DrivingCamera.DrivingPriority);
         rig.Add<DrivingCamera>(d => d.Target = bus.SceneObject);
     }
 

@@ -1,4 +1,7 @@
-using NextStop.Engine;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+using NextStop.Game.Frontend;
 
 namespace NextStop.Game.Content;
 

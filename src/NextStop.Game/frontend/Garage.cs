@@ -2,6 +2,11 @@ using System.Collections;
 using NextStop.Engine;
 using NextStop.Game.Ads;
 using NextStop.Game.Content;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Store;
+using NextStop.Engine.Time;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Game.Frontend;
 

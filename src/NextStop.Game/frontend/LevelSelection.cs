@@ -1,6 +1,10 @@
 using System.Collections;
 using NextStop.Engine;
 using NextStop.Game.Content;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Time;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Game.Frontend;
 

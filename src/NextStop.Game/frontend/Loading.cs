@@ -1,6 +1,8 @@
 using System.Collections;
 using NextStop.Engine;
 using NextStop.Game.Content;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Time;
 
 namespace NextStop.Game.Frontend;
 

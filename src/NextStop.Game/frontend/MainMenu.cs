@@ -2,6 +2,12 @@ using System.Collections;
 using NextStop.Engine;
 using NextStop.Game.Ads;
 using NextStop.Game.Content;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Store;
+using NextStop.Engine.Time;
+using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Game.Frontend;
 

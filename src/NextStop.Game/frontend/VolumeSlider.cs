@@ -1,4 +1,7 @@
 using NextStop.Engine;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Game.Frontend;
 

@@ -1,5 +1,8 @@
 using NextStop.Engine;
 using NextStop.Game.Content;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Game.Frontend;
 

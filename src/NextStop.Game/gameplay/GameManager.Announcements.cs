@@ -1,5 +1,5 @@
 using System.Collections;
-using NextStop.Engine;
+using NextStop.Engine.Time;
 
 namespace NextStop.Game.Gameplay;
 

@@ -1,6 +1,6 @@
 using System.Collections;
-using NextStop.Engine;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Time;
 
 namespace NextStop.Game.Gameplay;
 

@@ -1,7 +1,7 @@
 using System.Collections;
-using NextStop.Engine;
 using NextStop.Game.Ads;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Time;
 
 namespace NextStop.Game.Gameplay;
 

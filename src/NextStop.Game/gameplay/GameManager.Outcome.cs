@@ -3,6 +3,7 @@ using System.Globalization;
 using NextStop.Engine;
 using NextStop.Game.Ads;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Time;
 
 namespace NextStop.Game.Gameplay;
 

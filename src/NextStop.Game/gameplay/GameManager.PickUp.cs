@@ -1,7 +1,9 @@
 using System.Collections;
-using NextStop.Engine;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Time;
+using NextStop.Game.Content.Gameplay;
 
 namespace NextStop.Game.Gameplay;
 

@@ -1,9 +1,13 @@
 using System.Collections;
 using NextStop.Engine;
 using NextStop.Game.Ads;
-using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Time;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Game.Gameplay;
 

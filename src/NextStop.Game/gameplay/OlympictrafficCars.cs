@@ -1,5 +1,7 @@
-using NextStop.Engine;
 using NextStop.Game.Presentation;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Game.Gameplay;
 

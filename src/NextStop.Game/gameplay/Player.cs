@@ -1,5 +1,6 @@
 using System.Collections;
-using NextStop.Engine;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Game.Gameplay;
 

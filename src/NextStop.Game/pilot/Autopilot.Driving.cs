@@ -3,6 +3,9 @@ using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Game.Pilot;
 

@@ -1,6 +1,8 @@
 using NextStop.Engine;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Game.Pilot;
 

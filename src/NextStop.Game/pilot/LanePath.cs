@@ -1,6 +1,6 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Game.Pilot;
 

@@ -1,4 +1,5 @@
 using NextStop.Engine;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Game.Presentation;
 

@@ -1,4 +1,5 @@
-using NextStop.Engine;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Game.Presentation;
 

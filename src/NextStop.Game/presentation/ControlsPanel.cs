@@ -1,5 +1,9 @@
 using NextStop.Engine;
 using NextStop.Game.Content;
+using NextStop.Engine.Input;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Game.Presentation;
 

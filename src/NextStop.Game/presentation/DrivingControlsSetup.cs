@@ -1,5 +1,6 @@
 using System.Text.Json;
 using NextStop.Engine;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Game.Presentation;
 

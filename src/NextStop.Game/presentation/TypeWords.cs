@@ -1,5 +1,7 @@
 using System.Collections;
-using NextStop.Engine;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Time;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Game.Presentation;
 

@@ -5,6 +5,10 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using NextStop.Engine;
+using NextStop.Engine.Input;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Game.Replay;
 
@@ -204,7 +208,11 @@ public static class ReplayFile
     {
         var o = new JsonObject
         {
-            ["frame"] = e.Frame, ["outcome"] = e.Outcome, ["coins"] = e.Coins, ["stars"] = e.Stars, ["score"] = e.Score,
+            ["frame"] = e.Frame,
+            ["outcome"] = e.Outcome,
+            ["coins"] = e.Coins,
+            ["stars"] = e.Stars,
+            ["score"] = e.Score,
         };
         if (e.Position is { } p) { o["pose"] = new JsonArray(p.X, p.Y, p.Z); o["yaw"] = e.Yaw; }
         return o;

@@ -3,6 +3,10 @@ using System.Numerics;
 using System.Text.Json;
 using NextStop.Engine;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Input;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Store;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Game.Replay;
 
@@ -83,8 +87,12 @@ public sealed class ReplayRun
             Settings = settings,
             Scenes = build,
             Store = store,
-            AdsFill = Header.AdsFill, AdsShowable = Header.AdsShowable, AdsShowFails = Header.AdsShowFails,
-            AdsTestMode = Header.AdsTestMode, AdsLatency = Header.AdsLatency, AnalyticsStatus = Header.AnalyticsStatus,
+            AdsFill = Header.AdsFill,
+            AdsShowable = Header.AdsShowable,
+            AdsShowFails = Header.AdsShowFails,
+            AdsTestMode = Header.AdsTestMode,
+            AdsLatency = Header.AdsLatency,
+            AnalyticsStatus = Header.AnalyticsStatus,
         };
         options.BeforeFirstScene = w =>
         {

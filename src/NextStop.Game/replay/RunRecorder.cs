@@ -6,6 +6,10 @@ using NextStop.Game.Content;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Pilot;
+using NextStop.Engine.Input;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+using NextStop.Game.Score;
 
 namespace NextStop.Game.Replay;
 
@@ -73,8 +77,12 @@ public sealed class RunRecorder : IHostRecorder
             DeviceMemoryMb = options.DeviceMemoryMb,
             FrameTime = options.FrameTime,
             Settings = JsonSerializer.SerializeToElement(options.Settings, GameSettings.Json),
-            AdsFill = options.AdsFill, AdsShowable = options.AdsShowable, AdsShowFails = options.AdsShowFails,
-            AdsTestMode = options.AdsTestMode, AdsLatency = options.AdsLatency, AnalyticsStatus = options.AnalyticsStatus,
+            AdsFill = options.AdsFill,
+            AdsShowable = options.AdsShowable,
+            AdsShowFails = options.AdsShowFails,
+            AdsTestMode = options.AdsTestMode,
+            AdsLatency = options.AdsLatency,
+            AnalyticsStatus = options.AnalyticsStatus,
             StoreInts = new(world.Store.Ints, StringComparer.Ordinal),
             StoreFloats = new(world.Store.Floats, StringComparer.Ordinal),
         };

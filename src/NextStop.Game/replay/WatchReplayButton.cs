@@ -1,4 +1,6 @@
 using NextStop.Engine;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Game.Replay;
 

@@ -1,5 +1,7 @@
 using NextStop.Engine;
 using Raylib_cs;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Desktop;
 

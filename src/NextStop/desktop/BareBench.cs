@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using NextStop.Engine;
 using Raylib_cs;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Desktop;
 

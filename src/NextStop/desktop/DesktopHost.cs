@@ -5,6 +5,8 @@ using NextStop.Game;
 using NextStop.Game.Frontend;
 using NextStop.Game.Replay;
 using Raylib_cs;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Desktop;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using NextStop.Engine;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Desktop;
 

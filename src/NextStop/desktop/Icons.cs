@@ -1,6 +1,6 @@
 using System.Numerics;
-using NextStop.Engine;
 using Raylib_cs;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Desktop;
 
@@ -55,7 +55,8 @@ public static class Icons
     // Every icon has its drawing: leaving one out does not compile.
     static Drawing DrawingOf(UiIcon icon) => icon switch
     {
-        UiIcon.None => static (_, _, _, _, _) => { },
+        UiIcon.None => static (_, _, _, _, _) => { }
+        ,
         UiIcon.Lock => Lock,
         UiIcon.Coin => Coin,
         UiIcon.Pause => Pause,

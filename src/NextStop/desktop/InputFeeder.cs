@@ -1,6 +1,7 @@
 using System.Numerics;
-using NextStop.Engine;
 using Raylib_cs;
+using NextStop.Engine.Input;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Desktop;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Replay;
 using Raylib_cs;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Desktop;
 

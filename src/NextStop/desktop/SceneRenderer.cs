@@ -1,6 +1,7 @@
 using System.Numerics;
 using NextStop.Engine;
 using Raylib_cs;
+using NextStop.Engine.Scenes;
 using Material = Raylib_cs.Material;
 
 namespace NextStop.Desktop;

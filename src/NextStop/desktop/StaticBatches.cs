@@ -1,6 +1,6 @@
 using System.Numerics;
-using NextStop.Engine;
 using Raylib_cs;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Desktop;
 

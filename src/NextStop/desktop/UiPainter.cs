@@ -1,6 +1,8 @@
 using System.Numerics;
 using NextStop.Engine;
 using Raylib_cs;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Desktop;
 

@@ -1,4 +1,6 @@
 using NextStop.Engine;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Desktop;
 

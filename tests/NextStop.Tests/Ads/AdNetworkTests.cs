@@ -1,5 +1,7 @@
 using NextStop.Engine;
 using NextStop.Engine.Ads;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Tests.Ads;
 

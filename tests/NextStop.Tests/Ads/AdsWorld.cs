@@ -4,6 +4,7 @@ using NextStop.Engine.Ads;
 using NextStop.Engine.Analytics;
 using NextStop.Game;
 using NextStop.Game.Ads;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Tests.Ads;
 

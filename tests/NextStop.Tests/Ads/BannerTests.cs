@@ -1,6 +1,6 @@
-using NextStop.Engine;
 using NextStop.Engine.Ads;
 using NextStop.Game.Ads;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Tests.Ads;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Content;
+using NextStop.Engine.Input;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Tests.Driving;
 

@@ -2,6 +2,10 @@ using System.Text.Json;
 using NextStop.Engine;
 using NextStop.Game;
 using NextStop.Game.Presentation;
+using NextStop.Engine.Input;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Store;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Tests.Driving;
 

@@ -1,7 +1,7 @@
-using NextStop.Engine;
 using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Scenarios;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Tests.Driving;
 

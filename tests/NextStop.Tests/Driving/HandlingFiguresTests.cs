@@ -1,5 +1,6 @@
 using NextStop.Game.Content;
 using Xunit.Abstractions;
+using NextStop.Game.Content.Check;
 
 namespace NextStop.Tests.Driving;
 

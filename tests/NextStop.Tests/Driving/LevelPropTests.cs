@@ -2,6 +2,10 @@ using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Presentation;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Tests.Driving;
 

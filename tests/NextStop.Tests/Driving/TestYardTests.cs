@@ -1,7 +1,7 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Content;
 using NextStop.Game.Presentation;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Tests.Driving;
 

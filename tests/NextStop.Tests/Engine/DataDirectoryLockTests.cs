@@ -1,4 +1,4 @@
-using NextStop.Engine;
+using NextStop.Engine.Store;
 
 namespace NextStop.Tests.Engine;
 

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using NextStop.Engine;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Time;
 
 namespace NextStop.Tests.Engine;
 

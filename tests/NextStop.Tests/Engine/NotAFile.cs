@@ -17,7 +17,8 @@ static class NotAFile
     static readonly Dictionary<string, (string Said, Action<string> Make)> Made = new()
     {
         ["a named pipe"] = ("a named pipe", MakeFifo),
-        ["a link to a named pipe"] = ("a named pipe", p => { MakeFifo(p + ".pipe"); File.CreateSymbolicLink(p, p + ".pipe"); }),
+        ["a link to a named pipe"] = ("a named pipe", p => { MakeFifo(p + ".pipe"); File.CreateSymbolicLink(p, p + ".pipe"); }
+        ),
         ["a character device"] = ("a character device", p => File.CreateSymbolicLink(p, "/dev/zero")),
         ["a socket"] = ("a socket", p =>
         {
@@ -25,9 +26,12 @@ static class NotAFile
             var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             s.Bind(new UnixDomainSocketEndPoint(p));
             lock (Sockets) Sockets.Add(s);
-        }),
-        ["a directory"] = ("a directory", p => { Directory.CreateDirectory(p); File.WriteAllText(Path.Combine(p, "inside"), "kept"); }),
-        ["a link in a loop"] = ("a link that leads round in a loop", p => { File.CreateSymbolicLink(p, p + ".b"); File.CreateSymbolicLink(p + ".b", p); }),
+        }
+        ),
+        ["a directory"] = ("a directory", p => { Directory.CreateDirectory(p); File.WriteAllText(Path.Combine(p, "inside"), "kept"); }
+        ),
+        ["a link in a loop"] = ("a link that leads round in a loop", p => { File.CreateSymbolicLink(p, p + ".b"); File.CreateSymbolicLink(p + ".b", p); }
+        ),
     };
 
     public static string Said(string kind) => Made[kind].Said;

@@ -1,5 +1,7 @@
 using System.Text;
 using NextStop.Engine;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Store;
 
 namespace NextStop.Tests.Engine;
 

@@ -1,4 +1,7 @@
 using NextStop.Engine;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Time;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Tests.Engine;
 

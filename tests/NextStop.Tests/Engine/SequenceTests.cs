@@ -1,5 +1,7 @@
 using System.Collections;
 using NextStop.Engine;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Time;
 
 namespace NextStop.Tests.Engine;
 

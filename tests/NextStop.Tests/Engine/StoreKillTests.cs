@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using NextStop.Engine;
+using NextStop.Engine.Store;
 
 namespace NextStop.Tests.Engine;
 

@@ -1,7 +1,9 @@
 using NextStop.Engine;
 using NextStop.Game;
 using NextStop.Game.Ads;
-using NextStop.Game.Frontend;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Store;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Tests.Frontend;
 

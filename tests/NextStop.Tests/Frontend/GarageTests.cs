@@ -1,6 +1,6 @@
-using NextStop.Engine;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Store;
 
 namespace NextStop.Tests.Frontend;
 

@@ -1,8 +1,8 @@
-using NextStop.Engine;
-using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
+using NextStop.Engine.Store;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Tests.Frontend;
 

@@ -1,6 +1,8 @@
-using NextStop.Engine;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Store;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Tests.Frontend;
 

@@ -2,6 +2,9 @@ using NextStop.Engine;
 using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Store;
+using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Tests.Frontend;
 

@@ -1,5 +1,5 @@
-using NextStop.Engine;
 using NextStop.Game.Content;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Tests.Frontend;
 

@@ -1,5 +1,6 @@
-using NextStop.Engine;
 using NextStop.Game.Content;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Tests.Frontend;
 

@@ -1,6 +1,7 @@
-using NextStop.Engine;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Store;
 
 namespace NextStop.Tests.Frontend;
 

@@ -1,7 +1,7 @@
-using NextStop.Engine;
 using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Tests.Frontend;
 

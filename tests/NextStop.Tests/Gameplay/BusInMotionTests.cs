@@ -1,7 +1,11 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
+using NextStop.Game.Guidance;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Tests.Gameplay;
 

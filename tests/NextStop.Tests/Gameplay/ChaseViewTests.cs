@@ -1,6 +1,9 @@
 using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Tests.Gameplay;
 
@@ -72,7 +75,7 @@ public class ChaseViewTests
         {
             var la = t.InverseTransformPoint(a) - s.Offset;
             var lb = t.InverseTransformPoint(b) - s.Offset;
-            if (Physics.SegmentEntry(la, lb, s.Size / 2) is not null) return path;
+            if (PhysicsWorld.SegmentEntry(la, lb, s.Size / 2) is not null) return path;
         }
         return null;
     }

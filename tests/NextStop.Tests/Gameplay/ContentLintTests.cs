@@ -4,7 +4,7 @@ using NextStop.Engine;
 using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
-using NextStop.Game.Frontend;
+using NextStop.Game.Content.Check;
 
 namespace NextStop.Tests.Gameplay;
 
@@ -20,7 +20,9 @@ public class ContentLintTests
     {
         int line = Line(); var plan = new LevelPlan
         {
-            LevelNo = 0, Name = "Test Route", Objective = "",
+            LevelNo = 0,
+            Name = "Test Route",
+            Objective = "",
             Route = [new(1, 0), new(1, 3), new(3, 3)],
             Marks = [new("WelcomePassengers", 200), new("PickCharactrsA", 520)],
             EndsBy = LevelEnding.PickUpDoorClosed,

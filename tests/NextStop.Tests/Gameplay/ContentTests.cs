@@ -1,9 +1,11 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game;
 using NextStop.Game.Content.Gameplay;
-using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
+using NextStop.Game.Content.Check;
 
 namespace NextStop.Tests.Gameplay;
 

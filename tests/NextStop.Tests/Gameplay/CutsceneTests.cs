@@ -31,7 +31,7 @@ public class CutsceneTests
     {
         var run = new GamePlayRun(level: 3);
         run.Driving();
-        run.Bus.Require<NextStop.Engine.RigidBody>().Drag = 0.5f;
+        run.Bus.Require<NextStop.Engine.Physics.RigidBody>().Drag = 0.5f;
         var rig = run.Gm.CutScene[scene.Rig];
         run.Start(scene.Start);
         Assert.False(run.Gm.UI.ActiveSelf);
@@ -110,7 +110,7 @@ public class CutsceneTests
         run.Start(g => g.Level5Cutscene());
         var heli = rig.Find("Helicopter")!.Transform;
         var camera = rig.Find("Camera")!;
-        Assert.True(camera.Get<NextStop.Engine.Camera>()!.IsLive);
+        Assert.True(camera.Get<NextStop.Engine.Scenes.Camera>()!.IsLive);
         foreach (double s in new[] { 2.0, 8.0 })
         {
             run.Seconds(s);

@@ -1,4 +1,8 @@
 using NextStop.Engine;
+using NextStop.Engine.Input;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Tests.Gameplay;
 

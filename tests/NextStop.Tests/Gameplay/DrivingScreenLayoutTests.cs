@@ -1,8 +1,14 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Engine.Ads;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Tests.Frontend;
+using NextStop.Engine.Input;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
+using NextStop.Game.Gameplay;
+using NextStop.Game.Guidance;
 
 namespace NextStop.Tests.Gameplay;
 

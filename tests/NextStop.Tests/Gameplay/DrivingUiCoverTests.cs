@@ -1,5 +1,4 @@
-using NextStop.Engine;
-using NextStop.Game.Gameplay;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Tests.Gameplay;
 

@@ -3,6 +3,8 @@ using NextStop.Game;
 using NextStop.Game.Ads;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Tests.Gameplay;
 

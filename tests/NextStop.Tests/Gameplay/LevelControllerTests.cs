@@ -1,6 +1,5 @@
 using NextStop.Engine;
 using NextStop.Game.Frontend;
-using NextStop.Game.Gameplay;
 
 namespace NextStop.Tests.Gameplay;
 

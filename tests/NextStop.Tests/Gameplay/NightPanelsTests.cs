@@ -1,5 +1,6 @@
-using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
+using NextStop.Engine.Scenes;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Tests.Gameplay;
 

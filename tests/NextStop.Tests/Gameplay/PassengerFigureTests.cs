@@ -1,7 +1,8 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
+using NextStop.Engine.Scenes;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Tests.Gameplay;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
+using NextStop.Engine.Input;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Tests.Gameplay;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NextStop.Game.Content.Gameplay;
+using NextStop.Game.Guidance;
 
 namespace NextStop.Tests.Gameplay;
 
@@ -15,7 +16,10 @@ public class RouteTrackerTests
     /// <summary>Three blocks north, then two west: a fuel stop on the straight, a gate before the turn, the stop after it.</summary>
     static readonly LevelPlan Sample = new()
     {
-        LevelNo = 0, Name = "Sample", Objective = "", EndsBy = LevelEnding.PickUpDoorClosed,
+        LevelNo = 0,
+        Name = "Sample",
+        Objective = "",
+        EndsBy = LevelEnding.PickUpDoorClosed,
         Route = [new(1, 0), new(1, 3), new(3, 3)],
         Marks = [new("WelcomePassengers", 100), new("FuelingScene", 200), new("PickCharactersA", 520)],
         Gates = [new("Gate", 300)],

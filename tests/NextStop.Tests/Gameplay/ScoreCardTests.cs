@@ -1,4 +1,4 @@
-using NextStop.Game.Gameplay;
+using NextStop.Game.Score;
 
 namespace NextStop.Tests.Gameplay;
 

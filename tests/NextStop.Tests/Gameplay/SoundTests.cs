@@ -1,6 +1,8 @@
 using System.Numerics;
-using NextStop.Engine;
-using NextStop.Game.Content.Gameplay;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Tests.Gameplay;
 

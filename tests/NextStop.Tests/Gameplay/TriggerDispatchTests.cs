@@ -1,4 +1,4 @@
-using NextStop.Engine;
+using NextStop.Engine.Physics;
 
 namespace NextStop.Tests.Gameplay;
 

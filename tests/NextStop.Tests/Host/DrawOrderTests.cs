@@ -1,6 +1,5 @@
 using System.Numerics;
 using NextStop.Desktop;
-using Raylib_cs;
 
 namespace NextStop.Tests.Host;
 

@@ -4,6 +4,7 @@ using NextStop.Engine.Ads;
 using NextStop.Engine.Analytics;
 using NextStop.Tests.Frontend;
 using NextStop.Tests.Gameplay;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Tests.Host;
 

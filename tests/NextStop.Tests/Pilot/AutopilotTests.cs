@@ -5,6 +5,7 @@ using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Pilot;
 using Xunit.Abstractions;
+using NextStop.Engine.Input;
 
 namespace NextStop.Tests.Pilot;
 

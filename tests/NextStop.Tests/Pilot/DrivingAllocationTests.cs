@@ -5,6 +5,7 @@ using NextStop.Engine.Analytics;
 using NextStop.Game;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Pilot;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Tests.Pilot;
 

@@ -1,10 +1,10 @@
 using NextStop.Engine;
 using NextStop.Game;
-using NextStop.Game.Ads;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Pilot;
 using Xunit.Abstractions;
+using NextStop.Engine.Store;
 
 namespace NextStop.Tests.Pilot;
 

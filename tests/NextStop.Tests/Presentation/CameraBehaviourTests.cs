@@ -2,6 +2,7 @@ using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Presentation;
 using NextStop.Tests.Driving;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Tests.Presentation;
 

@@ -2,6 +2,9 @@ using NextStop.Engine;
 using NextStop.Game.Content;
 using NextStop.Game.Presentation;
 using NextStop.Tests.Driving;
+using NextStop.Engine.Input;
+using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Tests.Presentation;
 

@@ -1,7 +1,8 @@
-using NextStop.Engine;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Presentation;
 using NextStop.Tests.Driving;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Tests.Presentation;
 

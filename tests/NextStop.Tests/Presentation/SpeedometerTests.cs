@@ -1,7 +1,8 @@
-using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Presentation;
 using NextStop.Tests.Driving;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Tests.Presentation;
 

@@ -1,6 +1,7 @@
 using NextStop.Engine;
 using NextStop.Game.Presentation;
 using NextStop.Tests.Driving;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Tests.Presentation;
 

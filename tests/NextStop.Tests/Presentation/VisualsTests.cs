@@ -2,6 +2,9 @@ using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Presentation;
 using NextStop.Tests.Driving;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Tests.Presentation;
 

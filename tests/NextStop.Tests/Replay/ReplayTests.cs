@@ -1,7 +1,5 @@
 using NextStop.Engine;
 using NextStop.Game;
-using NextStop.Game.Content.Gameplay;
-using NextStop.Game.Frontend;
 using NextStop.Game.Pilot;
 using NextStop.Game.Replay;
 using Xunit.Abstractions;

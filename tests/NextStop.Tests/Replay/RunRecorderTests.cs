@@ -1,8 +1,9 @@
 using NextStop.Engine;
 using NextStop.Game;
-using NextStop.Game.Frontend;
 using NextStop.Game.Replay;
 using NextStop.Tests.Window;
+using NextStop.Engine.Input;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Tests.Replay;
 

@@ -3,6 +3,12 @@ using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Ads;
 using NextStop.Scenarios;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Time;
+using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Tests.Scenario;
 

@@ -1,4 +1,3 @@
-using NextStop.Game.Ads;
 using NextStop.Scenarios;
 
 namespace NextStop.Tests.Scenario;

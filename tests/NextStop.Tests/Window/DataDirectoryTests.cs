@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace NextStop.Tests.Window;
 
 /// <summary>What the executable does with its data directory and window size before the game itself starts.</summary>

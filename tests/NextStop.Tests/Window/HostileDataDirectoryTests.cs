@@ -117,7 +117,7 @@ public sealed class HostileDataDirectoryTests
         disk.Free();
         var roomy = GameProcess.Run(["--data-dir", disk.Path, .. Menu], TestDisplay.Instance.Display);
         Assert.True(roomy.ExitCode == 0, $"exit {roomy.ExitCode}: {roomy.Stderr}");
-        var kept = new NextStop.Engine.Preferences(store, new NextStop.Engine.Log());
+        var kept = new NextStop.Engine.Store.Preferences(store, new NextStop.Engine.Log());
         Assert.Equal(5000, kept.GetInt("TotalCash"));
         Assert.Equal(1, kept.GetInt("Level0"));
         Assert.Equal(1, kept.GetInt("sound"));

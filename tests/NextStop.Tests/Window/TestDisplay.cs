@@ -62,7 +62,10 @@ public sealed class TestDisplay : IDisposable
         // so no server outlives the tests. The shell ends with the server and with its status.
         var start = new ProcessStartInfo("/bin/sh")
         {
-            UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true,
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            RedirectStandardInput = true,
         };
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add("exec 3<&0; \"$0\" \"$@\" 3<&- </dev/null & server=$!; { read -r _ <&3; kill -TERM $server 2>/dev/null; } & wait $server");

@@ -1,3 +1,5 @@
+using NextStop.Engine.Physics;
+
 namespace NextStop.Engine.Ads;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using NextStop.Engine.Scenes;
+
 namespace NextStop.Engine.Ads;
 
 public enum BannerLoadState { NotLoaded, Loading, Loaded, Failed }

@@ -1,3 +1,6 @@
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+
 namespace NextStop.Engine.Ads;
 
 /// <summary>

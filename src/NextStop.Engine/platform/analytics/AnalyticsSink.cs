@@ -1,4 +1,5 @@
 using System.Text.Json;
+using NextStop.Engine.Physics;
 
 namespace NextStop.Engine.Analytics;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using NextStop.Engine.Physics;
 
-namespace NextStop.Engine;
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// Penetration of two boxes that turn about the vertical axis only: how far, and along which ground-plane

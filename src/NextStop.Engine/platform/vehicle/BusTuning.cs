@@ -1,4 +1,6 @@
-namespace NextStop.Engine;
+using NextStop.Engine.Physics;
+
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// How one bus drives: its mass, pull and steering geometry. Each bus of the game declares its own with the

@@ -1,6 +1,9 @@
 using System.Numerics;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
 
-namespace NextStop.Engine;
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// The vehicle layer's controller of a bus: at every physics step it turns the driving input into motion of

@@ -1,4 +1,6 @@
-namespace NextStop.Engine;
+using NextStop.Engine.Scenes;
+
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>The on-screen driving controls: 0 touch buttons, 1 tilt, 2 steering wheel, 3 joystick.</summary>
 public enum MobileController { TouchScreen = 0, Gyro = 1, SteeringWheel = 2, Joystick = 3 }

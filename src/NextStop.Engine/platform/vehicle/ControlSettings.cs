@@ -1,6 +1,8 @@
 using System.ComponentModel.DataAnnotations;
+using NextStop.Engine.Input;
+using NextStop.Engine.Store;
 
-namespace NextStop.Engine;
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// The player's driving controls: key bindings, the gamepad dead zone and the steering sensitivity.

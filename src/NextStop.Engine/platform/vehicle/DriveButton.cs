@@ -1,4 +1,7 @@
-namespace NextStop.Engine;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>An on-screen pedal or arrow: while it is held down it asks for its action at full strength.</summary>
 public sealed class DriveButton : OnScreenControl

@@ -1,4 +1,4 @@
-namespace NextStop.Engine;
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// What the driver asks of the bus in one step. <see cref="Reverse"/> brakes while the bus rolls forward and

@@ -1,6 +1,8 @@
 using System.Numerics;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
 
-namespace NextStop.Engine;
+namespace NextStop.Engine.Vehicle;
 
 public enum DrivingView { Chase, Cab, Top }
 
@@ -200,7 +202,7 @@ public sealed class DrivingCamera : Behaviour
         var half = box.Size / 2;
         // A box the bus's own look point is in hides nothing the view could get clear of.
         if (MathF.Abs(la.X) <= half.X && MathF.Abs(la.Y) <= half.Y && MathF.Abs(la.Z) <= half.Z) return null;
-        return Physics.SegmentEntry(la, lb, half);
+        return PhysicsWorld.SegmentEntry(la, lb, half);
     }
 
     void Aim(Vector3 from, Vector3 at)

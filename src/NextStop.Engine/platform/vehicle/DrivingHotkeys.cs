@@ -1,4 +1,8 @@
-namespace NextStop.Engine;
+using NextStop.Engine.Input;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// On the driving interface: the horn and pause keys click the interface's own horn and pause buttons, so a

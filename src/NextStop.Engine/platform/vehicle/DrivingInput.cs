@@ -1,4 +1,6 @@
-namespace NextStop.Engine;
+using NextStop.Engine.Input;
+
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// Merges everything that can drive the bus into one <see cref="DriveInput"/>: the bound keys, the gamepad

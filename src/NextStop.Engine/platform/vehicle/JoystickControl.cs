@@ -1,6 +1,7 @@
 using System.Numerics;
+using NextStop.Engine.Ui;
 
-namespace NextStop.Engine;
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// An on-screen joystick: dragging the stick sideways steers, up drives, down brakes and then reverses. The

@@ -1,6 +1,9 @@
 using System.Numerics;
+using NextStop.Engine.Input;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
-namespace NextStop.Engine;
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// Base of the on-screen driving controls: while shown it is one of the world's drive sources. A control is

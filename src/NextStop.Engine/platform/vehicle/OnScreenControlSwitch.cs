@@ -1,4 +1,6 @@
-namespace NextStop.Engine;
+using NextStop.Engine.Scenes;
+
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>Shows the controls of the chosen scheme, one child per scheme in the order of <see cref="MobileController"/>, each time the driving interface is shown.</summary>
 public sealed class OnScreenControlSwitch : Behaviour

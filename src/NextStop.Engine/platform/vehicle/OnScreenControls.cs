@@ -1,6 +1,8 @@
 using System.Numerics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
-namespace NextStop.Engine;
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// The vehicle layer's on-screen driving controls, built under the level's driving interface. All four schemes

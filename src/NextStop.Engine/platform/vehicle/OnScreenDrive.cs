@@ -1,4 +1,6 @@
-namespace NextStop.Engine;
+using NextStop.Engine.Scenes;
+
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>The on-screen controls of one world that are showing; the bus asks them for their part of the input.</summary>
 public sealed class OnScreenDrive

@@ -1,6 +1,8 @@
 using System.Numerics;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
 
-namespace NextStop.Engine;
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// Moves its object along an authored path of points at a set speed, turning smoothly through the corners to

@@ -1,6 +1,7 @@
 using System.Numerics;
+using NextStop.Engine.Ui;
 
-namespace NextStop.Engine;
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// The desktop's stand-in for tilt steering: while the pointer is over this area the bus steers by the

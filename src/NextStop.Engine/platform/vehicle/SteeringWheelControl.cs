@@ -1,6 +1,8 @@
 using System.Numerics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
-namespace NextStop.Engine;
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// An on-screen steering wheel turned by dragging round its centre. It turns up to <see cref="MaxTurnDeg"/>

@@ -1,4 +1,4 @@
-namespace NextStop.Engine;
+namespace NextStop.Engine.Vehicle;
 
 /// <summary>Small stepping helpers of the vehicle layer: approach a value by a bounded step, the shortest turn between headings.</summary>
 static class Steps

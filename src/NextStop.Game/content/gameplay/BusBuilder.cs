@@ -1,6 +1,9 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Gameplay;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Game.Content.Gameplay;
 
@@ -63,36 +66,36 @@ public static class BusBuilder
         switch (plan.Layout[i])
         {
             case BusChild.Boarding:
-            {
-                // Walks in from the kerb to the doorway while shown.
-                var f = Props.Figure(bus, $"{i} boarding", doorway, colour, active: false);
-                f.Add<Glide>(g => { g.From = doorway + new Vector3(-4.5f - k * 1.2f, 0, -1.5f - k * 1.8f); g.To = doorway; g.Seconds = 8 + k * 1.5; g.FaceTravel = true; });
-                break;
-            }
+                {
+                    // Walks in from the kerb to the doorway while shown.
+                    var f = Props.Figure(bus, $"{i} boarding", doorway, colour, active: false);
+                    f.Add<Glide>(g => { g.From = doorway + new Vector3(-4.5f - k * 1.2f, 0, -1.5f - k * 1.8f); g.To = doorway; g.Seconds = 8 + k * 1.5; g.FaceTravel = true; });
+                    break;
+                }
             case BusChild.Alighting:
-            {
-                var f = Props.Figure(bus, $"{i} alighting", doorway, colour, active: false);
-                f.Add<Glide>(g => { g.From = doorway; g.To = doorway + new Vector3(-5f - k * 1.2f, 0, -3f - k * 2.5f); g.Seconds = 5 + k; g.FaceTravel = true; });
-                break;
-            }
+                {
+                    var f = Props.Figure(bus, $"{i} alighting", doorway, colour, active: false);
+                    f.Add<Glide>(g => { g.From = doorway; g.To = doorway + new Vector3(-5f - k * 1.2f, 0, -3f - k * 2.5f); g.Seconds = 5 + k; g.FaceTravel = true; });
+                    break;
+                }
             case BusChild.Seated:
                 Props.Figure(bus, $"{i} seated", BusModels.SeatOf(plan, i).Seat, colour, active: false, seated: true);
                 break;
             case BusChild.View:
-            {
-                // The stop as the player sees it while the driving camera is off: the doorway from the pavement
-                // ahead of the bus, which is clear (the shelter and the waiting passengers stand beside the bus,
-                // the buildings 9.5 m from its middle). The drop-off view stands higher and further forward, so
-                // the passengers walking off to the back of the bus stay in sight.
-                bool pickUp = i == BusCatalog.PickUpView;
-                var view = Props.Object(bus, pickUp ? "9 pick-up view" : "10 drop-off view",
-                    pickUp ? new Vector3(-7.5f, 2.6f, doorway.Z + 7.5f) : new Vector3(-7, 4.2f, doorway.Z + 9.5f), active: false);
-                view.Add<Animator>(a => a.Enabled = false);
-                var aim = bus.Transform;
-                var target = doorway + new Vector3(0, 1.4f, 0);
-                view.Add<Camera>(c => { c.Priority = 10; c.LookAt = () => aim.TransformPoint(target); });
-                break;
-            }
+                {
+                    // The stop as the player sees it while the driving camera is off: the doorway from the pavement
+                    // ahead of the bus, which is clear (the shelter and the waiting passengers stand beside the bus,
+                    // the buildings 9.5 m from its middle). The drop-off view stands higher and further forward, so
+                    // the passengers walking off to the back of the bus stay in sight.
+                    bool pickUp = i == BusCatalog.PickUpView;
+                    var view = Props.Object(bus, pickUp ? "9 pick-up view" : "10 drop-off view",
+                        pickUp ? new Vector3(-7.5f, 2.6f, doorway.Z + 7.5f) : new Vector3(-7, 4.2f, doorway.Z + 9.5f), active: false);
+                    view.Add<Animator>(a => a.Enabled = false);
+                    var aim = bus.Transform;
+                    var target = doorway + new Vector3(0, 1.4f, 0);
+                    view.Add<Camera>(c => { c.Priority = 10; c.LookAt = () => aim.TransformPoint(target); });
+                    break;
+                }
             default:
                 Props.Object(bus, $"{i} spare", Vector3.Zero);
                 break;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using NextStop.Engine;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Game.Content.Gameplay;
 

@@ -1,8 +1,12 @@
-using NextStop.Engine;
 using NextStop.Game.Ads;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Replay;
 using NextStop.Game.Presentation;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
+using NextStop.Game.Guidance;
+using NextStop.Game.Score;
 
 namespace NextStop.Game.Content.Gameplay;
 

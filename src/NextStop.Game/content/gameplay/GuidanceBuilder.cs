@@ -1,6 +1,9 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Gameplay;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+using NextStop.Game.Guidance;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Game.Content.Gameplay;
 

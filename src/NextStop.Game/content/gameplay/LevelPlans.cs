@@ -1,4 +1,4 @@
-using NextStop.Engine;
+using NextStop.Engine.Scenes;
 
 namespace NextStop.Game.Content.Gameplay;
 

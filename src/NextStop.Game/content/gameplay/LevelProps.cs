@@ -1,7 +1,9 @@
 using System.Numerics;
-using NextStop.Engine;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Presentation;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Game.Content.Gameplay;
 

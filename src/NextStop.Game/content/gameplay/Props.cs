@@ -1,5 +1,7 @@
 using System.Numerics;
-using NextStop.Engine;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Game.Presentation;
 
 namespace NextStop.Game.Content.Gameplay;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using NextStop.Engine;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Game.Content.Gameplay;
 
@@ -113,7 +115,7 @@ public static class StreetLife
             var a = points[i];
             var b = points[(i + 1) % points.Length];
             int dc = Math.Sign(b.Column - a.Column), dr = Math.Sign(b.Row - a.Row);
-            for (var p = a; p != b; )
+            for (var p = a; p != b;)
             {
                 var q = new GridPoint(p.Column + dc, p.Row + dr);
                 used.Add(Key(p, q));

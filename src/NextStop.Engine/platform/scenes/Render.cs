@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace NextStop.Engine.Scenes;
+
+/// <summary>An RGBA colour, 0–255 per channel.</summary>
+public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
+{
+    public static Rgba Hex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+    public Rgba WithAlpha(byte a) => this with { A = a };
+    public static readonly Rgba White = new(255, 255, 255), Black = new(0, 0, 0), Clear = new(0, 0, 0, 0);
+}
+
+public enum ShapeKind { Box, Cylinder, Sphere, Plane, Cone }
+
+/// <summary>
+/// Surface of a shape. <see cref="TextureOffset"/> scrolls the shape's pattern (stripes, for a moving road).
+/// </summary>
+public sealed class Material
+{
+    public Rgba Color = Rgba.White;
+    /// <summary>The procedural pattern the host draws on the surface.</summary>
+    public SurfacePattern Pattern;
+    public Vector2 TextureOffset;
+
+    public Material Clone() => (Material)MemberwiseClone();
+}
+
+/// <summary>
+/// A drawn shape: a box, cylinder, sphere, plane or cone of <see cref="Size"/> around the object's origin.
+/// Static shapes never move and may be merged by the host into batches.
+/// </summary>
+public sealed class Shape : Component
+{
+    bool enabled = true;
+    Material? own;
+
+    public override bool Enabled { get => enabled; set => enabled = value; }
+
+    public ShapeKind Kind = ShapeKind.Box;
+    public Vector3 Size = Vector3.One;
+    public Vector3 Offset;
+    public bool IsStatic;
+    public Material SharedMaterial;
+
+    public Shape() => SharedMaterial = new();
+
+    /// <summary>A shape drawn with <paramref name="material"/> from the start (a builder that brings its own makes no default first).</summary>
+    public Shape(Material material) => SharedMaterial = material;
+
+    /// <summary>This shape's own material: made from the shared one on first access, then reused.</summary>
+    public Material Material => own ??= SharedMaterial.Clone();
+
+    /// <summary>The material to draw with.</summary>
+    public Material DrawMaterial => own ?? SharedMaterial;
+}

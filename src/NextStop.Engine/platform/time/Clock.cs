@@ -1,0 +1,35 @@
+namespace NextStop.Engine.Time;
+
+/// <summary>
+/// The world's clock. It advances by a fixed step per frame (set by the host or the scenario), never by reading
+/// the wall clock, so a run is repeatable.
+/// </summary>
+public sealed class Clock
+{
+    /// <summary>Unscaled length of one frame in seconds.</summary>
+    public double FrameTime { get; set; } = 1.0 / 60.0;
+
+    public double TimeScale { get; set; } = 1;
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public double DeltaTime { get; private set; }
+
+    public double UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the game started.</summary>
+    public double Time { get; private set; }
+
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Number of the current frame; 0 before the first frame.</summary>
+    public long Frame { get; private set; }
+
+    internal void Advance()
+    {
+        Frame++;
+        UnscaledDeltaTime = FrameTime;
+        DeltaTime = FrameTime * TimeScale;
+        UnscaledTime += UnscaledDeltaTime;
+        Time += DeltaTime;
+    }
+}

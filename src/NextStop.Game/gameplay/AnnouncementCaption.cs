@@ -1,0 +1,62 @@
+using NextStop.Engine;
+using NextStop.Game.Frontend;
+using NextStop.Engine.Audio;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+
+namespace NextStop.Game.Gameplay;
+
+/// <summary>
+/// Writes what the bus's voice says on screen: each time one of the announcements starts, its line (naming the
+/// level's next stop) shows in the caption strip for as long as the announcement lasts.
+/// </summary>
+public sealed class AnnouncementCaption : Behaviour
+{
+    /// <summary>The announcements, in the order of <see cref="Lines"/>.</summary>
+    public SoundSource[] Sounds = [];
+    /// <summary>Per announcement: its line, with {0} standing for the stop's name.</summary>
+    public string[] Lines = [];
+    /// <summary>Per level: the name of the stop the route serves.</summary>
+    public string[] Stops = [];
+    /// <summary>The strip that holds <see cref="Caption"/>; shown only while a line is up.</summary>
+    public SceneObject? Strip;
+    public UiText? Caption;
+
+    int[] seen = [];
+    double shownUntil;
+
+    /// <summary>The announcements' lines, matching their spoken words.</summary>
+    public static readonly string[] Standard =
+    [
+        "Welcome aboard! Next stop: {0}",
+        "Thank you for riding with us. Next stop: {0}",
+        "Welcome aboard! Next stop: {0}",
+        "Now arriving: {0}. Please wait until the bus has stopped.",
+        "Next stop: {0}",
+    ];
+
+    protected override void OnStart()
+    {
+        seen = Sounds.Select(s => s?.PlayGeneration ?? 0).ToArray();
+        Strip?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Strip is null || Caption is null) return;
+        double now = World.Clock.UnscaledTime;
+        for (int i = 0; i < Sounds.Length && i < seen.Length; i++)
+        {
+            var s = Sounds[i];
+            if (s is null || s.PlayGeneration == seen[i]) continue;
+            seen[i] = s.PlayGeneration;
+            if (i >= Lines.Length) continue;
+            int level = LevelSelection.LevelNo;
+            string stop = level >= 0 && level < Stops.Length ? Stops[level] : "the terminus";
+            Caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Lines[i], stop);
+            shownUntil = now + s.ClipLength;
+            Strip.SetActive(true);
+        }
+        if (Strip.ActiveSelf && now >= shownUntil) Strip.SetActive(false);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using NextStop.Engine.Ui;
+using NextStop.Game.Content.Gameplay;
+
+namespace NextStop.Game.Guidance;
+
+/// <summary>
+/// The minimap's moving parts: the route ahead of the bus as one bar per street it still follows, the bus as an
+/// arrow, and the next mark as a coloured disc with its icon. The map shows the whole city north up (north is +Z, so east, −X, is to
+/// the right); its streets are drawn once by the builder.
+/// </summary>
+public sealed class MinimapView
+{
+    /// <summary>Side of the map in canvas units.</summary>
+    public const float Size = 200;
+    /// <summary>Metres of ground shown beyond the edge streets.</summary>
+    public const float Margin = 30;
+    public const float Span = CityGrid.Extent + 2 * Margin;
+    public const float RouteWidth = 6;
+
+    public UiRect[] Legs = [];
+    public UiRect Bus = null!;
+    public UiImage BusImage = null!;
+    public UiRect Mark = null!;
+    public UiImage MarkImage = null!;
+    public UiImage MarkIcon = null!;
+
+    /// <summary>Where a point of the city lies on the map, in the map's own canvas units.</summary>
+    public static Vector2 ToMap(Vector3 world) =>
+        new((CityGrid.Extent + Margin - world.X) / Span * Size, (CityGrid.Extent + Margin - world.Z) / Span * Size);
+
+    /// <summary>A heading as the map shows it: degrees clockwise from north (up).</summary>
+    public static float MapAngle(Vector3 forward) => MathF.Atan2(-forward.X, forward.Z) * 180f / MathF.PI;
+
+    /// <summary>The bar of a street from one point to another (the route runs along the grid's streets).</summary>
+    public static void Bar(UiRect r, Vector3 from, Vector3 to, float width)
+    {
+        var a = ToMap(from);
+        var b = ToMap(to);
+        r.X = MathF.Min(a.X, b.X) - width / 2;
+        r.Y = MathF.Min(a.Y, b.Y) - width / 2;
+        r.Width = MathF.Abs(a.X - b.X) + width;
+        r.Height = MathF.Abs(a.Y - b.Y) + width;
+    }
+
+    public void Follow(RouteTracker t, Vector3 busPosition, Vector3 busForward)
+    {
+        var path = t.Guide.Path;
+        var marks = t.Guide.Marks;
+        int shown = 0;
+        if (t.Next >= 0)
+        {
+            // From the bus, or from a mark it went past without reaching, to just beyond the last mark.
+            float from = MathF.Min(t.Along, marks[t.Next].Distance);
+            float to = MathF.Min(path.Length, marks[^1].Distance + LevelBuilder.StopBeyondMark + 10);
+            for (int i = 0; i + 1 < path.Corners && shown < Legs.Length; i++)
+            {
+                float start = MathF.Max(from, path.CornerDistance(i)), end = MathF.Min(to, path.CornerDistance(i + 1));
+                if (end <= start) continue;
+                Bar(Legs[shown++], path.At(start).Point, path.At(end).Point, RouteWidth);
+            }
+            Place(Mark, t.MarkPoint(marks[t.Next]));
+            MarkImage.Color = GuidanceLook.ColorOf(marks[t.Next].Kind);
+            MarkIcon.Icon = GuidanceLook.IconOf(marks[t.Next].Kind);
+        }
+        Mark.SceneObject.SetActive(t.Next >= 0);
+        for (int i = 0; i < Legs.Length; i++) Legs[i].SceneObject.SetActive(i < shown);
+        Place(Bus, busPosition);
+        BusImage.Rotation = MapAngle(busForward);
+    }
+
+    /// <summary>Centres an element on a point of the city, kept inside the map.</summary>
+    static void Place(UiRect r, Vector3 world)
+    {
+        var p = Vector2.Clamp(ToMap(world), Vector2.Zero, new Vector2(Size));
+        r.X = p.X - r.Width / 2;
+        r.Y = p.Y - r.Height / 2;
+    }
+}

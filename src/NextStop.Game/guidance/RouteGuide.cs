@@ -1,0 +1,87 @@
+using System.Numerics;
+using NextStop.Game.Content.Gameplay;
+
+namespace NextStop.Game.Guidance;
+
+/// <summary>What a mark on the route is to the player: a stop to serve, a gate to pass, or a scene to drive into.</summary>
+public enum MarkKind { Stop, Gate, Scene }
+
+public enum TurnSide { Left, Right }
+
+/// <summary>
+/// A place on the route the guidance points the player at. <see cref="Label"/> names it in the distance line
+/// ("Stop in 240 m"); <see cref="Goal"/> is what the player is asked to do there, or null for places that are
+/// only on the way (gates, sights). <see cref="Volume"/> is the index of its trigger volume among the plan's
+/// marks, or −1 for a gate, which has none.
+/// </summary>
+public readonly record struct GuideMark(MarkKind Kind, string Label, string? Goal, float Distance, int Volume);
+
+/// <summary>A turn of the route at a crossing: where along the route, and which way.</summary>
+public readonly record struct RouteTurn(float Distance, TurnSide Side);
+
+/// <summary>
+/// The guidance's view of one level: its route, the marks the player is pointed at in driving order, and the
+/// turns. Announcement volumes are left out: they only play a sound as the bus goes by.
+/// </summary>
+public sealed class RouteGuide
+{
+    public RouteGuide(LevelPlan plan)
+    {
+        Path = new RoutePath(plan.Route);
+        var marks = new List<GuideMark>();
+        for (int i = 0; i < plan.Marks.Length; i++)
+        {
+            if (Describe(plan.Marks[i].Tag) is not var (kind, label, goal)) continue;
+            // A pick-up where nobody boards (the night line's first stop) is only a call.
+            if (LevelPlans.IsPickUp(plan.Marks[i].Tag) && plan.Boarding is not { Walking.Length: > 0 }) goal = CallAtTheStop;
+            marks.Add(new GuideMark(kind, label, goal, plan.Marks[i].Distance, i));
+        }
+        foreach (var gate in plan.Gates) marks.Add(new GuideMark(MarkKind.Gate, "Gate", null, gate.Distance, -1));
+        // Stable: a gate and a mark at one distance keep the plan's order.
+        Marks = [.. marks.OrderBy(m => m.Distance)];
+        Turns = TurnsOf(Path);
+        FirstGoal = Marks.Select(m => m.Goal).FirstOrDefault(g => g is not null);
+    }
+
+    public RoutePath Path { get; }
+    public IReadOnlyList<GuideMark> Marks { get; }
+    public IReadOnlyList<RouteTurn> Turns { get; }
+    /// <summary>The level's first goal, for its objective panel.</summary>
+    public string? FirstGoal { get; }
+
+    public const string CallAtTheStop = "Call at the stop";
+
+    /// <summary>How the guidance names a trigger volume of the route; null for the ones it does not point at.</summary>
+    public static (MarkKind Kind, string Label, string? Goal)? Describe(string tag) => tag switch
+    {
+        "PickCharactersA" => (MarkKind.Stop, "Stop", "Pick up the passengers at the stop"),
+        "PickCharactersATwo" => (MarkKind.Stop, "Stop", "Pick up the passengers at the stop"),
+        "DropCharactersA" => (MarkKind.Stop, "Stop", "Bring your passengers to their stop"),
+        "FuelingScene" => (MarkKind.Scene, "Fuel station", "Fill up at the fuel station"),
+        "ServiceStation" => (MarkKind.Scene, "Service station", "Take the bus to the service station"),
+        "PoliceDriver" => (MarkKind.Scene, "Police", "Pull up for the police"),
+        "BusWorkshopscene" => (MarkKind.Scene, "Workshop", "Bring the bus to the workshop"),
+        // Sights on the way: named for what the player will see there.
+        "Level1Birds" => (MarkKind.Scene, "Birds", null),
+        "Level2Aeroplane" => (MarkKind.Scene, "Aeroplane", null),
+        "Level5Helicopter" => (MarkKind.Scene, "Helicopter", null),
+        _ => null,
+    };
+
+    /// <summary>The turns at the route's inner crossings; a crossing the route goes straight over is no turn.</summary>
+    static RouteTurn[] TurnsOf(RoutePath path)
+    {
+        var turns = new List<RouteTurn>();
+        for (int i = 1; i + 1 < path.Corners; i++)
+        {
+            var into = Flat(path.Corner(i) - path.Corner(i - 1));
+            var outOf = Flat(path.Corner(i + 1) - path.Corner(i));
+            float side = Vector3.Dot(outOf, CityGrid.RightOf(into));
+            if (MathF.Abs(side) < 0.3f) continue;
+            turns.Add(new RouteTurn(path.CornerDistance(i), side > 0 ? TurnSide.Right : TurnSide.Left));
+        }
+        return [.. turns];
+    }
+
+    static Vector3 Flat(Vector3 v) => Vector3.Normalize(v with { Y = 0 });
+}

@@ -1,0 +1,163 @@
+using NextStop.Engine;
+using NextStop.Game.Content;
+using NextStop.Game.Content.Gameplay;
+using NextStop.Game.Frontend;
+using NextStop.Engine.Physics;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
+using NextStop.Game.Gameplay;
+
+namespace NextStop.Game.Score;
+
+/// <summary>
+/// Judges the driving of one visit of the gameplay scene while the driving screen is up: how smoothly the bus
+/// carries its passengers (acceleration and jerk beyond comfortable limits while anyone is seated), what it
+/// runs into (buildings and barriers, kerbs at speed, traffic), how long it goes over the city's speed limit,
+/// and how long the driving takes against the level's par. Stops, story scenes, the pause and the end panels
+/// are not driving: nothing is measured while one of them covers the screen. It also shows the HUD's
+/// speed-limit warning while the bus is over the limit.
+/// </summary>
+public sealed class DrivingScore : Behaviour
+{
+    public const float SpeedLimitKmh = 50;
+    /// <summary>Comfortable limits for seated passengers: acceleration along and across the bus (m/s²) and jerk (m/s³).</summary>
+    public const float ComfortLongitudinal = 2.2f, ComfortLateral = 3.0f, ComfortJerk = 6f;
+    /// <summary>Below this the bus only nudges a kerb; above it, it mounts or scrapes it hard.</summary>
+    public const float KerbSpeedKmh = 20;
+    /// <summary>The same obstacle hit again within this long is one collision.</summary>
+    const double SameHitSeconds = 1;
+    /// <summary>Acceleration is smoothed over this long before its jerk is taken, as a passenger feels it.</summary>
+    const float FeelSeconds = 0.3f;
+
+    public GameManager Controller = null!;
+    /// <summary>The HUD's warning, shown while the bus is over the limit.</summary>
+    public SceneObject SpeedWarning = null!;
+    /// <summary>What covers the driving screen when the player is not driving.</summary>
+    public SceneObject[] Covers = [];
+
+    public DrivingMeasures Measures { get; } = new();
+
+    BusVehicle? bus;
+    bool fresh = true;
+    float lastSpeed, feltAccel, feltAcross;
+    Collider? lastHit;
+    double lastHitAt = double.NegativeInfinity;
+    readonly List<SceneObject> seated = new();
+
+    protected override void OnStart() => SpeedWarning.SetActive(false);
+
+    /// <summary>True while the player drives: the driving screen up and nothing covering it.</summary>
+    bool Driving()
+    {
+        if (!Controller.UI.ActiveInHierarchy) return false;
+        foreach (var c in Covers) if (c.ActiveInHierarchy) return false;
+        return true;
+    }
+
+    protected override void OnFrame()
+    {
+        var current = Controller.Player[Garage._index].Get<BusVehicle>();
+        if (current != bus) Follow(current);
+        double dt = World.Clock.DeltaTime;
+        bool driving = bus is not null && Driving() && dt > 0;
+        bool over = driving && bus!.CurrentSpeed > SpeedLimitKmh;
+        if (SpeedWarning.ActiveSelf != over) SpeedWarning.SetActive(over);
+        if (!driving)
+        {
+            fresh = true;
+            return;
+        }
+        Measures.DrivingSeconds += dt;
+        if (over) Measures.SpeedingSeconds += dt;
+        Comfort(bus!, (float)dt);
+    }
+
+    void Comfort(BusVehicle b, float dt)
+    {
+        float v = b.ForwardSpeed;
+        if (fresh)
+        {
+            // The first frame back at the wheel (after a stop set the bus down) has nothing to compare with.
+            fresh = false;
+            lastSpeed = v;
+            feltAccel = feltAcross = 0;
+            return;
+        }
+        float along = (v - lastSpeed) / dt;
+        lastSpeed = v;
+        // Felt across the bus as well as along it: the yaw rate of a single step is rough.
+        float across = feltAcross += (v * b.YawRateDeg * MathF.PI / 180f - feltAcross) * MathF.Min(1, dt / FeelSeconds);
+        float felt = feltAccel + (along - feltAccel) * MathF.Min(1, dt / FeelSeconds);
+        float jerk = (felt - feltAccel) / dt;
+        feltAccel = felt;
+        if (!PassengersAboard()) return;
+        float excess = Over(MathF.Abs(felt), ComfortLongitudinal) + Over(MathF.Abs(across), ComfortLateral) + Over(MathF.Abs(jerk), ComfortJerk);
+        Measures.DiscomfortSeconds += excess * dt;
+    }
+
+    /// <summary>How far a figure goes beyond its limit, as a share of the limit.</summary>
+    static float Over(float value, float limit) => value > limit ? (value - limit) / limit : 0;
+
+    bool PassengersAboard()
+    {
+        foreach (var s in seated) if (s.ActiveSelf) return true;
+        return false;
+    }
+
+    void Follow(BusVehicle? next)
+    {
+        if (bus is not null) bus.Hit -= OnHit;
+        bus = next;
+        seated.Clear();
+        fresh = true;
+        if (bus is null) return;
+        bus.Hit += OnHit;
+        var o = bus.SceneObject;
+        var layout = BusCatalog.StandardLayout;
+        for (int i = 0; i < layout.Count && i < o.Children.Count; i++)
+            if (layout[i] == BusChild.Seated) seated.Add(o.Child(i));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (bus is not null) bus.Hit -= OnHit;
+    }
+
+    void OnHit(Collider what, float intoSpeed)
+    {
+        if (bus is null || !Driving()) return;
+        double now = World.Clock.Time;
+        if (what == lastHit && now - lastHitAt < SameHitSeconds) { lastHitAt = now; return; }
+        lastHit = what;
+        lastHitAt = now;
+        if (IsTraffic(what.SceneObject)) Measures.TrafficHits++;
+        else if (what.ScrapeDecel > 0)
+        {
+            if (bus.CurrentSpeed >= KerbSpeedKmh) Measures.KerbHits++;
+        }
+        else Measures.ObstacleHits++;
+    }
+
+    static bool IsTraffic(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.Get<PathMover>() is not null) return true;
+        return false;
+    }
+
+    /// <summary>The score of the driving so far on the level being played.</summary>
+    public ScoreCard Card() => ScoreCard.From(Measures, LevelPlans.Of(LevelSelection.LevelNo).ParSeconds);
+}
+
+/// <summary>What the driving score counts over a visit of the level.</summary>
+public sealed class DrivingMeasures
+{
+    public double DrivingSeconds { get; set; }
+    /// <summary>Seconds beyond the comfort limits, each weighted by how far beyond.</summary>
+    public double DiscomfortSeconds { get; set; }
+    public double SpeedingSeconds { get; set; }
+    /// <summary>Buildings, walls, barriers and parked props.</summary>
+    public int ObstacleHits { get; set; }
+    public int KerbHits { get; set; }
+    public int TrafficHits { get; set; }
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+using NextStop.Engine;
+using NextStop.Game.Frontend;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
+
+namespace NextStop.Game.Score;
+
+/// <summary>
+/// The complete panel's score: when the panel opens it shows the driving score's parts, its total and its
+/// stars, keeps the level's best score and stars in the store when this run beats them, and says so.
+/// </summary>
+public sealed class ScorePanel : Behaviour
+{
+    public static readonly Rgba StarOn = Rgba.Hex(0xF2B705), StarOff = new(255, 255, 255, 60);
+
+    public DrivingScore Score = null!;
+    public UiImage[] Stars = [];
+    /// <summary>Comfort, collisions, speed limit, time: the value column of each line.</summary>
+    public UiText[] Parts = [];
+    public UiText Total = null!;
+    public UiText Best = null!;
+
+    /// <summary>The card shown the last time the panel opened; null before.</summary>
+    public ScoreCard? Shown { get; private set; }
+
+    protected override void OnEnable()
+    {
+        var card = Score.Card();
+        Shown = card;
+        int level = LevelSelection.LevelNo;
+        var store = World.Store;
+        int best = store.GetInt(SaveKeys.BestScore(level));
+        bool beaten = card.Total > best || store.GetInt(SaveKeys.BestStars(level)) <= 0;
+        if (beaten)
+        {
+            store.SetInt(SaveKeys.BestScore(level), card.Total);
+            store.SetInt(SaveKeys.BestStars(level), card.Stars);
+        }
+        for (int i = 0; i < Stars.Length; i++) Stars[i].Color = i < card.Stars ? StarOn : StarOff;
+        int[] values = [card.Comfort, card.Collisions, card.Speeding, card.Time];
+        int[] maxes = [ScoreCard.ComfortMax, ScoreCard.CollisionsMax, ScoreCard.SpeedingMax, ScoreCard.TimeMax];
+        for (int i = 0; i < Parts.Length && i < values.Length; i++) Parts[i].Text = Of(values[i], maxes[i]);
+        Total.Text = "Score " + Of(card.Total, ScoreCard.Max);
+        Best.Text = beaten ? "New best!" : "Best " + best.ToString(CultureInfo.InvariantCulture);
+        Best.Color = beaten ? StarOn : Rgba.Hex(0xB8C2CF);
+    }
+
+    static string Of(int value, int max) => value.ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
+}
