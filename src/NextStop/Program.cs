@@ -121,6 +121,7 @@ static int Run(ParseResult parsed)
             FrameTime = 1.0 / 60.0,
             FirstScene = first,
             Verbose = o.Verbose,
+            Language = o.Language ?? NextStop.Game.Text.Languages.FromEnvironment(),
             Settings = settings,
             Scenes = scenes,
         };

@@ -3,6 +3,7 @@ using NextStop.Game.Frontend;
 using NextStop.Engine.Audio;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
+using NextStop.Game.Text;
 
 namespace NextStop.Game.Gameplay;
 
@@ -14,9 +15,9 @@ public sealed class AnnouncementCaption : Behaviour
 {
     /// <summary>The announcements, in the order of <see cref="Lines"/>.</summary>
     public SoundSource[] Sounds = [];
-    /// <summary>Per announcement: its line, with {0} standing for the stop's name.</summary>
+    /// <summary>Per announcement: its line (a key of the strings files), with {0} standing for the stop's name.</summary>
     public string[] Lines = [];
-    /// <summary>Per level: the name of the stop the route serves.</summary>
+    /// <summary>Per level: the name of the stop the route serves (a key of the strings files, or the name itself).</summary>
     public string[] Stops = [];
     /// <summary>The strip that holds <see cref="Caption"/>; shown only while a line is up.</summary>
     public SceneObject? Strip;
@@ -25,14 +26,14 @@ public sealed class AnnouncementCaption : Behaviour
     int[] seen = [];
     double shownUntil;
 
-    /// <summary>The announcements' lines, matching their spoken words.</summary>
+    /// <summary>The announcements' lines, matching their spoken words: welcome (players, passengers), departure (players, passengers), mid-route.</summary>
     public static readonly string[] Standard =
     [
-        "Welcome aboard! Next stop: {0}",
-        "Thank you for riding with us. Next stop: {0}",
-        "Welcome aboard! Next stop: {0}",
-        "Now arriving: {0}. Please wait until the bus has stopped.",
-        "Next stop: {0}",
+        "announce.welcome",
+        "announce.thanks",
+        "announce.welcome",
+        "announce.arriving",
+        "announce.next-stop",
     ];
 
     protected override void OnStart()
@@ -52,8 +53,9 @@ public sealed class AnnouncementCaption : Behaviour
             seen[i] = s.PlayGeneration;
             if (i >= Lines.Length) continue;
             int level = LevelSelection.LevelNo;
-            string stop = level >= 0 && level < Stops.Length ? Stops[level] : "the terminus";
-            Caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Lines[i], stop);
+            var texts = Texts.Of(World);
+            string stop = level >= 0 && level < Stops.Length ? texts.Resolve(Stops[level]) : texts["stop.terminus"];
+            Caption.Text = texts.Format(Lines[i], stop);
             shownUntil = now + s.ClipLength;
             Strip.SetActive(true);
         }
