@@ -9,7 +9,8 @@ namespace NextStop.Game.Gameplay;
 
 /// <summary>
 /// The line under the start-engine button that tells a player at a keyboard how to drive, from the keys bound
-/// when it shows ("Arrow keys or WASD drive · Space brakes · C view · H horn · P pause"), so a rebound key reads
+/// when it shows ("Arrow keys or WASD drive · Space brakes · Q/E indicate · O doors · H horn · C view · P pause"),
+/// so a rebound key reads
 /// as the player set it.
 /// </summary>
 public sealed class DrivingKeysHint : Behaviour
@@ -24,7 +25,8 @@ public sealed class DrivingKeysHint : Behaviour
     public static string Describe(ControlSettings controls, Texts texts)
     {
         string First(DriveAction a) => controls.Bindings(a) is { Count: > 0 } keys ? Name(keys[0], texts) : "—";
-        return texts.Format("drive.keys-hint", DriveKeys(controls, texts), First(DriveAction.Brake), First(DriveAction.Camera), First(DriveAction.Horn), First(DriveAction.Pause));
+        return texts.Format("drive.keys-hint", DriveKeys(controls, texts), First(DriveAction.Brake), First(DriveAction.IndicateLeft), First(DriveAction.IndicateRight),
+            First(DriveAction.Door), First(DriveAction.Horn), First(DriveAction.Camera), First(DriveAction.Pause));
     }
 
     /// <summary>The four driving keys: "Arrow keys" for the arrows, the letters run together for a set like WASD.</summary>
