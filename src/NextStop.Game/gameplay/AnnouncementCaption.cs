@@ -1,5 +1,4 @@
 using NextStop.Engine;
-using NextStop.Game.Frontend;
 using NextStop.Engine.Audio;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
@@ -17,8 +16,6 @@ public sealed class AnnouncementCaption : Behaviour
     public SoundSource[] Sounds = [];
     /// <summary>Per announcement: its line (a key of the strings files), with {0} standing for the stop's name.</summary>
     public string[] Lines = [];
-    /// <summary>Per level: the name of the stop the route serves (a key of the strings files, or the name itself).</summary>
-    public string[] Stops = [];
     /// <summary>The strip that holds <see cref="Caption"/>; shown only while a line is up.</summary>
     public SceneObject? Strip;
     public UiText? Caption;
@@ -52,9 +49,8 @@ public sealed class AnnouncementCaption : Behaviour
             if (s is null || s.PlayGeneration == seen[i]) continue;
             seen[i] = s.PlayGeneration;
             if (i >= Lines.Length) continue;
-            int level = LevelSelection.LevelNo;
             var texts = Texts.Of(World);
-            string stop = level >= 0 && level < Stops.Length ? texts.Resolve(Stops[level]) : texts["stop.terminus"];
+            string stop = RunContext.Of(World)?.Level.StopName is { Length: > 0 } name ? texts.Resolve(name) : texts["stop.terminus"];
             Caption.Text = texts.Format(Lines[i], stop);
             shownUntil = now + s.ClipLength;
             Strip.SetActive(true);
