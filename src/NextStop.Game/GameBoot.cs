@@ -39,6 +39,8 @@ public sealed class LaunchOptions
     public bool? AdsShowFails { get; set; }
     public bool? AdsTestMode { get; set; }
     public double? AdsLatency { get; set; }
+    /// <summary>The network's frequency cap in seconds (0 off); null keeps the settings file's.</summary>
+    public double? AdsCap { get; set; }
     public int? AnalyticsStatus { get; set; }
 
     /// <summary>The store to play on (a replay's, seeded from its file); null opens the data directory's, or an empty one in memory.</summary>
