@@ -151,8 +151,9 @@ public static class ReplayFile
     public static (ReplayHeader Header, List<ReplayFrame> Frames, ReplayEnd End) Read(string text)
     {
         try { return ReadChecked(text); }
-        // A name given twice in one object is refused as the JSON objects are made.
+        // A name given twice in one object is refused as the JSON objects are made, a name that is not valid text as it is read.
         catch (ArgumentException e) { throw new ReplayFileError($"it is not a replay the game could have written ({e.Message})"); }
+        catch (InvalidOperationException e) { throw new ReplayFileError($"it holds text that is not valid ({e.Message})"); }
     }
 
     static (ReplayHeader Header, List<ReplayFrame> Frames, ReplayEnd End) ReadChecked(string text)
@@ -168,7 +169,7 @@ public static class ReplayFile
         if (endNode is null)
             throw new ReplayFileError("the file is cut short: it has no end line (the game may have stopped while writing it)");
         var body = string.Concat(lines.Take(lines.Count - 1).Select(l => l + "\n"));
-        string? sha = endNode["sha256"] is JsonValue h && h.TryGetValue<string>(out var hs) ? hs : null;
+        string? sha = Text(endNode["sha256"]);
         endNode.Remove("sha256");
         string endText;
         try { endText = endNode.ToJsonString(); }
@@ -193,7 +194,7 @@ public static class ReplayFile
                         $"its frame {f.Frame} is not between the frame before it ({after}) and the end ({end.Frame})"));
                 frames.Add(f);
             }
-            catch (Exception e) when (e is ReplayFileError or JsonException)
+            catch (Exception e) when (e is ReplayFileError or JsonException or InvalidOperationException or ArgumentException)
             {
                 throw new ReplayFileError($"line {i + 1} is not a frame of a replay ({e.Message})");
             }
@@ -204,19 +205,29 @@ public static class ReplayFile
     /// <summary>The header line as JSON, once it is known to be a replay header of a format this game plays, all of its text valid.</summary>
     static JsonObject HeaderNode(string line)
     {
-        JsonNode? node;
-        try { node = JsonNode.Parse(line); }
-        catch (JsonException) { throw new ReplayFileError("it is not a replay file (its first line is not a replay header)"); }
-        if (node is not JsonObject o || Text(o["format"]) != ReplayHeader.FormatName)
-            throw new ReplayFileError("it is not a replay file (its first line is not a replay header)");
-        int version = o["version"] is JsonValue v && v.TryGetValue<int>(out var n) ? n : -1;
-        if (version > ReplayHeader.CurrentVersion)
-            throw new ReplayFileError($"it was made by a newer version of the game (replay format {version}; this game plays format {ReplayHeader.CurrentVersion} and older)");
-        if (version < 1) throw new ReplayFileError("its header names no format version");
-        using var doc = JsonDocument.Parse(line);
-        if (JsonText.FirstInvalid(doc.RootElement) is { } at)
-            throw new ReplayFileError($"its header holds text that is not valid at {at} (a lone surrogate)");
-        return o;
+        const string NotAReplay = "it is not a replay file (its first line is not a replay header)";
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(line); }
+        catch (JsonException) { throw new ReplayFileError(NotAReplay); }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ReplayFileError(NotAReplay);
+            string? format = null;
+            int version = -1;
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                string? name = JsonText.Name(p);
+                if (name == "format") format = p.Value.ValueKind == JsonValueKind.String ? JsonText.String(p.Value) : null;
+                else if (name == "version" && p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int n)) version = n;
+            }
+            if (format != ReplayHeader.FormatName) throw new ReplayFileError(NotAReplay);
+            if (version > ReplayHeader.CurrentVersion)
+                throw new ReplayFileError($"it was made by a newer version of the game (replay format {version}; this game plays format {ReplayHeader.CurrentVersion} and older)");
+            if (version < 1) throw new ReplayFileError("its header names no format version");
+            if (JsonText.FirstInvalid(doc.RootElement) is { } at)
+                throw new ReplayFileError($"its header holds text that is not valid at {at} (a lone surrogate)");
+        }
+        return JsonNode.Parse(line)!.AsObject();
     }
 
     static ReplayHeader ReadHeader(JsonObject o)

@@ -1,6 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using NextStop.Engine;
 using NextStop.Engine.Analytics;
@@ -56,19 +53,7 @@ public sealed class OutsideInputCaseTests(ITestOutputHelper output, RecordedRun 
 
     static string Warnings(Log log) => string.Join("\n", log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Text));
 
-    /// <summary>A replay changed by hand and signed again, as anyone can: its body and its end line each edited as text.</summary>
-    static string Resign(string text, Func<string, string>? body = null, Func<string, string>? end = null)
-    {
-        var lines = text.TrimEnd('\n').Split('\n');
-        string b = string.Concat(lines[..^1].Select(l => l + "\n"));
-        var endNode = JsonNode.Parse(lines[^1])!["end"]!.AsObject();
-        endNode.Remove("sha256");
-        string e = endNode.ToJsonString();
-        if (body is not null) b = body(b);
-        if (end is not null) e = end(e);
-        string sha = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(b + e)));
-        return b + "{\"end\":" + e[..^1] + ",\"sha256\":\"" + sha + "\"}}\n";
-    }
+    static string Resign(string text, Func<string, string>? body = null, Func<string, string>? end = null) => ReplaySigning.Resign(text, body, end);
 
     (int Status, string Out, string Err) Verify(string text)
     {
