@@ -67,6 +67,13 @@ sealed class ScenarioExpectations(ScenarioSession session, ScenarioLookup lookup
                         Check(above ? v > x : v < x, $"{(above ? "above" : "below")} {Num(x)} km/h", $"{Num(v)} km/h");
                     };
                 }
+            case "stalls":
+                {
+                    // How often a bus of this launch sat still against a kerb or wall with the throttle held.
+                    line.End(3);
+                    int n = line.Amount(2);
+                    return () => CheckCount(n, W.Service<StallTally>()?.Count ?? 0);
+                }
             case "pose":
                 {
                     line.End(4);

@@ -127,7 +127,7 @@ static int Run(ParseResult parsed)
             launch.BeforeFirstScene = w => NextStop.Game.Replay.RunRecorder.Install(w, launch, o.DataDir).OffersWatching = true;
         log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
         var world = GameBoot.Launch(launch, log);
-        if (o.Autoplay || o.Bench == BenchMode.Drive) NextStop.Game.Pilot.Autopilot.Attach(world);
+        if (o.Autoplay is not null || o.Bench == BenchMode.Drive) NextStop.Game.Pilot.Autopilot.Attach(world, o.Autoplay ?? NextStop.Game.Pilot.AutopilotHands.Analog);
         return world;
     });
     return new DesktopHost(boot, o, log).Run();

@@ -5,18 +5,12 @@ using NextStop.Engine.Scenes;
 namespace NextStop.Game.Pilot;
 
 /// <summary>
-/// The line a careful bus driver takes along a route: the right-hand lane, rounded through each turn, with the
-/// speed to hold at every metre. A right turn swings out to the street's centre line (a bus cannot turn right
-/// from lane to lane without mounting the corner) and merges back into its lane beyond the crossing; a left
-/// turn sweeps wide from lane to lane. Points lie one metre apart.
+/// The line a careful bus driver takes along a route: the right-hand lane, rounded through each turn from lane
+/// to lane (round the kerb's round at a right turn, wide across the crossing at a left one), with the speed to
+/// hold at every metre. Points lie one metre apart.
 /// </summary>
 public sealed class LanePath
 {
-    /// <summary>Where a right turn ends, from the new street's centre; the bus merges back into its lane after it.</summary>
-    const float RightTurnOutOffset = 1;
-    /// <summary>Length of the merge back into the lane after a right turn.</summary>
-    const float MergeLength = 18;
-
     readonly Vector3[] points;
     readonly float[] speeds;
 
@@ -90,8 +84,7 @@ public sealed class LanePath
             if (MathF.Abs(Vector3.Dot(din, dout)) > 0.01f) continue;
             bool right = turn < 0;
             float r = right ? rightRadius : leftRadius;
-            float outOffset = right ? RightTurnOutOffset : lane;
-            var corner = c[j] + CityGrid.RightOf(din) * lane + CityGrid.RightOf(dout) * outOffset;
+            var corner = c[j] + CityGrid.RightOf(din) * lane + CityGrid.RightOf(dout) * lane;
             var t1 = corner - din * r;
             var t2 = corner + dout * r;
             var inward = right ? CityGrid.RightOf(din) : -CityGrid.RightOf(din);
@@ -107,7 +100,6 @@ public sealed class LanePath
                 float th = MathF.PI / 2 * k / n;
                 raw.Add((centre + a0 * MathF.Cos(th) + a1 * MathF.Sin(th), right ? rightSpeed : leftSpeed));
             }
-            if (right) raw.Add((c[j] + CityGrid.RightOf(dout) * lane + dout * (r + MergeLength), cruise));
         }
         raw.Add((c[^1] + CityGrid.RightOf(dirs[^1]) * lane, cruise));
 

@@ -45,7 +45,7 @@ public sealed class DrivingScore : Behaviour
     /// <summary>The words of the events this judge raises; other judges of the driving bring their own.</summary>
     public const string TrafficHitText = "Hit a car", ObstacleHitText = "Collision", KerbHitText = "Kerb hit at speed",
         SpeedingText = "Over the speed limit", BrakingText = "Harsh braking", AcceleratingText = "Hard acceleration",
-        CorneringText = "Sharp cornering", JerkText = "Jerky driving", ParText = "Past the par time";
+        CorneringText = "Sharp cornering", JerkText = "Jerky driving", ParText = "Past the par time", RedLightText = "Ran a red light";
 
     /// <summary>A spell of rough driving is over once the bus has been gentle for this long.</summary>
     const float SpellEndSeconds = 0.5f;
@@ -62,6 +62,7 @@ public sealed class DrivingScore : Behaviour
     Collider? lastHit;
     double lastHitAt = double.NegativeInfinity;
     readonly List<SceneObject> seated = new();
+    readonly List<TrafficLight> lights = new();
     // The spells under way: speeding since (points of the part when it began), rough driving (the same, the
     // worst of each kind of roughness, and how long the bus has been gentle since).
     int speedingFrom = -1, roughFrom = -1;
@@ -185,6 +186,7 @@ public sealed class DrivingScore : Behaviour
         bus = next;
         seated.Clear();
         fresh = true;
+        WatchLights();
         if (bus is null) return;
         bus.Hit += OnHit;
         var o = bus.SceneObject;
@@ -196,6 +198,25 @@ public sealed class DrivingScore : Behaviour
     protected override void OnDestroy()
     {
         if (bus is not null) bus.Hit -= OnHit;
+        foreach (var l in lights) l.RanRed -= OnRanRed;
+    }
+
+    /// <summary>The traffic lights of the level being driven, which tell the score of a red light run.</summary>
+    void WatchLights()
+    {
+        foreach (var l in lights) l.RanRed -= OnRanRed;
+        lights.Clear();
+        if (RunContext.Of(World) is not { } run || (uint)run.LevelNo >= (uint)Controller.Levels.Length) return;
+        Controller.Levels[run.LevelNo].Walk(o => { if (o.Get<TrafficLight>() is { } l) lights.Add(l); });
+        foreach (var l in lights) l.RanRed += OnRanRed;
+    }
+
+    void OnRanRed(TrafficLight light)
+    {
+        if (!Driving()) return;
+        int before = ScoreCard.SpeedingPoints(Measures);
+        Measures.RedLights++;
+        Report(RedLightText, before - ScoreCard.SpeedingPoints(Measures));
     }
 
     void OnHit(Collider what, float intoSpeed)
@@ -251,4 +272,6 @@ public sealed class DrivingMeasures
     public int ObstacleHits { get; set; }
     public int KerbHits { get; set; }
     public int TrafficHits { get; set; }
+    /// <summary>Red lights the bus drove through.</summary>
+    public int RedLights { get; set; }
 }

@@ -15,6 +15,7 @@ public sealed record ScoreCard(int Comfort, int Collisions, int Speeding, int Ti
     public const double PointsPerDiscomfortSecond = 60;
     public const int PointsPerObstacle = 60, PointsPerTrafficHit = 60, PointsPerKerb = 25;
     public const double PointsPerSpeedingSecond = 20;
+    public const int PointsPerRedLight = 50;
     /// <summary>Time points lost per second over par.</summary>
     public const double PointsPerLateSecond = 2;
 
@@ -31,7 +32,8 @@ public sealed record ScoreCard(int Comfort, int Collisions, int Speeding, int Ti
     public static int CollisionPoints(DrivingMeasures m) =>
         Part(CollisionsMax, (double)m.ObstacleHits * PointsPerObstacle + (double)m.TrafficHits * PointsPerTrafficHit + (double)m.KerbHits * PointsPerKerb);
 
-    public static int SpeedingPoints(DrivingMeasures m) => Part(SpeedingMax, m.SpeedingSeconds * PointsPerSpeedingSecond);
+    /// <summary>The rules of the road: time over the speed limit, and red lights run.</summary>
+    public static int SpeedingPoints(DrivingMeasures m) => Part(SpeedingMax, m.SpeedingSeconds * PointsPerSpeedingSecond + (double)m.RedLights * PointsPerRedLight);
 
     /// <summary>The time part; a level without a par has nothing to be late for.</summary>
     public static int TimePoints(DrivingMeasures m, double parSeconds) =>

@@ -74,7 +74,18 @@ public static class Icons
         UiIcon.Wheel => Wheel,
         UiIcon.Star => Star,
         UiIcon.Heading => Heading,
+        UiIcon.TrafficLight => TrafficLight,
     };
+
+    /// <summary>A light's housing in the icon's colour, its red lamp lit above two dark ones.</summary>
+    static void TrafficLight(Vector2 m, float s, float h, float t, Color c)
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(m.X - h * 0.45f, m.Y - h, h * 0.9f, s), 0.4f, 6, c);
+        var dark = new Color((byte)40, (byte)44, (byte)52, c.A);
+        Raylib.DrawCircleV(m + new Vector2(0, -h * 0.6f), h * 0.27f, new Color((byte)255, (byte)59, (byte)48, c.A));
+        Raylib.DrawCircleV(m, h * 0.27f, dark);
+        Raylib.DrawCircleV(m + new Vector2(0, h * 0.6f), h * 0.27f, dark);
+    }
 
     static void Lock(Vector2 m, float s, float h, float t, Color c)
     {

@@ -188,9 +188,11 @@ public sealed class PhysicsWorld
     }
 
     readonly World world;
-    readonly HashSet<(Collider Body, Collider Trigger)> contacts = new();
+    // Room from the start for the bus inside many volumes at once (a crossing's detectors, a mark, cars waiting
+    // for it): a set that grows while the bus drives is garbage.
+    readonly HashSet<(Collider Body, Collider Trigger)> contacts = new(64);
     readonly HashSet<(Collider Body, Collider Trigger)> forced = new();
-    readonly List<(Collider Body, Collider Trigger)> scratch = new();
+    readonly List<(Collider Body, Collider Trigger)> scratch = new(64);
     readonly List<IPhysicsStep> steppers = new();
     readonly List<Collider> bodies = new();
     List<Collider> triggers = new(), triggersBefore = new();

@@ -22,6 +22,8 @@ public enum UiIcon
     Star,
     /// <summary>An arrowhead pointing up, turned to a heading.</summary>
     Heading,
+    /// <summary>A traffic light, its red lamp lit.</summary>
+    TrafficLight,
 }
 
 /// <summary>The procedural patterns the host draws on a shape's surface.</summary>

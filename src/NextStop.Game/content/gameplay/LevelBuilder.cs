@@ -53,8 +53,9 @@ public static class LevelBuilder
         var idle = WaitingPassengers(root, plan.LevelNo, path, waitAt, active: plan.LevelNo != 0);
         var police = PoliceCars(root, path, (pickMark ?? StartDistance) + StopBeyondMark + 14);
         var assets = Bunting(root, plan.LevelNo, path);
-        LevelProps.Build(root, plan, path);
+        var traffic = LevelProps.Build(root, plan, path);
         StreetLife.Build(root, plan, path);
+        LevelProps.KeepToTheLights(traffic, Signals.Build(root, plan));
         return new LevelContent(root, start, pick, drop, idle, police, assets);
     }
 

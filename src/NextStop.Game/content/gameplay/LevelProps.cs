@@ -40,13 +40,16 @@ public static class LevelProps
         Rgba.Hex(0xECF0F1), Rgba.Hex(0x17202A), Rgba.Hex(0x16A085),
     ];
 
-    public static void Build(SceneObject root, LevelPlan plan, RoutePath path)
+    /// <summary>Builds the level's props; returns its traffic's group.</summary>
+    public static SceneObject Build(SceneObject root, LevelPlan plan, RoutePath path)
     {
-        Traffic(Props.Object(root, "Traffic", Vector3.Zero), plan);
+        var traffic = Props.Object(root, "Traffic", Vector3.Zero);
+        Traffic(traffic, plan);
         var checkpoints = Props.Object(root, "Checkpoints", Vector3.Zero);
         for (int i = 0; i < plan.Checkpoints.Length; i++) Checkpoint(checkpoints, $"Checkpoint {i}", path, plan.Checkpoints[i]);
         var gates = Props.Object(root, "Gates", Vector3.Zero);
         foreach (var gate in plan.Gates) Gate(gates, gate.Name, path, gate.Distance);
+        return traffic;
     }
 
     static void Traffic(SceneObject traffic, LevelPlan plan)
@@ -64,6 +67,66 @@ public static class LevelProps
                 TrafficCar(traffic, $"Traffic car {car}", at, forward, lane, Paints[(plan.LevelNo + car) % Paints.Length]);
             }
         }
+    }
+
+    /// <summary>
+    /// Gives every car of the level's traffic the rules of the road: the stop lines of the lights on its loop, and
+    /// the next car round the same loop to keep behind.
+    /// </summary>
+    public static void KeepToTheLights(SceneObject traffic, IReadOnlyList<TrafficLight> lights)
+    {
+        var movers = traffic.Children.Select(c => c.Get<PathMover>()).OfType<PathMover>().ToList();
+        foreach (var loop in movers.GroupBy(m => m.Points))
+        {
+            var lane = loop.Key;
+            float length = 0;
+            for (int i = 0; i < lane.Length; i++) length += Vector3.Distance(lane[i], lane[(i + 1) % lane.Length]);
+            var stops = StopLines(lane, lights);
+            var cars = loop.ToList();
+            for (int k = 0; k < cars.Count; k++)
+            {
+                var mover = cars[k];
+                var ahead = cars.Count > 1 ? cars[(k + 1) % cars.Count] : null;
+                mover.SceneObject.Add<TrafficRules>(r =>
+                {
+                    r.Mover = mover;
+                    r.Cruise = TrafficSpeed;
+                    r.LoopLength = length;
+                    r.Lights = [.. stops.Select(s => s.Light)];
+                    r.StopAt = [.. stops.Select(s => s.At)];
+                    r.Axes = [.. stops.Select(s => s.Axis)];
+                    r.Ahead = ahead;
+                });
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where a loop comes in to a lit crossing: for each straight stretch of the loop whose way leads through one
+    /// of the lights' crossings, the distance along the loop of that light's stop line.
+    /// </summary>
+    static List<(TrafficLight Light, float At, LightAxis Axis)> StopLines(Vector3[] loop, IReadOnlyList<TrafficLight> lights)
+    {
+        var found = new List<(TrafficLight, float, LightAxis)>();
+        float start = 0;
+        for (int i = 0; i < loop.Length; i++)
+        {
+            var a = loop[i];
+            var b = loop[(i + 1) % loop.Length];
+            float leg = Vector3.Distance(a, b);
+            var forward = Vector3.Normalize(b - a);
+            foreach (var light in lights)
+            {
+                var to = light.Centre - a;
+                float along = Vector3.Dot(to, forward), aside = Vector3.Dot(to, CityGrid.RightOf(forward));
+                // The line lies on this stretch, short of a crossing the stretch drives into.
+                float line = along - light.StopLine;
+                if (line >= 0 && along <= leg + CityGrid.RoadWidth / 2 && MathF.Abs(aside) <= CityGrid.RoadWidth / 2)
+                    found.Add((light, start + line, TrafficLight.AxisOf(forward)));
+            }
+            start += leg;
+        }
+        return found;
     }
 
     /// <summary>The right-hand lane round a rectangle of streets: each corner moves in towards both lanes it joins.</summary>
