@@ -13,6 +13,8 @@ public sealed partial class Autopilot
 {
     /// <summary>Cruising speed on a straight, m/s (40 km/h: a city bus in town).</summary>
     public float CruiseSpeed = 11;
+    /// <summary>The gap it leaves between the bus's side and the kerb at a stop, m.</summary>
+    public const float StopKerbGap = 0.35f;
     /// <summary>The speed it takes turns at, m/s (15 km/h, a bus driver's pace round a corner).</summary>
     public const float TurnSpeedMs = 15 / 3.6f;
     /// <summary>How hard the pilot plans to slow down for turns and the route's end, m/s².</summary>
@@ -83,10 +85,14 @@ public sealed partial class Autopilot
         // round, a left one wider; a bus that cannot turn that tight at that speed takes a wider line.
         float atTurn = vehicle.WheelbaseM / MathF.Tan(vehicle.MaxSteerDegAt(TurnSpeedMs) * MathF.PI / 180) * 1.1f;
         float right = MathF.Max(CityBuilder.KerbRadius + CityGrid.LaneOffset + 1, atTurn), left = MathF.Max(CityBuilder.KerbRadius + CityGrid.LaneOffset + 2, atTurn);
-        var path = LanePath.Build(run.Level.Route, CruiseSpeed, right, TurnSpeedMs, left, TurnSpeedMs, PlannedDecel);
-        float half = 6;
+        float half = 6, halfWidth = 1.275f;
         foreach (var c in bus.Components)
-            if (c is Collider { IsTrigger: false } hull) { half = hull.Size.Z / 2; break; }
+            if (c is Collider { IsTrigger: false } hull) { half = hull.Size.Z / 2; halfWidth = hull.Size.X / 2; break; }
+        // At each stop the bus's middle stands with its front on the bay's line, its side a hand's width off the kerb.
+        var stops = run.Level.Marks.Where(m => LevelPlans.IsPickUp(m.Tag) || LevelPlans.IsDropOff(m.Tag))
+            .Select(m => StopBays.DoorAt(m.Distance) + StopBays.DoorToFront - half).ToArray();
+        float shift = CityGrid.RoadWidth / 2 - StopKerbGap - halfWidth - CityGrid.LaneOffset;
+        var path = LanePath.Build(run.Level.Route, CruiseSpeed, right, TurnSpeedMs, left, TurnSpeedMs, PlannedDecel, stops, shift);
         World.Log.Info($"autopilot drives level {run.LevelNo}: {path.Length:0} m of lane, turns of {right:0.0} and {left:0.0} m at {TurnSpeedMs * 3.6f:0} km/h");
         return new Course(run, bus, vehicle, path, half) { Lights = [.. World.FindAll<TrafficLight>(includeInactive: false)] };
     }
@@ -132,7 +138,8 @@ public sealed partial class Autopilot
         float wheelDeg = MathF.Atan(curvature * vehicle.WheelbaseM) * 180 / MathF.PI;
         float steer = Math.Clamp(wheelDeg / MathF.Max(1, vehicle.MaxSteerDegAt(v)), -1, 1);
 
-        float target = path.SpeedAt(along + c.HalfLength * 0.5f);
+        // The pace to keep, looked for a little ahead so the pilot is at it by the time it gets there.
+        float target = MathF.Min(path.SpeedAt(along + c.HalfLength * 0.5f), path.SpeedAt(along + c.HalfLength * 0.5f + MathF.Abs(v) * 0.6f));
         if (off > 2.5f) target = MathF.Min(target, 4);
         float room = obstacle - ObstacleGap;
         if (obstacle < float.MaxValue) target = MathF.Min(target, MathF.Sqrt(2 * 1.5f * MathF.Max(0, room)));
@@ -159,9 +166,8 @@ public sealed partial class Autopilot
         if (target < 0.05f && v < 0.3f) return new DriveInput { Brake = 1, Steer = steer };
         if (err > 0) return new DriveInput { Throttle = Math.Clamp(0.25f + 0.5f * err, 0, 1), Steer = steer };
         // Holding a pace, a touch of throttle; coming to a stop (a red light, a stop's mark), none of it.
-        if (err > -0.8f && target > 1) return new DriveInput { Throttle = 0.1f, Steer = steer };
-        if (err > -0.8f) return new DriveInput { Brake = Math.Clamp(-err * 0.4f, 0.05f, 1), Steer = steer };
-        return new DriveInput { Brake = Math.Clamp(-err * 0.25f, 0.05f, 1), Steer = steer };
+        if (err > -0.4f && target > 1) return new DriveInput { Throttle = 0.1f, Steer = steer };
+        return new DriveInput { Brake = Math.Clamp(-err * 0.35f, 0.05f, 1), Steer = steer };
     }
 
     /// <summary>
@@ -179,9 +185,10 @@ public sealed partial class Autopilot
             if (!light.IsActiveAndEnabled) continue;
             float toLine = light.ToStopLine(front, heading);
             if (toLine < -0.5f || toLine > LightLookAhead) continue;
-            // Only a light the lane leads through: the path passes its crossing a little beyond the line.
+            // Only a light the lane leads through: a little beyond the line the path is in its crossing (a wide
+            // turn's arc round the kerb's round included).
             var through = c.Path.PointAt(c.Along + c.HalfLength + toLine + light.StopLine);
-            if (Vector3.Distance(through with { Y = 0 }, light.Centre with { Y = 0 }) > CityGrid.RoadWidth) continue;
+            if (Vector3.Distance(through with { Y = 0 }, light.Centre with { Y = 0 }) > CityGrid.RoadWidth + CityBuilder.KerbRadius) continue;
             var signal = light.SignalFor(heading);
             // At amber the bus goes on only if it will be over the line, at the pace it means to keep, before red.
             float pace = MathF.Max(0.5f, MathF.Min(MathF.Abs(v), c.Path.SpeedAt(c.Along + c.HalfLength + toLine)));

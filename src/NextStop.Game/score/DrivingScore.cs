@@ -211,6 +211,17 @@ public sealed class DrivingScore : Behaviour
         foreach (var l in lights) l.RanRed += OnRanRed;
     }
 
+    /// <summary>Counts a graded arrival at a stop and tells the watchers of it, with its words and what it cost.</summary>
+    public void Arrived(StopGrade grade)
+    {
+        int before = ScoreCard.StopPoints(Measures);
+        // The first stop's part was full: what it costs is the share of a perfect stop it missed.
+        if (Measures.StopsGraded == 0) before = ScoreCard.StopsMax;
+        Measures.StopsGraded++;
+        Measures.StopQuality += grade.Quality;
+        Report(grade.Text, Math.Max(0, before - ScoreCard.StopPoints(Measures)));
+    }
+
     void OnRanRed(TrafficLight light)
     {
         if (!Driving()) return;
@@ -274,4 +285,7 @@ public sealed class DrivingMeasures
     public int TrafficHits { get; set; }
     /// <summary>Red lights the bus drove through.</summary>
     public int RedLights { get; set; }
+    /// <summary>Arrivals at stops graded, and the sum of their qualities (1 each for a perfect stop).</summary>
+    public int StopsGraded { get; set; }
+    public double StopQuality { get; set; }
 }
