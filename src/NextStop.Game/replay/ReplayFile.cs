@@ -90,6 +90,15 @@ public static class ReplayFile
 {
     public const string Extension = ".replay";
 
+    /// <summary>Far more than a replay holds (a session of an hour writes a few megabytes); a larger file is not read.</summary>
+    public const long MaxFileBytes = 128L << 20;
+
+    /// <summary>A replay's run ends within a day of game time; a later end cannot be played to.</summary>
+    public const double MaxSeconds = NextStop.Engine.Time.Clock.DaySeconds;
+
+    /// <summary>The frame step a replay may have been recorded with, in seconds.</summary>
+    public const double MinFrameTime = 0.0001, MaxFrameTime = 1;
+
     static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     /// <summary>
@@ -138,15 +147,6 @@ public static class ReplayFile
         && float.IsFinite(i.PadSteer) && float.IsFinite(i.PadThrottle) && float.IsFinite(i.PadBrake)
         && (i.AutoDrive is not { } a || float.IsFinite(a.Throttle) && float.IsFinite(a.Reverse) && float.IsFinite(a.Brake) && float.IsFinite(a.Steer))
         && (i.ScriptedDrive is not var (t, s) || float.IsFinite(t) && float.IsFinite(s));
-
-    /// <summary>Far more than a replay holds (a session of an hour writes a few megabytes); a larger file is not read.</summary>
-    public const long MaxFileBytes = 128L << 20;
-
-    /// <summary>A replay's run ends within a day of game time; a later end cannot be played to.</summary>
-    public const double MaxSeconds = NextStop.Engine.Time.Clock.DaySeconds;
-
-    /// <summary>The frame step a replay may have been recorded with, in seconds.</summary>
-    public const double MinFrameTime = 0.0001, MaxFrameTime = 1;
 
     /// <summary>Reads a replay; whatever is wrong with the file throws <see cref="ReplayFileError"/> saying what, before anything is played.</summary>
     public static (ReplayHeader Header, List<ReplayFrame> Frames, ReplayEnd End) Read(string text)
