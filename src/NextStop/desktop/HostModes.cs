@@ -137,6 +137,7 @@ public static class HostModes
                 Level = o.Level,
                 Bus = o.Level is null ? null : o.Bus ?? 0,
                 Verbose = o.Verbose,
+                Language = o.Language ?? Game.Text.Languages.FromEnvironment(),
                 Settings = settings,
                 Scenes = scenes,
             };
