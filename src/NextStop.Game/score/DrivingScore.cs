@@ -45,7 +45,7 @@ public sealed class DrivingScore : Behaviour
     /// <summary>The words of the events this judge raises; other judges of the driving bring their own.</summary>
     public const string TrafficHitText = "Hit a car", ObstacleHitText = "Collision", KerbHitText = "Kerb hit at speed",
         SpeedingText = "Over the speed limit", BrakingText = "Harsh braking", AcceleratingText = "Hard acceleration",
-        CorneringText = "Sharp cornering", JerkText = "Jerky driving", ParText = "Past the par time", RedLightText = "Ran a red light";
+        CorneringText = "Sharp cornering", JerkText = "Jerky driving", ParText = "Past the par time", RedLightText = "score.red-light";
 
     /// <summary>A spell of rough driving is over once the bus has been gentle for this long.</summary>
     const float SpellEndSeconds = 0.5f;
@@ -102,7 +102,7 @@ public sealed class DrivingScore : Behaviour
         }
         else EndSpeeding();
         Comfort(bus!, (float)dt);
-        double par = LevelPlans.Of(LevelSelection.LevelNo).ParSeconds;
+        double par = RunContext.Of(World)?.Level.ParSeconds ?? 0;
         if (!parPassed && par > 0 && Measures.DrivingSeconds > par)
         {
             parPassed = true;
