@@ -129,6 +129,7 @@ static int Run(ParseResult parsed)
             launch.BeforeFirstScene = w => NextStop.Game.Replay.RunRecorder.Install(w, launch, o.DataDir).OffersWatching = true;
         log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
         var world = GameBoot.Launch(launch, log);
+        if (o.View is { } view) world.Driving.View = view;
         if (o.Autoplay || o.Bench == BenchMode.Drive) NextStop.Game.Pilot.Autopilot.Attach(world);
         return world;
     });

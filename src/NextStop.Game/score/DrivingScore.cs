@@ -39,6 +39,16 @@ public sealed class DrivingScore : Behaviour
 
     public DrivingMeasures Measures { get; } = new();
 
+    /// <summary>
+    /// How hard the passengers feel the driving right now: the largest of the acceleration along and across the bus
+    /// and the jerk, each as a share of its comfortable limit (over 1 costs comfort points); 0 with nobody aboard.
+    /// </summary>
+    public float Strain { get; private set; }
+    /// <summary>Whether anyone rides who would feel it.</summary>
+    public bool Carrying { get; private set; }
+    /// <summary>The level's par time in seconds (0: none).</summary>
+    public double ParSeconds => LevelPlans.Of(LevelSelection.LevelNo).ParSeconds;
+
     /// <summary>Raised for each thing counted, as it happens (on the frame it is counted).</summary>
     public event Action<ScoreEvent>? Scored;
 
@@ -89,6 +99,7 @@ public sealed class DrivingScore : Behaviour
         if (!driving)
         {
             fresh = true;
+            Strain = 0;
             EndSpeeding();
             EndRough();
             return;
@@ -101,7 +112,7 @@ public sealed class DrivingScore : Behaviour
         }
         else EndSpeeding();
         Comfort(bus!, (float)dt);
-        double par = LevelPlans.Of(LevelSelection.LevelNo).ParSeconds;
+        double par = ParSeconds;
         if (!parPassed && par > 0 && Measures.DrivingSeconds > par)
         {
             parPassed = true;
@@ -147,7 +158,9 @@ public sealed class DrivingScore : Behaviour
         float felt = feltAccel + (along - feltAccel) * MathF.Min(1, dt / FeelSeconds);
         float jerk = (felt - feltAccel) / dt;
         feltAccel = felt;
-        if (!PassengersAboard())
+        Carrying = PassengersAboard();
+        Strain = Carrying ? MathF.Max(MathF.Abs(felt) / ComfortLongitudinal, MathF.Max(MathF.Abs(across) / ComfortLateral, MathF.Abs(jerk) / ComfortJerk)) : 0;
+        if (!Carrying)
         {
             EndRough();
             return;
@@ -234,7 +247,7 @@ public sealed class DrivingScore : Behaviour
     }
 
     /// <summary>The score of the driving so far on the level being played.</summary>
-    public ScoreCard Card() => ScoreCard.From(Measures, LevelPlans.Of(LevelSelection.LevelNo).ParSeconds);
+    public ScoreCard Card() => ScoreCard.From(Measures, ParSeconds);
 }
 
 /// <summary>Something the driving score counted, as it happened: the words for the player and the points it cost.</summary>
