@@ -17,8 +17,10 @@ static class TestGame
     {
         RequireGameCollection();
         ProcessStatics.Reset();
-        LevelSelection.LevelNo = level;
-        Garage._index = bus;
+        options.Level = level;
+        options.Bus = bus;
+        // As the scenario runner does: the ad paths run as often as the game asks, unless a test sets a cap.
+        options.AdsCap ??= 0;
         return GameBoot.Launch(options, log);
     }
 

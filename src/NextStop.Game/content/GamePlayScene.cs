@@ -5,6 +5,7 @@ using NextStop.Game.Gameplay;
 using NextStop.Game.Presentation;
 using NextStop.Engine.Physics;
 using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 using NextStop.Engine.Vehicle;
 using NextStop.Game.Content.Check;
 using NextStop.Game.Guidance;
@@ -48,7 +49,7 @@ public static class GamePlayScene
         var buses = BusCatalog.Buses.Select(b => BusBuilder.Build(scene, b)).ToArray();
         gm.Player = buses.Select(b => b.Bus).ToArray();
         // The controller's door slots by name: each bus's plan says which one animates its door.
-        Animator DoorOf(string slot) => buses.Single(b => b.Door?.States[0] == slot + "Open").Door!;
+        Animator DoorOf(string slot) => buses[BusCatalog.Buses.Single(b => b.DoorAnimator == slot).Index].Door!;
         gm.Bus1Door = DoorOf(nameof(gm.Bus1Door));
         gm.Bus2Door = DoorOf(nameof(gm.Bus2Door));
         gm.Bus3Door = DoorOf(nameof(gm.Bus3Door));
@@ -92,11 +93,11 @@ public static class GamePlayScene
         {
             a.Sounds = gm.BusSounds;
             a.Lines = AnnouncementCaption.Standard;
-            a.Stops = LevelPlans.All.Select(p => p.StopName).ToArray();
             a.Strip = strip;
             a.Caption = caption;
         });
         GamePlayUi.Build(canvas, gm);
+        HurryHint(canvas, controller, gm);
         var speed = UiKit.Text(gm.UI, "Speed", "0 km/h", 540, 640, 200, 50, 34, bold: true);
         gm.UI.Add<Speedometer>(s => { s.Text = speed; s.Follow = rcc.Require<DrivingCamera>(); });
         var guidance = GuidanceBuilder.Build(scene, gm.UI, gm, LevelPlans.All, looks);
@@ -118,6 +119,20 @@ public static class GamePlayScene
             Headlights(bus, looks);
             bus.Require<BusInMotion>().Guidance = guidance;
         }
+    }
+
+    /// <summary>
+    /// "Hold Space to hurry" at the top right, where a skippable intro has its skip button, while a cutscene that
+    /// offers no skip plays; its plate lights while the key is held.
+    /// </summary>
+    static void HurryHint(SceneObject canvas, SceneObject controller, GameManager gm)
+    {
+        var idle = new Rgba(10, 16, 28, 190);
+        var hint = UiKit.Panel(canvas, "HurryHint", 930, 24, 320, 56, idle, active: false, radius: 28);
+        var plate = hint.Require<UiImage>();
+        UiKit.Icon(hint, "Icon", UiIcon.Play, 14, 10, 36, UiKit.Accent);
+        UiKit.Text(hint, "Text", CutsceneHurry.HintText, 62, 0, 246, 56, 24, align: TextAlign.Left, bold: true);
+        controller.Add<CutsceneHurry>(h => { h.Controller = gm; h.Hint = hint; h.Plate = plate; h.Idle = idle; h.Held = UiKit.Accent.WithAlpha(220); });
     }
 
     /// <summary>Beams of light on the road ahead of the bus, on while the level's sky is a night one.</summary>

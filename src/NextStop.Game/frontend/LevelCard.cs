@@ -6,8 +6,10 @@ using NextStop.Engine.Ui;
 namespace NextStop.Game.Frontend;
 
 /// <summary>
-/// A level card's answers beyond picking the level: a tick once its level is finished, and, while the card is
-/// locked, a click shakes it, plays the denied sound and says which level opens it in place of its name.
+/// A level card's answers beyond picking the level: a tick and the best stars once its level is finished, and,
+/// while the card is locked, a click shakes it, plays the denied sound and says which level opens it in place
+/// of its name. A locked card shows its padlock alone: a level played straight from the command line is
+/// finished before the level ahead of it, and its tick and stars wait until its card opens.
 /// </summary>
 public sealed class LevelCard : Behaviour
 {
@@ -28,6 +30,8 @@ public sealed class LevelCard : Behaviour
 
     float homeX;
     double deniedAt = double.NegativeInfinity;
+    bool finished;
+    int best;
 
     protected override void OnCreate()
     {
@@ -40,13 +44,20 @@ public sealed class LevelCard : Behaviour
 
     protected override void OnStart()
     {
-        Tick.SetActive(World.Store.GetInt(SaveKeys.Level(Level)) == 1);
-        if (Stars is null) return;
+        finished = World.Store.GetInt(SaveKeys.Level(Level)) == 1;
         // A stored count outside 1 to 3 (a hand-edited file) shows as no stars, not as a crash.
-        int best = World.Store.GetInt(SaveKeys.BestStars(Level));
-        bool any = best is >= 1 and <= 3;
-        Stars.SetActive(any);
-        for (int i = 0; i < StarImages.Length; i++) StarImages[i].Color = any && i < best ? NextStop.Game.Score.ScorePanel.StarOn : NextStop.Game.Score.ScorePanel.StarOff;
+        best = World.Store.GetInt(SaveKeys.BestStars(Level));
+        if (best is < 1 or > 3) best = 0;
+        for (int i = 0; i < StarImages.Length; i++) StarImages[i].Color = i < best ? NextStop.Game.Score.ScorePanel.StarOn : NextStop.Game.Score.ScorePanel.StarOff;
+        ShowRecord();
+    }
+
+    /// <summary>The tick and the stars, on an open card only (the screen opens the cards as it starts).</summary>
+    void ShowRecord()
+    {
+        bool open = Button.Interactable;
+        if (Tick.ActiveSelf != (finished && open)) Tick.SetActive(finished && open);
+        if (Stars is not null && Stars.ActiveSelf != (best > 0 && open)) Stars.SetActive(best > 0 && open);
     }
 
     public void Denied()
@@ -66,5 +77,6 @@ public sealed class LevelCard : Behaviour
         bool hint = since < HintSeconds && !Button.Interactable;
         if (Hint.ActiveSelf != hint) Hint.SetActive(hint);
         Name.Enabled = !hint;
+        ShowRecord();
     }
 }

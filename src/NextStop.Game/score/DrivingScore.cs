@@ -47,7 +47,7 @@ public sealed class DrivingScore : Behaviour
     /// <summary>Whether anyone rides who would feel it.</summary>
     public bool Carrying { get; private set; }
     /// <summary>The level's par time in seconds (0: none).</summary>
-    public double ParSeconds => LevelPlans.Of(LevelSelection.LevelNo).ParSeconds;
+    public double ParSeconds => RunContext.Of(World)?.Level.ParSeconds ?? 0;
 
     /// <summary>Raised for each thing counted, as it happens (on the frame it is counted).</summary>
     public event Action<ScoreEvent>? Scored;
@@ -90,7 +90,7 @@ public sealed class DrivingScore : Behaviour
 
     protected override void OnFrame()
     {
-        var current = Controller.Player[Garage._index].Get<BusVehicle>();
+        var current = RunContext.Of(World)?.Bus?.Get<BusVehicle>();
         if (current != bus) Follow(current);
         double dt = World.Clock.DeltaTime;
         bool driving = bus is not null && Driving() && dt > 0;

@@ -1,3 +1,4 @@
+using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
 using NextStop.Engine.Scenes;
@@ -38,6 +39,19 @@ public class LevelSelectionTests
         Assert.Empty(f.Errors);
     }
 
+    /// <summary>Played straight from the command line, a level is finished while the level before it is not.</summary>
+    [Fact]
+    public void A_finished_level_on_a_locked_card_shows_its_padlock_alone_and_its_tick_and_stars_once_open()
+    {
+        var f = Screen(s => { s.SetInt("Level3", 1); s.SetInt("BestStars3", 2); s.SetInt("Level4", 1); s.SetInt("BestStars4", 3); });
+        var buttons = f.Get<LevelSelection>().LevelButton;
+        // Level index 3 is LevelButton[2] (its lock, number, name, tick, hint and stars); Level3 opened LevelButton[3].
+        var locked = buttons[2];
+        Assert.Equal([true, false, false], new[] { locked.Child(0).ActiveSelf, locked.Child(3).ActiveSelf, locked.Child(5).ActiveSelf });
+        var open = buttons[3];
+        Assert.Equal([false, true, true], new[] { open.Child(0).ActiveSelf, open.Child(3).ActiveSelf, open.Child(5).ActiveSelf });
+    }
+
     [Fact]
     public void The_last_pick_is_the_level_played_and_the_garage_loads_5_s_after_select()
     {
@@ -46,13 +60,13 @@ public class LevelSelectionTests
         f.Click("Level5");
         Assert.True(screen.SelectButton.ActiveSelf);
         f.Click("Level2");
-        Assert.Equal(1, LevelSelection.LevelNo);
+        Assert.Equal(1, ProcessStatics.Chosen.Level);
 
         f.Click("SelectButton");
         Assert.True(screen.Loadingg.ActiveSelf);
         Assert.Equal(3, screen.ClickSound.PlayCount);
         f.HappensAfter(5, () => f.Scene == SceneNames.Garage);
-        Assert.Equal(1, LevelSelection.LevelNo);
+        Assert.Equal(1, ProcessStatics.Chosen.Level);
     }
 
     [Fact]
@@ -63,7 +77,7 @@ public class LevelSelectionTests
         f.World.LoadScene(SceneNames.LevelSelection);
         f.Frames(2);
         Assert.False(f.Get<LevelSelection>().SelectButton.ActiveSelf);
-        Assert.Equal(1, LevelSelection.LevelNo);
+        Assert.Equal(1, ProcessStatics.Chosen.Level);
     }
 
     [Fact]
