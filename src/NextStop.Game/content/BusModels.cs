@@ -181,7 +181,7 @@ public static class BusModels
     /// <summary>Degrees a dial's needle sweeps from its lowest to its highest mark, about the dial's top.</summary>
     public const float DialSweep = 240;
     static readonly Rgba DialFace = new(18, 20, 24), DialRim = new(150, 156, 166), Needle = Rgba.Hex(0xFF6A1A), WheelGrip = new(16, 17, 20), WheelMark = Rgba.Hex(0xF2B705);
-    public static readonly Rgba LampDark = new(40, 44, 40), IndicatorLamp = Rgba.Hex(0x3DDC5A), DoorLamp = Rgba.Hex(0xFFB020);
+    public static readonly Rgba LampDark = new(44, 58, 48), IndicatorLamp = Rgba.Hex(0x3DDC5A), DoorLamp = Rgba.Hex(0xFFB020);
 
     /// <summary>
     /// The steering wheel on its column in front of the driver's eye <paramref name="eye"/>, leaning back towards
@@ -222,8 +222,8 @@ public static class BusModels
         ShapeKit.Box(cab, "Console", new Vector3(eye.X - 0.02f, (consoleTop + dashTop) / 2 - 0.05f, eye.Z + 1.2f), new Vector3(0.62f, consoleTop - dashTop + 0.1f, 0.45f), new Rgba(70, 76, 88));
         Dial(panel, SpeedNeedle, new Vector3(0.12f, 0.005f, 0), 11);
         Dial(panel, RevNeedle, new Vector3(-0.12f, 0.005f, 0), 7);
-        ShapeKit.Part(panel, LampLeft, ShapeKind.Cone, new Vector3(0.03f, 0.05f, -0.01f), new Vector3(0.025f, 0.03f, 0.01f), LampDark, rotation: new Vector3(0, 0, -90));
-        ShapeKit.Part(panel, LampRight, ShapeKind.Cone, new Vector3(-0.03f, 0.05f, -0.01f), new Vector3(0.025f, 0.03f, 0.01f), LampDark, rotation: new Vector3(0, 0, 90));
+        ShapeKit.Part(panel, LampLeft, ShapeKind.Cone, new Vector3(0.026f, 0.045f, -0.01f), new Vector3(0.036f, 0.04f, 0.012f), LampDark, rotation: new Vector3(0, 0, -90));
+        ShapeKit.Part(panel, LampRight, ShapeKind.Cone, new Vector3(-0.026f, 0.045f, -0.01f), new Vector3(0.036f, 0.04f, 0.012f), LampDark, rotation: new Vector3(0, 0, 90));
         ShapeKit.Box(panel, LampDoor, new Vector3(0, -0.045f, -0.01f), new Vector3(0.04f, 0.02f, 0.01f), LampDark);
     }
 

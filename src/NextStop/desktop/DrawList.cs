@@ -35,6 +35,8 @@ public sealed unsafe class DrawList
     public Vector3 Sky { get; private set; } = SceneRenderer.SkyVector;
     public float Daylight { get; private set; } = 1;
     public float LitWindows { get; private set; }
+    /// <summary>Where the fog of the pass starts and is full.</summary>
+    public Vector2 Fog { get; set; }
 
     public void SetLook(Vector3 sky, float daylight, float litWindows)
     {
@@ -90,6 +92,7 @@ public sealed unsafe class DrawList
         Eye = other.Eye;
         View = other.View;
         SetLook(other.Sky, other.Daylight, other.LitWindows);
+        Fog = other.Fog;
         insetCount = 0;
         for (int i = 0; i < other.insetCount; i++) NextInset(other.insets[i].Target).CopyFrom(other.insets[i]);
     }
@@ -112,7 +115,7 @@ public sealed unsafe class DrawList
         ScreenClear.To(new Color((byte)(Sky.X * 255 + 0.5f), (byte)(Sky.Y * 255 + 0.5f), (byte)(Sky.Z * 255 + 0.5f), (byte)255));
         SceneRenderer.Begin3D(Eye, cam, View, IsInset);
         var shader = renderer.Shader;
-        shader.SetFrame(SceneRenderer.SunDirection, Eye.Position, Sky, SceneRenderer.FogRange(cam), Daylight, LitWindows);
+        shader.SetFrame(SceneRenderer.SunDirection, Eye.Position, Sky, Fog, Daylight, LitWindows);
         var material = renderer.Material;
         // Solid first without blending, as the renderer draws them (see-through entries have an alpha below 255).
         bool blending = false;

@@ -6,13 +6,22 @@ namespace NextStop.Desktop;
 /// <summary>
 /// The textures the pictures of other cameras (the cab's mirrors, <see cref="UiView"/>) are drawn into, one for each
 /// such element, at its own low resolution: made when it first shows, remade when its shape changes, kept until the
-/// host closes.
+/// host closes. The pictures take turns: with several on the screen each is drawn anew every so many frames
+/// (<see cref="Due"/>), a new one at once, so the mirrors cost the frame about one picture's drawing.
 /// </summary>
 public sealed class InsetViews : IDisposable
 {
     readonly Dictionary<UiView, RenderTexture2D> textures = new();
 
     public bool TryGet(UiView view, out RenderTexture2D texture) => textures.TryGetValue(view, out texture);
+
+    long frame;
+
+    /// <summary>Starts a frame's pictures.</summary>
+    public void NextFrame() => frame++;
+
+    /// <summary>Whether the <paramref name="index"/>-th of <paramref name="count"/> pictures on the screen is drawn anew this frame.</summary>
+    public bool Due(UiView view, int index, int count) => !textures.ContainsKey(view) || frame % Math.Max(1, count) == index;
 
     /// <summary>The texture of <paramref name="view"/>, <see cref="UiView.Pixels"/> wide and as tall as its rectangle's shape asks; null where none can be made.</summary>
     public RenderTexture2D? For(UiView view)

@@ -83,7 +83,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!frame.HoldView)
         {
             Release();
-            DrawInsets(frame);
+            DrawInsets(frame, FogRange(cam));
             DrawLive(frame, cam, view, Recorded, inset: false);
             return;
         }
@@ -119,24 +119,30 @@ public sealed unsafe class SceneRenderer : IDisposable
     int[] solidOrder = new int[64];
     float[] solidKey = new float[64];
 
-    /// <summary>Each picture from another camera that the UI shows (the cab's mirrors), into its own texture, recorded as a pass of its own.</summary>
-    void DrawInsets(FrameScene frame)
+    /// <summary>
+    /// The pictures from other cameras that the UI shows (the cab's mirrors) that are due this frame, each into its
+    /// own texture, recorded as a pass of its own.
+    /// </summary>
+    void DrawInsets(FrameScene frame, Vector2 fog)
     {
         var views = frame.Views;
+        Insets.NextFrame();
         for (int i = 0; i < views.Count; i++)
         {
-            if (views[i].Camera is not { } cam || Insets.For(views[i]) is not { } target) continue;
+            if (!Insets.Due(views[i], i, views.Count) || views[i].Camera is not { } cam || Insets.For(views[i]) is not { } target) continue;
             Raylib.BeginTextureMode(target);
-            DrawLive(frame, cam, new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Recorded.NextInset(target), inset: true);
+            DrawLive(frame, cam, new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Recorded.NextInset(target), inset: true, fog);
             Raylib.EndTextureMode();
         }
     }
 
     /// <summary>
     /// The scene from <paramref name="cam"/> into <paramref name="view"/>, recorded into <paramref name="into"/>: of the
-    /// window (letterboxed), or the whole of a texture for an inset picture.
+    /// window (letterboxed), or the whole of a texture for an inset picture. An inset takes the fog of the main view
+    /// (<paramref name="fog"/>), so what it shows is drawn by the shader variants the view uses for the same scenery
+    /// and none is first made while the bus is driven.
     /// </summary>
-    void DrawLive(FrameScene frame, Camera cam, Rectangle view, DrawList into, bool inset)
+    void DrawLive(FrameScene frame, Camera cam, Rectangle view, DrawList into, bool inset, Vector2? fog = null)
     {
         var look = frame.Look;
         var sky = look is null ? Sky : new Color(look.Sky.R, look.Sky.G, look.Sky.B, (byte)255);
@@ -148,7 +154,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D(c3, cam, view, inset);
         var skyVector = new Vector3(sky.R / 255f, sky.G / 255f, sky.B / 255f);
         float daylight = look?.Daylight ?? 1, litWindows = look?.LitWindows ?? 0;
-        shader.SetFrame(SunDirection, c3.Position, skyVector, FogRange(cam), daylight, litWindows);
+        var fogRange = fog ?? FogRange(cam);
+        shader.SetFrame(SunDirection, c3.Position, skyVector, fogRange, daylight, litWindows);
+        into.Fog = fogRange;
         into.SetLook(skyVector, daylight, litWindows);
         var forward = Vector3.Normalize(c3.Target - c3.Position);
         var sees = new ViewVolume(c3, cam, view);

@@ -59,7 +59,7 @@ public static class BusBuilder
     {
         var o = Props.Object(bus, name, new Vector3(side * 1.65f, 2.5f, plan.Length / 2 - 0.4f));
         o.Transform.LocalRotation = Transform.FromEuler(6, 180 - side * 9, 0);
-        o.Add<Camera>(c => { c.Enabled = false; c.FieldOfView = 30; c.Near = 0.3f; c.Far = 160; c.Priority = -1; });
+        o.Add<Camera>(c => { c.Enabled = false; c.FieldOfView = 28; c.Near = 0.3f; c.Far = 150; c.Priority = -1; });
     }
 
     /// <summary>The door animator sits on the model's doors, and every leaf slides back with it.</summary>

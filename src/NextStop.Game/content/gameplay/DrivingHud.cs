@@ -45,7 +45,8 @@ public static class DrivingHud
     {
         var frame = UiKit.Panel(ui, name, x, y, w, h, new Rgba(14, 16, 20), active: false, radius: 10);
         frame.Require<UiImage>().Border = new Rgba(150, 156, 166);
-        return frame.Add<UiView>(v => v.Pixels = (int)w);
+        // A low-resolution picture: a mirror is only glanced at, and a small picture is quick to draw.
+        return frame.Add<UiView>(v => v.Pixels = (int)(w * 0.75f));
     }
 
     static SceneObject LivePanel(SceneObject ui, DrivingScore score)
