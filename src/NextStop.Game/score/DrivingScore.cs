@@ -52,17 +52,18 @@ public sealed class DrivingScore : Behaviour
     /// <summary>Raised for each thing counted, as it happens (on the frame it is counted).</summary>
     public event Action<ScoreEvent>? Scored;
 
-    /// <summary>The words of the events this judge raises; other judges of the driving bring their own.</summary>
-    public const string TrafficHitText = "Hit a car", ObstacleHitText = "Collision", KerbHitText = "Kerb hit at speed",
-        SpeedingText = "Over the speed limit", BrakingText = "Harsh braking", AcceleratingText = "Hard acceleration",
-        CorneringText = "Sharp cornering", JerkText = "Jerky driving", ParText = "Past the par time";
+    /// <summary>The keys of the words of the events this judge raises (strings files); other judges of the driving bring their own.</summary>
+    public const string TrafficHitText = "score.hit-car", ObstacleHitText = "score.collision", KerbHitText = "score.kerb",
+        SpeedingText = "score.speeding", BrakingText = "score.braking", AcceleratingText = "score.accelerating",
+        CorneringText = "score.cornering", JerkText = "score.jerk", ParText = "score.par";
 
     /// <summary>A spell of rough driving is over once the bus has been gentle for this long.</summary>
     const float SpellEndSeconds = 0.5f;
 
     /// <summary>
-    /// Tells the watchers of the score of something counted: its words and the points it cost (0 for a warning
-    /// that costs nothing yet). Whatever else judges the driving reports through here as well.
+    /// Tells the watchers of the score of something counted: its words (the key of them in the strings files, which
+    /// the panel shows in the run's language, or the words themselves) and the points it cost (0 for a warning that
+    /// costs nothing yet). Whatever else judges the driving reports through here as well.
     /// </summary>
     public void Report(string text, int cost) => Scored?.Invoke(new ScoreEvent(text, cost));
 
@@ -250,7 +251,10 @@ public sealed class DrivingScore : Behaviour
     public ScoreCard Card() => ScoreCard.From(Measures, ParSeconds);
 }
 
-/// <summary>Something the driving score counted, as it happened: the words for the player and the points it cost.</summary>
+/// <summary>
+/// Something the driving score counted, as it happened: the words for the player (a key of the strings files, or the
+/// words themselves) and the points it cost.
+/// </summary>
 public readonly record struct ScoreEvent(string Text, int Cost);
 
 /// <summary>What the driving score counts over a visit of the level.</summary>

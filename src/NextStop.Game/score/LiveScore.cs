@@ -2,6 +2,7 @@ using System.Globalization;
 using NextStop.Engine;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
+using NextStop.Game.Text;
 
 namespace NextStop.Game.Score;
 
@@ -35,14 +36,10 @@ public sealed class LiveScore : Behaviour
 
     static readonly string[] Numbers = [.. Enumerable.Range(0, 1001).Select(n => n.ToString(CultureInfo.InvariantCulture))];
     static readonly string[] Costs = [.. Enumerable.Range(0, 1001).Select(n => n == 0 ? "" : "−" + n.ToString(CultureInfo.InvariantCulture))];
-    static string[]? clock;
+    static readonly string[] ClockLabels = [.. Enumerable.Range(0, 3600).Select(Format)];
 
     /// <summary>"m:ss" for a time in seconds (made once for the first hour).</summary>
-    public static string Clock(int seconds)
-    {
-        clock ??= [.. Enumerable.Range(0, 3600).Select(Format)];
-        return seconds >= 0 && seconds < clock.Length ? clock[seconds] : Format(Math.Max(0, seconds));
-    }
+    public static string Clock(int seconds) => seconds >= 0 && seconds < ClockLabels.Length ? ClockLabels[seconds] : Format(Math.Max(0, seconds));
 
     static string Format(int s) => $"{s / 60}:{s % 60:00}";
 
@@ -55,7 +52,6 @@ public sealed class LiveScore : Behaviour
         shown = new ScoreEvent[Notices.Length];
         left = new float[Notices.Length];
         Score.Scored += Tell;
-        _ = Clock(0);
         double par = Score.ParSeconds;
         Par.Text = par > 0 ? "/ " + Clock((int)Math.Ceiling(par)) : "";
         foreach (var n in Notices) n.SetActive(false);
@@ -85,7 +81,9 @@ public sealed class LiveScore : Behaviour
         bool on = left[i] > 0;
         if (Notices[i].ActiveSelf != on) Notices[i].SetActive(on);
         if (!on) return;
-        NoticeTexts[i].Text = shown[i].Text;
+        // The same string the table holds, so a notice allocates nothing.
+        var texts = Texts.Of(World);
+        NoticeTexts[i].Text = texts.Has(shown[i].Text) ? texts[shown[i].Text] : shown[i].Text;
         NoticeCosts[i].Text = Cost(shown[i].Cost);
         NoticeTexts[i].Color = shown[i].Cost > 0 ? Rgba.White : Fair;
     }

@@ -47,12 +47,12 @@ public class LiveScoreTests
         run.Frames(1);
         Assert.True(rows[0].ActiveSelf);
         Assert.False(rows[1].ActiveSelf);
-        Assert.Equal((DrivingScore.ObstacleHitText, "−60"), (Text(rows[0], "Text"), Text(rows[0], "Cost")));
+        Assert.Equal(("Collision", "−60"), (Text(rows[0], "Text"), Text(rows[0], "Cost")));
         run.Seconds(1);
         score.Report(DrivingScore.ParText, 0);
         run.Frames(1);
-        Assert.Equal((DrivingScore.ParText, ""), (Text(rows[0], "Text"), Text(rows[0], "Cost")));
-        Assert.Equal((DrivingScore.ObstacleHitText, "−60"), (Text(rows[1], "Text"), Text(rows[1], "Cost")));
+        Assert.Equal(("Past the par time", ""), (Text(rows[0], "Text"), Text(rows[0], "Cost")));
+        Assert.Equal(("Collision", "−60"), (Text(rows[1], "Text"), Text(rows[1], "Cost")));
 
         // Each goes after its few seconds of driving; behind the pause panel the whole panel goes.
         run.Seconds(LiveScore.NoticeSeconds - 0.5);

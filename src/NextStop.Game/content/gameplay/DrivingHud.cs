@@ -54,13 +54,13 @@ public static class DrivingHud
         const float w = 230, bar = 206;
         // The notices hang under the panel, each on a plate of its own, and only while they show.
         var panel = UiKit.Panel(ui, LiveScoreName, 1030, 222, w, 90, Backdrop, radius: 14);
-        UiKit.Text(panel, "ComfortLabel", "Comfort", 12, 6, 120, 24, 18, UiKit.Muted, TextAlign.Left, bold: true);
+        UiKit.Label(panel, "ComfortLabel", "score.live-comfort", 12, 6, 120, 24, 18, UiKit.Muted, TextAlign.Left, bold: true);
         var comfort = UiKit.Text(panel, "Comfort", "", 150, 6, 68, 24, 18, align: TextAlign.Right, bold: true);
         var track = UiKit.Panel(panel, "ComfortMeter", 12, 32, bar, 10, new Rgba(255, 255, 255, 40), radius: 5);
         var fill = UiKit.Panel(track, "Fill", 0, 0, bar, 10, LiveScore.Good, radius: 5);
         var strainTrack = UiKit.Panel(panel, "Felt", 12, 46, bar, 5, new Rgba(255, 255, 255, 25), radius: 2);
         var strain = UiKit.Panel(strainTrack, "Fill", 0, 0, 0, 5, LiveScore.Calm, radius: 2);
-        UiKit.Text(panel, "TimeLabel", "Time", 12, 58, 60, 26, 18, UiKit.Muted, TextAlign.Left, bold: true);
+        UiKit.Label(panel, "TimeLabel", "score.time", 12, 58, 60, 26, 18, UiKit.Muted, TextAlign.Left, bold: true);
         var time = UiKit.Text(panel, "Time", "0:00", 72, 58, 64, 26, 20, align: TextAlign.Right, bold: true);
         var par = UiKit.Text(panel, "Par", "", 142, 58, 76, 26, 18, UiKit.Muted, TextAlign.Left);
         var rows = new SceneObject[2];
