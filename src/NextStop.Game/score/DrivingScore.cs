@@ -129,15 +129,18 @@ public sealed class DrivingScore : Behaviour
         Report(SpeedingText, cost);
     }
 
-    /// <summary>A spell of rough driving is over: it is named after the worst of it, as a share of its limit.</summary>
+    /// <summary>
+    /// A spell of rough driving is over: it is named after what the passengers felt most, across the bus (a sharp
+    /// corner) or along it (a harsh stop or start, of which the jerk is the onset); jerk alone is jerky driving.
+    /// </summary>
     void EndRough()
     {
         if (roughFrom < 0) return;
         int cost = roughFrom - ScoreCard.ComfortPoints(Measures);
         roughFrom = -1;
         if (cost <= 0) return;
-        string what = roughAcross >= roughAlong && roughAcross >= roughJerk ? CorneringText
-            : roughAlong >= roughJerk ? (roughBraking ? BrakingText : AcceleratingText) : JerkText;
+        string what = roughAcross > 0 && roughAcross >= roughAlong ? CorneringText
+            : roughAlong > 0 ? (roughBraking ? BrakingText : AcceleratingText) : JerkText;
         Report(what, cost);
     }
 

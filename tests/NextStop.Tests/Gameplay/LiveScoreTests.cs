@@ -75,7 +75,11 @@ public class LiveScoreTests
         Assert.Equal("300", Text(panel, "Comfort"));
         Assert.Equal("/ " + LiveScore.Clock((int)Math.Ceiling(Game.Content.Gameplay.LevelPlans.Of(1).ParSeconds)), Text(panel, "Par"));
 
-        // Passengers seated, a hard stop from speed: they feel it at once, and comfort drops.
+        // Passengers seated, a hard stop from speed: they feel it at once, comfort drops, and once the bus is
+        // gentle again the score tells of the harsh braking with what it cost.
+        var score = run.Gm.SceneObject.Require<DrivingScore>();
+        var told = new List<ScoreEvent>();
+        score.Scored += told.Add;
         run.Bus.Child(4).SetActive(true);
         run.World.Input.ScriptedDrive = (1, 0);
         run.Seconds(5);
@@ -83,10 +87,13 @@ public class LiveScoreTests
         run.World.Input.ScriptedDrive = null;
         run.World.Input.SetKey(NextStop.Engine.Input.Key.Space, true);
         run.Frames(10);
-        Assert.True(run.Gm.SceneObject.Require<DrivingScore>().Strain > 1);
-        run.Seconds(2);
+        Assert.True(score.Strain > 1);
+        run.Seconds(3);
         run.World.Input.SetKey(NextStop.Engine.Input.Key.Space, false);
-        Assert.True(int.Parse(Text(panel, "Comfort"), System.Globalization.CultureInfo.InvariantCulture) < 300);
+        int comfort = int.Parse(Text(panel, "Comfort"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(comfort < 300);
+        Assert.Contains(told, e => e.Text == DrivingScore.BrakingText && e.Cost > 0);
+        Assert.Equal(ScoreCard.ComfortMax - comfort, told.Sum(e => e.Cost));
 
         run.World.Input.ScriptedDrive = (0.3f, 1);
         run.Seconds(2);
