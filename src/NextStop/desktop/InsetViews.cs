@@ -15,6 +15,9 @@ public sealed class InsetViews : IDisposable
 
     public bool TryGet(UiView view, out RenderTexture2D texture) => textures.TryGetValue(view, out texture);
 
+    /// <summary>Whether any picture has been drawn yet.</summary>
+    public bool Any => textures.Count > 0;
+
     long frame;
 
     /// <summary>Starts a frame's pictures.</summary>

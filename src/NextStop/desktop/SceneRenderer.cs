@@ -126,6 +126,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawInsets(FrameScene frame, Vector2 fog)
     {
         var views = frame.Views;
+        if (views.Count > 0 && !Insets.Any) PrepareVariants();
         Insets.NextFrame();
         for (int i = 0; i < views.Count; i++)
         {
@@ -134,6 +135,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawLive(frame, cam, new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Recorded.NextInset(target), inset: true, fog);
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>
+    /// Before the first picture from another camera: the shader variants of every shape and chunk, which such a
+    /// view may be the first to show (what lies beside and behind the bus), made now in one go.
+    /// </summary>
+    void PrepareVariants()
+    {
+        for (int kind = 0; kind <= ShapeGeometry.PatternKind(SurfacePattern.Led); kind++) shader.Prepare(LitShader.Bit(kind));
+        var chunks = Batches.Chunks;
+        for (int i = 0; i < chunks.Count; i++) shader.Prepare(chunks[i].Patterns);
     }
 
     /// <summary>
