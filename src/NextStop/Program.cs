@@ -42,29 +42,38 @@ static int Run(ParseResult parsed)
         return NextStop.Desktop.CommandLine.UsageError;
     }
 
+    var paths = o.Paths;
     try
     {
-        Directory.CreateDirectory(o.DataDir);
+        paths.Create();
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
-        Console.Error.WriteLine($"next-stop: cannot use the data directory {o.DataDir}: {e.Message}");
+        Console.Error.WriteLine($"next-stop: cannot use the game's folders ({paths.Data}, {paths.Config}, {paths.State}): {e.Message}");
         return 1;
     }
 
     // One copy of the game a data directory: a second one would save over the first one's progress. The claim is
     // taken before the log is opened, which a second copy would otherwise empty.
-    using var dirLock = DataDirectoryLock.TryTake(o.DataDir, out var lockWarning);
+    using var dirLock = DataDirectoryLock.TryTake(paths.Data, out var lockWarning);
     if (dirLock is null)
     {
-        Console.Error.WriteLine($"next-stop: another copy of the game is already running on the data directory {o.DataDir}; close it first, or give this one its own --data-dir");
+        Console.Error.WriteLine($"next-stop: another copy of the game is already running on the data directory {paths.Data}; close it first, or give this one its own --data-dir");
         return 1;
     }
 
-    using var fileLog = new FileLog(o.DataDir, o.Verbose);
+    // An earlier build kept its settings and its log beside the progress: they move to the desktop's folders
+    // before the log opens, so the log goes on where it was.
+    var moved = o.PlayerFolders
+        ? EarlierLayout.MoveInto(paths, GamePaths.EarlierFolders(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)))
+        : [];
+
+    using var fileLog = new FileLog(paths.State, o.Verbose);
     var log = new Log { KeepInMemory = false };
     log.AddSink(fileLog.Write);
+    log.Info(GameVersion.Line);
     if (lockWarning is not null) log.Warning(lockWarning);
+    foreach (var line in moved) log.Info($"earlier build's files: {line}");
 
     if (o.Bench == BenchMode.BareStart) return BareBench.RunStart(o, log);
     if (o.Bench == BenchMode.Bare) return BareBench.RunLoop(o, log);
@@ -93,7 +102,7 @@ static int Run(ParseResult parsed)
     // share nothing; the host waits for the world before its first frame.
     var boot = Task.Run(() =>
     {
-        var settings = GameSettings.Load(o.DataDir, log);
+        var settings = GameSettings.Load(paths.Config, log);
         var (model, memory) = DesktopDevice.Probe();
         var scenes = buildScenes;
         string? first = o.Scene;
@@ -115,7 +124,7 @@ static int Run(ParseResult parsed)
         }
         var launch = new LaunchOptions
         {
-            DataDir = o.DataDir,
+            DataDir = paths.Data,
             DeviceModel = o.DeviceModel ?? settings.Device.Model ?? model,
             DeviceMemoryMb = o.DeviceMemoryMb ?? settings.Device.MemoryMb ?? memory,
             FrameTime = 1.0 / 60.0,
@@ -126,8 +135,8 @@ static int Run(ParseResult parsed)
         };
         // Every session is recorded, so each gameplay run can be watched again; the benchmarks are not sessions.
         if (o.Bench == BenchMode.None)
-            launch.BeforeFirstScene = w => NextStop.Game.Replay.RunRecorder.Install(w, launch, o.DataDir).OffersWatching = true;
-        log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
+            launch.BeforeFirstScene = w => NextStop.Game.Replay.RunRecorder.Install(w, launch, paths.Data).OffersWatching = true;
+        log.Info($"Next Stop starting: data in {paths.Data}, settings in {paths.Config}, log in {paths.State}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
         var world = GameBoot.Launch(launch, log);
         if (o.Autoplay || o.Bench == BenchMode.Drive) NextStop.Game.Pilot.Autopilot.Attach(world);
         return world;

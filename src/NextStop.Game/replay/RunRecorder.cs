@@ -1,5 +1,5 @@
+using NextStop.Engine.Store;
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
 using NextStop.Engine;
 using NextStop.Game.Content;
@@ -22,7 +22,7 @@ namespace NextStop.Game.Replay;
 /// </summary>
 public sealed class RunRecorder : IHostRecorder
 {
-    public const string FolderName = "replays";
+    public const string FolderName = GamePaths.ReplaysFolderName;
     public const int Kept = 20;
 
     readonly ReplayHeader boot;
@@ -58,9 +58,6 @@ public sealed class RunRecorder : IHostRecorder
         this.log = log;
     }
 
-    public static string GameVersion =>
-        typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
-
     /// <summary>
     /// Starts recording a world that <see cref="GameBoot.Launch"/> is making; call it from
     /// <see cref="LaunchOptions.BeforeFirstScene"/> so the store is read as the session found it.
@@ -69,7 +66,7 @@ public sealed class RunRecorder : IHostRecorder
     {
         var header = new ReplayHeader
         {
-            GameVersion = GameVersion,
+            GameVersion = NextStop.Game.GameVersion.Text,
             BootLevel = LevelSelection.LevelNo,
             BootBus = Garage._index,
             FirstScene = options.FirstScene ?? world.Scenes.NameAt(0),

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using NextStop.Engine.Store;
 using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
 
@@ -18,11 +19,10 @@ public static class CommandLine
     /// <summary>The largest window side taken on trust when the screen's own size cannot be asked.</summary>
     public const int MaxWindowSide = 16384;
 
-    static readonly Option<string> DataDir = new("--data-dir")
+    static readonly Option<string?> DataDir = new("--data-dir")
     {
-        Description = "Folder for the saved progress, the settings copy, the log and screenshots",
+        Description = "One folder for everything the game keeps: saved progress, replays, screenshots, the settings copy and the log (default: the desktop's config, state and data folders)",
         HelpName = "DIR",
-        DefaultValueFactory = _ => DefaultDataDir(),
     };
     static readonly Option<int> Width = new("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
     static readonly Option<int> Height = new("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
@@ -159,16 +159,6 @@ public static class CommandLine
     static bool TrySeconds(string s, out double seconds) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && double.IsFinite(seconds);
 
-    /// <summary>The per-user data folder: $XDG_DATA_HOME/NextStop, else ~/.local/share/NextStop.</summary>
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "NextStop");
-    }
-
     /// <summary>Options from a parse without errors; the checks that span several options are made here.</summary>
     public static HostOptions ToOptions(ParseResult r, IReadOnlyCollection<string> sceneNames, out string? error)
     {
@@ -203,7 +193,8 @@ public static class CommandLine
 
         return new HostOptions
         {
-            DataDir = Path.GetFullPath(r.GetValue(DataDir) ?? DefaultDataDir()),
+            Paths = r.GetValue(DataDir) is { } oneFolder ? GamePaths.OneFolder(oneFolder) : GamePaths.ForUser(),
+            PlayerFolders = r.GetValue(DataDir) is null,
             Width = r.GetValue(Width),
             Height = r.GetValue(Height),
             Fullscreen = r.GetValue(Fullscreen),

@@ -273,7 +273,7 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // The window library saves a numbered screenshot on F12 by itself, into the working directory as it was when
         // the window opened; working in the data directory puts it there, and KeepF12Screenshot gives it a lasting name.
-        Directory.SetCurrentDirectory(options.DataDir);
+        Directory.SetCurrentDirectory(options.Paths.Screenshots);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -289,9 +289,9 @@ public sealed class DesktopHost
 
     void KeepF12Screenshot()
     {
-        foreach (var file in Directory.GetFiles(options.DataDir, "screenshot???.png"))
+        foreach (var file in Directory.GetFiles(options.Paths.Screenshots, "screenshot???.png"))
         {
-            var kept = Path.Combine(options.DataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            var kept = Path.Combine(options.Paths.Screenshots, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             try
             {
                 File.Move(file, kept);
