@@ -23,6 +23,7 @@ public sealed class InputFeeder
         (Key.Space, [KeyboardKey.Space]), (Key.H, [KeyboardKey.H]), (Key.P, [KeyboardKey.P]), (Key.C, [KeyboardKey.C]),
         (Key.Escape, [KeyboardKey.Escape]), (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]), (Key.Tab, [KeyboardKey.Tab]),
         (Key.F11, [KeyboardKey.F11]), (Key.F12, [KeyboardKey.F12]), (Key.M, [KeyboardKey.M]),
+        (Key.Q, [KeyboardKey.Q]), (Key.E, [KeyboardKey.E]), (Key.O, [KeyboardKey.O]),
     ];
 
     /// <summary>Every key the game or the window looks at: the mapped ones and the shifts.</summary>

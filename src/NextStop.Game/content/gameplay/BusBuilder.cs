@@ -28,6 +28,7 @@ public static class BusBuilder
         bus.Add<Player>();
         // The bus's origin is at road level under its middle, so it rides at height 0 like every pose of the city.
         plan.Tuning.ApplyTo(bus.Add<BusVehicle>(v => v.RideHeight = CityGrid.RoadHeight));
+        bus.Add<TurnSignals>();
 
         for (int i = 0; i < plan.Layout.Count; i++) LayoutChild(bus, i, plan);
         var model = BusModels.Build(scene, DrivingCamera.BodyworkChild, plan, bus, Vector3.Zero);
@@ -40,15 +41,16 @@ public static class BusBuilder
         motion.TrailerSeats = [.. riders.Select(i => BusModels.SeatOf(plan, i).Seat)];
         var hit = UiKit.Sound(bus, "Hit", Clip.Hit);
         bus.Require<BusVehicle>().HitSound = hit;
+        motion.Relay = UiKit.Sound(bus, "Indicator relay", Clip.Indicator, volume: 0.5f);
         return (bus, door);
     }
 
     /// <summary>The door animator sits on the model's doors, and every leaf slides back with it.</summary>
     static Animator? Door(SceneObject model, BusPlan plan)
     {
-        if (plan.DoorAnimator is not { } states) return null;
-        var doors = model.Find("Doors") ?? throw new ContentError($"the model of bus {plan.Index} has no doors for {states}");
-        var animator = doors.Add<Animator>(a => a.States = [states + "Open", states + "Close"]);
+        if (plan.DoorAnimator is not { } name) return null;
+        var doors = model.Find("Doors") ?? throw new ContentError($"the model of bus {plan.Index} has no doors for {name}");
+        var animator = doors.Add<Animator>(a => a.States = [plan.DoorState(open: true), plan.DoorState(open: false)]);
         foreach (var group in new[] { doors, model.Find("TrailerDoors") })
             for (int i = 0; group is not null && i < group.ChildCount; i++)
             {
