@@ -77,6 +77,11 @@ public sealed record ReplayEnd(long Frame, string Outcome, int Coins, int Stars,
 /// <summary>A replay file that cannot be played, and why, in words for the player.</summary>
 public sealed class ReplayFileError(string message) : Exception(message);
 
+/// <summary>How a replay's header is written and read, made at build time.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNamingPolicy = System.Text.Json.Serialization.JsonKnownNamingPolicy.CamelCase)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(ReplayHeader))]
+internal sealed partial class ReplayJson : System.Text.Json.Serialization.JsonSerializerContext;
+
 /// <summary>
 /// The replay file: a line of header, a line per frame in which the host's input changed or it acted on the
 /// UI, and a last line with how the run ended and a SHA-256 of every byte before it and of that end, so a file cut short or
@@ -86,12 +91,10 @@ public static class ReplayFile
 {
     public const string Extension = ".replay";
 
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     public static string Write(ReplayHeader header, IEnumerable<ReplayFrame> frames, ReplayEnd end)
     {
         var sb = new StringBuilder();
-        sb.Append(JsonSerializer.Serialize(header, Json)).Append('\n');
+        sb.Append(JsonSerializer.Serialize(header, ReplayJson.Default.ReplayHeader)).Append('\n');
         foreach (var f in frames)
             if (f.Frame <= end.Frame && (f.Input is not null || f.Events.Count > 0 || f.PilotPresses.Count > 0))
                 sb.Append(FrameLine(f).ToJsonString()).Append('\n');
@@ -141,7 +144,7 @@ public static class ReplayFile
         if (version > ReplayHeader.CurrentVersion)
             throw new ReplayFileError($"it was made by a newer version of the game (replay format {version}; this game plays format {ReplayHeader.CurrentVersion} and older)");
         if (version < 1) throw new ReplayFileError("its header names no format version");
-        try { return o.Deserialize<ReplayHeader>(Json) ?? throw new ReplayFileError("its header is empty"); }
+        try { return o.Deserialize(ReplayJson.Default.ReplayHeader) ?? throw new ReplayFileError("its header is empty"); }
         catch (JsonException e) { throw new ReplayFileError($"its header cannot be read ({e.Message})"); }
     }
 

@@ -70,7 +70,7 @@ public sealed class ReplayRun
         foreach (var (k, v) in Header.StoreInts) store.SetInt(k, v);
         foreach (var (k, v) in Header.StoreFloats) store.SetFloat(k, v);
         GameSettings settings;
-        try { settings = Header.Settings.ValueKind == JsonValueKind.Object ? Header.Settings.Deserialize<GameSettings>(GameSettings.Json) ?? new() : new(); }
+        try { settings = Header.Settings.ValueKind == JsonValueKind.Object ? Header.Settings.Deserialize(SettingsJson.Default.GameSettings) ?? new() : new(); }
         catch (JsonException e) { throw new ReplayFileError($"its settings cannot be read ({e.Message})"); }
         var build = scenes ?? GameBoot.BuildScenes();
         if (build.IndexOf(Header.FirstScene) < 0) throw new ReplayFileError($"it starts at \"{Header.FirstScene}\", which is not a scene of this game");

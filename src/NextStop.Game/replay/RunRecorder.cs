@@ -73,7 +73,7 @@ public sealed class RunRecorder : IHostRecorder
             DeviceModel = options.DeviceModel,
             DeviceMemoryMb = options.DeviceMemoryMb,
             FrameTime = options.FrameTime,
-            Settings = JsonSerializer.SerializeToElement(options.Settings, GameSettings.Json),
+            Settings = JsonSerializer.SerializeToElement(options.Settings, SettingsJson.Default.GameSettings),
             AdsFill = options.AdsFill,
             AdsShowable = options.AdsShowable,
             AdsShowFails = options.AdsShowFails,
@@ -226,5 +226,5 @@ public sealed class RunRecorder : IHostRecorder
     }
 
     static ReplayHeader Copy(ReplayHeader h) =>
-        JsonSerializer.Deserialize<ReplayHeader>(JsonSerializer.Serialize(h))!;
+        JsonSerializer.Deserialize(JsonSerializer.Serialize(h, ReplayJson.Default.ReplayHeader), ReplayJson.Default.ReplayHeader)!;
 }

@@ -17,7 +17,6 @@ public sealed class AnalyticsSink : IEventDelivery
     public const string FileName = "analytics.jsonl";
     const double Slack = 1e-6;
     static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(5);
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     readonly World world;
     readonly TimeProvider clock;
@@ -112,7 +111,7 @@ public sealed class AnalyticsSink : IEventDelivery
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllText(FilePath, JsonSerializer.Serialize(e, Json) + "\n");
+            File.AppendAllText(FilePath, JsonSerializer.Serialize(e, AnalyticsJson.Default.AnalyticsEvent) + "\n");
         }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException)
         {
