@@ -5,8 +5,10 @@ namespace NextStop.Engine;
 
 /// <summary>
 /// Writes the game's log to a file in the data directory (Info and up, Debug too when verbose) and errors to
-/// stderr. It never throws into the game and never grows without bound: past <see cref="MaxBytes"/> the file
-/// is renamed to "NextStop.log.1" (replacing the one before) and a new one begun; a line that repeats the one
+/// stderr. The log of the run before is kept as "NextStop.log.1", so what happened before a crash or a restart
+/// is still there to read. It never throws into the game and never grows without bound: past
+/// <see cref="MaxBytes"/> the file is renamed to "NextStop.log.1" (replacing the one before) and a new one
+/// begun; a line that repeats the one
 /// before is counted instead of written; a file that cannot be written (a full disk) is given up on, said once
 /// on stderr, and tried again a while later.
 /// </summary>
@@ -44,6 +46,7 @@ public sealed class FileLog : IDisposable
             ToStderr($"the log file {path} is {found.What}, not a file; it is left as it is and the log goes to stderr only");
             return;
         }
+        if (found.Kind is DataFile.Kind.File or DataFile.Kind.TooLarge) KeepPrevious();
         Open(FileMode.Create);
     }
 
@@ -141,11 +144,23 @@ public sealed class FileLog : IDisposable
         return utf8.AsSpan(0, length);
     }
 
+    /// <summary>The last run's log becomes "NextStop.log.1"; when it cannot, this run's log replaces it as before.</summary>
+    void KeepPrevious()
+    {
+        try { File.Move(path, PreviousPath, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ToStderr($"the last run's log could not be kept as {PreviousPath} ({e.Message}); this run's log replaces it");
+        }
+    }
+
+    string PreviousPath => path + ".1";
+
     void Rotate()
     {
         file!.Dispose();
         file = null;
-        File.Move(path, path + ".1", overwrite: true);
+        File.Move(path, PreviousPath, overwrite: true);
         if (!Open(FileMode.Create)) throw new IOException("the log could not be begun anew after its rotation");
     }
 

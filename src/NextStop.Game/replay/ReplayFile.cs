@@ -47,6 +47,7 @@ public sealed class ReplayHeader
     public bool? AdsShowFails { get; set; }
     public bool? AdsTestMode { get; set; }
     public double? AdsLatency { get; set; }
+    public double? AdsCap { get; set; }
     public int? AnalyticsStatus { get; set; }
     /// <summary>The saved progress and settings as the session started.</summary>
     public Dictionary<string, int> StoreInts { get; set; } = new(StringComparer.Ordinal);

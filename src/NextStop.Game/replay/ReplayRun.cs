@@ -92,6 +92,7 @@ public sealed class ReplayRun
             AdsShowFails = Header.AdsShowFails,
             AdsTestMode = Header.AdsTestMode,
             AdsLatency = Header.AdsLatency,
+            AdsCap = Header.AdsCap,
             AnalyticsStatus = Header.AnalyticsStatus,
         };
         options.BeforeFirstScene = w =>

@@ -79,6 +79,7 @@ public sealed class RunRecorder : IHostRecorder
             AdsShowFails = options.AdsShowFails,
             AdsTestMode = options.AdsTestMode,
             AdsLatency = options.AdsLatency,
+            AdsCap = options.AdsCap,
             AnalyticsStatus = options.AnalyticsStatus,
             StoreInts = new(world.Store.Ints, StringComparer.Ordinal),
             StoreFloats = new(world.Store.Floats, StringComparer.Ordinal),

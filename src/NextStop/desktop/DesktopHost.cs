@@ -124,7 +124,7 @@ public sealed class DesktopHost
         else
         {
             stages.RunUi(feeder.Navigation(arrowsNavigate: !world.Input.ArrowsDrive));
-            stages.RunWorld();
+            stages.RunWorld(hurry: feeder.HurryHeld);
             if (world.Service<RunRecorder>() is { WatchRequested: true } recorder) Watch(recorder);
         }
         PlayAudio();
