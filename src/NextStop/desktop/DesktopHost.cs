@@ -304,6 +304,7 @@ public sealed class DesktopHost
             return false;
         }
         Raylib.SetWindowMinSize(320, 180);
+        Icons.LoadGameIcon(log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / cancel)
         Raylib.SetTargetFPS(60);
         return true;

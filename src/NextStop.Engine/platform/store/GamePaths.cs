@@ -23,9 +23,18 @@ public sealed record GamePaths(string Config, string State, string Data)
         return new GamePaths(full, full, full);
     }
 
-    /// <summary>The player's folders as the desktop names them, read from the process's environment.</summary>
-    public static GamePaths ForUser() =>
-        ForUser(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <summary>
+    /// The player's folders as the desktop names them, read from the process's environment. On Windows and macOS,
+    /// whose desktops have no such variables, everything goes in one folder where their games keep their files.
+    /// </summary>
+    public static GamePaths ForUser()
+    {
+        if (OperatingSystem.IsWindows())
+            return OneFolder(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolder));
+        if (OperatingSystem.IsMacOS())
+            return OneFolder(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", AppFolder));
+        return ForUser(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    }
 
     /// <summary>
     /// The player's folders from <paramref name="env"/>. A variable that is unset, empty or not an absolute path
