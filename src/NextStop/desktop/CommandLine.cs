@@ -61,6 +61,7 @@ public static class CommandLine
         Description = "Check every level, bus and scene of the game headless, print each problem as file(line), and exit 1 on any",
     };
     static readonly Option<string?> Replay = new("--replay") { Description = "Watch a replay file (from replays/ in the data directory) from its start", HelpName = "FILE" };
+    static readonly Option<bool> ShowVersion = new("--version") { Description = "Print the game's version and exit" };
     static readonly Option<bool> Verify = new("--verify")
     {
         Description = "With --replay: play it headless and check that it ends as recorded (exit 0 and \"replay matches\", or 1 and the first difference)",
@@ -79,6 +80,9 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Next Stop: a 3D bus-driving game.");
+        // The parser's own version option reads the version its way; ours is one of the host's modes.
+        foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
+        root.Options.Add(ShowVersion);
         foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, ScreenshotAfter, QuitAfter, Language, Verbose,
                      DeviceModel, DeviceMemory, Scenario, CheckContent, Replay, Verify, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
             root.Options.Add(o);
@@ -234,6 +238,7 @@ public static class CommandLine
             CheckContent = r.GetValue(CheckContent),
             Replay = r.GetValue(Replay) is { } file ? Path.GetFullPath(file) : null,
             Verify = r.GetValue(Verify),
+            ShowVersion = r.GetValue(ShowVersion),
             BenchFrames = r.GetValue(BenchFrames),
             Bench = bench,
         };

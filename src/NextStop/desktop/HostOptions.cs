@@ -33,6 +33,8 @@ public sealed class HostOptions
     /// <summary>A replay file to watch (or, with <see cref="Verify"/>, to check headless).</summary>
     public string? Replay { get; init; }
     public bool Verify { get; init; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool ShowVersion { get; init; }
     public int? BenchFrames { get; init; }
     public BenchMode Bench { get; init; }
 }
