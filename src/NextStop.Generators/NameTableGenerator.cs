@@ -218,10 +218,9 @@ public sealed class NameTableGenerator : IIncrementalGenerator
             return $"{head} {{ Call = {call}{parameter} }}";
         }
 
-        static string Escape(string name) => SyntaxFacts(name) ? "@" + name : name;
-
-        static bool SyntaxFacts(string name) =>
-            Microsoft.CodeAnalysis.CSharp.SyntaxFacts.GetKeywordKind(name) != Microsoft.CodeAnalysis.CSharp.SyntaxKind.None;
+        /// <summary>A member named like a keyword (@event) is written with the @ the language asks for.</summary>
+        static string Escape(string name) =>
+            Microsoft.CodeAnalysis.CSharp.SyntaxFacts.GetKeywordKind(name) != Microsoft.CodeAnalysis.CSharp.SyntaxKind.None ? "@" + name : name;
 
         /// <summary>An accessor the runtime binds to a member the generated code may not use directly.</summary>
         string Accessor(string kind, string name, string returns, string parameters)
