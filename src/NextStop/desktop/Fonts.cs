@@ -17,7 +17,7 @@ public sealed class Fonts : IDisposable
     // Latin-1 and Latin Extended-A (names and words of the languages written with them), then the punctuation,
     // arrows and signs the screens use.
     static readonly int[] CodePoints = Enumerable.Range(32, 0x180 - 32)
-        .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2713, 0x00D7])
+        .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2212, 0x2713, 0x00D7])
         .ToArray();
 
     readonly string? regular, bold;

@@ -156,6 +156,7 @@ public static class HostModes
                 launch.BeforeFirstScene = w => RunRecorder.Install(w, launch, o.Paths.Data).OffersWatching = true;
             log.Info($"Next Stop starting: data in {o.Paths.Data}, settings in {o.Paths.Config}, log in {o.Paths.State}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
             var world = GameBoot.Launch(launch, log);
+            if (o.View is { } view) world.Driving.View = view;
             if (o.Autoplay || o.Bench == BenchMode.Drive) Autopilot.Attach(world);
             return world;
         });
