@@ -116,7 +116,13 @@ public sealed partial class Autopilot : Behaviour
             : gm.failP is { } f && f.ActiveInHierarchy ? AutopilotOutcome.Failed
             : AutopilotOutcome.Playing;
         if (Outcome != was && Outcome != AutopilotOutcome.Playing)
-            World.Log.Info($"autopilot: level {RunContext.Of(World)?.LevelNo} {(Outcome == AutopilotOutcome.Complete ? "complete" : "failed")} after {World.Clock.Time:0} s");
+        {
+            // The score as the complete panel has it, so a run of the demo says how well it drove.
+            string score = gm.SceneObject.Get<Score.DrivingScore>() is { } driven && driven.Card() is var card
+                ? $": {driven.Measures.DrivingSeconds:0} s driving, score {card.Total} (comfort {card.Comfort}, collisions {card.Collisions}, speed and lights {card.Speeding}, time {card.Time}, stops {card.Stops})"
+                : "";
+            World.Log.Info($"autopilot: level {RunContext.Of(World)?.LevelNo} {(Outcome == AutopilotOutcome.Complete ? "complete" : "failed")} after {World.Clock.Time:0} s{score}");
+        }
         if (Outcome != AutopilotOutcome.Playing)
         {
             World.Input.AutoDrive = null;

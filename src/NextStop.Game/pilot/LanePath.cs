@@ -24,8 +24,8 @@ public sealed class LanePath
 
     /// <summary>How long the pull-in to a stop's kerb is, the straight along the kerb after it, and the pull-out back into the lane, m.</summary>
     const float PullInLength = 22, PullInStraight = 6, PullOutLength = 25;
-    /// <summary>The pace the bus rolls up to a stop at, m/s (5 km/h).</summary>
-    public const float StopPace = 1.4f;
+    /// <summary>The pace the bus rolls up to a stop at, m/s (4 km/h).</summary>
+    public const float StopPace = 1.2f;
     const float StopPaceBeyond = 8;
 
     /// <summary>0 to 1 along a smooth S: no kink where the path leaves the lane or meets the kerb.</summary>

@@ -11,10 +11,10 @@ public sealed class AutoplayWindowTests
         var d = TestDisplay.Instance;
         var display = d.Display ?? throw new InvalidOperationException(d.Problem);
         var dir = GameProcess.TempDir();
-        using (var game = GameProcess.Start(["--level", "0", "--bus", "0", "--autoplay"], display, dir))
+        // About 2 minutes of game time: the objective, the skip, the drive with its lights and stop, the boarding.
+        using (var game = GameProcess.Start(["--level", "0", "--bus", "0", "--autoplay"], display, dir, quitAfter: 300))
         {
             var window = XWindow.Find("Next Stop", display);
-            // About 100 s of game time: the objective, the skip, the drive, the boarding, the completion.
             bool complete = GameProcess.WaitUntil(() => GameProcess.ReadLog(dir).Contains("autopilot: level 0 complete"), seconds: 400);
             Assert.True(complete, $"the level did not complete; log:\n{GameProcess.ReadLog(dir)}");
             // The interstitial comes before the panel; the pilot closes it once its close button shows.

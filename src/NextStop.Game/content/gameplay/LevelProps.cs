@@ -23,6 +23,8 @@ public static class LevelProps
     /// out of the bus's way instead of stopping across its path.
     /// </summary>
     public static readonly Vector3 TrafficVolumeCentre = new(0, 1.5f, 13.1f), TrafficVolumeSize = new(16, 3, 21.8f);
+    /// <summary>The volume of a car that comes the other way along the route: its own lane only.</summary>
+    public static readonly Vector3 OncomingVolumeSize = new(CityGrid.RoadWidth / 2, 3, 21.8f);
     /// <summary>The solid body of a traffic car, which the bus cannot drive through.</summary>
     public static readonly Vector3 CarBodyCentre = new(0, 0.8f, 0), CarBodySize = new(1.9f, 1.6f, 4.5f);
     /// <summary>A checkpoint's volume: across the road, tall enough for the double-decker.</summary>
@@ -52,10 +54,14 @@ public static class LevelProps
         return traffic;
     }
 
+    /// <summary>Every loop of the level's traffic: the plan's own, then the cars that meet the bus on its route.</summary>
+    public static IEnumerable<(TrafficLoop Loop, bool Oncoming)> Loops(LevelPlan plan) =>
+        plan.Traffic.Select(l => (l, false)).Concat(OncomingTraffic.Loops(plan).Select(l => (l, true)));
+
     static void Traffic(SceneObject traffic, LevelPlan plan)
     {
         int car = 0;
-        foreach (var loop in plan.Traffic)
+        foreach (var (loop, oncoming) in Loops(plan))
         {
             var lane = LaneLoop(loop.Corners);
             float length = 0;
@@ -64,7 +70,7 @@ public static class LevelProps
             {
                 // Spread round the loop, each starting mid-street so it sets off straight.
                 var (at, forward) = Along(lane, length * (k + 0.5f) / loop.Cars);
-                TrafficCar(traffic, $"Traffic car {car}", at, forward, lane, Paints[(plan.LevelNo + car) % Paints.Length]);
+                TrafficCar(traffic, $"Traffic car {car}", at, forward, lane, Paints[(plan.LevelNo + car) % Paints.Length], oncoming);
             }
         }
     }
@@ -158,7 +164,7 @@ public static class LevelProps
     }
 
     /// <summary>A car on a path mover with rolling tyres, a solid body the bus stops against and a volume ahead of it.</summary>
-    static void TrafficCar(SceneObject parent, string name, Vector3 at, Vector3 forward, Vector3[] loop, Rgba paint)
+    static void TrafficCar(SceneObject parent, string name, Vector3 at, Vector3 forward, Vector3[] loop, Rgba paint, bool oncoming)
     {
         var car = Props.Car(parent, name, at, CityGrid.YawOf(forward), paint);
         car.Add<PathMover>(m => { m.Points = loop; m.Speed = TrafficSpeed; m.Loop = true; });
@@ -169,7 +175,8 @@ public static class LevelProps
             r.Tyre3 = car.Find("Tyre3")!;
             r.Tyre4 = car.Find("Tyre4")!;
         });
-        car.Add<Collider>(c => { c.IsTrigger = true; c.Center = TrafficVolumeCentre; c.Size = TrafficVolumeSize; });
+        // A car that meets the bus along its street waits only for a bus in its own lane, not for one passing in its.
+        car.Add<Collider>(c => { c.IsTrigger = true; c.Center = TrafficVolumeCentre; c.Size = oncoming ? OncomingVolumeSize : TrafficVolumeSize; });
         Props.Object(car, "Body", Vector3.Zero).Add<Collider>(c => { c.Center = CarBodyCentre; c.Size = CarBodySize; });
         car.Add<OlympictrafficCars>();
     }
