@@ -16,7 +16,7 @@ public sealed class LaunchOptions
     public string? DataDir { get; set; }
     public string DeviceModel { get; set; } = "Desktop";
     public int DeviceMemoryMb { get; set; } = 8192;
-    public double FrameTime { get; set; } = 1.0 / 60.0;
+    public double FrameTime { get; set; } = Engine.Time.Clock.StandardFrameTime;
     /// <summary>
     /// The level and garage bus chosen for this launch, as level selection and the garage would leave them
     /// (<see cref="ProcessStatics.Choose"/>); null keeps the process's choice (a fresh process: level 0, bus 0).

@@ -82,7 +82,7 @@ public sealed class ReplayRun
             Bus = Header.BootBus,
             DeviceModel = Header.DeviceModel,
             DeviceMemoryMb = Header.DeviceMemoryMb,
-            FrameTime = Header.FrameTime > 0 ? Header.FrameTime : 1.0 / 60.0,
+            FrameTime = Header.FrameTime > 0 ? Header.FrameTime : Engine.Time.Clock.StandardFrameTime,
             FirstScene = Header.FirstScene,
             Settings = settings,
             Scenes = build,

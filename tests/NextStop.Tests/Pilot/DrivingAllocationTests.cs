@@ -21,12 +21,7 @@ public class DrivingAllocationTests
     const int WarmUpFrames = 30, DrivenFrames = 900;
 
     /// <summary>Every level, with the bus the drive benchmark takes for it.</summary>
-    public static TheoryData<int, int> Levels()
-    {
-        var levels = new TheoryData<int, int>();
-        for (int level = 0; level < 10; level++) levels.Add(level, level % 4);
-        return levels;
-    }
+    public static TheoryData<int, int> Levels() => Catalogues.LevelsWithTheirBus();
 
     /// <summary>
     /// In some levels the interstitial shown at the intro's skip is closed as the driving begins: the return to
