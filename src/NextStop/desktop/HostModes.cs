@@ -102,8 +102,8 @@ public static class HostModes
         try { viewer = ReplayViewer.Open(watch, log); }
         catch (ReplayFileError e)
         {
+            // An error of the log is said on stderr as well.
             log.Error($"cannot play the replay {watch}: {e.Message}");
-            Console.Error.WriteLine($"next-stop: cannot play the replay {watch}: {e.Message}");
             return CommandLine.UsageError;
         }
         return new DesktopHost(Task.FromResult(viewer.World), o, log, viewer, r.Hook).Run();
