@@ -48,20 +48,29 @@ public sealed class TestHook
     string? text, shotFile;
     bool fast;
 
-    TestHook(TextWriter answers) => this.answers = answers;
-
-    /// <summary>Starts reading commands from <paramref name="input"/> on a thread of its own; the log is watched for the waits.</summary>
-    public static TestHook Start(TextReader input, TextWriter answers, Log log)
+    /// <summary>A hook that answers on <paramref name="answers"/> and watches <paramref name="log"/> for its waits; commands come through <see cref="Take"/>.</summary>
+    public TestHook(TextWriter answers, Log log)
     {
-        var hook = new TestHook(answers);
+        this.answers = answers;
         log.AddSink(e =>
         {
-            lock (hook.logged) hook.logged.Add(e.Text);
+            lock (logged) logged.Add(e.Text);
         });
+    }
+
+    /// <summary>A command line, to be done after the ones before it (any thread).</summary>
+    public void Take(string line)
+    {
+        if (line.Trim().Length > 0) commands.Enqueue(line.Trim());
+    }
+
+    /// <summary>A hook that reads its commands from <paramref name="input"/> on a thread of its own.</summary>
+    public static TestHook Start(TextReader input, TextWriter answers, Log log)
+    {
+        var hook = new TestHook(answers, log);
         var reader = new Thread(() =>
         {
-            while (input.ReadLine() is { } line)
-                if (line.Trim().Length > 0) hook.commands.Enqueue(line.Trim());
+            while (input.ReadLine() is { } line) hook.Take(line);
         })
         { IsBackground = true, Name = "test hook" };
         reader.Start();
