@@ -20,14 +20,6 @@ static class Catalogues
         return d;
     }
 
-    /// <summary>Every level with the bus the drive benchmark gives it: the buses in turn.</summary>
-    public static TheoryData<int, int> LevelsWithTheirBus()
-    {
-        var d = new TheoryData<int, int>();
-        foreach (var plan in LevelPlans.All) d.Add(plan.LevelNo, plan.LevelNo % BusCatalog.Buses.Count);
-        return d;
-    }
-
     /// <summary>Every level with every bus.</summary>
     public static TheoryData<int, int> LevelsAndBuses()
     {
