@@ -46,15 +46,19 @@ public sealed class GuidanceWindowTests
         WaitFor(game, "guidance-start-engine", p => Blue(p, 500, 570));
         window.Click(640, 605); // Start engine
         window.Focus();
+        // Off the throttle and on the brakes for that much game time.
+        void Brake(double seconds)
+        {
+            window.Release("Up");
+            window.Hold("space");
+            game.Hook.FastForward(seconds);
+            window.Release("space");
+        }
 
         // Up the start straight until the turn is announced, then stop short of the birds' scene to look.
         window.Hold("Up");
         game.Hook.FastUntil("guidance: turn left ahead");
-        window.Release("Up");
-        window.Hold("space");
-        game.Hook.Frames(3);
-        game.Hook.FastForward(2.5);
-        window.Release("space");
+        Brake(2.5);
         WaitFor(game, "guidance-turn-hint-1280x720", TurnHintShown);
         window.Resize(1920, 1080);
         var big = WaitFor(game, "guidance-turn-hint-1920x1080", p => p.Width == 1920 && TurnHintShown(p));
@@ -63,15 +67,10 @@ public sealed class GuidanceWindowTests
         // Straight on at full throttle: the hint says to slow down for the turn (before or after the birds'
         // scene), then the bus misses the turn and leaves the route.
         window.Hold("Up");
-        game.Hook.Frames(3);
         game.Hook.FastUntil("guidance: slow down for the turn");
         WaitFor(game, "guidance-slow-down-1920x1080", SlowDownShown);
         game.Hook.FastUntil("guidance: wrong way");
-        window.Release("Up");
-        window.Hold("space");
-        game.Hook.Frames(3);
-        game.Hook.FastForward(2);
-        window.Release("space");
+        Brake(2);
         WaitFor(game, "guidance-wrong-way-1920x1080", WrongWayShown);
         window.Resize(1280, 720);
         var small = WaitFor(game, "guidance-wrong-way-1280x720", p => p.Width == 1280 && WrongWayShown(p));

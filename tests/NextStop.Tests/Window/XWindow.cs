@@ -34,10 +34,19 @@ public sealed class XWindow(string id, string display, GameHook hook)
         Run(display, "keyup", "--window", id, key);
     }
 
-    /// <summary>Presses a key and keeps it down until <see cref="Release"/>, as a driver holds the throttle.</summary>
-    public void Hold(string key) => Run(display, "keydown", "--window", id, key);
+    /// <summary>Presses a key and keeps it down until <see cref="Release"/>, as a driver holds the throttle; the game has seen it when this returns.</summary>
+    public void Hold(string key)
+    {
+        Run(display, "keydown", "--window", id, key);
+        hook.Frames(3);
+    }
 
-    public void Release(string key) => Run(display, "keyup", "--window", id, key);
+    /// <summary>Lets go of a held key; the game has seen it when this returns.</summary>
+    public void Release(string key)
+    {
+        Run(display, "keyup", "--window", id, key);
+        hook.Frames(3);
+    }
 
     /// <summary>Resizes the window, as a player dragging its corner would.</summary>
     public void Resize(int width, int height) => Run(display, "windowsize", id, width.ToString(), height.ToString());
