@@ -20,9 +20,9 @@ namespace NextStop.Desktop;
 /// Each line of the log answers one wait for a text it contains: the first wait for a text is answered by its first
 /// line, the second by its second, whenever they were logged. So what a test does and then waits for cannot slip
 /// past unseen (it may come before the command), and a second ad's close button is not taken for the first's;
-/// what other waits saw does not count. A fast-forward stops
-/// short of <c>--screenshot-after</c> and <c>--quit-after</c>, so they still happen on the frame they name, and
-/// gives up after <see cref="MaxSeconds"/> of game time. The player's game never reads standard input.
+/// what other waits saw does not count. A fast-forward stops short of <c>--screenshot-after</c> and
+/// <c>--quit-after</c>, so they still happen on the frame they name. A command gives up after
+/// <see cref="MaxSeconds"/> of game time. The player's game never reads standard input.
 /// </summary>
 public sealed class TestHook
 {
@@ -76,9 +76,6 @@ public sealed class TestHook
         reader.Start();
         return hook;
     }
-
-    /// <summary>Whether the world runs further frames before this one is drawn.</summary>
-    public bool FastForwarding => fast;
 
     /// <summary>The file the frame being drawn is to be saved to, once; null when no shot is asked for.</summary>
     public string? TakeShot()
