@@ -21,6 +21,9 @@ public sealed class AnnouncementCaption : Behaviour
 
     int[] seen = [];
     double shownUntil;
+    // The lines with the level's stop in them, made at the start: an announcement plays while the bus is
+    // driven, and a frame of driving allocates nothing.
+    string[] said = [];
 
     /// <summary>The announcements' lines, matching their spoken words.</summary>
     public static readonly string[] Standard =
@@ -35,6 +38,8 @@ public sealed class AnnouncementCaption : Behaviour
     protected override void OnStart()
     {
         seen = Sounds.Select(s => s?.PlayGeneration ?? 0).ToArray();
+        string stop = RunContext.Of(World)?.Level.StopName is { Length: > 0 } name ? name : "the terminus";
+        said = Lines.Select(l => string.Format(System.Globalization.CultureInfo.InvariantCulture, l, stop)).ToArray();
         Strip?.SetActive(false);
     }
 
@@ -47,9 +52,8 @@ public sealed class AnnouncementCaption : Behaviour
             var s = Sounds[i];
             if (s is null || s.PlayGeneration == seen[i]) continue;
             seen[i] = s.PlayGeneration;
-            if (i >= Lines.Length) continue;
-            string stop = RunContext.Of(World)?.Level.StopName is { Length: > 0 } name ? name : "the terminus";
-            Caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Lines[i], stop);
+            if (i >= said.Length) continue;
+            Caption.Text = said[i];
             shownUntil = now + s.ClipLength;
             Strip.SetActive(true);
         }

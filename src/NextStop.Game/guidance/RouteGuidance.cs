@@ -3,6 +3,7 @@ using NextStop.Engine;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
 using NextStop.Engine.Input;
+using NextStop.Engine.Physics;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
 using NextStop.Engine.Vehicle;
@@ -97,7 +98,7 @@ public sealed class RouteGuidance : Behaviour
         }
         var pose = bus.Transform;
         float forwardSpeed = bus.Get<BusVehicle>()?.ForwardSpeed ?? 0;
-        t.Update(pose.Position, pose.Forward, forwardSpeed, dt);
+        t.Update(pose.Position, pose.Forward, forwardSpeed, dt, front: bus.Get<Collider>() is { } body ? body.Center.Z + body.Size.Z / 2 : 0);
 
         var goal = t.Goal;
         Goal.SceneObject.Parent!.SetActive(goal is not null);

@@ -242,6 +242,18 @@ public sealed class LitShader : IDisposable
     public LitShader()
     {
         plain = Get(0);
+        // Every shape drawn on its own has one pattern: its variants are all known from the start.
+        for (int kind = 0; kind < PatternNames.Length; kind++) Prepare(Bit(kind));
+    }
+
+    /// <summary>
+    /// Compiles the variants <paramref name="patternBits"/> can be drawn with (near and far, by day and by a night's
+    /// lit windows) before they are drawn: made when first drawn, a variant would be made in a frame of driving
+    /// (the chequered strip of a checkpoint coming nearer than the fog), and compiling it allocates.
+    /// </summary>
+    public void Prepare(int patternBits)
+    {
+        foreach (int extra in (ReadOnlySpan<int>)[0, Clear, Night, Night | Clear]) Get(patternBits | extra);
     }
 
     /// <summary>The variant of plain surfaces (the one a flat fallback is judged by).</summary>

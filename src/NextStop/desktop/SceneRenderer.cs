@@ -63,8 +63,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             int before = Batches.Rebuilds;
             Batches.Sync(frame.StaticShapes);
-            if (Batches.Rebuilds != before)
-                log.Debug($"static scenery merged: {Batches.ShapeCount} shapes, {Batches.Vertices} vertices ({Batches.FarVertices} at the coarse level) in {Batches.Chunks.Count} chunks; {frame.DynamicShapes.Count} shapes drawn one by one");
+            if (Batches.Rebuilds != before) Merged(frame);
         }
         var cam = frame.ViewCamera;
         if (cam is null || frame.ViewCovered)
@@ -100,6 +99,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         ScreenClear.To(Color.Black);
         Raylib.DrawTexturePro(held.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
         DrawCalls = 1;
+    }
+
+    /// <summary>
+    /// The static scenery was merged anew: the variants its chunks need are made now, and the order's room, so
+    /// that the frames that draw them allocate nothing.
+    /// </summary>
+    void Merged(FrameScene frame)
+    {
+        var chunks = Batches.Chunks;
+        for (int i = 0; i < chunks.Count; i++) shader.Prepare(chunks[i].Patterns);
+        if (solidOrder.Length < chunks.Count)
+        {
+            solidOrder = new int[chunks.Count * 2];
+            solidKey = new float[chunks.Count * 2];
+        }
+        log.Debug($"static scenery merged: {Batches.ShapeCount} shapes, {Batches.Vertices} vertices ({Batches.FarVertices} at the coarse level) in {chunks.Count} chunks; {frame.DynamicShapes.Count} shapes drawn one by one");
     }
 
     void Release()
