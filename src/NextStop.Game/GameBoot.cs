@@ -5,6 +5,7 @@ using NextStop.Game.Frontend;
 using NextStop.Game.Presentation;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Store;
+using NextStop.Game.Text;
 
 namespace NextStop.Game;
 
@@ -26,6 +27,8 @@ public sealed class LaunchOptions
     public string? FirstScene { get; set; }
     public bool Verbose { get; set; }
     public GameSettings Settings { get; set; } = new();
+    /// <summary>The language every text of the run is in, until the player switches it.</summary>
+    public Language Language { get; set; } = Language.En;
     /// <summary>The scenes to boot into; null means the game's own build (a test can boot a fixture build).</summary>
     public SceneRegistry? Scenes { get; set; }
 
@@ -76,6 +79,8 @@ public static class GameBoot
         world.Device.Model = options.DeviceModel;
         world.Device.MemoryMb = options.DeviceMemoryMb;
         WindowMode.Restore(world);
+        // Before the first scene is built: every scene reads its words from here.
+        world.SetService(new Texts(options.Language, log));
         // The scenes read the shipped settings (the main menu's link addresses) from here.
         world.SetService(options.Settings);
         DrivingControlsSetup.Apply(world, options.Settings);

@@ -118,6 +118,7 @@ static int Run(ParseResult parsed)
             Level = o.Level,
             Bus = o.Level is null ? null : o.Bus ?? 0,
             Verbose = o.Verbose,
+            Language = o.Language ?? NextStop.Game.Text.Languages.FromEnvironment(),
             Settings = settings,
             Scenes = scenes,
         };

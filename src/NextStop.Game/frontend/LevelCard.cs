@@ -21,7 +21,7 @@ public sealed class LevelCard : Behaviour
     public UiButton Button = null!;
     public SceneObject Tick = null!;
     public UiText Name = null!;
-    /// <summary>Holds the two lines of "Finish level N to unlock"; shown for a while after a locked click.</summary>
+    /// <summary>Holds the two lines of "Finish level N to unlock" (the level before the card's); shown for a while after a locked click.</summary>
     public SceneObject Hint = null!;
     public SoundSource DeniedSound = null!;
     /// <summary>The row of the best stars driven on the level, and its three stars.</summary>
@@ -37,8 +37,6 @@ public sealed class LevelCard : Behaviour
     {
         homeX = Button.SceneObject.Require<UiRect>().X;
         Button.OnDenied = Denied;
-        Hint.Child(0).Require<UiText>().Text = "Finish level " + Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Hint.Child(1).Require<UiText>().Text = "to unlock";
         Hint.SetActive(false);
     }
 

@@ -2,6 +2,7 @@ using NextStop.Engine;
 using NextStop.Engine.Audio;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
+using NextStop.Game.Text;
 
 namespace NextStop.Game.Gameplay;
 
@@ -13,7 +14,7 @@ public sealed class AnnouncementCaption : Behaviour
 {
     /// <summary>The announcements, in the order of <see cref="Lines"/>.</summary>
     public SoundSource[] Sounds = [];
-    /// <summary>Per announcement: its line, with {0} standing for the stop's name.</summary>
+    /// <summary>Per announcement: its line (a key of the strings files), with {0} standing for the stop's name.</summary>
     public string[] Lines = [];
     /// <summary>The strip that holds <see cref="Caption"/>; shown only while a line is up.</summary>
     public SceneObject? Strip;
@@ -21,26 +22,39 @@ public sealed class AnnouncementCaption : Behaviour
 
     int[] seen = [];
     double shownUntil;
-    // The lines with the level's stop in them, made at the start: an announcement plays while the bus is
-    // driven, and a frame of driving allocates nothing.
+    // The lines with the level's stop in them, made at the start and again when the language changes: an
+    // announcement plays while the bus is driven, and a frame of driving allocates nothing.
     string[] said = [];
+    int saidIn = -1;
 
-    /// <summary>The announcements' lines, matching their spoken words.</summary>
+    /// <summary>The announcements' lines, matching their spoken words: welcome (players, passengers), departure (players, passengers), mid-route.</summary>
     public static readonly string[] Standard =
     [
-        "Welcome aboard! Next stop: {0}",
-        "Thank you for riding with us. Next stop: {0}",
-        "Welcome aboard! Next stop: {0}",
-        "Now arriving: {0}. Please wait until the bus has stopped.",
-        "Next stop: {0}",
+        "announce.welcome",
+        "announce.thanks",
+        "announce.welcome",
+        "announce.arriving",
+        "announce.next-stop",
     ];
 
     protected override void OnStart()
     {
         seen = Sounds.Select(s => s?.PlayGeneration ?? 0).ToArray();
-        string stop = RunContext.Of(World)?.Level.StopName is { Length: > 0 } name ? name : "the terminus";
-        said = Lines.Select(l => string.Format(System.Globalization.CultureInfo.InvariantCulture, l, stop)).ToArray();
+        Said(0);
         Strip?.SetActive(false);
+    }
+
+    /// <summary>Announcement <paramref name="i"/>'s line in the game's language, naming the level's stop.</summary>
+    string Said(int i)
+    {
+        var texts = Texts.Of(World);
+        if (saidIn != texts.Version)
+        {
+            saidIn = texts.Version;
+            string stop = RunContext.Of(World)?.Level.StopName is { Length: > 0 } name ? texts.Resolve(name) : texts["stop.terminus"];
+            said = [.. Lines.Select(l => texts.Format(l, stop))];
+        }
+        return i < said.Length ? said[i] : "";
     }
 
     protected override void OnFrame()
@@ -52,8 +66,8 @@ public sealed class AnnouncementCaption : Behaviour
             var s = Sounds[i];
             if (s is null || s.PlayGeneration == seen[i]) continue;
             seen[i] = s.PlayGeneration;
-            if (i >= said.Length) continue;
-            Caption.Text = said[i];
+            if (i >= Lines.Length) continue;
+            Caption.Text = Said(i);
             shownUntil = now + s.ClipLength;
             Strip.SetActive(true);
         }

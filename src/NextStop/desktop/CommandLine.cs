@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
+using NextStop.Game.Text;
 
 namespace NextStop.Desktop;
 
@@ -40,6 +41,11 @@ public static class CommandLine
         AllowMultipleArgumentsPerToken = true,
     };
     static readonly Option<double?> QuitAfter = new("--quit-after") { Description = "Quit after SECONDS of game time (0: after the first frame)", HelpName = "SECONDS" };
+    static readonly Option<string?> Language = new("--language")
+    {
+        Description = "Play this run in a language (en English, de German), whatever the settings say; the saved choice stays",
+        HelpName = "en|de",
+    };
     static readonly Option<bool> Verbose = new("--verbose") { Description = "Write debug lines to the log too" };
     static readonly Option<string?> DeviceModel = new("--device-model") { Description = "Device model name the game sees", HelpName = "TEXT" };
     static readonly Option<int?> DeviceMemory = new("--device-memory") { Description = "Device memory in MB the game sees", HelpName = "MB" };
@@ -73,7 +79,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Next Stop: a 3D bus-driving game.");
-        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, ScreenshotAfter, QuitAfter, Verbose,
+        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, ScreenshotAfter, QuitAfter, Language, Verbose,
                      DeviceModel, DeviceMemory, Scenario, CheckContent, Replay, Verify, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
             root.Options.Add(o);
         Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
@@ -81,6 +87,11 @@ public static class CommandLine
         DataDir.Validators.Add(r =>
         {
             if (r.Tokens.Count > 0 && PathProblem(Value<string>(r)) is { } why) r.AddError($"--data-dir needs a folder: {why}");
+        });
+        Language.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && Languages.FromCode(Value<string?>(r)) is null)
+                r.AddError($"--language must be one of {string.Join(", ", Languages.All.Select(l => l.Code()))}, not \"{Value<string?>(r)}\"");
         });
         InRange(Level, LevelCount, "level");
         InRange(Bus, BusCount, "bus");
@@ -216,6 +227,7 @@ public static class CommandLine
             ScreenshotFile = shot is { Length: 2 } ? Path.GetFullPath(shot[1]) : null,
             QuitAfter = r.GetValue(QuitAfter),
             Verbose = r.GetValue(Verbose),
+            Language = Languages.FromCode(r.GetValue(Language)),
             DeviceModel = r.GetValue(DeviceModel),
             DeviceMemoryMb = r.GetValue(DeviceMemory),
             Scenarios = r.GetValue(Scenario) ?? [],
