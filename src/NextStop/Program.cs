@@ -82,8 +82,8 @@ static int Run(ParseResult parsed)
         try { viewer = NextStop.Desktop.ReplayViewer.Open(watch, log); }
         catch (NextStop.Game.Replay.ReplayFileError e)
         {
+            // An error of the log is said on stderr as well.
             log.Error($"cannot play the replay {watch}: {e.Message}");
-            Console.Error.WriteLine($"next-stop: cannot play the replay {watch}: {e.Message}");
             return NextStop.Desktop.CommandLine.UsageError;
         }
         return new DesktopHost(Task.FromResult(viewer.World), o, log, viewer).Run();
