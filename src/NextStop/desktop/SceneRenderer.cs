@@ -19,6 +19,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader shader;
     readonly Mesh[] units, farUnits;
     Material material;
+    readonly Texture2D plainTexture;
+    readonly SignTextures signs = new();
 
     public StaticBatches Batches { get; } = new();
     /// <summary>Draw every static shape on its own (the benchmark's comparison).</summary>
@@ -36,6 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         farUnits = Enum.GetValues<ShapeKind>().Select(k => ShapeGeometry.HasFarLevel(k) ? GpuMesh.Unit(ShapeGeometry.Far(k)) : units[(int)k]).ToArray();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        plainTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
     public Material Material => material;
@@ -259,14 +262,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         int pattern = ShapeGeometry.PatternKind(m.Pattern);
         var color = new Color(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
         int mask = cull is { } v ? MaskFor(LitShader.Bit(pattern), Vector3.Dot(matrix.Translation - v.Eye, v.Forward) + radius) : shader.MaskFor(LitShader.Bit(pattern));
-        material.Shader = shader.Use(mask, s.Size, m.TextureOffset, pattern);
+        // A sign's words, as dots in a texture of their own; every other shape draws with the plain one.
+        var (texture, columns) = m.Pattern == SurfacePattern.Led && m.Text is { Length: > 0 } words ? signs.For(words) : (plainTexture, 0);
+        material.Shader = shader.Use(mask, s.Size, m.TextureOffset, pattern, columns);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         SetColor(color);
         bool far = Vector3.Distance(matrix.Translation, eye) - radius > DetailDistance;
         var mesh = far ? farUnits[(int)s.Kind] : units[(int)s.Kind];
         // Our matrices are row-vector; raylib's are the transpose.
         var drawn = Matrix4x4.Transpose(matrix);
         Raylib.DrawMesh(mesh, material, drawn);
-        Recorded.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern, mask, color.A < 255);
+        Recorded.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern, mask, color.A < 255, texture, columns);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = plainTexture;
         DrawCalls++;
     }
 
@@ -378,6 +385,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Release();
+        signs.Dispose();
         Batches.Dispose();
         foreach (var k in Enum.GetValues<ShapeKind>())
             if (ShapeGeometry.HasFarLevel(k)) Raylib.UnloadMesh(farUnits[(int)k]);

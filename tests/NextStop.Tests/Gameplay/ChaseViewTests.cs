@@ -51,20 +51,12 @@ public class ChaseViewTests
         Assert.True(blocked.Count == 0, $"level {level}: {blocked.Count} views blocked, e.g.\n{string.Join("\n", blocked.Take(8))}");
     }
 
-    public static TheoryData<int, int> LevelsAndBuses()
-    {
-        var d = new TheoryData<int, int>();
-        for (int level = 0; level < 10; level++)
-            for (int bus = 0; bus < BusCatalog.Buses.Count; bus++) d.Add(level, bus);
-        return d;
-    }
-
     /// <summary>
     /// Driving the route's lane, every bus's chase view passes under what stands over the road (a checkpoint's
     /// beam, a bridge): nothing built overhead lies on its sight line to the bus, nor within a metre and a half
     /// of the view itself, where it would fill half the picture.
     /// </summary>
-    [Theory, MemberData(nameof(LevelsAndBuses))]
+    [Theory, MemberData(nameof(StopViewTests.LevelsAndBuses), MemberType = typeof(StopViewTests))]
     public void Nothing_built_over_the_road_comes_into_the_chase_view_of_any_bus(int level, int bus)
     {
         var run = new GamePlayRun(level, bus);

@@ -21,7 +21,7 @@ public sealed class DriveAllocationWindowTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         var line = Regex.Match(run.Stdout, @"drive level 3 bus 3: .*, (?<bytes>[\d.]+) B/frame");
         Assert.True(line.Success, $"no benchmark line in:\n{run.Stdout}\n{run.Stderr}");
-        Assert.True(line.Groups["bytes"].Value == "0", line.Value);
+        Assert.True(line.Groups["bytes"].Value == "0", $"{line.Value}\n{run.Stderr}");
         Directory.Delete(dir, recursive: true);
     }
 }
