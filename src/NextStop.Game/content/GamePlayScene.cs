@@ -9,6 +9,7 @@ using NextStop.Engine.Ui;
 using NextStop.Engine.Vehicle;
 using NextStop.Game.Content.Check;
 using NextStop.Game.Guidance;
+using NextStop.Game.Score;
 
 namespace NextStop.Game.Content;
 
@@ -100,13 +101,15 @@ public static class GamePlayScene
         var speed = UiKit.Text(gm.UI, "Speed", "0 km/h", 540, 640, 200, 50, 34, bold: true);
         gm.UI.Add<Speedometer>(s => { s.Text = speed; s.Follow = rcc.Require<DrivingCamera>(); });
         var guidance = GuidanceBuilder.Build(scene, gm.UI, gm, LevelPlans.All, looks);
+        SceneObject[] panels = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
+        var hud = DrivingHud.Build(gm, rcc.Require<DrivingCamera>(), controller.Require<DrivingScore>(), panels);
         // The driving screen goes behind a panel: the pedals, the wheel, the guidance, and the horn, pause and speed
         // readout too, which would otherwise show through the dimmed panel as if they could be used. The speed
         // warning is not among them: the driving score shows it only while nothing covers the screen.
         gm.UI.Add<DrivingUiCover>(c =>
         {
-            c.Panels = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
-            c.Covered = [.. new[] { OnScreenControls.RootName, GuidanceBuilder.RootName, "Horn", "Pause", "Speed" }.Select(n => gm.UI.Children.Single(o => o.Name == n))];
+            c.Panels = panels;
+            c.Covered = [.. new[] { OnScreenControls.RootName, GuidanceBuilder.RootName, "Horn", "Pause", "Speed" }.Select(n => gm.UI.Children.Single(o => o.Name == n)), .. hud];
         });
 
         Escorts.Build(gm, controller, levels);

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
+using NextStop.Engine.Vehicle;
 using NextStop.Game.Text;
 
 namespace NextStop.Desktop;
@@ -33,6 +34,11 @@ public static class CommandLine
     static readonly Option<string?> Scene = new("--scene") { Description = "Start at the scene of the build with this name", HelpName = "NAME" };
     static readonly Option<bool> Yard = new("--yard") { Description = "Start in the driving test yard" };
     static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the autopilot play the level (with --level N --bus N, or the one chosen in the menus) as a demo" };
+    static readonly Option<string?> View = new("--view")
+    {
+        Description = "Drive in this view: chase, cab or top (C cycles them)",
+        HelpName = "VIEW",
+    };
     static readonly Option<string[]> ScreenshotAfter = new("--screenshot-after")
     {
         Description = "Save a PNG screenshot to FILE after SECONDS of game time",
@@ -79,7 +85,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Next Stop: a 3D bus-driving game.");
-        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, ScreenshotAfter, QuitAfter, Language, Verbose,
+        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, View, ScreenshotAfter, QuitAfter, Language, Verbose,
                      DeviceModel, DeviceMemory, Scenario, CheckContent, Replay, Verify, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
             root.Options.Add(o);
         Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
@@ -216,6 +222,8 @@ public static class CommandLine
             error = $"there is no scene \"{scene}\"; the build's scenes are {string.Join(", ", sceneNames.Select(n => $"\"{n}\""))}";
         else if (r.GetValue(Verify) && r.GetValue(Replay) is null)
             error = "--verify needs --replay FILE";
+        else if (r.GetValue(View) is { } v && (!Enum.TryParse<DrivingView>(v, ignoreCase: true, out _) || int.TryParse(v, out _)))
+            error = $"--view takes chase, cab or top, not \"{v}\"";
         else if (bench is BenchMode.Drive && level is null)
             error = "--bench-drive needs --level N (and --bus B)";
         else if (bench is not BenchMode.None and not BenchMode.BareStart && r.GetValue(BenchFrames) is null)
@@ -232,6 +240,7 @@ public static class CommandLine
             Scene = scene,
             Yard = yard,
             Autoplay = r.GetValue(Autoplay),
+            View = r.GetValue(View) is { } name && Enum.TryParse<DrivingView>(name, ignoreCase: true, out var view) ? view : null,
             ScreenshotAfter = shotAfter,
             ScreenshotFile = shot is { Length: 2 } ? Path.GetFullPath(shot[1]) : null,
             QuitAfter = r.GetValue(QuitAfter),

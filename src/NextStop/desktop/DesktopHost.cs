@@ -99,7 +99,7 @@ public sealed class DesktopHost
         world.SceneLoaded += _ => SceneLoaded();
         batched.Add(world);
         world.Device.AddressOpener = OpenInBrowser;
-        painter = new UiPainter(fonts);
+        painter = new UiPainter(fonts) { Insets = renderer.Insets };
         painter.Prepare(world);
         Icons.BindMatrixCalls();
         stages = new WorldStages(world, renderer.Batches.IsDemoted);

@@ -146,6 +146,7 @@ public static class HostModes
                 launch.BeforeFirstScene = w => RunRecorder.Install(w, launch, o.DataDir).OffersWatching = true;
             log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
             var world = GameBoot.Launch(launch, log);
+            if (o.View is { } view) world.Driving.View = view;
             if (o.Autoplay || o.Bench == BenchMode.Drive) Autopilot.Attach(world);
             return world;
         });

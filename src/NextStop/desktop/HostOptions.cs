@@ -13,6 +13,8 @@ public sealed class HostOptions
     public bool Yard { get; init; }
     /// <summary>The autopilot plays every gameplay level of the run.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>The driving view to start in; null: the game's own (the chase view).</summary>
+    public NextStop.Engine.Vehicle.DrivingView? View { get; init; }
     /// <summary>Seconds of game time after which a screenshot is written to <see cref="ScreenshotFile"/>.</summary>
     public double? ScreenshotAfter { get; init; }
     public string? ScreenshotFile { get; init; }

@@ -254,16 +254,6 @@ public sealed class LitShader : IDisposable
         for (int kind = 0; kind < PatternNames.Length; kind++) Prepare(Bit(kind));
     }
 
-    /// <summary>
-    /// Compiles the variants <paramref name="patternBits"/> can be drawn with (near and far, by day and by a night's
-    /// lit windows) before they are drawn: made when first drawn, a variant would be made in a frame of driving
-    /// (the chequered strip of a checkpoint coming nearer than the fog), and compiling it allocates.
-    /// </summary>
-    public void Prepare(int patternBits)
-    {
-        foreach (int extra in (ReadOnlySpan<int>)[0, Clear, Night, Night | Clear]) Get(patternBits | extra);
-    }
-
     /// <summary>The variant of plain surfaces (the one a flat fallback is judged by).</summary>
     public Shader Shader => plain.Shader;
 
@@ -324,6 +314,18 @@ public sealed class LitShader : IDisposable
             Raylib.SetShaderValue(p.Shader, p.SignColumns, signColumns, ShaderUniformDataType.Float);
         }
         return p.Shader;
+    }
+
+    /// <summary>
+    /// Makes every variant that shapes of these patterns (a single shape's bit, or a merged mesh's) can be drawn
+    /// with, by night and by day, in the fog and clear of it, so a view that first shows them while the bus is
+    /// driven (a mirror catching a block behind the bus, or the bus's own rear sign) makes none then.
+    /// </summary>
+    public void Prepare(int patterns)
+    {
+        foreach (int night in new[] { 0, Night })
+            foreach (int clear in new[] { 0, Clear })
+                Get(patterns | night | clear);
     }
 
     Variant Get(int mask)
