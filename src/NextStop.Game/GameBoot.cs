@@ -67,7 +67,7 @@ public sealed record LaunchOptions
 /// <summary>Boots the game: the scenes of the build, the store, the device, the persistent ads facade, the first scene.</summary>
 public static class GameBoot
 {
-    public const string StoreFileName = "prefs.json";
+    public const string StoreFileName = GamePaths.StoreFileName;
 
     public static SceneRegistry BuildScenes()
     {

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using NextStop.Engine.Store;
 using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Engine.Vehicle;
@@ -20,11 +21,10 @@ public static class CommandLine
     /// <summary>The largest window side taken on trust when the screen's own size cannot be asked.</summary>
     public const int MaxWindowSide = 16384;
 
-    static readonly Option<string> DataDir = new("--data-dir")
+    static readonly Option<string?> DataDir = new("--data-dir")
     {
-        Description = "Folder for the saved progress, the settings copy, the log and screenshots",
+        Description = "One folder for everything the game keeps: saved progress, replays, screenshots, the settings copy and the log (default: the desktop's config, state and data folders)",
         HelpName = "DIR",
-        DefaultValueFactory = _ => DefaultDataDir(),
     };
     static readonly Option<int> Width = new("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
     static readonly Option<int> Height = new("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
@@ -71,6 +71,7 @@ public static class CommandLine
         Description = "Check every level, bus and scene of the game headless, print each problem as file(line), and exit 1 on any",
     };
     static readonly Option<string?> Replay = new("--replay") { Description = "Watch a replay file (from replays/ in the data directory) from its start", HelpName = "FILE" };
+    static readonly Option<bool> ShowVersion = new("--version") { Description = "Print the game's version and exit" };
     static readonly Option<bool> Verify = new("--verify")
     {
         Description = "With --replay: play it headless and check that it ends as recorded (exit 0 and \"replay matches\", or 1 and the first difference)",
@@ -89,6 +90,9 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Next Stop: a 3D bus-driving game.");
+        // The parser's own version option reads the version its way; ours is one of the host's modes.
+        foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
+        root.Options.Add(ShowVersion);
         foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, View, ScreenshotAfter, QuitAfter, Language, Verbose, TestHook,
                      DeviceModel, DeviceMemory, Scenario, CheckContent, Replay, Verify, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
             root.Options.Add(o);
@@ -191,16 +195,6 @@ public static class CommandLine
 
     static string Show(double d) => d.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The per-user data folder: $XDG_DATA_HOME/NextStop, else ~/.local/share/NextStop.</summary>
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "NextStop");
-    }
-
     /// <summary>Options from a parse without errors; the checks that span several options are made here.</summary>
     public static HostOptions ToOptions(ParseResult r, IReadOnlyCollection<string> sceneNames, out string? error)
     {
@@ -235,7 +229,8 @@ public static class CommandLine
 
         return new HostOptions
         {
-            DataDir = Path.GetFullPath(r.GetValue(DataDir) ?? DefaultDataDir()),
+            Paths = r.GetValue(DataDir) is { } oneFolder ? GamePaths.OneFolder(oneFolder) : GamePaths.ForUser(),
+            PlayerFolders = r.GetValue(DataDir) is null,
             Width = r.GetValue(Width),
             Height = r.GetValue(Height),
             Fullscreen = r.GetValue(Fullscreen),
@@ -257,6 +252,7 @@ public static class CommandLine
             CheckContent = r.GetValue(CheckContent),
             Replay = r.GetValue(Replay) is { } file ? Path.GetFullPath(file) : null,
             Verify = r.GetValue(Verify),
+            ShowVersion = r.GetValue(ShowVersion),
             BenchFrames = r.GetValue(BenchFrames),
             Bench = bench,
         };

@@ -1,9 +1,14 @@
+using NextStop.Engine.Store;
+
 namespace NextStop.Desktop;
 
 /// <summary>What the command line asked of this run of the desktop game.</summary>
 public sealed class HostOptions
 {
-    public required string DataDir { get; init; }
+    /// <summary>Where the settings, the log and the player's data are kept.</summary>
+    public required GamePaths Paths { get; init; }
+    /// <summary>The desktop's own folders (no --data-dir): an earlier build's data folder is moved into them.</summary>
+    public bool PlayerFolders { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
@@ -32,6 +37,8 @@ public sealed class HostOptions
     /// <summary>A replay file to watch (or, with <see cref="Verify"/>, to check headless).</summary>
     public string? Replay { get; init; }
     public bool Verify { get; init; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool ShowVersion { get; init; }
     public int? BenchFrames { get; init; }
     public BenchMode Bench { get; init; }
 }
