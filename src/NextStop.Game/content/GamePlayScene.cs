@@ -131,7 +131,7 @@ public static class GamePlayScene
         var hint = UiKit.Panel(canvas, "HurryHint", 930, 24, 320, 56, idle, active: false, radius: 28);
         var plate = hint.Require<UiImage>();
         UiKit.Icon(hint, "Icon", UiIcon.Play, 14, 10, 36, UiKit.Accent);
-        UiKit.Text(hint, "Text", CutsceneHurry.HintText, 62, 0, 246, 56, 24, align: TextAlign.Left, bold: true);
+        UiKit.Label(hint, "Text", CutsceneHurry.HintKey, 62, 0, 246, 56, 24, align: TextAlign.Left, bold: true);
         controller.Add<CutsceneHurry>(h => { h.Controller = gm; h.Hint = hint; h.Plate = plate; h.Idle = idle; h.Held = UiKit.Accent.WithAlpha(220); });
     }
 
