@@ -1,6 +1,7 @@
 using System.Numerics;
 using NextStop.Engine.Physics;
 using NextStop.Engine.Scenes;
+using NextStop.Game.Guidance;
 
 namespace NextStop.Game.Gameplay;
 
@@ -19,7 +20,7 @@ public enum LightColour { Green, Amber, Red }
 /// red one ahead and the minimap draws them. A bus that crosses a stop line towards the crossing on red has run
 /// the light (<see cref="RanRed"/>).
 /// </summary>
-public sealed class TrafficLight : Behaviour
+public sealed class TrafficLight : Behaviour, IMapLight
 {
     public float GreenSeconds = 12, AmberSeconds = 3, ClearSeconds = 2;
     /// <summary>A green the bus asks to cut short runs at least this long; the bus's own is held at most this long.</summary>
@@ -57,6 +58,12 @@ public sealed class TrafficLight : Behaviour
 
     /// <summary>The crossing's centre.</summary>
     public Vector3 Centre => Transform.Position;
+
+    /// <summary>The axis the route comes into the crossing along: the signal the minimap shows is the bus's.</summary>
+    public LightAxis RouteAxis;
+
+    public Vector3 MapPosition => Centre;
+    public bool MapGo => SignalFor(RouteAxis) == LightColour.Green;
 
     /// <summary>The street axis a heading drives along.</summary>
     public static LightAxis AxisOf(Vector3 heading) => MathF.Abs(heading.X) >= MathF.Abs(heading.Z) ? LightAxis.AlongX : LightAxis.AlongZ;

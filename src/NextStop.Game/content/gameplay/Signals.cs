@@ -59,7 +59,13 @@ public static class Signals
     {
         var group = Props.Object(root, "Traffic lights", Vector3.Zero);
         var lights = new List<TrafficLight>();
-        foreach (var (at, _) in Junctions(plan)) lights.Add(Light(group, at));
+        var path = new RoutePath(plan.Route);
+        foreach (var (at, distance) in Junctions(plan))
+        {
+            var light = Light(group, at);
+            light.RouteAxis = TrafficLight.AxisOf(path.At(distance - 1).Forward);
+            lights.Add(light);
+        }
         return lights;
     }
 
