@@ -183,14 +183,17 @@ public static class ReplayFile
         o["m"] is { } m ? Enum.Parse<NavMove>((string)m!) : NavMove.None);
 
     // Input as one array: held keys, pressed keys, pointer flags (pressed 1, held 2, released 4, pad 8),
-    // pointer x and y, "Mouse X", pad steer, throttle and brake, the autopilot's pedals, a script's drive.
+    // pointer x and y, "Mouse X", pad steer, throttle and brake, the autopilot's pedals, a script's drive, and
+    // the text typed, when some was.
     static JsonArray InputNode(InputFrame i)
     {
         int flags = (i.PointerPressed ? 1 : 0) | (i.PointerHeld ? 2 : 0) | (i.PointerReleased ? 4 : 0) | (i.PadConnected ? 8 : 0);
         JsonNode? auto = i.AutoDrive is { } a ? new JsonArray(a.Throttle, a.Reverse, a.Brake, a.Steer) : null;
         JsonNode? script = i.ScriptedDrive is var (t, s) ? new JsonArray(t, s) : null;
-        return new JsonArray(i.Held, i.Pressed, flags, i.PointerPosition.X, i.PointerPosition.Y, i.MouseX,
+        var node = new JsonArray(i.Held, i.Pressed, flags, i.PointerPosition.X, i.PointerPosition.Y, i.MouseX,
             i.PadSteer, i.PadThrottle, i.PadBrake, auto, script);
+        if (i.Typed is { } typed) node.Add(typed);
+        return node;
     }
 
     static InputFrame ReadInput(JsonArray a)
@@ -199,7 +202,8 @@ public static class ReplayFile
         DriveInput? auto = a[9] is JsonArray d ? new DriveInput { Throttle = (float)d[0]!, Reverse = (float)d[1]!, Brake = (float)d[2]!, Steer = (float)d[3]! } : null;
         (float, float)? script = a[10] is JsonArray s ? ((float)s[0]!, (float)s[1]!) : null;
         return new InputFrame((ulong)a[0]!, (ulong)a[1]!, (flags & 1) != 0, (flags & 2) != 0, (flags & 4) != 0,
-            new Vector2((float)a[3]!, (float)a[4]!), (float)a[5]!, (float)a[6]!, (float)a[7]!, (float)a[8]!, (flags & 8) != 0, auto, script);
+            new Vector2((float)a[3]!, (float)a[4]!), (float)a[5]!, (float)a[6]!, (float)a[7]!, (float)a[8]!, (flags & 8) != 0, auto, script,
+            a.Count > 11 ? (string?)a[11] : null);
     }
 
     // ------------------------------------------------------------ the end

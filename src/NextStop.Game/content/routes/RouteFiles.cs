@@ -70,12 +70,7 @@ public static class RouteFiles
             else if (LevelPlans.IsDropOff(m.Tag)) stops.Add(new RouteStop(p.StopName, StopKind.DropOff, m.Distance + LevelBuilder.StopBeyondMark, p.Alighting?.Walking.Length ?? 0));
             else marks.Add(new RouteTagMark(m.Tag, m.Distance));
         }
-        var (look, time) = p.Look switch
-        {
-            LevelLook.ClearDay => (RouteLook.City, RouteTime.Day),
-            LevelLook.OldTownAfternoon => (RouteLook.OldTown, RouteTime.Afternoon),
-            LevelLook.Night => (RouteLook.City, RouteTime.Night),
-        };
+        var (look, time) = RoutePlans.Split(p.Look);
         return new RouteFile
         {
             Name = p.Name,
