@@ -8,7 +8,8 @@ namespace NextStop.Game.Gameplay;
 
 /// <summary>
 /// The line under the start-engine button that tells a player at a keyboard how to drive, from the keys bound
-/// when it shows ("Arrow keys or WASD drive · Space brakes · C view · H horn · P pause"), so a rebound key reads
+/// when it shows ("Arrow keys or WASD drive · Space brakes · Q/E indicate · O doors · H horn · C view · P pause"),
+/// so a rebound key reads
 /// as the player set it.
 /// </summary>
 public sealed class DrivingKeysHint : Behaviour
@@ -23,7 +24,8 @@ public sealed class DrivingKeysHint : Behaviour
     public static string Describe(ControlSettings controls)
     {
         string First(DriveAction a) => controls.Bindings(a) is { Count: > 0 } keys ? Name(keys[0]) : "—";
-        return $"{DriveKeys(controls)} drive · {First(DriveAction.Brake)} brakes · {First(DriveAction.Camera)} view · {First(DriveAction.Horn)} horn · {First(DriveAction.Pause)} pause";
+        return $"{DriveKeys(controls)} drive · {First(DriveAction.Brake)} brakes · {First(DriveAction.IndicateLeft)}/{First(DriveAction.IndicateRight)} indicate · "
+            + $"{First(DriveAction.Door)} doors · {First(DriveAction.Horn)} horn · {First(DriveAction.Camera)} view · {First(DriveAction.Pause)} pause";
     }
 
     /// <summary>The four driving keys: "Arrow keys" for the arrows, the letters run together for a set like WASD.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NextStop.Engine;
+using NextStop.Engine.Audio;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Vehicle;
 using NextStop.Game.Content;
@@ -10,7 +11,8 @@ namespace NextStop.Game.Presentation;
 /// <summary>
 /// What a driven bus shows of how it is driven: the front wheels turn with the steering, the articulated bus's
 /// trailer swings behind the front car in a turn, the brake lights light while the brake is on, and the
-/// indicators blink on the side of the route's next turn as it comes up and on the kerb side at a stop.
+/// indicators blink, with the relay's click, on the side the driver's switch (<see cref="TurnSignals"/>) is set to,
+/// on the kerb side at a stop, and, while the autopilot drives, on the side of the route's next turn as it comes up.
 /// </summary>
 public sealed class BusInMotion : Behaviour
 {
@@ -29,8 +31,13 @@ public sealed class BusInMotion : Behaviour
     public Shape[] BrakeLamps = [], LeftIndicators = [], RightIndicators = [];
     /// <summary>The pick-up and drop-off views of the bus: one of them shows while the bus stands at a stop.</summary>
     public SceneObject[] StopViews = [];
-    /// <summary>Says which way the route turns next (may be empty: then only the stops signal).</summary>
+    /// <summary>Says which way the route turns next (may be empty: then only the stops and the switch signal).</summary>
     public RouteGuidance? Guidance;
+    /// <summary>The driver's indicator switch (may be empty).</summary>
+    public TurnSignals? Switch;
+    /// <summary>The relay's click at each blink, lower as the lamps go dark (may be empty).</summary>
+    public SoundSource? Relay;
+    public const float RelayTockPitch = 0.75f;
 
     /// <summary>The trailer's angle to the front car in degrees, positive swinging its rear out to the left of the bus.</summary>
     public float Bend { get; private set; }
@@ -62,6 +69,7 @@ public sealed class BusInMotion : Behaviour
             m.LeftIndicators = Lamps("IndicatorFrontLeft", "IndicatorRearLeft", "IndicatorSideLeft");
             m.RightIndicators = Lamps("IndicatorFrontRight", "IndicatorRearRight", "IndicatorSideRight");
             m.StopViews = [bus.Child(BusCatalog.PickUpView), bus.Child(BusCatalog.DropOffView)];
+            m.Switch = bus.Get<TurnSignals>();
         });
     }
 
@@ -117,10 +125,19 @@ public sealed class BusInMotion : Behaviour
         bool atStop = false;
         foreach (var v in StopViews) atStop |= v.ActiveSelf;
         // At a stop the bus signals towards the kerb, which is on its right.
-        Signalling = atStop ? TurnSide.Right : Guidance is { IsActiveAndEnabled: true } g ? g.Signal : null;
-        if (Signalling is null) blink = 0;
+        var was = Signalling;
+        bool wasLit = IndicatorLit;
+        Signalling = atStop ? TurnSide.Right
+            : Switch?.State switch { Indicator.Left => TurnSide.Left, Indicator.Right => TurnSide.Right, _ => (TurnSide?)null }
+            ?? (World.Input.AutoDrive is not null && Guidance is { IsActiveAndEnabled: true } g ? g.Signal : null);
+        if (Signalling is null || Signalling != was) blink = 0;
         else blink += dt;
         IndicatorLit = Signalling is not null && (blink * BlinkRate) % 1 < 0.5;
+        if (IndicatorLit != wasLit && Relay is not null && (Signalling is not null || wasLit))
+        {
+            Relay.Pitch = IndicatorLit ? 1 : RelayTockPitch;
+            Relay.Play();
+        }
         bool left = IndicatorLit && Signalling == TurnSide.Left, right = IndicatorLit && Signalling == TurnSide.Right;
         if (left != litLeft) Show(LeftIndicators, litLeft = left, BusModels.IndicatorOff, BusModels.IndicatorOn);
         if (right != litRight) Show(RightIndicators, litRight = right, BusModels.IndicatorOff, BusModels.IndicatorOn);

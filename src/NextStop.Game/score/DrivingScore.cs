@@ -15,7 +15,9 @@ namespace NextStop.Game.Score;
 /// runs into (buildings and barriers, kerbs at speed, traffic), how long it goes over the city's speed limit,
 /// and how long the driving takes against the level's par. Stops, story scenes, the pause and the end panels
 /// are not driving: nothing is measured while one of them covers the screen. It also shows the HUD's
-/// speed-limit warning while the bus is over the limit.
+/// speed-limit warning while the bus is over the limit, and tells whoever watches it (<see cref="Scored"/>) of each
+/// thing it counts as it happens: a collision at once, a spell of rough driving or of speeding when it is over,
+/// the par time when it passes.
 /// </summary>
 public sealed class DrivingScore : Behaviour
 {
@@ -37,12 +39,34 @@ public sealed class DrivingScore : Behaviour
 
     public DrivingMeasures Measures { get; } = new();
 
+    /// <summary>Raised for each thing counted, as it happens (on the frame it is counted).</summary>
+    public event Action<ScoreEvent>? Scored;
+
+    /// <summary>The words of the events this judge raises; other judges of the driving bring their own.</summary>
+    public const string TrafficHitText = "Hit a car", ObstacleHitText = "Collision", KerbHitText = "Kerb hit at speed",
+        SpeedingText = "Over the speed limit", BrakingText = "Harsh braking", AcceleratingText = "Hard acceleration",
+        CorneringText = "Sharp cornering", JerkText = "Jerky driving", ParText = "Past the par time";
+
+    /// <summary>A spell of rough driving is over once the bus has been gentle for this long.</summary>
+    const float SpellEndSeconds = 0.5f;
+
+    /// <summary>
+    /// Tells the watchers of the score of something counted: its words and the points it cost (0 for a warning
+    /// that costs nothing yet). Whatever else judges the driving reports through here as well.
+    /// </summary>
+    public void Report(string text, int cost) => Scored?.Invoke(new ScoreEvent(text, cost));
+
     BusVehicle? bus;
     bool fresh = true;
     float lastSpeed, feltAccel, feltAcross;
     Collider? lastHit;
     double lastHitAt = double.NegativeInfinity;
     readonly List<SceneObject> seated = new();
+    // The spells under way: speeding since (points of the part when it began), rough driving (the same, the
+    // worst of each kind of roughness, and how long the bus has been gentle since).
+    int speedingFrom = -1, roughFrom = -1;
+    float roughAlong, roughAcross, roughJerk, gentleFor;
+    bool roughBraking, parPassed;
 
     protected override void OnStart() => SpeedWarning.SetActive(false);
 
@@ -65,11 +89,44 @@ public sealed class DrivingScore : Behaviour
         if (!driving)
         {
             fresh = true;
+            EndSpeeding();
+            EndRough();
             return;
         }
         Measures.DrivingSeconds += dt;
-        if (over) Measures.SpeedingSeconds += dt;
+        if (over)
+        {
+            if (speedingFrom < 0) speedingFrom = ScoreCard.SpeedingPoints(Measures);
+            Measures.SpeedingSeconds += dt;
+        }
+        else EndSpeeding();
         Comfort(bus!, (float)dt);
+        double par = LevelPlans.Of(LevelSelection.LevelNo).ParSeconds;
+        if (!parPassed && par > 0 && Measures.DrivingSeconds > par)
+        {
+            parPassed = true;
+            Report(ParText, 0);
+        }
+    }
+
+    void EndSpeeding()
+    {
+        if (speedingFrom < 0) return;
+        int cost = speedingFrom - ScoreCard.SpeedingPoints(Measures);
+        speedingFrom = -1;
+        Report(SpeedingText, cost);
+    }
+
+    /// <summary>A spell of rough driving is over: it is named after the worst of it, as a share of its limit.</summary>
+    void EndRough()
+    {
+        if (roughFrom < 0) return;
+        int cost = roughFrom - ScoreCard.ComfortPoints(Measures);
+        roughFrom = -1;
+        if (cost <= 0) return;
+        string what = roughAcross >= roughAlong && roughAcross >= roughJerk ? CorneringText
+            : roughAlong >= roughJerk ? (roughBraking ? BrakingText : AcceleratingText) : JerkText;
+        Report(what, cost);
     }
 
     void Comfort(BusVehicle b, float dt)
@@ -90,8 +147,26 @@ public sealed class DrivingScore : Behaviour
         float felt = feltAccel + (along - feltAccel) * MathF.Min(1, dt / FeelSeconds);
         float jerk = (felt - feltAccel) / dt;
         feltAccel = felt;
-        if (!PassengersAboard()) return;
-        float excess = Over(MathF.Abs(felt), ComfortLongitudinal) + Over(MathF.Abs(across), ComfortLateral) + Over(MathF.Abs(jerk), ComfortJerk);
+        if (!PassengersAboard())
+        {
+            EndRough();
+            return;
+        }
+        float overAlong = Over(MathF.Abs(felt), ComfortLongitudinal), overAcross = Over(MathF.Abs(across), ComfortLateral), overJerk = Over(MathF.Abs(jerk), ComfortJerk);
+        float excess = overAlong + overAcross + overJerk;
+        if (excess > 0)
+        {
+            if (roughFrom < 0)
+            {
+                roughFrom = ScoreCard.ComfortPoints(Measures);
+                roughAlong = roughAcross = roughJerk = 0;
+            }
+            if (overAlong > roughAlong) { roughAlong = overAlong; roughBraking = felt * MathF.Sign(v) < 0; }
+            roughAcross = MathF.Max(roughAcross, overAcross);
+            roughJerk = MathF.Max(roughJerk, overJerk);
+            gentleFor = 0;
+        }
+        else if (roughFrom >= 0 && (gentleFor += dt) >= SpellEndSeconds) EndRough();
         Measures.DiscomfortSeconds += excess * dt;
     }
 
@@ -130,12 +205,25 @@ public sealed class DrivingScore : Behaviour
         if (what == lastHit && now - lastHitAt < SameHitSeconds) { lastHitAt = now; return; }
         lastHit = what;
         lastHitAt = now;
-        if (IsTraffic(what.SceneObject)) Measures.TrafficHits++;
+        int before = ScoreCard.CollisionPoints(Measures);
+        string text;
+        if (IsTraffic(what.SceneObject))
+        {
+            Measures.TrafficHits++;
+            text = TrafficHitText;
+        }
         else if (what.ScrapeDecel > 0)
         {
-            if (bus.CurrentSpeed >= KerbSpeedKmh) Measures.KerbHits++;
+            if (bus.CurrentSpeed < KerbSpeedKmh) return;
+            Measures.KerbHits++;
+            text = KerbHitText;
         }
-        else Measures.ObstacleHits++;
+        else
+        {
+            Measures.ObstacleHits++;
+            text = ObstacleHitText;
+        }
+        Report(text, before - ScoreCard.CollisionPoints(Measures));
     }
 
     static bool IsTraffic(SceneObject o)
@@ -148,6 +236,9 @@ public sealed class DrivingScore : Behaviour
     /// <summary>The score of the driving so far on the level being played.</summary>
     public ScoreCard Card() => ScoreCard.From(Measures, LevelPlans.Of(LevelSelection.LevelNo).ParSeconds);
 }
+
+/// <summary>Something the driving score counted, as it happened: the words for the player and the points it cost.</summary>
+public readonly record struct ScoreEvent(string Text, int Cost);
 
 /// <summary>What the driving score counts over a visit of the level.</summary>
 public sealed class DrivingMeasures

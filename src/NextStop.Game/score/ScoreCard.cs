@@ -22,16 +22,20 @@ public sealed record ScoreCard(int Comfort, int Collisions, int Speeding, int Ti
 
     public int Stars => Total >= ThreeStars ? 3 : Total >= TwoStars ? 2 : 1;
 
-    public static ScoreCard From(DrivingMeasures m, double parSeconds)
-    {
-        int comfort = Part(ComfortMax, m.DiscomfortSeconds * PointsPerDiscomfortSecond);
-        int collisions = Part(CollisionsMax, (double)m.ObstacleHits * PointsPerObstacle + (double)m.TrafficHits * PointsPerTrafficHit + (double)m.KerbHits * PointsPerKerb);
-        int speeding = Part(SpeedingMax, m.SpeedingSeconds * PointsPerSpeedingSecond);
-        // A level without a par has nothing to be late for.
-        double late = parSeconds > 0 ? Math.Max(0, m.DrivingSeconds - parSeconds) : 0;
-        int time = Part(TimeMax, late * PointsPerLateSecond);
-        return new ScoreCard(comfort, collisions, speeding, time);
-    }
+    public static ScoreCard From(DrivingMeasures m, double parSeconds) =>
+        new(ComfortPoints(m), CollisionPoints(m), SpeedingPoints(m), TimePoints(m, parSeconds));
+
+    // Each part on its own, for what watches one of them as the level is driven (without making a card each frame).
+    public static int ComfortPoints(DrivingMeasures m) => Part(ComfortMax, m.DiscomfortSeconds * PointsPerDiscomfortSecond);
+
+    public static int CollisionPoints(DrivingMeasures m) =>
+        Part(CollisionsMax, (double)m.ObstacleHits * PointsPerObstacle + (double)m.TrafficHits * PointsPerTrafficHit + (double)m.KerbHits * PointsPerKerb);
+
+    public static int SpeedingPoints(DrivingMeasures m) => Part(SpeedingMax, m.SpeedingSeconds * PointsPerSpeedingSecond);
+
+    /// <summary>The time part; a level without a par has nothing to be late for.</summary>
+    public static int TimePoints(DrivingMeasures m, double parSeconds) =>
+        Part(TimeMax, (parSeconds > 0 ? Math.Max(0, m.DrivingSeconds - parSeconds) : 0) * PointsPerLateSecond);
 
     /// <summary>A part's points: its full value less what was lost, never below nothing; a fraction of a point lost counts.</summary>
     static int Part(int max, double lost) => lost <= 0 || double.IsNaN(lost) ? max : (int)Math.Max(0, Math.Floor(max - lost));

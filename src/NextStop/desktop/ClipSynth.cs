@@ -29,6 +29,7 @@ public static class ClipSynth
             Clip.Siren => Render(l, t => Triangle(t, 900 + 300 * Math.Sin(t * Math.PI * 2)) * 0.4 * Envelope(t, l, 0.05, 0.1)),
             Clip.Denied => Render(l, t => (Square(t, t < 0.11 ? 196 : 185) * 0.18 + Sine(t, t < 0.11 ? 98 : 92.5) * 0.3)
                 * Envelope(t < 0.11 ? t : t - 0.13, 0.11, 0.005, 0.03)),
+            Clip.Indicator => Render(l, t => (Noise() * 0.5 + Square(t, 2400) * 0.3) * Decay(t, 90)),
             Clip.Hit => Render(l, t => (Noise() * 0.6 + Sine(t, 60) * 0.6) * Decay(t, 14)),
             Clip.Music => Music(l),
             Clip.Coin => Render(l, t => Sine(t, t < 0.08 ? 988 : 1319) * Decay(t < 0.08 ? t : t - 0.08, 9) * 0.6),

@@ -23,6 +23,7 @@ public sealed class InputFeeder
         (Key.Space, [KeyboardKey.Space]), (Key.H, [KeyboardKey.H]), (Key.P, [KeyboardKey.P]), (Key.C, [KeyboardKey.C]),
         (Key.Escape, [KeyboardKey.Escape]), (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]), (Key.Tab, [KeyboardKey.Tab]),
         (Key.F11, [KeyboardKey.F11]), (Key.F12, [KeyboardKey.F12]), (Key.M, [KeyboardKey.M]),
+        (Key.Q, [KeyboardKey.Q]), (Key.E, [KeyboardKey.E]), (Key.O, [KeyboardKey.O]),
         (Key.Delete, [KeyboardKey.Delete]), (Key.Backspace, [KeyboardKey.Backspace]), (Key.Z, [KeyboardKey.Z]), (Key.Y, [KeyboardKey.Y]),
         (Key.Control, [KeyboardKey.LeftControl, KeyboardKey.RightControl]),
     ];

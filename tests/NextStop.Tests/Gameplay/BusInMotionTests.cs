@@ -124,12 +124,14 @@ public class BusInMotionTests
     }
 
     [Fact]
-    public void The_indicators_blink_for_the_next_turn_of_the_route_and_towards_the_kerb_at_a_stop()
+    public void The_indicators_blink_for_the_autopilot_s_next_turn_of_the_route_and_towards_the_kerb_at_a_stop()
     {
         var run = OnTheRoad(0, bus: 0);
         var m = Motion(run);
         var guide = new RouteGuide(LevelPlans.All[0]);
         Assert.Null(m.Signalling);
+        // The route's turns are signalled for the autopilot (a player has the indicator keys).
+        run.World.Input.AutoDrive = default(DriveInput);
 
         // Along the route up to 40 m before its first turn, as if driven there (past the volumes on the way,
         // which would start their scenes).

@@ -86,6 +86,70 @@ public class DrivingKeysTests
     }
 
     [Fact]
+    public void The_door_key_presses_the_stop_s_open_and_close_buttons_and_nothing_behind_the_pause_panel()
+    {
+        var run = new GamePlayRun(0);
+        run.Driving();
+        run.Start(g => g.BusPickPointDoorOpen());
+        run.Seconds(3);
+        Assert.True(run.Gm.GateOpenPPButton.ActiveSelf);
+        // Paused, the key is the pause panel's.
+        run.Gm.Pause();
+        run.Seconds(6);
+        Press(run.World, Key.O);
+        Assert.True(run.Gm.GateOpenPPButton.ActiveSelf);
+        run.Gm.Resume();
+        run.Frames(2);
+
+        int doorSounds = run.Gm.BusDoorSound.PlayCount;
+        Press(run.World, Key.O);
+        Assert.False(run.Gm.GateOpenPPButton.ActiveSelf);
+        Assert.Equal(doorSounds + 1, run.Gm.BusDoorSound.PlayCount);
+        run.Seconds(17);
+        Assert.True(run.Gm.GateClosePPButton.ActiveSelf);
+        Press(run.World, Key.O);
+        Assert.False(run.Gm.GateClosePPButton.ActiveSelf);
+        Assert.Equal(doorSounds + 2, run.Gm.BusDoorSound.PlayCount);
+    }
+
+    [Fact]
+    public void The_indicator_keys_switch_a_side_on_and_off_and_a_finished_turn_cancels_it()
+    {
+        var run = new GamePlayRun(1);
+        run.Driving();
+        run.Frames(2);
+        var signals = run.Bus.Require<TurnSignals>();
+        var motion = run.Bus.Require<Game.Presentation.BusInMotion>();
+        Press(run.World, Key.Q);
+        Assert.Equal(Indicator.Left, signals.State);
+        run.Frames(1);
+        Assert.Equal(Game.Guidance.TurnSide.Left, motion.Signalling);
+        Press(run.World, Key.E);
+        Assert.Equal(Indicator.Right, signals.State);
+        Press(run.World, Key.E);
+        Assert.Equal(Indicator.Off, signals.State);
+        run.Frames(1);
+        Assert.Null(motion.Signalling);
+
+        // Signalling right, the bus turns right through a corner and straightens up: the switch goes off by itself.
+        Press(run.World, Key.E);
+        float yaw = run.Bus.Transform.Yaw;
+        run.World.Input.ScriptedDrive = (0.6f, 1);
+        while (MathF.Abs(((yaw - run.Bus.Transform.Yaw) % 360 + 540) % 360 - 180) < 70) run.Frames(1);
+        Assert.Equal(Indicator.Right, signals.State);
+        run.World.Input.ScriptedDrive = (0.3f, 0);
+        run.Seconds(1);
+        Assert.Equal(Indicator.Off, signals.State);
+
+        // Behind the pause panel the keys do nothing.
+        run.World.Input.ScriptedDrive = null;
+        run.Gm.Pause();
+        run.Seconds(6);
+        Press(run.World, Key.Q);
+        Assert.Equal(Indicator.Off, signals.State);
+    }
+
+    [Fact]
     public void Under_the_start_engine_button_the_keys_to_drive_with_are_named_as_they_are_bound()
     {
         var run = new GamePlayRun(3);
@@ -94,14 +158,14 @@ public class DrivingKeysTests
         Assert.True(run.Gm.startEngineButton.ActiveSelf);
         var text = run.Gm.startEngineButton.Find("DrivingKeys")!.Find("Text")!;
         string Hint() => text.Require<UiText>().Text;
-        Assert.Equal("Arrow keys or WASD drive · Space brakes · C view · H horn · P pause", Hint());
+        Assert.Equal("Arrow keys or WASD drive · Space brakes · Q/E indicate · O doors · H horn · C view · P pause", Hint());
         Assert.True(Hint().Length * text.Require<UiText>().FontSize * Frontend.ScreenLayoutTests.GlyphWidth <= text.Require<UiRect>().Width);
         // A key the player rebound reads as bound the next time the button shows.
         run.World.Driving.Controls.Rebind(DriveAction.Throttle, Key.W, run.World.Store);
         run.World.Driving.Controls.Rebind(DriveAction.Brake, Key.Tab, run.World.Store);
         run.Gm.startEngineButton.SetActive(false);
         run.Gm.startEngineButton.SetActive(true);
-        Assert.Equal("W/Left/Down/Right drive · Tab brakes · C view · H horn · P pause", Hint());
+        Assert.Equal("W/Left/Down/Right drive · Tab brakes · Q/E indicate · O doors · H horn · C view · P pause", Hint());
     }
 }
 

@@ -7,7 +7,7 @@ namespace NextStop.Engine.Input;
 /// <summary>Keys the game knows. The host maps its keyboard onto these.</summary>
 public enum Key
 {
-    None, Up, Down, Left, Right, W, A, S, D, Space, H, P, C, Escape, Enter, Tab, F11, F12, M,
+    None, Up, Down, Left, Right, W, A, S, D, Space, H, P, C, Escape, Enter, Tab, F11, F12, M, Q, E, O,
     // The editing keys of the route editor; Control is either Ctrl key.
     Delete, Backspace, Z, Y, Control,
 }

@@ -61,6 +61,7 @@ public enum Clip
     AnnounceWelcomePassengers,
     AnnounceDeparturePassengers,
     AnnounceMid,
+    Indicator,
 }
 
 /// <summary>
@@ -90,6 +91,8 @@ public static class Clips
         Clip.AnnounceWelcomePassengers => ("announce-welcome-passengers", 5.4),
         Clip.AnnounceDeparturePassengers => ("announce-departure-passengers", 5.6),
         Clip.AnnounceMid => ("announce-mid", 6.3),
+        // The indicator relay's click, as the lamps light and again (lower) as they go dark.
+        Clip.Indicator => ("indicator", 0.06),
     };
 
     public static string Name(Clip clip) => Of(clip).Name;

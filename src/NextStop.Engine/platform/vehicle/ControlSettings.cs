@@ -55,6 +55,9 @@ public sealed class ControlSettings
         b[(int)DriveAction.Horn] = [Key.H];
         b[(int)DriveAction.Pause] = [Key.P, Key.Escape];
         b[(int)DriveAction.Camera] = [Key.C];
+        b[(int)DriveAction.Door] = [Key.O];
+        b[(int)DriveAction.IndicateLeft] = [Key.Q];
+        b[(int)DriveAction.IndicateRight] = [Key.E];
         return b;
     }
 

@@ -28,6 +28,7 @@ public static class BusBuilder
         bus.Add<Player>();
         // The bus's origin is at road level under its middle, so it rides at height 0 like every pose of the city.
         plan.Tuning.ApplyTo(bus.Add<BusVehicle>(v => v.RideHeight = CityGrid.RoadHeight));
+        bus.Add<TurnSignals>();
 
         for (int i = 0; i < plan.Layout.Count; i++) LayoutChild(bus, i, plan);
         var model = BusModels.Build(scene, DrivingCamera.BodyworkChild, plan, bus, Vector3.Zero);
@@ -40,6 +41,7 @@ public static class BusBuilder
         motion.TrailerSeats = [.. riders.Select(i => BusModels.SeatOf(plan, i).Seat)];
         var hit = UiKit.Sound(bus, "Hit", Clip.Hit);
         bus.Require<BusVehicle>().HitSound = hit;
+        motion.Relay = UiKit.Sound(bus, "Indicator relay", Clip.Indicator, volume: 0.5f);
         return (bus, door);
     }
 

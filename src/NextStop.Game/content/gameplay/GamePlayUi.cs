@@ -35,8 +35,8 @@ public static class GamePlayUi
         gm.startEngineButton = UiKit.Button(canvas, "startEngineButton", "Start engine", 490, 560, 300, 90, gm.StartEngine,
             "GameManager.StartEngine", active: false, size: 32).Primary().SceneObject;
         // How to drive, under the button, for a player at a keyboard: shown and hidden with it.
-        var keys = UiKit.Panel(gm.startEngineButton, "DrivingKeys", -290, 102, 880, 40, new Rgba(10, 16, 28, 190), radius: 12);
-        var keysText = UiKit.Text(keys, "Text", "", 10, 0, 860, 40, 22);
+        var keys = UiKit.Panel(gm.startEngineButton, "DrivingKeys", -450, 102, 1200, 40, new Rgba(10, 16, 28, 190), radius: 12);
+        var keysText = UiKit.Text(keys, "Text", "", 10, 0, 1180, 40, 22);
         keys.Add<DrivingKeysHint>(h => h.Text = keysText);
 
         gm.ObjectivePanel = LevelPlans.All.Select(p => ObjectivePanel(canvas, p, gm)).ToArray();
@@ -73,6 +73,13 @@ public static class GamePlayUi
         {
             k.HornButton = horn;
             k.PauseButton = pauseButton;
+            k.Blockers = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
+        });
+        // The door key presses the stop's door button that shows, as a click on it would.
+        canvas.Add<KeyButtons>(k =>
+        {
+            k.Action = DriveAction.Door;
+            k.Buttons = [.. new[] { gm.GateOpenPPButton, gm.GateClosePPButton, gm.GateOpenDPButton, gm.GateCloseDPButton }.Select(b => b.Require<UiButton>())];
             k.Blockers = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
         });
         ScoreRows(complete.Card, DrivingScoreOn(gm));
