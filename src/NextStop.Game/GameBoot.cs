@@ -71,6 +71,7 @@ public static class GameBoot
         world.SetService(options.Settings);
         DrivingControlsSetup.Apply(world, options.Settings);
         AdsBoot.Install(world, options);
+        Routes.RouteShelf.Install(world, options.DataDir);
         options.BeforeFirstScene?.Invoke(world);
         world.LoadSceneNow(options.FirstScene ?? world.Scenes.NameAt(0));
         return world;

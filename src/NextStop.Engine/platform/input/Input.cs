@@ -41,6 +41,12 @@ public sealed class InputState
     /// </summary>
     public bool ArrowsDrive { get; set; }
 
+    /// <summary>
+    /// Set by a text field while the player types in it: the host then keeps the keys out of the menu navigation
+    /// (Enter, Esc and Tab are the field's). Not cleared at the end of a frame.
+    /// </summary>
+    public bool Typing { get; set; }
+
     /// <summary>Driving input set by a script (the scenario's drive command); null when nobody scripts it.</summary>
     public (float Throttle, float Steer)? ScriptedDrive { get; set; }
 

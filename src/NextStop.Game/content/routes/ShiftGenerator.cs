@@ -15,7 +15,8 @@ public static class ShiftGenerator
 {
     public const int MinStops = 3, MaxStops = 6;
 
-    static readonly string[] Places =
+    /// <summary>Names for stops, of places a city has.</summary>
+    public static readonly string[] Places =
     [
         "Mill Lane", "Quay Street", "Market Hall", "Rose Gardens", "Station Road", "Library", "Old Bridge", "Ferry Steps",
         "Clock Tower", "Hospital", "Museum", "Baker Street", "Park Gate", "Town Hall", "Canal Side", "High School",

@@ -1,0 +1,144 @@
+using System.Text;
+using NextStop.Engine;
+using NextStop.Game.Content.Routes;
+
+namespace NextStop.Game.Routes;
+
+/// <summary>One route file on the shelf: its file name, what reading it gave, and its bytes (null when it could not be read).</summary>
+public sealed record ShelfEntry(string FileName, RouteRead Read, byte[]? Bytes);
+
+/// <summary>
+/// The player's routes: the files in <c>routes/</c> of the data directory, or a shelf in memory for a world
+/// without one (tests, scenarios, a replay). Listing reads each file afresh, so a file copied in shows at the
+/// next visit of the page. Only names the game makes itself are written, and only inside the folder: a route's
+/// name becomes a file name of letters, digits and dashes, whatever the name holds.
+/// </summary>
+public sealed class RouteShelf
+{
+    public const string FolderName = "routes";
+    /// <summary>More files than anyone keeps; the page lists this many, the first by name.</summary>
+    public const int MaxFiles = 200;
+
+    readonly Dictionary<string, byte[]>? memory;
+
+    RouteShelf(string? folder)
+    {
+        Folder = folder;
+        memory = folder is null ? new Dictionary<string, byte[]>(StringComparer.Ordinal) : null;
+    }
+
+    /// <summary>The folder the routes are kept in; null for a shelf in memory.</summary>
+    public string? Folder { get; }
+
+    /// <summary>Gives a world its shelf: the folder under its data directory, or one in memory.</summary>
+    public static RouteShelf Install(World world, string? dataDir)
+    {
+        var shelf = new RouteShelf(dataDir is null ? null : Path.Combine(dataDir, FolderName));
+        world.SetService(shelf);
+        return shelf;
+    }
+
+    /// <summary>The world's shelf (one in memory when the world was started without one).</summary>
+    public static RouteShelf Of(World world) => world.Service<RouteShelf>() ?? Install(world, null);
+
+    /// <summary>Every route file, by file name: read and checked, or why not.</summary>
+    public List<ShelfEntry> List()
+    {
+        var entries = new List<ShelfEntry>();
+        foreach (var name in FileNames().Take(MaxFiles))
+        {
+            if (memory is not null)
+            {
+                var bytes = memory[name];
+                entries.Add(new ShelfEntry(name, RouteFiles.Parse(bytes, name), bytes));
+            }
+            else
+            {
+                var read = RouteFiles.Load(Path.Combine(Folder!, name), name, out var bytes);
+                entries.Add(new ShelfEntry(name, read, bytes));
+            }
+        }
+        return entries;
+    }
+
+    IEnumerable<string> FileNames()
+    {
+        if (memory is not null) return memory.Keys.Order(StringComparer.Ordinal);
+        try
+        {
+            if (!Directory.Exists(Folder)) return [];
+            return Directory.EnumerateFileSystemEntries(Folder!, "*" + RouteFile.Extension)
+                .Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>
+    /// Writes a route under <paramref name="fileName"/> when it is one of the shelf's (the file it was opened
+    /// from), else under a new name made from the route's name. Returns the file name; a folder the game may not
+    /// write throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>, for the caller to say so.
+    /// </summary>
+    public string Save(RouteFile route, string? fileName)
+    {
+        var bytes = RouteJson.Write(route);
+        var name = fileName is not null && IsOwnName(fileName) ? fileName : FreeName(route.Name);
+        if (memory is not null)
+        {
+            memory[name] = bytes;
+            return name;
+        }
+        Directory.CreateDirectory(Folder!);
+        var path = Path.Combine(Folder!, name);
+        // Through a fresh temporary file renamed over the old one: a crash mid-write leaves the last whole file.
+        var temp = Path.Combine(Folder!, $".{name}.{Guid.NewGuid():N}.tmp");
+        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+        return name;
+    }
+
+    /// <summary>Puts a route file's bytes on a shelf in memory as they are (tests, a replay's copy of the player's routes).</summary>
+    public void Put(string fileName, byte[] bytes)
+    {
+        if (memory is null) throw new InvalidOperationException("only a shelf in memory takes files this way");
+        if (!IsOwnName(fileName)) throw new ArgumentException($"\"{fileName}\" is not a route file's name", nameof(fileName));
+        memory[fileName] = bytes;
+    }
+
+    /// <summary>A name the shelf could have made: one plain file in the folder, ending in the route extension.</summary>
+    public static bool IsOwnName(string fileName) =>
+        fileName.EndsWith(RouteFile.Extension, StringComparison.Ordinal) && fileName.Length > RouteFile.Extension.Length
+        && fileName.Length <= 120 && !fileName.StartsWith('.') && fileName.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.')
+        && !fileName.Contains("..", StringComparison.Ordinal);
+
+    string FreeName(string routeName)
+    {
+        var taken = FileNames().ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var stem = Slug(routeName);
+        for (int n = 1; ; n++)
+        {
+            var name = (n == 1 ? stem : $"{stem}-{n}") + RouteFile.Extension;
+            if (!taken.Contains(name)) return name;
+        }
+    }
+
+    /// <summary>"Harbour Loop!" becomes "harbour-loop": ASCII letters and digits, dashes between words, at most 40 characters.</summary>
+    public static string Slug(string name)
+    {
+        var s = new StringBuilder();
+        foreach (char c in name.Normalize(NormalizationForm.FormD))
+        {
+            if (char.IsAsciiLetterOrDigit(c)) s.Append(char.ToLowerInvariant(c));
+            else if ((char.IsWhiteSpace(c) || c is '-' or '_' or '.' or '\'') && s.Length > 0 && s[^1] != '-') s.Append('-');
+            if (s.Length >= 40) break;
+        }
+        var slug = s.ToString().Trim('-');
+        return slug.Length == 0 ? "route" : slug;
+    }
+}
