@@ -28,9 +28,8 @@ public class GameplayBenchmarks
     [IterationSetup]
     public void StartDriving()
     {
-        LevelSelection.LevelNo = Level;
-        Garage._index = Level % 4;
-        world = GameBoot.Launch(new LaunchOptions { FirstScene = SceneNames.GamePlay }, new Log { KeepInMemory = false });
+        var launch = new LaunchOptions { FirstScene = SceneNames.GamePlay, Level = Level, Bus = Level % BusCatalog.Buses.Count };
+        world = GameBoot.Launch(launch, new Log { KeepInMemory = false });
         var pilot = Autopilot.Attach(world);
         // Until the bus is driven and no full-screen ad covers it, then a little more so the frame is steady.
         for (int i = 0; i < 60 * 120 && !(world.Input.ArrowsDrive && world.Input.AutoDrive is not null && !AdShowing()); i++) world.RunFrame();

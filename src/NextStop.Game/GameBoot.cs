@@ -16,6 +16,12 @@ public sealed class LaunchOptions
     public string DeviceModel { get; set; } = "Desktop";
     public int DeviceMemoryMb { get; set; } = 8192;
     public double FrameTime { get; set; } = 1.0 / 60.0;
+    /// <summary>
+    /// The level and garage bus chosen for this launch, as level selection and the garage would leave them
+    /// (<see cref="ProcessStatics.Choose"/>); null keeps the process's choice (a fresh process: level 0, bus 0).
+    /// </summary>
+    public int? Level { get; set; }
+    public int? Bus { get; set; }
     /// <summary>The scene to start at; null starts at the first scene of the build.</summary>
     public string? FirstScene { get; set; }
     public bool Verbose { get; set; }
@@ -59,6 +65,7 @@ public static class GameBoot
     public static World Launch(LaunchOptions options, Log? log = null)
     {
         log ??= new Log();
+        ProcessStatics.Choose(options.Level, options.Bus);
         var store = options.Store ?? (options.DataDir is null
             ? new Preferences()
             : new Preferences(Path.Combine(options.DataDir, StoreFileName), log));

@@ -13,15 +13,28 @@ namespace NextStop.Game;
 /// </summary>
 public static class ProcessStatics
 {
+    /// <summary>
+    /// Sets the level and bus to play, as level selection and the garage leave them: the one way a tool (the
+    /// command line, the content check, a replay, a scenario, a benchmark, a test) chooses them. The gameplay
+    /// scene reads them as it starts (<see cref="Gameplay.RunContext"/>); a null keeps that value as it is.
+    /// </summary>
+    public static void Choose(int? level = null, int? bus = null)
+    {
+        if (level is int l) LevelSelection.LevelNo = l;
+        if (bus is int b) Garage._index = b;
+    }
+
+    /// <summary>The level and bus chosen now, for a tool that records or shows them before the gameplay scene starts.</summary>
+    public static (int Level, int Bus) Chosen => (LevelSelection.LevelNo, Garage._index);
+
     /// <summary>These values as they stand, to put back after a second world has run in the process (a replay watched in the window).</summary>
     public sealed record Saved(int LevelNo, int Bus, BgMusic? Music, AdsHandler Ads, AdsManager? Manager);
 
-    public static Saved Save() => new(LevelSelection.LevelNo, Garage._index, BgMusic.Instance, AdsHandler.Instance, AdsManager.Instance);
+    public static Saved Save() => new(Chosen.Level, Chosen.Bus, BgMusic.Instance, AdsHandler.Instance, AdsManager.Instance);
 
     public static void Restore(Saved s)
     {
-        LevelSelection.LevelNo = s.LevelNo;
-        Garage._index = s.Bus;
+        Choose(s.LevelNo, s.Bus);
         // The controller is looked up afresh in the world that runs again.
         GameManager.ForgetInstance();
         BgMusic.Restore(s.Music);
@@ -31,8 +44,7 @@ public static class ProcessStatics
 
     public static void Reset()
     {
-        LevelSelection.LevelNo = 0;
-        Garage._index = 0;
+        Choose(0, 0);
         GameManager.ForgetInstance();
         BgMusic.ForgetInstance();
         AdsHandler.Instance = null!;

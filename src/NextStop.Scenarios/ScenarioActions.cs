@@ -93,7 +93,7 @@ sealed class ScenarioActions(ScenarioSession session, ScenarioLookup lookup)
         var w = session.W;
         if (level is int n)
         {
-            NextStop.Game.Frontend.LevelSelection.LevelNo = n;
+            NextStop.Game.ProcessStatics.Choose(level: n);
             w.LoadScene(NextStop.Game.Content.SceneNames.GamePlay);
             w.RunFrame();
         }

@@ -166,11 +166,7 @@ sealed class ScenarioLookup(ScenarioSession session)
     /// <summary>The chosen bus: the player array of the level controller at the garage index, looked up now.</summary>
     public object? BusValue()
     {
-        if (session.Options.Bus is { } bus) return bus(session.W);
-        var index = ReadMember("Garage", "_index");
-        var players = ReadMember("GameManager", "Player") as IList ?? throw new ScenarioFailure("GameManager.Player is empty");
-        int i = index is int n ? n : throw new ScenarioFailure("Garage._index is not a number");
-        return i >= 0 && i < players.Count ? players[i] : throw new ScenarioFailure($"GameManager.Player has no element {i} (it has {players.Count})");
+        return session.Options.Bus(session.W);
     }
 
     public static SceneObject ObjectOf(object v) => v switch

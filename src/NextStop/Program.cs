@@ -107,12 +107,7 @@ static int Run(ParseResult parsed)
             scenes.Add(BenchCity.SceneName, BenchCity.Build);
             first = BenchCity.SceneName;
         }
-        if (o.Level is int level)
-        {
-            LevelSelection.LevelNo = level;
-            Garage._index = o.Bus ?? 0;
-            first = SceneNames.GamePlay;
-        }
+        if (o.Level is not null) first = SceneNames.GamePlay;
         var launch = new LaunchOptions
         {
             DataDir = o.DataDir,
@@ -120,6 +115,8 @@ static int Run(ParseResult parsed)
             DeviceMemoryMb = o.DeviceMemoryMb ?? settings.Device.MemoryMb ?? memory,
             FrameTime = 1.0 / 60.0,
             FirstScene = first,
+            Level = o.Level,
+            Bus = o.Level is null ? null : o.Bus ?? 0,
             Verbose = o.Verbose,
             Settings = settings,
             Scenes = scenes,

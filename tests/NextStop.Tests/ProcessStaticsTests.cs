@@ -37,7 +37,7 @@ public class ProcessStaticsTests
 
         ProcessStatics.Reset();
 
-        Assert.Equal((0, 0), (LevelSelection.LevelNo, Garage._index));
+        Assert.Equal((0, 0), ProcessStatics.Chosen);
         Assert.Null(BgMusic.Instance);
         Assert.Null(AdsManager.Instance);
         Assert.Null(AdsHandler.Instance);

@@ -17,8 +17,8 @@ static class TestGame
     {
         RequireGameCollection();
         ProcessStatics.Reset();
-        LevelSelection.LevelNo = level;
-        Garage._index = bus;
+        options.Level = level;
+        options.Bus = bus;
         return GameBoot.Launch(options, log);
     }
 

@@ -31,7 +31,7 @@ public sealed record BusPlan
     public string File { get; init; }
     public int Line { get; init; }
 
-    /// <summary>The garage index (`Garage._index`), which is also the bus's element of the controller's buses.</summary>
+    /// <summary>The garage index, which is also the bus's element of the controller's buses.</summary>
     public required int Index { get; init; }
     public required string Name { get; init; }
     /// <summary>The garage's one-line description.</summary>
@@ -53,6 +53,9 @@ public sealed record BusPlan
     /// for a bus with an open doorway and no door to animate.
     /// </summary>
     public string? DoorAnimator { get; init; }
+
+    /// <summary>The door animator's state that opens or closes the door: the animator's name and "Open" or "Close".</summary>
+    public string DoorState(bool open) => DoorAnimator + (open ? "Open" : "Close");
     /// <summary>The driver's eye in the bus's own space, for the cab view.</summary>
     public required Vector3 CabEye { get; init; }
     /// <summary>What each of the children the stops address by index is (the same for every bus).</summary>

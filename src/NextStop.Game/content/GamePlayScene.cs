@@ -47,7 +47,7 @@ public static class GamePlayScene
         var buses = BusCatalog.Buses.Select(b => BusBuilder.Build(scene, b)).ToArray();
         gm.Player = buses.Select(b => b.Bus).ToArray();
         // The controller's door slots by name: each bus's plan says which one animates its door.
-        Animator DoorOf(string slot) => buses.Single(b => b.Door?.States[0] == slot + "Open").Door!;
+        Animator DoorOf(string slot) => buses[BusCatalog.Buses.Single(b => b.DoorAnimator == slot).Index].Door!;
         gm.Bus1Door = DoorOf(nameof(gm.Bus1Door));
         gm.Bus2Door = DoorOf(nameof(gm.Bus2Door));
         gm.Bus3Door = DoorOf(nameof(gm.Bus3Door));
@@ -91,7 +91,6 @@ public static class GamePlayScene
         {
             a.Sounds = gm.BusSounds;
             a.Lines = AnnouncementCaption.Standard;
-            a.Stops = LevelPlans.All.Select(p => p.StopName).ToArray();
             a.Strip = strip;
             a.Caption = caption;
         });

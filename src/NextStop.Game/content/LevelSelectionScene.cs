@@ -50,7 +50,7 @@ public static class LevelSelectionScene
         {
             h.Frame = frame.Require<UiRect>();
             h.Options = cards.Select(c => c.SceneObject.Require<UiRect>()).ToArray();
-            h.Selected = () => LevelSelection.LevelNo;
+            h.Selected = () => ProcessStatics.Chosen.Level;
             h.When = () => selection.SelectButton.ActiveSelf;
             h.Margin = 10;
         });

@@ -1,5 +1,4 @@
 using NextStop.Engine;
-using NextStop.Game.Frontend;
 using NextStop.Engine.Audio;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
@@ -16,8 +15,6 @@ public sealed class AnnouncementCaption : Behaviour
     public SoundSource[] Sounds = [];
     /// <summary>Per announcement: its line, with {0} standing for the stop's name.</summary>
     public string[] Lines = [];
-    /// <summary>Per level: the name of the stop the route serves.</summary>
-    public string[] Stops = [];
     /// <summary>The strip that holds <see cref="Caption"/>; shown only while a line is up.</summary>
     public SceneObject? Strip;
     public UiText? Caption;
@@ -51,8 +48,7 @@ public sealed class AnnouncementCaption : Behaviour
             if (s is null || s.PlayGeneration == seen[i]) continue;
             seen[i] = s.PlayGeneration;
             if (i >= Lines.Length) continue;
-            int level = LevelSelection.LevelNo;
-            string stop = level >= 0 && level < Stops.Length ? Stops[level] : "the terminus";
+            string stop = RunContext.Of(World)?.Level.StopName is { Length: > 0 } name ? name : "the terminus";
             Caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Lines[i], stop);
             shownUntil = now + s.ClipLength;
             Strip.SetActive(true);

@@ -1,4 +1,3 @@
-using NextStop.Game.Frontend;
 using NextStop.Game.Presentation;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Vehicle;
@@ -19,8 +18,7 @@ public sealed class ChosenBusSlots : Behaviour
 
     protected override void OnStart()
     {
-        if (Controller is null || Garage._index < 0 || Garage._index >= Controller.Player.Length) return;
-        var bus = Controller.Player[Garage._index];
+        if (RunContext.Of(World)?.Bus is not { } bus) return;
         var vehicle = bus.Get<BusVehicle>();
         foreach (var f in Followers) f.targetBus = bus.Transform;
         foreach (var h in Holds) if (vehicle is not null) h.control = vehicle;

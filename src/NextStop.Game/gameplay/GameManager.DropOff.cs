@@ -115,7 +115,7 @@ public sealed partial class GameManager
         {
             var close = CloseDoor(GateCloseDPButton, BusCatalog.DropOffView);
             while (close.MoveNext()) yield return close.Current;
-            if (LevelSelection.LevelNo is 1 or 3 or 4 or 5 or 7 or 9)
+            if (Plan.EndsBy == LevelEnding.Alighting)
             {
                 UI.SetActive(false);
                 StartSequence(Complete());

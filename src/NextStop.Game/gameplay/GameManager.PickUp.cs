@@ -141,8 +141,7 @@ public sealed partial class GameManager
             var close = CloseDoor(GateClosePPButton, BusCatalog.PickUpView);
             while (close.MoveNext()) yield return close.Current;
             PoliceProtocolCars[LevelSelection.LevelNo].SetActive(true);
-            // The first and the stadium level end when their passengers are aboard.
-            if (LevelSelection.LevelNo is 0 or 8) StartSequence(Complete());
+            if (Plan.EndsBy == LevelEnding.PickUpDoorClosed) StartSequence(Complete());
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using NextStop.Engine;
 using NextStop.Game.Ads;
+using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
 using NextStop.Engine.Audio;
@@ -75,6 +76,8 @@ public sealed partial class GameManager : Behaviour
     {
         World.Device.ScreenSleepTimeout = SleepTimeout.NeverSleep;
         World.Clock.TimeScale = 1;
+        // The one reading of the menus' choice for the whole level: everything else of it asks the run.
+        RunContext.Begin(this, LevelSelection.LevelNo, Garage._index);
         Levels[LevelSelection.LevelNo].SetActive(true);
         ObjectivePanel[LevelSelection.LevelNo].SetActive(true);
     }
@@ -137,12 +140,15 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The chosen bus, looked up afresh: the garage index can only change outside this scene, but the array is content.</summary>
     SceneObject Bus => Player[Garage._index];
 
-    /// <summary>The plan of the level being played, read at each use like the level number.</summary>
-    static LevelPlan Plan => LevelPlans.Of(LevelSelection.LevelNo);
+    /// <summary>The run this level start began: the level's record and the chosen bus.</summary>
+    RunContext Run => RunContext.Of(World) ?? throw new ContentError($"there is no level {LevelSelection.LevelNo}");
 
-    static IntroPlan Intro => Plan.Intro ?? throw new ContentError($"level {LevelSelection.LevelNo} has no intro in its plan");
-    static Boarding Boarding => Plan.Boarding ?? throw new ContentError($"level {LevelSelection.LevelNo} has no boarding in its plan");
-    static Alighting Alighting => Plan.Alighting ?? throw new ContentError($"level {LevelSelection.LevelNo} has no alighting in its plan");
+    /// <summary>The record of the level being played; the per-level blocks read their rigs, children and seconds from it.</summary>
+    LevelPlan Plan => Run.Level;
+
+    IntroPlan Intro => Plan.Intro ?? throw new ContentError($"level {Plan.LevelNo} has no intro in its plan");
+    Boarding Boarding => Plan.Boarding ?? throw new ContentError($"level {Plan.LevelNo} has no boarding in its plan");
+    Alighting Alighting => Plan.Alighting ?? throw new ContentError($"level {Plan.LevelNo} has no alighting in its plan");
     static StoryScene Story(string tag) => LevelPlans.Story(tag);
 
     /// <summary>High drag brakes the bus to a halt; a low one lets it roll again.</summary>
@@ -158,16 +164,23 @@ public sealed partial class GameManager : Behaviour
         t.Rotation = pose.Transform.Rotation;
     }
 
-    /// <summary>Each of the first three buses has its own door animator; the others have no door to animate.</summary>
+    /// <summary>
+    /// The chosen bus's door opens or closes on the animator its record names; a bus with an open doorway, or
+    /// an index the catalogue does not have, has no door to animate.
+    /// </summary>
     void PlayDoor(bool open)
     {
-        switch (Garage._index)
-        {
-            case 0: Bus1Door.Play(open ? "Bus1DoorOpen" : "Bus1DoorClose"); break;
-            case 1: Bus2Door.Play(open ? "Bus2DoorOpen" : "Bus2DoorClose"); break;
-            case 2: Bus3Door.Play(open ? "Bus3DoorOpen" : "Bus3DoorClose"); break;
-        }
+        if (Run.BusPlan is { DoorAnimator: { } slot } bus && DoorSlot(slot) is { } door) door.Play(bus.DoorState(open));
     }
+
+    /// <summary>The controller's door animator of that name (a bus record's <see cref="BusPlan.DoorAnimator"/>); null for another name.</summary>
+    internal Animator? DoorSlot(string name) => name switch
+    {
+        nameof(Bus1Door) => Bus1Door,
+        nameof(Bus2Door) => Bus2Door,
+        nameof(Bus3Door) => Bus3Door,
+        _ => null,
+    };
 
     void ShowBusChildren(bool show, params int[] children)
     {

@@ -1,4 +1,3 @@
-using NextStop.Game.Frontend;
 using NextStop.Engine.Scenes;
 
 namespace NextStop.Game.Gameplay;
@@ -9,5 +8,5 @@ public sealed class NextLevelButtonGate : Behaviour
     public SceneObject NextButton;
 
     protected override void OnEnable() =>
-        NextButton.SetActive(LevelSelection.LevelNo < GameManager.instance.Levels.Length - 1);
+        NextButton.SetActive(RunContext.Of(World) is { } run && run.LevelNo < GameManager.instance.Levels.Length - 1);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using NextStop.Engine;
 using NextStop.Game.Frontend;
+using NextStop.Game.Gameplay;
 using NextStop.Engine.Input;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
@@ -20,8 +21,6 @@ public sealed class RouteGuidance : Behaviour
     /// <summary>Per level, by level number: the guide, and the trigger volumes of its plan's marks in plan order.</summary>
     public RouteGuide[] Levels = [];
     public SceneObject[][] Volumes = [];
-    /// <summary>The buses by garage index; the chosen one is followed.</summary>
-    public SceneObject[] Buses = [];
 
     public UiText Goal = null!;
     public SceneObject Compass = null!;
@@ -49,24 +48,10 @@ public sealed class RouteGuidance : Behaviour
     public const float TurnHeight = 70, SlowDownLine = 24;
 
     RouteTracker? tracker;
-    int trackedLevel = -1;
     int compassMetres = -1, turnMetres = -1;
     string? compassLabel;
     TurnSide? turnSide;
 
-    RouteTracker? Tracker
-    {
-        get
-        {
-            int level = LevelSelection.LevelNo;
-            if (level != trackedLevel || tracker is null)
-            {
-                trackedLevel = level;
-                tracker = level >= 0 && level < Levels.Length ? new RouteTracker(Levels[level]) : null;
-            }
-            return tracker;
-        }
-    }
 
     protected override void OnEnable()
     {
@@ -93,16 +78,17 @@ public sealed class RouteGuidance : Behaviour
 
     void Refresh(float dt)
     {
-        var t = Tracker;
-        int level = LevelSelection.LevelNo;
-        var bus = Garage._index >= 0 && Garage._index < Buses.Length ? Buses[Garage._index] : null;
-        if (t is null || bus is null || !bus.ActiveInHierarchy)
+        var run = RunContext.Of(World);
+        // The guidance lives and dies with its gameplay scene, whose run is the same from its start to its end.
+        if (tracker is null && run is not null && run.LevelNo < Levels.Length) tracker = new RouteTracker(Levels[run.LevelNo]);
+        var t = tracker;
+        if (t is null || run?.Bus is not { ActiveInHierarchy: true } bus)
         {
             Signal = null;
             Hide();
             return;
         }
-        var volumes = level < Volumes.Length ? Volumes[level] : [];
+        var volumes = run.LevelNo < Volumes.Length ? Volumes[run.LevelNo] : [];
         var marks = t.Guide.Marks;
         for (int i = 0; i < marks.Count; i++)
         {

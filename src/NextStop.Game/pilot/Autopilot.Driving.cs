@@ -1,7 +1,6 @@
 using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
-using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
 using NextStop.Engine.Physics;
 using NextStop.Engine.Scenes;
@@ -25,9 +24,9 @@ public sealed partial class Autopilot
     Course? driving;
 
     /// <summary>The level being driven: its path for this bus and where along it the bus is.</summary>
-    sealed class Course(int level, SceneObject bus, BusVehicle vehicle, LanePath path, float halfLength)
+    sealed class Course(RunContext run, SceneObject bus, BusVehicle vehicle, LanePath path, float halfLength)
     {
-        public readonly int Level = level;
+        public readonly RunContext Run = run;
         public readonly SceneObject Bus = bus;
         public readonly BusVehicle Vehicle = vehicle;
         public readonly LanePath Path = path;
@@ -40,8 +39,7 @@ public sealed partial class Autopilot
 
     DriveInput? Drive(GameManager gm)
     {
-        int index = Garage._index, level = LevelSelection.LevelNo;
-        if (gm.Player is null || (uint)index >= (uint)gm.Player.Length || gm.Player[index] is not { } bus) return null;
+        if (RunContext.Of(World) is not { Bus: { } bus } run) return null;
         if (!bus.ActiveInHierarchy)
         {
             Status = "watching the intro";
@@ -52,9 +50,9 @@ public sealed partial class Autopilot
             Status = "waiting while the level plays its scene";
             return Idle();
         }
-        if (driving is null || driving.Bus != bus || driving.Level != level)
+        if (driving is null || driving.Run != run)
         {
-            driving = Plan(level, bus);
+            driving = Plan(run, bus);
             if (driving is null) return null;
         }
         return Steer(driving);
@@ -67,13 +65,8 @@ public sealed partial class Autopilot
         return null;
     }
 
-    Course? Plan(int level, SceneObject bus)
+    Course? Plan(RunContext run, SceneObject bus)
     {
-        if ((uint)level >= (uint)LevelPlans.All.Length)
-        {
-            Status = $"level {level} has no route to follow";
-            return null;
-        }
         var vehicle = bus.Get<BusVehicle>();
         if (vehicle is null)
         {
@@ -82,12 +75,12 @@ public sealed partial class Autopilot
         }
         float tightest = vehicle.WheelbaseM / MathF.Tan(vehicle.MaxSteerDeg * MathF.PI / 180);
         float right = MathF.Max(13, tightest * 1.25f), left = MathF.Max(16, tightest * 1.35f);
-        var path = LanePath.Build(LevelPlans.All[level].Route, CruiseSpeed, right, TurnSpeed(vehicle, right), left, TurnSpeed(vehicle, left), PlannedDecel);
+        var path = LanePath.Build(run.Level.Route, CruiseSpeed, right, TurnSpeed(vehicle, right), left, TurnSpeed(vehicle, left), PlannedDecel);
         float half = 6;
         foreach (var c in bus.Components)
             if (c is Collider { IsTrigger: false } hull) { half = hull.Size.Z / 2; break; }
-        World.Log.Info($"autopilot drives level {level}: {path.Length:0} m of lane, turns at {TurnSpeed(vehicle, right) * 3.6f:0} and {TurnSpeed(vehicle, left) * 3.6f:0} km/h");
-        return new Course(level, bus, vehicle, path, half);
+        World.Log.Info($"autopilot drives level {run.LevelNo}: {path.Length:0} m of lane, turns at {TurnSpeed(vehicle, right) * 3.6f:0} and {TurnSpeed(vehicle, left) * 3.6f:0} km/h");
+        return new Course(run, bus, vehicle, path, half);
     }
 
     /// <summary>The fastest speed at which the bus can still hold a turn of that radius, with a margin for the steering's travel.</summary>

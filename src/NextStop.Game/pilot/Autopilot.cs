@@ -95,7 +95,7 @@ public sealed partial class Autopilot : Behaviour
             : gm.failP is { } f && f.ActiveInHierarchy ? AutopilotOutcome.Failed
             : AutopilotOutcome.Playing;
         if (Outcome != was && Outcome != AutopilotOutcome.Playing)
-            World.Log.Info($"autopilot: level {LevelSelection.LevelNo} {(Outcome == AutopilotOutcome.Complete ? "complete" : "failed")} after {World.Clock.Time:0} s");
+            World.Log.Info($"autopilot: level {RunContext.Of(World)?.LevelNo} {(Outcome == AutopilotOutcome.Complete ? "complete" : "failed")} after {World.Clock.Time:0} s");
         if (Outcome != AutopilotOutcome.Playing)
         {
             World.Input.AutoDrive = null;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Vehicle;
@@ -20,7 +19,8 @@ public sealed class DrivingCameraTarget : Behaviour
 
     protected override void OnStart()
     {
-        var start = GameManager.instance.Position[LevelSelection.LevelNo].Transform;
+        if (RunContext.Of(World) is not { } run) return;
+        var start = GameManager.instance.Position[run.LevelNo].Transform;
         Transform.Position = start.Position - start.Forward * 16 + new Vector3(0, 6.5f, 0);
     }
 

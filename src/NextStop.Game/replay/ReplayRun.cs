@@ -76,10 +76,10 @@ public sealed class ReplayRun
         if (build.IndexOf(Header.FirstScene) < 0) throw new ReplayFileError($"it starts at \"{Header.FirstScene}\", which is not a scene of this game");
         // The process as a fresh one has it, with the level and bus the session was started with.
         ProcessStatics.Reset();
-        LevelSelection.LevelNo = Header.BootLevel;
-        Garage._index = Header.BootBus;
         var options = new LaunchOptions
         {
+            Level = Header.BootLevel,
+            Bus = Header.BootBus,
             DeviceModel = Header.DeviceModel,
             DeviceMemoryMb = Header.DeviceMemoryMb,
             FrameTime = Header.FrameTime > 0 ? Header.FrameTime : 1.0 / 60.0,

@@ -35,8 +35,8 @@ public sealed class RunRecorder : IHostRecorder
     long pilotFrom = -1;
 
     Scene? runScene;
+    RunContext? run;
     long runStart;
-    int runLevel, runBus;
     bool warned;
 
     /// <summary>Whether the end panels offer "Watch replay" (the game in its window; a replay's own world does not).</summary>
@@ -70,8 +70,8 @@ public sealed class RunRecorder : IHostRecorder
         var header = new ReplayHeader
         {
             GameVersion = GameVersion,
-            BootLevel = LevelSelection.LevelNo,
-            BootBus = Garage._index,
+            BootLevel = ProcessStatics.Chosen.Level,
+            BootBus = ProcessStatics.Chosen.Bus,
             FirstScene = options.FirstScene ?? world.Scenes.NameAt(0),
             DeviceModel = options.DeviceModel,
             DeviceMemoryMb = options.DeviceMemoryMb,
@@ -109,9 +109,8 @@ public sealed class RunRecorder : IHostRecorder
         if (runScene is not null && scene != runScene) EndRun(scene.World, ReplayEnd.Left);
         if (scene.Name != SceneNames.GamePlay) return;
         runScene = scene;
+        run = null;
         runStart = scene.World.Clock.Frame + 1;
-        runLevel = LevelSelection.LevelNo;
-        runBus = Garage._index;
     }
 
     public void FrameStarting(World world)
@@ -163,6 +162,8 @@ public sealed class RunRecorder : IHostRecorder
     public void CheckRunEnd(World world)
     {
         if (runScene is null) return;
+        // The run's level and bus are known once its scene has started.
+        run ??= RunContext.Of(world);
         if (world.ActiveScene != runScene) { EndRun(world, ReplayEnd.Left); return; }
         var gm = GameManager.instance;
         if (gm?.completeP is { ActiveInHierarchy: true }) EndRun(world, ReplayEnd.Complete);
@@ -180,8 +181,8 @@ public sealed class RunRecorder : IHostRecorder
         runScene = null;
         var end = EndOf(world, outcome);
         var header = Copy(boot);
-        header.Level = runLevel;
-        header.Bus = runBus;
+        header.Level = run?.LevelNo ?? 0;
+        header.Bus = run?.BusIndex ?? 0;
         header.RunStartFrame = runStart;
         header.PilotFrom = pilotFrom;
         LastReplay = ReplayFile.Write(header, frames, end);
@@ -191,7 +192,7 @@ public sealed class RunRecorder : IHostRecorder
         {
             Directory.CreateDirectory(folder);
             var name = string.Create(CultureInfo.InvariantCulture,
-                $"{DateTime.Now:yyyyMMdd-HHmmss-fff}-level{runLevel + 1}-{outcome}{ReplayFile.Extension}");
+                $"{DateTime.Now:yyyyMMdd-HHmmss-fff}-level{header.Level + 1}-{outcome}{ReplayFile.Extension}");
             var path = Path.Combine(folder, name);
             var temp = path + ".part";
             File.WriteAllText(temp, LastReplay);
@@ -211,12 +212,8 @@ public sealed class RunRecorder : IHostRecorder
     public static ReplayEnd EndOf(World world, string outcome)
     {
         int coins = world.Store.GetInt(SaveKeys.TotalCash);
-        var gm = outcome == ReplayEnd.Left ? null : GameManager.instance;
         var card = outcome == ReplayEnd.Complete ? world.FindFirst<ScorePanel>()?.Shown : null;
-        SceneObject? bus = null;
-        if (gm is not null && gm.SceneObject.IsAlive && gm.SceneObject.Scene == world.ActiveScene
-            && (uint)Garage._index < (uint)gm.Player.Length)
-            bus = gm.Player[Garage._index];
+        var bus = outcome == ReplayEnd.Left ? null : RunContext.Of(world)?.Bus;
         return new ReplayEnd(world.Clock.Frame, outcome, coins, card?.Stars ?? 0, card?.Total ?? 0,
             bus?.Transform.Position, bus?.Transform.Yaw ?? 0);
     }

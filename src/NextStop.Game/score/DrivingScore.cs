@@ -80,7 +80,7 @@ public sealed class DrivingScore : Behaviour
 
     protected override void OnFrame()
     {
-        var current = Controller.Player[Garage._index].Get<BusVehicle>();
+        var current = RunContext.Of(World)?.Bus?.Get<BusVehicle>();
         if (current != bus) Follow(current);
         double dt = World.Clock.DeltaTime;
         bool driving = bus is not null && Driving() && dt > 0;
@@ -234,7 +234,7 @@ public sealed class DrivingScore : Behaviour
     }
 
     /// <summary>The score of the driving so far on the level being played.</summary>
-    public ScoreCard Card() => ScoreCard.From(Measures, LevelPlans.Of(LevelSelection.LevelNo).ParSeconds);
+    public ScoreCard Card() => ScoreCard.From(Measures, RunContext.Of(World)?.Level.ParSeconds ?? 0);
 }
 
 /// <summary>Something the driving score counted, as it happened: the words for the player and the points it cost.</summary>

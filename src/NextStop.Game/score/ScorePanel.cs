@@ -1,6 +1,7 @@
 using System.Globalization;
 using NextStop.Engine;
 using NextStop.Game.Frontend;
+using NextStop.Game.Gameplay;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
 
@@ -28,7 +29,8 @@ public sealed class ScorePanel : Behaviour
     {
         var card = Score.Card();
         Shown = card;
-        int level = LevelSelection.LevelNo;
+        if (RunContext.Of(World) is not { } run) return;
+        int level = run.LevelNo;
         var store = World.Store;
         int best = store.GetInt(SaveKeys.BestScore(level));
         bool beaten = card.Total > best || store.GetInt(SaveKeys.BestStars(level)) <= 0;

@@ -1,3 +1,4 @@
+using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
 
@@ -29,15 +30,15 @@ public class FrontEndJourneyTests
         f.Click("Choose");
         f.Wait(5.1);
         Assert.Equal(SceneNames.GamePlay, f.Scene);
-        Assert.Equal(0, LevelSelection.LevelNo);
-        Assert.Equal(0, Garage._index);
+        Assert.Equal(0, ProcessStatics.Chosen.Level);
+        Assert.Equal(0, ProcessStatics.Chosen.Bus);
         Assert.Empty(f.Errors);
 
         // Completing the first level writes its key; the next visit opens the second level's card.
-        f.World.Store.SetInt(SaveKeys.Level(LevelSelection.LevelNo), 1);
+        f.World.Store.SetInt(SaveKeys.Level(ProcessStatics.Chosen.Level), 1);
         f.World.LoadScene(SceneNames.LevelSelection);
         f.Frames(2);
         f.Click("Level2");
-        Assert.Equal(1, LevelSelection.LevelNo);
+        Assert.Equal(1, ProcessStatics.Chosen.Level);
     }
 }

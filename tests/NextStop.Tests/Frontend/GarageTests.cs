@@ -1,3 +1,4 @@
+using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
 using NextStop.Engine.Store;
@@ -11,7 +12,7 @@ public class GarageTests
 
     static void AssertShows(Garage g, int bus, string price, bool buy, bool choose)
     {
-        Assert.Equal(bus, Garage._index);
+        Assert.Equal(bus, ProcessStatics.Chosen.Bus);
         Assert.Equal(price, g.Price.Text);
         Assert.Equal(buy, g.PurchaseButton.ActiveSelf);
         Assert.Equal(choose, g.Choose.ActiveSelf);
@@ -40,9 +41,9 @@ public class GarageTests
     [Fact]
     public void The_garage_always_opens_on_bus_0()
     {
-        Garage._index = 3;
+        ProcessStatics.Choose(bus: 3);
         var f = FrontEndFixture.Launch(SceneNames.Garage, s => s.SetInt("Bus3", 1));
-        Garage._index = 3;
+        ProcessStatics.Choose(bus: 3);
         f.Frames(1);
         AssertShows(f.Get<Garage>(), 0, "0", buy: false, choose: true);
     }
@@ -53,7 +54,7 @@ public class GarageTests
         var f = Screen();
         var g = f.Get<Garage>();
         f.Click("Previous");
-        Assert.Equal(0, Garage._index);
+        Assert.Equal(0, ProcessStatics.Chosen.Bus);
         for (int i = 0; i < 3; i++) f.Click("Next");
         Assert.Equal(0, g.SoundHit.PlayCount);
         f.Click("Next");
@@ -112,7 +113,7 @@ public class GarageTests
         Assert.True(g.LoadingPanel.ActiveSelf);
         f.HappensAfter(3, () => f.Calls("ShowNonVideo_Interstitial") == 1);
         f.HappensAfter(2, () => f.Scene == SceneNames.GamePlay);
-        Assert.Equal(2, Garage._index);
+        Assert.Equal(2, ProcessStatics.Chosen.Bus);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
@@ -113,7 +114,7 @@ public class KeyboardFocusTests
         for (int guard = 0; k.Focused?.SceneObject.Name != from && guard < 12; guard++) k.Press(NavMove.Next);
         k.Press(move);
         Assert.Equal(to, k.Focused?.SceneObject.Name);
-        Assert.Equal(0, LevelSelection.LevelNo);
+        Assert.Equal(0, ProcessStatics.Chosen.Level);
         Assert.Empty(f.Errors);
     }
 
@@ -123,17 +124,17 @@ public class KeyboardFocusTests
         var (f, k) = Open(SceneNames.Garage, s => s.SetInt("TotalCash", 10));
         var garage = f.Get<Garage>();
         k.Press(NavMove.Right);
-        Assert.Equal(1, Garage._index);
+        Assert.Equal(1, ProcessStatics.Chosen.Bus);
         k.Idle();
         Assert.Equal("InfoBar/PurchaseButton", k.FocusedName);  // bus 1 is for sale: its buy button takes the place of Drive
         k.Press(NavMove.Right);
         k.Press(NavMove.Left);
-        Assert.Equal(1, Garage._index);
+        Assert.Equal(1, ProcessStatics.Chosen.Bus);
         k.Press(NavMove.Left);
         k.Press(NavMove.Left);                                  // stops at the first bus
-        Assert.Equal(0, Garage._index);
+        Assert.Equal(0, ProcessStatics.Chosen.Bus);
         for (int i = 0; i < garage.Cars.Length; i++) k.Press(NavMove.Right);
-        Assert.Equal(0, Garage._index);                         // wrapped, with the wrap sound
+        Assert.Equal(0, ProcessStatics.Chosen.Bus);                         // wrapped, with the wrap sound
         Assert.Equal(1, garage.SoundHit.PlayCount);
 
         // Behind a dialog the bus stays: the arrows belong to the dialog's buttons.
@@ -145,7 +146,7 @@ public class KeyboardFocusTests
         Assert.Equal("Box/Ok", k.FocusedName);
         k.Press(NavMove.Right);
         k.Press(NavMove.Left);
-        Assert.Equal(1, Garage._index);
+        Assert.Equal(1, ProcessStatics.Chosen.Bus);
         k.Enter();
         Assert.False(garage.CashLowPanel.ActiveSelf);
         k.Idle();

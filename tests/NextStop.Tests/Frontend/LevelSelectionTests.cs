@@ -1,3 +1,4 @@
+using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Frontend;
 using NextStop.Engine.Scenes;
@@ -46,13 +47,13 @@ public class LevelSelectionTests
         f.Click("Level5");
         Assert.True(screen.SelectButton.ActiveSelf);
         f.Click("Level2");
-        Assert.Equal(1, LevelSelection.LevelNo);
+        Assert.Equal(1, ProcessStatics.Chosen.Level);
 
         f.Click("SelectButton");
         Assert.True(screen.Loadingg.ActiveSelf);
         Assert.Equal(3, screen.ClickSound.PlayCount);
         f.HappensAfter(5, () => f.Scene == SceneNames.Garage);
-        Assert.Equal(1, LevelSelection.LevelNo);
+        Assert.Equal(1, ProcessStatics.Chosen.Level);
     }
 
     [Fact]
@@ -63,7 +64,7 @@ public class LevelSelectionTests
         f.World.LoadScene(SceneNames.LevelSelection);
         f.Frames(2);
         Assert.False(f.Get<LevelSelection>().SelectButton.ActiveSelf);
-        Assert.Equal(1, LevelSelection.LevelNo);
+        Assert.Equal(1, ProcessStatics.Chosen.Level);
     }
 
     [Fact]

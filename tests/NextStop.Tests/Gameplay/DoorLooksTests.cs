@@ -1,3 +1,4 @@
+using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
@@ -51,7 +52,7 @@ public class DoorLooksTests
     static void AssertDoor(GamePlayRun run, bool open, string step)
     {
         float o = Openness(run);
-        bool hasDoor = BusCatalog.Buses[Garage._index].DoorAnimator is not null;
+        bool hasDoor = BusCatalog.Buses[ProcessStatics.Chosen.Bus].DoorAnimator is not null;
         if (!hasDoor)
         {
             Assert.True(o == 0, $"{step}: a bus without a door moved a leaf ({o:0.00})");

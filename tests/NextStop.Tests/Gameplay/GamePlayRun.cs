@@ -13,7 +13,9 @@ sealed class GamePlayRun
 {
     public World World { get; }
     public GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("the scene has no level controller");
-    public SceneObject Bus => Gm.Player[Garage._index];
+    /// <summary>The run the level started with: its level and the chosen bus.</summary>
+    public RunContext Run => RunContext.Of(World) ?? throw new InvalidOperationException("the level has not started");
+    public SceneObject Bus => Run.Bus ?? throw new InvalidOperationException("the level has no chosen bus");
 
     public GamePlayRun(int level, int bus = 0)
     {
@@ -37,7 +39,7 @@ sealed class GamePlayRun
     /// <summary>The bus out on the route without its intro: shown and driving, as after the engine start.</summary>
     public void Driving()
     {
-        Gm.ObjectivePanel[LevelSelection.LevelNo].SetActive(false);
+        Gm.ObjectivePanel[Run.LevelNo].SetActive(false);
         Bus.SetActive(true);
         Gm.UI.SetActive(true);
     }
@@ -51,7 +53,7 @@ sealed class GamePlayRun
     public Collider Volume(string tag, int n = 0)
     {
         var found = new List<Collider>();
-        Gm.Levels[LevelSelection.LevelNo].Walk(o =>
+        Gm.Levels[Run.LevelNo].Walk(o =>
         {
             if (o.IsAlive && !o.IsDestroyPending && o.ActiveInHierarchy && o.CompareTag(tag) && o.Get<Collider>() is { IsTrigger: true } c) found.Add(c);
         });
@@ -61,7 +63,7 @@ sealed class GamePlayRun
     public int Volumes(string tag)
     {
         int n = 0;
-        Gm.Levels[LevelSelection.LevelNo].Walk(o => { if (o.IsAlive && o.ActiveInHierarchy && o.CompareTag(tag)) n++; });
+        Gm.Levels[Run.LevelNo].Walk(o => { if (o.IsAlive && o.ActiveInHierarchy && o.CompareTag(tag)) n++; });
         return n;
     }
 

@@ -1,5 +1,9 @@
+using NextStop.Game;
+using NextStop.Game.Content;
+using NextStop.Game.Content.Gameplay;
 using NextStop.Engine;
 using NextStop.Game.Frontend;
+using NextStop.Game.Gameplay;
 
 namespace NextStop.Tests.Gameplay;
 
@@ -93,7 +97,27 @@ public class LevelControllerTests
         Assert.Equal(SleepTimeout.NeverSleep, run.World.Device.ScreenSleepTimeout);
         Assert.True(run.Gm.ObjectivePanel[7].ActiveSelf);
         Assert.False(run.Gm.pauseP.ActiveSelf);
-        Assert.Equal((7, 1), (LevelSelection.LevelNo, Garage._index));
+        Assert.Equal((7, 1), ProcessStatics.Chosen);
+    }
+
+    [Fact]
+    public void The_level_start_hands_the_level_record_and_the_chosen_bus_to_the_run_of_that_visit_only()
+    {
+        var run = new GamePlayRun(4, bus: 2);
+        var first = run.Run;
+        Assert.Same(LevelPlans.All[4], first.Level);
+        Assert.Equal((2, BusCatalog.Buses[2]), (first.BusIndex, first.BusPlan));
+        Assert.Same(run.Gm.Player[2], first.Bus);
+
+        // The next level's start reads the choice again; the old visit's run is gone with its scene.
+        run.Gm.next();
+        run.Frames(1);
+        Assert.Null(RunContext.Of(run.World));
+        run.Frames(1);
+        Assert.Equal((5, 2), (run.Run.LevelNo, run.Run.BusIndex));
+        run.Gm.Home();
+        run.Frames(2);
+        Assert.Null(RunContext.Of(run.World));
     }
 
     [Fact]
@@ -126,7 +150,7 @@ public class LevelControllerTests
         var gm = run.Gm;
         gm.next();
         run.Frames(2);
-        Assert.Equal(9, LevelSelection.LevelNo);
+        Assert.Equal(9, ProcessStatics.Chosen.Level);
         Assert.Same(gm, run.Gm);
         Assert.Equal(1, gm.ClickSound.PlayCount);
         gm.Restart();
@@ -140,7 +164,7 @@ public class LevelControllerTests
         var run = new GamePlayRun(8);
         run.Gm.next();
         run.Frames(2);
-        Assert.Equal(9, LevelSelection.LevelNo);
+        Assert.Equal(9, ProcessStatics.Chosen.Level);
         Assert.True(run.Gm.ObjectivePanel[9].ActiveSelf);
         Assert.False(run.Gm.Levels[8].ActiveSelf);
     }

@@ -1,3 +1,4 @@
+using NextStop.Game;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
 
@@ -46,7 +47,7 @@ public class OutcomeTests
         var run = new GamePlayRun(3);
         run.Start(g => g.Complete());
         run.Seconds(1);
-        LevelSelection.LevelNo = 5;
+        ProcessStatics.Choose(level: 5);
         run.Seconds(4);
         Assert.True(run.Gm.completeP.ActiveSelf);
         Assert.Equal(1, run.World.Store.GetInt("Level5"));

@@ -3,6 +3,7 @@ using NextStop.Game;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Pilot;
+using NextStop.Game.Content.Gameplay;
 using Xunit.Abstractions;
 using NextStop.Engine.Store;
 
@@ -36,9 +37,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         int completions = 0;
         for (int round = 0; round < Rounds; round++)
         {
-            for (int level = 0; level < 10; level++)
+            for (int level = 0; level < LevelPlans.All.Length; level++)
             {
-                Assert.Equal(level, LevelSelection.LevelNo);
+                Assert.Equal(level, ProcessStatics.Chosen.Level);
                 Complete(world, pilot, round, level);
                 completions++;
                 var gm = GameManager.instance;
@@ -57,7 +58,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                         NewScene(world);
                         Assert.Equal("MainMenu", world.ActiveScene!.Name);
                         world.RunFrames(120);
-                        LevelSelection.LevelNo = (level + 1) % 10;
+                        ProcessStatics.Choose(level: (level + 1) % LevelPlans.All.Length);
                         world.LoadScene("GamePlay");
                         NewScene(world);
                         break;
@@ -100,14 +101,14 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 
     static void Next(World world, int level)
     {
-        if (level < 9)
+        if (level < LevelPlans.All.Length - 1)
         {
             GameManager.instance.next();
         }
         else
         {
             // The last level has no next button: round again from the first.
-            LevelSelection.LevelNo = 0;
+            ProcessStatics.Choose(level: 0);
             GameManager.instance.Restart();
         }
         NewScene(world);

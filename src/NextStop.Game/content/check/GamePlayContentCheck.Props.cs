@@ -163,7 +163,7 @@ public static partial class GamePlayContentCheck
     static void DriveThrough(World world, GameManager gm, string item, Collider volume, List<BarrierArm> arms, RoutePath path, int level,
         Action<string, string> problem)
     {
-        var bus = gm.Player[Garage._index];
+        var bus = RunContext.Of(world)?.Bus ?? gm.Player[0];
         var body = bus.Components.OfType<Collider>().First(c => !c.IsTrigger);
         var rb = bus.Require<RigidBody>();
         bus.SetActive(true);

@@ -26,22 +26,9 @@ public static partial class GamePlayContentCheck
     public static IReadOnlyList<string> CheckAllLevels() =>
         LevelPlans.All.SelectMany(plan => CheckLevelProblems(plan).Select(p => $"level {plan.LevelNo}: {p.Item}: {p.Problem}")).ToList();
 
-    /// <summary>Loads the gameplay scene for the plan's level in a world of its own and checks it; the level and bus chosen stay as they were.</summary>
-    public static List<(string Item, string Problem)> CheckLevelProblems(LevelPlan plan)
-    {
-        int keptLevel = LevelSelection.LevelNo, keptBus = Garage._index;
-        try
-        {
-            LevelSelection.LevelNo = plan.LevelNo;
-            Garage._index = 0;
-            return Problems(GameBoot.Launch(new LaunchOptions { FirstScene = "GamePlay" }), plan);
-        }
-        finally
-        {
-            LevelSelection.LevelNo = keptLevel;
-            Garage._index = keptBus;
-        }
-    }
+    /// <summary>Loads the gameplay scene for the plan's level, with the first bus, in a world of its own and checks it.</summary>
+    public static List<(string Item, string Problem)> CheckLevelProblems(LevelPlan plan) =>
+        Problems(GameBoot.Launch(new LaunchOptions { FirstScene = SceneNames.GamePlay, Level = plan.LevelNo, Bus = 0 }), plan);
 
     /// <summary>
     /// Checks a world that has just loaded the gameplay scene for the plan's level and not yet run a frame.
@@ -176,11 +163,12 @@ public static partial class GamePlayContentCheck
                 if (bus.Child(view).Get<Animator>() is null || bus.Child(view).Get<Camera>() is null)
                     problem($"{name}/{view}", "needs an animator and a camera of its own");
         }
-        foreach (var (slot, bus, prefix) in new[] { (gm.Bus1Door, 0, "Bus1Door"), (gm.Bus2Door, 1, "Bus2Door"), (gm.Bus3Door, 2, "Bus3Door") })
+        foreach (var plan in BusCatalog.Buses)
         {
-            if (!IsUnder(slot.SceneObject, gm.Player[bus])) problem(prefix, $"is not a door of Player[{bus}]");
-            foreach (var state in new[] { prefix + "Open", prefix + "Close" })
-                if (Array.IndexOf(slot.States, state) < 0) problem(prefix, $"has no state \"{state}\"");
+            if (plan.DoorAnimator is not { } name || gm.DoorSlot(name) is not { } slot || plan.Index >= gm.Player.Length) continue;
+            if (!IsUnder(slot.SceneObject, gm.Player[plan.Index])) problem(name, $"is not a door of Player[{plan.Index}]");
+            foreach (var state in new[] { plan.DoorState(open: true), plan.DoorState(open: false) })
+                if (Array.IndexOf(slot.States, state) < 0) problem(name, $"has no state \"{state}\"");
         }
     }
 

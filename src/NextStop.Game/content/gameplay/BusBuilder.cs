@@ -48,9 +48,9 @@ public static class BusBuilder
     /// <summary>The door animator sits on the model's doors, and every leaf slides back with it.</summary>
     static Animator? Door(SceneObject model, BusPlan plan)
     {
-        if (plan.DoorAnimator is not { } states) return null;
-        var doors = model.Find("Doors") ?? throw new ContentError($"the model of bus {plan.Index} has no doors for {states}");
-        var animator = doors.Add<Animator>(a => a.States = [states + "Open", states + "Close"]);
+        if (plan.DoorAnimator is not { } name) return null;
+        var doors = model.Find("Doors") ?? throw new ContentError($"the model of bus {plan.Index} has no doors for {name}");
+        var animator = doors.Add<Animator>(a => a.States = [plan.DoorState(open: true), plan.DoorState(open: false)]);
         foreach (var group in new[] { doors, model.Find("TrailerDoors") })
             for (int i = 0; group is not null && i < group.ChildCount; i++)
             {

@@ -59,7 +59,6 @@ public static class GuidanceBuilder
         {
             g.Levels = [.. plans.Select(p => new RouteGuide(p))];
             g.Volumes = [.. gm.Levels.Select((level, i) => MarkVolumes(level, i < plans.Count ? plans[i] : null))];
-            g.Buses = gm.Player;
             g.Goal = goal;
             g.Compass = compass;
             g.CompassArrow = needle;
