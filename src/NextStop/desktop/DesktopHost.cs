@@ -123,7 +123,7 @@ public sealed class DesktopHost
         }
         else
         {
-            stages.RunUi(world.Input.Typing ? NavInput.None : feeder.Navigation(arrowsNavigate: !world.Input.ArrowsDrive));
+            stages.RunUi(world.Input.Typing ? NextStop.Engine.Ui.NavInput.None : feeder.Navigation(arrowsNavigate: !world.Input.ArrowsDrive));
             stages.RunWorld();
             if (world.Service<RunRecorder>() is { WatchRequested: true } recorder) Watch(recorder);
         }
