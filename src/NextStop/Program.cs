@@ -7,6 +7,8 @@ using NextStop.Game.Frontend;
 using NextStop.Scenarios;
 using NextStop.Engine.Store;
 using NextStop.Game.Content.Check;
+using NextStop.Game.Content.Routes;
+using NextStop.Game.Routes;
 
 var root = NextStop.Desktop.CommandLine.Build();
 root.SetAction(Run);
@@ -32,7 +34,22 @@ static int Run(ParseResult parsed)
     }
 
     if (o.Scenarios.Count > 0) return ScenarioRunner.RunFiles(o.Scenarios, Console.Out);
-    if (o.CheckContent) return ContentLint.Run(Console.Out);
+    if (o.CheckContent) return o.CheckFiles.Count > 0 ? RouteCheck.Run(o.CheckFiles, Console.Out) : ContentLint.Run(Console.Out);
+    if (o.ExportLevel is var (exportLevel, levelFile)) return RouteCommands.ExportLevel(exportLevel, levelFile, Console.Out, Console.Error);
+    if (o.ExportShift is var (seed, shiftFile)) return RouteCommands.ExportShift(seed, shiftFile, Console.Out, Console.Error);
+    if (o.ProveShifts is var (firstShift, lastShift)) return RouteCommands.ProveShifts(firstShift, lastShift, Console.Out);
+    RouteChoice? route = null;
+    if (o.Route is { } routeFile)
+    {
+        var read = RouteFiles.Load(routeFile, null, out var bytes);
+        if (read.Route is not { } file)
+        {
+            foreach (var p in read.Problems) Console.Error.WriteLine(p);
+            Console.Error.WriteLine($"next-stop: the route {routeFile} cannot be played");
+            return NextStop.Desktop.CommandLine.UsageError;
+        }
+        route = RouteChoice.Of(file, bytes!, Path.GetFileName(routeFile), RouteOrigin.CommandLine);
+    }
     if (o.Replay is { } replayFile && o.Verify) return NextStop.Game.Replay.ReplayRun.Verify(replayFile, Console.Out, Console.Error);
 
     // A window larger than the screen ends in an error of the window system with no word of ours.
@@ -107,7 +124,7 @@ static int Run(ParseResult parsed)
             scenes.Add(BenchCity.SceneName, BenchCity.Build);
             first = BenchCity.SceneName;
         }
-        if (o.Level is not null) first = SceneNames.GamePlay;
+        if (o.Level is not null || route is not null) first = SceneNames.GamePlay;
         var launch = new LaunchOptions
         {
             DataDir = o.DataDir,
@@ -116,14 +133,16 @@ static int Run(ParseResult parsed)
             FrameTime = 1.0 / 60.0,
             FirstScene = first,
             Level = o.Level,
-            Bus = o.Level is null ? null : o.Bus ?? 0,
+            Bus = o.Level is null && route is null ? null : o.Bus ?? 0,
             Verbose = o.Verbose,
             Settings = settings,
             Scenes = scenes,
         };
+        // A route from the command line is the run's choice before the gameplay scene is built.
+        if (route is not null) launch.BeforeFirstScene = w => RouteChoice.Choose(w, route);
         // Every session is recorded, so each gameplay run can be watched again; the benchmarks are not sessions.
         if (o.Bench == BenchMode.None)
-            launch.BeforeFirstScene = w => NextStop.Game.Replay.RunRecorder.Install(w, launch, o.DataDir).OffersWatching = true;
+            launch.BeforeFirstScene += w => NextStop.Game.Replay.RunRecorder.Install(w, launch, o.DataDir).OffersWatching = true;
         log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
         var world = GameBoot.Launch(launch, log);
         if (o.Autoplay || o.Bench == BenchMode.Drive) NextStop.Game.Pilot.Autopilot.Attach(world);

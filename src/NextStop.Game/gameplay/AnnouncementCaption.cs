@@ -48,7 +48,8 @@ public sealed class AnnouncementCaption : Behaviour
             if (s is null || s.PlayGeneration == seen[i]) continue;
             seen[i] = s.PlayGeneration;
             if (i >= Lines.Length) continue;
-            string stop = RunContext.Of(World)?.Level.StopName is { Length: > 0 } name ? name : "the terminus";
+            var run = RunContext.Of(World);
+            string stop = run?.Route is { } route ? route.NextStopName : run?.Level.StopName is { Length: > 0 } name ? name : "the terminus";
             Caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Lines[i], stop);
             shownUntil = now + s.ClipLength;
             Strip.SetActive(true);

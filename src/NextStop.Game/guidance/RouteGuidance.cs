@@ -80,7 +80,8 @@ public sealed class RouteGuidance : Behaviour
     {
         var run = RunContext.Of(World);
         // The guidance lives and dies with its gameplay scene, whose run is the same from its start to its end.
-        if (tracker is null && run is not null && run.LevelNo < Levels.Length) tracker = new RouteTracker(Levels[run.LevelNo]);
+        if (tracker is null && run is not null && (run.Route is not null || (uint)run.LevelNo < (uint)Levels.Length))
+            tracker = new RouteTracker(run.Route?.Guide ?? Levels[run.LevelNo]);
         var t = tracker;
         if (t is null || run?.Bus is not { ActiveInHierarchy: true } bus)
         {
@@ -88,7 +89,7 @@ public sealed class RouteGuidance : Behaviour
             Hide();
             return;
         }
-        var volumes = run.LevelNo < Volumes.Length ? Volumes[run.LevelNo] : [];
+        var volumes = run.Route?.Volumes ?? ((uint)run.LevelNo < (uint)Volumes.Length ? Volumes[run.LevelNo] : []);
         var marks = t.Guide.Marks;
         for (int i = 0; i < marks.Count; i++)
         {

@@ -90,7 +90,7 @@ public class RouteFileTests
         { "a stop on the start straight", t => t.Replace("\"at\": 300", "\"at\": 150"), "stops[0].at: is 150 m; the first 190 m are the straight" },
         { "a mark past the end", t => t.Replace("\"at\": 430", "\"at\": 600"), "marks[1].at: is 600 m, beyond the route's end at 540 m" },
         { "an overflowing number", t => t.Replace("95.5", "1e999"), "par: is a number, needs a number of ordinary size" },
-        { "traffic along the route", t => t.Replace("[[2, 0], [3, 0], [3, 2], [2, 2]]", "[[0, 2], [1, 2], [1, 3], [0, 3]]"), "test.route.json(18): traffic[0].corners: drives along the route's street from (1, 2) to (1, 3)" },
+        { "traffic turning on the route", t => t.Replace("[[2, 0], [3, 0], [3, 2], [2, 2]]", "[[0, 2], [1, 2], [1, 3], [0, 3]]"), "test.route.json(18): traffic[0].corners: turns at (1, 2), a crossing of the route" },
         { "nested without end", _ => new string('[', 5000), "test.route.json(1): is not valid JSON here" },
         { "a control character in the name", t => t.Replace("Harbour Loop", "Harbour\\nLoop"), "name: holds a control character" },
     };

@@ -17,7 +17,8 @@ public static class CutsceneBuilder
     public static int Rigs => LevelPlans.All.Select(p => p.Intro?.Rig ?? -1).Concat(LevelPlans.Stories.Select(s => s.Rig)).Max() + 1;
     public const int CameraPriority = 10;
 
-    public static SceneObject[] Build(Scene scene, Action skip)
+    /// <summary>Builds the rigs; a story scene on the chosen <paramref name="route"/> stands where the route has it.</summary>
+    public static SceneObject[] Build(Scene scene, Action skip, LevelPlan? route = null)
     {
         var rigs = new SceneObject[Rigs];
         void Intro(int level, string what, Action<SceneObject, Vector3, double> fill)
@@ -29,7 +30,7 @@ public static class CutsceneBuilder
         void Story(string tag, string what, Action<SceneObject, Vector3, Vector3, Vector3, double> fill)
         {
             if (Array.Find(LevelPlans.Stories, st => st.Tag == tag) is { } story && (uint)story.Rig < (uint)rigs.Length)
-                rigs[story.Rig] = StoryRig(scene, story, what, fill);
+                rigs[story.Rig] = StoryRig(scene, story, what, fill, route);
         }
 
         Intro(0, "city fly-over", (rig, start, seconds) =>
@@ -166,10 +167,10 @@ public static class CutsceneBuilder
         return rig;
     }
 
-    static SceneObject StoryRig(Scene scene, StoryScene story, string what, Action<SceneObject, Vector3, Vector3, Vector3, double> fill)
+    static SceneObject StoryRig(Scene scene, StoryScene story, string what, Action<SceneObject, Vector3, Vector3, Vector3, double> fill, LevelPlan? route)
     {
         // A story no route meets (a content error the content check names) still gets its rig, at the city's corner.
-        var plan = LevelPlans.All.FirstOrDefault(p => p.Marks.Any(m => m.Tag == story.Tag));
+        var plan = route is not null && route.Marks.Any(m => m.Tag == story.Tag) ? route : LevelPlans.All.FirstOrDefault(p => p.Marks.Any(m => m.Tag == story.Tag));
         var (at, forward) = plan is null ? (Vector3.Zero, Vector3.UnitZ)
             : new RoutePath(plan.Route).At(plan.Marks.First(m => m.Tag == story.Tag).Distance);
         var rig = scene.Create($"CutScene {what}", active: false);

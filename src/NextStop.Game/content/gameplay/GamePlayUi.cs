@@ -19,7 +19,8 @@ public static class GamePlayUi
 {
     const float W = UiRect.CanvasWidth, H = UiRect.CanvasHeight;
 
-    public static void Build(SceneObject canvas, GameManager gm)
+    /// <summary>Builds the interface; with a route chosen, its objective panel too (returned: it is the route's, not a level's slot).</summary>
+    public static SceneObject? Build(SceneObject canvas, GameManager gm, LevelPlan? route = null)
     {
         var ui = UiKit.Rect(canvas, "UI", 0, 0, W, H, active: false);
         // Top right, under the pause button, clear of the pedals at the bottom of the screen.
@@ -40,6 +41,7 @@ public static class GamePlayUi
         keys.Add<DrivingKeysHint>(h => h.Text = keysText);
 
         gm.ObjectivePanel = LevelPlans.All.Select(p => ObjectivePanel(canvas, p, gm)).ToArray();
+        var routeObjective = route is null ? null : ObjectivePanel(canvas, route, gm);
 
         var pause = Modal(canvas, "pauseP", "Paused");
         UiKit.Button(pause.Card, "Resume", "Resume", 150, 130, 300, 70, gm.Resume, "GameManager.Resume").Primary().IsCancel = true;
@@ -83,6 +85,7 @@ public static class GamePlayUi
             k.Blockers = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
         });
         ScoreRows(complete.Card, DrivingScoreOn(gm));
+        return routeObjective;
     }
 
     /// <summary>An end panel's "Watch replay", after its other buttons.</summary>
@@ -144,12 +147,12 @@ public static class GamePlayUi
 
     static SceneObject ObjectivePanel(SceneObject canvas, LevelPlan plan, GameManager gm)
     {
-        var panel = UiKit.FullScreen(canvas, $"ObjectivePanel {plan.LevelNo}", UiKit.Dim, active: false);
+        var panel = UiKit.FullScreen(canvas, plan.IsRoute ? "ObjectivePanel route" : $"ObjectivePanel {plan.LevelNo}", UiKit.Dim, active: false);
         panel.Require<UiImage>().HoldsView = true;
         var card = UiKit.Panel(panel, "Card", 290, 150, 700, 420);
         // The OK button is the card's first child, so scripts reach it the same way on every level.
         UiKit.Button(card, "OK", "OK", 250, 320, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk").Primary();
-        UiKit.Text(card, "Title", $"Level {plan.LevelNo + 1}: {plan.Name}", 0, 28, 700, 60, 42, UiKit.Accent, bold: true);
+        UiKit.Text(card, "Title", plan.IsRoute ? plan.Name : $"Level {plan.LevelNo + 1}: {plan.Name}", 0, 28, 700, 60, 42, UiKit.Accent, bold: true);
         // The objective types itself out, line after line, while the player reads along.
         var lines = Wrap(plan.Objective, 46);
         float delay = 0.3f;

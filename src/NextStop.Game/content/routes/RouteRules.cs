@@ -258,7 +258,16 @@ public static class RouteRules
         var routeStreets = new HashSet<(GridPoint, GridPoint)>();
         foreach (var (a, b, _) in legs.Streets()) routeStreets.Add(Key(a, b));
         var nearStart = new HashSet<GridPoint>();
-        foreach (var (p, d) in legs.Crossings()) if (d < MinFirstLeg) nearStart.Add(p);
+        var passed = new HashSet<GridPoint>();
+        foreach (var (p, d) in legs.Crossings())
+        {
+            passed.Add(p);
+            if (d < MinFirstLeg) nearStart.Add(p);
+        }
+        // Where the route turns, the bus swings through the whole crossing: a car waiting there for it would stand in its way.
+        var turns = new HashSet<GridPoint>();
+        for (int i = 1; i + 1 < r.Route.Length; i++)
+            if (Direction(r.Route[i - 1], r.Route[i]) != Direction(r.Route[i], r.Route[i + 1])) turns.Add(r.Route[i]);
         var taken = new Dictionary<(GridPoint, GridPoint), int>();
         for (int l = 0; l < r.Traffic.Length; l++)
         {
@@ -287,6 +296,11 @@ public static class RouteRules
                 }
             }
             if (!whole) continue;
+            if (Array.FindIndex(c, passed.Contains) is var at && at >= 0 && c[at] is var corner)
+            {
+                problem(f + ".corners", $"turns at ({corner.Column}, {corner.Row}), a crossing of the route; traffic crosses the route only straight over");
+                continue;
+            }
             foreach (var (a, b) in LoopStreets(c))
             {
                 if (routeStreets.Contains(Key(a, b)))
@@ -297,6 +311,11 @@ public static class RouteRules
                 if (!taken.TryAdd(Key(a, b), l))
                 {
                     problem(f + ".corners", $"shares the street from ({a.Column}, {a.Row}) to ({b.Column}, {b.Row}) with traffic[{taken[Key(a, b)]}]");
+                    break;
+                }
+                if (turns.Contains(b))
+                {
+                    problem(f + ".corners", $"crosses the route at ({b.Column}, {b.Row}), where the route turns; traffic crosses the route only where it goes straight on");
                     break;
                 }
                 if (nearStart.Contains(a) || nearStart.Contains(b))

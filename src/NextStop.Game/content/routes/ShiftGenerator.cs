@@ -203,7 +203,7 @@ public static class ShiftGenerator
     {
         var loops = new List<TrafficLoop>();
         int wanted = 1 + rng.Below(2);
-        for (int tries = 0; tries < 40 && loops.Count < wanted; tries++)
+        for (int tries = 0; tries < 200 && loops.Count < wanted; tries++)
         {
             int c = rng.Below(CityGrid.Lines - 1), r = rng.Below(CityGrid.Lines - 1);
             int w = 1 + rng.Below(2), h = 1 + rng.Below(2);
