@@ -58,6 +58,9 @@ public static class GameBoot
         r.Add(SceneNames.LevelSelection, LevelSelectionScene.Build);
         r.Add(SceneNames.Garage, GarageScene.Build);
         r.Add(SceneNames.GamePlay, GamePlayScene.Build);
+        // The route screens come after the scenes the game's own levels are played through.
+        r.Add(RouteEditorScene.Name, RouteEditorScene.Build);
+        r.Add(MyRoutesScene.Name, MyRoutesScene.Build);
         return r;
     }
 

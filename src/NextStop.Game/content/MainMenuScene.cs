@@ -73,7 +73,25 @@ public static class MainMenuScene
         UiKit.Icon(card.SceneObject, "Icon", UiIcon.Bus, 190, 34, 120);
         UiKit.Text(card.SceneObject, "Label", "City Mode", 0, 170, 500, 60, 46, bold: true);
         UiKit.Text(card.SceneObject, "Subtitle", "Ten routes through town", 0, 230, 500, 40, 26);
+
+        // The routes players make: My routes on the left of the city mode, the editor on its right.
+        var routes = modes.Add<NextStop.Game.Routes.RouteModes>(r =>
+        {
+            r.Modes = modes;
+            r.ClickSound = menu.ClickSound;
+            r.LoadingPanel = UiKit.LoadingPanel(canvas, "RoutesLoading", NextStop.Game.Routes.RouteModes.LoadingSeconds);
+        });
+        ModeCard(modes, "MyRoutes", "My Routes", "Your routes and today's shift", UiIcon.Star, 60, routes.MyRoutes, "RouteModes.MyRoutes");
+        ModeCard(modes, "RouteEditor", "Route Editor", "Lay a route of your own", UiIcon.Wheel, 920, routes.RouteEditor, "RouteModes.RouteEditor");
         return modes;
+    }
+
+    static void ModeCard(SceneObject modes, string name, string label, string subtitle, UiIcon icon, float x, Action click, string binding)
+    {
+        var card = UiKit.Button(modes, name, "", x, 220, 300, 300, click, binding).Colored(Rgba.Hex(0x2F80ED));
+        UiKit.Icon(card.SceneObject, "Icon", icon, 100, 40, 100);
+        UiKit.Text(card.SceneObject, "Label", label, 0, 170, 300, 60, 38, bold: true);
+        UiKit.Text(card.SceneObject, "Subtitle", subtitle, 10, 230, 280, 40, 21);
     }
 
     static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu, BgMusic music)

@@ -12,7 +12,7 @@ public enum RouteOrigin { MyRoutes, Shift, TestDrive, CommandLine }
 /// it while a choice stands. It is the world's, like the rest of a run's state, and lasts until another choice
 /// is made or the menus clear it (the main menu and level selection do, so a level picked there is a level).
 /// </summary>
-public sealed record RouteChoice(LevelPlan Plan, RouteFile File, string Key, string Name, RouteOrigin Origin)
+public sealed record RouteChoice(LevelPlan Plan, RouteFile File, string Key, string Name, RouteOrigin Origin, byte[] Bytes)
 {
     sealed class Holder
     {
@@ -31,9 +31,15 @@ public sealed record RouteChoice(LevelPlan Plan, RouteFile File, string Key, str
     public static RouteChoice Of(RouteFile file, ReadOnlySpan<byte> bytes, string name, RouteOrigin origin)
     {
         string key = RouteFiles.KeyOf(bytes);
-        return new RouteChoice(RoutePlans.ToPlan(file, key, name), file, key, name, origin);
+        return new RouteChoice(RoutePlans.ToPlan(file, key, name), file, key, name, origin, bytes.ToArray());
     }
 
     /// <summary>A route as its file would hold it now (the editor's, which has no file yet).</summary>
     public static RouteChoice Of(RouteFile file, string name, RouteOrigin origin) => Of(file, RouteJson.Write(file), name, origin);
+}
+
+/// <summary>Clears the route choice as its screen starts: a level picked from there is a level, not the route driven last.</summary>
+public sealed class RouteChoiceReset : NextStop.Engine.Scenes.Behaviour
+{
+    protected override void OnStart() => RouteChoice.Choose(World, null);
 }

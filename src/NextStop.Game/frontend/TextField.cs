@@ -14,12 +14,11 @@ public sealed class TextField : Behaviour
 {
     public UiButton Button = null!;
     public UiText Text = null!;
-    public UiImage Box = null!;
     public int MaxLength = 40;
     /// <summary>Shown in the muted colour while the field is empty and not being typed in.</summary>
     public string Placeholder = "";
 
-    static readonly Rgba Idle = new(255, 255, 255, 28), Typing = new(255, 255, 255, 70), PlaceholderColor = new(255, 255, 255, 110);
+    static readonly Rgba Idle = new(255, 255, 255, 28), Hovered = new(255, 255, 255, 48), Typing = new(255, 255, 255, 70), PlaceholderColor = new(255, 255, 255, 110);
 
     string value = "", before = "";
     double since;
@@ -122,6 +121,7 @@ public sealed class TextField : Behaviour
         string shown = empty ? Placeholder : !Editing ? value : caret ? withCaret : withoutCaret;
         if (!ReferenceEquals(Text.Text, shown)) Text.Text = shown;
         Text.Color = empty ? PlaceholderColor : Rgba.White;
-        if (Box is not null) Box.Color = Editing ? Typing : Idle;
+        var box = Editing ? Typing : Idle;
+        if (Button is not null && Button.Normal != box) { Button.Normal = box; Button.Hover = Hovered; Button.Pressed = Typing; }
     }
 }

@@ -33,7 +33,8 @@ public sealed class RouteGuide
         {
             if (Describe(plan.Marks[i].Tag) is not var (kind, label, goal)) continue;
             // A pick-up where nobody boards (the night line's first stop) is only a call.
-            if (LevelPlans.IsPickUp(plan.Marks[i].Tag) && plan.Boarding is not { Walking.Length: > 0 }) goal = CallAtTheStop;
+            if (plan.IsRoute) goal = RouteGoal(plan.Marks[i]) ?? goal;
+            else if (LevelPlans.IsPickUp(plan.Marks[i].Tag) && plan.Boarding is not { Walking.Length: > 0 }) goal = CallAtTheStop;
             marks.Add(new GuideMark(kind, label, goal, plan.Marks[i].Distance, i));
         }
         foreach (var gate in plan.Gates) marks.Add(new GuideMark(MarkKind.Gate, "Gate", null, gate.Distance, -1));
@@ -50,6 +51,16 @@ public sealed class RouteGuide
     public string? FirstGoal { get; }
 
     public const string CallAtTheStop = "Call at the stop";
+
+    /// <summary>A route's stop says who gets on or off there and the stop's name: "Pick up 2 at Mill Lane".</summary>
+    static string? RouteGoal(RouteMark m)
+    {
+        string at = m.Stop is { Length: > 0 } name ? name : "the stop";
+        string who = m.Passengers == 1 ? "1 passenger" : $"{m.Passengers} passengers";
+        if (LevelPlans.IsPickUp(m.Tag)) return m.Passengers == 0 ? $"Call at {at}" : $"Pick up {who} at {at}";
+        if (LevelPlans.IsDropOff(m.Tag)) return $"Set down {who} at {at}";
+        return null;
+    }
 
     /// <summary>How the guidance names a trigger volume of the route; null for the ones it does not point at.</summary>
     public static (MarkKind Kind, string Label, string? Goal)? Describe(string tag) => tag switch

@@ -51,6 +51,15 @@ public sealed class ReplayHeader
     /// <summary>The saved progress and settings as the session started.</summary>
     public Dictionary<string, int> StoreInts { get; set; } = new(StringComparer.Ordinal);
     public Dictionary<string, float> StoreFloats { get; set; } = new(StringComparer.Ordinal);
+
+    // The player's routes as the session found them (file name to its bytes, base64), the day of today's shift
+    // (yyyymmdd) and where the random shifts' numbers started, so My routes and the shifts play back as they were;
+    // and the route the session was started straight into (base64 of its file), if any. Null in older files.
+    public Dictionary<string, string>? Routes { get; set; }
+    public int? RoutesToday { get; set; }
+    public ulong? RoutesRandom { get; set; }
+    public string? BootRoute { get; set; }
+    public string? BootRouteName { get; set; }
 }
 
 /// <summary>What the host did before one frame: its input (when it changed) and its UI actions, in order.</summary>

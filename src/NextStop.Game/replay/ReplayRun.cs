@@ -96,6 +96,7 @@ public sealed class ReplayRun
         };
         options.BeforeFirstScene = w =>
         {
+            Routes.RouteShelf.Replay(w, Header);
             recorder = RunRecorder.Install(w, options, dataDir: null);
             recorder.RunEnded += (start, end) => { if (start == Header.RunStartFrame && Replayed is null) Replayed = end; };
         };

@@ -86,6 +86,7 @@ public sealed class RunRecorder : IHostRecorder
             StoreInts = new(world.Store.Ints, StringComparer.Ordinal),
             StoreFloats = new(world.Store.Floats, StringComparer.Ordinal),
         };
+        Routes.RouteShelf.Record(world, header);
         var recorder = new RunRecorder(header, dataDir is null ? null : Path.Combine(dataDir, FolderName), world.Log);
         world.Recorder = recorder;
         world.SetService(recorder);
@@ -192,7 +193,7 @@ public sealed class RunRecorder : IHostRecorder
         {
             Directory.CreateDirectory(folder);
             var name = string.Create(CultureInfo.InvariantCulture,
-                $"{DateTime.Now:yyyyMMdd-HHmmss-fff}-level{header.Level + 1}-{outcome}{ReplayFile.Extension}");
+                $"{DateTime.Now:yyyyMMdd-HHmmss-fff}-{(run?.Route is null ? $"level{header.Level + 1}" : "route")}-{outcome}{ReplayFile.Extension}");
             var path = Path.Combine(folder, name);
             var temp = path + ".part";
             File.WriteAllText(temp, LastReplay);

@@ -52,8 +52,17 @@ public static class EditorNames
         if (field.StartsWith("checkpoints[", StringComparison.Ordinal)) return "Checkpoint " + n;
         if (field.StartsWith("gates[", StringComparison.Ordinal)) return "Gate " + n;
         if (field.StartsWith("traffic[", StringComparison.Ordinal)) return "Traffic " + n;
-        if (field.StartsWith("route", StringComparison.Ordinal)) return "The route";
+        if (field.StartsWith("route", StringComparison.Ordinal) || field == "stops") return "The route";
         return field.Length == 0 ? "The route" : char.ToUpperInvariant(field[0]) + field[1..];
+    }
+
+    /// <summary>A problem as a sentence about the part of the route it is in: "Stop 2 (Quay) is 12 m from a crossing; …".</summary>
+    public static string Sentence(RouteProblem p, RouteFile r)
+    {
+        string what = Field(p.Field, r);
+        string[] verbs = ["is ", "holds ", "needs ", "stands ", "drives ", "turns ", "comes ", "crosses ", "shares ", "the first "];
+        bool reads = verbs.Any(v => p.Problem.StartsWith(v, StringComparison.Ordinal));
+        return (reads ? $"{what} {p.Problem}" : $"{what}: {p.Problem}") + ".";
     }
 
     /// <summary>The item of the map a problem is about, for its red ring.</summary>

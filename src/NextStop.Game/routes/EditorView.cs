@@ -30,7 +30,7 @@ public sealed class EditorView
     public UiImage PreviewImage = null!;
     public UiRect Start = null!, End = null!;
     public EditorMarker[] Stops = [], Marks = [], Checkpoints = [], Gates = [];
-    /// <summary>Per loop of traffic: its four sides, and the count of its cars in the middle of the block.</summary>
+    /// <summary>Per loop of traffic: its four sides, and the count of its cars on a tag in the middle of the block (the text's parent).</summary>
     public UiRect[][] Traffic = [];
     public UiText[] TrafficLabels = [];
     public UiRect Selection = null!, Cursor = null!, Problem = null!;
@@ -112,7 +112,8 @@ public sealed class EditorView
         for (int i = 0; i < Traffic.Length; i++)
         {
             bool on = i < r.Traffic.Length;
-            TrafficLabels[i].SceneObject.SetActive(on);
+            var tag = TrafficLabels[i].SceneObject.Parent!;
+            tag.SetActive(on);
             for (int k = 0; k < Traffic[i].Length; k++)
             {
                 bool side = on && k < r.Traffic[i].Corners.Length;
@@ -123,8 +124,7 @@ public sealed class EditorView
             }
             if (!on) continue;
             var middle = r.Traffic[i].Corners.Aggregate(Vector2.Zero, (m, p) => m + EditorMap.Crossing(p)) / r.Traffic[i].Corners.Length;
-            var label = TrafficLabels[i].SceneObject.Require<UiRect>();
-            Centre(label, middle);
+            Centre(tag.Require<UiRect>(), middle);
             SetText(TrafficLabels[i], CarsOf(r.Traffic[i].Cars));
         }
 
@@ -170,10 +170,10 @@ public sealed class EditorView
     }
 
     // Labels for the counts the map shows, made once.
-    static readonly string[] Plus = [.. Enumerable.Range(0, 7).Select(n => "+" + n)], Minus = [.. Enumerable.Range(0, 7).Select(n => "−" + n)],
+    static readonly string[] Plus = [.. Enumerable.Range(0, 7).Select(n => "+" + n)], Minus = [.. Enumerable.Range(0, 7).Select(n => "-" + n)],
         Cars = [.. Enumerable.Range(0, 5).Select(n => n + (n == 1 ? " car" : " cars"))];
 
     static string PlusOf(int n) => (uint)n < Plus.Length ? Plus[n] : "+" + n;
-    static string MinusOf(int n) => (uint)n < Minus.Length ? Minus[n] : "−" + n;
+    static string MinusOf(int n) => (uint)n < Minus.Length ? Minus[n] : "-" + n;
     static string CarsOf(int n) => (uint)n < Cars.Length ? Cars[n] : n + " cars";
 }

@@ -47,7 +47,7 @@ public sealed class RouteEditor : Behaviour
     public UiButton[] ToolButtons = [];
     public UiButton[] TimeButtons = [], LookButtons = [];
     public UiImage[] ToolPlates = [], TimePlates = [], LookPlates = [];
-    public UiText ToolHint = null!, ToolHint2 = null!;
+    public UiText ToolHint = null!;
     /// <summary>The selection panel's groups, one shown at a time: nothing selected, a stop, a scene, a checkpoint or gate, traffic.</summary>
     public SceneObject NoneGroup = null!, StopGroup = null!, MarkGroup = null!, PlaceGroup = null!, TrafficGroup = null!;
     public UiText SelectionTitle = null!, RidersValue = null!, PassengersValue = null!, MarkName = null!, PlaceName = null!, CarsValue = null!;
@@ -67,12 +67,12 @@ public sealed class RouteEditor : Behaviour
 
     public static readonly string[] ToolHints =
     [
-        "Click a crossing to start the route, then crossings along the streets to lay it.|Delete takes the last street off again.",
-        "Click on the route to put a stop there.|Passengers get on at a pick-up and off at a drop-off.",
-        "Click on the route for a story scene or an announcement.|Pick which one below.",
-        "Click on the route for a checkpoint the bus drives through.|Drag it along the route to move it.",
-        "Click on the route for a barrier gate that opens as the bus comes.|Drag it along the route to move it.",
-        "Click a block to send cars round it, again to take them off.|Traffic may cross the route but not drive along it.",
+        "Click a crossing to start the route, then crossings along the streets to lay it. Delete takes the last street off again.",
+        "Click on the route to put a stop there. Passengers get on at a pick-up and off at a drop-off.",
+        "Click on the route for a story scene or an announcement; pick which one below.",
+        "Click on the route for a checkpoint the bus drives through. Drag it along the route to move it.",
+        "Click on the route for a barrier gate that opens as the bus comes. Drag it along the route to move it.",
+        "Click a block to send cars round it, again to take them off. Traffic may cross the route, not drive along it.",
     ];
 
     EditorSession session = null!;
@@ -101,6 +101,8 @@ public sealed class RouteEditor : Behaviour
     protected override void OnStart()
     {
         session = EditorSession.Of(World);
+        World.Clock.TimeScale = 1;
+        World.Device.ScreenSleepTimeout = NextStop.Engine.SleepTimeout.NeverSleep;
         NameField.Value = Draft.Route.Name;
         ObjectiveField.Value = Draft.Route.Objective;
         NameField.Changed += v => Draft.SetName(v);
@@ -261,6 +263,8 @@ public sealed class RouteEditor : Behaviour
     /// <summary>Enter on the map: lays the route on to the cursor's crossing, or puts the tool's item at the cursor (selects what is there).</summary>
     public void MapEnter()
     {
+        // A click on the map is the pointer's (handled where it was pressed); only Enter acts at the cursor.
+        if (World.Input.PointerReleased || World.Input.PointerPressed) return;
         cursorShown = true;
         if (session.Tool == EditorTool.Route) { Lay(cursor); return; }
         if (session.Tool == EditorTool.Traffic)
@@ -501,7 +505,7 @@ public sealed class RouteEditor : Behaviour
 
     void Click() => ClickSound.Play();
 
-    string Words(RouteProblem p) => $"{EditorNames.Field(p.Field, Draft.Route)}: {p.Problem}.";
+    string Words(RouteProblem p) => EditorNames.Sentence(p, Draft.Route);
 
     void Check()
     {
@@ -534,9 +538,7 @@ public sealed class RouteEditor : Behaviour
         for (int i = 0; i < ToolPlates.Length; i++) ToolPlates[i].Enabled = i == (int)session.Tool;
         for (int i = 0; i < TimePlates.Length; i++) TimePlates[i].Enabled = i == (int)r.Time;
         for (int i = 0; i < LookPlates.Length; i++) LookPlates[i].Enabled = i == (int)r.Look;
-        var hint = ToolHints[(int)session.Tool].Split('|');
-        Set(ToolHint, hint[0]);
-        Set(ToolHint2, hint.Length > 1 ? hint[1] : "");
+        Set(ToolHint, ToolHints[(int)session.Tool]);
 
         NoneGroup.SetActive(selected.Kind == ItemKind.None);
         StopGroup.SetActive(selected.Kind == ItemKind.Stop);
@@ -547,7 +549,7 @@ public sealed class RouteEditor : Behaviour
         switch (selected.Kind)
         {
             case ItemKind.None:
-                Set(SelectionTitle, "Nothing selected: click an item on the map to change it");
+                Set(SelectionTitle, "Nothing selected: click an item to change it");
                 Set(RidersValue, r.Riders.ToString(CultureInfo.InvariantCulture));
                 break;
             case ItemKind.Stop:

@@ -25,6 +25,25 @@ public sealed class RouteShelf
     {
         Folder = folder;
         memory = folder is null ? new Dictionary<string, byte[]>(StringComparer.Ordinal) : null;
+        Today = DateOnly.FromDateTime(DateTime.Now);
+        randomState = (ulong)DateTime.UtcNow.Ticks;
+    }
+
+    ulong randomState;
+
+    /// <summary>The day whose shift is today's: the day the game started (a replay keeps the day it was recorded on).</summary>
+    public DateOnly Today { get; set; }
+
+    /// <summary>Where the random shifts' numbers start from: the time the game started, unless a replay or a test sets it.</summary>
+    public ulong RandomState { get => randomState; set => randomState = value; }
+
+    /// <summary>A number for a random shift, 1 to 99999, from a generator of the shelf's own.</summary>
+    public int NextRandomSeed()
+    {
+        ulong z = randomState += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (int)((z ^ (z >> 31)) % 99999) + 1;
     }
 
     /// <summary>The folder the routes are kept in; null for a shelf in memory.</summary>
@@ -109,6 +128,54 @@ public sealed class RouteShelf
         if (memory is null) throw new InvalidOperationException("only a shelf in memory takes files this way");
         if (!IsOwnName(fileName)) throw new ArgumentException($"\"{fileName}\" is not a route file's name", nameof(fileName));
         memory[fileName] = bytes;
+    }
+
+    /// <summary>What a replay keeps of the player's routes at most: the files beyond it are left out of the replay.</summary>
+    public const long MaxRecordedBytes = 8L << 20;
+
+    /// <summary>
+    /// Keeps in a replay's header what My routes and the shifts will read during the session: the route files,
+    /// today's day and the random numbers' start, and the route the session starts straight into.
+    /// </summary>
+    public static void Record(World world, Replay.ReplayHeader header)
+    {
+        var shelf = Of(world);
+        var routes = new Dictionary<string, string>(StringComparer.Ordinal);
+        long total = 0;
+        foreach (var e in shelf.List())
+        {
+            if (e.Bytes is null || total + e.Bytes.Length > MaxRecordedBytes) continue;
+            total += e.Bytes.Length;
+            routes[e.FileName] = Convert.ToBase64String(e.Bytes);
+        }
+        header.Routes = routes;
+        header.RoutesToday = ShiftGenerator.SeedOf(shelf.Today);
+        header.RoutesRandom = shelf.RandomState;
+        if (Frontend.RouteChoice.Of(world) is { } chosen)
+        {
+            header.BootRoute = Convert.ToBase64String(chosen.Bytes);
+            header.BootRouteName = chosen.Name;
+        }
+    }
+
+    /// <summary>A replay's world: a shelf in memory with the recorded routes, day and numbers, and the route it started in.</summary>
+    public static void Replay(World world, Replay.ReplayHeader header)
+    {
+        var shelf = Install(world, null);
+        foreach (var (name, text) in header.Routes ?? [])
+            if (IsOwnName(name) && TryBase64(text) is { } bytes) shelf.memory![name] = bytes;
+        if (header.RoutesToday is int day && day / 10000 is >= 1 and <= 9999 && day / 100 % 100 is >= 1 and <= 12 && day % 100 is >= 1 and <= 31)
+            try { shelf.Today = new DateOnly(day / 10000, day / 100 % 100, day % 100); }
+            catch (ArgumentOutOfRangeException) { }
+        if (header.RoutesRandom is ulong random) shelf.RandomState = random;
+        if (header.BootRoute is { } boot && TryBase64(boot) is { } route && RouteFiles.Parse(route, header.BootRouteName ?? "route") is { Route: { } file })
+            Frontend.RouteChoice.Choose(world, Frontend.RouteChoice.Of(file, route, header.BootRouteName ?? "route", Frontend.RouteOrigin.CommandLine));
+    }
+
+    static byte[]? TryBase64(string text)
+    {
+        try { return Convert.FromBase64String(text); }
+        catch (FormatException) { return null; }
     }
 
     /// <summary>A name the shelf could have made: one plain file in the folder, ending in the route extension.</summary>

@@ -46,7 +46,8 @@ public static class GamePlayUi
         var pause = Modal(canvas, "pauseP", "Paused");
         UiKit.Button(pause.Card, "Resume", "Resume", 150, 130, 300, 70, gm.Resume, "GameManager.Resume").Primary().IsCancel = true;
         UiKit.Button(pause.Card, "Restart", "Restart", 150, 215, 300, 70, gm.Restart, "GameManager.Restart");
-        UiKit.Button(pause.Card, "Home", "Home", 150, 300, 300, 70, gm.Home, "GameManager.Home");
+        var pauseHome = UiKit.Button(pause.Card, "Home", "Home", 150, 300, 300, 70, gm.Home, "GameManager.Home");
+        TestDriveReturn(pause.Panel, pauseHome.SceneObject, 150, 300, 300, 70, gm);
         // The rectangle banner shows while the game is paused.
         pause.Panel.Add<adsOnEnable>();
         gm.pauseP = pause.Panel;
@@ -59,13 +60,16 @@ public static class GamePlayUi
         UiKit.Button(complete.Card, "Restart", "Restart", 30, 556, 140, 64, gm.Restart, "GameManager.Restart", size: 24);
         UiKit.Button(complete.Card, "Home", "Home", 180, 556, 140, 64, gm.Home, "GameManager.Home", size: 24);
         WatchReplay(complete, 330, 556, 240, 64, gm);
+        // A test drive has no next level: the editor is where the player goes on, in the next level's place.
+        TestDriveReturn(complete.Panel, next.SceneObject, 150, 474, 300, 66, gm);
         complete.Panel.Add<NextLevelButtonGate>(g => g.NextButton = next.SceneObject);
         gm.completeP = complete.Panel;
 
         var fail = Modal(canvas, "failP", "Level failed");
         UiKit.Text(fail.Card, "Hint", "Stay on the streets of the city.", 0, 110, 600, 40, 24);
         UiKit.Button(fail.Card, "Restart", "Try again", 150, 180, 300, 70, gm.Restart, "GameManager.Restart").Primary();
-        UiKit.Button(fail.Card, "Home", "Home", 150, 265, 300, 70, gm.Home, "GameManager.Home");
+        var failHome = UiKit.Button(fail.Card, "Home", "Home", 150, 265, 300, 70, gm.Home, "GameManager.Home");
+        TestDriveReturn(fail.Panel, failHome.SceneObject, 150, 265, 300, 70, gm);
         WatchReplay(fail, 150, 345, 300, 60, gm);
         gm.failP = fail.Panel;
 
@@ -86,6 +90,14 @@ public static class GamePlayUi
         });
         ScoreRows(complete.Card, DrivingScoreOn(gm));
         return routeObjective;
+    }
+
+    /// <summary>A test drive's way back to the route editor, in the place of the panel's <paramref name="home"/> button.</summary>
+    static void TestDriveReturn(SceneObject panel, SceneObject home, float x, float y, float w, float h, GameManager gm)
+    {
+        var back = panel.Add<NextStop.Game.Routes.TestDriveReturn>(r => { r.Home = home; r.ClickSound = gm.ClickSound; });
+        back.Button = UiKit.IconButton(home.Parent!, "BackToEditor", "Back to editor", UiIcon.ArrowLeft, x, y, w, h, back.BackToEditor,
+            "TestDriveReturn.BackToEditor", active: false, size: 24).SceneObject;
     }
 
     /// <summary>An end panel's "Watch replay", after its other buttons.</summary>

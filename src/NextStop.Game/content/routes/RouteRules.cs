@@ -53,7 +53,7 @@ public static class RouteRules
         float length = legs.Length;
         if (r.Stops.Length > RouteFile.MaxStops) Problem("stops", $"holds {r.Stops.Length} stops; a route has at most {RouteFile.MaxStops}");
         if (r.Stops.Length == 0 && !r.Marks.Any(m => EndingScenes.Contains(m.Tag)))
-            Problem("stops", "is empty: a route needs a stop to end at (or a service-station or workshop scene)");
+            Problem("stops", "holds no stop: put one on the route for it to end at (or end it with a service-station or workshop scene)");
 
         // Every trigger volume on the route, by where it stands, so that each can be held apart from the others.
         var volumes = new List<(float At, string Field)>();
