@@ -75,7 +75,8 @@ public static class MainMenuScene
         UiKit.Text(card.SceneObject, "Subtitle", "Ten routes through town", 0, 230, 500, 40, 26);
 
         // The routes players make: My routes on the left of the city mode, the editor on its right.
-        var routes = modes.Add<NextStop.Game.Routes.RouteModes>(r =>
+        // On the canvas, not the panel: the panel goes as the loading starts, and its sequence must not go with it.
+        var routes = canvas.Add<NextStop.Game.Routes.RouteModes>(r =>
         {
             r.Modes = modes;
             r.ClickSound = menu.ClickSound;

@@ -202,7 +202,7 @@ public sealed class RouteShelf
         foreach (char c in name.Normalize(NormalizationForm.FormD))
         {
             if (char.IsAsciiLetterOrDigit(c)) s.Append(char.ToLowerInvariant(c));
-            else if ((char.IsWhiteSpace(c) || c is '-' or '_' or '.' or '\'') && s.Length > 0 && s[^1] != '-') s.Append('-');
+            else if (char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.NonSpacingMark && c != '\'' && s.Length > 0 && s[^1] != '-') s.Append('-');
             if (s.Length >= 40) break;
         }
         var slug = s.ToString().Trim('-');
