@@ -5,6 +5,7 @@ using NextStop.Game.Frontend;
 using NextStop.Game.Presentation;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Store;
+using NextStop.Game.Text;
 
 namespace NextStop.Game;
 
@@ -26,6 +27,8 @@ public sealed class LaunchOptions
     public string? FirstScene { get; set; }
     public bool Verbose { get; set; }
     public GameSettings Settings { get; set; } = new();
+    /// <summary>The language every text of the run is in, until the player switches it.</summary>
+    public Language Language { get; set; } = Language.En;
     /// <summary>The scenes to boot into; null means the game's own build (a test can boot a fixture build).</summary>
     public SceneRegistry? Scenes { get; set; }
 
@@ -36,6 +39,8 @@ public sealed class LaunchOptions
     public bool? AdsShowFails { get; set; }
     public bool? AdsTestMode { get; set; }
     public double? AdsLatency { get; set; }
+    /// <summary>The network's frequency cap in seconds (0 off); null keeps the settings file's.</summary>
+    public double? AdsCap { get; set; }
     public int? AnalyticsStatus { get; set; }
 
     /// <summary>The store to play on (a replay's, seeded from its file); null opens the data directory's, or an empty one in memory.</summary>
@@ -77,6 +82,8 @@ public static class GameBoot
         world.Device.Model = options.DeviceModel;
         world.Device.MemoryMb = options.DeviceMemoryMb;
         WindowMode.Restore(world);
+        // Before the first scene is built: every scene reads its words from here.
+        world.SetService(new Texts(options.Language, log));
         // The scenes read the shipped settings (the main menu's link addresses) from here.
         world.SetService(options.Settings);
         DrivingControlsSetup.Apply(world, options.Settings);

@@ -9,7 +9,7 @@ namespace NextStop.Scenarios;
 /// <summary>
 /// How the scenario's simulated ad network and analytics sink behave; collected by the setup commands and
 /// handed to each launch of the file. The defaults are a network that fills every load, whose ads can be
-/// shown and do not fail, and an analytics check that reports 0.
+/// shown and do not fail, without a frequency cap, and an analytics check that reports 0.
 /// </summary>
 public sealed class ScenarioAdsSettings
 {
@@ -23,6 +23,8 @@ public sealed class ScenarioAdsSettings
     public bool TestMode { get; set; }
     /// <summary>ads latency S: seconds the network takes to answer a load.</summary>
     public double Latency { get; set; } = 0.5;
+    /// <summary>ads cap S: the network's frequency cap in seconds; off (0) unless a scenario sets it, so the ad paths run as often as the game asks.</summary>
+    public double Cap { get; set; }
     /// <summary>analytics status N: what the analytics dependency check reports.</summary>
     public int AnalyticsStatus { get; set; }
 }
@@ -60,7 +62,7 @@ sealed class ScenarioAds(ScenarioSession session)
             int status = line.Int(2);
             return () => ChangeAds(s => s.AnalyticsStatus = status);
         }
-        var what = line.OneOf(1, "fill", "showable", "show-fails", "test-mode", "latency", "close", "reward", "click");
+        var what = line.OneOf(1, "fill", "showable", "show-fails", "test-mode", "latency", "cap", "close", "reward", "click");
         switch (what)
         {
             case "latency":
@@ -68,6 +70,12 @@ sealed class ScenarioAds(ScenarioSession session)
                     line.End(3);
                     double seconds = line.Seconds(2, MaxLatency);
                     return () => ChangeAds(s => s.Latency = seconds);
+                }
+            case "cap":
+                {
+                    line.End(3);
+                    double seconds = line.Seconds(2, MaxLatency);
+                    return () => ChangeAds(s => s.Cap = seconds);
                 }
             case "close":
             case "reward":
@@ -161,12 +169,13 @@ sealed class ScenarioAds(ScenarioSession session)
         launch.AdsShowable = settings.Showable;
         launch.AdsShowFails = settings.ShowFails;
         launch.AdsLatency = settings.Latency;
+        launch.AdsCap = settings.Cap;
         launch.AdsTestMode = settings.TestMode;
         launch.AnalyticsStatus = settings.AnalyticsStatus;
     }
 
     /// <summary>
-    /// Hands the settings to the running world. Fill, showing and latency act on the next answer of the network;
+    /// Hands the settings to the running world. Fill, showing, latency and the cap act on the next answer of the network;
     /// the test mode and the analytics status are read once at start-up, so after the launch they hold for the next one.
     /// </summary>
     public void ApplyToWorld(World w)
@@ -176,6 +185,7 @@ sealed class ScenarioAds(ScenarioSession session)
         network.Showable = settings.Showable;
         network.ShowFails = settings.ShowFails;
         network.Latency = settings.Latency;
+        network.FrequencyCap = settings.Cap;
         AnalyticsSink.Of(w).Settings.Status = settings.AnalyticsStatus;
     }
 

@@ -99,8 +99,8 @@ static int Run(ParseResult parsed)
         try { viewer = NextStop.Desktop.ReplayViewer.Open(watch, log); }
         catch (NextStop.Game.Replay.ReplayFileError e)
         {
+            // An error of the log is said on stderr as well.
             log.Error($"cannot play the replay {watch}: {e.Message}");
-            Console.Error.WriteLine($"next-stop: cannot play the replay {watch}: {e.Message}");
             return NextStop.Desktop.CommandLine.UsageError;
         }
         return new DesktopHost(Task.FromResult(viewer.World), o, log, viewer).Run();
@@ -135,6 +135,7 @@ static int Run(ParseResult parsed)
             Level = o.Level,
             Bus = o.Level is null && route is null ? null : o.Bus ?? 0,
             Verbose = o.Verbose,
+            Language = o.Language ?? NextStop.Game.Text.Languages.FromEnvironment(),
             Settings = settings,
             Scenes = scenes,
         };

@@ -19,6 +19,8 @@ static class TestGame
         ProcessStatics.Reset();
         options.Level = level;
         options.Bus = bus;
+        // As the scenario runner does: the ad paths run as often as the game asks, unless a test sets a cap.
+        options.AdsCap ??= 0;
         return GameBoot.Launch(options, log);
     }
 

@@ -2,6 +2,8 @@ using System.Text.Json;
 using NextStop.Engine;
 using NextStop.Engine.Ads;
 using NextStop.Engine.Analytics;
+using NextStop.Game.Content;
+using NextStop.Game.Gameplay;
 
 namespace NextStop.Game.Ads;
 
@@ -20,7 +22,8 @@ public static class AdsBoot
 
         var settings = Read(options.Settings, world.Log);
         Apply(options, settings);
-        AdNetwork.Install(world, settings.Network, settings.TestIds);
+        var network = AdNetwork.Install(world, settings.Network, settings.TestIds);
+        network.AtLevelStart = () => AtLevelStart(world);
         AnalyticsSink.Install(world, settings.Analytics, options.DataDir);
 
         world.CreatePersistent("AdsHandler", o =>
@@ -64,6 +67,18 @@ public static class AdsBoot
         return s;
     }
 
+    /// <summary>
+    /// On the way into a level, where one full-screen ad is the most a player meets: in the garage (its Drive asks
+    /// for one) and in the gameplay scene while the driving interface is not up (the objective, the intro and its
+    /// skip, and the level's end panels before the next level starts).
+    /// </summary>
+    static bool AtLevelStart(World world)
+    {
+        var scene = world.ActiveScene?.Name;
+        if (scene == SceneNames.Garage) return true;
+        return scene == SceneNames.GamePlay && GameManager.instance is { } gm && gm.UI is not { ActiveSelf: true };
+    }
+
     static int Position(int value, string path, int fallback, Log log)
     {
         if (Enum.IsDefined((BannerPosition)value)) return value;
@@ -78,6 +93,7 @@ public static class AdsBoot
         if (o.AdsShowable is bool showable) s.Network.Showable = showable;
         if (o.AdsShowFails is bool fails) s.Network.ShowFails = fails;
         if (o.AdsLatency is double latency) s.Network.Latency = latency;
+        if (o.AdsCap is double cap) s.Network.FrequencyCap = cap;
         if (o.AnalyticsStatus is int status) s.Analytics.Status = status;
     }
 

@@ -33,13 +33,14 @@ public sealed record BusPlan
 
     /// <summary>The garage index, which is also the bus's element of the controller's buses.</summary>
     public required int Index { get; init; }
+    /// <summary>The bus's name, a key of the strings files ("bus.double-decker.name").</summary>
     public required string Name { get; init; }
-    /// <summary>The garage's one-line description.</summary>
+    /// <summary>The garage's one-line description, a key of the strings files.</summary>
     public required string Description { get; init; }
     /// <summary>Price in coins; the first bus is free.</summary>
     public required int Price { get; init; }
     public required int Capacity { get; init; }
-    /// <summary>The doors as the data sheet names them.</summary>
+    /// <summary>The doors as the data sheet names them: a number, or a key of the strings files.</summary>
     public required string Doors { get; init; }
     public required BusBody Body { get; init; }
     public required Rgba Paint { get; init; }
@@ -89,29 +90,29 @@ public static class BusCatalog
     [
         new()
         {
-            Index = 0, Name = "City Single-Decker", Description = "The trusty workhorse of every city route.",
+            Index = 0, Name = "bus.city-single-decker.name", Description = "bus.city-single-decker.description",
             Price = 0, Capacity = 60, Doors = "2", Body = BusBody.SingleDecker, Paint = Rgba.Hex(0x2F80ED),
             Length = 12, Height = 3.25f, DoorAnimator = "Bus1Door", CabEye = new(0.6f, 2.4f, 4.6f),
             Tuning = new(MassKg: 11000, EngineForceN: 22000, TopSpeedKmh: 95, WheelbaseM: 5.9f, TurningCircleM: 21),
         },
         new()
         {
-            Index = 1, Name = "Articulated City Bus", Description = "Bends in the middle, carries a crowd.",
+            Index = 1, Name = "bus.articulated.name", Description = "bus.articulated.description",
             Price = 3000, Capacity = 110, Doors = "3", Body = BusBody.Articulated, Paint = Rgba.Hex(0xF2994A),
             Length = 18, Height = 3.25f, DoorAnimator = "Bus2Door", CabEye = new(0.6f, 2.4f, 7.6f),
             Tuning = new(MassKg: 17000, EngineForceN: 26000, TopSpeedKmh: 80, WheelbaseM: 6.5f, TurningCircleM: 24),
         },
         new()
         {
-            Index = 2, Name = "Double-Decker", Description = "Two decks, one great view of town.",
+            Index = 2, Name = "bus.double-decker.name", Description = "bus.double-decker.description",
             Price = 6000, Capacity = 90, Doors = "2", Body = BusBody.DoubleDecker, Paint = Rgba.Hex(0xC62828),
             Length = 11, Height = 4.65f, DoorAnimator = "Bus3Door", CabEye = new(0.6f, 2.4f, 4.1f),
             Tuning = new(MassKg: 13500, EngineForceN: 24000, TopSpeedKmh: 85, WheelbaseM: 6.0f, TurningCircleM: 22),
         },
         new()
         {
-            Index = 3, Name = "Open-Top Tourer", Description = "Sunshine seats upstairs for sightseers.",
-            Price = 10000, Capacity = 70, Doors = "open doorway", Body = BusBody.OpenTopTourer, Paint = Rgba.Hex(0x8E44AD),
+            Index = 3, Name = "bus.open-top-tourer.name", Description = "bus.open-top-tourer.description",
+            Price = 10000, Capacity = 70, Doors = "garage.open-doorway", Body = BusBody.OpenTopTourer, Paint = Rgba.Hex(0x8E44AD),
             Length = 11, Height = 4.5f, DoorAnimator = null, CabEye = new(0.6f, 2.4f, 4.1f),
             Tuning = new(MassKg: 12500, EngineForceN: 23500, TopSpeedKmh: 90, WheelbaseM: 6.0f, TurningCircleM: 22),
         },

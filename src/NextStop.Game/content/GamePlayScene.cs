@@ -5,6 +5,7 @@ using NextStop.Game.Gameplay;
 using NextStop.Game.Presentation;
 using NextStop.Engine.Physics;
 using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 using NextStop.Engine.Vehicle;
 using NextStop.Game.Content.Check;
 using NextStop.Game.Guidance;
@@ -100,6 +101,7 @@ public static class GamePlayScene
         });
         var routeObjective = GamePlayUi.Build(canvas, gm, chosen?.Plan);
         if (route is not null) RouteRunOn(controller, chosen!, route, routeObjective!);
+        HurryHint(canvas, controller, gm);
         var speed = UiKit.Text(gm.UI, "Speed", "0 km/h", 540, 640, 200, 50, 34, bold: true);
         gm.UI.Add<Speedometer>(s => { s.Text = speed; s.Follow = rcc.Require<DrivingCamera>(); });
         var guidance = GuidanceBuilder.Build(scene, gm.UI, gm, LevelPlans.All, looks, chosen?.Plan);
@@ -136,6 +138,20 @@ public static class GamePlayScene
             r.Waiting = [.. route.Stops.Select(s => s.Waiting)];
             r.Volumes = GuidanceBuilder.MarkVolumes(route.Root, chosen.Plan);
         });
+
+    /// <summary>
+    /// "Hold Space to hurry" at the top right, where a skippable intro has its skip button, while a cutscene that
+    /// offers no skip plays; its plate lights while the key is held.
+    /// </summary>
+    static void HurryHint(SceneObject canvas, SceneObject controller, GameManager gm)
+    {
+        var idle = new Rgba(10, 16, 28, 190);
+        var hint = UiKit.Panel(canvas, "HurryHint", 930, 24, 320, 56, idle, active: false, radius: 28);
+        var plate = hint.Require<UiImage>();
+        UiKit.Icon(hint, "Icon", UiIcon.Play, 14, 10, 36, UiKit.Accent);
+        UiKit.Text(hint, "Text", CutsceneHurry.HintText, 62, 0, 246, 56, 24, align: TextAlign.Left, bold: true);
+        controller.Add<CutsceneHurry>(h => { h.Controller = gm; h.Hint = hint; h.Plate = plate; h.Idle = idle; h.Held = UiKit.Accent.WithAlpha(220); });
+    }
 
     /// <summary>Beams of light on the road ahead of the bus, on while the level's sky is a night one.</summary>
     static void Headlights(SceneObject bus, SkyLook[] looks)

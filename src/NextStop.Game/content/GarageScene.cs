@@ -3,6 +3,7 @@ using NextStop.Game.Frontend;
 using NextStop.Game.Presentation;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
+using NextStop.Game.Text;
 
 namespace NextStop.Game.Content;
 
@@ -31,7 +32,7 @@ public static class GarageScene
         // Left and Right turn the showroom to the previous or next bus, as the arrows on screen do.
         canvas.Add<UiArrowKeys>(k => { k.Left = garage.Previous; k.Right = garage.next; });
         UiKit.BackButton(canvas, "Back", garage.GarageBack, "Garage.GarageBack");
-        UiKit.Title(canvas, "Garage");
+        UiKit.Title(canvas, "garage.title");
         garage.TotalPrice = UiKit.CoinBalance(canvas, "Coins", 1020, 26);
 
         UiKit.IconButton(canvas, "Previous", "", UiIcon.ArrowLeft, 30, 270, 100, 120, garage.Previous, "Garage.Previous").Colored(UiKit.Neutral);
@@ -40,16 +41,16 @@ public static class GarageScene
         var bar = UiKit.Panel(canvas, "InfoBar", 20, SpecTop - 12, 1240, 156, radius: 18);
         garage.specifications = buses.Select(b => DataSheet(bar, b)).ToArray();
 
-        UiKit.Text(bar, "PriceLabel", "Price", 760, 14, 200, 36, 24, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(bar, "PriceLabel", "garage.price", 760, 14, 200, 36, 24, UiKit.Muted, TextAlign.Left);
         UiKit.Icon(bar, "PriceCoin", UiIcon.Coin, 760, 60, 48, UiKit.Accent);
         garage.Price = UiKit.Text(bar, "Price", "0", 816, 52, 170, 64, 44, UiKit.Accent, TextAlign.Left, bold: true);
-        garage.PurchaseButton = UiKit.IconButton(bar, "PurchaseButton", "Buy", UiIcon.Coin, 990, 30, 230, 96, garage.Buy, "Garage.Buy",
+        garage.PurchaseButton = UiKit.IconButton(bar, "PurchaseButton", "garage.buy", UiIcon.Coin, 990, 30, 230, 96, garage.Buy, "Garage.Buy",
             active: false, size: 38).Colored(Rgba.Hex(0xE67E22)).Primary().SceneObject;
-        garage.Choose = UiKit.IconButton(bar, "Choose", "Drive", UiIcon.Play, 990, 30, 230, 96, garage.SelectVehicle, "Garage.SelectVehicle",
+        garage.Choose = UiKit.IconButton(bar, "Choose", "garage.drive", UiIcon.Play, 990, 30, 230, 96, garage.SelectVehicle, "Garage.SelectVehicle",
             size: 38).Colored(UiKit.Go).Primary().SceneObject;
 
-        garage.CashLowPanel = Notice(canvas, garage, "CashLowPanel", "Not enough coins", "This bus costs more than you have.\nEvery finished level pays 1000 coins.");
-        garage.BuyPanel = Notice(canvas, garage, "BuyPanel", "Bus bought!", "The bus is yours for good.\nPress Drive to take it out.");
+        garage.CashLowPanel = Notice(canvas, garage, "CashLowPanel", "garage.cash-low.title", "garage.cash-low.message");
+        garage.BuyPanel = Notice(canvas, garage, "BuyPanel", "garage.bought.title", "garage.bought.message");
         garage.LoadingPanel = UiKit.LoadingPanel(canvas, "LoadingPanel", 5);
     }
 
@@ -74,22 +75,22 @@ public static class GarageScene
     static SceneObject DataSheet(SceneObject bar, BusPlan bus)
     {
         var sheet = UiKit.Rect(bar, "DataSheet" + bus.Index, 20, 10, 720, 136, active: bus.Index == 0);
-        UiKit.Text(sheet, "Name", bus.Name, 0, 0, 720, 44, 34, align: TextAlign.Left, bold: true);
-        UiKit.Text(sheet, "Tagline", bus.Description, 0, 44, 720, 32, 22, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(sheet, "Name", bus.Name, 0, 0, 720, 44, 34, align: TextAlign.Left, bold: true);
+        UiKit.Label(sheet, "Tagline", bus.Description, 0, 44, 720, 32, 22, UiKit.Muted, TextAlign.Left);
         // The figure the bus really reaches when driven.
         float topSpeed = bus.Tuning.TopSpeedKmh;
-        Stat(sheet, "Speed", "Top speed", $"{topSpeed:0} km/h", 0, topSpeed / 110f);
-        Stat(sheet, "Capacity", "Capacity", $"{bus.Capacity} passengers", 245, bus.Capacity / 120f);
-        Stat(sheet, "Doors", "Doors", bus.Doors, 490, -1);
+        Stat(sheet, "Speed", "garage.top-speed", t => t.Format("garage.top-speed-value", topSpeed), 0, topSpeed / 110f);
+        Stat(sheet, "Capacity", "garage.capacity", t => t.Format("garage.capacity-value", bus.Capacity), 245, bus.Capacity / 120f);
+        Stat(sheet, "Doors", "garage.doors", t => t.Resolve(bus.Doors), 490, -1);
         return sheet;
     }
 
     /// <summary>One figure of a bus: a label, the value and, where it compares, a bar.</summary>
-    static void Stat(SceneObject sheet, string name, string label, string value, float x, float share)
+    static void Stat(SceneObject sheet, string name, string label, Func<Texts, string> value, float x, float share)
     {
         var stat = UiKit.Panel(sheet, name, x, 82, 230, 50, new Rgba(255, 255, 255, 18), radius: 10);
-        UiKit.Text(stat, "Label", label, 12, 2, 206, 22, 18, UiKit.Muted, TextAlign.Left);
-        UiKit.Text(stat, "Value", value, 12, 22, 206, 24, 22, align: TextAlign.Left, bold: true);
+        UiKit.Label(stat, "Label", label, 12, 2, 206, 22, 18, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(stat, "Value", "common.value", 12, 22, 206, 24, 22, align: TextAlign.Left, bold: true, values: t => [value(t)]);
         if (share < 0) return;
         var track = UiKit.Panel(stat, "Bar", 130, 8, 88, 10, new Rgba(255, 255, 255, 40), radius: 5);
         UiKit.Panel(track, "Fill", 0, 0, 88 * Math.Clamp(share, 0, 1), 10, UiKit.Accent, radius: 5);
@@ -98,7 +99,7 @@ public static class GarageScene
     static SceneObject Notice(SceneObject canvas, Garage garage, string name, string title, string message)
     {
         var (panel, box) = UiKit.Dialog(canvas, name, title, message);
-        UiKit.Button(box, "Ok", "OK", 195, 210, 230, 72, garage.ok, "Garage.ok").Colored(UiKit.Go).Primary().IsCancel = true;
+        UiKit.Button(box, "Ok", "common.ok", 195, 210, 230, 72, garage.ok, "Garage.ok").Colored(UiKit.Go).Primary().IsCancel = true;
         return panel;
     }
 }

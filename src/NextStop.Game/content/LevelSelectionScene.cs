@@ -30,7 +30,7 @@ public static class LevelSelectionScene
         var canvas = UiKit.Canvas(scene);
         UiKit.FullScreen(canvas, "Shade", new Rgba(10, 14, 22, 150));
         UiKit.BackButton(canvas, "Back", selection.Back, "LevelSelection.Back");
-        UiKit.Title(canvas, "Choose a level");
+        UiKit.Title(canvas, "levels.title");
 
         var grid = UiKit.Rect(canvas, "Levels", 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
         // The picked level's card stands on a filled plate, drawn before the cards so it lies behind them and
@@ -45,7 +45,7 @@ public static class LevelSelectionScene
         selection.LevelButton = cards.Skip(1).Select(c => c.SceneObject).ToArray();
         grid.Add<LevelCardFocus>(f => f.Cards = cards);
 
-        selection.SelectButton = UiKit.IconButton(canvas, "SelectButton", "Continue", UiIcon.ArrowRight, 490, 618, 300, 80,
+        selection.SelectButton = UiKit.IconButton(canvas, "SelectButton", "levels.continue", UiIcon.ArrowRight, 490, 618, 300, 80,
             selection.Select, "LevelSelection.Select", active: false, size: 34).Colored(UiKit.Go).Primary().SceneObject;
         frame.Add<SelectionHighlight>(h =>
         {
@@ -74,14 +74,15 @@ public static class LevelSelectionScene
             UiKit.Icon(badge, "Icon", UiIcon.Lock, 9, 8, 30, Rgba.White);
         }
         UiKit.Text(card.SceneObject, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 40, CardSize, 90, 72, bold: true);
-        var name = UiKit.Text(card.SceneObject, "Name", LevelPlans.All[level].Name, 0, 136, CardSize, 40, 26);
+        var plan = LevelPlans.All[level];
+        var name = UiKit.Label(card.SceneObject, "Name", "common.value", 0, 136, CardSize, 40, 26, values: t => [t.Resolve(plan.Name)]);
         // After the children the screen's operations address: the finished tick and the locked card's hint.
         var tick = UiKit.Panel(card.SceneObject, "Finished", 8, 8, 48, 48, UiKit.Go, active: false, radius: 24);
         UiKit.Icon(tick, "Icon", UiIcon.Tick, 9, 9, 30, Rgba.White);
         // "Finish level N to unlock", on two lines under the number.
         var hint = UiKit.Rect(card.SceneObject, "Hint", 8, 130, CardSize - 16, 52);
-        UiKit.Text(hint, "Line1", "", 0, 0, CardSize - 16, 26, 20, UiKit.Accent, bold: true);
-        UiKit.Text(hint, "Line2", "", 0, 26, CardSize - 16, 26, 20, UiKit.Accent, bold: true);
+        UiKit.Label(hint, "Line1", "levels.locked.line1", 0, 0, CardSize - 16, 26, 20, UiKit.Accent, bold: true, values: _ => [level]);
+        UiKit.Label(hint, "Line2", "levels.locked.line2", 0, 26, CardSize - 16, 26, 20, UiKit.Accent, bold: true);
         // The best stars driven on the level, along the card's foot; hidden until it has been finished.
         var stars = UiKit.Rect(card.SceneObject, "Stars", 0, 172, CardSize, 24, active: false);
         var starImages = new UiImage[3];

@@ -50,17 +50,17 @@ public static class MainMenuScene
         var panel = UiKit.Panel(canvas, "Menu", 40, 120, 420, 560, active: false);
         // The game's name sits over the panel and goes with it, so the other panels' back buttons have the corner.
         UiKit.Text(panel, "GameName", "NEXT STOP", 0, -94, 420, 60, 48, UiKit.Accent, TextAlign.Left, bold: true);
-        UiKit.IconButton(panel, "Play", "Play", UiIcon.Play, 30, 30, 360, 100, menu.Play, "MainMenu.Play", size: 44).Colored(UiKit.Go).Primary();
-        UiKit.Button(panel, "Settings", "Settings", 30, 150, 360, 72, menu.Setting, "MainMenu.Setting").Colored(UiKit.Neutral);
+        UiKit.IconButton(panel, "Play", "menu.play", UiIcon.Play, 30, 30, 360, 100, menu.Play, "MainMenu.Play", size: 44).Colored(UiKit.Go).Primary();
+        UiKit.Button(panel, "Settings", "menu.settings", 30, 150, 360, 72, menu.Setting, "MainMenu.Setting").Colored(UiKit.Neutral);
         // Esc on the front panel asks to quit, as Esc on every other panel goes back; the panels above it cover it.
-        UiKit.IconButton(panel, "Exit", "Quit", UiIcon.Close, 30, 238, 360, 72, menu.Exit, "MainMenu.Exit").Colored(UiKit.Stop).IsCancel = true;
+        UiKit.IconButton(panel, "Exit", "menu.quit", UiIcon.Close, 30, 238, 360, 72, menu.Exit, "MainMenu.Exit").Colored(UiKit.Stop).IsCancel = true;
 
-        UiKit.Text(panel, "LinksTitle", "More", 30, 330, 360, 36, 24, UiKit.Muted, TextAlign.Left);
-        UiKit.Button(panel, "PrivacyPolicy", "Privacy", 30, 372, 174, 60, menu.PrivacyPolicy, "MainMenu.PrivacyPolicy", size: 24);
-        UiKit.IconButton(panel, "RateUs", "Rate us", UiIcon.Star, 216, 372, 174, 60, menu.RateUs, "MainMenu.RateUs", size: 24);
-        UiKit.Button(panel, "MoreGame", "More games", 30, 444, 174, 60, menu.MoreGame, "MainMenu.MoreGame", size: 24);
-        UiKit.Button(panel, "GameCrossPromotion", "Harbour", 216, 444, 174, 60, menu.GameCrossPromotion, "MainMenu.GameCrossPromotion", size: 24);
-        UiKit.Text(panel, "Promo", "Try Next Stop: Harbour", 30, 510, 360, 30, 20, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(panel, "LinksTitle", "menu.more", 30, 330, 360, 36, 24, UiKit.Muted, TextAlign.Left);
+        UiKit.Button(panel, "PrivacyPolicy", "menu.privacy", 30, 372, 174, 60, menu.PrivacyPolicy, "MainMenu.PrivacyPolicy", size: 24);
+        UiKit.IconButton(panel, "RateUs", "menu.rate-us", UiIcon.Star, 216, 372, 174, 60, menu.RateUs, "MainMenu.RateUs", size: 24);
+        UiKit.Button(panel, "MoreGame", "menu.more-games", 30, 444, 174, 60, menu.MoreGame, "MainMenu.MoreGame", size: 24);
+        UiKit.Button(panel, "GameCrossPromotion", "menu.harbour", 216, 444, 174, 60, menu.GameCrossPromotion, "MainMenu.GameCrossPromotion", size: 24);
+        UiKit.Label(panel, "Promo", "menu.promo", 30, 510, 360, 30, 20, UiKit.Muted, TextAlign.Left);
         return panel;
     }
 
@@ -68,11 +68,11 @@ public static class MainMenuScene
     {
         var modes = UiKit.FullScreen(canvas, "Modes", UiKit.Dim, active: false);
         UiKit.BackButton(modes, "Back", menu.modeback, "MainMenu.modeback");
-        UiKit.Title(modes, "Choose a mode", 110);
+        UiKit.Title(modes, "modes.title", 110);
         var card = UiKit.Button(modes, "CityMode", "", 390, 220, 500, 300, menu.Oluympiccitymode, "MainMenu.Oluympiccitymode").Colored(UiKit.Go).Primary();
         UiKit.Icon(card.SceneObject, "Icon", UiIcon.Bus, 190, 34, 120);
-        UiKit.Text(card.SceneObject, "Label", "City Mode", 0, 170, 500, 60, 46, bold: true);
-        UiKit.Text(card.SceneObject, "Subtitle", "Ten routes through town", 0, 230, 500, 40, 26);
+        UiKit.Label(card.SceneObject, "Label", "modes.city", 0, 170, 500, 60, 46, bold: true);
+        UiKit.Label(card.SceneObject, "Subtitle", "modes.city-subtitle", 0, 230, 500, 40, 26);
 
         // The routes players make: My routes on the left of the city mode, the editor on its right.
         // On the canvas, not the panel: the panel goes as the loading starts, and its sequence must not go with it.
@@ -100,15 +100,15 @@ public static class MainMenuScene
         var setting = UiKit.FullScreen(canvas, "setting", UiKit.Dim, active: false);
         UiKit.BackButton(setting, "Back", menu.SettingBack, "MainMenu.SettingBack");
         var box = UiKit.Panel(setting, "Box", 240, 90, 800, 580);
-        UiKit.Text(box, "Title", "Settings", 0, 20, 800, 60, 46, bold: true);
+        UiKit.Label(box, "Title", "menu.settings", 0, 20, 800, 60, 46, bold: true);
 
-        UiKit.Text(box, "SoundLabel", "Sound", 50, 100, 260, 64, 30, align: TextAlign.Left);
-        menu.SoundOn = UiKit.IconButton(box, "SoundOn", "Sound off", UiIcon.SoundOff, 330, 100, 300, 64, menu.soundon, "MainMenu.soundon", active: false)
+        UiKit.Label(box, "SoundLabel", "audio.sound", 50, 100, 260, 64, 30, align: TextAlign.Left);
+        menu.SoundOn = UiKit.IconButton(box, "SoundOn", "audio.sound-off", UiIcon.SoundOff, 330, 100, 300, 64, menu.soundon, "MainMenu.soundon", active: false)
             .Colored(UiKit.Neutral).Primary().SceneObject;
-        menu.SoundOff = UiKit.IconButton(box, "SoundOff", "Sound on", UiIcon.SoundOn, 330, 100, 300, 64, menu.soundoff, "MainMenu.soundoff")
+        menu.SoundOff = UiKit.IconButton(box, "SoundOff", "audio.sound-on", UiIcon.SoundOn, 330, 100, 300, 64, menu.soundoff, "MainMenu.soundoff")
             .Colored(UiKit.Go).Primary().SceneObject;
 
-        UiKit.Text(box, "MusicLabel", "Music volume", 50, 184, 260, 64, 30, align: TextAlign.Left);
+        UiKit.Label(box, "MusicLabel", "audio.music", 50, 184, 260, 64, 30, align: TextAlign.Left);
         // Starts away from the first-run default, so that moving it there on a first run reaches the store.
         var slider = UiKit.Slider(box, "MusicVolume", 330, 202, 400, 28, 0, 1, value: 1);
         slider.SceneObject.Add<VolumeSlider>(v =>
@@ -119,7 +119,7 @@ public static class MainMenuScene
         });
 
         // Full screen or a window; F11 switches it too, and the label follows whichever was used.
-        UiKit.Text(box, "WindowLabel", "Fullscreen (F11)", 50, 268, 270, 64, 28, align: TextAlign.Left);
+        UiKit.Label(box, "WindowLabel", "graphics.fullscreen-f11", 50, 268, 270, 64, 28, align: TextAlign.Left);
         var toggle = UiKit.Button(box, "Fullscreen", WindowSetting.OffText, 330, 268, 300, 64, () => { }, "WindowSetting.Toggle");
         toggle.OnClick = toggle.SceneObject.Add<WindowSetting>(w =>
         {
@@ -130,15 +130,15 @@ public static class MainMenuScene
             w.OffColor = UiKit.Neutral;
         }).Toggle;
 
-        UiKit.Text(box, "ControlsLabel", "Driving controls", 50, 360, 700, 40, 30, align: TextAlign.Left);
+        UiKit.Label(box, "ControlsLabel", "controls.on-screen", 50, 360, 700, 40, 30, align: TextAlign.Left);
         // The chosen scheme stands on a filled plate behind its button (the keyboard's focus is a ring).
         var frame = UiKit.Rect(box, "ChosenControls", 0, 0, 0, 0);
         frame.Add<UiImage>(i => { i.Color = UiKit.Selected; i.CornerRadius = 18; });
         var options = new[]
         {
-            UiKit.IconButton(box, "Buttons", "Buttons", UiIcon.ArrowUp, 50, 410, 220, 80, menu.Buttons, "MainMenu.Buttons"),
-            UiKit.IconButton(box, "Tilt", "Tilt", UiIcon.ArrowRight, 290, 410, 220, 80, menu.Tilt, "MainMenu.Tilt"),
-            UiKit.IconButton(box, "sterring", "Wheel", UiIcon.Wheel, 530, 410, 220, 80, menu.sterring, "MainMenu.sterring"),
+            UiKit.IconButton(box, "Buttons", "controls.scheme.buttons", UiIcon.ArrowUp, 50, 410, 220, 80, menu.Buttons, "MainMenu.Buttons"),
+            UiKit.IconButton(box, "Tilt", "controls.scheme.tilt", UiIcon.ArrowRight, 290, 410, 220, 80, menu.Tilt, "MainMenu.Tilt"),
+            UiKit.IconButton(box, "sterring", "controls.scheme.wheel", UiIcon.Wheel, 530, 410, 220, 80, menu.sterring, "MainMenu.sterring"),
         };
         frame.Add<SelectionHighlight>(h =>
         {
@@ -147,15 +147,15 @@ public static class MainMenuScene
             h.Selected = () => (int)h.World.Driving.Controller;
             h.Margin = 10;
         });
-        UiKit.Text(box, "ControlsHint", "Used on the on-screen driving controls.", 50, 506, 700, 36, 22, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(box, "ControlsHint", "controls.on-screen-hint", 50, 506, 700, 36, 22, UiKit.Muted, TextAlign.Left);
         return setting;
     }
 
     static SceneObject ExitDialog(SceneObject canvas, MainMenu menu)
     {
-        var (exit, box) = UiKit.Dialog(canvas, "exit", "Leave the game?", "Your coins and progress are saved.");
-        UiKit.Button(box, "Yes", "Quit", 60, 210, 230, 72, menu.Exityes, "MainMenu.Exityes").Colored(UiKit.Stop);
-        UiKit.Button(box, "No", "Stay", 330, 210, 230, 72, menu.Exitno, "MainMenu.Exitno").Colored(UiKit.Go).Primary().IsCancel = true;
+        var (exit, box) = UiKit.Dialog(canvas, "exit", "exit.title", "exit.message");
+        UiKit.Button(box, "Yes", "exit.quit", 60, 210, 230, 72, menu.Exityes, "MainMenu.Exityes").Colored(UiKit.Stop);
+        UiKit.Button(box, "No", "exit.stay", 330, 210, 230, 72, menu.Exitno, "MainMenu.Exitno").Colored(UiKit.Go).Primary().IsCancel = true;
         // The rectangle banner shows while the dialog is open.
         exit.Add<adsOnEnable>();
         return exit;

@@ -23,10 +23,10 @@ public static class SplashScene
         var shade = UiKit.Panel(canvas, "TitleShade", 0, 0, UiRect.CanvasWidth, 170, dark, radius: 0);
         UiKit.Icon(shade, "Logo", UiIcon.Bus, 380, 62, 110, UiKit.Accent);
         UiKit.Text(shade, "Title", "NEXT STOP", 500, 40, 520, 120, 96, UiKit.Accent, TextAlign.Left, bold: true);
-        UiKit.Text(shade, "Tagline", "Drive the city. Serve every stop.", 0, 170, UiRect.CanvasWidth, 44, 30);
+        UiKit.Label(shade, "Tagline", "splash.tagline", 0, 170, UiRect.CanvasWidth, 44, 30);
 
         var footer = UiKit.Panel(canvas, "Footer", 0, 600, UiRect.CanvasWidth, 120, new Rgba(10, 14, 22, 170), radius: 0);
-        UiKit.Text(footer, "Loading", "Loading…", 0, 18, UiRect.CanvasWidth, 36, 26, UiKit.Muted);
+        UiKit.Label(footer, "Loading", "common.loading", 0, 18, UiRect.CanvasWidth, 36, 26, UiKit.Muted);
         UiKit.ProgressBar(footer, "Bar", 290, 64, 700, 20, Loading.SplashSeconds);
     }
 }

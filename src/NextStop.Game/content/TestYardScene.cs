@@ -172,14 +172,14 @@ public static class TestYardScene
         var ui = UiKit.Rect(canvas, "UI", 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
         ui.Add<YardSoundSwitch>();
         OnScreenControls.Build(ui);
-        UiKit.Text(ui, "Title", "Test yard", 24, 16, 300, 40, 30, align: TextAlign.Left, bold: true);
-        UiKit.Text(ui, "Help", "Arrows/WASD drive · Space brake · C camera · H horn · P pause", 24, 56, 700, 30, 20, align: TextAlign.Left);
+        UiKit.Label(ui, "Title", "yard.title", 24, 16, 300, 40, 30, align: TextAlign.Left, bold: true);
+        UiKit.Label(ui, "Help", "yard.help", 24, 56, 700, 30, 20, align: TextAlign.Left);
         var speed = UiKit.Text(ui, "Speed", "0 km/h", 540, 640, 200, 50, 36, bold: true);
         ui.Add<Speedometer>(s => { s.Text = speed; s.Bus = bus; });
 
         var hornSound = UiKit.Sound(ui, "HornSound", Clip.Horn);
         var horn = UiKit.Button(ui, "Horn", "", 840, 600, 90, 90, hornSound.Play, "TestYard.Horn", icon: UiIcon.Horn);
-        var paused = UiKit.Text(canvas, "Paused", "Paused", 0, 300, UiRect.CanvasWidth, 80, 56, bold: true);
+        var paused = UiKit.Label(canvas, "Paused", "pause.title", 0, 300, UiRect.CanvasWidth, 80, 56, bold: true);
         paused.SceneObject.SetActive(false);
         var pause = UiKit.Button(ui, "Pause", "", 1180, 16, 80, 80, () =>
         {
@@ -190,10 +190,10 @@ public static class TestYardScene
         ui.Add<DrivingHotkeys>(k => { k.HornButton = horn; k.PauseButton = pause; });
 
         var controls = ControlsPanel.Build(canvas, 360, 110);
-        UiKit.Button(ui, "Controls", "Controls", 1160 - 130 * 5, 16, 120, 44,
+        UiKit.Button(ui, "Controls", "settings.controls", 1160 - 130 * 5, 16, 120, 44,
             () => controls.SceneObject.SetActive(!controls.SceneObject.ActiveSelf), "TestYard.Controls", size: 20);
 
-        string[] schemes = ["Buttons", "Tilt", "Wheel", "Joystick"];
+        string[] schemes = ["controls.scheme.buttons", "controls.scheme.tilt", "controls.scheme.wheel", "controls.scheme.joystick"];
         for (int i = 0; i < schemes.Length; i++)
         {
             int kind = i;

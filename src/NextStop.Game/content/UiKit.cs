@@ -2,10 +2,15 @@ using NextStop.Engine.Audio;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
 using NextStop.Game.Frontend;
+using NextStop.Game.Text;
 
 namespace NextStop.Game.Content;
 
-/// <summary>Builders for the UI of our screens, so every screen shares one look.</summary>
+/// <summary>
+/// Builders for the UI of our screens, so every screen shares one look. Words the player reads are keys of the
+/// strings files (<see cref="Label"/>, and the labels of buttons, titles, dialogs); <see cref="Text"/> is for what a
+/// behaviour writes itself (a number, a distance) or what is no language's (the game's name).
+/// </summary>
 public static class UiKit
 {
     public static readonly Rgba PanelColor = new(18, 26, 40, 230);
@@ -44,6 +49,7 @@ public static class UiKit
     public static SceneObject FullScreen(SceneObject parent, string name, Rgba color, bool active = true) =>
         Panel(parent, name, 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight, color, active, radius: 0);
 
+    /// <summary>A text that its behaviour writes, or that no language translates; it shows <paramref name="text"/> as it stands.</summary>
     public static UiText Text(SceneObject parent, string name, string text, float x, float y, float w, float h,
         float size = 28, Rgba? color = null, TextAlign align = TextAlign.Center, bool bold = false)
     {
@@ -51,14 +57,37 @@ public static class UiKit
         return o.Add<UiText>(t => { t.Text = text; t.FontSize = size; t.Color = color ?? TextColor; t.Align = align; t.Bold = bold; });
     }
 
-    /// <summary>A button with a centred label; <paramref name="binding"/> names the bound operation ("MainMenu.Play").</summary>
+    /// <summary>
+    /// A text from the strings files: the text of <paramref name="key"/> in the run's language, written again when
+    /// the language changes; <paramref name="values"/> fills in its {0}, {1} … at each writing.
+    /// </summary>
+    public static UiText Label(SceneObject parent, string name, string key, float x, float y, float w, float h,
+        float size = 28, Rgba? color = null, TextAlign align = TextAlign.Center, bool bold = false, Func<Texts, object?[]>? values = null)
+    {
+        var text = Text(parent, name, "", x, y, w, h, size, color, align, bold);
+        Localize(text, key, values);
+        return text;
+    }
+
+    /// <summary>Makes an existing text show <paramref name="key"/> in the run's language, now and after every switch.</summary>
+    public static Localized Localize(UiText text, string key, Func<Texts, object?[]>? values = null)
+    {
+        var l = text.SceneObject.Get<Localized>() ?? text.SceneObject.Add<Localized>();
+        l.Key = key;
+        l.Values = values;
+        l.Target = text;
+        l.Apply(Texts.Of(text.World));
+        return l;
+    }
+
+    /// <summary>A button with a centred label (a key of the strings files, or "" for none); <paramref name="binding"/> names the bound operation ("MainMenu.Play").</summary>
     public static UiButton Button(SceneObject parent, string name, string label, float x, float y, float w, float h,
         Action onClick, string binding, bool active = true, float size = 28, UiIcon icon = UiIcon.None)
     {
         var o = Rect(parent, name, x, y, w, h, active);
         var b = o.Add<UiButton>(b => { b.OnClick = onClick; b.Binding = binding; });
         if (icon != UiIcon.None) o.Add<UiImage>(i => { i.Icon = icon; i.Color = Rgba.White; i.CornerRadius = 12; });
-        if (label.Length > 0) Text(o, "Label", label, 0, 0, w, h, size, bold: true);
+        if (label.Length > 0) Label(o, "Label", label, 0, 0, w, h, size, bold: true);
         return b;
     }
 
@@ -80,9 +109,9 @@ public static class UiKit
     {
         var panel = FullScreen(parent, name, new Rgba(10, 14, 22, 245), active);
         Icon(panel, "Bus", UiIcon.Bus, 590, 200, 100, Accent);
-        Text(panel, "Title", "Loading…", 0, 310, UiRect.CanvasWidth, 60, 44, bold: true);
+        Label(panel, "Title", "common.loading", 0, 310, UiRect.CanvasWidth, 60, 44, bold: true);
         ProgressBar(panel, "Bar", 340, 390, 600, 22, seconds);
-        Text(panel, "Hint", "Tip: close the doors only when every passenger is aboard.", 0, 440, UiRect.CanvasWidth, 40, 22, Muted);
+        Label(panel, "Hint", "common.loading-tip", 0, 440, UiRect.CanvasWidth, 40, 22, Muted);
         return panel;
     }
 
@@ -122,21 +151,21 @@ public static class UiKit
     static Rgba Shade(Rgba c, float f) =>
         new((byte)Math.Min(255, c.R * f), (byte)Math.Min(255, c.G * f), (byte)Math.Min(255, c.B * f), c.A);
 
-    /// <summary>A button with an icon at its left and a label beside it.</summary>
+    /// <summary>A button with an icon at its left and a label (a key of the strings files, or "") beside it.</summary>
     public static UiButton IconButton(SceneObject parent, string name, string label, UiIcon icon, float x, float y, float w, float h,
         Action onClick, string binding, bool active = true, float size = 28)
     {
         var b = Button(parent, name, "", x, y, w, h, onClick, binding, active);
         float side = h * 0.56f, pad = (h - side) / 2;
         Icon(b.SceneObject, "Icon", icon, pad + 6, pad, side);
-        if (label.Length > 0) Text(b.SceneObject, "Label", label, side + pad + 6, 0, w - side - 2 * pad - 12, h, size, bold: true);
+        if (label.Length > 0) Label(b.SceneObject, "Label", label, side + pad + 6, 0, w - side - 2 * pad - 12, h, size, bold: true);
         return b;
     }
 
     /// <summary>The screen's back button at the top left; Esc clicks it.</summary>
     public static UiButton BackButton(SceneObject parent, string name, Action onClick, string binding, bool active = true)
     {
-        var b = IconButton(parent, name, "Back", UiIcon.ArrowLeft, 24, 20, 160, 60, onClick, binding, active).Colored(Neutral);
+        var b = IconButton(parent, name, "common.back", UiIcon.ArrowLeft, 24, 20, 160, 60, onClick, binding, active).Colored(Neutral);
         b.IsCancel = true;
         return b;
     }
@@ -149,7 +178,7 @@ public static class UiKit
         return Text(pill, "Amount", "0", 64, 0, w - 82, 60, 34, Accent, TextAlign.Right, bold: true);
     }
 
-    /// <summary>A modal dialog: a dimmed screen with a centred box, its title and message (lines split at '\n'). Buttons go in the box.</summary>
+    /// <summary>A modal dialog: a dimmed screen with a centred box, its title and message (keys of the strings files). Buttons go in the box.</summary>
     public static (SceneObject Root, SceneObject Box) Dialog(SceneObject parent, string name, string title, string message,
         float w = 620, float h = 320, bool active = false)
     {
@@ -158,15 +187,13 @@ public static class UiKit
         root.Add<UiArrowKeys>();
         var box = Panel(root, "Box", (UiRect.CanvasWidth - w) / 2, (UiRect.CanvasHeight - h) / 2, w, h, PanelColor, radius: 20);
         box.Require<UiImage>().Border = Accent.WithAlpha(140);
-        Text(box, "Title", title, 0, 28, w, 56, 40, bold: true);
-        // One text per line: labels are drawn on one line each.
-        var lines = message.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
-            Text(box, i == 0 ? "Message" : "Message" + i, lines[i], 30, 96 + i * 36, w - 60, 36, 26, Muted);
+        Label(box, "Title", title, 0, 28, w, 56, 40, bold: true);
+        // Room for three lines: a message wraps at its line breaks and wherever a line grows too long.
+        Label(box, "Message", message, 30, 92, w - 60, 108, 26, Muted);
         return (root, box);
     }
 
     /// <summary>A screen's title, centred near the top, below the strip where the top banner shows.</summary>
-    public static UiText Title(SceneObject parent, string text, float y = 62) =>
-        Text(parent, "Title", text, 0, y, UiRect.CanvasWidth, 64, 50, bold: true);
+    public static UiText Title(SceneObject parent, string key, float y = 62) =>
+        Label(parent, "Title", key, 0, y, UiRect.CanvasWidth, 64, 50, bold: true);
 }

@@ -6,8 +6,10 @@ using NextStop.Engine.Ui;
 namespace NextStop.Game.Frontend;
 
 /// <summary>
-/// A level card's answers beyond picking the level: a tick once its level is finished, and, while the card is
-/// locked, a click shakes it, plays the denied sound and says which level opens it in place of its name.
+/// A level card's answers beyond picking the level: a tick and the best stars once its level is finished, and,
+/// while the card is locked, a click shakes it, plays the denied sound and says which level opens it in place
+/// of its name. A locked card shows its padlock alone: a level played straight from the command line is
+/// finished before the level ahead of it, and its tick and stars wait until its card opens.
 /// </summary>
 public sealed class LevelCard : Behaviour
 {
@@ -19,7 +21,7 @@ public sealed class LevelCard : Behaviour
     public UiButton Button = null!;
     public SceneObject Tick = null!;
     public UiText Name = null!;
-    /// <summary>Holds the two lines of "Finish level N to unlock"; shown for a while after a locked click.</summary>
+    /// <summary>Holds the two lines of "Finish level N to unlock" (the level before the card's); shown for a while after a locked click.</summary>
     public SceneObject Hint = null!;
     public SoundSource DeniedSound = null!;
     /// <summary>The row of the best stars driven on the level, and its three stars.</summary>
@@ -28,25 +30,32 @@ public sealed class LevelCard : Behaviour
 
     float homeX;
     double deniedAt = double.NegativeInfinity;
+    bool finished;
+    int best;
 
     protected override void OnCreate()
     {
         homeX = Button.SceneObject.Require<UiRect>().X;
         Button.OnDenied = Denied;
-        Hint.Child(0).Require<UiText>().Text = "Finish level " + Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Hint.Child(1).Require<UiText>().Text = "to unlock";
         Hint.SetActive(false);
     }
 
     protected override void OnStart()
     {
-        Tick.SetActive(World.Store.GetInt(SaveKeys.Level(Level)) == 1);
-        if (Stars is null) return;
+        finished = World.Store.GetInt(SaveKeys.Level(Level)) == 1;
         // A stored count outside 1 to 3 (a hand-edited file) shows as no stars, not as a crash.
-        int best = World.Store.GetInt(SaveKeys.BestStars(Level));
-        bool any = best is >= 1 and <= 3;
-        Stars.SetActive(any);
-        for (int i = 0; i < StarImages.Length; i++) StarImages[i].Color = any && i < best ? NextStop.Game.Score.ScorePanel.StarOn : NextStop.Game.Score.ScorePanel.StarOff;
+        best = World.Store.GetInt(SaveKeys.BestStars(Level));
+        if (best is < 1 or > 3) best = 0;
+        for (int i = 0; i < StarImages.Length; i++) StarImages[i].Color = i < best ? NextStop.Game.Score.ScorePanel.StarOn : NextStop.Game.Score.ScorePanel.StarOff;
+        ShowRecord();
+    }
+
+    /// <summary>The tick and the stars, on an open card only (the screen opens the cards as it starts).</summary>
+    void ShowRecord()
+    {
+        bool open = Button.Interactable;
+        if (Tick.ActiveSelf != (finished && open)) Tick.SetActive(finished && open);
+        if (Stars is not null && Stars.ActiveSelf != (best > 0 && open)) Stars.SetActive(best > 0 && open);
     }
 
     public void Denied()
@@ -66,5 +75,6 @@ public sealed class LevelCard : Behaviour
         bool hint = since < HintSeconds && !Button.Interactable;
         if (Hint.ActiveSelf != hint) Hint.SetActive(hint);
         Name.Enabled = !hint;
+        ShowRecord();
     }
 }

@@ -3,13 +3,14 @@ using NextStop.Game.Content;
 using NextStop.Engine.Audio;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
+using NextStop.Game.Text;
 
 namespace NextStop.Game.Frontend;
 
 /// <summary>The settings' full-screen switch: its label follows the window, whichever of the switch and F11 changed it last.</summary>
 public sealed class WindowSetting : Behaviour
 {
-    public const string OnText = "On", OffText = "Off";
+    public const string OnText = "common.on", OffText = "common.off";
 
     public UiButton Button = null!;
     public UiText Label = null!;
@@ -25,7 +26,7 @@ public sealed class WindowSetting : Behaviour
     protected override void OnFrame()
     {
         bool on = World.Device.Fullscreen;
-        Label.Text = on ? OnText : OffText;
+        Label.Text = Texts.Of(World)[on ? OnText : OffText];
         Button.Colored(on ? OnColor : OffColor);
     }
 }

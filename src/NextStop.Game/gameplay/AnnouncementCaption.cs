@@ -2,6 +2,7 @@ using NextStop.Engine;
 using NextStop.Engine.Audio;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
+using NextStop.Game.Text;
 
 namespace NextStop.Game.Gameplay;
 
@@ -13,7 +14,7 @@ public sealed class AnnouncementCaption : Behaviour
 {
     /// <summary>The announcements, in the order of <see cref="Lines"/>.</summary>
     public SoundSource[] Sounds = [];
-    /// <summary>Per announcement: its line, with {0} standing for the stop's name.</summary>
+    /// <summary>Per announcement: its line (a key of the strings files), with {0} standing for the stop's name.</summary>
     public string[] Lines = [];
     /// <summary>The strip that holds <see cref="Caption"/>; shown only while a line is up.</summary>
     public SceneObject? Strip;
@@ -22,14 +23,14 @@ public sealed class AnnouncementCaption : Behaviour
     int[] seen = [];
     double shownUntil;
 
-    /// <summary>The announcements' lines, matching their spoken words.</summary>
+    /// <summary>The announcements' lines, matching their spoken words: welcome (players, passengers), departure (players, passengers), mid-route.</summary>
     public static readonly string[] Standard =
     [
-        "Welcome aboard! Next stop: {0}",
-        "Thank you for riding with us. Next stop: {0}",
-        "Welcome aboard! Next stop: {0}",
-        "Now arriving: {0}. Please wait until the bus has stopped.",
-        "Next stop: {0}",
+        "announce.welcome",
+        "announce.thanks",
+        "announce.welcome",
+        "announce.arriving",
+        "announce.next-stop",
     ];
 
     protected override void OnStart()
@@ -48,9 +49,11 @@ public sealed class AnnouncementCaption : Behaviour
             if (s is null || s.PlayGeneration == seen[i]) continue;
             seen[i] = s.PlayGeneration;
             if (i >= Lines.Length) continue;
+            var texts = Texts.Of(World);
             var run = RunContext.Of(World);
-            string stop = run?.Route is { } route ? route.NextStopName : run?.Level.StopName is { Length: > 0 } name ? name : "the terminus";
-            Caption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Lines[i], stop);
+            string stop = run?.Route is { } route ? route.NextStopName
+                : run?.Level.StopName is { Length: > 0 } name ? texts.Resolve(name) : texts["stop.terminus"];
+            Caption.Text = texts.Format(Lines[i], stop);
             shownUntil = now + s.ClipLength;
             Strip.SetActive(true);
         }

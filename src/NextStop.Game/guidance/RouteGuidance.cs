@@ -7,6 +7,7 @@ using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
 using NextStop.Engine.Vehicle;
 using NextStop.Game.Content.Gameplay;
+using NextStop.Game.Text;
 
 namespace NextStop.Game.Guidance;
 
@@ -51,6 +52,11 @@ public sealed class RouteGuidance : Behaviour
     int compassMetres = -1, turnMetres = -1;
     string? compassLabel;
     TurnSide? turnSide;
+    // The texts' version the lines were made in: a switch of language makes them again.
+    int language = -1;
+
+    Texts Texts => texts ??= Text.Texts.Of(World);
+    Texts? texts;
 
 
     protected override void OnEnable()
@@ -102,7 +108,7 @@ public sealed class RouteGuidance : Behaviour
 
         var goal = t.Goal;
         Goal.SceneObject.Parent!.SetActive(goal is not null);
-        if (goal is not null) Goal.Text = goal;
+        if (goal is not null) Goal.Text = Texts[goal];
 
         bool hasMark = t.Next >= 0;
         Compass.SetActive(hasMark);
@@ -112,11 +118,11 @@ public sealed class RouteGuidance : Behaviour
             CompassArrow.Rotation = t.Bearing;
             CompassArrow.Color = GuidanceLook.ColorOf(mark.Kind);
             int metres = GuidanceLook.Metres(t.ToNext);
-            if (metres != compassMetres || !ReferenceEquals(mark.Label, compassLabel))
+            if (metres != compassMetres || !ReferenceEquals(mark.Label, compassLabel) || language != Texts.Version)
             {
                 compassMetres = metres;
                 compassLabel = mark.Label;
-                CompassText.Text = GuidanceLook.CompassText(mark.Label, metres);
+                CompassText.Text = GuidanceLook.CompassText(mark.Label, metres, Texts);
             }
             Marker.Transform.Position = t.MarkPoint(mark);
             foreach (var s in MarkerShapes) s.Material.Color = GuidanceLook.ColorOf(mark.Kind).WithAlpha(s.Material.Color.A);
@@ -126,7 +132,7 @@ public sealed class RouteGuidance : Behaviour
         if (WrongWay.ActiveSelf != t.WrongWay) World.Log.Debug(t.WrongWay ? "guidance: wrong way" : "guidance: back on the route");
         WrongWay.SetActive(t.WrongWay);
         // Off the route, backing up to it is as good as turning round: the arrow shows where the route is.
-        if (t.WrongWay) WrongWayText.Text = t.OffRoute ? GuidanceLook.OffRouteText : GuidanceLook.WrongWayText;
+        if (t.WrongWay) WrongWayText.Text = Texts[t.OffRoute ? GuidanceLook.OffRouteText : GuidanceLook.WrongWayText];
         if (KeepLane.ActiveSelf != t.OncomingLane) World.Log.Debug(t.OncomingLane ? "guidance: keep to your lane" : "guidance: back in lane");
         KeepLane.SetActive(t.OncomingLane);
         if (!TurnHint.ActiveSelf && t.Turn is { } coming) World.Log.Debug(coming.Side == TurnSide.Left ? "guidance: turn left ahead" : "guidance: turn right ahead");
@@ -134,12 +140,12 @@ public sealed class RouteGuidance : Behaviour
         Signal = t.Turn is RouteTurn next && t.ToTurn < SignalRange ? next.Side : null;
         if (t.Turn is RouteTurn turn)
         {
-            int metres = t.ToTurn < GuidanceLook.TurnNow ? 0 : GuidanceLook.Metres(t.ToTurn);
-            if (metres != turnMetres || turn.Side != turnSide)
+            int metres = t.ToTurn <= GuidanceLook.NowBefore(turn.Side, bus.Get<BusVehicle>(), forwardSpeed) ? 0 : GuidanceLook.Metres(t.ToTurn);
+            if (metres != turnMetres || turn.Side != turnSide || language != Texts.Version)
             {
                 turnMetres = metres;
                 turnSide = turn.Side;
-                TurnText.Text = GuidanceLook.TurnText(turn.Side, metres);
+                TurnText.Text = GuidanceLook.TurnText(turn.Side, metres, Texts);
                 TurnArrow.Icon = turn.Side == TurnSide.Left ? UiIcon.ArrowLeft : UiIcon.ArrowRight;
             }
         }
@@ -152,6 +158,7 @@ public sealed class RouteGuidance : Behaviour
         }
 
         if (Minimap.ActiveSelf) Map.Follow(t, pose.Position, pose.Forward);
+        language = Texts.Version;
     }
 
     void Hide()
@@ -168,13 +175,30 @@ public sealed class RouteGuidance : Behaviour
 /// <summary>How the guidance shows its figures and marks.</summary>
 public static class GuidanceLook
 {
-    /// <summary>Closer than this (m) a turn is "now".</summary>
+    /// <summary>Closer than this (m) a turn is "now" for a bus whose steering is not known.</summary>
     public const float TurnNow = 15;
+    /// <summary>The "now" comes this long before the key must go down: a player reads it, then presses.</summary>
+    public const float ReactionSeconds = 0.25f;
+    /// <summary>Slower than this (m/s) the bus is treated as creeping up to the turn at it.</summary>
+    const float CreepSpeed = 1.5f;
 
-    public const string WrongWayText = "Wrong way — turn around", OffRouteText = "Off the route — go back";
+    /// <summary>
+    /// How far before a turn's crossing (m) its hint says "now": where a player who presses the steering key as
+    /// it shows and holds it comes out of the turn in the new street's lane, at the bus's speed.
+    /// </summary>
+    public static float NowBefore(TurnSide side, BusVehicle? bus, float forwardSpeed)
+    {
+        if (bus is null) return TurnNow;
+        float speed = MathF.Max(CreepSpeed, forwardSpeed);
+        // The city drives on the right: a left turn crosses the oncoming lane.
+        bool across = (side == TurnSide.Left) == (CityGrid.LaneOffset > 0);
+        return HeldTurn.StartBefore(bus, speed, across, MathF.Abs(CityGrid.LaneOffset)) + ReactionSeconds * speed;
+    }
 
-    /// <summary>The hint for a bus over the centre line, towards the side of the street the city drives on.</summary>
-    public static readonly string KeepLaneText = CityGrid.LaneOffset > 0 ? "Keep right" : "Keep left";
+    public const string WrongWayText = "guide.wrong-way", OffRouteText = "guide.off-route", SlowDownText = "guide.slow-down";
+
+    /// <summary>The hint for a bus over the centre line, towards the side of the street the city drives on (a key of the strings files).</summary>
+    public static readonly string KeepLaneText = CityGrid.LaneOffset > 0 ? "guide.keep-right" : "guide.keep-left";
     public static readonly UiIcon KeepLaneIcon = CityGrid.LaneOffset > 0 ? UiIcon.ArrowRight : UiIcon.ArrowLeft;
 
     public static Rgba ColorOf(MarkKind kind) => kind switch
@@ -195,32 +219,41 @@ public static class GuidanceLook
     /// <summary>A distance as the screen shows it: to the nearest 10 m, and never less than 10 m.</summary>
     public static int Metres(float m) => Math.Max(10, (int)MathF.Round(m / 10) * 10);
 
-    // Each figure's text is made once, all of one kind together: the figures change every few frames while the
-    // bus drives, and a frame that made a new string for each would keep the garbage collector busy.
+    // Each figure's text is made once per language, all of one kind together: the figures change every few frames
+    // while the bus drives, and a frame that made a new string for each would keep the garbage collector busy.
     const int KeptMetres = 5000;
-    static readonly Dictionary<string, string[]> CompassTexts = new();
-    static readonly string[][] TurnTexts = [Texts(m => TurnLine("left", m)), Texts(m => TurnLine("right", m))];
+    static readonly Dictionary<(Language, string), string[]> Tables = new();
 
-    static string[] Texts(Func<int, string> make) => Enumerable.Range(0, KeptMetres / 10 + 1).Select(i => make(i * 10)).ToArray();
-
-    static string TurnLine(string way, int metres) =>
-        metres <= 0 ? $"Turn {way} now" : string.Create(CultureInfo.InvariantCulture, $"Turn {way} in {metres} m");
-
-    public static string TurnText(TurnSide side, int metres) =>
-        metres >= 0 && metres <= KeptMetres && metres % 10 == 0 ? TurnTexts[side == TurnSide.Left ? 0 : 1][metres / 10]
-            : TurnLine(side == TurnSide.Left ? "left" : "right", metres);
-
-    /// <summary>The compass's line: the next mark and how far it is ("Stop in 240 m").</summary>
-    public static string CompassText(string label, int metres)
+    /// <summary>The turn hint's line ("Turn left in 80 m", "Turn right now") in the language of <paramref name="texts"/>.</summary>
+    public static string TurnText(TurnSide side, int metres, Texts texts)
     {
-        if (metres < 0 || metres > KeptMetres || metres % 10 != 0) return string.Create(CultureInfo.InvariantCulture, $"{label} in {metres} m");
-        string[]? texts;
-        // Locked because worlds may run side by side on other threads (tests do); a lock allocates nothing.
-        lock (CompassTexts)
-            if (!CompassTexts.TryGetValue(label, out texts)) CompassTexts[label] = texts = CompassTable(label);
-        return texts[metres / 10];
+        string key = side == TurnSide.Left ? "guide.turn-left" : "guide.turn-right";
+        if (metres <= 0) return texts.Get(key + "-now");
+        return Kept(metres) ? Table(texts, key, null)[metres / 10] : texts.Format(key, metres);
     }
 
-    // Apart from CompassText: a lambda there would make every call allocate its captured label, found or not.
-    static string[] CompassTable(string label) => Texts(m => string.Create(CultureInfo.InvariantCulture, $"{label} in {m} m"));
+    /// <summary>The compass's line: the next mark (a key of the strings files) and how far it is ("Stop in 240 m").</summary>
+    public static string CompassText(string label, int metres, Texts texts) =>
+        Kept(metres) ? Table(texts, "guide.distance", label)[metres / 10] : texts.Format("guide.distance", texts.Get(label), metres);
+
+    static bool Kept(int metres) => metres >= 0 && metres <= KeptMetres && metres % 10 == 0;
+
+    /// <summary>Every kept distance of one line in one language; <paramref name="label"/> is the mark's key for the compass's line.</summary>
+    static string[] Table(Texts texts, string key, string? label)
+    {
+        string[]? table;
+        // Locked because worlds may run side by side on other threads (tests do); a lock allocates nothing.
+        lock (Tables)
+            if (!Tables.TryGetValue((texts.Language, label ?? key), out table)) Tables[(texts.Language, label ?? key)] = table = MakeTable(texts, key, label);
+        return table;
+    }
+
+    // Apart from Table: a lambda there would make every call allocate its captures, found or not.
+    static string[] MakeTable(Texts texts, string key, string? label)
+    {
+        var made = new string[KeptMetres / 10 + 1];
+        string? name = label is null ? null : texts.Get(label);
+        for (int i = 0; i < made.Length; i++) made[i] = name is null ? texts.Format(key, i * 10) : texts.Format(key, name, i * 10);
+        return made;
+    }
 }

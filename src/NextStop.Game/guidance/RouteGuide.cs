@@ -11,7 +11,7 @@ public enum TurnSide { Left, Right }
 /// <summary>
 /// A place on the route the guidance points the player at. <see cref="Label"/> names it in the distance line
 /// ("Stop in 240 m"); <see cref="Goal"/> is what the player is asked to do there, or null for places that are
-/// only on the way (gates, sights). <see cref="Volume"/> is the index of its trigger volume among the plan's
+/// only on the way (gates, sights). Both are keys of the strings files. <see cref="Volume"/> is the index of its trigger volume among the plan's
 /// marks, or −1 for a gate, which has none.
 /// </summary>
 public readonly record struct GuideMark(MarkKind Kind, string Label, string? Goal, float Distance, int Volume);
@@ -37,7 +37,7 @@ public sealed class RouteGuide
             else if (LevelPlans.IsPickUp(plan.Marks[i].Tag) && plan.Boarding is not { Walking.Length: > 0 }) goal = CallAtTheStop;
             marks.Add(new GuideMark(kind, label, goal, plan.Marks[i].Distance, i));
         }
-        foreach (var gate in plan.Gates) marks.Add(new GuideMark(MarkKind.Gate, "Gate", null, gate.Distance, -1));
+        foreach (var gate in plan.Gates) marks.Add(new GuideMark(MarkKind.Gate, "guide.gate", null, gate.Distance, -1));
         // Stable: a gate and a mark at one distance keep the plan's order.
         Marks = [.. marks.OrderBy(m => m.Distance)];
         Turns = TurnsOf(Path);
@@ -47,10 +47,10 @@ public sealed class RouteGuide
     public RoutePath Path { get; }
     public IReadOnlyList<GuideMark> Marks { get; }
     public IReadOnlyList<RouteTurn> Turns { get; }
-    /// <summary>The level's first goal, for its objective panel.</summary>
+    /// <summary>The level's first goal (a key of the strings files), for its objective panel.</summary>
     public string? FirstGoal { get; }
 
-    public const string CallAtTheStop = "Call at the stop";
+    public const string CallAtTheStop = "guide.goal.call";
 
     /// <summary>A route's stop says who gets on or off there and the stop's name: "Pick up 2 at Mill Lane".</summary>
     static string? RouteGoal(RouteMark m)
@@ -65,17 +65,17 @@ public sealed class RouteGuide
     /// <summary>How the guidance names a trigger volume of the route; null for the ones it does not point at.</summary>
     public static (MarkKind Kind, string Label, string? Goal)? Describe(string tag) => tag switch
     {
-        "PickCharactersA" => (MarkKind.Stop, "Stop", "Pick up the passengers at the stop"),
-        "PickCharactersATwo" => (MarkKind.Stop, "Stop", "Pick up the passengers at the stop"),
-        "DropCharactersA" => (MarkKind.Stop, "Stop", "Bring your passengers to their stop"),
-        "FuelingScene" => (MarkKind.Scene, "Fuel station", "Fill up at the fuel station"),
-        "ServiceStation" => (MarkKind.Scene, "Service station", "Take the bus to the service station"),
-        "PoliceDriver" => (MarkKind.Scene, "Police", "Pull up for the police"),
-        "BusWorkshopscene" => (MarkKind.Scene, "Workshop", "Bring the bus to the workshop"),
+        "PickCharactersA" => (MarkKind.Stop, "guide.stop", "guide.goal.pick-up"),
+        "PickCharactersATwo" => (MarkKind.Stop, "guide.stop", "guide.goal.pick-up"),
+        "DropCharactersA" => (MarkKind.Stop, "guide.stop", "guide.goal.drop-off"),
+        "FuelingScene" => (MarkKind.Scene, "guide.fuel-station", "guide.goal.fuel"),
+        "ServiceStation" => (MarkKind.Scene, "guide.service-station", "guide.goal.service"),
+        "PoliceDriver" => (MarkKind.Scene, "guide.police", "guide.goal.police"),
+        "BusWorkshopscene" => (MarkKind.Scene, "guide.workshop", "guide.goal.workshop"),
         // Sights on the way: named for what the player will see there.
-        "Level1Birds" => (MarkKind.Scene, "Birds", null),
-        "Level2Aeroplane" => (MarkKind.Scene, "Aeroplane", null),
-        "Level5Helicopter" => (MarkKind.Scene, "Helicopter", null),
+        "Level1Birds" => (MarkKind.Scene, "guide.birds", null),
+        "Level2Aeroplane" => (MarkKind.Scene, "guide.aeroplane", null),
+        "Level5Helicopter" => (MarkKind.Scene, "guide.helicopter", null),
         _ => null,
     };
 

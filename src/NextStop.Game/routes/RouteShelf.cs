@@ -21,10 +21,15 @@ public sealed class RouteShelf
 
     readonly Dictionary<string, byte[]>? memory;
 
-    RouteShelf(string? folder)
+    readonly string? dataDir;
+    readonly Log? log;
+
+    RouteShelf(string? dataDir, Log? log)
     {
-        Folder = folder;
-        memory = folder is null ? new Dictionary<string, byte[]>(StringComparer.Ordinal) : null;
+        this.dataDir = dataDir;
+        this.log = log;
+        Folder = dataDir is null ? null : Path.Combine(dataDir, FolderName);
+        memory = dataDir is null ? new Dictionary<string, byte[]>(StringComparer.Ordinal) : null;
         Today = DateOnly.FromDateTime(DateTime.Now);
         randomState = (ulong)DateTime.UtcNow.Ticks;
     }
@@ -52,7 +57,7 @@ public sealed class RouteShelf
     /// <summary>Gives a world its shelf: the folder under its data directory, or one in memory.</summary>
     public static RouteShelf Install(World world, string? dataDir)
     {
-        var shelf = new RouteShelf(dataDir is null ? null : Path.Combine(dataDir, FolderName));
+        var shelf = new RouteShelf(dataDir, world.Log);
         world.SetService(shelf);
         return shelf;
     }
@@ -73,7 +78,7 @@ public sealed class RouteShelf
             }
             else
             {
-                var read = RouteFiles.Load(Path.Combine(Folder!, name), name, out var bytes);
+                var read = RouteFiles.Load(Path.Combine(Reach(), name), name, out var bytes);
                 entries.Add(new ShelfEntry(name, read, bytes));
             }
         }
@@ -85,8 +90,9 @@ public sealed class RouteShelf
         if (memory is not null) return memory.Keys.Order(StringComparer.Ordinal);
         try
         {
-            if (!Directory.Exists(Folder)) return [];
-            return Directory.EnumerateFileSystemEntries(Folder!, "*" + RouteFile.Extension)
+            var folder = Reach();
+            if (!Directory.Exists(folder)) return [];
+            return Directory.EnumerateFileSystemEntries(folder, "*" + RouteFile.Extension)
                 .Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -109,10 +115,11 @@ public sealed class RouteShelf
             memory[name] = bytes;
             return name;
         }
-        Directory.CreateDirectory(Folder!);
-        var path = Path.Combine(Folder!, name);
+        var folder = Reach();
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name);
         // Through a fresh temporary file renamed over the old one: a crash mid-write leaves the last whole file.
-        var temp = Path.Combine(Folder!, $".{name}.{Guid.NewGuid():N}.tmp");
+        var temp = Path.Combine(folder, $".{name}.{Guid.NewGuid():N}.tmp");
         using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
         {
             stream.Write(bytes);
@@ -128,6 +135,17 @@ public sealed class RouteShelf
         if (memory is null) throw new InvalidOperationException("only a shelf in memory takes files this way");
         if (!IsOwnName(fileName)) throw new ArgumentException($"\"{fileName}\" is not a route file's name", nameof(fileName));
         memory[fileName] = bytes;
+    }
+
+    /// <summary>
+    /// The folder itself, reached as the game reaches its other folders: a link that leads out of the data
+    /// directory is taken away (and said in the log), so nothing is read from or written to anywhere else.
+    /// </summary>
+    string Reach()
+    {
+        var folder = NextStop.Engine.Store.DataFolder.Reach(dataDir!, FolderName, out var removed);
+        if (removed is not null) log?.Warning($"the routes folder was a link out of the data folder, {removed}; the link is gone and routes are kept in a folder of their own in its place (what it pointed at is left as it was)");
+        return folder;
     }
 
     /// <summary>What a replay keeps of the player's routes at most: the files beyond it are left out of the replay.</summary>

@@ -1,4 +1,4 @@
-using System.Globalization;
+using NextStop.Game.Text;
 using NextStop.Engine;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
@@ -45,11 +45,10 @@ public sealed class ScorePanel : Behaviour
         for (int i = 0; i < Stars.Length; i++) Stars[i].Color = i < card.Stars ? StarOn : StarOff;
         int[] values = [card.Comfort, card.Collisions, card.Speeding, card.Time];
         int[] maxes = [ScoreCard.ComfortMax, ScoreCard.CollisionsMax, ScoreCard.SpeedingMax, ScoreCard.TimeMax];
-        for (int i = 0; i < Parts.Length && i < values.Length; i++) Parts[i].Text = Of(values[i], maxes[i]);
-        Total.Text = "Score " + Of(card.Total, ScoreCard.Max);
-        Best.Text = beaten ? "New best!" : "Best " + best.ToString(CultureInfo.InvariantCulture);
+        var texts = Texts.Of(World);
+        for (int i = 0; i < Parts.Length && i < values.Length; i++) Parts[i].Text = texts.Format("score.part", values[i], maxes[i]);
+        Total.Text = texts.Format("score.total", card.Total, ScoreCard.Max);
+        Best.Text = beaten ? texts["score.new-best"] : texts.Format("score.best", best);
         Best.Color = beaten ? StarOn : Rgba.Hex(0xB8C2CF);
     }
-
-    static string Of(int value, int max) => value.ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
 }

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
+using NextStop.Game.Text;
 
 namespace NextStop.Desktop;
 
@@ -40,6 +41,11 @@ public static class CommandLine
         AllowMultipleArgumentsPerToken = true,
     };
     static readonly Option<double?> QuitAfter = new("--quit-after") { Description = "Quit after SECONDS of game time (0: after the first frame)", HelpName = "SECONDS" };
+    static readonly Option<string?> Language = new("--language")
+    {
+        Description = "Play this run in a language (en English, de German), whatever the settings say; the saved choice stays",
+        HelpName = "en|de",
+    };
     static readonly Option<bool> Verbose = new("--verbose") { Description = "Write debug lines to the log too" };
     static readonly Option<string?> DeviceModel = new("--device-model") { Description = "Device model name the game sees", HelpName = "TEXT" };
     static readonly Option<int?> DeviceMemory = new("--device-memory") { Description = "Device memory in MB the game sees", HelpName = "MB" };
@@ -98,7 +104,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Next Stop: a 3D bus-driving game.");
-        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, ScreenshotAfter, QuitAfter, Verbose,
+        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, ScreenshotAfter, QuitAfter, Language, Verbose,
                      DeviceModel, DeviceMemory, Scenario, CheckContent, Route, ExportLevel, ExportShift, ProveShifts, Replay, Verify, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
             root.Options.Add(o);
         Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
@@ -106,6 +112,11 @@ public static class CommandLine
         DataDir.Validators.Add(r =>
         {
             if (r.Tokens.Count > 0 && PathProblem(Value<string>(r)) is { } why) r.AddError($"--data-dir needs a folder: {why}");
+        });
+        Language.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && Languages.FromCode(Value<string?>(r)) is null)
+                r.AddError($"--language must be one of {string.Join(", ", Languages.All.Select(l => l.Code()))}, not \"{Value<string?>(r)}\"");
         });
         InRange(Level, LevelCount, "level");
         ExportLevel.Validators.Add(r =>
@@ -139,13 +150,17 @@ public static class CommandLine
         InRange(Bus, BusCount, "bus");
         QuitAfter.Validators.Add(r =>
         {
-            if (Value<double?>(r) is < 0 or double.NaN) r.AddError("--quit-after needs a number of seconds of 0 or more");
+            if (Value<double?>(r) is { } q && !IsSeconds(q)) r.AddError($"--quit-after needs a number of seconds from 0 to {Day} (a day), not {Show(q)}");
+        });
+        Replay.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && PathProblem(Value<string>(r)) is { } why) r.AddError($"--replay needs a file: {why}");
         });
         ScreenshotAfter.Validators.Add(r =>
         {
             var v = Value<string[]>(r);
             if (v is { Length: 2 } && !TrySeconds(v[0], out _))
-                r.AddError($"--screenshot-after needs SECONDS then FILE; \"{v[0]}\" is not a number of seconds");
+                r.AddError($"--screenshot-after needs SECONDS (0 to {Day}, a day) then FILE; \"{v[0]}\" is not a number of seconds in that range");
             else if (v is { Length: 2 } && PathProblem(v[1]) is { } why)
                 r.AddError($"--screenshot-after needs SECONDS then FILE: {why}");
         });
@@ -210,7 +225,14 @@ public static class CommandLine
     }
 
     static bool TrySeconds(string s, out double seconds) =>
-        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && double.IsFinite(seconds);
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && IsSeconds(seconds);
+
+    /// <summary>A time option runs at most a day of game time: a longer one would never come, and 1e309 reads as infinity.</summary>
+    static bool IsSeconds(double s) => s >= 0 && s <= NextStop.Engine.Time.Clock.DaySeconds;
+
+    static readonly string Day = NextStop.Engine.Time.Clock.DaySeconds.ToString(CultureInfo.InvariantCulture);
+
+    static string Show(double d) => d.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The per-user data folder: $XDG_DATA_HOME/NextStop, else ~/.local/share/NextStop.</summary>
     public static string DefaultDataDir()
@@ -249,8 +271,6 @@ public static class CommandLine
             error = $"there is no scene \"{scene}\"; the build's scenes are {string.Join(", ", sceneNames.Select(n => $"\"{n}\""))}";
         else if (r.GetValue(Verify) && r.GetValue(Replay) is null)
             error = "--verify needs --replay FILE";
-        else if (r.GetValue(Replay) is { } replay && PathProblem(replay) is { } replayWhy)
-            error = $"--replay needs a file: {replayWhy}";
         else if (bench is BenchMode.Drive && level is null)
             error = "--bench-drive needs --level N (and --bus B)";
         else if (bench is not BenchMode.None and not BenchMode.BareStart && r.GetValue(BenchFrames) is null)
@@ -275,6 +295,7 @@ public static class CommandLine
             ScreenshotFile = shot is { Length: 2 } ? Path.GetFullPath(shot[1]) : null,
             QuitAfter = r.GetValue(QuitAfter),
             Verbose = r.GetValue(Verbose),
+            Language = Languages.FromCode(r.GetValue(Language)),
             DeviceModel = r.GetValue(DeviceModel),
             DeviceMemoryMb = r.GetValue(DeviceMemory),
             Scenarios = r.GetValue(Scenario) ?? [],

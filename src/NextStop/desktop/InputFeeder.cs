@@ -41,7 +41,7 @@ public sealed class InputFeeder
     readonly bool[] padPressed = new bool[PadSlots];
     const int KeySlots = 512, PadSlots = 32;
 
-    bool mousePressed, mouseHeld, mouseReleased, pad;
+    bool mousePressed, mouseHeld, mouseReleased, pad, padA;
     readonly System.Text.StringBuilder typed = new();
     Vector2 pointer;
     float mouseX, padX, padY, padRight, padLeft;
@@ -67,6 +67,7 @@ public sealed class InputFeeder
         mouseX = Raylib.GetMouseDelta().X / view.Scale * MouseXPerUnit;
         pad = Raylib.IsGamepadAvailable(0);
         foreach (var b in PadButtons) padPressed[(int)b] = pad && Raylib.IsGamepadButtonPressed(0, b);
+        padA = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
         if (pad)
         {
             padX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
@@ -80,6 +81,9 @@ public sealed class InputFeeder
 
     /// <summary>Whether a key went down this frame, by the last <see cref="Read"/> (the window's own keys, F11 and F12).</summary>
     public bool WasPressed(KeyboardKey k) => pressed[(int)k];
+
+    /// <summary>Space or the gamepad's A held: a cutscene that offers no skip runs faster.</summary>
+    public bool HurryHeld => down[(int)KeyboardKey.Space] || padA;
 
     /// <summary>The left button went down this frame, and where the pointer is on the canvas (for the host's own controls).</summary>
     public bool PointerWentDown => mousePressed;

@@ -16,7 +16,8 @@ namespace NextStop.Desktop;
 /// </summary>
 public sealed class ReplayViewer
 {
-    public const float BarX = 640, BarY = 693, BarWidth = 600, BarHeight = 10;
+    /// <summary>The time bar, along the picture's foot under the speed readout (which ends at 690).</summary>
+    public const float BarX = 640, BarY = 702, BarWidth = 600, BarHeight = 10;
     public const int SkipFrames = 5 * 60;
 
     readonly long first, last;
@@ -75,7 +76,7 @@ public sealed class ReplayViewer
     public void Draw(Fonts fonts, CanvasView view)
     {
         float share = Math.Clamp((Run.Frame - first) / (float)(last - first), 0, 1);
-        var back = view.ToScreen(new Vector2(10, BarY - 17), new Vector2(1260, 42));
+        var back = view.ToScreen(new Vector2(10, BarY - 12), new Vector2(1260, 30));
         Raylib.DrawRectangleRounded(back, 0.3f, 8, new Color(10, 16, 28, 200));
         var bar = view.ToScreen(new Vector2(BarX, BarY), new Vector2(BarWidth, BarHeight));
         Raylib.DrawRectangleRounded(bar, 1, 8, new Color(255, 255, 255, 70));

@@ -108,15 +108,21 @@ public sealed class UiPainter(Fonts fonts)
         var font = fonts.For(t.Bold, px);
         float spacing = 0;
         var width = new DrawnWidth(this, font, px, spacing);
-        var lines = Wrapped(t, ref width, px, r.Width);
+        // Typed out towards a longer text: laid out as that text, and drawn as far as it has been typed.
+        string laidOut = t.LayoutText is { } whole && whole.StartsWith(t.Text, StringComparison.Ordinal) ? whole : t.Text;
+        var lines = Wrapped(t, laidOut, ref width, px, r.Width);
+        int shown = t.Text.Length;
         float lineH = px * 1.18f;
-        float y = r.Y + (r.Height - lineH * lines.Count) / 2 + (lineH - px) / 2;
+        float y = (t.AlignTop ? r.Y : r.Y + (r.Height - lineH * lines.Count) / 2) + (lineH - px) / 2;
         var color = ToColor(t.Color);
         if (dimmed) color = new Color(color.R, color.G, color.B, (byte)(color.A * 0.6f));
         for (int i = 0; i < lines.Count; i++)
         {
-            var line = t.Text.AsSpan(lines[i].Start, lines[i].Length);
-            float w = width.Of(line);
+            int length = Math.Min(lines[i].Length, shown - lines[i].Start);
+            if (length <= 0) break;
+            var line = laidOut.AsSpan(lines[i].Start, length);
+            // Placed as the whole line will stand, so a line being typed does not slide as it grows.
+            float w = width.Of(laidOut.AsSpan(lines[i].Start, lines[i].Length));
             float x = t.Align switch
             {
                 TextAlign.Left => r.X,
@@ -169,19 +175,19 @@ public sealed class UiPainter(Fonts fonts)
     /// drawn frame after frame. Each text element keeps its own list of lines, so a new text in it is wrapped
     /// without garbage.
     /// </summary>
-    List<TextLine> Wrapped(UiText t, ref DrawnWidth width, float px, float boxWidth)
+    List<TextLine> Wrapped(UiText t, string text, ref DrawnWidth width, float px, float boxWidth)
     {
         // A text made after the scene loaded (an ad's overlay) gets its place when first drawn.
         if (!wrapped.TryGetValue(t, out var w)) wrapped[t] = w = new WrappedText();
-        else if (ReferenceEquals(w.Text, t.Text) && w.Bold == t.Bold && w.Px == px && w.Width == boxWidth) return w.Lines;
-        (w.Text, w.Bold, w.Px, w.Width) = (t.Text, t.Bold, px, boxWidth);
-        if (t.Text.IndexOf('\n') < 0 && width.Of(t.Text) <= boxWidth)
+        else if (ReferenceEquals(w.Text, text) && w.Bold == t.Bold && w.Px == px && w.Width == boxWidth) return w.Lines;
+        (w.Text, w.Bold, w.Px, w.Width) = (text, t.Bold, px, boxWidth);
+        if (text.IndexOf('\n') < 0 && width.Of(text) <= boxWidth)
         {
             // Texts that change every frame (a speed readout) are short: one line, measured once.
             w.Lines.Clear();
-            w.Lines.Add(new TextLine(0, t.Text.Length));
+            w.Lines.Add(new TextLine(0, text.Length));
         }
-        else TextWrap.Into(t.Text, boxWidth, ref width, w.Lines);
+        else TextWrap.Into(text, boxWidth, ref width, w.Lines);
         return w.Lines;
     }
 

@@ -30,5 +30,17 @@ public sealed class WorldStages(World world, Func<Shape, bool>? demoted = null)
 
     public void RunWorld() => world.RunFrame();
 
+    /// <summary>
+    /// The world's frame, and while <paramref name="hurry"/> is held over a cutscene that offers no skip, the
+    /// frames that make it run <see cref="Game.Gameplay.CutsceneHurry.Speed"/> times as fast: each a fixed step with
+    /// the same held input, so the game plays as it would frame by frame.
+    /// </summary>
+    public void RunWorld(bool hurry)
+    {
+        world.RunFrame();
+        for (int i = 1; hurry && i < Game.Gameplay.CutsceneHurry.Speed && Game.Gameplay.CutsceneHurry.Of(world) is { Offered: true }; i++)
+            world.RunFrame();
+    }
+
     public void Collect() => Scene.Collect(world, demoted);
 }

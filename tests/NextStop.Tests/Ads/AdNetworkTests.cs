@@ -7,13 +7,13 @@ namespace NextStop.Tests.Ads;
 
 public class AdNetworkTests
 {
-    static (World, AdNetwork) Fixture(double latency = 0.5)
+    static (World, AdNetwork) Fixture(double latency = 0.5, double cap = 0)
     {
         var scenes = new SceneRegistry();
         scenes.Add("Blank", _ => { });
         var world = new World(scenes);
         world.LoadSceneNow("Blank");
-        var n = AdNetwork.Install(world, new AdNetworkSettings { Latency = latency });
+        var n = AdNetwork.Install(world, new AdNetworkSettings { Latency = latency, FrequencyCap = cap });
         n.EventsOnMainThread = true;
         return (world, n);
     }
@@ -152,6 +152,75 @@ public class AdNetworkTests
             Assert.True(ready.CanShow());
         }
         Assert.Equal(24 * 3 * 3, pauses.Count);   // shown, closed and the return sent by hand, to each of 24 listeners
+    }
+
+    /// <summary>What a full-screen load and an ad loaded earlier answer while the cap holds, and once it is over.</summary>
+    static (bool Filled, bool LoadedCanShow) Serves(World world, AdNetwork n, FullScreenAd loaded)
+    {
+        bool filled = false;
+        n.Load(AdKind.Interstitial, "nextstop-house/test/x", new AdQuery("x"), (ad, _) => filled = ad is not null);
+        bool canShow = loaded.CanShow();
+        world.RunFrames(30);
+        return (filled, canShow);
+    }
+
+    [Fact]
+    public void The_frequency_cap_serves_no_full_screen_ad_for_its_seconds_after_one_came_on_screen_paused_or_not()
+    {
+        var (world, n) = Fixture(latency: 0, cap: 60);
+        var (first, waiting) = (LoadOne(world, n), LoadOne(world, n, AdKind.Rewarded));
+        first.Show();
+        n.CloseCurrent();
+        world.Clock.TimeScale = 0;
+        // 58 s after the show (the game paused meanwhile) is within the cap; 60.5 s is past it.
+        world.RunFrames(58 * 60);
+        Assert.Equal((false, false), Serves(world, n, waiting));
+        world.RunFrames(120);
+        Assert.Equal((true, true), Serves(world, n, waiting));
+        // Banners are not capped.
+        var banner = n.CreateBanner("nextstop-house/test/banner", BannerSize.Standard, BannerPosition.Top);
+        waiting.Show();
+        bool bannerLoaded = false;
+        banner.Loaded += () => bannerLoaded = true;
+        banner.Load(new AdQuery("banner"));
+        world.RunFrame();
+        Assert.True(bannerLoaded);
+    }
+
+    [Fact]
+    public void An_ad_shown_on_the_way_into_a_level_holds_the_next_off_until_the_player_drives_however_long_that_takes()
+    {
+        var (world, n) = Fixture(latency: 0, cap: 30);
+        bool atStart = true;
+        n.AtLevelStart = () => atStart;
+        var (first, waiting) = (LoadOne(world, n), LoadOne(world, n));
+        first.Show();
+        n.CloseCurrent();
+        world.RunFrames(120 * 60);
+        Assert.Equal((false, false), Serves(world, n, waiting));
+        atStart = false;
+        Assert.Equal((true, true), Serves(world, n, waiting));
+
+        // Shown while driving, the next one waits for the seconds only, not for another start.
+        var third = LoadOne(world, n);
+        waiting.Show();
+        n.CloseCurrent();
+        atStart = true;
+        world.RunFrames(29 * 60);
+        Assert.False(third.CanShow());
+        world.RunFrames(60);
+        Assert.True(third.CanShow());
+    }
+
+    [Fact]
+    public void With_the_cap_at_zero_every_ad_is_served()
+    {
+        var (world, n) = Fixture(latency: 0, cap: 0);
+        n.AtLevelStart = () => true;
+        var (first, waiting) = (LoadOne(world, n), LoadOne(world, n));
+        first.Show();
+        n.CloseCurrent();
+        Assert.Equal((true, true), Serves(world, n, waiting));
     }
 
     sealed class PauseListener : Behaviour

@@ -9,7 +9,7 @@ namespace NextStop.Tests.Ads;
 public class AdsSettingsTests
 {
     [Fact]
-    public void The_shipped_settings_file_gives_21_distinct_production_units_and_the_5_test_units_of_our_network()
+    public void The_shipped_settings_file_gives_21_distinct_production_units_the_5_test_units_of_our_network_and_a_cap_of_three_minutes()
     {
         var log = new Log();
         var file = GameSettings.Load(null, log);
@@ -25,6 +25,7 @@ public class AdsSettingsTests
         Assert.All(test, id => Assert.StartsWith("nextstop-house/test/", id));
         Assert.Equal(new string?[] { "Raspberry Pi", "Chromebook" }, s.LowEndModels);
         Assert.False(s.IsShowTestAds);
+        Assert.Equal(180, s.Network.FrequencyCap);
     }
 
     [Theory]

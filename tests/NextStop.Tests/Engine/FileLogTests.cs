@@ -43,6 +43,29 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
+    public void Each_run_keeps_the_log_of_the_run_before_as_the_first_old_one_and_only_that()
+    {
+        foreach (var run in new[] { "first", "second", "third" })
+            using (var log = new FileLog(dir, verbose: false, new StringWriter()))
+                log.Write(new LogEntry(LogLevel.Info, $"{run} run", 0));
+        Assert.EndsWith("third run", Assert.Single(Lines()));
+        Assert.EndsWith("second run", Assert.Single(Lines(FileLog.FileName + ".1")));
+        Assert.Equal(2, Directory.GetFiles(dir).Length);
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_kept_aside_is_begun_anew_as_before_and_stderr_says_so()
+    {
+        File.WriteAllText(Path.Combine(dir, FileLog.FileName), "the run before\n");
+        Directory.CreateDirectory(Path.Combine(dir, FileLog.FileName + ".1", "in the way"));
+        var errors = new StringWriter();
+        using (var log = new FileLog(dir, verbose: false, errors))
+            log.Write(new LogEntry(LogLevel.Info, "this run", 0));
+        Assert.EndsWith("this run", Assert.Single(Lines()));
+        Assert.Contains("could not be kept as", errors.ToString());
+    }
+
+    [Fact]
     public void Writing_lines_allocates_nothing_once_the_file_is_open()
     {
         using (var log = new FileLog(dir, verbose: false, new StringWriter()))
@@ -61,7 +84,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(NotAFile.Kinds), MemberType = typeof(NotAFile))]
+    [MemberData(nameof(NotAFile.KindsInFolder), MemberType = typeof(NotAFile))]
     public void Something_that_is_not_a_file_at_the_log_is_left_as_it_is_and_the_log_goes_to_stderr(string kind)
     {
         string path = Path.Combine(dir, FileLog.FileName);

@@ -15,11 +15,14 @@ public sealed class FrontEndFixture
 
     public FrontEndFixture(string? dataDir = null) => DataDir = dataDir;
 
-    /// <summary>Boots into <paramref name="scene"/> with the statics at their launch values; <paramref name="store"/> seeds the store first.</summary>
-    public static FrontEndFixture Launch(string scene, Action<Preferences>? store = null, string? dataDir = null)
+    /// <summary>
+    /// Boots into <paramref name="scene"/> with the statics at their launch values; <paramref name="store"/> seeds
+    /// the store first, <paramref name="launch"/> changes how the game is launched.
+    /// </summary>
+    public static FrontEndFixture Launch(string scene, Action<Preferences>? store = null, string? dataDir = null, Action<LaunchOptions>? launch = null)
     {
         var f = new FrontEndFixture(dataDir);
-        f.Start(scene, store);
+        f.Start(scene, store, launch);
         return f;
     }
 
@@ -31,11 +34,13 @@ public sealed class FrontEndFixture
         return f;
     }
 
-    public void Start(string scene, Action<Preferences>? store = null)
+    public void Start(string scene, Action<Preferences>? store = null, Action<LaunchOptions>? launch = null)
     {
         var log = new Log();
         var settings = GameSettings.Load(null, log);
-        World = TestGame.Boot(new LaunchOptions { FirstScene = scene, DataDir = DataDir, Settings = settings }, log: log);
+        var options = new LaunchOptions { FirstScene = scene, DataDir = DataDir, Settings = settings };
+        launch?.Invoke(options);
+        World = TestGame.Boot(options, log: log);
         // Seeding after the boot is early enough: the screens read the store at their first frame.
         store?.Invoke(World.Store);
     }

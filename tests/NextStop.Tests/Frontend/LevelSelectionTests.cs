@@ -39,6 +39,19 @@ public class LevelSelectionTests
         Assert.Empty(f.Errors);
     }
 
+    /// <summary>Played straight from the command line, a level is finished while the level before it is not.</summary>
+    [Fact]
+    public void A_finished_level_on_a_locked_card_shows_its_padlock_alone_and_its_tick_and_stars_once_open()
+    {
+        var f = Screen(s => { s.SetInt("Level3", 1); s.SetInt("BestStars3", 2); s.SetInt("Level4", 1); s.SetInt("BestStars4", 3); });
+        var buttons = f.Get<LevelSelection>().LevelButton;
+        // Level index 3 is LevelButton[2] (its lock, number, name, tick, hint and stars); Level3 opened LevelButton[3].
+        var locked = buttons[2];
+        Assert.Equal([true, false, false], new[] { locked.Child(0).ActiveSelf, locked.Child(3).ActiveSelf, locked.Child(5).ActiveSelf });
+        var open = buttons[3];
+        Assert.Equal([false, true, true], new[] { open.Child(0).ActiveSelf, open.Child(3).ActiveSelf, open.Child(5).ActiveSelf });
+    }
+
     [Fact]
     public void The_last_pick_is_the_level_played_and_the_garage_loads_5_s_after_select()
     {

@@ -44,7 +44,7 @@ public class ScreenLayoutTests
         var crowded = UiObjects(scene)
             .Where(o => o.Get<UiText>() is not null)
             .Select(o => (o, r: o.Require<UiRect>(), t: o.Require<UiText>()))
-            .Where(x => x.t.Text.Length * x.t.FontSize * GlyphWidth > x.r.Width || x.t.FontSize > x.r.Height)
+            .Where(x => !Fits(x.t.Text, x.t.FontSize, x.r.Width, x.r.Height))
             .Select(x => $"{x.o.Path} \"{x.t.Text}\"");
         Assert.Empty(crowded);
     }
@@ -86,6 +86,25 @@ public class ScreenLayoutTests
             where Overlap(IconBox(icon), InkBox(text))
             select $"\"{text.Require<UiText>().Text}\" over {icon.Path}";
         Assert.Empty(crowded);
+    }
+
+    /// <summary>Whether a text fits its box, wrapped word by word as the painter wraps it (a line is 1.18 font sizes high).</summary>
+    internal static bool Fits(string text, float size, float width, float height)
+    {
+        int lines = 0;
+        foreach (var paragraph in text.Split('\n'))
+        {
+            lines++;
+            float used = 0;
+            foreach (var word in paragraph.Split(' '))
+            {
+                float w = word.Length * size * GlyphWidth, space = size * GlyphWidth;
+                if (w > width) return false;
+                if (used > 0 && used + space + w > width) { lines++; used = w; }
+                else used += (used > 0 ? space : 0) + w;
+            }
+        }
+        return lines == 1 ? size <= height : lines * size * 1.18f <= height;
     }
 
     static (float X, float Y, float W, float H) IconBox(SceneObject o)

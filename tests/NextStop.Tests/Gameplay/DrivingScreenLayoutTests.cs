@@ -1,3 +1,4 @@
+using NextStop.Game.Text;
 using System.Numerics;
 using NextStop.Engine.Ads;
 using NextStop.Game.Content.Gameplay;
@@ -77,12 +78,13 @@ public class DrivingScreenLayoutTests
         var ui = Ui();
         var guidance = ui.Find(GuidanceBuilder.RootName)!;
         var tags = LevelPlans.All.SelectMany(p => p.Marks.Select(m => m.Tag)).Distinct().Select(RouteGuide.Describe).OfType<(MarkKind, string Label, string? Goal)>().ToList();
+        var texts = Texts.English;
         var longest = new Dictionary<string, string>
         {
-            ["Goal"] = tags.Select(t => t.Goal ?? "").MaxBy(g => g.Length)!,
-            ["Compass"] = tags.Select(t => t.Label).Append("Gate").MaxBy(l => l.Length) + " in 1230 m",
-            ["TurnHint"] = GuidanceLook.TurnText(TurnSide.Right, 150),
-            ["WrongWay"] = new[] { GuidanceLook.WrongWayText, GuidanceLook.OffRouteText }.MaxBy(t => t.Length)!,
+            ["Goal"] = tags.Select(t => t.Goal is { } g ? texts[g] : "").MaxBy(g => g.Length)!,
+            ["Compass"] = GuidanceLook.CompassText(tags.Select(t => t.Label).Append("guide.gate").MaxBy(l => texts[l].Length)!, 1230, texts),
+            ["TurnHint"] = GuidanceLook.TurnText(TurnSide.Right, 150, texts),
+            ["WrongWay"] = new[] { GuidanceLook.WrongWayText, GuidanceLook.OffRouteText }.Select(k => texts[k]).MaxBy(t => t.Length)!,
         };
         foreach (var (part, text) in longest)
         {
@@ -139,7 +141,7 @@ public class DrivingScreenLayoutTests
         var text = ui.Parent!.Find("Announcement caption")!.Find("Caption")!;
         var (box, size) = (text.Require<UiRect>(), text.Require<UiText>().FontSize);
         int perLine = (int)(box.Width / (size * ScreenLayoutTests.GlyphWidth));
-        foreach (var line in from l in AnnouncementCaption.Standard from p in LevelPlans.All select string.Format(System.Globalization.CultureInfo.InvariantCulture, l, p.StopName))
+        foreach (var line in from l in AnnouncementCaption.Standard from p in LevelPlans.All select Texts.English.Format(l, Texts.English[p.StopName]))
         {
             // Word by word, as the painter wraps; a line is 1.18 font sizes high.
             int lines = 1, used = 0;

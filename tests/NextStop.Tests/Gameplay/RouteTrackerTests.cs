@@ -1,3 +1,4 @@
+using NextStop.Game.Text;
 using System.Numerics;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Guidance;
@@ -63,7 +64,7 @@ public class RouteTrackerTests
     {
         var guide = new RouteGuide(Sample);
         Assert.Equal(new[] { (MarkKind.Scene, 200f), (MarkKind.Gate, 300f), (MarkKind.Stop, 520f) }, guide.Marks.Select(m => (m.Kind, m.Distance)));
-        Assert.Equal("Fill up at the fuel station", guide.FirstGoal);
+        Assert.Equal("Fill up at the fuel station", Texts.English[guide.FirstGoal!]);
     }
 
     [Theory]
@@ -181,7 +182,7 @@ public class RouteTrackerTests
         var t = At(Lane(250), North, before: t => t.Reach(0));
         Assert.Equal(MarkKind.Gate, t.Guide.Marks[t.Next].Kind);
         // The gate is on the way, so the goal is already the stop's.
-        Assert.Equal("Pick up the passengers at the stop", t.Goal);
+        Assert.Equal("Pick up the passengers at the stop", Texts.English[t.Goal!]);
         t.Update(Lane(310), North, 8, Dt);
         Assert.Equal(MarkKind.Stop, t.Guide.Marks[t.Next].Kind);
         t.Reach(t.Next);
@@ -220,15 +221,19 @@ public class RouteTrackerTests
     }
 
     [Theory]
-    [InlineData(3, "Stop in 10 m")]
-    [InlineData(237, "Stop in 240 m")]
-    [InlineData(1234, "Stop in 1230 m")]
-    public void Distances_show_to_the_nearest_10_m(float metres, string text) =>
-        Assert.Equal(text, $"Stop in {GuidanceLook.Metres(metres)} m");
+    [InlineData(Language.En, 3, "Stop in 10 m")]
+    [InlineData(Language.En, 237, "Stop in 240 m")]
+    [InlineData(Language.En, 1234, "Stop in 1230 m")]
+    [InlineData(Language.En, 98764, "Stop in 98760 m")]
+    [InlineData(Language.De, 237, "Haltestelle in 240 m")]
+    public void Distances_show_to_the_nearest_10_m(Language language, float metres, string text) =>
+        Assert.Equal(text, GuidanceLook.CompassText("guide.stop", GuidanceLook.Metres(metres), new Texts(language)));
 
     [Theory]
-    [InlineData(TurnSide.Left, 80, "Turn left in 80 m")]
-    [InlineData(TurnSide.Right, 0, "Turn right now")]
-    public void Turn_hints_read_as_a_driver_says_them(TurnSide side, int metres, string text) =>
-        Assert.Equal(text, GuidanceLook.TurnText(side, metres));
+    [InlineData(Language.En, TurnSide.Left, 80, "Turn left in 80 m")]
+    [InlineData(Language.En, TurnSide.Right, 0, "Turn right now")]
+    [InlineData(Language.De, TurnSide.Left, 80, "In 80 m links abbiegen")]
+    [InlineData(Language.De, TurnSide.Right, 0, "Jetzt rechts abbiegen")]
+    public void Turn_hints_read_as_a_driver_says_them(Language language, TurnSide side, int metres, string text) =>
+        Assert.Equal(text, GuidanceLook.TurnText(side, metres, new Texts(language)));
 }

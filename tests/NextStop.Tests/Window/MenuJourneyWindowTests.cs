@@ -3,7 +3,8 @@ namespace NextStop.Tests.Window;
 /// <summary>
 /// A new player's way from the main menu to the engine start, in the window, once with the keyboard alone (no
 /// Tab anywhere: each panel opens with the focus on its main button) and once with the mouse alone. Each screen's
-/// picture, with its focus ring, is kept in screens/ as journey-keys-*.png and journey-mouse-*.png.
+/// picture, with its focus ring, is kept in screens/ as journey-keys-*.png and journey-mouse-*.png. City mode
+/// brings a full-screen ad; the house network's cap holds off the ones the garage and the skip ask for.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MenuJourneyWindowTests
@@ -57,7 +58,6 @@ public sealed class MenuJourneyWindowTests
         w.Key("Left");
         Thread.Sleep(300);
         w.Key("Return");
-        game.CloseAd(() => w.Key("Escape"));
         game.AwaitLog("scene \"GamePlay\" loaded");
         Thread.Sleep(500);
         AssertRing(game, "journey-keys-7-objective", ObjectiveOk, "the objective's OK");
@@ -66,7 +66,6 @@ public sealed class MenuJourneyWindowTests
         Thread.Sleep(500);
         w.Key("Escape");                                  // skips the intro
         game.AwaitLog("(GameManager.skipscene)");
-        game.CloseAd(() => w.Key("Escape"));
         Thread.Sleep(300);
         AssertRing(game, "journey-keys-8-start-engine", StartEngine, "Start engine");
         w.Key("Return");
@@ -106,7 +105,6 @@ public sealed class MenuJourneyWindowTests
         Thread.Sleep(300);
         game.Shot("journey-mouse-5-garage");
         Click(Drive);
-        game.CloseAd(() => w.Click(1216, 52));
         game.AwaitLog("scene \"GamePlay\" loaded");
         Thread.Sleep(500);
         game.Shot("journey-mouse-6-objective");
@@ -115,9 +113,8 @@ public sealed class MenuJourneyWindowTests
         Thread.Sleep(500);
         Click(Skip);
         game.AwaitLog("(GameManager.skipscene)");
-        game.CloseAd(() => w.Click(1216, 52));
-        Thread.Sleep(300);
-        game.Shot("journey-mouse-7-start-engine");
+        // The start-engine button shows 5 s after the skip, with the focus ring on it.
+        AssertRing(game, "journey-mouse-7-start-engine", StartEngine, "Start engine");
         Click(StartEngine);
         game.AwaitLog("pointer pressed 'Canvas/startEngineButton' (GameManager.StartEngine)");
 

@@ -28,6 +28,7 @@ public sealed partial class AdNetwork
             return;
         }
         ad.WasShown = true;
+        RecordImpression();
         double seconds = ad.IsRewarded ? Settings.RewardedSeconds : Settings.InterstitialSeconds;
         showing = new Showing
         {

@@ -31,12 +31,21 @@ public sealed partial class AdNetwork : IEventDelivery
     readonly List<BannerAd> banners = new();
     HouseAdOverlay? overlay;
     Showing? showing;
+    double lastImpressionAt = double.NegativeInfinity;
+    bool heldAtLevelStart;
 
     public AdNetworkSettings Settings { get; }
     public AdUnitTestIds TestIds { get; }
 
     /// <summary>Deliver every ad event on the main thread, during a frame. Off by default, as on any network.</summary>
     public bool EventsOnMainThread { get; set; }
+
+    /// <summary>
+    /// Whether the game is on its way into a level (from choosing the bus to starting the engine, or on a level's
+    /// panels before driving again). A full-screen ad shown then is the last one until this turns false, however
+    /// long that takes, as long as the frequency cap is on. Set by the game; null is never.
+    /// </summary>
+    public Func<bool>? AtLevelStart { get; set; }
 
     public int InitializeCalls { get; private set; }
     public bool IsInitialized { get; private set; }
@@ -131,7 +140,7 @@ public sealed partial class AdNetwork : IEventDelivery
             Ad = null;
             Done = null;
             lock (network.spareAnswers) network.spareAnswers.Push(this);
-            var failure = network.FillFailure(ad.AdUnitId);
+            var failure = network.FillFailure(ad.AdUnitId) ?? network.CapFailure();
             if (failure is null)
             {
                 done(ad, null);
@@ -174,8 +183,35 @@ public sealed partial class AdNetwork : IEventDelivery
     AdFailure? FillFailure(string adUnitId)
     {
         if (string.IsNullOrWhiteSpace(adUnitId)) return new AdFailure(AdFailure.InvalidUnit, "Invalid ad unit id.");
-        if (!Settings.Fill || Settings.UnfilledUnits.Contains(adUnitId)) return new AdFailure(AdFailure.NoFill, "No ad to show.");
+        if (!Settings.Fill || Settings.UnfilledUnits.Contains(adUnitId)) return NoAd;
         return null;
+    }
+
+    /// <summary>
+    /// Whether the frequency cap holds full-screen ads off now: within <see cref="AdNetworkSettings.FrequencyCap"/>
+    /// seconds of the last one coming on screen, or while the level start that one came in has not ended.
+    /// </summary>
+    public bool IsCapped()
+    {
+        double cap = Settings.FrequencyCap;
+        if (!(cap > 0)) return false;
+        if (heldAtLevelStart)
+        {
+            if (AtLevelStart?.Invoke() == true) return true;
+            heldAtLevelStart = false;
+        }
+        return world.Clock.UnscaledTime + Slack < lastImpressionAt + cap;
+    }
+
+    // A capped load is a load the network had no ad for. One answer for all: it may come while the bus is driven.
+    static readonly AdFailure NoAd = new(AdFailure.NoFill, "No ad to show.");
+    AdFailure? CapFailure() => IsCapped() ? NoAd : null;
+
+    /// <summary>A full-screen ad came on screen: the cap runs from now.</summary>
+    void RecordImpression()
+    {
+        lastImpressionAt = world.Clock.UnscaledTime;
+        heldAtLevelStart = AtLevelStart?.Invoke() == true;
     }
 
     internal void RecordBannerShow(BannerAd b) =>

@@ -16,6 +16,12 @@ public sealed class AdNetworkSettings
     public bool Showable { get; set; } = true;
     /// <summary>Every full-screen show fails with a failed-to-show event.</summary>
     public bool ShowFails { get; set; }
+    /// <summary>
+    /// The frequency cap: seconds of unscaled time after a full-screen ad came on screen during which the network
+    /// serves no other (its loads answer "no fill", the ads already loaded say they cannot be shown); 0 turns it off.
+    /// </summary>
+    [Range(0.0, 86400.0)]
+    public double FrequencyCap { get; set; } = 180;
 
     /// <summary>Seconds before an interstitial's or app-open ad's close button appears.</summary>
     [Range(0.0, 600.0)]

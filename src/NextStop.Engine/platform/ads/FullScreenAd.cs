@@ -29,8 +29,8 @@ public sealed class FullScreenAd
     public event Action? Closed;
     public event Action<AdFailure>? ShowFailed;
 
-    /// <summary>True while the ad is loaded, unused and the network is willing to show it.</summary>
-    public bool CanShow() => !IsReleased && !WasShown && network.Settings.Showable;
+    /// <summary>True while the ad is loaded, unused and the network is willing to show it (not within its frequency cap).</summary>
+    public bool CanShow() => !IsReleased && !WasShown && network.Settings.Showable && !network.IsCapped();
 
     /// <summary>Shows the ad; a rewarded kind calls <paramref name="onReward"/> when the player has earned it.</summary>
     public void Show(Action<AdReward>? onReward = null) => network.Show(this, onReward);

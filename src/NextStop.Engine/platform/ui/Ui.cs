@@ -64,7 +64,14 @@ public sealed class UiText : Component
     public float FontSize = 28;
     public Rgba Color = Rgba.White;
     public TextAlign Align = TextAlign.Center;
+    /// <summary>Lines start at the top of the box (a text that grows as it types); otherwise they are centred in its height.</summary>
+    public bool AlignTop;
     public bool Bold;
+    /// <summary>
+    /// The whole text a typewriter is typing into this one, when it is: while <see cref="Text"/> is the start of it,
+    /// the lines are laid out for the whole text, so a word does not jump to the next line as it grows.
+    /// </summary>
+    public string? LayoutText;
 }
 
 /// <summary>A button. A click calls <see cref="OnClick"/> (the operation bound in the scene) when interactable.</summary>

@@ -1,3 +1,4 @@
+using NextStop.Game.Text;
 using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Gameplay;
@@ -24,6 +25,8 @@ public static class ContentLint
         new("passengers", () => levels.SelectMany(p => Passengers(p, buses))),
         new("cutscene rigs", () => Rigs(levels)),
         new("buses", () => Buses(buses)),
+        new("strings", Strings.Check),
+        new("texts of the records", () => RecordTexts(levels, buses)),
     ];
 
     /// <summary>Every pass over the game's own content, the scene passes last (they load scenes).</summary>
@@ -63,7 +66,7 @@ public static class ContentLint
     }
 
     static ContentProblem At(LevelPlan plan, string item, string problem) => new(plan.File, plan.Line, plan.LevelNo, item, problem);
-    static ContentProblem At(BusPlan bus, string item, string problem) => new(bus.File, bus.Line, null, $"bus {bus.Index} ({bus.Name}): {item}", problem);
+    static ContentProblem At(BusPlan bus, string item, string problem) => new(bus.File, bus.Line, null, $"bus {bus.Index} ({Texts.English[bus.Name]}): {item}", problem);
 
     static IEnumerable<ContentProblem> LevelFields(LevelPlan plan, int index)
     {
@@ -169,6 +172,20 @@ public static class ContentLint
             else if (!owners.TryAdd(story.Rig, $"story \"{story.Tag}\"")) yield return Here($"CutScene[{story.Rig}] is already {owners[story.Rig]}");
             if (story.Seconds <= 0) yield return Here($"lasts {story.Seconds} s");
         }
+    }
+
+    /// <summary>Every text a record names is a key of the strings files (a name no file knows would show as its key).</summary>
+    static IEnumerable<ContentProblem> RecordTexts(IReadOnlyList<LevelPlan> levels, IReadOnlyList<BusPlan> buses)
+    {
+        var english = Strings.English;
+        foreach (var plan in levels)
+            foreach (var (item, key) in new[] { ("Name", plan.Name), ("Objective", plan.Objective), ("StopName", plan.StopName) })
+                if (!string.IsNullOrWhiteSpace(key) && !english.Entries.ContainsKey(key))
+                    yield return At(plan, item, $"\"{key}\" is not a key of {Path.GetFileName(english.File)}");
+        foreach (var bus in buses)
+            foreach (var (item, key) in new[] { ("Name", bus.Name), ("Description", bus.Description) })
+                if (!string.IsNullOrWhiteSpace(key) && !english.Entries.ContainsKey(key))
+                    yield return At(bus, item, $"\"{key}\" is not a key of {Path.GetFileName(english.File)}");
     }
 
     static IEnumerable<ContentProblem> Buses(IReadOnlyList<BusPlan> buses)

@@ -1,3 +1,4 @@
+using NextStop.Game.Text;
 using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Content.Gameplay;
@@ -155,14 +156,14 @@ public static class HandlingTrial
     {
         output.WriteLine("bus                    mass kg  0-30 km/h  top km/h  coast 1st s  coast 50->25  brakes from 50  reverse 0-8 (readout)  full lock  lock at 50  centre  0.5 s tap at 30     radius  kerb at 25°, 40 km/h      wall");
         foreach (var h in All())
-            output.WriteLine($"{h.Bus.Name,-22} {h.Bus.Tuning.MassKg,7:0}  {h.To30Seconds,7:0.0} s  {h.TopSpeedKmh,8:0.0}  {h.CoastDecel,6:0.00} m/s²  {h.CoastTo25Seconds,10:0.0} s  {h.BrakeMetres,12:0.0} m  " +
+            output.WriteLine($"{Texts.English[h.Bus.Name],-22} {h.Bus.Tuning.MassKg,7:0}  {h.To30Seconds,7:0.0} s  {h.TopSpeedKmh,8:0.0}  {h.CoastDecel,6:0.00} m/s²  {h.CoastTo25Seconds,10:0.0} s  {h.BrakeMetres,12:0.0} m  " +
                 $"{h.ReverseTo8Seconds,5:0.0} s ({h.ReverseReadout,-9})  {h.FullLockSeconds,7:0.00} s  {h.LockShareAt50,8:0%}  {h.CentreSeconds,4:0.00} s  {h.TapAsideMetres,4:0.0} m aside, {h.TapHeadingDeg,2:0}°  {h.TightestRadiusM,4:0.0} m  " +
                 $"held {h.KerbOverrunMetres:0.0} m past, {h.KerbSpeedKmh,2:0} km/h (open {h.OpenRoadSpeedKmh:0})  {(h.WallSpeedKmh == 0 ? "stops" : $"{h.WallSpeedKmh:0} km/h")}, {h.WallOverrunMetres:0.0} m in");
     }
 
     /// <summary>The bus's row of the README's handling table.</summary>
     public static string ReadmeRow(HandlingFigures h) =>
-        $"| {h.Bus.Name.ToLowerInvariant()} | {h.Bus.Tuning.MassKg:#,0} kg | {h.To30Seconds:0.0} s | {h.TopSpeedKmh:0} km/h | {h.CoastDecel:0.00} m/s², {h.CoastTo25Seconds:0.0} s | " +
+        $"| {Texts.English[h.Bus.Name].ToLowerInvariant()} | {h.Bus.Tuning.MassKg:#,0} kg | {h.To30Seconds:0.0} s | {h.TopSpeedKmh:0} km/h | {h.CoastDecel:0.00} m/s², {h.CoastTo25Seconds:0.0} s | " +
         $"{h.BrakeMetres:0.0} m | {h.ReverseTo8Seconds:0.0} s, \"{h.ReverseReadout}\" | {h.FullLockSeconds:0.0} s, {h.LockShareAt50:0%} at 50 km/h, centre in {h.CentreSeconds:0.0} s | " +
         $"{h.TapAsideMetres:0.0} m aside, {h.TapHeadingDeg:0}° | {h.TightestRadiusM:0.0} m | held, {h.KerbSpeedKmh:0} km/h (open road {h.OpenRoadSpeedKmh:0}) | " +
         $"{(h.WallSpeedKmh == 0 && h.WallOverrunMetres == 0 ? "stops" : $"{h.WallSpeedKmh:0} km/h, {h.WallOverrunMetres:0.0} m in")} |";

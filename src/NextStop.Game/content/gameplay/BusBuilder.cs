@@ -1,3 +1,4 @@
+using NextStop.Game.Text;
 using System.Numerics;
 using NextStop.Game.Gameplay;
 using NextStop.Engine.Physics;
@@ -20,7 +21,7 @@ public static class BusBuilder
     /// <summary>Builds a bus, inactive; returns it and its door animator (null for a bus without a door).</summary>
     public static (SceneObject Bus, Animator? Door) Build(Scene scene, BusPlan plan)
     {
-        var bus = scene.Create($"Bus {plan.Index} ({plan.Name})", active: false);
+        var bus = scene.Create($"Bus {plan.Index} ({Texts.English[plan.Name]})", active: false);
         bus.Tag = "Player";
         float body = plan.Height - 0.35f;
         bus.Add<RigidBody>();

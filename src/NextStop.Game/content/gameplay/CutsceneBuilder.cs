@@ -161,7 +161,7 @@ public static class CutsceneBuilder
         var intro = plan.Intro!;
         var rig = scene.Create($"CutScene intro {plan.LevelNo} ({what})", active: false);
         // Esc skips too, as it goes back everywhere else.
-        if (intro.Skippable) UiKit.Button(rig, "Skip", "Skip", 1090, 24, 160, 56, skip, "GameManager.skipscene", size: 26, icon: UiIcon.Play).IsCancel = true;
+        if (intro.Skippable) UiKit.Button(rig, "Skip", "cutscene.skip", 1090, 24, 160, 56, skip, "GameManager.skipscene", size: 26, icon: UiIcon.Play).IsCancel = true;
         var start = CityGrid.At(plan.Route[0]);
         fill(rig, start, intro.Seconds);
         return rig;
@@ -179,22 +179,22 @@ public static class CutsceneBuilder
         return rig;
     }
 
-    /// <summary>What each story scene shows, typed out along the bottom of the picture as it plays.</summary>
+    /// <summary>What each story scene shows (keys of the strings files), typed out along the bottom of the picture as it plays.</summary>
     static readonly Dictionary<string, string> Captions = new()
     {
-        ["FuelingScene"] = "Fuel stop: the attendant fills the tank.",
-        ["ServiceStation"] = "In for a check-up at the service station.",
-        ["PoliceDriver"] = "A police check on the road ahead.",
-        ["BusWorkshopscene"] = "The tow truck pulls up at the workshop.",
-        ["Level1Birds"] = "A flock of pigeons takes off across the road.",
-        ["Level2Aeroplane"] = "A plane comes in low over the city.",
-        ["Level5Helicopter"] = "The news helicopter is following your bus.",
+        ["FuelingScene"] = "story.fueling",
+        ["ServiceStation"] = "story.service-station",
+        ["PoliceDriver"] = "story.police",
+        ["BusWorkshopscene"] = "story.workshop",
+        ["Level1Birds"] = "story.birds",
+        ["Level2Aeroplane"] = "story.aeroplane",
+        ["Level5Helicopter"] = "story.helicopter",
     };
 
-    static void Caption(SceneObject rig, string text)
+    static void Caption(SceneObject rig, string key)
     {
         var strip = UiKit.Panel(rig, "Caption", 240, 620, 800, 60, new Rgba(10, 16, 28, 190), radius: 12);
-        var line = UiKit.Text(strip, "Text", text, 16, 0, 768, 60, 28, bold: true);
+        var line = UiKit.Label(strip, "Text", key, 16, 0, 768, 60, 28, bold: true);
         line.SceneObject.Add<TypeWords>(w => { w.text = line; w.timeBtwChars = 0.04f; w.delayBeforeStart = 0.6f; w.leadingChar = "_"; });
     }
 

@@ -29,11 +29,11 @@ public static class GamePlayUi
         OnScreenControls.Build(ui);
         gm.UI = ui;
 
-        gm.GateOpenPPButton = DoorButton(canvas, "GateOpenPPButton", "Open door", gm.BusDoorOpenPP, "GameManager.BusDoorOpenPP");
-        gm.GateClosePPButton = DoorButton(canvas, "GateClosePPButton", "Close door", gm.BusdoorClosePP, "GameManager.BusdoorClosePP");
-        gm.GateOpenDPButton = DoorButton(canvas, "GateOpenDPButton", "Open door", gm.BusDoorOpenDP, "GameManager.BusDoorOpenDP");
-        gm.GateCloseDPButton = DoorButton(canvas, "GateCloseDPButton", "Close door", gm.BusdoorCloseDP, "GameManager.BusdoorCloseDP");
-        gm.startEngineButton = UiKit.Button(canvas, "startEngineButton", "Start engine", 490, 560, 300, 90, gm.StartEngine,
+        gm.GateOpenPPButton = DoorButton(canvas, "GateOpenPPButton", "drive.open-door", gm.BusDoorOpenPP, "GameManager.BusDoorOpenPP");
+        gm.GateClosePPButton = DoorButton(canvas, "GateClosePPButton", "drive.close-door", gm.BusdoorClosePP, "GameManager.BusdoorClosePP");
+        gm.GateOpenDPButton = DoorButton(canvas, "GateOpenDPButton", "drive.open-door", gm.BusDoorOpenDP, "GameManager.BusDoorOpenDP");
+        gm.GateCloseDPButton = DoorButton(canvas, "GateCloseDPButton", "drive.close-door", gm.BusdoorCloseDP, "GameManager.BusdoorCloseDP");
+        gm.startEngineButton = UiKit.Button(canvas, "startEngineButton", "drive.start-engine", 490, 560, 300, 90, gm.StartEngine,
             "GameManager.StartEngine", active: false, size: 32).Primary().SceneObject;
         // How to drive, under the button, for a player at a keyboard: shown and hidden with it.
         var keys = UiKit.Panel(gm.startEngineButton, "DrivingKeys", -450, 102, 1200, 40, new Rgba(10, 16, 28, 190), radius: 12);
@@ -43,32 +43,32 @@ public static class GamePlayUi
         gm.ObjectivePanel = LevelPlans.All.Select(p => ObjectivePanel(canvas, p, gm)).ToArray();
         var routeObjective = route is null ? null : ObjectivePanel(canvas, route, gm);
 
-        var pause = Modal(canvas, "pauseP", "Paused");
-        UiKit.Button(pause.Card, "Resume", "Resume", 150, 130, 300, 70, gm.Resume, "GameManager.Resume").Primary().IsCancel = true;
-        UiKit.Button(pause.Card, "Restart", "Restart", 150, 215, 300, 70, gm.Restart, "GameManager.Restart");
-        var pauseHome = UiKit.Button(pause.Card, "Home", "Home", 150, 300, 300, 70, gm.Home, "GameManager.Home");
+        var pause = Modal(canvas, "pauseP", "pause.title");
+        UiKit.Button(pause.Card, "Resume", "pause.resume", 150, 130, 300, 70, gm.Resume, "GameManager.Resume").Primary().IsCancel = true;
+        UiKit.Button(pause.Card, "Restart", "pause.restart", 150, 215, 300, 70, gm.Restart, "GameManager.Restart");
+        var pauseHome = UiKit.Button(pause.Card, "Home", "pause.home", 150, 300, 300, 70, gm.Home, "GameManager.Home");
         TestDriveReturn(pause.Panel, pauseHome.SceneObject, 150, 300, 300, 70, gm);
         // The rectangle banner shows while the game is paused.
         pause.Panel.Add<adsOnEnable>();
         gm.pauseP = pause.Panel;
 
         // Taller than the other panels: the driving score stands between the coins and the buttons.
-        var complete = Modal(canvas, "completeP", "Level complete!", y: 40, height: 640);
+        var complete = Modal(canvas, "completeP", "complete.title", y: 40, height: 640);
         // The balance as the menu and the garage show it: the coin beside the amount, not under it.
         gm.LevelCoins = UiKit.CoinBalance(complete.Card, "Coins", 150, 160, 300);
-        var next = UiKit.Button(complete.Card, "Next", "Next level", 150, 474, 300, 66, gm.next, "GameManager.next").Primary();
-        UiKit.Button(complete.Card, "Restart", "Restart", 30, 556, 140, 64, gm.Restart, "GameManager.Restart", size: 24);
-        UiKit.Button(complete.Card, "Home", "Home", 180, 556, 140, 64, gm.Home, "GameManager.Home", size: 24);
+        var next = UiKit.Button(complete.Card, "Next", "complete.next", 150, 474, 300, 66, gm.next, "GameManager.next").Primary();
+        UiKit.Button(complete.Card, "Restart", "pause.restart", 30, 556, 140, 64, gm.Restart, "GameManager.Restart", size: 24);
+        UiKit.Button(complete.Card, "Home", "pause.home", 180, 556, 140, 64, gm.Home, "GameManager.Home", size: 24);
         WatchReplay(complete, 330, 556, 240, 64, gm);
         // A test drive has no next level: the editor is where the player goes on, in the next level's place.
         TestDriveReturn(complete.Panel, next.SceneObject, 150, 474, 300, 66, gm);
         complete.Panel.Add<NextLevelButtonGate>(g => g.NextButton = next.SceneObject);
         gm.completeP = complete.Panel;
 
-        var fail = Modal(canvas, "failP", "Level failed");
-        UiKit.Text(fail.Card, "Hint", "Stay on the streets of the city.", 0, 110, 600, 40, 24);
-        UiKit.Button(fail.Card, "Restart", "Try again", 150, 180, 300, 70, gm.Restart, "GameManager.Restart").Primary();
-        var failHome = UiKit.Button(fail.Card, "Home", "Home", 150, 265, 300, 70, gm.Home, "GameManager.Home");
+        var fail = Modal(canvas, "failP", "fail.title");
+        UiKit.Label(fail.Card, "Hint", "fail.hint", 0, 110, 600, 40, 24);
+        UiKit.Button(fail.Card, "Restart", "fail.try-again", 150, 180, 300, 70, gm.Restart, "GameManager.Restart").Primary();
+        var failHome = UiKit.Button(fail.Card, "Home", "pause.home", 150, 265, 300, 70, gm.Home, "GameManager.Home");
         TestDriveReturn(fail.Panel, failHome.SceneObject, 150, 265, 300, 70, gm);
         WatchReplay(fail, 150, 345, 300, 60, gm);
         gm.failP = fail.Panel;
@@ -104,7 +104,7 @@ public static class GamePlayUi
     static void WatchReplay((SceneObject Panel, SceneObject Card) panel, float x, float y, float w, float h, GameManager gm)
     {
         var offer = panel.Panel.Add<WatchReplayButton>(b => b.ClickSound = gm.ClickSound);
-        var button = UiKit.IconButton(panel.Card, "WatchReplay", "Watch replay", UiIcon.Play, x, y, w, h, offer.Watch, "WatchReplayButton.Watch", size: 22);
+        var button = UiKit.IconButton(panel.Card, "WatchReplay", "complete.watch-replay", UiIcon.Play, x, y, w, h, offer.Watch, "WatchReplayButton.Watch", size: 22);
         offer.Button = button.SceneObject;
     }
 
@@ -112,7 +112,7 @@ public static class GamePlayUi
     static DrivingScore DrivingScoreOn(GameManager gm)
     {
         var warning = UiKit.Panel(gm.UI, "SpeedWarning", 500, 548, 280, 46, UiKit.Stop, radius: 12);
-        UiKit.Text(warning, "Label", "Over 50 km/h!", 0, 0, 280, 46, 28, bold: true);
+        UiKit.Label(warning, "Label", "drive.over-limit", 0, 0, 280, 46, 28, bold: true);
         return gm.SceneObject.Add<DrivingScore>(d =>
         {
             d.Controller = gm;
@@ -128,12 +128,12 @@ public static class GamePlayUi
         var images = new UiImage[3];
         for (int i = 0; i < images.Length; i++)
             images[i] = UiKit.Icon(stars, "Star", UiIcon.Star, 210 + i * 64, 98, 52, ScorePanel.StarOff).Require<UiImage>();
-        string[] labels = ["Passenger comfort", "Collisions", "Speed limit", "Time"];
+        string[] labels = ["score.comfort", "score.collisions", "score.speed-limit", "score.time"];
         var parts = new UiText[labels.Length];
         for (int i = 0; i < labels.Length; i++)
         {
             var row = UiKit.Rect(card, "ScorePart", 110, 232 + i * 40, 380, 40);
-            UiKit.Text(row, "Label", labels[i], 0, 0, 250, 40, 26, UiKit.Muted, TextAlign.Left);
+            UiKit.Label(row, "Label", labels[i], 0, 0, 250, 40, 26, UiKit.Muted, TextAlign.Left);
             parts[i] = UiKit.Text(row, "Value", "", 250, 0, 130, 40, 26, align: TextAlign.Right, bold: true);
         }
         var total = UiKit.Text(card, "ScoreTotal", "", 0, 392, 600, 44, 32, UiKit.Accent, bold: true);
@@ -150,7 +150,7 @@ public static class GamePlayUi
         var panel = UiKit.FullScreen(canvas, name, UiKit.Dim, active: false);
         panel.Require<UiImage>().HoldsView = true;
         var card = UiKit.Panel(panel, "Card", 340, y, 600, height);
-        UiKit.Text(card, "Title", title, 0, 30, 600, 60, 44, UiKit.Accent, bold: true);
+        UiKit.Label(card, "Title", title, 0, 30, 600, 60, 44, UiKit.Accent, bold: true);
         return (panel, card);
     }
 
@@ -163,35 +163,17 @@ public static class GamePlayUi
         panel.Require<UiImage>().HoldsView = true;
         var card = UiKit.Panel(panel, "Card", 290, 150, 700, 420);
         // The OK button is the card's first child, so scripts reach it the same way on every level.
-        UiKit.Button(card, "OK", "OK", 250, 320, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk").Primary();
-        UiKit.Text(card, "Title", plan.IsRoute ? plan.Name : $"Level {plan.LevelNo + 1}: {plan.Name}", 0, 28, 700, 60, 42, UiKit.Accent, bold: true);
-        // The objective types itself out, line after line, while the player reads along.
-        var lines = Wrap(plan.Objective, 46);
-        float delay = 0.3f;
-        for (int i = 0; i < lines.Count; i++)
-        {
-            var line = UiKit.Text(card, "Objective", lines[i], 40, 120 + i * 40, 620, 40, 28);
-            float start = delay;
-            line.SceneObject.Add<TypeWords>(w => { w.text = line; w.timeBtwChars = ObjectiveTypeSeconds; w.delayBeforeStart = start; });
-            delay += lines[i].Length * ObjectiveTypeSeconds;
-        }
+        UiKit.Button(card, "OK", "common.ok", 250, 320, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk").Primary();
+        if (plan.IsRoute) UiKit.Label(card, "Title", "common.value", 0, 28, 700, 60, 42, UiKit.Accent, bold: true, values: _ => [plan.Name]);
+        else UiKit.Label(card, "Title", "objective.title", 0, 28, 700, 60, 42, UiKit.Accent, bold: true, values: t => [plan.LevelNo + 1, t.Resolve(plan.Name)]);
+        // The objective types itself out while the player reads along, wrapped to the card.
+        var objective = UiKit.Label(card, "Objective", "common.value", 40, 112, 620, 136, 28, values: t => [t.Resolve(plan.Objective)]);
+        objective.AlignTop = true;
+        objective.LayoutText = objective.Text;
+        objective.SceneObject.Add<TypeWords>(w => { w.text = objective; w.timeBtwChars = ObjectiveTypeSeconds; w.delayBeforeStart = 0.3f; });
         // What to do first; the driving screen keeps the current goal on show from there on.
         if (new RouteGuide(plan).FirstGoal is { } first)
-            UiKit.Text(card, "FirstGoal", "First: " + first, 40, 260, 620, 40, 24, UiKit.Accent, bold: true);
+            UiKit.Label(card, "FirstGoal", "guide.first-goal", 40, 256, 620, 48, 24, UiKit.Accent, bold: true, values: t => [t[first]]);
         return panel;
-    }
-
-    /// <summary>Breaks a text into lines of at most <paramref name="width"/> characters at spaces.</summary>
-    public static List<string> Wrap(string text, int width)
-    {
-        var lines = new List<string>();
-        var line = "";
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (line.Length > 0 && line.Length + 1 + word.Length > width) { lines.Add(line); line = ""; }
-            line = line.Length == 0 ? word : line + " " + word;
-        }
-        if (line.Length > 0) lines.Add(line);
-        return lines;
     }
 }

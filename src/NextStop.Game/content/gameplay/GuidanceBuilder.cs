@@ -24,7 +24,7 @@ public static class GuidanceBuilder
         var root = UiKit.Rect(ui, RootName, 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
 
         var goalPanel = UiKit.Panel(root, "Goal", 20, 16, 400, 64, Backdrop);
-        UiKit.Text(goalPanel, "Caption", "GOAL", 16, 6, 120, 18, 15, UiKit.Accent, TextAlign.Left, bold: true);
+        UiKit.Label(goalPanel, "Caption", "guide.goal", 16, 6, 120, 18, 15, UiKit.Accent, TextAlign.Left, bold: true);
         var goal = UiKit.Text(goalPanel, "Text", "", 16, 24, 370, 34, 18, align: TextAlign.Left, bold: true);
 
         var compass = UiKit.Panel(root, "Compass", 430, 58, 420, 56, Backdrop, radius: 28);
@@ -35,16 +35,16 @@ public static class GuidanceBuilder
         var turnArrow = UiKit.Icon(turn, "Arrow", UiIcon.ArrowLeft, 10, 7, 56, UiKit.Accent).Require<UiImage>();
         var turnText = UiKit.Text(turn, "Text", "", 76, 0, 314, RouteGuidance.TurnHeight, 28, align: TextAlign.Left, bold: true);
         // A line under the hint, the panel taller to hold it, while the bus comes at the turn too fast to take it.
-        var slow = UiKit.Text(turn, "SlowDown", "Slow down", 76, RouteGuidance.TurnHeight - 6, 314, 28, 24, SlowRed, TextAlign.Left, bold: true).SceneObject;
+        var slow = UiKit.Label(turn, "SlowDown", GuidanceLook.SlowDownText, 76, RouteGuidance.TurnHeight - 6, 314, 28, 24, SlowRed, TextAlign.Left, bold: true).SceneObject;
         slow.SetActive(false);
 
         var wrong = UiKit.Panel(root, "WrongWay", 400, 126, 480, 70, Warning, active: false);
-        var wrongText = UiKit.Text(wrong, "Text", GuidanceLook.WrongWayText, 0, 0, 480, 70, 32, bold: true);
+        var wrongText = UiKit.Label(wrong, "Text", GuidanceLook.WrongWayText, 0, 0, 480, 70, 32, bold: true);
 
         // Beside the turn hint, so both can show: a gentle hint, in the guidance's own dark, not the warning's red.
         var keep = UiKit.Panel(root, "KeepLane", 890, 126, 270, 56, Backdrop, active: false, radius: 28);
         UiKit.Icon(keep, "Arrow", GuidanceLook.KeepLaneIcon, 14, 6, 44, UiKit.Accent);
-        UiKit.Text(keep, "Text", GuidanceLook.KeepLaneText, 66, 0, 194, 56, 26, align: TextAlign.Left, bold: true);
+        UiKit.Label(keep, "Text", GuidanceLook.KeepLaneText, 66, 0, 194, 56, 26, align: TextAlign.Left, bold: true);
 
         var (minimap, map) = Minimap(root, route is null ? plans : [.. plans, route]);
         var (marker, shapes) = Marker(scene);

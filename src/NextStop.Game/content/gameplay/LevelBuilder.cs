@@ -1,3 +1,4 @@
+using NextStop.Game.Text;
 using System.Numerics;
 using NextStop.Engine.Scenes;
 
@@ -32,7 +33,7 @@ public static class LevelBuilder
     public static LevelContent Build(Scene scene, LevelPlan plan, SceneObject poses)
     {
         var path = new RoutePath(plan.Route);
-        var root = scene.Create(plan.IsRoute ? $"Route ({plan.Name})" : $"Level {plan.LevelNo} ({plan.Name})", active: false);
+        var root = scene.Create(plan.IsRoute ? $"Route ({plan.Name})" : $"Level {plan.LevelNo} ({Texts.English.Resolve(plan.Name)})", active: false);
 
         var route = Props.Object(root, "Route", Vector3.Zero);
         for (int i = 0; i < plan.Marks.Length; i++)

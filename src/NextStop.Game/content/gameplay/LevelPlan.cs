@@ -21,10 +21,11 @@ public sealed record LevelPlan
     public int Line { get; init; }
 
     public required int LevelNo { get; init; }
+    /// <summary>The level's name: a key of the strings files ("level.first-route.name"), or the name itself for a level no strings file knows.</summary>
     public required string Name { get; init; }
-    /// <summary>The objective the level's panel shows before the intro.</summary>
+    /// <summary>The objective the level's panel shows before the intro (a key of the strings files, as <see cref="Name"/>).</summary>
     public required string Objective { get; init; }
-    /// <summary>The stop the route serves, as the bus's voice and its caption name it.</summary>
+    /// <summary>The stop the route serves, as the bus's voice and its caption name it (a key of the strings files, as <see cref="Name"/>).</summary>
     public string StopName { get; init; } = "";
     /// <summary>The intro cutscene, or null for a level that starts without one.</summary>
     public IntroPlan? Intro { get; init; }

@@ -16,9 +16,9 @@ public static class LevelPlans
     [
         new()
         {
-            LevelNo = 0, ParSeconds = 100, Name = "First Route", Intro = new(Rig: 0, Seconds: 41, Skippable: true),
-            Objective = "Drive your first route through the city and pick up the passengers waiting at the stop.",
-            StopName = "Market Square",
+            LevelNo = 0, ParSeconds = 100, Name = "level.first-route.name", Intro = new(Rig: 0, Seconds: 41, Skippable: true),
+            Objective = "level.first-route.objective",
+            StopName = "stop.market-square",
             Route = [new(1, 0), new(1, 3), new(3, 3)],
             Marks = [new("WelcomePassengers", 200), new("Level1Birds", 290), new("PickCharactersA", 520)],
             EndsBy = LevelEnding.PickUpDoorClosed,
@@ -29,9 +29,9 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 1, ParSeconds = 135, Name = "Escort", Intro = new(Rig: 1, Seconds: 20.5, Skippable: true), SeatedAtStart = [4, 5],
-            Objective = "Follow the police escort and bring your two passengers to their stop.",
-            StopName = "City Hall",
+            LevelNo = 1, ParSeconds = 135, Name = "level.escort.name", Intro = new(Rig: 1, Seconds: 20.5, Skippable: true), SeatedAtStart = [4, 5],
+            Objective = "level.escort.objective",
+            StopName = "stop.city-hall",
             Route = [new(2, 0), new(2, 2), new(4, 2), new(4, 4)],
             Marks = [new("WelcomePlayers", 190), new("Level2Aeroplane", 300), new("MidSoundPassengers", 420), new("DropCharactersA", 640)],
             EndsBy = LevelEnding.Alighting,
@@ -42,9 +42,9 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 2, ParSeconds = 90, Name = "Service Run",
-            Objective = "Fill up at the fuel station, then take the bus in to the service station.",
-            StopName = "Service Yard",
+            LevelNo = 2, ParSeconds = 90, Name = "level.service-run.name",
+            Objective = "level.service-run.objective",
+            StopName = "stop.service-yard",
             Route = [new(0, 1), new(3, 1), new(3, 4)],
             Marks = [new("DeparturePlayers", 190), new("FuelingScene", 300), new("ServiceStation", 520)],
             EndsBy = LevelEnding.ServiceStationScene,
@@ -54,9 +54,9 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 3, ParSeconds = 165, Name = "Rush Hour",
-            Objective = "Pick up the commuters and get them through the rush hour to their stop.",
-            StopName = "Central Station",
+            LevelNo = 3, ParSeconds = 165, Name = "level.rush-hour.name",
+            Objective = "level.rush-hour.objective",
+            StopName = "stop.central-station",
             Route = [new(6, 5), new(3, 5), new(3, 2), new(1, 2)],
             Marks = [new("PickCharactersA", 280), new("PoliceDriver", 450), new("DeparturePassengers", 600), new("DropCharactersA", 880)],
             EndsBy = LevelEnding.Alighting,
@@ -67,9 +67,9 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 4, ParSeconds = 140, Name = "Harbour", Intro = new(Rig: 5, Seconds: 33),
-            Objective = "Pick up the passenger at the harbour and drop them off across town.",
-            StopName = "Harbour",
+            LevelNo = 4, ParSeconds = 140, Name = "level.harbour.name", Intro = new(Rig: 5, Seconds: 33),
+            Objective = "level.harbour.objective",
+            StopName = "stop.harbour",
             Route = [new(5, 6), new(5, 3), new(2, 3)],
             Marks = [new("PickCharactersA", 280), new("Level5Helicopter", 420), new("DropCharactersA", 640)],
             EndsBy = LevelEnding.Alighting,
@@ -80,9 +80,9 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 5, ParSeconds = 95, Name = "Old Town", Intro = new(Rig: 6, Seconds: 12.22), Look = LevelLook.OldTownAfternoon,
-            Objective = "Take the visitors from their stop through the old town.",
-            StopName = "Old Town Gate",
+            LevelNo = 5, ParSeconds = 95, Name = "level.old-town.name", Intro = new(Rig: 6, Seconds: 12.22), Look = LevelLook.OldTownAfternoon,
+            Objective = "level.old-town.objective",
+            StopName = "stop.old-town-gate",
             Route = [new(0, 4), new(4, 4), new(4, 6)],
             Marks = [new("WelcomePassengers", 190), new("PickCharactersA", 280), new("MidSoundPassengers", 420), new("DropCharactersA", 640)],
             EndsBy = LevelEnding.Alighting,
@@ -93,9 +93,9 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 6, ParSeconds = 85, Name = "Workshop", Intro = new(Rig: 7, Seconds: 14),
-            Objective = "Refuel, then bring the bus to the workshop for its check-up.",
-            StopName = "Workshop Lane",
+            LevelNo = 6, ParSeconds = 85, Name = "level.workshop.name", Intro = new(Rig: 7, Seconds: 14),
+            Objective = "level.workshop.objective",
+            StopName = "stop.workshop-lane",
             Route = [new(3, 6), new(3, 3), new(5, 3)],
             Marks = [new("FuelingScene", 250), new("BusWorkshopscene", 480)],
             EndsBy = LevelEnding.WorkshopScene,
@@ -105,9 +105,9 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 7, ParSeconds = 185, Name = "Motorcade",
-            Objective = "Pick up the delegation and drive them, with a police motorcade, to their stop.",
-            StopName = "Parliament Square",
+            LevelNo = 7, ParSeconds = 185, Name = "level.motorcade.name",
+            Objective = "level.motorcade.objective",
+            StopName = "stop.parliament-square",
             Route = [new(1, 6), new(1, 4), new(4, 4), new(4, 0)],
             Marks = [new("PickCharactersA", 280), new("WelcomePlayers", 500), new("DropCharactersA", 880)],
             EndsBy = LevelEnding.Alighting,
@@ -118,9 +118,9 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 8, ParSeconds = 80, Name = "Stadium", Intro = new(Rig: 9, Seconds: 12),
-            Objective = "Pick up the fans at the stadium stop.",
-            StopName = "Stadium",
+            LevelNo = 8, ParSeconds = 80, Name = "level.stadium.name", Intro = new(Rig: 9, Seconds: 12),
+            Objective = "level.stadium.objective",
+            StopName = "stop.stadium",
             Route = [new(6, 1), new(4, 1), new(4, 5)],
             Marks = [new("DeparturePassengers", 190), new("PickCharactersA", 400)],
             EndsBy = LevelEnding.PickUpDoorClosed,
@@ -131,9 +131,9 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 9, ParSeconds = 150, Name = "Night Line", SeatedAtStart = [4, 5], Look = LevelLook.Night,
-            Objective = "Drive the night line and bring your two passengers home.",
-            StopName = "Night Market",
+            LevelNo = 9, ParSeconds = 150, Name = "level.night-line.name", SeatedAtStart = [4, 5], Look = LevelLook.Night,
+            Objective = "level.night-line.objective",
+            StopName = "stop.night-market",
             Route = [new(0, 5), new(2, 5), new(2, 1)],
             Marks = [new("PickCharactersATwo", 280), new("WelcomePassengers", 420), new("DropCharactersA", 640)],
             EndsBy = LevelEnding.Alighting,
