@@ -100,7 +100,7 @@ public static class GamePlayScene
             a.Caption = caption;
         });
         var routeObjective = GamePlayUi.Build(canvas, gm, chosen?.Plan);
-        if (route is not null) RouteRunOn(controller, chosen!, route, routeObjective!);
+        if (route is not null) RouteRunOn(controller, chosen!, route, routeObjective!, gm);
         HurryHint(canvas, controller, gm);
         var speed = UiKit.Text(gm.UI, "Speed", "0 km/h", 540, 640, 200, 50, 34, bold: true);
         gm.UI.Add<Speedometer>(s => { s.Text = speed; s.Follow = rcc.Require<DrivingCamera>(); });
@@ -124,7 +124,10 @@ public static class GamePlayScene
     }
 
     /// <summary>The chosen route's run on the controller: its content, its stops in driving order, its volumes for the guidance.</summary>
-    static void RouteRunOn(SceneObject controller, RouteChoice chosen, LevelContent route, SceneObject objective) =>
+    static void RouteRunOn(SceneObject controller, RouteChoice chosen, LevelContent route, SceneObject objective, GameManager gm)
+    {
+        // "Route complete!" over the complete panel of a route.
+        if (gm.completeP.Find("Title")?.Get<NextStop.Game.Text.Localized>() is { } title) title.Key = "complete.route-title";
         controller.Add<RouteRun>(r =>
         {
             r.Plan = chosen.Plan;
@@ -138,6 +141,7 @@ public static class GamePlayScene
             r.Waiting = [.. route.Stops.Select(s => s.Waiting)];
             r.Volumes = GuidanceBuilder.MarkVolumes(route.Root, chosen.Plan);
         });
+    }
 
     /// <summary>
     /// "Hold Space to hurry" at the top right, where a skippable intro has its skip button, while a cutscene that

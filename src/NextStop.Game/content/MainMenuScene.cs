@@ -82,8 +82,8 @@ public static class MainMenuScene
             r.ClickSound = menu.ClickSound;
             r.LoadingPanel = UiKit.LoadingPanel(canvas, "RoutesLoading", NextStop.Game.Routes.RouteModes.LoadingSeconds);
         });
-        ModeCard(modes, "MyRoutes", "My Routes", "Your routes and today's shift", UiIcon.Star, 60, routes.MyRoutes, "RouteModes.MyRoutes");
-        ModeCard(modes, "RouteEditor", "Route Editor", "Lay a route of your own", UiIcon.Wheel, 920, routes.RouteEditor, "RouteModes.RouteEditor");
+        ModeCard(modes, "MyRoutes", "modes.my-routes", "modes.my-routes-subtitle", UiIcon.Star, 60, routes.MyRoutes, "RouteModes.MyRoutes");
+        ModeCard(modes, "RouteEditor", "modes.editor", "modes.editor-subtitle", UiIcon.Wheel, 920, routes.RouteEditor, "RouteModes.RouteEditor");
         return modes;
     }
 
@@ -91,8 +91,8 @@ public static class MainMenuScene
     {
         var card = UiKit.Button(modes, name, "", x, 220, 300, 300, click, binding).Colored(Rgba.Hex(0x2F80ED));
         UiKit.Icon(card.SceneObject, "Icon", icon, 100, 40, 100);
-        UiKit.Text(card.SceneObject, "Label", label, 0, 170, 300, 60, 38, bold: true);
-        UiKit.Text(card.SceneObject, "Subtitle", subtitle, 10, 230, 280, 40, 21);
+        UiKit.Label(card.SceneObject, "Label", label, 0, 170, 300, 60, 38, bold: true);
+        UiKit.Label(card.SceneObject, "Subtitle", subtitle, 10, 230, 280, 40, 21);
     }
 
     static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu, BgMusic music)

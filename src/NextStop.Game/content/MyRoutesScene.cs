@@ -30,28 +30,28 @@ public static class MyRoutesScene
         var canvas = UiKit.Canvas(scene);
         UiKit.FullScreen(canvas, "Shade", new Rgba(10, 14, 22, 170));
         UiKit.BackButton(canvas, "Back", page.Back, "MyRoutes.Back");
-        UiKit.Title(canvas, "My routes", 20);
+        UiKit.Title(canvas, "myroutes.title", 20);
 
         // Shifts: today's, the same for everyone today; a random one by its number, kept on the card to drive again.
         var today = UiKit.Button(canvas, "TodaysShift", "", Left, 100, 380, 130, page.TodaysShift, "MyRoutes.TodaysShift").Colored(UiKit.Go).Primary();
         UiKit.Icon(today.SceneObject, "Icon", UiIcon.Bus, 18, 18, 44);
         page.TodayTitle = UiKit.Text(today.SceneObject, "Title", "", 72, 16, 296, 48, 26, align: TextAlign.Left, bold: true);
-        UiKit.Text(today.SceneObject, "Line", "3 to 6 stops across the city, new every day", 18, 70, 350, 40, 19, align: TextAlign.Left);
+        UiKit.Label(today.SceneObject, "Line", "myroutes.today-line", 18, 70, 350, 40, 19, align: TextAlign.Left);
 
         var random = UiKit.Panel(canvas, "RandomShift", Left + 400, 100, 420, 130, new Rgba(47, 128, 237, 200), radius: 14);
         UiKit.Icon(random, "Icon", UiIcon.Star, 18, 18, 44);
         page.RandomTitle = UiKit.Text(random, "Title", "", 72, 16, 336, 48, 26, align: TextAlign.Left, bold: true);
-        UiKit.IconButton(random, "Play", "Drive it", UiIcon.Play, 18, 72, 190, 46, page.RandomShift, "MyRoutes.RandomShift", size: 22).Colored(UiKit.Go);
-        UiKit.Button(random, "NewNumber", "New number", 222, 72, 180, 46, page.NewNumber, "MyRoutes.NewNumber", size: 22).Colored(UiKit.Neutral);
+        UiKit.IconButton(random, "Play", "myroutes.drive-it", UiIcon.Play, 18, 72, 190, 46, page.RandomShift, "MyRoutes.RandomShift", size: 22).Colored(UiKit.Go);
+        UiKit.Button(random, "NewNumber", "myroutes.new-number", 222, 72, 180, 46, page.NewNumber, "MyRoutes.NewNumber", size: 22).Colored(UiKit.Neutral);
 
         var fresh = UiKit.Button(canvas, "NewRoute", "", Left + 840, 100, 288, 130, page.NewRoute, "MyRoutes.NewRoute").Colored(UiKit.Neutral);
         UiKit.Icon(fresh.SceneObject, "Icon", UiIcon.Wheel, 18, 18, 44);
-        UiKit.Text(fresh.SceneObject, "Title", "New route", 72, 16, 200, 48, 26, align: TextAlign.Left, bold: true);
-        UiKit.Text(fresh.SceneObject, "Line", "Lay one in the editor", 18, 70, 260, 40, 19, align: TextAlign.Left);
+        UiKit.Label(fresh.SceneObject, "Title", "myroutes.new-route", 72, 16, 200, 48, 26, align: TextAlign.Left, bold: true);
+        UiKit.Label(fresh.SceneObject, "Line", "myroutes.new-route-line", 18, 70, 260, 40, 19, align: TextAlign.Left);
 
         var grid = UiKit.Rect(canvas, "Routes", 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
         page.Cards = [.. Enumerable.Range(0, CardsPerPage).Select(i => Card(grid, page, i))];
-        page.Empty = UiKit.Text(canvas, "Empty", "No routes yet: lay one in the editor, or copy a .route.json file into routes/ in the data directory.",
+        page.Empty = UiKit.Label(canvas, "Empty", "myroutes.empty",
             40, 360, UiRect.CanvasWidth - 80, 40, 22, UiKit.Muted);
 
         page.PreviousPage = UiKit.Button(canvas, "Previous", "", Left, 654, 56, 52, page.Previous, "MyRoutes.Previous", icon: UiIcon.ArrowLeft).Colored(UiKit.Neutral);
@@ -60,7 +60,8 @@ public static class MyRoutesScene
         var notice = UiKit.Panel(canvas, "Notice", Left + 330, 654, 790, 52, new Rgba(10, 14, 22, 220), active: false, radius: 12);
         page.Notice = UiKit.Text(notice, "Text", "", 12, 0, 766, 52, 19, Rgba.Hex(0xFF8A80));
 
-        var (proving, box) = UiKit.Dialog(canvas, "Proving", "Proving the shift", "", w: 760, h: 240);
+        var (proving, box) = UiKit.Dialog(canvas, "Proving", "myroutes.proving.title", "common.value", w: 760, h: 240);
+        box.Find("Message")!.SetActive(false);
         page.ProvingText = UiKit.Text(box, "Text", "", 30, 96, 700, 40, 22, UiKit.Muted);
         page.ProvingWidth = 640;
         var track = UiKit.Panel(box, "Bar", 60, 160, 640, 20, new Rgba(255, 255, 255, 40), radius: 10);
@@ -81,7 +82,7 @@ public static class MyRoutesScene
         var stars = new UiImage[3];
         for (int i = 0; i < stars.Length; i++)
             stars[i] = UiKit.Icon(button.SceneObject, "Star", UiIcon.Star, 14 + i * 32, 130, 28, ScorePanel.StarOff).Require<UiImage>();
-        var edit = UiKit.Button(button.SceneObject, "Edit", "Edit", CardW - 82, 10, 70, 36, () => page.EditCard(argument), $"MyRoutes.EditCard {argument}", size: 19).Colored(UiKit.Neutral);
+        var edit = UiKit.Button(button.SceneObject, "Edit", "myroutes.edit", CardW - 82, 10, 70, 36, () => page.EditCard(argument), $"MyRoutes.EditCard {argument}", size: 19).Colored(UiKit.Neutral);
         return new RouteCardView(button, face, name, line1, line2, stars, edit);
     }
 }

@@ -132,13 +132,13 @@ public static class RouteEditorScene
     {
         var panel = UiKit.Panel(canvas, "Panel", PanelX - 12, 12, PanelW + 24, 696);
         float x = 12;
-        var back = UiKit.IconButton(panel, "Back", "Back", UiIcon.ArrowLeft, x, 12, 130, 48, editor.Back, "RouteEditor.Back", size: 24).Colored(UiKit.Neutral);
+        var back = UiKit.IconButton(panel, "Back", "common.back", UiIcon.ArrowLeft, x, 12, 130, 48, editor.Back, "RouteEditor.Back", size: 24).Colored(UiKit.Neutral);
         back.IsCancel = true;
-        UiKit.Text(panel, "Title", "Route editor", x + 140, 12, 300, 48, 32, UiKit.Accent, TextAlign.Left, bold: true);
-        UiKit.Button(panel, "Help", "?", x + PanelW - 48, 12, 48, 48, editor.ShowHelp, "RouteEditor.ShowHelp", size: 30).Colored(UiKit.Neutral);
+        UiKit.Label(panel, "Title", "editor.title", x + 140, 12, 300, 48, 32, UiKit.Accent, TextAlign.Left, bold: true);
+        UiKit.Button(panel, "Help", "editor.help-button", x + PanelW - 48, 12, 48, 48, editor.ShowHelp, "RouteEditor.ShowHelp", size: 30).Colored(UiKit.Neutral);
 
-        editor.NameField = Field(panel, "Name", "Name", x, 70, 40, "Name your route");
-        editor.ObjectiveField = Field(panel, "Objective", "Objective", x, 116, RouteRulesMax.Objective, "What should the driver do?");
+        editor.NameField = Field(panel, "Name", "editor.name", x, 70, 40, "editor.name-placeholder");
+        editor.ObjectiveField = Field(panel, "Objective", "editor.objective", x, 116, RouteRulesMax.Objective, "editor.objective-placeholder");
 
         // The tools, two rows of three, the one in use on a plate.
         (string Label, Action Click, string Binding)[] tools =
@@ -154,7 +154,7 @@ public static class RouteEditorScene
         {
             float bx = i % 3 * 184, by = i / 3 * 50;
             editor.ToolPlates[i] = Plate(toolRow, bx, by, 176, 44);
-            editor.ToolButtons[i] = UiKit.Button(toolRow, tools[i].Label, tools[i].Label, bx + 3, by + 3, 170, 38, tools[i].Click, tools[i].Binding, size: 22);
+            editor.ToolButtons[i] = UiKit.Button(toolRow, tools[i].Label, "editor.tool." + tools[i].Label.ToLowerInvariant(), bx + 3, by + 3, 170, 38, tools[i].Click, tools[i].Binding, size: 22);
         }
         editor.ToolButtons[0].Primary();
         editor.ToolHint = UiKit.Text(panel, "ToolHint", "", x, 270, PanelW, 50, 18, UiKit.Muted, TextAlign.Left);
@@ -162,23 +162,25 @@ public static class RouteEditorScene
         Selection(panel, editor, x, 326);
 
         var looks = UiKit.Rect(panel, "Looks", x, 472, PanelW, 90);
-        UiKit.Text(looks, "TimeLabel", "Time", 0, 0, 80, 40, 22, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(looks, "TimeLabel", "editor.time", 0, 0, 80, 40, 22, UiKit.Muted, TextAlign.Left);
         (string, Action, string)[] times = [("Day", editor.Day, "RouteEditor.Day"), ("Afternoon", editor.Afternoon, "RouteEditor.Afternoon"), ("Night", editor.Night, "RouteEditor.Night")];
+        string[] timeKeys = ["editor.day", "editor.afternoon", "editor.night"];
         editor.TimePlates = new UiImage[times.Length];
         editor.TimeButtons = new UiButton[times.Length];
         for (int i = 0; i < times.Length; i++)
         {
             editor.TimePlates[i] = Plate(looks, 84 + i * 152, 0, 146, 40);
-            editor.TimeButtons[i] = UiKit.Button(looks, times[i].Item1, times[i].Item1, 87 + i * 152, 3, 140, 34, times[i].Item2, times[i].Item3, size: 20).Colored(UiKit.Neutral);
+            editor.TimeButtons[i] = UiKit.Button(looks, times[i].Item1, timeKeys[i], 87 + i * 152, 3, 140, 34, times[i].Item2, times[i].Item3, size: 20).Colored(UiKit.Neutral);
         }
-        UiKit.Text(looks, "LookLabel", "Look", 0, 46, 80, 40, 22, UiKit.Muted, TextAlign.Left);
-        (string, Action, string)[] lookButtons = [("City", editor.City, "RouteEditor.City"), ("Old town", editor.OldTown, "RouteEditor.OldTown")];
+        UiKit.Label(looks, "LookLabel", "editor.look", 0, 46, 80, 40, 22, UiKit.Muted, TextAlign.Left);
+        (string, Action, string)[] lookButtons = [("City", editor.City, "RouteEditor.City"), ("OldTown", editor.OldTown, "RouteEditor.OldTown")];
+        string[] lookKeys = ["editor.city", "editor.old-town"];
         editor.LookPlates = new UiImage[lookButtons.Length];
         editor.LookButtons = new UiButton[lookButtons.Length];
         for (int i = 0; i < lookButtons.Length; i++)
         {
             editor.LookPlates[i] = Plate(looks, 84 + i * 152, 46, 146, 40);
-            editor.LookButtons[i] = UiKit.Button(looks, lookButtons[i].Item1, lookButtons[i].Item1, 87 + i * 152, 49, 140, 34, lookButtons[i].Item2, lookButtons[i].Item3, size: 20).Colored(UiKit.Neutral);
+            editor.LookButtons[i] = UiKit.Button(looks, lookButtons[i].Item1, lookKeys[i], 87 + i * 152, 49, 140, 34, lookButtons[i].Item2, lookButtons[i].Item3, size: 20).Colored(UiKit.Neutral);
         }
 
         editor.Status = UiKit.Text(panel, "Status", "", x, 564, PanelW, 26, 21, bold: true, align: TextAlign.Left);
@@ -187,11 +189,11 @@ public static class RouteEditorScene
         editor.ProofFill = UiKit.Panel(editor.ProofBar, "Fill", 0, 0, 0, 6, UiKit.Accent, radius: 3).Require<UiRect>();
 
         var actions = UiKit.Rect(panel, "Actions", x, 638, PanelW, 48);
-        editor.UndoButton = UiKit.Button(actions, "Undo", "Undo", 0, 0, 80, 48, editor.Undo, "RouteEditor.Undo", size: 19).Colored(UiKit.Neutral);
-        editor.RedoButton = UiKit.Button(actions, "Redo", "Redo", 86, 0, 80, 48, editor.Redo, "RouteEditor.Redo", size: 19).Colored(UiKit.Neutral);
-        editor.TestButton = UiKit.Button(actions, "TestDrive", "Test drive", 172, 0, 150, 48, editor.TestDrive, "RouteEditor.TestDrive", size: 19).Colored(Rgba.Hex(0x2F80ED));
-        editor.ProveButton = UiKit.Button(actions, "Prove", "Prove", 328, 0, 110, 48, editor.Prove, "RouteEditor.Prove", size: 19).Colored(Rgba.Hex(0x8E44AD));
-        editor.SaveButton = UiKit.Button(actions, "Save", "Save", 444, 0, 100, 48, editor.Save, "RouteEditor.Save", size: 19).Colored(UiKit.Go);
+        editor.UndoButton = UiKit.Button(actions, "Undo", "editor.undo", 0, 0, 80, 48, editor.Undo, "RouteEditor.Undo", size: 19).Colored(UiKit.Neutral);
+        editor.RedoButton = UiKit.Button(actions, "Redo", "editor.redo", 86, 0, 80, 48, editor.Redo, "RouteEditor.Redo", size: 19).Colored(UiKit.Neutral);
+        editor.TestButton = UiKit.Button(actions, "TestDrive", "editor.test-drive", 172, 0, 150, 48, editor.TestDrive, "RouteEditor.TestDrive", size: 19).Colored(Rgba.Hex(0x2F80ED));
+        editor.ProveButton = UiKit.Button(actions, "Prove", "editor.prove", 328, 0, 110, 48, editor.Prove, "RouteEditor.Prove", size: 19).Colored(Rgba.Hex(0x8E44AD));
+        editor.SaveButton = UiKit.Button(actions, "Save", "editor.save", 444, 0, 100, 48, editor.Save, "RouteEditor.Save", size: 19).Colored(UiKit.Go);
     }
 
     static class RouteRulesMax
@@ -208,12 +210,12 @@ public static class RouteEditorScene
     /// <summary>A labelled line to type in; a click or Enter on it starts the typing.</summary>
     static TextField Field(SceneObject parent, string name, string label, float x, float y, int max, string placeholder, float labelWidth = 110, float width = PanelW)
     {
-        UiKit.Text(parent, name + "Label", label, x, y, labelWidth, 40, 22, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(parent, name + "Label", label, x, y, labelWidth, 40, 22, UiKit.Muted, TextAlign.Left);
         var box = UiKit.Rect(parent, name, x + labelWidth, y, width - labelWidth, 40);
         box.Add<UiImage>(i => i.CornerRadius = 8);
         var button = box.Add<UiButton>(b => b.Binding = $"TextField.Begin {name}");
         var text = UiKit.Text(box, "Text", "", 10, 0, width - labelWidth - 20, 40, 20, align: TextAlign.Left);
-        var field = box.Add<TextField>(f => { f.Button = button; f.Text = text; f.MaxLength = max; f.Placeholder = placeholder; });
+        var field = box.Add<TextField>(f => { f.Button = button; f.Text = text; f.MaxLength = max; f.Placeholder = NextStop.Game.Text.Texts.Of(parent.World)[placeholder]; });
         button.OnClick = field.Begin;
         return field;
     }
@@ -224,15 +226,15 @@ public static class RouteEditorScene
         editor.SelectionTitle = UiKit.Text(box, "Title", "", 12, 6, PanelW - 24, 30, 21, UiKit.Accent, TextAlign.Left, bold: true);
 
         editor.NoneGroup = UiKit.Rect(box, "Nothing", 12, 44, PanelW - 24, 90);
-        UiKit.Text(editor.NoneGroup, "RidersLabel", "Aboard from the start", 0, 0, 260, 40, 20, align: TextAlign.Left);
+        UiKit.Label(editor.NoneGroup, "RidersLabel", "editor.aboard", 0, 0, 260, 40, 20, align: TextAlign.Left);
         Stepper(editor.NoneGroup, "Riders", 270, 0, editor.FewerRiders, editor.MoreRiders, "RouteEditor.FewerRiders", "RouteEditor.MoreRiders", out editor.RidersValue);
 
         editor.StopGroup = UiKit.Rect(box, "Stop", 12, 40, PanelW - 24, 96, active: false);
-        editor.StopNameField = Field(editor.StopGroup, "StopName", "Name", 0, 0, Content.Routes.RouteRules.MaxStopNameLength, "Name the stop", labelWidth: 70, width: PanelW - 24);
+        editor.StopNameField = Field(editor.StopGroup, "StopName", "editor.stop-name", 0, 0, Content.Routes.RouteRules.MaxStopNameLength, "editor.stop-name-placeholder", labelWidth: 70, width: PanelW - 24);
         editor.PickUpPlate = Plate(editor.StopGroup, 0, 48, 116, 40);
-        UiKit.Button(editor.StopGroup, "PickUp", "Pick-up", 3, 51, 110, 34, editor.PickUp, "RouteEditor.PickUp", size: 19).Colored(UiKit.Neutral);
+        UiKit.Button(editor.StopGroup, "PickUp", "editor.pick-up", 3, 51, 110, 34, editor.PickUp, "RouteEditor.PickUp", size: 19).Colored(UiKit.Neutral);
         editor.DropOffPlate = Plate(editor.StopGroup, 122, 48, 116, 40);
-        UiKit.Button(editor.StopGroup, "DropOff", "Drop-off", 125, 51, 110, 34, editor.DropOff, "RouteEditor.DropOff", size: 19).Colored(UiKit.Neutral);
+        UiKit.Button(editor.StopGroup, "DropOff", "editor.drop-off", 125, 51, 110, 34, editor.DropOff, "RouteEditor.DropOff", size: 19).Colored(UiKit.Neutral);
         Stepper(editor.StopGroup, "Passengers", 248, 48, editor.FewerPassengers, editor.MorePassengers, "RouteEditor.FewerPassengers", "RouteEditor.MorePassengers", out editor.PassengersValue);
         Remove(editor.StopGroup, editor, 48);
 
@@ -247,33 +249,29 @@ public static class RouteEditorScene
         Remove(editor.PlaceGroup, editor, 48);
 
         editor.TrafficGroup = UiKit.Rect(box, "TrafficLoop", 12, 44, PanelW - 24, 90, active: false);
-        UiKit.Text(editor.TrafficGroup, "CarsLabel", "Cars", 0, 0, 200, 40, 20, align: TextAlign.Left);
+        UiKit.Label(editor.TrafficGroup, "CarsLabel", "editor.cars", 0, 0, 200, 40, 20, align: TextAlign.Left);
         Stepper(editor.TrafficGroup, "Cars", 270, 0, editor.FewerCars, editor.MoreCars, "RouteEditor.FewerCars", "RouteEditor.MoreCars", out editor.CarsValue);
         Remove(editor.TrafficGroup, editor, 48);
     }
 
     static void Remove(SceneObject group, RouteEditor editor, float y) =>
-        UiKit.Button(group, "Remove", "Remove", PanelW - 24 - 120, y, 120, 40, editor.RemoveSelected, "RouteEditor.RemoveSelected", size: 19).Colored(UiKit.Stop);
+        UiKit.Button(group, "Remove", "editor.remove", PanelW - 24 - 120, y, 120, 40, editor.RemoveSelected, "RouteEditor.RemoveSelected", size: 19).Colored(UiKit.Stop);
 
     static void Stepper(SceneObject parent, string name, float x, float y, Action less, Action more, string lessBinding, string moreBinding, out UiText value)
     {
         var row = UiKit.Rect(parent, name, x, y, 140, 40);
-        UiKit.Button(row, "Less", "-", 0, 0, 40, 40, less, lessBinding, size: 28).Colored(UiKit.Neutral);
+        UiKit.Button(row, "Less", "editor.less", 0, 0, 40, 40, less, lessBinding, size: 28).Colored(UiKit.Neutral);
         value = UiKit.Text(row, "Value", "0", 44, 0, 52, 40, 26, bold: true);
-        UiKit.Button(row, "More", "+", 100, 0, 40, 40, more, moreBinding, size: 28).Colored(UiKit.Neutral);
+        UiKit.Button(row, "More", "editor.more", 100, 0, 40, 40, more, moreBinding, size: 28).Colored(UiKit.Neutral);
     }
 
     static SceneObject HelpCard(SceneObject canvas, RouteEditor editor)
     {
-        var (root, box) = UiKit.Dialog(canvas, "Help", "Lay your own route",
-            "Click a crossing to start, then crossings along the streets to lay the route.\n" +
-            "Pick Stop, Scene, Checkpoint or Gate, then click on the route to put one there.\n" +
-            "Click an item to change it; drag it along the route to move it.\n" +
-            "Delete removes it; Ctrl+Z undoes, Ctrl+Y redoes.\n" +
-            "Test drive it, let the autopilot Prove it (that sets its par), then Save it.\n" +
-            "Keyboard: Tab to the map, move with the arrows, Enter to click.",
-            w: 940, h: 420);
-        UiKit.Button(box, "GotIt", "Got it", 350, 330, 240, 64, editor.CloseHelp, "RouteEditor.CloseHelp").Colored(UiKit.Go).Primary().IsCancel = true;
+        var (root, box) = UiKit.Dialog(canvas, "Help", "editor.help.title", "editor.help.text", w: 940, h: 420);
+        // Six short lines under the title: the message's box is made to hold them.
+        var message = box.Find("Message")!.Require<UiRect>();
+        message.Height = 220;
+        UiKit.Button(box, "GotIt", "editor.got-it", 350, 330, 240, 64, editor.CloseHelp, "RouteEditor.CloseHelp").Colored(UiKit.Go).Primary().IsCancel = true;
         return root;
     }
 

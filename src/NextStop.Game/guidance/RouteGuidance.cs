@@ -49,6 +49,7 @@ public sealed class RouteGuidance : Behaviour
     public const float TurnHeight = 70, SlowDownLine = 24;
 
     RouteTracker? tracker;
+    int goalShown = -1, goalVersion = -1;
     int compassMetres = -1, turnMetres = -1;
     string? compassLabel;
     TurnSide? turnSide;
@@ -106,9 +107,20 @@ public sealed class RouteGuidance : Behaviour
         float forwardSpeed = bus.Get<BusVehicle>()?.ForwardSpeed ?? 0;
         t.Update(pose.Position, pose.Forward, forwardSpeed, dt);
 
-        var goal = t.Goal;
-        Goal.SceneObject.Parent!.SetActive(goal is not null);
-        if (goal is not null) Goal.Text = Texts[goal];
+        var goalMark = t.GoalMark;
+        Goal.SceneObject.Parent!.SetActive(goalMark is not null);
+        if (goalMark is int g)
+        {
+            var mark = t.Guide.Marks[g];
+            // A goal with values (a route's stop) is written once for each mark and language, not every frame.
+            if (mark.GoalValues is null) Goal.Text = Texts[mark.Goal!];
+            else if (g != goalShown || Texts.Version != goalVersion)
+            {
+                goalShown = g;
+                goalVersion = Texts.Version;
+                Goal.Text = RouteGuide.Say(Texts, mark.Goal!, mark.GoalValues);
+            }
+        }
 
         bool hasMark = t.Next >= 0;
         Compass.SetActive(hasMark);

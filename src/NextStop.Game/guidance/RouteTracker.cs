@@ -66,12 +66,15 @@ public sealed class RouteTracker
     public bool SlowForTurn { get; private set; }
 
     /// <summary>The goal of the next mark that has one (the level's current goal), or null when none is left.</summary>
-    public string? Goal
+    public string? Goal => GoalMark is int i ? Guide.Marks[i].Goal : null;
+
+    /// <summary>The index of the mark whose goal is the current one, or null when none is left.</summary>
+    public int? GoalMark
     {
         get
         {
             for (int i = Math.Max(Next, 0); i < reached.Length; i++)
-                if (!reached[i] && Guide.Marks[i].Goal is { } g) return g;
+                if (!reached[i] && Guide.Marks[i].Goal is not null) return i;
             return null;
         }
     }

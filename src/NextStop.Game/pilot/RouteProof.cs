@@ -70,8 +70,12 @@ public sealed class RouteProof
     public double DrivingSeconds { get; private set; }
     /// <summary>Seconds of game time the proof has run.</summary>
     public double GameSeconds => world.Clock.Time;
-    /// <summary>Why the route is not proven, once it has failed.</summary>
+    /// <summary>Why the route is not proven, once it has failed (in English, for logs and the command line).</summary>
     public string? Why { get; private set; }
+
+    /// <summary>The same as a key of the strings files, with the metres along the route it takes.</summary>
+    public string? WhyKey { get; private set; }
+    public float WhyAt => farthest;
 
     public double Par => Math.Ceiling(DrivingSeconds * ParFactor);
 
@@ -116,12 +120,14 @@ public sealed class RouteProof
             case AutopilotOutcome.Failed:
                 Outcome = ProofOutcome.Failed;
                 Why = $"the autopilot left the city {Metres(farthest)} along the route";
+                WhyKey = "editor.not-proven.left";
                 break;
             default:
                 if (world.Clock.Time > limit)
                 {
                     Outcome = ProofOutcome.Failed;
                     Why = $"the autopilot got no further than {Metres(farthest)} along the route ({pilot.Status})";
+                    WhyKey = "editor.not-proven.stuck";
                 }
                 break;
         }

@@ -64,6 +64,8 @@ public sealed class ReplayHeader
     public ulong? RoutesRandom { get; set; }
     public string? BootRoute { get; set; }
     public string? BootRouteName { get; set; }
+    /// <summary>The key of the route the run is about (its <see cref="Level"/> is then −1); null for a level's run.</summary>
+    public string? RouteKey { get; set; }
 }
 
 /// <summary>What the host did before one frame: its input (when it changed) and its UI actions, in order.</summary>
@@ -125,7 +127,7 @@ public static class ReplayFile
             if (!JsonText.IsValid(text)) return $"{what} is not valid text";
         if (h.StoreInts.Keys.Concat(h.StoreFloats.Keys).FirstOrDefault(k => !JsonText.IsValid(k)) is not null) return "a saved value's key is not valid text";
         if (h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key }) return $"the saved value \"{key}\" is not a finite number";
-        if ((h.Routes?.Keys.AsEnumerable() ?? []).Append(h.BootRouteName ?? "").Any(n => !JsonText.IsValid(n))) return "a route file's name is not valid text";
+        if ((h.Routes?.Keys.AsEnumerable() ?? []).Append(h.BootRouteName ?? "").Append(h.RouteKey ?? "").Any(n => !JsonText.IsValid(n))) return "a route file's name is not valid text";
         if (!double.IsFinite(h.FrameTime) || h.AdsLatency is { } l && !double.IsFinite(l)) return "a time of its launch is not a finite number";
         if (h.Settings.ValueKind != JsonValueKind.Undefined && JsonText.FirstInvalid(h.Settings) is { } at) return $"its settings hold text that is not valid at {at}";
         foreach (var f in frames)
@@ -249,7 +251,7 @@ public static class ReplayFile
         catch (JsonException e) { throw new ReplayFileError($"its header cannot be read ({e.Message})"); }
         var inv = CultureInfo.InvariantCulture;
         string? why =
-            !InRange(h.Level, 0, LevelPlans.All.Length - 1) ? string.Create(inv, $"its level {h.Level} is not a level of this game")
+            !InRange(h.Level, h.RouteKey is null ? 0 : -1, LevelPlans.All.Length - 1) ? string.Create(inv, $"its level {h.Level} is not a level of this game")
             : !InRange(h.Bus, 0, BusCatalog.Buses.Count - 1) ? string.Create(inv, $"its bus {h.Bus} is not a bus of this game")
             : !InRange(h.BootLevel, 0, LevelPlans.All.Length - 1) ? string.Create(inv, $"its session starts with level {h.BootLevel}, not a level of this game")
             : !InRange(h.BootBus, 0, BusCatalog.Buses.Count - 1) ? string.Create(inv, $"its session starts with bus {h.BootBus}, not a bus of this game")

@@ -186,6 +186,7 @@ public sealed class RunRecorder : IHostRecorder
         var end = EndOf(world, outcome);
         var header = Copy(boot);
         header.Level = run?.LevelNo ?? 0;
+        header.RouteKey = run?.Level.RouteKey;
         header.Bus = run?.BusIndex ?? 0;
         header.RunStartFrame = runStart;
         header.PilotFrom = pilotFrom;

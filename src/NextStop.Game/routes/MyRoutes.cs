@@ -6,6 +6,7 @@ using NextStop.Game.Content;
 using NextStop.Game.Content.Routes;
 using NextStop.Game.Frontend;
 using NextStop.Game.Score;
+using NextStop.Game.Text;
 
 namespace NextStop.Game.Routes;
 
@@ -70,7 +71,7 @@ public sealed class MyRoutes : Behaviour
         Proving.SetActive(false);
         if (maker.Shift is not { } shift)
         {
-            Say($"No shift of {maker.Seed} could be driven by the autopilot: try another number.");
+            Say(T.Format("myroutes.no-shift", maker.Seed));
             return;
         }
         Play(RouteChoice.Of(shift, makingName, RouteOrigin.Shift));
@@ -78,8 +79,11 @@ public sealed class MyRoutes : Behaviour
 
     int Pages => Math.Max(1, (entries.Count + Cards.Length - 1) / Math.Max(1, Cards.Length));
 
+    Texts T => Texts.Of(World);
+
     void Show()
     {
+        var t = T;
         page = Math.Clamp(page, 0, Pages - 1);
         var store = World.Store;
         for (int i = 0; i < Cards.Length; i++)
@@ -96,9 +100,8 @@ public sealed class MyRoutes : Behaviour
                 card.Face.Color = r.Proven ? Good : Draft;
                 card.Button.Colored(r.Proven ? Good : Draft);
                 card.Name.Text = r.Name;
-                card.Line1.Text = EditorNames.Summary(r);
-                card.Line2.Text = !r.Proven ? "Not proven yet: edit it to prove it"
-                    : stars > 0 ? "Best " + best.ToString(CultureInfo.InvariantCulture) : $"Par {r.Par:0} s · not driven yet";
+                card.Line1.Text = EditorNames.Summary(r, t);
+                card.Line2.Text = !r.Proven ? t["myroutes.not-proven"] : stars > 0 ? t.Format("myroutes.best", best) : t.Format("myroutes.par", r.Par);
                 for (int s = 0; s < card.Stars.Length; s++)
                 {
                     card.Stars[s].SceneObject.SetActive(r.Proven);
@@ -112,7 +115,7 @@ public sealed class MyRoutes : Behaviour
                 card.Button.Colored(Broken);
                 card.Name.Text = e.FileName;
                 var problem = e.Read.Problems[0];
-                card.Line1.Text = "Cannot be played:";
+                card.Line1.Text = t["myroutes.cannot"];
                 card.Line2.Text = problem.WithoutFile;
                 foreach (var s in card.Stars) s.SceneObject.SetActive(false);
                 card.Edit.SceneObject.SetActive(false);
@@ -123,10 +126,10 @@ public sealed class MyRoutes : Behaviour
         NextPage.SceneObject.SetActive(Pages > 1);
         PreviousPage.Interactable = page > 0;
         NextPage.Interactable = page < Pages - 1;
-        PageText.Text = Pages > 1 ? $"Page {page + 1} of {Pages}" : "";
+        PageText.Text = Pages > 1 ? t.Format("myroutes.page", page + 1, Pages) : "";
         var today = RouteShelf.Of(World).Today;
-        TodayTitle.Text = "Today's shift: " + today.ToString("d MMMM", CultureInfo.InvariantCulture);
-        RandomTitle.Text = "Random shift no. " + randomSeed.ToString(CultureInfo.InvariantCulture);
+        TodayTitle.Text = t.Format("myroutes.today", today.Day, t["months." + today.Month.ToString(CultureInfo.InvariantCulture)]);
+        RandomTitle.Text = t.Format("myroutes.random", randomSeed);
     }
 
     /// <summary>A card's button: plays its route, or says why it cannot be played.</summary>
@@ -144,7 +147,7 @@ public sealed class MyRoutes : Behaviour
         if (!route.Proven)
         {
             DeniedSound.Play();
-            Say($"{route.Name} is not proven yet: edit it, let the autopilot prove it, and save it.");
+            Say(T.Format("myroutes.play-unproven", route.Name));
             return;
         }
         Play(RouteChoice.Of(route, e.Bytes, e.FileName, RouteOrigin.MyRoutes));
@@ -170,10 +173,10 @@ public sealed class MyRoutes : Behaviour
     public void TodaysShift()
     {
         var today = RouteShelf.Of(World).Today;
-        Make(ShiftGenerator.SeedOf(today), "Today's shift");
+        Make(ShiftGenerator.SeedOf(today), T["myroutes.today-name"]);
     }
 
-    public void RandomShift() => Make(randomSeed, "Shift " + randomSeed.ToString(CultureInfo.InvariantCulture));
+    public void RandomShift() => Make(randomSeed, T.Format("myroutes.shift-name", randomSeed));
 
     /// <summary>Another number for the random shift (the number stays on the card, so it can be driven again).</summary>
     public void NewNumber()
@@ -189,7 +192,7 @@ public sealed class MyRoutes : Behaviour
         ClickSound.Play();
         making = new ShiftMaker(seed);
         makingName = name;
-        ProvingText.Text = $"{name}: the autopilot drives it first, to prove it and set its par…";
+        ProvingText.Text = T.Format("myroutes.proving", name);
         ProvingFill.Width = 0;
         Proving.SetActive(true);
     }

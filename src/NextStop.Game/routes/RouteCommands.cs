@@ -65,7 +65,7 @@ public static class RouteCommands
                     line.Add($"bus {bus.Index} NOT FINISHED: {proof.Why}");
                 }
             }
-            output.WriteLine($"shift {seed}: {EditorNames.Summary(shift)}: {string.Join(", ", line)}");
+            output.WriteLine($"shift {seed}: {EditorNames.Summary(shift, NextStop.Game.Text.Texts.English)}: {string.Join(", ", line)}");
         }
         times.Sort();
         string Seconds(double s) => s.ToString("0.00", CultureInfo.InvariantCulture);

@@ -70,32 +70,32 @@ public sealed class RouteDraft
     /// <summary>The crossings the route could go on to next: along a street from its end, no way back, no street twice.</summary>
     public bool CanReach(GridPoint p) => Reach(p) is null;
 
-    /// <summary>Why the route cannot go on to a crossing, or null when it can.</summary>
+    /// <summary>Why the route cannot go on to a crossing (a key of the strings files), or null when it can.</summary>
     public string? Reach(GridPoint p)
     {
         var r = Route.Route;
-        if (!RouteRules.OnGrid(p)) return "That is off the city's streets.";
+        if (!RouteRules.OnGrid(p)) return "editor.refuse.off-grid";
         if (r.Length == 0) return null;
         var end = r[^1];
-        if (p == end) return "The route already ends there.";
-        if (p.Column != end.Column && p.Row != end.Row) return "Pick a crossing along a street from the end of the route (the same row or column).";
+        if (p == end) return "editor.refuse.ends-there";
+        if (p.Column != end.Column && p.Row != end.Row) return "editor.refuse.not-along";
         var way = (Math.Sign(p.Column - end.Column), Math.Sign(p.Row - end.Row));
         if (r.Length >= 2)
         {
             var last = (Math.Sign(end.Column - r[^2].Column), Math.Sign(end.Row - r[^2].Row));
-            if (way.Item1 == -last.Item1 && way.Item2 == -last.Item2) return "A bus cannot turn round in a crossing: go on another way.";
+            if (way.Item1 == -last.Item1 && way.Item2 == -last.Item2) return "editor.refuse.turn-round";
         }
         var driven = new HashSet<(GridPoint, GridPoint)>();
         if (r.Length >= 2)
             foreach (var (a, b, _) in new RouteLegs(r).Streets()) driven.Add(Key(a, b));
         foreach (var (a, b) in RouteLegs.Unit(end, p))
-            if (driven.Contains(Key(a, b))) return "The route already drives that street: a route drives each street once.";
+            if (driven.Contains(Key(a, b))) return "editor.refuse.street-twice";
         if (Length + CityGrid.Block * (Math.Abs(p.Column - end.Column) + Math.Abs(p.Row - end.Row)) > RouteFile.MaxLengthMetres)
-            return "A route is at most 20 km long.";
+            return "editor.refuse.too-long";
         return null;
     }
 
-    /// <summary>Lays the route on to a crossing (the first click starts it there); the reason when it cannot.</summary>
+    /// <summary>Lays the route on to a crossing (the first click starts it there); the reason's key when it cannot.</summary>
     public string? AddCrossing(GridPoint p)
     {
         if (Reach(p) is { } why) return why;

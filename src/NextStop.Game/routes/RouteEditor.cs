@@ -9,6 +9,7 @@ using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Content.Routes;
 using NextStop.Game.Frontend;
 using NextStop.Game.Pilot;
+using NextStop.Game.Text;
 
 namespace NextStop.Game.Routes;
 
@@ -65,15 +66,10 @@ public sealed class RouteEditor : Behaviour
     /// <summary>Frames of the proof run in each of the editor's frames: about half a minute of game time.</summary>
     public const int ProofFramesPerFrame = 1800;
 
-    public static readonly string[] ToolHints =
-    [
-        "Click a crossing to start the route, then crossings along the streets to lay it. Delete takes the last street off again.",
-        "Click on the route to put a stop there. Passengers get on at a pick-up and off at a drop-off.",
-        "Click on the route for a story scene or an announcement; pick which one below.",
-        "Click on the route for a checkpoint the bus drives through. Drag it along the route to move it.",
-        "Click on the route for a barrier gate that opens as the bus comes. Drag it along the route to move it.",
-        "Click a block to send cars round it, again to take them off. Traffic may cross the route, not drive along it.",
-    ];
+    /// <summary>What each tool does, by tool (keys of the strings files).</summary>
+    public static readonly string[] ToolHints = ["editor.hint.route", "editor.hint.stop", "editor.hint.scene", "editor.hint.checkpoint", "editor.hint.gate", "editor.hint.traffic"];
+
+    Texts T => Texts.Of(World);
 
     EditorSession session = null!;
     RouteDraft Draft => session.Draft;
@@ -175,11 +171,11 @@ public sealed class RouteEditor : Behaviour
                 }
             case EditorTool.Traffic:
                 if (EditorMap.BlockAt(at) is { } block) Put(Draft.ToggleTraffic(block.Column, block.Row));
-                else Say("Click inside a block (between the streets) to send cars round it.");
+                else Say(T["editor.click-block"]);
                 break;
             default:
                 if (EditorMap.AlongRoute(Path(), at) is float along) PutAt(along);
-                else if (Draft.Route.Route.Length < 2) Say("Lay the route first: pick Route and click crossings.");
+                else if (Draft.Route.Route.Length < 2) Say(T["editor.lay-first"]);
                 else Select(EditorItem.None);
                 break;
         }
@@ -211,7 +207,7 @@ public sealed class RouteEditor : Behaviour
 
     void Lay(GridPoint crossing)
     {
-        if (Draft.AddCrossing(crossing) is { } why) { Refuse(why); return; }
+        if (Draft.AddCrossing(crossing) is { } why) { Refuse(T[why]); return; }
         Click();
         Select(EditorItem.None);
     }
@@ -220,10 +216,10 @@ public sealed class RouteEditor : Behaviour
     {
         var item = session.Tool switch
         {
-            EditorTool.Stop => Draft.Route.Stops.Length >= RouteFile.MaxStops ? Full($"A route has at most {RouteFile.MaxStops} stops.") : Draft.AddStop(along, ShiftGenerator.Places),
-            EditorTool.Scene => Draft.AddMark(along) is { Kind: not ItemKind.None } m ? m : Full("Every scene and announcement is on the route already."),
-            EditorTool.Checkpoint => Draft.Route.Checkpoints.Length >= RouteRules.MaxCheckpoints ? Full("That is as many checkpoints as a route takes.") : Draft.AddCheckpoint(along),
-            EditorTool.Gate => Draft.Route.Gates.Length >= RouteRules.MaxGates ? Full("That is as many gates as a route takes.") : Draft.AddGate(along),
+            EditorTool.Stop => Draft.Route.Stops.Length >= RouteFile.MaxStops ? Full(T.Format("editor.too-many-stops", RouteFile.MaxStops)) : Draft.AddStop(along, ShiftGenerator.Places),
+            EditorTool.Scene => Draft.AddMark(along) is { Kind: not ItemKind.None } m ? m : Full(T["editor.all-scenes"]),
+            EditorTool.Checkpoint => Draft.Route.Checkpoints.Length >= RouteRules.MaxCheckpoints ? Full(T["editor.too-many-checkpoints"]) : Draft.AddCheckpoint(along),
+            EditorTool.Gate => Draft.Route.Gates.Length >= RouteRules.MaxGates ? Full(T["editor.too-many-gates"]) : Draft.AddGate(along),
             _ => EditorItem.None,
         };
         if (item.Kind != ItemKind.None) Put(item);
@@ -274,7 +270,7 @@ public sealed class RouteEditor : Behaviour
             return;
         }
         if (selected.Kind is not ItemKind.None and not ItemKind.Traffic) { Select(EditorItem.None); return; }
-        if (Path() is null) { Say("Lay the route first: pick Route and add crossings with the arrows and Enter."); return; }
+        if (Path() is null) { Say(T["editor.lay-first-keys"]); return; }
         for (var k = ItemKind.Stop; k <= ItemKind.Gate; k++)
             for (int i = 0; Draft.Exists(new EditorItem(k, i)); i++)
                 if (MathF.Abs(Draft.At(new EditorItem(k, i)) - cursorAlong) < 8) { Select(new EditorItem(k, i)); return; }
@@ -422,7 +418,7 @@ public sealed class RouteEditor : Behaviour
     /// <summary>Drives the route at once, as it stands, in the bus last chosen; the end and pause panels lead back here.</summary>
     public void TestDrive()
     {
-        if (!Playable("test-drive")) return;
+        if (!Playable("editor.first-test-drive")) return;
         Click();
         RouteChoice.Choose(World, RouteChoice.Of(Draft.Route, Draft.Route.Name, RouteOrigin.TestDrive));
         World.LoadScene(SceneNames.GamePlay);
@@ -431,7 +427,7 @@ public sealed class RouteEditor : Behaviour
     /// <summary>Lets the autopilot drive the route, a slice a frame, the bar filling as it goes; a finished drive sets the par.</summary>
     public void Prove()
     {
-        if (proof is not null || !Playable("prove")) return;
+        if (proof is not null || !Playable("editor.first-prove")) return;
         Click();
         proof = new RouteProof(Draft.Route);
         proved = Draft.Route;
@@ -446,9 +442,9 @@ public sealed class RouteEditor : Behaviour
         if (proof.Outcome == ProofOutcome.Proven && Draft.Route == proved)
         {
             Draft.Proven(proof.Par);
-            Say($"Proven: the autopilot drove it in {proof.DrivingSeconds:0} s; the par is {proof.Par:0} s. Save it to play it.", good: true);
+            Say(T.Format("editor.proven", proof.DrivingSeconds, proof.Par), good: true);
         }
-        else Refuse($"Not proven: {proof.Why}. Change the route and try again.");
+        else Refuse(T.Format("editor.not-proven", T.Format(proof.WhyKey ?? "editor.not-proven.stuck", proof.WhyAt)));
         proof = null;
     }
 
@@ -461,12 +457,12 @@ public sealed class RouteEditor : Behaviour
             session.FileName = shelf.Save(Draft.Route, session.FileName);
             Draft.Saved();
             Click();
-            Say(Draft.Route.Proven ? $"Saved as {session.FileName}: it is in My routes." : $"Saved as {session.FileName}, not proven yet: prove it to play it from My routes.", good: true);
+            Say(T.Format(Draft.Route.Proven ? "editor.saved" : "editor.saved-draft", session.FileName), good: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             World.Log.Warning($"route editor: cannot save the route: {e.Message}");
-            Refuse($"Could not save: {e.Message}");
+            Refuse(T.Format("editor.not-saved", e.Message));
         }
     }
 
@@ -480,11 +476,11 @@ public sealed class RouteEditor : Behaviour
         World.LoadScene(SceneNames.MainMenu);
     }
 
-    bool Playable(string what)
+    bool Playable(string first)
     {
         Check();
         if (problems.Count == 0) return true;
-        Refuse($"To {what} it, first: {Words(problems[0])}");
+        Refuse(T.Format(first, Words(problems[0])));
         return false;
     }
 
@@ -505,7 +501,7 @@ public sealed class RouteEditor : Behaviour
 
     void Click() => ClickSound.Play();
 
-    string Words(RouteProblem p) => EditorNames.Sentence(p, Draft.Route);
+    string Words(RouteProblem p) => EditorNames.Sentence(p, Draft.Route, T);
 
     void Check()
     {
@@ -523,8 +519,9 @@ public sealed class RouteEditor : Behaviour
         var pointer = World.Input.PointerPosition;
         if (session.Tool == EditorTool.Route && EditorMap.Contains(pointer) && EditorMap.NearestCrossing(pointer) is var (c, away) && away < 18) hover = c;
         bool keys = cursorShown || MapButton.IsFocused;
+        var texts = T;
         string? shownNotice = notice is not null && World.Clock.UnscaledTime < noticeUntil ? notice : null;
-        var now = ((object?)Draft.Route, selected, session.Tool, cursor, cursorAlong, keys, hover, shownNotice, proof is null ? -1 : (int)(proof.Progress * 1000), Draft.Changes);
+        var now = ((object?)Draft.Route, selected, session.Tool, cursor, cursorAlong, keys, hover, shownNotice, proof is null ? -1 : (int)(proof.Progress * 1000), Draft.Changes + texts.Version * 100000);
         if (ReferenceEquals(now.Item1, shownFrom.Route) && now.Item2 == shownFrom.Selected && now.Item3 == shownFrom.Tool && now.Item4 == shownFrom.Cursor
             && now.Item5 == shownFrom.Along && now.Item6 == shownFrom.Keys && now.Item7 == shownFrom.Hover && ReferenceEquals(now.Item8, shownFrom.Notice)
             && now.Item9 == shownFrom.Progress && now.Item10 == shownFrom.Changes) return;
@@ -538,60 +535,60 @@ public sealed class RouteEditor : Behaviour
         for (int i = 0; i < ToolPlates.Length; i++) ToolPlates[i].Enabled = i == (int)session.Tool;
         for (int i = 0; i < TimePlates.Length; i++) TimePlates[i].Enabled = i == (int)r.Time;
         for (int i = 0; i < LookPlates.Length; i++) LookPlates[i].Enabled = i == (int)r.Look;
-        Set(ToolHint, ToolHints[(int)session.Tool]);
+        Set(ToolHint, texts[ToolHints[(int)session.Tool]]);
 
         NoneGroup.SetActive(selected.Kind == ItemKind.None);
         StopGroup.SetActive(selected.Kind == ItemKind.Stop);
         MarkGroup.SetActive(selected.Kind == ItemKind.Mark);
         PlaceGroup.SetActive(selected.Kind is ItemKind.Checkpoint or ItemKind.Gate);
         TrafficGroup.SetActive(selected.Kind == ItemKind.Traffic);
-        string n = (selected.Index + 1).ToString(CultureInfo.InvariantCulture);
+        int n = selected.Index + 1;
         switch (selected.Kind)
         {
             case ItemKind.None:
-                Set(SelectionTitle, "Nothing selected: click an item to change it");
+                Set(SelectionTitle, texts["editor.nothing-selected"]);
                 Set(RidersValue, r.Riders.ToString(CultureInfo.InvariantCulture));
                 break;
             case ItemKind.Stop:
                 {
                     var s = r.Stops[selected.Index];
-                    Set(SelectionTitle, $"Stop {n} at {s.At:0} m");
+                    Set(SelectionTitle, texts.Format("editor.selected.stop", n, s.At));
                     PickUpPlate.Enabled = s.Kind == StopKind.PickUp;
                     DropOffPlate.Enabled = s.Kind == StopKind.DropOff;
                     Set(PassengersValue, s.Passengers.ToString(CultureInfo.InvariantCulture));
                     break;
                 }
             case ItemKind.Mark:
-                Set(SelectionTitle, $"Scene {n} at {r.Marks[selected.Index].At:0} m");
-                Set(MarkName, EditorNames.Tag(r.Marks[selected.Index].Tag));
+                Set(SelectionTitle, texts.Format("editor.selected.scene", n, r.Marks[selected.Index].At));
+                Set(MarkName, EditorNames.Tag(r.Marks[selected.Index].Tag, texts));
                 break;
             case ItemKind.Checkpoint:
-                Set(SelectionTitle, $"Checkpoint {n}");
-                Set(PlaceName, $"At {r.Checkpoints[selected.Index]:0} m along the route");
+                Set(SelectionTitle, texts.Format("editor.selected.checkpoint", n));
+                Set(PlaceName, texts.Format("editor.at", r.Checkpoints[selected.Index]));
                 break;
             case ItemKind.Gate:
-                Set(SelectionTitle, $"Gate {n}");
-                Set(PlaceName, $"At {r.Gates[selected.Index].Distance:0} m along the route");
+                Set(SelectionTitle, texts.Format("editor.selected.gate", n));
+                Set(PlaceName, texts.Format("editor.at", r.Gates[selected.Index].Distance));
                 break;
             case ItemKind.Traffic:
-                Set(SelectionTitle, $"Traffic {n}: cars round a block");
+                Set(SelectionTitle, texts.Format("editor.selected.traffic", n));
                 Set(CarsValue, r.Traffic[selected.Index].Cars.ToString(CultureInfo.InvariantCulture));
                 break;
         }
 
         int riders = r.Riders + r.Stops.Where(s => s.Kind == StopKind.PickUp).Sum(s => s.Passengers);
-        Set(Status, $"{EditorNames.Summary(r)} · {riders} passenger{(riders == 1 ? "" : "s")}" + (r.Proven ? $" · par {r.Par:0} s" : ""));
+        Set(Status, r.Proven ? texts.Format("editor.status-par", EditorNames.Summary(r, texts), riders, r.Par) : texts.Format("editor.status", EditorNames.Summary(r, texts), riders));
         ProofBar.SetActive(proof is not null);
         if (proof is not null)
         {
             ProofFill.Width = (float)(ProofFullWidth * proof.Progress);
-            SetDetail($"Proving: the autopilot has driven {proof.Progress * 100:0} % of the route…", Rgba.Hex(0xB8C2CF));
+            SetDetail(texts.Format("editor.proving", proof.Progress * 100), Rgba.Hex(0xB8C2CF));
         }
         else if (shownNotice is not null) SetDetail(shownNotice, noticeIsGood ? Rgba.Hex(0x6FCF97) : Rgba.Hex(0xFF8A80));
-        else if (r.Route.Length == 0) SetDetail("Start by clicking a crossing on the map.", UiKit.Muted);
-        else if (problems.Count > 0) SetDetail("To do: " + Words(problems[0]), Rgba.Hex(0xFFB74D));
-        else if (!r.Proven) SetDetail("Ready: test drive it, then prove it to set its par.", Rgba.Hex(0x6FCF97));
-        else SetDetail(Draft.Changes > 0 ? "Proven. Save it to play it from My routes." : "Proven and saved: play it from My routes.", Rgba.Hex(0x6FCF97));
+        else if (r.Route.Length == 0) SetDetail(texts["editor.start"], UiKit.Muted);
+        else if (problems.Count > 0) SetDetail(texts.Format("editor.to-do", Words(problems[0])), Rgba.Hex(0xFFB74D));
+        else if (!r.Proven) SetDetail(texts["editor.ready"], Rgba.Hex(0x6FCF97));
+        else SetDetail(texts[Draft.Changes > 0 ? "editor.proven-unsaved" : "editor.proven-saved"], Rgba.Hex(0x6FCF97));
 
         UndoButton.Interactable = Draft.CanUndo;
         RedoButton.Interactable = Draft.CanRedo;

@@ -102,7 +102,7 @@ public class ContentLintTests
         int status = ContentLint.Run(output);
 
         Assert.True(status == 0, output.ToString());
-        Assert.Equal("content: 10 levels, 4 buses and 5 scenes pass 10 checks", output.ToString().Trim());
+        Assert.Equal("content: 10 levels, 4 buses and 7 scenes pass 10 checks", output.ToString().Trim());
     }
 
     [Fact]

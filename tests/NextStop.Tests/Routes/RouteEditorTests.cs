@@ -25,10 +25,10 @@ public class RouteDraftTests
     /// <summary>What a bus cannot drive is refused with the reason, and the route stays as it was.</summary>
     public static TheoryData<GridPoint, string> Refused => new()
     {
-        { new(3, 4), "along a street" },
-        { new(1, 0), "cannot turn round" },
-        { new(1, 3), "already ends there" },
-        { new(9, 3), "off the city's streets" },
+        { new(3, 4), "editor.refuse.not-along" },
+        { new(1, 0), "editor.refuse.turn-round" },
+        { new(1, 3), "editor.refuse.ends-there" },
+        { new(9, 3), "editor.refuse.off-grid" },
     };
 
     [Theory]
@@ -38,7 +38,7 @@ public class RouteDraftTests
         var d = Laid(new(1, 0), new(1, 3));
         var before = d.Route;
 
-        Assert.Contains(why, d.AddCrossing(at));
+        Assert.Equal(why, d.AddCrossing(at));
         Assert.Same(before, d.Route);
     }
 
@@ -48,7 +48,7 @@ public class RouteDraftTests
         var d = Laid(new(1, 0), new(1, 2), new(1, 3), new(3, 3), new(3, 1), new(1, 1));
 
         Assert.Equal([new GridPoint(1, 0), new(1, 3), new(3, 3), new(3, 1), new(1, 1)], d.Route.Route);
-        Assert.Contains("drives each street once", d.AddCrossing(new(1, 2)));
+        Assert.Equal("editor.refuse.street-twice", d.AddCrossing(new(1, 2)));
         var stop = d.AddStop(300, ShiftGenerator.Places);
         Assert.Equal(new RouteStop("Mill Lane", StopKind.PickUp, 300, 2), d.Route.Stops[stop.Index]);
         Assert.True(d.Undo());

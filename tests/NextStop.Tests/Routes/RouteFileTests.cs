@@ -4,6 +4,8 @@ using NextStop.Game.Content.Routes;
 
 namespace NextStop.Tests.Routes;
 
+/// <summary>In the game collection: the levels' records are read here, and a test of the content check changes one for a while.</summary>
+[Collection(GameCollection.Name)]
 public class RouteFileTests
 {
     /// <summary>A small route of our own: two stops and a scene on an L of streets.</summary>

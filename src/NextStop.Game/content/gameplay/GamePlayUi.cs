@@ -96,7 +96,7 @@ public static class GamePlayUi
     static void TestDriveReturn(SceneObject panel, SceneObject home, float x, float y, float w, float h, GameManager gm)
     {
         var back = panel.Add<NextStop.Game.Routes.TestDriveReturn>(r => { r.Home = home; r.ClickSound = gm.ClickSound; });
-        back.Button = UiKit.IconButton(home.Parent!, "BackToEditor", "Back to editor", UiIcon.ArrowLeft, x, y, w, h, back.BackToEditor,
+        back.Button = UiKit.IconButton(home.Parent!, "BackToEditor", "complete.back-to-editor", UiIcon.ArrowLeft, x, y, w, h, back.BackToEditor,
             "TestDriveReturn.BackToEditor", active: false, size: 24).SceneObject;
     }
 
@@ -172,8 +172,9 @@ public static class GamePlayUi
         objective.LayoutText = objective.Text;
         objective.SceneObject.Add<TypeWords>(w => { w.text = objective; w.timeBtwChars = ObjectiveTypeSeconds; w.delayBeforeStart = 0.3f; });
         // What to do first; the driving screen keeps the current goal on show from there on.
-        if (new RouteGuide(plan).FirstGoal is { } first)
-            UiKit.Label(card, "FirstGoal", "guide.first-goal", 40, 256, 620, 48, 24, UiKit.Accent, bold: true, values: t => [t[first]]);
+        var guide = new RouteGuide(plan);
+        if (guide.FirstGoal is { } first)
+            UiKit.Label(card, "FirstGoal", "guide.first-goal", 40, 256, 620, 48, 24, UiKit.Accent, bold: true, values: t => [RouteGuide.Say(t, first, guide.FirstGoalValues)]);
         return panel;
     }
 }

@@ -59,22 +59,24 @@ public static class RouteFiles
     /// <summary>A name for the route's best score and stars in the store: its file's content, hashed.</summary>
     public static string KeyOf(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes))[..16];
 
-    /// <summary>A level as a route file: its streets, stops, scenes, props, look and par.</summary>
+    /// <summary>A level as a route file: its streets, stops, scenes, props, look and par; its texts in English.</summary>
     public static RouteFile FromLevel(LevelPlan p)
     {
+        var english = Text.Texts.English;
+        string stopName = english.Resolve(p.StopName);
         var stops = new List<RouteStop>();
         var marks = new List<RouteTagMark>();
         foreach (var m in p.Marks)
         {
-            if (LevelPlans.IsPickUp(m.Tag)) stops.Add(new RouteStop(p.StopName, StopKind.PickUp, m.Distance + LevelBuilder.StopBeyondMark, p.Boarding?.Walking.Length ?? 0));
-            else if (LevelPlans.IsDropOff(m.Tag)) stops.Add(new RouteStop(p.StopName, StopKind.DropOff, m.Distance + LevelBuilder.StopBeyondMark, p.Alighting?.Walking.Length ?? 0));
+            if (LevelPlans.IsPickUp(m.Tag)) stops.Add(new RouteStop(stopName, StopKind.PickUp, m.Distance + LevelBuilder.StopBeyondMark, p.Boarding?.Walking.Length ?? 0));
+            else if (LevelPlans.IsDropOff(m.Tag)) stops.Add(new RouteStop(stopName, StopKind.DropOff, m.Distance + LevelBuilder.StopBeyondMark, p.Alighting?.Walking.Length ?? 0));
             else marks.Add(new RouteTagMark(m.Tag, m.Distance));
         }
         var (look, time) = RoutePlans.Split(p.Look);
         return new RouteFile
         {
-            Name = p.Name,
-            Objective = p.Objective,
+            Name = english.Resolve(p.Name),
+            Objective = english.Resolve(p.Objective),
             Look = look,
             Time = time,
             Route = p.Route,
