@@ -92,7 +92,7 @@ public static class MainMenuScene
         var card = UiKit.Button(modes, name, "", x, 220, 300, 300, click, binding).Colored(Rgba.Hex(0x2F80ED));
         UiKit.Icon(card.SceneObject, "Icon", icon, 100, 40, 100);
         UiKit.Label(card.SceneObject, "Label", label, 0, 170, 300, 60, 38, bold: true);
-        UiKit.Label(card.SceneObject, "Subtitle", subtitle, 10, 230, 280, 40, 21);
+        UiKit.Label(card.SceneObject, "Subtitle", subtitle, 10, 226, 280, 64, 20);
     }
 
     static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu, BgMusic music)

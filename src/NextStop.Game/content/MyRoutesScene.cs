@@ -36,7 +36,7 @@ public static class MyRoutesScene
         var today = UiKit.Button(canvas, "TodaysShift", "", Left, 100, 380, 130, page.TodaysShift, "MyRoutes.TodaysShift").Colored(UiKit.Go).Primary();
         UiKit.Icon(today.SceneObject, "Icon", UiIcon.Bus, 18, 18, 44);
         page.TodayTitle = UiKit.Text(today.SceneObject, "Title", "", 72, 16, 296, 48, 26, align: TextAlign.Left, bold: true);
-        UiKit.Label(today.SceneObject, "Line", "myroutes.today-line", 18, 70, 350, 40, 19, align: TextAlign.Left);
+        UiKit.Label(today.SceneObject, "Line", "myroutes.today-line", 18, 66, 350, 54, 19, align: TextAlign.Left);
 
         var random = UiKit.Panel(canvas, "RandomShift", Left + 400, 100, 420, 130, new Rgba(47, 128, 237, 200), radius: 14);
         UiKit.Icon(random, "Icon", UiIcon.Star, 18, 18, 44);
@@ -52,7 +52,7 @@ public static class MyRoutesScene
         var grid = UiKit.Rect(canvas, "Routes", 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
         page.Cards = [.. Enumerable.Range(0, CardsPerPage).Select(i => Card(grid, page, i))];
         page.Empty = UiKit.Label(canvas, "Empty", "myroutes.empty",
-            40, 360, UiRect.CanvasWidth - 80, 40, 22, UiKit.Muted);
+            40, 350, UiRect.CanvasWidth - 80, 64, 22, UiKit.Muted);
 
         page.PreviousPage = UiKit.Button(canvas, "Previous", "", Left, 654, 56, 52, page.Previous, "MyRoutes.Previous", icon: UiIcon.ArrowLeft).Colored(UiKit.Neutral);
         page.PageText = UiKit.Text(canvas, "Page", "", Left + 62, 654, 180, 52, 22, UiKit.Muted);

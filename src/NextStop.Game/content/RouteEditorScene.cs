@@ -115,7 +115,7 @@ public static class RouteEditorScene
         var text = label
             ? UiKit.Text(Box(o, "Count", 34, 22, new Rgba(10, 14, 22, 210), 11).Also(b => { b.Require<UiRect>().X = size + 2; b.Require<UiRect>().Y = (size - 22) / 2; }),
                 "Text", "", 0, 0, 34, 22, 17, bold: true)
-            : UiKit.Text(o, "Text", "", 0, 0, 0, 0, 1);
+            : null;
         return new EditorMarker(o.Require<UiRect>(), disc, iconImage, text);
     }
 
@@ -208,9 +208,9 @@ public static class RouteEditorScene
     }
 
     /// <summary>A labelled line to type in; a click or Enter on it starts the typing.</summary>
-    static TextField Field(SceneObject parent, string name, string label, float x, float y, int max, string placeholder, float labelWidth = 110, float width = PanelW)
+    static TextField Field(SceneObject parent, string name, string label, float x, float y, int max, string placeholder, float labelWidth = 120, float width = PanelW)
     {
-        UiKit.Label(parent, name + "Label", label, x, y, labelWidth, 40, 22, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(parent, name + "Label", label, x, y, labelWidth, 40, 20, UiKit.Muted, TextAlign.Left);
         var box = UiKit.Rect(parent, name, x + labelWidth, y, width - labelWidth, 40);
         box.Add<UiImage>(i => i.CornerRadius = 8);
         var button = box.Add<UiButton>(b => b.Binding = $"TextField.Begin {name}");
@@ -267,11 +267,12 @@ public static class RouteEditorScene
 
     static SceneObject HelpCard(SceneObject canvas, RouteEditor editor)
     {
-        var (root, box) = UiKit.Dialog(canvas, "Help", "editor.help.title", "editor.help.text", w: 940, h: 420);
-        // Six short lines under the title: the message's box is made to hold them.
-        var message = box.Find("Message")!.Require<UiRect>();
-        message.Height = 220;
-        UiKit.Button(box, "GotIt", "editor.got-it", 350, 330, 240, 64, editor.CloseHelp, "RouteEditor.CloseHelp").Colored(UiKit.Go).Primary().IsCancel = true;
+        var (root, box) = UiKit.Dialog(canvas, "Help", "editor.help.title", "editor.help.text", w: 1100, h: 440);
+        // Six lines under the title: the message's box is made to hold them, a little smaller than a dialog's one line.
+        var message = box.Find("Message")!;
+        message.Require<UiRect>().Height = 230;
+        message.Require<UiText>().FontSize = 22;
+        UiKit.Button(box, "GotIt", "editor.got-it", 430, 350, 240, 64, editor.CloseHelp, "RouteEditor.CloseHelp").Colored(UiKit.Go).Primary().IsCancel = true;
         return root;
     }
 

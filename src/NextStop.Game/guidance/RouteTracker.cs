@@ -88,7 +88,10 @@ public sealed class RouteTracker
     public void Update(Vector3 position, Vector3 heading, float forwardSpeed, float dt)
     {
         var path = Guide.Path;
-        var (along, offset) = path.Nearest(position);
+        // Near where the bus was: a route that crosses its own track has two places in that crossing, and the bus
+        // is at the one it came to. Anywhere else (a new pose, a wrong turn), the nearest point of the whole route.
+        var (along, offset) = OnRoute ? path.Nearest(position, Along - 40, Along + 120) : (0f, float.MaxValue);
+        if (offset > OnRouteOffset) (along, offset) = path.Nearest(position);
         OnRoute = offset <= OnRouteOffset;
         if (OnRoute)
         {

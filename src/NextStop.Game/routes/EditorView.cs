@@ -7,7 +7,7 @@ using NextStop.Game.Content.Routes;
 namespace NextStop.Game.Routes;
 
 /// <summary>One mark on the editor's map: a disc with an icon and a short label beside it.</summary>
-public sealed record EditorMarker(UiRect Rect, UiImage Disc, UiImage Icon, UiText Label);
+public sealed record EditorMarker(UiRect Rect, UiImage Disc, UiImage Icon, UiText? Label);
 
 /// <summary>
 /// What the editor draws over the city: the crossings (the ones the route can go on to lit), the route's
@@ -87,7 +87,7 @@ public sealed class EditorView
             var stop = r.Stops[i];
             Centre(Stops[i].Rect, EditorMap.OnRoute(path!, stop.At));
             Stops[i].Disc.Color = stop.Kind == StopKind.PickUp ? PickUp : DropOff;
-            SetText(Stops[i].Label, stop.Kind == StopKind.PickUp ? PlusOf(stop.Passengers) : MinusOf(stop.Passengers));
+            SetText(Stops[i].Label!, stop.Kind == StopKind.PickUp ? PlusOf(stop.Passengers) : MinusOf(stop.Passengers));
         }
         for (int i = 0; i < Marks.Length; i++)
         {
