@@ -127,7 +127,11 @@ public static class GamePlayScene
     static void RouteRunOn(SceneObject controller, RouteChoice chosen, LevelContent route, SceneObject objective, GameManager gm)
     {
         // "Route complete!" over the complete panel of a route.
-        if (gm.completeP.Find("Title")?.Get<NextStop.Game.Text.Localized>() is { } title) title.Key = "complete.route-title";
+        if (gm.completeP.Find("Title")?.Get<NextStop.Game.Text.Localized>() is { } title)
+        {
+            title.Key = "complete.route-title";
+            title.Apply(NextStop.Game.Text.Texts.Of(controller.World));
+        }
         controller.Add<RouteRun>(r =>
         {
             r.Plan = chosen.Plan;

@@ -18,7 +18,8 @@ namespace NextStop.Game.Content;
 public static class RouteEditorScene
 {
     public const string Name = "RouteEditor";
-    const float PanelX = 716, PanelW = 544;
+    /// <summary>The panel on the left, its top row clear of the top banner's strip (from x 480).</summary>
+    const float PanelX = 20, PanelW = 544;
 
     public static void Build(Scene scene)
     {
@@ -134,8 +135,9 @@ public static class RouteEditorScene
         float x = 12;
         var back = UiKit.IconButton(panel, "Back", "common.back", UiIcon.ArrowLeft, x, 12, 130, 48, editor.Back, "RouteEditor.Back", size: 24).Colored(UiKit.Neutral);
         back.IsCancel = true;
-        UiKit.Label(panel, "Title", "editor.title", x + 140, 12, 300, 48, 32, UiKit.Accent, TextAlign.Left, bold: true);
-        UiKit.Button(panel, "Help", "editor.help-button", x + PanelW - 48, 12, 48, 48, editor.ShowHelp, "RouteEditor.ShowHelp", size: 30).Colored(UiKit.Neutral);
+        UiKit.Label(panel, "Title", "editor.title", x + 140, 12, 250, 48, 30, UiKit.Accent, TextAlign.Left, bold: true);
+        // Left of the top banner's strip, which covers the panel's top right corner.
+        UiKit.Button(panel, "Help", "editor.help-button", x + 396, 12, 48, 48, editor.ShowHelp, "RouteEditor.ShowHelp", size: 30).Colored(UiKit.Neutral);
 
         editor.NameField = Field(panel, "Name", "editor.name", x, 70, 40, "editor.name-placeholder");
         editor.ObjectiveField = Field(panel, "Objective", "editor.objective", x, 116, RouteRulesMax.Objective, "editor.objective-placeholder");

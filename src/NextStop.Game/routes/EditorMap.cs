@@ -7,10 +7,12 @@ namespace NextStop.Game.Routes;
 /// The editor's map: the city seen from straight above, north up, in a square on the left of the screen. The
 /// camera over the city and the marks drawn on the screen share this one mapping between the ground and the
 /// canvas, so a click lands where the player sees it. As on the driving screen's map, east (−X) is to the right.
+/// The map stands on the right of the screen: the top banner's strip, over the middle of the top edge, then
+/// covers only its margin, never a street.
 /// </summary>
 public static class EditorMap
 {
-    public const float Left = 24, Top = 24, Size = 672;
+    public const float Left = 584, Top = 24, Size = 672;
     /// <summary>Metres of ground shown beyond the edge streets.</summary>
     public const float Margin = 60;
     /// <summary>Canvas units per metre.</summary>
