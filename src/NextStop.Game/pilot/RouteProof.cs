@@ -43,7 +43,7 @@ public sealed class RouteProof
         try
         {
             ProcessStatics.Reset();
-            Garage._index = bus;
+            ProcessStatics.Choose(bus: bus);
             world = GameBoot.Launch(new LaunchOptions
             {
                 FirstScene = SceneNames.GamePlay,

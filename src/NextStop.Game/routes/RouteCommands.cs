@@ -12,7 +12,7 @@ public static class RouteCommands
 {
     /// <summary>"--export-level N FILE": level N as a route file (status 1 when the file cannot be written).</summary>
     public static int ExportLevel(int level, string file, TextWriter output, TextWriter errors) =>
-        Write(RouteFiles.FromLevel(LevelPlans.Of(level)), file, $"level {level} ({LevelPlans.Of(level).Name})", output, errors);
+        RouteFiles.FromLevel(LevelPlans.Of(level)) is var route ? Write(route, file, $"level {level} ({route.Name})", output, errors) : 1;
 
     /// <summary>"--export-shift SEED FILE": the shift of a number, proven (its par set), as a route file.</summary>
     public static int ExportShift(int seed, string file, TextWriter output, TextWriter errors)
