@@ -53,7 +53,7 @@ public sealed class LaunchOptions
 /// <summary>Boots the game: the scenes of the build, the store, the device, the persistent ads facade, the first scene.</summary>
 public static class GameBoot
 {
-    public const string StoreFileName = "prefs.json";
+    public const string StoreFileName = GamePaths.StoreFileName;
 
     public static SceneRegistry BuildScenes()
     {

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.ComponentModel.DataAnnotations;
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using NextStop.Engine;
 
 namespace NextStop.Game;
@@ -18,7 +17,6 @@ public sealed class SettingsReader
 {
     readonly string source;
     readonly Log log;
-    readonly NullabilityInfoContext nullability = new();
 
     /// <param name="source">The file the values come from, as the warnings name it.</param>
     public SettingsReader(string? source, Log log)
@@ -29,6 +27,13 @@ public sealed class SettingsReader
 
     /// <summary>Reads <paramref name="element"/> (the section at <paramref name="path"/>) over a fresh default.</summary>
     public T Read<T>(JsonElement element, string path) where T : class, new() => (T)ReadObject(typeof(T), element, path, new T());
+
+    /// <summary>
+    /// What the build made for reading a kind of value (the settings sections and everything in them are listed in
+    /// <see cref="SettingsJson"/>), so a section is read value by value without reflection.
+    /// </summary>
+    static JsonTypeInfo InfoOf(Type type) => SettingsJson.Default.GetTypeInfo(type)
+        ?? throw new InvalidOperationException($"{type.Name} is not a kind of setting the game can read: add [JsonSerializable(typeof({type.Name}))] to SettingsJson in src/NextStop.Game/SettingsJson.cs");
 
     object ReadObject(Type type, JsonElement e, string path, object target)
     {
@@ -48,7 +53,7 @@ public sealed class SettingsReader
         var missing = new List<string>();
         foreach (var (name, prop) in props)
         {
-            if (given.TryGetValue(name, out var v)) prop.SetValue(target, ReadValue(prop, v, $"{path}.{name}", prop.GetValue(target)));
+            if (given.TryGetValue(name, out var v)) prop.Set!(target, ReadValue(prop, v, $"{path}.{name}", prop.Get!(target)));
             else if (!IsNullable(prop)) missing.Add(name);
         }
         if (missing.Count > 0)
@@ -58,13 +63,13 @@ public sealed class SettingsReader
         return target;
     }
 
-    object? ReadValue(PropertyInfo prop, JsonElement v, string path, object? current)
+    object? ReadValue(JsonPropertyInfo prop, JsonElement v, string path, object? current)
     {
         var type = prop.PropertyType;
         var plain = Nullable.GetUnderlyingType(type) ?? type;
         // A section left empty (null) is read as one that is not a section: its defaults hold, said once.
         if (IsSection(plain) && (v.ValueKind != JsonValueKind.Null || !IsNullable(prop)))
-            return ReadObject(plain, v, path, current ?? Activator.CreateInstance(plain)!);
+            return ReadObject(plain, v, path, current ?? InfoOf(plain).CreateObject!());
         if (v.ValueKind == JsonValueKind.Null)
         {
             if (IsNullable(prop)) return null;
@@ -74,14 +79,15 @@ public sealed class SettingsReader
         object? value;
         try
         {
-            value = SettingsJson.Default.GetTypeInfo(type) is { } info ? v.Deserialize(info) : v.Deserialize(type, GameSettings.Json);
+            value = v.Deserialize(InfoOf(type));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
             Warn($"{path} is {Show(v)}, not {Describe(plain)}; {Default(current)} holds");
             return current;
         }
-        if (prop.GetCustomAttribute<RangeAttribute>() is { } range && value is not null && !range.IsValid(value))
+        if (prop.AttributeProvider?.GetCustomAttributes(typeof(RangeAttribute), inherit: true).FirstOrDefault() is RangeAttribute range
+            && value is not null && !range.IsValid(value))
         {
             Warn($"{path} is {Show(v)}, outside {Bound(range.Minimum, plain)} to {Bound(range.Maximum, plain)}; {Default(current)} holds");
             return current;
@@ -91,21 +97,18 @@ public sealed class SettingsReader
 
     /// <summary>A nested class of settings (not a text, a list or a table), read value by value too.</summary>
     static bool IsSection(Type t) =>
-        t.IsClass && t != typeof(string) && !typeof(IEnumerable).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null;
+        t.IsClass && t != typeof(string) && !typeof(IEnumerable).IsAssignableFrom(t)
+        && SettingsJson.Default.GetTypeInfo(t) is { Kind: JsonTypeInfoKind.Object, CreateObject: not null };
 
-    bool IsNullable(PropertyInfo p) =>
-        Nullable.GetUnderlyingType(p.PropertyType) is not null
-        || !p.PropertyType.IsValueType && nullability.Create(p).WriteState == NullabilityState.Nullable;
+    static bool IsNullable(JsonPropertyInfo p) =>
+        Nullable.GetUnderlyingType(p.PropertyType) is not null || !p.PropertyType.IsValueType && p.IsSetNullable;
 
-    static Dictionary<string, PropertyInfo> Settable(Type type)
+    /// <summary>The section's settings by their name in the file (ignored and extension-data properties left out).</summary>
+    static Dictionary<string, JsonPropertyInfo> Settable(Type type)
     {
-        var d = new Dictionary<string, PropertyInfo>(StringComparer.Ordinal);
-        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (!p.CanRead || p.SetMethod is not { IsPublic: true } || p.GetIndexParameters().Length > 0) continue;
-            if (p.IsDefined(typeof(JsonIgnoreAttribute)) || p.IsDefined(typeof(JsonExtensionDataAttribute))) continue;
-            d[GameSettings.Json.PropertyNamingPolicy!.ConvertName(p.Name)] = p;
-        }
+        var d = new Dictionary<string, JsonPropertyInfo>(StringComparer.Ordinal);
+        foreach (var p in InfoOf(type).Properties)
+            if (p is { Get: not null, Set: not null, IsExtensionData: false }) d[p.Name] = p;
         return d;
     }
 

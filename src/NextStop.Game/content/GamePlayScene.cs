@@ -9,6 +9,7 @@ using NextStop.Engine.Ui;
 using NextStop.Engine.Vehicle;
 using NextStop.Game.Content.Check;
 using NextStop.Game.Guidance;
+using NextStop.Game.Score;
 
 namespace NextStop.Game.Content;
 
@@ -105,13 +106,15 @@ public static class GamePlayScene
         var speed = UiKit.Text(gm.UI, "Speed", "0 km/h", 540, 640, 200, 50, 34, bold: true);
         gm.UI.Add<Speedometer>(s => { s.Text = speed; s.Follow = rcc.Require<DrivingCamera>(); });
         var guidance = GuidanceBuilder.Build(scene, gm.UI, gm, LevelPlans.All, looks, chosen?.Plan);
+        SceneObject[] panels = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
+        var hud = DrivingHud.Build(gm, rcc.Require<DrivingCamera>(), controller.Require<DrivingScore>(), panels);
         // The driving screen goes behind a panel: the pedals, the wheel, the guidance, and the horn, pause and speed
         // readout too, which would otherwise show through the dimmed panel as if they could be used. The speed
         // warning is not among them: the driving score shows it only while nothing covers the screen.
         gm.UI.Add<DrivingUiCover>(c =>
         {
-            c.Panels = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
-            c.Covered = [.. new[] { OnScreenControls.RootName, GuidanceBuilder.RootName, "Horn", "Pause", "Speed" }.Select(n => gm.UI.Children.Single(o => o.Name == n))];
+            c.Panels = panels;
+            c.Covered = [.. new[] { OnScreenControls.RootName, GuidanceBuilder.RootName, "Horn", "Pause", "Speed" }.Select(n => gm.UI.Children.Single(o => o.Name == n)), .. hud];
         });
 
         Escorts.Build(gm, controller, levels);
@@ -157,7 +160,7 @@ public static class GamePlayScene
         var hint = UiKit.Panel(canvas, "HurryHint", 930, 24, 320, 56, idle, active: false, radius: 28);
         var plate = hint.Require<UiImage>();
         UiKit.Icon(hint, "Icon", UiIcon.Play, 14, 10, 36, UiKit.Accent);
-        UiKit.Text(hint, "Text", CutsceneHurry.HintText, 62, 0, 246, 56, 24, align: TextAlign.Left, bold: true);
+        UiKit.Label(hint, "Text", CutsceneHurry.HintKey, 62, 0, 246, 56, 24, align: TextAlign.Left, bold: true);
         controller.Add<CutsceneHurry>(h => { h.Controller = gm; h.Hint = hint; h.Plate = plate; h.Idle = idle; h.Held = UiKit.Accent.WithAlpha(220); });
     }
 

@@ -29,12 +29,15 @@ public static class MainMenuScene
 
         var canvas = UiKit.Canvas(scene);
         menu.LevelCoins = UiKit.CoinBalance(canvas, "Coins", 1020, 26);
+        // The build's version in the corner, under the panels that open over the menu.
+        UiKit.Text(canvas, "Version", GameVersion.Text, 1040, 684, 220, 26, 18, UiKit.Muted, TextAlign.Right);
 
         menu.Menu = FrontPanel(canvas, menu);
         menu.Modes = ModesPanel(canvas, menu);
         // The mode panel opens over the front panel, its back button where the game's name stands.
         var name = menu.Menu.Children.First(c => c.Name == "GameName");
-        name.Add<HiddenUnder>(h => { h.Panels = [menu.Modes]; h.Text = name.Require<UiText>(); });
+        var icon = menu.Menu.Children.First(c => c.Name == "GameIcon");
+        name.Add<HiddenUnder>(h => { h.Panels = [menu.Modes]; h.Text = name.Require<UiText>(); h.Image = icon.Require<UiImage>(); });
         menu.setting = SettingsPanel(canvas, menu, music);
         menu.exit = ExitDialog(canvas, menu);
         menu.LoadingPanel = UiKit.LoadingPanel(canvas, "LoadingPanel", LoadingSeconds);
@@ -49,7 +52,8 @@ public static class MainMenuScene
     {
         var panel = UiKit.Panel(canvas, "Menu", 40, 120, 420, 560, active: false);
         // The game's name sits over the panel and goes with it, so the other panels' back buttons have the corner.
-        UiKit.Text(panel, "GameName", "NEXT STOP", 0, -94, 420, 60, 48, UiKit.Accent, TextAlign.Left, bold: true);
+        UiKit.Icon(panel, "GameIcon", UiIcon.Game, 0, -98, 64);
+        UiKit.Text(panel, "GameName", "NEXT STOP", 78, -94, 342, 60, 48, UiKit.Accent, TextAlign.Left, bold: true);
         UiKit.IconButton(panel, "Play", "menu.play", UiIcon.Play, 30, 30, 360, 100, menu.Play, "MainMenu.Play", size: 44).Colored(UiKit.Go).Primary();
         UiKit.Button(panel, "Settings", "menu.settings", 30, 150, 360, 72, menu.Setting, "MainMenu.Setting").Colored(UiKit.Neutral);
         // Esc on the front panel asks to quit, as Esc on every other panel goes back; the panels above it cover it.
@@ -102,15 +106,15 @@ public static class MainMenuScene
         var box = UiKit.Panel(setting, "Box", 240, 90, 800, 580);
         UiKit.Label(box, "Title", "menu.settings", 0, 20, 800, 60, 46, bold: true);
 
-        UiKit.Label(box, "SoundLabel", "audio.sound", 50, 100, 260, 64, 30, align: TextAlign.Left);
-        menu.SoundOn = UiKit.IconButton(box, "SoundOn", "audio.sound-off", UiIcon.SoundOff, 330, 100, 300, 64, menu.soundon, "MainMenu.soundon", active: false)
+        UiKit.Label(box, "SoundLabel", "audio.sound", 50, 96, 260, 64, 30, align: TextAlign.Left);
+        menu.SoundOn = UiKit.IconButton(box, "SoundOn", "audio.sound-off", UiIcon.SoundOff, 330, 96, 300, 64, menu.soundon, "MainMenu.soundon", active: false)
             .Colored(UiKit.Neutral).Primary().SceneObject;
-        menu.SoundOff = UiKit.IconButton(box, "SoundOff", "audio.sound-on", UiIcon.SoundOn, 330, 100, 300, 64, menu.soundoff, "MainMenu.soundoff")
+        menu.SoundOff = UiKit.IconButton(box, "SoundOff", "audio.sound-on", UiIcon.SoundOn, 330, 96, 300, 64, menu.soundoff, "MainMenu.soundoff")
             .Colored(UiKit.Go).Primary().SceneObject;
 
-        UiKit.Label(box, "MusicLabel", "audio.music", 50, 184, 260, 64, 30, align: TextAlign.Left);
+        UiKit.Label(box, "MusicLabel", "audio.music", 50, 168, 260, 64, 30, align: TextAlign.Left);
         // Starts away from the first-run default, so that moving it there on a first run reaches the store.
-        var slider = UiKit.Slider(box, "MusicVolume", 330, 202, 400, 28, 0, 1, value: 1);
+        var slider = UiKit.Slider(box, "MusicVolume", 330, 186, 400, 28, 0, 1, value: 1);
         slider.SceneObject.Add<VolumeSlider>(v =>
         {
             v.musicslider = slider;
@@ -119,8 +123,8 @@ public static class MainMenuScene
         });
 
         // Full screen or a window; F11 switches it too, and the label follows whichever was used.
-        UiKit.Label(box, "WindowLabel", "graphics.fullscreen-f11", 50, 268, 270, 64, 28, align: TextAlign.Left);
-        var toggle = UiKit.Button(box, "Fullscreen", WindowSetting.OffText, 330, 268, 300, 64, () => { }, "WindowSetting.Toggle");
+        UiKit.Label(box, "WindowLabel", "graphics.fullscreen-f11", 50, 240, 270, 64, 28, align: TextAlign.Left);
+        var toggle = UiKit.Button(box, "Fullscreen", WindowSetting.OffText, 330, 240, 300, 64, () => { }, "WindowSetting.Toggle");
         toggle.OnClick = toggle.SceneObject.Add<WindowSetting>(w =>
         {
             w.Button = toggle;
@@ -130,15 +134,27 @@ public static class MainMenuScene
             w.OffColor = UiKit.Neutral;
         }).Toggle;
 
-        UiKit.Label(box, "ControlsLabel", "controls.on-screen", 50, 360, 700, 40, 30, align: TextAlign.Left);
+        // North up (the minimap's way) or turning with the bus: one of the driving controls.
+        UiKit.Label(box, "TopViewLabel", "controls.top-view", 50, 312, 270, 64, 28, align: TextAlign.Left);
+        var topView = UiKit.Button(box, "TopView", TopViewSetting.NorthUpText, 330, 312, 300, 64, () => { }, "TopViewSetting.Toggle");
+        topView.OnClick = topView.SceneObject.Add<TopViewSetting>(t =>
+        {
+            t.Button = topView;
+            t.Label = topView.SceneObject.Child(0).Require<UiText>();
+            t.ClickSound = menu.ClickSound;
+            t.NorthUpColor = UiKit.Neutral;
+            t.HeadingUpColor = UiKit.Go;
+        }).Toggle;
+
+        UiKit.Label(box, "ControlsLabel", "controls.on-screen", 50, 390, 700, 40, 30, align: TextAlign.Left);
         // The chosen scheme stands on a filled plate behind its button (the keyboard's focus is a ring).
         var frame = UiKit.Rect(box, "ChosenControls", 0, 0, 0, 0);
         frame.Add<UiImage>(i => { i.Color = UiKit.Selected; i.CornerRadius = 18; });
         var options = new[]
         {
-            UiKit.IconButton(box, "Buttons", "controls.scheme.buttons", UiIcon.ArrowUp, 50, 410, 220, 80, menu.Buttons, "MainMenu.Buttons"),
-            UiKit.IconButton(box, "Tilt", "controls.scheme.tilt", UiIcon.ArrowRight, 290, 410, 220, 80, menu.Tilt, "MainMenu.Tilt"),
-            UiKit.IconButton(box, "sterring", "controls.scheme.wheel", UiIcon.Wheel, 530, 410, 220, 80, menu.sterring, "MainMenu.sterring"),
+            UiKit.IconButton(box, "Buttons", "controls.scheme.buttons", UiIcon.ArrowUp, 50, 436, 220, 80, menu.Buttons, "MainMenu.Buttons"),
+            UiKit.IconButton(box, "Tilt", "controls.scheme.tilt", UiIcon.ArrowRight, 290, 436, 220, 80, menu.Tilt, "MainMenu.Tilt"),
+            UiKit.IconButton(box, "sterring", "controls.scheme.wheel", UiIcon.Wheel, 530, 436, 220, 80, menu.sterring, "MainMenu.sterring"),
         };
         frame.Add<SelectionHighlight>(h =>
         {
@@ -147,7 +163,7 @@ public static class MainMenuScene
             h.Selected = () => (int)h.World.Driving.Controller;
             h.Margin = 10;
         });
-        UiKit.Label(box, "ControlsHint", "controls.on-screen-hint", 50, 506, 700, 36, 22, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(box, "ControlsHint", "controls.on-screen-hint", 50, 528, 700, 36, 22, UiKit.Muted, TextAlign.Left);
         return setting;
     }
 

@@ -32,6 +32,8 @@ public static class SaveKeys
 
     /// <summary>int: 1 = the player hid the driving screen's minimap (M); never written until then, so it shows.</summary>
     public const string MinimapHidden = "MinimapHidden";
+    /// <summary>int: 1 = the view from above turns with the bus, 0 = north up (the settings' "Top view" writes it).</summary>
+    public const string TopViewHeadingUp = NextStop.Engine.Vehicle.ControlSettings.TopViewKey;
 
     public const float VolumeMarkerSet = 2f;
 

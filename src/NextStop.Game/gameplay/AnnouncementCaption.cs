@@ -22,6 +22,11 @@ public sealed class AnnouncementCaption : Behaviour
 
     int[] seen = [];
     double shownUntil;
+    // The lines with the level's stop in them, made at the start and again when the language changes: an
+    // announcement plays while the bus is driven, and a frame of driving allocates nothing.
+    string[] said = [];
+    int saidIn = -1;
+    string? saidFor;
 
     /// <summary>The announcements' lines, matching their spoken words: welcome (players, passengers), departure (players, passengers), mid-route.</summary>
     public static readonly string[] Standard =
@@ -36,7 +41,25 @@ public sealed class AnnouncementCaption : Behaviour
     protected override void OnStart()
     {
         seen = Sounds.Select(s => s?.PlayGeneration ?? 0).ToArray();
+        Said(0);
         Strip?.SetActive(false);
+    }
+
+    /// <summary>Announcement <paramref name="i"/>'s line in the game's language, naming the level's stop.</summary>
+    string Said(int i)
+    {
+        var texts = Texts.Of(World);
+        var run = RunContext.Of(World);
+        // A route's next stop changes as it is driven: its lines are made again when it does.
+        string? routeStop = run?.Route?.NextStopName;
+        if (saidIn != texts.Version || !ReferenceEquals(routeStop, saidFor))
+        {
+            saidIn = texts.Version;
+            saidFor = routeStop;
+            string stop = routeStop ?? (run?.Level.StopName is { Length: > 0 } name ? texts.Resolve(name) : texts["stop.terminus"]);
+            said = [.. Lines.Select(l => texts.Format(l, stop))];
+        }
+        return i < said.Length ? said[i] : "";
     }
 
     protected override void OnFrame()
@@ -49,11 +72,7 @@ public sealed class AnnouncementCaption : Behaviour
             if (s is null || s.PlayGeneration == seen[i]) continue;
             seen[i] = s.PlayGeneration;
             if (i >= Lines.Length) continue;
-            var texts = Texts.Of(World);
-            var run = RunContext.Of(World);
-            string stop = run?.Route is { } route ? route.NextStopName
-                : run?.Level.StopName is { Length: > 0 } name ? texts.Resolve(name) : texts["stop.terminus"];
-            Caption.Text = texts.Format(Lines[i], stop);
+            Caption.Text = Said(i);
             shownUntil = now + s.ClipLength;
             Strip.SetActive(true);
         }

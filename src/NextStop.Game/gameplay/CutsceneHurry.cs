@@ -15,7 +15,8 @@ namespace NextStop.Game.Gameplay;
 public sealed class CutsceneHurry : Behaviour
 {
     public const int Speed = 4;
-    public const string HintText = "Hold Space to hurry";
+    /// <summary>The hint's text in the strings files ("Hold Space to hurry").</summary>
+    public const string HintKey = "cutscene.hurry";
 
     public GameManager Controller = null!;
     /// <summary>The hint, and its plate, lit while the key is held.</summary>

@@ -92,6 +92,11 @@ public sealed record ReplayEnd(long Frame, string Outcome, int Coins, int Stars,
 /// <summary>A replay file that cannot be played, and why, in words for the player.</summary>
 public sealed class ReplayFileError(string message) : Exception(message);
 
+/// <summary>How a replay's header is written and read, made at build time.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNamingPolicy = System.Text.Json.Serialization.JsonKnownNamingPolicy.CamelCase)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(ReplayHeader))]
+internal sealed partial class ReplayJson : System.Text.Json.Serialization.JsonSerializerContext;
+
 /// <summary>
 /// The replay file: a line of header, a line per frame in which the host's input changed or it acted on the
 /// UI, and a last line with how the run ended and a SHA-256 of every byte before it and of that end, so a file cut short or
@@ -110,8 +115,6 @@ public static class ReplayFile
     /// <summary>The frame step a replay may have been recorded with, in seconds.</summary>
     public const double MinFrameTime = 0.0001, MaxFrameTime = 1;
 
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     /// <summary>
     /// The text of a replay. A value that JSON cannot hold (a number that is not finite, text with a lone
     /// surrogate) throws <see cref="ReplayFileError"/> before anything is written, naming it.
@@ -123,7 +126,7 @@ public static class ReplayFile
         try
         {
             var sb = new StringBuilder();
-            sb.Append(JsonSerializer.Serialize(header, Json)).Append('\n');
+            sb.Append(JsonSerializer.Serialize(header, ReplayJson.Default.ReplayHeader)).Append('\n');
             foreach (var f in kept) sb.Append(FrameLine(f).ToJsonString()).Append('\n');
             var body = sb.ToString();
             var endNode = EndNode(end);
@@ -279,7 +282,7 @@ public static class ReplayFile
     static ReplayHeader ReadHeader(JsonObject o)
     {
         ReplayHeader h;
-        try { h = o.Deserialize<ReplayHeader>(Json) ?? throw new ReplayFileError("its header is empty"); }
+        try { h = o.Deserialize(ReplayJson.Default.ReplayHeader) ?? throw new ReplayFileError("its header is empty"); }
         catch (JsonException e) { throw new ReplayFileError($"its header cannot be read ({e.Message})"); }
         var inv = CultureInfo.InvariantCulture;
         string? why =
@@ -364,7 +367,7 @@ public static class ReplayFile
         JsonNode? script = i.ScriptedDrive is var (t, s) ? new JsonArray(t, s) : null;
         var node = new JsonArray(i.Held, i.Pressed, flags, i.PointerPosition.X, i.PointerPosition.Y, i.MouseX,
             i.PadSteer, i.PadThrottle, i.PadBrake, auto, script);
-        if (i.Typed is { } typed) node.Add(typed);
+        if (i.Typed is { } typed) node.Add((JsonNode?)JsonValue.Create(typed));
         return node;
     }
 

@@ -173,6 +173,35 @@ public class MainMenuTests
         Assert.False(menu.setting.ActiveSelf);
     }
 
+    /// <summary>North up unless the player chooses otherwise, in the settings or in the settings file; the store wins at the next launch.</summary>
+    [Fact]
+    public void The_top_view_switch_turns_the_view_from_above_with_the_bus_and_the_choice_outlives_the_launch()
+    {
+        var dir = Directory.CreateTempSubdirectory("nextstop-top-view").FullName;
+        try
+        {
+            var f = FrontEndFixture.Launch(SceneNames.MainMenu, dataDir: dir);
+            f.Frames(2);
+            f.Click("Settings");
+            f.Frames(1);
+            var label = f.Obj("TopView").Child(0).Require<UiText>();
+            Assert.Equal("North up", label.Text);
+            Assert.False(f.World.Driving.Controls.TopViewHeadingUp);
+
+            f.Click("TopView");
+            f.Frames(1);
+            Assert.Equal("Heading up", label.Text);
+            Assert.True(f.World.Driving.Controls.TopViewHeadingUp);
+            Assert.Equal(1, f.World.Store.GetInt(SaveKeys.TopViewHeadingUp));
+            f.World.Store.SaveNow();
+
+            // The file says north up; what the player chose wins.
+            var again = FrontEndFixture.Launch(SceneNames.MainMenu, dataDir: dir);
+            Assert.True(again.World.Driving.Controls.TopViewHeadingUp);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Theory]
     [InlineData("PrivacyPolicy", "https://nextstop.example/privacy")]
     [InlineData("RateUs", "https://store.example/apps/nextstop")]

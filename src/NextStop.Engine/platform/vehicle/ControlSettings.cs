@@ -5,16 +5,18 @@ using NextStop.Engine.Store;
 namespace NextStop.Engine.Vehicle;
 
 /// <summary>
-/// The player's driving controls: key bindings, the gamepad dead zone and the steering sensitivity.
-/// Defaults come from the "controls" section of the settings file; what the player changes in the game is
-/// kept in the store under the keys below, which win over the file at the next launch:
-///   "ControlDeadZone" (float), "ControlSteerSensitivity" (float), "ControlKey" + action name (int, a <see cref="Key"/>).
+/// The player's driving controls: key bindings, the gamepad dead zone, the steering sensitivity and which way
+/// the view from above turns. Defaults come from the "controls" section of the settings file; what the player
+/// changes in the game is kept in the store under the keys below, which win over the file at the next launch:
+///   "ControlDeadZone" (float), "ControlSteerSensitivity" (float), "ControlKey" + action name (int, a <see cref="Key"/>),
+///   "ControlTopViewHeadingUp" (int, 1 for heading up, 0 for north up).
 /// </summary>
 public sealed class ControlSettings
 {
     public const string DeadZoneKey = "ControlDeadZone";
     public const string SensitivityKey = "ControlSteerSensitivity";
     public const string KeyPrefix = "ControlKey";
+    public const string TopViewKey = "ControlTopViewHeadingUp";
 
     public const float MaxDeadZone = 0.9f;
     public const float MinSensitivity = 0.2f, MaxSensitivity = 3f;
@@ -40,6 +42,12 @@ public sealed class ControlSettings
         get => sensitivity;
         set => sensitivity = Math.Clamp(value, MinSensitivity, MaxSensitivity);
     }
+
+    /// <summary>
+    /// The view from above turns with the bus, its heading up the picture; off, it keeps north up like the
+    /// minimap, so the streets and the junctions stay where they were as the bus turns.
+    /// </summary>
+    public bool TopViewHeadingUp { get; set; }
 
     /// <summary>Key names per action as the settings file writes them ("throttle": ["Up", "W"]); set by the file reader.</summary>
     public Dictionary<string, string[]>? Keys { get; set; }
@@ -110,6 +118,12 @@ public sealed class ControlSettings
     {
         if (store.HasFloat(DeadZoneKey)) Accept(DeadZoneKey, store.GetFloat(DeadZoneKey), 0, MaxDeadZone, v => deadZone = v, log);
         if (store.HasFloat(SensitivityKey)) Accept(SensitivityKey, store.GetFloat(SensitivityKey), MinSensitivity, MaxSensitivity, v => sensitivity = v, log);
+        if (store.HasInt(TopViewKey))
+        {
+            int v = store.GetInt(TopViewKey);
+            if (v is 0 or 1) TopViewHeadingUp = v == 1;
+            else log?.Error($"the stored control setting {TopViewKey} = {v} is neither 0 nor 1; the default stays");
+        }
         foreach (var action in Actions)
         {
             string key = KeyPrefix + action;
@@ -132,6 +146,12 @@ public sealed class ControlSettings
         if (key == Key.None || !Enum.IsDefined(key)) throw new ArgumentOutOfRangeException(nameof(key));
         bindings[(int)action] = [key];
         store.SetInt(KeyPrefix + action, (int)key);
+    }
+
+    public void SaveTopViewHeadingUp(bool headingUp, Preferences store)
+    {
+        TopViewHeadingUp = headingUp;
+        store.SetInt(TopViewKey, headingUp ? 1 : 0);
     }
 
     public void SaveDeadZone(float value, Preferences store)

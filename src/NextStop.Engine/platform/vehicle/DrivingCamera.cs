@@ -10,11 +10,12 @@ public enum DrivingView { Chase, Cab, Top }
 /// The driving camera of the vehicle layer, on the object the level controller calls its camera rig (which also
 /// carries a <see cref="Camera"/> at <see cref="DrivingPriority"/>). Three views of <see cref="Target"/>, cycled
 /// with the camera key (C): a chase view that trails the bus smoothly, the driver's view from the cab, and a view
-/// from above. It jumps instead of gliding when the target changes, when it is switched back on (after a
+/// from above, north up (or, as the player's controls say, turning with the bus). It jumps instead of gliding when the target changes, when it is switched back on (after a
 /// cutscene) and when the bus is put somewhere far away. Disabling it disables its camera as well.
 /// From the cab the bus's own bodywork (its child <see cref="BodyworkChild"/>) is not drawn, so the windscreen
 /// is clear, and the cab's inside (its child <see cref="CabChild"/>: dashboard, pillars, the roof's edge) is
-/// drawn instead; the cab's shapes are switched off in the other views.
+/// drawn instead; the cab's shapes are switched off in the other views. The view chosen is the run's
+/// (<see cref="DrivingSettings.View"/>): a level starts in the view the last one was left in.
 /// </summary>
 public sealed class DrivingCamera : Behaviour
 {
@@ -48,7 +49,7 @@ public sealed class DrivingCamera : Behaviour
     /// <summary>The driver's eye in the bus's own space.</summary>
     public Vector3 CabEye = new(0.6f, 2.4f, 4.6f);
     /// <summary>Degrees the driver looks down from level, so the road ahead fills most of the picture.</summary>
-    public float CabPitch = 6;
+    public float CabPitch = 10;
     /// <summary>
     /// Height of the view from above: with the camera's 60° field it shows about 120 m of the city from top to
     /// bottom. The bus sits <see cref="TopAhead"/> metres behind the picture's middle, so more of the road ahead
@@ -64,6 +65,7 @@ public sealed class DrivingCamera : Behaviour
     {
         ShowCab(false);
         View = view;
+        if (IsAttached) World.Driving.View = view;
         snap = true;
         ShowCab(view == DrivingView.Cab && Enabled);
     }
@@ -103,6 +105,11 @@ public sealed class DrivingCamera : Behaviour
         ShowCab(false);
     }
 
+    protected internal override void OnStart()
+    {
+        if (World.Driving.View != View) SetView(World.Driving.View);
+    }
+
     protected internal override void OnFrame()
     {
         if (World.Driving.Controls.WasPressed(World.Input, DriveAction.Camera)) NextView();
@@ -124,7 +131,8 @@ public sealed class DrivingCamera : Behaviour
                 break;
             case DrivingView.Top:
                 Transform.Position = busPos + t.Forward * TopAhead + new Vector3(0, TopHeight, 0);
-                Transform.Rotation = Transform.FromEuler(89.9f, busYaw, 0);
+                // North (+Z) up the picture unless the player has the view turn with the bus.
+                Transform.Rotation = Transform.FromEuler(89.9f, IsAttached && World.Driving.Controls.TopViewHeadingUp ? busYaw : 0, 0);
                 break;
             default:
                 if (snap) chaseYaw = busYaw;

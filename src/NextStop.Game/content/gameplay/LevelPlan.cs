@@ -120,10 +120,14 @@ public enum LevelEnding
 public readonly record struct GridPoint(int Column, int Row);
 
 /// <summary>
-/// A trigger volume on a route: its tag and its distance along the route in metres. A stop of a route from a
+/// A trigger volume on a route: its tag and its distance along the route in metres. An announcement may leave
+/// its distance out: <see cref="AnnouncementPlaces"/> places it where its words are true. A stop of a route from a
 /// file also says how many get on or off there and the stop's name; a level's stops read theirs from its plan.
 /// </summary>
-public readonly record struct RouteMark(string Tag, float Distance, int Passengers = 0, string? Stop = null);
+public readonly record struct RouteMark(string Tag, float Distance, int Passengers = 0, string? Stop = null)
+{
+    public RouteMark(string tag) : this(tag, float.NaN) { }
+}
 
 /// <summary>
 /// A loop of traffic: the corners of a rectangle of streets, in driving order, and how many cars drive it,

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -392,7 +393,7 @@ public static class RouteJson
 
     // ------------------------------------------------------------------ writing
 
-    static readonly JsonSerializerOptions Strings = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    static readonly JsonWriterOptions Strings = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The route as its file: fixed field order, two-space indents, one entry a line, "\n" line ends.</summary>
     public static byte[] Write(RouteFile r)
@@ -419,7 +420,12 @@ public static class RouteJson
 
     static void Field(StringBuilder s, string name, string value) => s.Append("  \"").Append(name).Append("\": ").Append(value).Append(",\n");
 
-    static string Str(string v) => JsonSerializer.Serialize(v, Strings);
+    static string Str(string v)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, Strings)) w.WriteStringValue(v);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     static string Num(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 

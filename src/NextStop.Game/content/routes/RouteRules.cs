@@ -75,7 +75,10 @@ public static class RouteRules
             if (r.Stops[i].At > routeEnd)
                 Problem($"stops[{i}].at", $"is {Show(r.Stops[i].At)} m, beyond the ending scene at {Show(routeEnd)} m, which ends the route");
 
-        Props(r, legs, volumes, routeEnd, Problem);
+        // An announcement's volume only starts a line of the bus's voice: a checkpoint or gate may stand in it, as
+        // in the levels, whose announcements are placed where their words are true whatever stands there.
+        var announcements = Enumerable.Range(0, r.Marks.Length).Where(i => AnnouncementPlaces.IsAnnouncement(r.Marks[i].Tag)).Select(i => $"marks[{i}]").ToHashSet();
+        Props(r, legs, [.. volumes.Where(v => !announcements.Contains(v.Field))], routeEnd, Problem);
         Traffic(r, legs, Problem);
         return problems;
     }
