@@ -308,6 +308,7 @@ public static class ReplayFile
             : h.Launch.AdsLatency is { } latency && !(latency >= 0 && latency <= 60) ? string.Create(inv, $"its ad latency {latency} s is not from 0 to 60 s")
             : h.Launch.AdsCap is { } cap && !(cap >= 0 && cap <= MaxSeconds) ? string.Create(inv, $"its ads' frequency cap {cap} s is not from 0 to {MaxSeconds} s")
             : h.Launch.AnalyticsStatus is < 0 or > 7 ? string.Create(inv, $"its analytics status {h.Launch.AnalyticsStatus} is not from 0 to 7")
+            : !Enum.IsDefined(h.Launch.Language) ? string.Create(inv, $"its language {(int)h.Launch.Language} is not a language of this game")
             : h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key } ? $"its saved value \"{key}\" is not a finite number within float range"
             : h.Settings.ValueKind is not (JsonValueKind.Object or JsonValueKind.Undefined or JsonValueKind.Null) ? "its settings are not a section of settings"
             : null;
