@@ -6,7 +6,7 @@ namespace NextStop.Game.Content.Gameplay;
 /// oncoming lane), then goes round the block on the bus's left and back, turning right at every corner so it
 /// never crosses the bus's lane. None of its other streets is one of the
 /// route's, nor one the level's own traffic drives the same way, no loop touches the start straight, and none drives through the
-/// police cars that wait past a pick-up.
+/// police cars that wait past a level's pick-up.
 /// </summary>
 public static class OncomingTraffic
 {
@@ -25,7 +25,7 @@ public static class OncomingTraffic
         Mark(taken, [.. plan.Route.Reverse()], closed: false);
         foreach (var loop in plan.Traffic) Mark(taken, loop.Corners, closed: true);
         // The police cars of a pick-up wait in the far lane just past it, where a car coming the other way would drive.
-        var police = plan.Marks.Where(m => LevelPlans.IsPickUp(m.Tag)).Select(m => StopBays.DoorAt(m.Distance)).ToArray();
+        var police = plan.IsRoute ? [] : plan.Marks.Where(m => LevelPlans.IsPickUp(m.Tag)).Select(m => StopBays.DoorAt(m.Distance)).ToArray();
         var loops = new List<TrafficLoop>();
         for (int leg = 0; leg + 1 < plan.Route.Length; leg++)
         {
