@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
@@ -220,15 +221,19 @@ public sealed class RouteGuidance : Behaviour
     {
         if (run.LevelNo >= Lights.Length || t.WrongWay) return false;
         var heading = pose.Forward;
-        var front = pose.Position + heading * ((run.BusPlan?.Length ?? 12) / 2);
+        float half = (run.BusPlan?.Length ?? 12) / 2;
+        var front = pose.Position + heading * half;
         var path = t.Guide.Path;
         foreach (var light in Lights[run.LevelNo])
         {
             if (!light.IsActiveAndEnabled) continue;
             float toLine = light.ToStopLine(front, heading);
             if (toLine < 0 || toLine > RedLightRange) continue;
-            var (along, off) = path.Nearest(light.Centre);
-            if (off > 1 || along < t.Along) continue;
+            // Only the crossing the route leads into straight ahead: where the route stands as far on as the
+            // crossing is, it is in it. A light further up the route, round a turn, is not the one ahead, even
+            // where it stands as far on along the bus's street (it is for the way the route turns in by).
+            var (through, _) = path.At(t.Along + half + toLine + light.StopLine);
+            if (Vector3.Distance(through with { Y = 0 }, light.Centre with { Y = 0 }) > CityGrid.RoadWidth + CityBuilder.KerbRadius) continue;
             if (light.SignalFor(heading) != LightColour.Green) return true;
         }
         return false;

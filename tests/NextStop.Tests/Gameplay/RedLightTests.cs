@@ -85,6 +85,32 @@ public class RedLightTests
     }
 
     [Fact]
+    public void A_red_light_up_the_route_round_the_turn_is_not_the_light_ahead()
+    {
+        // The first turn's crossing is green for the bus; the next one, a block along the street the bus turns
+        // into, stands level with it and shows red to the bus's own street (its route comes in the other way).
+        var (run, light, path, at) = AtFirstLight();
+        var (next, _) = Signals.Junctions(LevelPlans.Of(Level))[1];
+        var beyond = run.Gm.Levels[Level].Find($"Traffic light {next.Column},{next.Row}")!.Require<TrafficLight>();
+        Assert.Equal(LightAxis.AlongZ, TrafficLight.AxisOf(path.At(at - 1).Forward));
+        light.Restart(LightAxis.AlongZ);
+        beyond.Restart(LightAxis.AlongX);
+        light.GreenSeconds = light.MaxHoldSeconds = beyond.GreenSeconds = beyond.MaxHoldSeconds = 1000;
+        var hint = run.Gm.UI.Find("TurnHint")!;
+        foreach (float before in new[] { 60f, 25f })
+        {
+            (run.Bus.Transform.Position, run.Bus.Transform.Rotation) = path.LanePose(at - before);
+            run.Frames(2);
+            Assert.True(hint.ActiveInHierarchy);
+            Assert.False(hint.Find("RedLight")!.ActiveSelf, $"red light warned of {before} m short of a green crossing");
+        }
+        // Red at the bus's own crossing is still told.
+        light.Restart(LightAxis.AlongX);
+        run.Frames(2);
+        Assert.True(hint.Find("RedLight")!.ActiveSelf);
+    }
+
+    [Fact]
     public void Traffic_stops_at_the_line_for_red_and_goes_on_at_green()
     {
         // A car of the escort level's loop that crosses the route at a lit crossing.
