@@ -32,19 +32,11 @@ public sealed unsafe class DrawList
     public Camera? Camera { get; private set; }
     public Camera3D Eye { get; set; }
     public Rectangle View { get; private set; }
-    /// <summary>The sky colour and light the frame was drawn in.</summary>
-    public Vector3 Sky { get; private set; } = SceneRenderer.SkyVector;
-    public float Daylight { get; private set; } = 1;
-    public float LitWindows { get; private set; }
+    /// <summary>The light the frame was drawn in.</summary>
+    public FrameLight Light { get; set; } = FrameLight.ClearDay;
     /// <summary>Where the fog of the pass starts and is full.</summary>
     public Vector2 Fog { get; set; }
 
-    public void SetLook(Vector3 sky, float daylight, float litWindows)
-    {
-        Sky = sky;
-        Daylight = daylight;
-        LitWindows = litWindows;
-    }
     public IReadOnlyList<Entry> Entries => entries;
 
     public void Clear(Camera? camera, Rectangle view)
@@ -94,7 +86,7 @@ public sealed unsafe class DrawList
         Camera = other.Camera;
         Eye = other.Eye;
         View = other.View;
-        SetLook(other.Sky, other.Daylight, other.LitWindows);
+        Light = other.Light;
         Fog = other.Fog;
         insetCount = 0;
         for (int i = 0; i < other.insetCount; i++) NextInset(other.insets[i].Target).CopyFrom(other.insets[i]);
@@ -115,10 +107,10 @@ public sealed unsafe class DrawList
             ScreenClear.To(Color.Black);
             return;
         }
-        ScreenClear.To(new Color((byte)(Sky.X * 255 + 0.5f), (byte)(Sky.Y * 255 + 0.5f), (byte)(Sky.Z * 255 + 0.5f), (byte)255));
+        ScreenClear.To(Light.ClearColor);
         SceneRenderer.Begin3D(Eye, cam, View, IsInset);
         var shader = renderer.Shader;
-        shader.SetFrame(SceneRenderer.SunDirection, Eye.Position, Sky, Fog, Daylight, LitWindows);
+        shader.SetFrame(Light, Eye.Position, Fog);
         var material = renderer.Material;
         // Solid first without blending, as the renderer draws them (see-through entries have an alpha below 255).
         bool blending = false;
