@@ -228,14 +228,14 @@ public sealed class LitShader : IDisposable
             vec3 d = normalize(fragRay);
             vec3 c = mix(skyColor, zenithColor, sqrt(clamp(d.y, 0.0, 1.0)));
             if (clouds > 0.0 && d.y > 0.02) {
-                // A few clouds on a plane 500 m up, one at most in each 600 m square of it, made of three puffs.
-                vec2 q = d.xz / d.y * (500.0 / 600.0);
+                // A few clouds on a plane 500 m up, one at most in each 400 m square of it, made of three puffs.
+                vec2 q = d.xz / d.y * (500.0 / 400.0);
                 vec2 cell = floor(q);
                 float h = fract(sin(dot(cell, vec2(127.1, 311.7))) * 43758.5453);
                 if (h < clouds) {
                     vec2 e = (fract(q) - 0.5 - (vec2(fract(h * 13.7), fract(h * 71.3)) * 0.2 - 0.1)) * vec2(1.0, 1.8);
                     float r = min(length(e), min(length(e - vec2(0.13, 0.04)) * 1.2, length(e + vec2(0.12, -0.03)) * 1.3));
-                    float a = (1.0 - smoothstep(0.1, 0.2, r)) * smoothstep(0.02, 0.12, d.y);
+                    float a = (1.0 - smoothstep(0.12, 0.26, r)) * smoothstep(0.06, 0.25, d.y);
                     vec3 cloud = mix(vec3(0.16, 0.19, 0.3), mix(vec3(1.0, 0.99, 0.97), skyColor, 0.2), daylight);
                     c = mix(c, cloud, a * 0.9);
                 }
@@ -296,7 +296,8 @@ public sealed class LitShader : IDisposable
         #endif
         #ifdef BLOB
             if (fragKind == 6) {
-                alpha *= 1.0 - smoothstep(0.12, 0.5, length(fragPattern));
+                // dark over most of it, rounding off at the corners, so a long body's shadow reaches along its sides
+                alpha *= 1.0 - smoothstep(0.04, 0.35, length(max(abs(fragPattern) - 0.15, 0.0)));
                 light = vec3(1.0);
             }
         #endif
@@ -528,7 +529,7 @@ public readonly record struct FrameLight(Vector3 Sun, Vector3 SunColor, Vector3 
         : new(look.SunDirection, Of(look.SunLight), Of(look.ShadeLight), Of(look.Sky), Of(look.Zenith), look.Clouds, look.Daylight, look.LitWindows);
 
     public static readonly FrameLight ClearDay = new(NextStop.Engine.Scenes.SkyLook.DaySunDirection, Of(NextStop.Engine.Scenes.SkyLook.DaySun),
-        Of(NextStop.Engine.Scenes.SkyLook.DayShade), Of(NextStop.Engine.Scenes.SkyLook.DaySky), Of(NextStop.Engine.Scenes.SkyLook.DayZenith), 0.3f, 1, 0);
+        Of(NextStop.Engine.Scenes.SkyLook.DayShade), Of(NextStop.Engine.Scenes.SkyLook.DaySky), Of(NextStop.Engine.Scenes.SkyLook.DayZenith), NextStop.Engine.Scenes.SkyLook.DayClouds, 1, 0);
 
     /// <summary>The horizon's colour as the window is cleared to.</summary>
     public Raylib_cs.Color ClearColor => new((byte)(Sky.X * 255 + 0.5f), (byte)(Sky.Y * 255 + 0.5f), (byte)(Sky.Z * 255 + 0.5f), (byte)255);

@@ -28,7 +28,10 @@ public sealed class SkyLook : Component
     /// <summary>The way the sun's light travels.</summary>
     public Vector3 SunDirection = DaySunDirection;
     /// <summary>How much of the sky has a cloud in it, 0 to 1.</summary>
-    public float Clouds = 0.3f;
+    public float Clouds = DayClouds;
+
+    /// <summary>A clear day's share of cloud.</summary>
+    public const float DayClouds = 0.25f;
     /// <summary>1 in full daylight; a night lets the sun and sky light only this share of it.</summary>
     public float Daylight = 1;
     /// <summary>Share of the buildings' windows lit from inside, 0 to 1.</summary>
