@@ -101,7 +101,7 @@ public static class BusModels
 
     /// <summary>The soft shadow under a body of <paramref name="length"/> whose middle is <paramref name="z"/> along it.</summary>
     static void Shadow(SceneObject section, float z, float length) =>
-        Gameplay.Props.Shadow(section, Width + 1.8f, length + 2.2f, new Vector3(0, 0, z), darkness: 170);
+        Gameplay.Props.Shadow(section, Width + 1.6f, length + 2.0f, new Vector3(0, 0, z), darkness: 170, body: true);
 
     static void Articulated(SceneObject root, BusPlan bus)
     {

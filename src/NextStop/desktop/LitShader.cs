@@ -68,6 +68,7 @@ public sealed class LitShader : IDisposable
         uniform vec3 shapeSize;
         uniform vec2 patternOffset;
         uniform float patternKind;
+        uniform float patternVariant;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 shadeColor;
@@ -122,7 +123,7 @@ public sealed class LitShader : IDisposable
             // The foot of a wall in the city is darker, rising to the full light 8 m up.
             if (vertexTexCoord2.y > 0.5 && abs(n.y) < 0.5) light *= mix(0.68, 1.0, clamp((world.y - 0.15) / 8.0, 0.0, 1.0));
             int kind = int(patternKind + vertexTexCoord2.x + 0.5);
-            int look = max(int(vertexTexCoord2.y + 0.5) - 1, 0);
+            int look = shapeSize.x > 0.0 ? int(patternVariant + 0.5) : max(int(vertexTexCoord2.y + 0.5) - 1, 0);
             vec4 surface = vertexColor * colDiffuse;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             // Paint on the road fades into the asphalt ahead, before its lines grow thinner than a pixel.
@@ -136,6 +137,8 @@ public sealed class LitShader : IDisposable
             }
             vec4 cell = cellOf(look);
             fragBox = vec4(cell.zw, look == 4 ? 0.45 : 0.54, float(look));
+            // a patch's look: 0 round, 1 a body's box with rounded corners
+            if (kind == 6) fragBox.x = look == 1 ? 0.15 : 0.0;
         #endif
         #ifdef PATTERNS
             fragPattern = p + patternOffset;
@@ -296,8 +299,8 @@ public sealed class LitShader : IDisposable
         #endif
         #ifdef BLOB
             if (fragKind == 6) {
-                // dark over most of it, rounding off at the corners, so a long body's shadow reaches along its sides
-                alpha *= 1.0 - smoothstep(0.04, 0.35, length(max(abs(fragPattern) - 0.15, 0.0)));
+                // round, or a box whose corners round off, so a long body's shadow reaches along its sides
+                alpha *= 1.0 - smoothstep(0.2, 0.5, length(max(abs(fragPattern) - fragBox.x, 0.0)) + fragBox.x);
                 light = vec3(1.0);
             }
         #endif
@@ -340,7 +343,7 @@ public sealed class LitShader : IDisposable
     {
         public readonly Shader Shader = shader;
         public readonly int Size = Raylib.GetShaderLocation(shader, "shapeSize"), Offset = Raylib.GetShaderLocation(shader, "patternOffset"),
-            Kind = Raylib.GetShaderLocation(shader, "patternKind"), Sun = Raylib.GetShaderLocation(shader, "sunDirection"),
+            Kind = Raylib.GetShaderLocation(shader, "patternKind"), Look = Raylib.GetShaderLocation(shader, "patternVariant"), Sun = Raylib.GetShaderLocation(shader, "sunDirection"),
             Sky = Raylib.GetShaderLocation(shader, "skyColor"), Fog = Raylib.GetShaderLocation(shader, "fogRange"),
             Daylight = Raylib.GetShaderLocation(shader, "daylight"), Windows = Raylib.GetShaderLocation(shader, "litWindows"),
             SignColumns = Raylib.GetShaderLocation(shader, "signColumns"), SunColor = Raylib.GetShaderLocation(shader, "sunColor"),
@@ -351,7 +354,7 @@ public sealed class LitShader : IDisposable
         // The per-shape values it was last given, so a run of plain shapes sets them once.
         public Vector3 LastSize = new(float.NaN);
         public Vector2 LastOffset;
-        public int LastKind = -1;
+        public int LastKind = -1, LastVariant = -1;
         public float LastSignColumns = -1;
     }
 
@@ -405,9 +408,10 @@ public sealed class LitShader : IDisposable
     /// <summary>
     /// The variant for <paramref name="mask"/> with this frame's values set, and a shape's own values (all zero
     /// for merged batches, which carry them per vertex); <paramref name="signColumns"/> is how many columns of dots
-    /// a sign's words take (the texture bound with it holds them), 0 for none.
+    /// a sign's words take (the texture bound with it holds them), 0 for none; <paramref name="variant"/> the look
+    /// of its pattern (its material's).
     /// </summary>
-    public Shader Use(int mask, Vector3 size, Vector2 patternOffset, int patternKind, float signColumns = 0)
+    public Shader Use(int mask, Vector3 size, Vector2 patternOffset, int patternKind, float signColumns = 0, int variant = 0)
     {
         var p = Get(mask);
         if (p.Frame != frame)
@@ -439,6 +443,11 @@ public sealed class LitShader : IDisposable
         {
             p.LastKind = patternKind;
             Raylib.SetShaderValue(p.Shader, p.Kind, (float)patternKind, ShaderUniformDataType.Float);
+        }
+        if (p.Look >= 0 && variant != p.LastVariant)
+        {
+            p.LastVariant = variant;
+            Raylib.SetShaderValue(p.Shader, p.Look, (float)variant, ShaderUniformDataType.Float);
         }
         if (p.SignColumns >= 0 && signColumns != p.LastSignColumns)
         {

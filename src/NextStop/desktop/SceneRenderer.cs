@@ -344,7 +344,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int mask = cull is { } v ? MaskFor(LitShader.Bit(pattern), Vector3.Dot(matrix.Translation - v.Eye, v.Forward) + radius) : shader.MaskFor(LitShader.Bit(pattern));
         // A sign's words, as dots in a texture of their own; every other shape draws with the plain one.
         var (texture, columns) = m.Pattern == SurfacePattern.Led && m.Text is { Length: > 0 } words ? signs.For(words) : (plainTexture, 0);
-        material.Shader = shader.Use(mask, s.Size, m.TextureOffset, pattern, columns);
+        material.Shader = shader.Use(mask, s.Size, m.TextureOffset, pattern, columns, m.Variant);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         SetColor(color);
         bool far = Vector3.Distance(matrix.Translation, eye) - radius > DetailDistance;
@@ -352,7 +352,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Our matrices are row-vector; raylib's are the transpose.
         var drawn = Matrix4x4.Transpose(matrix);
         Raylib.DrawMesh(mesh, material, drawn);
-        into.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern, mask, color.A < 255, texture, columns);
+        into.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern, mask, color.A < 255, texture, columns, m.Variant);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = plainTexture;
         DrawCalls++;
     }

@@ -140,10 +140,10 @@ public static class CityBuilder
             var marks = Props.Object(streets, "Crossing marks", centre, CityGrid.YawOf(outward));
             float zebra = half + KerbRadius + 2.2f;
             for (float x = -half + 1.0f; x <= half - 0.9f; x += 1.2f)
-                Props.Draw(marks, ShapeKind.Plane, new Vector3(0.6f, 1, 3.2f), Line, new Vector3(x, MarkHeight, zebra), SurfacePattern.Paint, isStatic: true);
+                Props.Draw(marks, ShapeKind.Plane, new Vector3(0.6f, 0.01f, 3.2f), Line, new Vector3(x, MarkHeight, zebra), SurfacePattern.Paint, isStatic: true);
             // Traffic keeps right, so the lane that comes in lies on the heading's left (+X of the heading).
             float lane = CityGrid.LaneOffset;
-            Props.Draw(marks, ShapeKind.Plane, new Vector3(half - 0.5f, 1, 0.45f), Line, new Vector3((half - 0.5f) / 2 + 0.15f, MarkHeight, zebra + 2.6f), SurfacePattern.Paint, isStatic: true);
+            Props.Draw(marks, ShapeKind.Plane, new Vector3(half - 0.5f, 0.01f, 0.45f), Line, new Vector3((half - 0.5f) / 2 + 0.15f, MarkHeight, zebra + 2.6f), SurfacePattern.Paint, isStatic: true);
             Arrow(marks, new Vector3(lane, MarkHeight, zebra + 12));
         }
     }
@@ -151,11 +151,11 @@ public static class CityBuilder
     /// <summary>An arrow painted in a lane, pointing along the lane's traffic (−Z of its object): its shaft and the two strokes of its head.</summary>
     static void Arrow(SceneObject marks, Vector3 at)
     {
-        Props.Draw(marks, ShapeKind.Plane, new Vector3(0.3f, 1, 3.4f), Line, at + new Vector3(0, 0, 0.6f), SurfacePattern.Paint, isStatic: true);
+        Props.Draw(marks, ShapeKind.Plane, new Vector3(0.3f, 0.01f, 3.4f), Line, at + new Vector3(0, 0, 0.6f), SurfacePattern.Paint, isStatic: true);
         foreach (float side in new[] { -1f, 1f })
         {
             var stroke = Props.Object(marks, "Arrow head", at + new Vector3(side * 0.42f, 0, -1.35f), side * 38f);
-            Props.Draw(stroke, ShapeKind.Plane, new Vector3(0.3f, 1, 1.5f), Line, isStatic: true, pattern: SurfacePattern.Paint);
+            Props.Draw(stroke, ShapeKind.Plane, new Vector3(0.3f, 0.01f, 1.5f), Line, isStatic: true, pattern: SurfacePattern.Paint);
         }
     }
 

@@ -85,7 +85,7 @@ public static class LevelLooks
             Props.Draw(post, ShapeKind.Box, new Vector3(0.5f, 0.18f, 0.5f), Lamp, toRoad * 1.5f + new Vector3(0, height - 0.12f, 0), SurfacePattern.Glow, isStatic: true);
             if (!pools) continue;
             var pool = Props.Object(lights, "Light pool", at + right * (CityGrid.RoadWidth / 2 - 2.5f) + new Vector3(0, 0.04f, 0));
-            Props.Draw(pool, ShapeKind.Plane, new Vector3(12, 1, 12), LampPool, pattern: SurfacePattern.Blob, isStatic: true);
+            Props.Draw(pool, ShapeKind.Plane, new Vector3(12, 0.01f, 12), LampPool, pattern: SurfacePattern.Blob, isStatic: true);
         }
     }
 

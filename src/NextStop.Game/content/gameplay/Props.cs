@@ -25,8 +25,12 @@ public static class Props
     /// A soft contact shadow on the ground under <paramref name="o"/>, <paramref name="width"/> across and
     /// <paramref name="length"/> along, its middle at <paramref name="centre"/> (on the object's ground).
     /// </summary>
-    public static Shape Shadow(SceneObject o, float width, float length, Vector3 centre = default, bool isStatic = false, byte darkness = 120) =>
-        Draw(o, ShapeKind.Plane, new Vector3(width, 1, length), new Rgba(0, 0, 0, darkness), centre + new Vector3(0, ShadowLift, 0), SurfacePattern.Blob, isStatic);
+    public static Shape Shadow(SceneObject o, float width, float length, Vector3 centre = default, bool isStatic = false, byte darkness = 120, bool body = false)
+    {
+        var s = Draw(o, ShapeKind.Plane, new Vector3(width, 0.01f, length), new Rgba(0, 0, 0, darkness), centre + new Vector3(0, ShadowLift, 0), SurfacePattern.Blob, isStatic);
+        if (body) s.SharedMaterial.Variant = Material.BodyShadow;
+        return s;
+    }
 
     /// <summary>A box standing on <paramref name="groundPosition"/> (its base at that height).</summary>
     public static SceneObject Block(SceneObject parent, string name, Vector3 groundPosition, Vector3 size, Rgba color,
@@ -156,7 +160,7 @@ public static class Props
         var wheels = new[] { (0.9f, 1.4f), (-0.9f, 1.4f), (0.9f, -1.4f), (-0.9f, -1.4f) };
         for (int i = 0; i < wheels.Length; i++)
             Wheel(Object(o, $"Tyre{i + 1}", new Vector3(wheels[i].Item1, 0.35f, wheels[i].Item2)), Vector3.Zero, 0.7f, 0.3f, isStatic);
-        Shadow(o, 2.5f, 5.4f, isStatic: isStatic);
+        Shadow(o, 2.5f, 5.4f, isStatic: isStatic, body: true);
         return o;
     }
 }
