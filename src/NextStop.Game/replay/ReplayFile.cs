@@ -23,7 +23,8 @@ namespace NextStop.Game.Replay;
 public sealed class ReplayHeader
 {
     public const string FormatName = "NextStop replay";
-    public const int CurrentVersion = 1;
+    /// <summary>2: the launch is one object, "launch" (format 1 had its fields beside the header's own).</summary>
+    public const int CurrentVersion = 2;
 
     public string Format { get; set; } = FormatName;
     public int Version { get; set; } = CurrentVersion;
@@ -37,21 +38,10 @@ public sealed class ReplayHeader
     public long PilotFrom { get; set; } = -1;
     public long Seed { get; set; }
 
-    // The launch: the chosen level and bus as the process had them, the first scene, the device, the frame step.
-    public int BootLevel { get; set; }
-    public int BootBus { get; set; }
-    public string FirstScene { get; set; } = "";
-    public string DeviceModel { get; set; } = "";
-    public int DeviceMemoryMb { get; set; }
-    public double FrameTime { get; set; }
+    /// <summary>How the session was launched: the level and bus chosen as it started, its first scene, the device, the frame step, the language, the ad network's overrides.</summary>
+    public LaunchOptions Launch { get; set; } = new();
+    /// <summary>The settings the session ran with.</summary>
     public JsonElement Settings { get; set; }
-    public bool? AdsFill { get; set; }
-    public bool? AdsShowable { get; set; }
-    public bool? AdsShowFails { get; set; }
-    public bool? AdsTestMode { get; set; }
-    public double? AdsLatency { get; set; }
-    public double? AdsCap { get; set; }
-    public int? AnalyticsStatus { get; set; }
     /// <summary>The saved progress and settings as the session started.</summary>
     public Dictionary<string, int> StoreInts { get; set; } = new(StringComparer.Ordinal);
     public Dictionary<string, float> StoreFloats { get; set; } = new(StringComparer.Ordinal);
@@ -132,11 +122,11 @@ public static class ReplayFile
     /// <summary>The first value of a replay that JSON cannot hold, said in words; null when every one can be written.</summary>
     static string? Unwritable(ReplayHeader h, List<ReplayFrame> frames, ReplayEnd end)
     {
-        foreach (var (what, text) in new[] { ("the game's version", h.GameVersion), ("the first scene", h.FirstScene), ("the device's model", h.DeviceModel) })
+        foreach (var (what, text) in new[] { ("the game's version", h.GameVersion), ("the first scene", h.Launch.FirstScene ?? ""), ("the device's model", h.Launch.DeviceModel) })
             if (!JsonText.IsValid(text)) return $"{what} is not valid text";
         if (h.StoreInts.Keys.Concat(h.StoreFloats.Keys).FirstOrDefault(k => !JsonText.IsValid(k)) is not null) return "a saved value's key is not valid text";
         if (h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key }) return $"the saved value \"{key}\" is not a finite number";
-        if (!double.IsFinite(h.FrameTime) || h.AdsLatency is { } l && !double.IsFinite(l) || h.AdsCap is { } c && !double.IsFinite(c))
+        if (!double.IsFinite(h.Launch.FrameTime) || h.Launch.AdsLatency is { } l && !double.IsFinite(l) || h.Launch.AdsCap is { } c && !double.IsFinite(c))
             return "a time of its launch is not a finite number";
         if (h.Settings.ValueKind != JsonValueKind.Undefined && JsonText.FirstInvalid(h.Settings) is { } at) return $"its settings hold text that is not valid at {at}";
         foreach (var f in frames)
@@ -245,6 +235,24 @@ public static class ReplayFile
         return JsonNode.Parse(line)!.AsObject();
     }
 
+    /// <summary>The launch's fields as format 1 kept them, beside the header's own, and their names in the launch.</summary>
+    static readonly (string Format1, string Launch)[] Format1Launch =
+    [
+        ("bootLevel", "level"), ("bootBus", "bus"), ("firstScene", "firstScene"), ("deviceModel", "deviceModel"),
+        ("deviceMemoryMb", "deviceMemoryMb"), ("frameTime", "frameTime"), ("adsFill", "adsFill"), ("adsShowable", "adsShowable"),
+        ("adsShowFails", "adsShowFails"), ("adsTestMode", "adsTestMode"), ("adsLatency", "adsLatency"), ("adsCap", "adsCap"),
+        ("analyticsStatus", "analyticsStatus"),
+    ];
+
+    /// <summary>A format 1 header as format 2 has it: its launch's fields gathered into "launch".</summary>
+    static void FromFormat1(JsonObject o)
+    {
+        var launch = new JsonObject();
+        foreach (var (old, name) in Format1Launch)
+            if (o.Remove(old, out var value)) launch[name] = value;
+        o["launch"] = launch;
+    }
+
     /// <summary>Where the first number sits that reads as infinity (1e309), or null; no value of a header can be one.</summary>
     static string? FirstInfinite(JsonElement e, string at)
     {
@@ -268,22 +276,25 @@ public static class ReplayFile
 
     static ReplayHeader ReadHeader(JsonObject o)
     {
+        if ((int?)o["version"] == 1) FromFormat1(o);
         ReplayHeader h;
         try { h = o.Deserialize(ReplayJson.Default.ReplayHeader) ?? throw new ReplayFileError("its header is empty"); }
         catch (JsonException e) { throw new ReplayFileError($"its header cannot be read ({e.Message})"); }
+        if (h.Launch is null) throw new ReplayFileError("its header says nothing of how the session was launched");
         var inv = CultureInfo.InvariantCulture;
+        int bootLevel = h.Launch.Level ?? 0, bootBus = h.Launch.Bus ?? 0;
         string? why =
             !InRange(h.Level, 0, LevelPlans.All.Length - 1) ? string.Create(inv, $"its level {h.Level} is not a level of this game")
             : !InRange(h.Bus, 0, BusCatalog.Buses.Count - 1) ? string.Create(inv, $"its bus {h.Bus} is not a bus of this game")
-            : !InRange(h.BootLevel, 0, LevelPlans.All.Length - 1) ? string.Create(inv, $"its session starts with level {h.BootLevel}, not a level of this game")
-            : !InRange(h.BootBus, 0, BusCatalog.Buses.Count - 1) ? string.Create(inv, $"its session starts with bus {h.BootBus}, not a bus of this game")
-            : !(h.FrameTime >= MinFrameTime && h.FrameTime <= MaxFrameTime) ? string.Create(inv, $"its frame time {h.FrameTime} s is not from {MinFrameTime} to {MaxFrameTime} s")
+            : !InRange(bootLevel, 0, LevelPlans.All.Length - 1) ? string.Create(inv, $"its session starts with level {bootLevel}, not a level of this game")
+            : !InRange(bootBus, 0, BusCatalog.Buses.Count - 1) ? string.Create(inv, $"its session starts with bus {bootBus}, not a bus of this game")
+            : !(h.Launch.FrameTime >= MinFrameTime && h.Launch.FrameTime <= MaxFrameTime) ? string.Create(inv, $"its frame time {h.Launch.FrameTime} s is not from {MinFrameTime} to {MaxFrameTime} s")
             : h.RunStartFrame < 1 ? string.Create(inv, $"its run starts at frame {h.RunStartFrame}, before the first")
             : h.PilotFrom is < 1 and not -1 ? string.Create(inv, $"its autopilot takes over at frame {h.PilotFrom}, before the first")
-            : h.DeviceMemoryMb < 1 ? string.Create(inv, $"its device has {h.DeviceMemoryMb} MB of memory")
-            : h.AdsLatency is { } latency && !(latency >= 0 && latency <= 60) ? string.Create(inv, $"its ad latency {latency} s is not from 0 to 60 s")
-            : h.AdsCap is { } cap && !(cap >= 0 && cap <= MaxSeconds) ? string.Create(inv, $"its ads' frequency cap {cap} s is not from 0 to {MaxSeconds} s")
-            : h.AnalyticsStatus is < 0 or > 7 ? string.Create(inv, $"its analytics status {h.AnalyticsStatus} is not from 0 to 7")
+            : h.Launch.DeviceMemoryMb < 1 ? string.Create(inv, $"its device has {h.Launch.DeviceMemoryMb} MB of memory")
+            : h.Launch.AdsLatency is { } latency && !(latency >= 0 && latency <= 60) ? string.Create(inv, $"its ad latency {latency} s is not from 0 to 60 s")
+            : h.Launch.AdsCap is { } cap && !(cap >= 0 && cap <= MaxSeconds) ? string.Create(inv, $"its ads' frequency cap {cap} s is not from 0 to {MaxSeconds} s")
+            : h.Launch.AnalyticsStatus is < 0 or > 7 ? string.Create(inv, $"its analytics status {h.Launch.AnalyticsStatus} is not from 0 to 7")
             : h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key } ? $"its saved value \"{key}\" is not a finite number within float range"
             : h.Settings.ValueKind is not (JsonValueKind.Object or JsonValueKind.Undefined or JsonValueKind.Null) ? "its settings are not a section of settings"
             : null;
@@ -429,7 +440,7 @@ public static class ReplayFile
         try
         {
             // A day of game time at the file's own frame step: a later end is not a run the game could have recorded.
-            long last = (long)(MaxSeconds / header.FrameTime);
+            long last = (long)(MaxSeconds / header.Launch.FrameTime);
             long frame = Whole(o["frame"], "its end frame", 0, last);
             if (frame < header.RunStartFrame - 1)
                 throw new ReplayFileError(string.Create(CultureInfo.InvariantCulture, $"its run starts at frame {header.RunStartFrame}, after its end at frame {frame}"));

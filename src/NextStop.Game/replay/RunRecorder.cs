@@ -65,23 +65,13 @@ public sealed class RunRecorder : IHostRecorder
     /// </summary>
     public static RunRecorder Install(World world, LaunchOptions options, string? dataDir)
     {
+        var (level, bus) = ProcessStatics.Chosen;
         var header = new ReplayHeader
         {
             GameVersion = NextStop.Game.GameVersion.Text,
-            BootLevel = ProcessStatics.Chosen.Level,
-            BootBus = ProcessStatics.Chosen.Bus,
-            FirstScene = options.FirstScene ?? world.Scenes.NameAt(0),
-            DeviceModel = options.DeviceModel,
-            DeviceMemoryMb = options.DeviceMemoryMb,
-            FrameTime = options.FrameTime,
+            // As it stands now, whatever the options left to the process: the choice, the first scene.
+            Launch = options with { Level = level, Bus = bus, FirstScene = options.FirstScene ?? world.Scenes.NameAt(0) },
             Settings = JsonSerializer.SerializeToElement(options.Settings, SettingsJson.Default.GameSettings),
-            AdsFill = options.AdsFill,
-            AdsShowable = options.AdsShowable,
-            AdsShowFails = options.AdsShowFails,
-            AdsTestMode = options.AdsTestMode,
-            AdsLatency = options.AdsLatency,
-            AdsCap = options.AdsCap,
-            AnalyticsStatus = options.AnalyticsStatus,
             StoreInts = new(world.Store.Ints, StringComparer.Ordinal),
             StoreFloats = new(world.Store.Floats, StringComparer.Ordinal),
         };

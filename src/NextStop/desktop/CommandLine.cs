@@ -53,6 +53,10 @@ public static class CommandLine
         HelpName = "en|de",
     };
     static readonly Option<bool> Verbose = new("--verbose") { Description = "Write debug lines to the log too" };
+    static readonly Option<bool> TestHook = new("--test-hook")
+    {
+        Description = "For tests: take commands on standard input (frames N, until TEXT, ff SECONDS, ff-until TEXT, shot FILE) and answer each on standard output",
+    };
     static readonly Option<string?> DeviceModel = new("--device-model") { Description = "Device model name the game sees", HelpName = "TEXT" };
     static readonly Option<int?> DeviceMemory = new("--device-memory") { Description = "Device memory in MB the game sees", HelpName = "MB" };
     static readonly Option<string[]> Scenario = new("--scenario")
@@ -89,7 +93,7 @@ public static class CommandLine
         // The parser's own version option reads the version its way; ours is one of the host's modes.
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
         root.Options.Add(ShowVersion);
-        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, View, ScreenshotAfter, QuitAfter, Language, Verbose,
+        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, View, ScreenshotAfter, QuitAfter, Language, Verbose, TestHook,
                      DeviceModel, DeviceMemory, Scenario, CheckContent, Replay, Verify, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
             root.Options.Add(o);
         Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
@@ -240,6 +244,7 @@ public static class CommandLine
             ScreenshotFile = shot is { Length: 2 } ? Path.GetFullPath(shot[1]) : null,
             QuitAfter = r.GetValue(QuitAfter),
             Verbose = r.GetValue(Verbose),
+            TestHook = r.GetValue(TestHook),
             Language = Languages.FromCode(r.GetValue(Language)),
             DeviceModel = r.GetValue(DeviceModel),
             DeviceMemoryMb = r.GetValue(DeviceMemory),

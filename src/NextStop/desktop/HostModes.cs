@@ -22,7 +22,11 @@ public enum HostNeeds
 }
 
 /// <summary>What a mode is handed: the command line's options, the build's scenes, and the log once the data directory is set up.</summary>
-public sealed record HostRun(HostOptions Options, SceneRegistry BuildScenes, Log Log);
+public sealed record HostRun(HostOptions Options, SceneRegistry BuildScenes, Log Log)
+{
+    /// <summary>The tests' hook on the window (<c>--test-hook</c>), listening before the game boots; null otherwise.</summary>
+    public TestHook? Hook { get; init; }
+}
 
 /// <summary>A way to run the executable: whether the command line asks for it, what it needs, and what it does (its exit status).</summary>
 public sealed record HostMode(string Name, Func<HostOptions, bool> Asked, HostNeeds Needs, Func<HostRun, int> Run);
@@ -97,7 +101,7 @@ public static class HostModes
             log.Error(problem);
             return 1;
         }
-        return mode.Run(new HostRun(o, buildScenes, log));
+        return mode.Run(new HostRun(o, buildScenes, log) { Hook = o.TestHook ? TestHook.Start(Console.In, Console.Out, log) : null });
     }
 
     static int WatchReplay(HostRun r)
@@ -112,7 +116,7 @@ public static class HostModes
             log.Error($"cannot play the replay {watch}: {e.Message}");
             return CommandLine.UsageError;
         }
-        return new DesktopHost(Task.FromResult(viewer.World), o, log, viewer).Run();
+        return new DesktopHost(Task.FromResult(viewer.World), o, log, viewer, r.Hook).Run();
     }
 
     /// <summary>The game in its window; <c>--yard</c>, <c>--level</c> and the drawing benchmarks only change where it starts and who drives.</summary>
@@ -160,6 +164,6 @@ public static class HostModes
             if (o.Autoplay || o.Bench == BenchMode.Drive) Autopilot.Attach(world);
             return world;
         });
-        return new DesktopHost(boot, o, log).Run();
+        return new DesktopHost(boot, o, log, hook: r.Hook).Run();
     }
 }

@@ -26,6 +26,8 @@ public sealed class HostOptions
     /// <summary>Seconds of game time after which the game quits (0: right after the first drawn frame).</summary>
     public double? QuitAfter { get; init; }
     public bool Verbose { get; init; }
+    /// <summary>Tests drive the window through commands on standard input (<see cref="TestHook"/>).</summary>
+    public bool TestHook { get; init; }
     /// <summary>The language of this run (--language), over the player's saved choice; null keeps that choice.</summary>
     public NextStop.Game.Text.Language? Language { get; init; }
     public string? DeviceModel { get; init; }

@@ -85,7 +85,7 @@ public sealed class ReplayViewer
         var knob = view.ToScreen(new Vector2(BarX + BarWidth * share, BarY + BarHeight / 2));
         Raylib.DrawCircleV(knob, 9 * view.Scale, Color.White);
 
-        double step = Run.Header.FrameTime > 0 ? Run.Header.FrameTime : 1.0 / 60.0;
+        double step = Run.Header.Launch.FrameTime;
         string state = Over ? "replay over" : Paused ? "paused" : "replay";
         string text = string.Create(CultureInfo.InvariantCulture,
             $"{state}  {Clock((Math.Min(Run.Frame, last) - first) * step)} / {Clock((last - first) * step)}   Space pause  → 5 s  C camera  Esc {(Over ? "back" : "stop")}");
