@@ -77,6 +77,9 @@ public static class GameBoot
         r.Add(SceneNames.LevelSelection, LevelSelectionScene.Build);
         r.Add(SceneNames.Garage, GarageScene.Build);
         r.Add(SceneNames.GamePlay, GamePlayScene.Build);
+        // The route screens come after the scenes the game's own levels are played through.
+        r.Add(RouteEditorScene.Name, RouteEditorScene.Build);
+        r.Add(MyRoutesScene.Name, MyRoutesScene.Build);
         return r;
     }
 
@@ -99,6 +102,7 @@ public static class GameBoot
         world.SetService(options.Settings);
         DrivingControlsSetup.Apply(world, options.Settings);
         AdsBoot.Install(world, options);
+        Routes.RouteShelf.Install(world, options.DataDir);
         options.BeforeFirstScene?.Invoke(world);
         world.LoadSceneNow(options.FirstScene ?? world.Scenes.NameAt(0));
         return world;

@@ -45,6 +45,17 @@ public sealed class ReplayHeader
     /// <summary>The saved progress and settings as the session started.</summary>
     public Dictionary<string, int> StoreInts { get; set; } = new(StringComparer.Ordinal);
     public Dictionary<string, float> StoreFloats { get; set; } = new(StringComparer.Ordinal);
+
+    // The player's routes as the session found them (file name to its bytes, base64), the day of today's shift
+    // (yyyymmdd) and where the random shifts' numbers started, so My routes and the shifts play back as they were;
+    // and the route the session was started straight into (base64 of its file), if any. Null in older files.
+    public Dictionary<string, string>? Routes { get; set; }
+    public int? RoutesToday { get; set; }
+    public ulong? RoutesRandom { get; set; }
+    public string? BootRoute { get; set; }
+    public string? BootRouteName { get; set; }
+    /// <summary>The key of the route the run is about (its <see cref="Level"/> is then −1); null for a level's run.</summary>
+    public string? RouteKey { get; set; }
 }
 
 /// <summary>What the host did before one frame: its input (when it changed) and its UI actions, in order.</summary>
@@ -126,12 +137,14 @@ public static class ReplayFile
             if (!JsonText.IsValid(text)) return $"{what} is not valid text";
         if (h.StoreInts.Keys.Concat(h.StoreFloats.Keys).FirstOrDefault(k => !JsonText.IsValid(k)) is not null) return "a saved value's key is not valid text";
         if (h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key }) return $"the saved value \"{key}\" is not a finite number";
+        if ((h.Routes?.Keys.AsEnumerable() ?? []).Append(h.BootRouteName ?? "").Append(h.RouteKey ?? "").Any(n => !JsonText.IsValid(n))) return "a route file's name is not valid text";
         if (!double.IsFinite(h.Launch.FrameTime) || h.Launch.AdsLatency is { } l && !double.IsFinite(l) || h.Launch.AdsCap is { } c && !double.IsFinite(c))
             return "a time of its launch is not a finite number";
         if (h.Settings.ValueKind != JsonValueKind.Undefined && JsonText.FirstInvalid(h.Settings) is { } at) return $"its settings hold text that is not valid at {at}";
         foreach (var f in frames)
         {
             if (f.Input is { } i && !Finite(i)) return string.Create(CultureInfo.InvariantCulture, $"the input of frame {f.Frame} holds a number that is not finite");
+            if (f.Input is { Typed: { } typed } && !JsonText.IsValid(typed)) return string.Create(CultureInfo.InvariantCulture, $"the text typed at frame {f.Frame} is not valid text");
             foreach (var e in f.Events.Concat(f.PilotPresses))
             {
                 if (!JsonText.IsValid(e.Path) || !JsonText.IsValid(e.Name)) return string.Create(CultureInfo.InvariantCulture, $"an object pressed at frame {f.Frame} has a name that is not valid text");
@@ -284,7 +297,7 @@ public static class ReplayFile
         var inv = CultureInfo.InvariantCulture;
         int bootLevel = h.Launch.Level ?? 0, bootBus = h.Launch.Bus ?? 0;
         string? why =
-            !InRange(h.Level, 0, LevelPlans.All.Length - 1) ? string.Create(inv, $"its level {h.Level} is not a level of this game")
+            !InRange(h.Level, h.RouteKey is null ? 0 : -1, LevelPlans.All.Length - 1) ? string.Create(inv, $"its level {h.Level} is not a level of this game")
             : !InRange(h.Bus, 0, BusCatalog.Buses.Count - 1) ? string.Create(inv, $"its bus {h.Bus} is not a bus of this game")
             : !InRange(bootLevel, 0, LevelPlans.All.Length - 1) ? string.Create(inv, $"its session starts with level {bootLevel}, not a level of this game")
             : !InRange(bootBus, 0, BusCatalog.Buses.Count - 1) ? string.Create(inv, $"its session starts with bus {bootBus}, not a bus of this game")
@@ -295,6 +308,7 @@ public static class ReplayFile
             : h.Launch.AdsLatency is { } latency && !(latency >= 0 && latency <= 60) ? string.Create(inv, $"its ad latency {latency} s is not from 0 to 60 s")
             : h.Launch.AdsCap is { } cap && !(cap >= 0 && cap <= MaxSeconds) ? string.Create(inv, $"its ads' frequency cap {cap} s is not from 0 to {MaxSeconds} s")
             : h.Launch.AnalyticsStatus is < 0 or > 7 ? string.Create(inv, $"its analytics status {h.Launch.AnalyticsStatus} is not from 0 to 7")
+            : !Enum.IsDefined(h.Launch.Language) ? string.Create(inv, $"its language {(int)h.Launch.Language} is not a language of this game")
             : h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key } ? $"its saved value \"{key}\" is not a finite number within float range"
             : h.Settings.ValueKind is not (JsonValueKind.Object or JsonValueKind.Undefined or JsonValueKind.Null) ? "its settings are not a section of settings"
             : null;
@@ -356,19 +370,22 @@ public static class ReplayFile
             : throw new ReplayFileError($"{what} is {Show(node)}, not one of {string.Join(", ", Enum.GetNames<T>())}");
 
     // Input as one array: held keys, pressed keys, pointer flags (pressed 1, held 2, released 4, pad 8),
-    // pointer x and y, "Mouse X", pad steer, throttle and brake, the autopilot's pedals, a script's drive.
+    // pointer x and y, "Mouse X", pad steer, throttle and brake, the autopilot's pedals, a script's drive, and
+    // the text typed, when some was.
     static JsonArray InputNode(InputFrame i)
     {
         int flags = (i.PointerPressed ? 1 : 0) | (i.PointerHeld ? 2 : 0) | (i.PointerReleased ? 4 : 0) | (i.PadConnected ? 8 : 0);
         JsonNode? auto = i.AutoDrive is { } a ? new JsonArray(a.Throttle, a.Reverse, a.Brake, a.Steer) : null;
         JsonNode? script = i.ScriptedDrive is var (t, s) ? new JsonArray(t, s) : null;
-        return new JsonArray(i.Held, i.Pressed, flags, i.PointerPosition.X, i.PointerPosition.Y, i.MouseX,
+        var node = new JsonArray(i.Held, i.Pressed, flags, i.PointerPosition.X, i.PointerPosition.Y, i.MouseX,
             i.PadSteer, i.PadThrottle, i.PadBrake, auto, script);
+        if (i.Typed is { } typed) node.Add((JsonNode?)JsonValue.Create(typed));
+        return node;
     }
 
     static InputFrame ReadInput(JsonArray a)
     {
-        if (a.Count != 11) throw new ReplayFileError($"its input has {a.Count} values, not 11");
+        if (a.Count is not (11 or 12)) throw new ReplayFileError($"its input has {a.Count} values, not 11 (or 12 with the text typed)");
         int flags = (int)Whole(a[2], "its pointer flags", 0, 15);
         DriveInput? auto = a[9] switch
         {
@@ -384,7 +401,8 @@ public static class ReplayFile
         };
         return new InputFrame(Bits(a[0], "its held keys"), Bits(a[1], "its pressed keys"), (flags & 1) != 0, (flags & 2) != 0, (flags & 4) != 0,
             new Vector2(Number(a[3], "the pointer's x"), Number(a[4], "the pointer's y")), Number(a[5], "the mouse's move"),
-            Number(a[6], "the pad's steering"), Number(a[7], "the pad's throttle"), Number(a[8], "the pad's brake"), (flags & 8) != 0, auto, script);
+            Number(a[6], "the pad's steering"), Number(a[7], "the pad's throttle"), Number(a[8], "the pad's brake"), (flags & 8) != 0, auto, script,
+            a.Count == 12 ? Text(a[11]) ?? throw new ReplayFileError("the text typed is not a text") : null);
     }
 
     // ------------------------------------------------------------ values

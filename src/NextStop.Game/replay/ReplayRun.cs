@@ -87,6 +87,7 @@ public sealed class ReplayRun
         var options = Header.Launch with { FirstScene = first, Settings = settings, Scenes = build, Store = store };
         options.BeforeFirstScene = w =>
         {
+            Routes.RouteShelf.Replay(w, Header);
             recorder = RunRecorder.Install(w, options, dataDir: null);
             recorder.RunEnded += (start, end) => { if (start == Header.RunStartFrame && Replayed is null) Replayed = end; };
         };

@@ -75,6 +75,7 @@ public sealed class RunRecorder : IHostRecorder
             StoreInts = new(world.Store.Ints, StringComparer.Ordinal),
             StoreFloats = new(world.Store.Floats, StringComparer.Ordinal),
         };
+        Routes.RouteShelf.Record(world, header);
         var recorder = new RunRecorder(header, dataDir, world.Log);
         world.Recorder = recorder;
         world.SetService(recorder);
@@ -171,6 +172,7 @@ public sealed class RunRecorder : IHostRecorder
         var end = EndOf(world, outcome);
         var header = Copy(boot);
         header.Level = run?.LevelNo ?? 0;
+        header.RouteKey = run?.Level.RouteKey;
         header.Bus = run?.BusIndex ?? 0;
         header.RunStartFrame = runStart;
         header.PilotFrom = pilotFrom;
@@ -190,7 +192,7 @@ public sealed class RunRecorder : IHostRecorder
             if (removed is not null)
                 log.Warning($"the replays folder was a link out of the data folder, {removed}; the link is gone and replays are saved in a folder of their own in its place (what it pointed at is left as it was)");
             var name = string.Create(CultureInfo.InvariantCulture,
-                $"{DateTime.Now:yyyyMMdd-HHmmss-fff}-level{header.Level + 1}-{outcome}{ReplayFile.Extension}");
+                $"{DateTime.Now:yyyyMMdd-HHmmss-fff}-{(run?.Route is null ? $"level{header.Level + 1}" : "route")}-{outcome}{ReplayFile.Extension}");
             var path = Path.Combine(folder, name);
             var text = Encoding.UTF8.GetBytes(LastReplay);
             if (DataFile.WriteNew(path, s => s.Write(text), mode: null) is { } failed) throw new IOException(failed);

@@ -127,7 +127,7 @@ public sealed class DesktopHost
         }
         else
         {
-            stages.RunUi(feeder.Navigation(arrowsNavigate: !world.Input.ArrowsDrive));
+            stages.RunUi(world.Input.Typing ? NextStop.Engine.Ui.NavInput.None : feeder.Navigation(arrowsNavigate: !world.Input.ArrowsDrive));
             stages.RunWorld(hurry: feeder.HurryHeld);
             if (hook is not null) FastForward(hook);
             if (world.Service<RunRecorder>() is { WatchRequested: true } recorder) Watch(recorder);

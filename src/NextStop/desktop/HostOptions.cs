@@ -34,6 +34,13 @@ public sealed class HostOptions
     public int? DeviceMemoryMb { get; init; }
     public IReadOnlyList<string> Scenarios { get; init; } = [];
     public bool CheckContent { get; init; }
+    /// <summary>Route files to check instead of the game's own content (<c>--check-content FILE...</c>).</summary>
+    public IReadOnlyList<string> CheckFiles { get; init; } = [];
+    /// <summary>A route file to go straight into.</summary>
+    public string? Route { get; init; }
+    public (int Level, string File)? ExportLevel { get; init; }
+    public (int Seed, string File)? ExportShift { get; init; }
+    public (int First, int Last)? ProveShifts { get; init; }
     /// <summary>A replay file to watch (or, with <see cref="Verify"/>, to check headless).</summary>
     public string? Replay { get; init; }
     public bool Verify { get; init; }

@@ -24,6 +24,8 @@ public sealed class InputFeeder
         (Key.Escape, [KeyboardKey.Escape]), (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]), (Key.Tab, [KeyboardKey.Tab]),
         (Key.F11, [KeyboardKey.F11]), (Key.F12, [KeyboardKey.F12]), (Key.M, [KeyboardKey.M]),
         (Key.Q, [KeyboardKey.Q]), (Key.E, [KeyboardKey.E]), (Key.O, [KeyboardKey.O]),
+        (Key.Delete, [KeyboardKey.Delete]), (Key.Backspace, [KeyboardKey.Backspace]), (Key.Z, [KeyboardKey.Z]), (Key.Y, [KeyboardKey.Y]),
+        (Key.Control, [KeyboardKey.LeftControl, KeyboardKey.RightControl]),
     ];
 
     /// <summary>Every key the game or the window looks at: the mapped ones and the shifts.</summary>
@@ -40,6 +42,7 @@ public sealed class InputFeeder
     const int KeySlots = 512, PadSlots = 32;
 
     bool mousePressed, mouseHeld, mouseReleased, pad, padA;
+    readonly System.Text.StringBuilder typed = new();
     Vector2 pointer;
     float mouseX, padX, padY, padRight, padLeft;
 
@@ -51,6 +54,12 @@ public sealed class InputFeeder
             down[(int)k] = Raylib.IsKeyDown(k);
             pressed[(int)k] = Raylib.IsKeyPressed(k);
         }
+        // What was typed, in order; Backspace (and its repeat while held) as '\b'. Nothing is read while nothing
+        // was typed, so a steady frame allocates nothing.
+        typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c != 127 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
         mousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         mouseReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
@@ -89,6 +98,7 @@ public sealed class InputFeeder
             foreach (var k in keys) isDown |= down[(int)k];
             input.SetKey(key, isDown);
         }
+        input.Typed = typed.Length == 0 ? "" : typed.ToString();
         input.PointerPressed = mousePressed;
         input.PointerHeld = mouseHeld;
         input.PointerReleased = mouseReleased;

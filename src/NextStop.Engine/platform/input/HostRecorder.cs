@@ -27,4 +27,4 @@ public readonly record struct InputFrame(
     ulong Held, ulong Pressed,
     bool PointerPressed, bool PointerHeld, bool PointerReleased, Vector2 PointerPosition, float MouseX,
     float PadSteer, float PadThrottle, float PadBrake, bool PadConnected,
-    DriveInput? AutoDrive, (float Throttle, float Steer)? ScriptedDrive);
+    DriveInput? AutoDrive, (float Throttle, float Steer)? ScriptedDrive, string? Typed = null);

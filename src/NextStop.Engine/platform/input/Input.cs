@@ -8,6 +8,8 @@ namespace NextStop.Engine.Input;
 public enum Key
 {
     None, Up, Down, Left, Right, W, A, S, D, Space, H, P, C, Escape, Enter, Tab, F11, F12, M, Q, E, O,
+    // The editing keys of the route editor; Control is either Ctrl key.
+    Delete, Backspace, Z, Y, Control,
 }
 
 /// <summary>
@@ -39,6 +41,12 @@ public sealed class InputState
     /// </summary>
     public bool ArrowsDrive { get; set; }
 
+    /// <summary>
+    /// Set by a text field while the player types in it: the host then keeps the keys out of the menu navigation
+    /// (Enter, Esc and Tab are the field's). Not cleared at the end of a frame.
+    /// </summary>
+    public bool Typing { get; set; }
+
     /// <summary>Driving input set by a script (the scenario's drive command); null when nobody scripts it.</summary>
     public (float Throttle, float Steer)? ScriptedDrive { get; set; }
 
@@ -47,6 +55,12 @@ public sealed class InputState
     /// give them; null while nobody drives that way. It stays set until its driver changes it.
     /// </summary>
     public DriveInput? AutoDrive { get; set; }
+
+    /// <summary>
+    /// The text typed this frame, as characters ('\b' for each press or repeat of Backspace); empty when nothing
+    /// was typed. A text field of a screen takes it; everything else goes by the keys.
+    /// </summary>
+    public string Typed { get; set; } = "";
 
     public bool IsHeld(Key k) => held[(int)k];
     public bool WasPressed(Key k) => pressed[(int)k];
@@ -73,7 +87,7 @@ public sealed class InputState
             if (pressed[i]) p |= 1UL << i;
         }
         return new InputFrame(h, p, PointerPressed, PointerHeld, PointerReleased, PointerPosition, MouseX,
-            PadSteer, PadThrottle, PadBrake, PadConnected, AutoDrive, ScriptedDrive);
+            PadSteer, PadThrottle, PadBrake, PadConnected, AutoDrive, ScriptedDrive, Typed.Length == 0 ? null : Typed);
     }
 
     /// <summary>Puts a captured frame's input back, as the host wrote it.</summary>
@@ -95,6 +109,7 @@ public sealed class InputState
         PadConnected = f.PadConnected;
         AutoDrive = f.AutoDrive;
         ScriptedDrive = f.ScriptedDrive;
+        Typed = f.Typed ?? "";
     }
 
     /// <summary>Clears what holds for one frame only; called by the world at the end of each frame.</summary>
@@ -103,6 +118,7 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         MouseX = 0;
+        Typed = "";
         Array.Clear(pressed);
     }
 }
