@@ -6,6 +6,7 @@ using NextStop.Game.Presentation;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Store;
 using NextStop.Game.Text;
+using NextStop.Game.Options;
 
 namespace NextStop.Game;
 
@@ -27,8 +28,12 @@ public sealed class LaunchOptions
     public string? FirstScene { get; set; }
     public bool Verbose { get; set; }
     public GameSettings Settings { get; set; } = new();
-    /// <summary>The language every text of the run is in, until the player switches it.</summary>
+    /// <summary>The language of a player who has not chosen one (the desktop's): every text is in it until they do.</summary>
     public Language Language { get; set; } = Language.En;
+    /// <summary>The player's options to play with; null reads the data directory's options file (or starts from the defaults).</summary>
+    public PlayerOptions? Options { get; set; }
+    /// <summary>What the command line sets over the player's options for this run only.</summary>
+    public RunChoices Run { get; set; } = new();
     /// <summary>The scenes to boot into; null means the game's own build (a test can boot a fixture build).</summary>
     public SceneRegistry? Scenes { get; set; }
 
@@ -78,12 +83,13 @@ public static class GameBoot
         world.Clock.FrameTime = options.FrameTime;
         world.Device.Model = options.DeviceModel;
         world.Device.MemoryMb = options.DeviceMemoryMb;
-        WindowMode.Restore(world);
-        // Before the first scene is built: every scene reads its words from here.
-        world.SetService(new Texts(options.Language, log));
         // The scenes read the shipped settings (the main menu's link addresses) from here.
         world.SetService(options.Settings);
-        DrivingControlsSetup.Apply(world, options.Settings);
+        var defaults = DrivingControlsSetup.Apply(world, options.Settings);
+        var playerOptions = GameOptions.Install(world, options.DataDir is null ? null : OptionsFile.PathIn(options.DataDir), options.Options, options.Run, options.Language, defaults);
+        // Before the first scene is built: every scene reads its words from here.
+        world.SetService(new Texts(playerOptions.Language, log));
+        playerOptions.Apply(log);
         AdsBoot.Install(world, options);
         options.BeforeFirstScene?.Invoke(world);
         world.LoadSceneNow(options.FirstScene ?? world.Scenes.NameAt(0));

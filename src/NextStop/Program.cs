@@ -118,7 +118,8 @@ static int Run(ParseResult parsed)
             Level = o.Level,
             Bus = o.Level is null ? null : o.Bus ?? 0,
             Verbose = o.Verbose,
-            Language = o.Language ?? NextStop.Game.Text.Languages.FromEnvironment(),
+            Language = NextStop.Game.Text.Languages.FromEnvironment(),
+            Run = o.RunChoices,
             Settings = settings,
             Scenes = scenes,
         };

@@ -9,8 +9,9 @@ namespace NextStop.Game.Content;
 
 /// <summary>
 /// Builds the "MainMenu" scene: a street with a bus behind the menu, the coin balance, the front panel (play,
-/// settings, exit, links), the game-mode panel, the settings panel with the sound switch, the music volume and
-/// the driving controls, the exit dialog, the loading panel and the cover shown while the scene starts.
+/// settings, exit, links), the game-mode panel, the settings screen (its first page the sound switch and the
+/// music volume, then the player's options), the exit dialog, the loading panel and the cover shown while the
+/// scene starts.
 /// </summary>
 public static class MainMenuScene
 {
@@ -76,60 +77,29 @@ public static class MainMenuScene
         return modes;
     }
 
+    /// <summary>The settings: the sound switch and the driving-controls choice are the menu's own operations; the rest are the player's options.</summary>
     static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu, BgMusic music)
     {
-        var setting = UiKit.FullScreen(canvas, "setting", UiKit.Dim, active: false);
-        UiKit.BackButton(setting, "Back", menu.SettingBack, "MainMenu.SettingBack");
-        var box = UiKit.Panel(setting, "Box", 240, 90, 800, 580);
-        UiKit.Label(box, "Title", "menu.settings", 0, 20, 800, 60, 46, bold: true);
-
-        UiKit.Label(box, "SoundLabel", "audio.sound", 50, 100, 260, 64, 30, align: TextAlign.Left);
-        menu.SoundOn = UiKit.IconButton(box, "SoundOn", "audio.sound-off", UiIcon.SoundOff, 330, 100, 300, 64, menu.soundon, "MainMenu.soundon", active: false)
-            .Colored(UiKit.Neutral).Primary().SceneObject;
-        menu.SoundOff = UiKit.IconButton(box, "SoundOff", "audio.sound-on", UiIcon.SoundOn, 330, 100, 300, 64, menu.soundoff, "MainMenu.soundoff")
-            .Colored(UiKit.Go).Primary().SceneObject;
-
-        UiKit.Label(box, "MusicLabel", "audio.music", 50, 184, 260, 64, 30, align: TextAlign.Left);
-        // Starts away from the first-run default, so that moving it there on a first run reaches the store.
-        var slider = UiKit.Slider(box, "MusicVolume", 330, 202, 400, 28, 0, 1, value: 1);
-        slider.SceneObject.Add<VolumeSlider>(v =>
+        var built = SettingsScreen.Build(canvas, "setting", new SettingsHost
         {
-            v.musicslider = slider;
-            v.AudioSource = MusicHolder.Playing(box.Scene, music);
-            slider.ValueChanged += v.updateVolume;
+            Back = menu.SettingBack,
+            BackBinding = "MainMenu.SettingBack",
+            Click = menu.ClickSound,
+            SoundOn = menu.soundon,
+            SoundOff = menu.soundoff,
+            SoundOnBinding = "MainMenu.soundon",
+            SoundOffBinding = "MainMenu.soundoff",
+            Music = MusicHolder.Playing(canvas.Scene, music),
+            Buttons = menu.Buttons,
+            Tilt = menu.Tilt,
+            Steering = menu.sterring,
+            ButtonsBinding = "MainMenu.Buttons",
+            TiltBinding = "MainMenu.Tilt",
+            SteeringBinding = "MainMenu.sterring",
         });
-
-        // Full screen or a window; F11 switches it too, and the label follows whichever was used.
-        UiKit.Label(box, "WindowLabel", "graphics.fullscreen-f11", 50, 268, 270, 64, 28, align: TextAlign.Left);
-        var toggle = UiKit.Button(box, "Fullscreen", WindowSetting.OffText, 330, 268, 300, 64, () => { }, "WindowSetting.Toggle");
-        toggle.OnClick = toggle.SceneObject.Add<WindowSetting>(w =>
-        {
-            w.Button = toggle;
-            w.Label = toggle.SceneObject.Child(0).Require<UiText>();
-            w.ClickSound = menu.ClickSound;
-            w.OnColor = UiKit.Go;
-            w.OffColor = UiKit.Neutral;
-        }).Toggle;
-
-        UiKit.Label(box, "ControlsLabel", "controls.on-screen", 50, 360, 700, 40, 30, align: TextAlign.Left);
-        // The chosen scheme stands on a filled plate behind its button (the keyboard's focus is a ring).
-        var frame = UiKit.Rect(box, "ChosenControls", 0, 0, 0, 0);
-        frame.Add<UiImage>(i => { i.Color = UiKit.Selected; i.CornerRadius = 18; });
-        var options = new[]
-        {
-            UiKit.IconButton(box, "Buttons", "controls.scheme.buttons", UiIcon.ArrowUp, 50, 410, 220, 80, menu.Buttons, "MainMenu.Buttons"),
-            UiKit.IconButton(box, "Tilt", "controls.scheme.tilt", UiIcon.ArrowRight, 290, 410, 220, 80, menu.Tilt, "MainMenu.Tilt"),
-            UiKit.IconButton(box, "sterring", "controls.scheme.wheel", UiIcon.Wheel, 530, 410, 220, 80, menu.sterring, "MainMenu.sterring"),
-        };
-        frame.Add<SelectionHighlight>(h =>
-        {
-            h.Frame = frame.Require<UiRect>();
-            h.Options = options.Select(b => b.SceneObject.Require<UiRect>()).ToArray();
-            h.Selected = () => (int)h.World.Driving.Controller;
-            h.Margin = 10;
-        });
-        UiKit.Label(box, "ControlsHint", "controls.on-screen-hint", 50, 506, 700, 36, 22, UiKit.Muted, TextAlign.Left);
-        return setting;
+        menu.SoundOn = built.SoundOn;
+        menu.SoundOff = built.SoundOff;
+        return built.Root;
     }
 
     static SceneObject ExitDialog(SceneObject canvas, MainMenu menu)

@@ -178,8 +178,11 @@ public static class UiKit
         return Text(pill, "Amount", "0", 64, 0, w - 82, 60, 34, Accent, TextAlign.Right, bold: true);
     }
 
-    /// <summary>A modal dialog: a dimmed screen with a centred box, its title and message (keys of the strings files). Buttons go in the box.</summary>
-    public static (SceneObject Root, SceneObject Box) Dialog(SceneObject parent, string name, string title, string message,
+    /// <summary>
+    /// A modal dialog: a dimmed screen with a centred box, its title and message (keys of the strings files; a null
+    /// message leaves the text for the dialog's behaviour to write). Buttons go in the box.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Box) Dialog(SceneObject parent, string name, string title, string? message,
         float w = 620, float h = 320, bool active = false)
     {
         var root = FullScreen(parent, name, Dim, active);
@@ -189,7 +192,8 @@ public static class UiKit
         box.Require<UiImage>().Border = Accent.WithAlpha(140);
         Label(box, "Title", title, 0, 28, w, 56, 40, bold: true);
         // Room for three lines: a message wraps at its line breaks and wherever a line grows too long.
-        Label(box, "Message", message, 30, 92, w - 60, 108, 26, Muted);
+        if (message is null) Text(box, "Message", "", 30, 92, w - 60, 108, 26, Muted);
+        else Label(box, "Message", message, 30, 92, w - 60, 108, 26, Muted);
         return (root, box);
     }
 

@@ -20,7 +20,8 @@ namespace NextStop.Game.Replay;
 public sealed class ReplayHeader
 {
     public const string FormatName = "NextStop replay";
-    public const int CurrentVersion = 1;
+    /// <summary>2: the whole keyboard and the gamepad's every button, stick and trigger in each frame's input.</summary>
+    public const int CurrentVersion = 2;
 
     public string Format { get; set; } = FormatName;
     public int Version { get; set; } = CurrentVersion;
@@ -42,6 +43,8 @@ public sealed class ReplayHeader
     public int DeviceMemoryMb { get; set; }
     public double FrameTime { get; set; }
     public JsonElement Settings { get; set; }
+    /// <summary>The player's options as the session started (their bindings decide what each key did); absent in format 1.</summary>
+    public JsonElement Options { get; set; }
     public bool? AdsFill { get; set; }
     public bool? AdsShowable { get; set; }
     public bool? AdsShowFails { get; set; }
@@ -122,7 +125,7 @@ public static class ReplayFile
         var frames = new List<ReplayFrame>();
         for (int i = 1; i < lines.Count - 1; i++)
         {
-            try { frames.Add(ReadFrame(JsonNode.Parse(lines[i])!.AsObject())); }
+            try { frames.Add(ReadFrame(JsonNode.Parse(lines[i])!.AsObject(), header.Version)); }
             catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or NullReferenceException)
             {
                 throw new ReplayFileError($"line {i + 1} is not a frame of a replay ({e.Message})");
@@ -159,10 +162,10 @@ public static class ReplayFile
         return o;
     }
 
-    static ReplayFrame ReadFrame(JsonObject o)
+    static ReplayFrame ReadFrame(JsonObject o, int version)
     {
         var f = new ReplayFrame((long)o["f"]!);
-        if (o["i"] is JsonArray i) f.Input = ReadInput(i);
+        if (o["i"] is JsonArray i) f.Input = ReadInput(i, version);
         if (o["e"] is JsonArray e) f.Events.AddRange(e.Select(x => ReadEvent(x!.AsObject())));
         if (o["p"] is JsonArray p) f.PilotPresses.AddRange(p.Select(x => ReadEvent(x!.AsObject())));
         return f;
@@ -183,24 +186,38 @@ public static class ReplayFile
         o["v"] is { } v ? (float)v : 0,
         o["m"] is { } m ? Enum.Parse<NavMove>((string)m!) : NavMove.None);
 
-    // Input as one array: held keys, pressed keys, pointer flags (pressed 1, held 2, released 4, pad 8),
-    // pointer x and y, "Mouse X", pad steer, throttle and brake, the autopilot's pedals, a script's drive.
+    // Input as one array: held keys, pressed keys (the first 64 of each), pointer flags (pressed 1, held 2,
+    // released 4, pad 8), pointer x and y, "Mouse X", the autopilot's pedals, a script's drive; then the other
+    // held and pressed keys, the pad's held buttons and pressed inputs, its sticks (left x, y, right x, y) and
+    // triggers (left, right). Format 1 had the pad's steer, throttle and brake where the pedals now stand.
     static JsonArray InputNode(InputFrame i)
     {
-        int flags = (i.PointerPressed ? 1 : 0) | (i.PointerHeld ? 2 : 0) | (i.PointerReleased ? 4 : 0) | (i.PadConnected ? 8 : 0);
+        int flags = (i.PointerPressed ? 1 : 0) | (i.PointerHeld ? 2 : 0) | (i.PointerReleased ? 4 : 0) | (i.Pad.Connected ? 8 : 0);
         JsonNode? auto = i.AutoDrive is { } a ? new JsonArray(a.Throttle, a.Reverse, a.Brake, a.Steer) : null;
         JsonNode? script = i.ScriptedDrive is var (t, s) ? new JsonArray(t, s) : null;
-        return new JsonArray(i.Held, i.Pressed, flags, i.PointerPosition.X, i.PointerPosition.Y, i.MouseX,
-            i.PadSteer, i.PadThrottle, i.PadBrake, auto, script);
+        var p = i.Pad;
+        return new JsonArray(i.Held.Low, i.Pressed.Low, flags, i.PointerPosition.X, i.PointerPosition.Y, i.MouseX, auto, script,
+            i.Held.High, i.Pressed.High, p.Held, p.Pressed, p.LeftX, p.LeftY, p.RightX, p.RightY, p.LeftTrigger, p.RightTrigger);
     }
 
-    static InputFrame ReadInput(JsonArray a)
+    static InputFrame ReadInput(JsonArray a, int version)
     {
         int flags = (int)a[2]!;
-        DriveInput? auto = a[9] is JsonArray d ? new DriveInput { Throttle = (float)d[0]!, Reverse = (float)d[1]!, Brake = (float)d[2]!, Steer = (float)d[3]! } : null;
-        (float, float)? script = a[10] is JsonArray s ? ((float)s[0]!, (float)s[1]!) : null;
-        return new InputFrame((ulong)a[0]!, (ulong)a[1]!, (flags & 1) != 0, (flags & 2) != 0, (flags & 4) != 0,
-            new Vector2((float)a[3]!, (float)a[4]!), (float)a[5]!, (float)a[6]!, (float)a[7]!, (float)a[8]!, (flags & 8) != 0, auto, script);
+        bool pad = (flags & 8) != 0;
+        int pedals = version == 1 ? 9 : 6;
+        DriveInput? auto = a[pedals] is JsonArray d ? new DriveInput { Throttle = (float)d[0]!, Reverse = (float)d[1]!, Brake = (float)d[2]!, Steer = (float)d[3]! } : null;
+        (float, float)? script = a[pedals + 1] is JsonArray s ? ((float)s[0]!, (float)s[1]!) : null;
+        var pointer = new Vector2((float)a[3]!, (float)a[4]!);
+        bool pressed = (flags & 1) != 0, held = (flags & 2) != 0, released = (flags & 4) != 0;
+        if (version == 1)
+        {
+            // The pad as format 1 kept it: the stick's steer, the throttle as the right trigger, the brake as the left.
+            var old = new PadState(pad, 0, 0, (float)a[6]!, 0, 0, 0, (float)a[8]!, (float)a[7]!);
+            return new InputFrame(new KeySet((ulong)a[0]!, 0), new KeySet((ulong)a[1]!, 0), pressed, held, released, pointer, (float)a[5]!, old, auto, script);
+        }
+        var state = new PadState(pad, (uint)a[10]!, (uint)a[11]!, (float)a[12]!, (float)a[13]!, (float)a[14]!, (float)a[15]!, (float)a[16]!, (float)a[17]!);
+        return new InputFrame(new KeySet((ulong)a[0]!, (ulong)a[8]!), new KeySet((ulong)a[1]!, (ulong)a[9]!), pressed, held, released, pointer, (float)a[5]!,
+            state, auto, script);
     }
 
     // ------------------------------------------------------------ the end

@@ -1,3 +1,4 @@
+using NextStop.Game.Options;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -85,6 +86,8 @@ public sealed class ReplayRun
             FrameTime = Header.FrameTime > 0 ? Header.FrameTime : 1.0 / 60.0,
             FirstScene = Header.FirstScene,
             Settings = settings,
+            // Format 1 kept the controls in the store, which the options of a first start are made from.
+            Options = Header.Options.ValueKind == JsonValueKind.Object ? OptionsFile.FromElement(Header.Options) : null,
             Scenes = build,
             Store = store,
             AdsFill = Header.AdsFill,

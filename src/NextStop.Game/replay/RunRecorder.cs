@@ -1,3 +1,4 @@
+using NextStop.Game.Options;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -77,6 +78,7 @@ public sealed class RunRecorder : IHostRecorder
             DeviceMemoryMb = options.DeviceMemoryMb,
             FrameTime = options.FrameTime,
             Settings = JsonSerializer.SerializeToElement(options.Settings, GameSettings.Json),
+            Options = GameOptions.Of(world) is { } played ? OptionsFile.ToElement(played.Current) : default,
             AdsFill = options.AdsFill,
             AdsShowable = options.AdsShowable,
             AdsShowFails = options.AdsShowFails,

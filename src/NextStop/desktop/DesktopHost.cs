@@ -41,6 +41,7 @@ public sealed class DesktopHost
     WorldStages stages = null!;
     FrameScene frame = null!;
     CanvasView view;
+    WindowDisplay display = null!;
     bool f12, shotTaken;
     int exit;
     // Watching a replay: the viewer and its world; the game's own world waits in gameWorld (null when the
@@ -63,6 +64,9 @@ public sealed class DesktopHost
     public SceneRenderer Renderer => renderer;
     public FrameScene Scene => frame;
     public HostOptions Options => options;
+
+    /// <summary>How the player has the game shown: the game's own settings, also while a replay plays in the window.</summary>
+    public DisplaySettings Display => (gameWorld ?? world).Display;
 
     /// <summary>
     /// Whether the player (or the autopilot) is driving the bus right now: the driving interface has the arrows,
@@ -91,8 +95,7 @@ public sealed class DesktopHost
         fonts = new Fonts(log);
         world = boot.GetAwaiter().GetResult();
         world.MakeCurrent();
-        // --fullscreen holds for this run; the saved choice is the player's, from the settings or F11.
-        if (options.Fullscreen) world.Device.Fullscreen = true;
+        display = new WindowDisplay(log, uncapped: options.BenchFrames is not null, sizeGiven: options.WindowSizeGiven);
         renderer = new SceneRenderer(log) { BatchStatic = options.Bench != BenchMode.CityUnbatched };
         audio = new AudioPlayer(log);
         world.SceneLoaded += _ => SceneLoaded();
@@ -103,7 +106,7 @@ public sealed class DesktopHost
         Icons.BindMatrixCalls();
         stages = new WorldStages(world, renderer.Batches.IsDemoted);
         frame = stages.Scene;
-        if (options.BenchFrames is not null) Raylib.SetTargetFPS(0);
+        display.Apply(Display);
         stages.Collect();
         return true;
     }
@@ -123,7 +126,7 @@ public sealed class DesktopHost
         }
         else
         {
-            stages.RunUi(feeder.Navigation(arrowsNavigate: !world.Input.ArrowsDrive));
+            stages.RunUi(InputFeeder.Navigation(world.Input, world.Driving.Controls, arrowsNavigate: !world.Input.ArrowsDrive));
             stages.RunWorld(hurry: feeder.HurryHeld);
             if (world.Service<RunRecorder>() is { WatchRequested: true } recorder) Watch(recorder);
         }
@@ -138,8 +141,8 @@ public sealed class DesktopHost
     {
         view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         feeder.Read(view);
-        if (feeder.WasPressed(KeyboardKey.F11)) WindowMode.Toggle(world);
-        if (world.Device.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (feeder.WasPressed(KeyboardKey.F11)) WindowMode.Toggle(gameWorld ?? world);
+        display.Apply(Display);
         f12 = feeder.WasPressed(KeyboardKey.F12);
         if (pause.Changed(out bool paused))
         {
@@ -160,7 +163,11 @@ public sealed class DesktopHost
     }
 
     /// <summary>Paints the UI elements the last collect found, as the frame's paint stage does (the bare benchmark turns paint them too).</summary>
-    public void PaintUi() => painter.Draw(frame.Ui, view);
+    public void PaintUi()
+    {
+        painter.TextScale = Math.Clamp(Display.TextScale, 0.5f, 2f);
+        painter.Draw(frame.Ui, view);
+    }
 
     void Paint()
     {
@@ -207,14 +214,12 @@ public sealed class DesktopHost
         }
         gameStatics = saved;
         gameWorld = world;
-        viewer.World.Device.Fullscreen = world.Device.Fullscreen;
         SwitchTo(viewer.World);
     }
 
     void LeaveReplay()
     {
         var game = gameWorld!;
-        game.Device.Fullscreen = world.Device.Fullscreen;
         ProcessStatics.Restore(gameStatics!);
         viewer = null;
         gameWorld = null;

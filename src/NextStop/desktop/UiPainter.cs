@@ -17,6 +17,9 @@ public sealed class UiPainter(Fonts fonts)
     static readonly Color FocusRing = new(242, 183, 5, 255);
     const float DefaultButtonRadius = 12;
 
+    /// <summary>The player's text size: every text is drawn at this share of its font size (its box stays as laid out).</summary>
+    public float TextScale { get; set; } = 1;
+
     public void Draw(IReadOnlyList<UiElement> elements, CanvasView view)
     {
         var clip = view.Rect;
@@ -104,7 +107,7 @@ public sealed class UiPainter(Fonts fonts)
     void DrawText(UiText t, Rectangle r, float scale, bool dimmed)
     {
         if (string.IsNullOrEmpty(t.Text) || t.Color.A == 0) return;
-        float px = t.FontSize * scale;
+        float px = t.FontSize * scale * TextScale;
         var font = fonts.For(t.Bold, px);
         float spacing = 0;
         var width = new DrawnWidth(this, font, px, spacing);

@@ -166,6 +166,7 @@ public class MainMenuTests
         f.Click("Settings");
         Assert.False(menu.Menu.ActiveSelf);
         Assert.True(menu.setting.ActiveSelf);
+        f.Click("Tab2");   // the controls page
         f.Click(button);
         Assert.Equal(expected, f.World.Driving.Controller);
         f.Click("Back");

@@ -35,7 +35,7 @@ public class ReplayFileTests(RecordedRun recorded) : IClassFixture<RecordedRun>
         { "truncated mid-line", "cut short" },
         { "a frame altered", "changed since the game wrote it" },
         { "the end altered", "changed since the game wrote it" },
-        { "a newer format", "newer version of the game (replay format 2" },
+        { "a newer format", "newer version of the game (replay format 3" },
         { "not a replay", "not a replay file" },
         { "empty", "empty" },
     };
@@ -51,7 +51,7 @@ public class ReplayFileTests(RecordedRun recorded) : IClassFixture<RecordedRun>
             // One digit of the pedals somewhere in the middle of the drive.
             "a frame altered" => Alter(t, t.Length / 2),
             "the end altered" => t.Replace("\"coins\":1000", "\"coins\":9000"),
-            "a newer format" => t.Replace("\"version\":1,", "\"version\":2,"),
+            "a newer format" => t.Replace($"\"version\":{ReplayHeader.CurrentVersion},", $"\"version\":{ReplayHeader.CurrentVersion + 1},"),
             "not a replay" => "{\"hello\":1}\n",
             _ => "",
         };

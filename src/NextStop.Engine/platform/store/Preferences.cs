@@ -128,40 +128,7 @@ public sealed class Preferences
     }
 
     /// <summary>Writes the whole store to a fresh temporary file beside <paramref name="target"/> and renames it over; null on success, else why not.</summary>
-    string? TryWrite(string target)
-    {
-        string full = System.IO.Path.GetFullPath(target);
-        string dir = System.IO.Path.GetDirectoryName(full)!;
-        // A name no other writer uses; CreateNew refuses an existing name, a symlink included, so a link placed
-        // there is never followed.
-        string tmp = $"{full}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
-        bool created = false;
-        try
-        {
-            byte[] bytes = Serialize();
-            Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                created = true;
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, full, overwrite: true);
-            created = false;
-            DirectorySync.Sync(dir);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            if (created)
-            {
-                try { File.Delete(tmp); }
-                catch (Exception de) when (de is IOException or UnauthorizedAccessException) { }
-            }
-            // The temporary name differs on every try; the reason must not, or every retry would log again.
-            return e.Message.Replace(tmp, "a temporary file", StringComparison.Ordinal);
-        }
-    }
+    string? TryWrite(string target) => AtomicFile.TryReplace(target, Serialize());
 
     byte[] Serialize()
     {

@@ -7,6 +7,8 @@ using NextStop.Engine.Ui;
 using NextStop.Engine.Vehicle;
 using NextStop.Game.Guidance;
 using NextStop.Game.Score;
+using NextStop.Game.Frontend;
+using NextStop.Game.Frontend.Settings;
 
 namespace NextStop.Game.Content.Gameplay;
 
@@ -42,9 +44,12 @@ public static class GamePlayUi
         gm.ObjectivePanel = LevelPlans.All.Select(p => ObjectivePanel(canvas, p, gm)).ToArray();
 
         var pause = Modal(canvas, "pauseP", "pause.title");
-        UiKit.Button(pause.Card, "Resume", "pause.resume", 150, 130, 300, 70, gm.Resume, "GameManager.Resume").Primary().IsCancel = true;
-        UiKit.Button(pause.Card, "Restart", "pause.restart", 150, 215, 300, 70, gm.Restart, "GameManager.Restart");
-        UiKit.Button(pause.Card, "Home", "pause.home", 150, 300, 300, 70, gm.Home, "GameManager.Home");
+        UiKit.Button(pause.Card, "Resume", "pause.resume", 150, 112, 300, 64, gm.Resume, "GameManager.Resume").Primary().IsCancel = true;
+        UiKit.Button(pause.Card, "Restart", "pause.restart", 150, 188, 300, 64, gm.Restart, "GameManager.Restart");
+        UiKit.Button(pause.Card, "Home", "pause.home", 150, 264, 300, 64, gm.Home, "GameManager.Home");
+        // The settings open over the pause panel, inside it so that they go with it.
+        var settings = SettingsScreen.InGame(pause.Panel, gm.ClickSound);
+        UiKit.Button(pause.Card, "Settings", "menu.settings", 150, 340, 300, 64, settings.Open, "InGameSettings.Open").Colored(UiKit.Neutral);
         // The rectangle banner shows while the game is paused.
         pause.Panel.Add<adsOnEnable>();
         gm.pauseP = pause.Panel;

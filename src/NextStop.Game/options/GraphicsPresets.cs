@@ -1,0 +1,58 @@
+namespace NextStop.Game.Options;
+
+/// <summary>
+/// What each graphics preset sets: how far the 3D view reaches, how much small scenery it draws and the share of
+/// the window's resolution it is drawn at. High is the game as it always looked; Low holds a steady frame on a
+/// two-core machine at 1920 × 1080. Anything else the player sets is Custom.
+/// </summary>
+public static class GraphicsPresets
+{
+    public readonly record struct Settings(int DrawDistance, int SceneryDetail, int RenderScale);
+
+    public static Settings Of(GraphicsPreset preset) => preset switch
+    {
+        GraphicsPreset.Low => new(250, 0, 50),
+        GraphicsPreset.Medium => new(350, 1, 75),
+        _ => new(450, 2, 100),
+    };
+
+    public static string Code(GraphicsPreset preset) => preset.ToString().ToLowerInvariant();
+
+    public static GraphicsPreset? FromCode(string? code) => code switch
+    {
+        "low" => GraphicsPreset.Low,
+        "medium" => GraphicsPreset.Medium,
+        "high" => GraphicsPreset.High,
+        "custom" => GraphicsPreset.Custom,
+        _ => null,
+    };
+
+    /// <summary>Sets the preset's values into <paramref name="g"/>, and the preset's name.</summary>
+    public static void Put(GraphicsOptions g, GraphicsPreset preset)
+    {
+        var s = Of(preset == GraphicsPreset.Custom ? GraphicsPreset.High : preset);
+        g.Preset = Code(preset);
+        if (preset == GraphicsPreset.Custom) return;
+        g.DrawDistance = s.DrawDistance;
+        g.SceneryDetail = s.SceneryDetail;
+        g.RenderScale = s.RenderScale;
+    }
+
+    /// <summary>The preset whose values <paramref name="g"/> holds, or Custom.</summary>
+    public static GraphicsPreset Matching(GraphicsOptions g)
+    {
+        foreach (var p in new[] { GraphicsPreset.Low, GraphicsPreset.Medium, GraphicsPreset.High })
+            if (Of(p) == new Settings(g.DrawDistance, g.SceneryDetail, g.RenderScale)) return p;
+        return GraphicsPreset.Custom;
+    }
+
+    /// <summary>
+    /// The preset for a machine whose first second of frames took <paramref name="frameMs"/> each, drawn uncapped
+    /// at the window's size: High where a frame leaves plenty of room in 1/60 s, Low where it leaves none.
+    /// </summary>
+    public static GraphicsPreset ForFrameTime(double frameMs) =>
+        frameMs <= HighWithin ? GraphicsPreset.High : frameMs <= MediumWithin ? GraphicsPreset.Medium : GraphicsPreset.Low;
+
+    /// <summary>The measured frame times (ms) up to which High and Medium are chosen.</summary>
+    public const double HighWithin = 6, MediumWithin = 10;
+}
