@@ -18,8 +18,6 @@ public sealed class DisplaySettings
     /// <summary>Frames a second at most; 0 for no cap.</summary>
     public int FrameCap { get; set; } = 60;
     public bool VSync { get; set; }
-    /// <summary>The share of the window's resolution the 3D view is drawn at (0.5 to 1); the interface is drawn at full resolution.</summary>
-    public float RenderScale { get; set; } = 1;
     /// <summary>Metres the 3D view reaches at most, the fog closing in before it; a camera may reach less.</summary>
     public float DrawDistance { get; set; } = 450;
     /// <summary>0 (low) to 2 (high): whether the small scenery is drawn and how near round shapes turn coarse.</summary>

@@ -1,3 +1,4 @@
+using NextStop.Engine.Audio;
 using System.Numerics;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
@@ -71,16 +72,16 @@ public static class GamePlayScene
         gm.PoliceSiren.SoundsFrom = [.. levels.SelectMany(l => l.PoliceCars.Children)];
         // However near the police cars are, the siren is never louder than the music, even turned down low.
         gm.PoliceSiren.NoLouderThan = BgMusic.LiveIn(scene.World)?.sound;
-        gm.EngineSound = UiKit.Sound(sounds, "EngineSound", Clip.Engine);
+        gm.EngineSound = UiKit.Sound(sounds, "EngineSound", Clip.Engine, channel: SoundChannel.Engine);
         var announcements = scene.Create("BusSounds", sounds);
         gm.BusSounds =
         [
             // A chime, then the words: the lengths are those of the clips the host plays.
-            UiKit.Sound(announcements, "Welcome players", Clip.AnnounceWelcomePlayers),
-            UiKit.Sound(announcements, "Departure players", Clip.AnnounceDeparturePlayers),
-            UiKit.Sound(announcements, "Welcome passengers", Clip.AnnounceWelcomePassengers),
-            UiKit.Sound(announcements, "Departure passengers", Clip.AnnounceDeparturePassengers),
-            UiKit.Sound(announcements, "Mid-route", Clip.AnnounceMid),
+            UiKit.Sound(announcements, "Welcome players", Clip.AnnounceWelcomePlayers, channel: SoundChannel.Voices),
+            UiKit.Sound(announcements, "Departure players", Clip.AnnounceDeparturePlayers, channel: SoundChannel.Voices),
+            UiKit.Sound(announcements, "Welcome passengers", Clip.AnnounceWelcomePassengers, channel: SoundChannel.Voices),
+            UiKit.Sound(announcements, "Departure passengers", Clip.AnnounceDeparturePassengers, channel: SoundChannel.Voices),
+            UiKit.Sound(announcements, "Mid-route", Clip.AnnounceMid, channel: SoundChannel.Voices),
         ];
 
         var canvas = UiKit.Canvas(scene);
@@ -94,6 +95,22 @@ public static class GamePlayScene
             a.Lines = AnnouncementCaption.Standard;
             a.Strip = strip;
             a.Caption = caption;
+        });
+        // The sounds that matter, written under the announcements for a player who cannot hear them.
+        var soundStrip = UiKit.Panel(canvas, "Sound captions", 20, CaptionTop + 112, 400, 70, new Rgba(10, 16, 28, 200), active: false, radius: 12);
+        var soundLines = new[]
+        {
+            UiKit.Text(soundStrip, "Newest", "", 14, 4, 372, 31, 22, UiKit.Accent, bold: true),
+            UiKit.Text(soundStrip, "Before", "", 14, 35, 372, 31, 22, UiKit.Muted, bold: true),
+        };
+        controller.Add<SoundCaptions>(c =>
+        {
+            var hits = gm.Player.Select(b => b.Find("Hit")?.Get<SoundSource>()).OfType<SoundSource>().ToArray();
+            c.Sounds = [gm.Horn, gm.BusDoorSound, gm.EngineSound, gm.PoliceSiren, .. hits];
+            c.Keys = ["caption.horn", "caption.doors", "caption.engine", "caption.siren", .. hits.Select(_ => "caption.bump")];
+            c.Strip = soundStrip;
+            c.Lines = soundLines;
+            c.Ear = rcc.Transform;
         });
         GamePlayUi.Build(canvas, gm);
         HurryHint(canvas, controller, gm);
@@ -163,8 +180,8 @@ public static class GamePlayScene
     /// <summary>The running engine and the road under the tyres, on the bus, after its layout children.</summary>
     static void Engine(SceneObject bus, GameManager gm)
     {
-        var hum = UiKit.Sound(bus, "Engine running", Clip.EngineRun, volume: EngineHum.IdleVolume, loop: true);
-        var road = UiKit.Sound(bus, "Road noise", Clip.Road, volume: 0, loop: true);
+        var hum = UiKit.Sound(bus, "Engine running", Clip.EngineRun, volume: EngineHum.IdleVolume, loop: true, channel: SoundChannel.Engine);
+        var road = UiKit.Sound(bus, "Road noise", Clip.Road, volume: 0, loop: true, channel: SoundChannel.Engine);
         bus.Add<EngineHum>(e => { e.Bus = bus.Require<BusVehicle>(); e.Starter = gm.EngineSound; e.Run = hum; e.Road = road; e.EndPanels = [gm.completeP, gm.failP]; });
     }
 }

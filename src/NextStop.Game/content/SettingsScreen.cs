@@ -252,7 +252,6 @@ public static class SettingsScreen
 
     static readonly string[] PresetNames = ["graphics.preset.low", "graphics.preset.medium", "graphics.preset.high", "graphics.preset.custom"];
     static readonly string[] DetailNames = ["graphics.detail.low", "graphics.detail.medium", "graphics.detail.high"];
-    static readonly int[] RenderScales = [50, 75, 100];
     static readonly string[] FrameCapNames = ["graphics.fps.30", "graphics.fps.60", "graphics.fps.120", "graphics.fps.none"];
     static readonly string[] WindowNames = ["graphics.window.windowed", "graphics.window.fullscreen", "graphics.window.borderless"];
     public static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
@@ -268,16 +267,14 @@ public static class SettingsScreen
         Slider(page, 1, "graphics.draw-distance", GraphicsOptions.MinDrawDistance, GraphicsOptions.MaxDrawDistance, 50, () => G().DrawDistance,
             v => Change(g => g.DrawDistance = (int)MathF.Round(v / 50) * 50), (v, t) => t.Format("settings.metres", (int)MathF.Round(v)), out _);
         Choice(page, 2, "graphics.detail", DetailNames, () => G().SceneryDetail, i => Change(g => g.SceneryDetail = i), click);
-        Choice(page, 3, "graphics.resolution", RenderScales.Select(s => s.ToString(CultureInfo.InvariantCulture) + " %").ToArray(),
-            () => Array.IndexOf(RenderScales, G().RenderScale), i => Change(g => g.RenderScale = RenderScales[i]), click, verbatim: true);
-        Choice(page, 4, "graphics.frame-cap", FrameCapNames, () => Array.IndexOf(GraphicsOptions.FrameCaps, G().FrameCap),
+        Choice(page, 3, "graphics.frame-cap", FrameCapNames, () => Array.IndexOf(GraphicsOptions.FrameCaps, G().FrameCap),
             i => Change(g => g.FrameCap = GraphicsOptions.FrameCaps[i]), click);
-        Toggle(page, 5, "graphics.vsync", () => G().VSync, v => Change(g => g.VSync = v), click);
-        Slider(page, 6, "graphics.fov", GraphicsOptions.MinFieldOfView, GraphicsOptions.MaxFieldOfView, 5, () => G().FieldOfView,
+        Toggle(page, 4, "graphics.vsync", () => G().VSync, v => Change(g => g.VSync = v), click);
+        Slider(page, 5, "graphics.fov", GraphicsOptions.MinFieldOfView, GraphicsOptions.MaxFieldOfView, 5, () => G().FieldOfView,
             v => Change(g => g.FieldOfView = (int)MathF.Round(v / 5) * 5), (v, t) => t.Format("settings.degrees", (int)MathF.Round(v)), out _);
-        Choice(page, 7, "graphics.window", WindowNames, () => (int)ScreenModes.FromCode(G().WindowMode),
+        Choice(page, 6, "graphics.window", WindowNames, () => (int)ScreenModes.FromCode(G().WindowMode),
             i => Change(g => g.WindowMode = ScreenModes.Code((Engine.ScreenMode)i)), click);
-        Choice(page, 8, "graphics.window-size", WindowSizes.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Width} × {s.Height}")).ToArray(),
+        Choice(page, 7, "graphics.window-size", WindowSizes.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Width} × {s.Height}")).ToArray(),
             () => Array.IndexOf(WindowSizes, (G().WindowWidth, G().WindowHeight)) is var i && i >= 0 ? i : -1,
             i => Change(g => (g.WindowWidth, g.WindowHeight) = WindowSizes[i]), click, verbatim: true);
     }

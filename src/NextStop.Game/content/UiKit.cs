@@ -97,11 +97,12 @@ public static class UiKit
         return o.Add<UiSlider>(s => { s.Min = min; s.Max = max; s.SetWithoutNotify(value); });
     }
 
-    /// <summary>A sound source of <paramref name="clip"/>, which brings its own length.</summary>
-    public static SoundSource Sound(SceneObject parent, string name, Clip clip, float volume = 1, bool loop = false, bool playOnWake = false)
+    /// <summary>A sound source of <paramref name="clip"/>, which brings its own length; <paramref name="channel"/> says whose volume it follows.</summary>
+    public static SoundSource Sound(SceneObject parent, string name, Clip clip, float volume = 1, bool loop = false, bool playOnWake = false,
+        SoundChannel channel = SoundChannel.Effects)
     {
         var o = parent.Scene.Create(name, parent);
-        return o.Add<SoundSource>(s => { s.Clip = clip; s.Volume = volume; s.Loop = loop; s.PlayOnWake = playOnWake; });
+        return o.Add<SoundSource>(s => { s.Clip = clip; s.Volume = volume; s.Loop = loop; s.PlayOnWake = playOnWake; s.Channel = channel; });
     }
 
     /// <summary>A full-screen loading panel with a title and a bar that fills over <paramref name="seconds"/>.</summary>

@@ -24,6 +24,8 @@ public sealed class MinimapView
     public UiRect Mark = null!;
     public UiImage MarkImage = null!;
     public UiImage MarkIcon = null!;
+    /// <summary>Draw the marks and the route in the colour-blind-safe palette, the marks' shapes told apart too.</summary>
+    public bool Safe;
 
     /// <summary>Where a point of the city lies on the map, in the map's own canvas units.</summary>
     public static Vector2 ToMap(Vector3 world) =>
@@ -60,11 +62,18 @@ public sealed class MinimapView
                 Bar(Legs[shown++], path.At(start).Point, path.At(end).Point, RouteWidth);
             }
             Place(Mark, t.MarkPoint(marks[t.Next]));
-            MarkImage.Color = GuidanceLook.ColorOf(marks[t.Next].Kind);
-            MarkIcon.Icon = GuidanceLook.IconOf(marks[t.Next].Kind);
+            var kind = marks[t.Next].Kind;
+            MarkImage.Color = GuidanceLook.ColorOf(kind, Safe);
+            MarkImage.CornerRadius = GuidanceLook.MarkRadius(kind, Safe);
+            MarkIcon.Icon = GuidanceLook.IconOf(kind);
         }
         Mark.SceneObject.SetActive(t.Next >= 0);
-        for (int i = 0; i < Legs.Length; i++) Legs[i].SceneObject.SetActive(i < shown);
+        var route = GuidanceLook.RouteColor(Safe);
+        for (int i = 0; i < Legs.Length; i++)
+        {
+            Legs[i].SceneObject.SetActive(i < shown);
+            if (Legs[i].SceneObject.Get<UiImage>() is { } leg) leg.Color = route;
+        }
         Place(Bus, busPosition);
         BusImage.Rotation = MapAngle(busForward);
     }

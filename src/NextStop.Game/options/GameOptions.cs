@@ -141,7 +141,6 @@ public sealed class GameOptions : IEventDelivery
         d.WindowHeight = g.WindowHeight;
         d.FrameCap = g.FrameCap;
         d.VSync = g.VSync;
-        d.RenderScale = g.RenderScale / 100f;
         d.DrawDistance = g.DrawDistance;
         d.SceneryDetail = g.SceneryDetail;
         d.FieldOfView = g.FieldOfView;

@@ -1,19 +1,19 @@
 namespace NextStop.Game.Options;
 
 /// <summary>
-/// What each graphics preset sets: how far the 3D view reaches, how much small scenery it draws and the share of
-/// the window's resolution it is drawn at. High is the game as it always looked; Low holds a steady frame on a
-/// two-core machine at 1920 × 1080. Anything else the player sets is Custom.
+/// What each graphics preset sets: how far the 3D view reaches and how much small scenery it draws. High is the
+/// game as it always looked; Low holds a steady frame on a two-core machine at 1920 × 1080. Anything else the
+/// player sets is Custom.
 /// </summary>
 public static class GraphicsPresets
 {
-    public readonly record struct Settings(int DrawDistance, int SceneryDetail, int RenderScale);
+    public readonly record struct Settings(int DrawDistance, int SceneryDetail);
 
     public static Settings Of(GraphicsPreset preset) => preset switch
     {
-        GraphicsPreset.Low => new(250, 0, 50),
-        GraphicsPreset.Medium => new(350, 1, 75),
-        _ => new(450, 2, 100),
+        GraphicsPreset.Low => new(150, 0),
+        GraphicsPreset.Medium => new(300, 1),
+        _ => new(450, 2),
     };
 
     public static string Code(GraphicsPreset preset) => preset.ToString().ToLowerInvariant();
@@ -35,14 +35,13 @@ public static class GraphicsPresets
         if (preset == GraphicsPreset.Custom) return;
         g.DrawDistance = s.DrawDistance;
         g.SceneryDetail = s.SceneryDetail;
-        g.RenderScale = s.RenderScale;
     }
 
     /// <summary>The preset whose values <paramref name="g"/> holds, or Custom.</summary>
     public static GraphicsPreset Matching(GraphicsOptions g)
     {
         foreach (var p in new[] { GraphicsPreset.Low, GraphicsPreset.Medium, GraphicsPreset.High })
-            if (Of(p) == new Settings(g.DrawDistance, g.SceneryDetail, g.RenderScale)) return p;
+            if (Of(p) == new Settings(g.DrawDistance, g.SceneryDetail)) return p;
         return GraphicsPreset.Custom;
     }
 

@@ -35,7 +35,6 @@ public sealed class GraphicsOptions
 {
     public const int MinDrawDistance = 150, MaxDrawDistance = 600;
     public const int MinFieldOfView = 60, MaxFieldOfView = 100;
-    public const int MinRenderScale = 50, MaxRenderScale = 100;
     public static readonly int[] FrameCaps = [30, 60, 120, 0];
 
     /// <summary>"low", "medium", "high" or "custom"; null until the first start has measured the machine and chosen one.</summary>
@@ -47,9 +46,6 @@ public sealed class GraphicsOptions
     /// <summary>0 (low) to 2 (high): how much of the city's small scenery is drawn and how near round shapes turn coarse.</summary>
     [Range(0, 2)]
     public int SceneryDetail { get; set; } = 2;
-    /// <summary>Percent of the window's resolution the 3D view is drawn at (the interface is always drawn at full resolution).</summary>
-    [Range(MinRenderScale, MaxRenderScale)]
-    public int RenderScale { get; set; } = 100;
     /// <summary>Frames a second at most: 30, 60, 120, or 0 for no cap.</summary>
     [AllowedValues(30, 60, 120, 0)]
     public int FrameCap { get; set; } = 60;

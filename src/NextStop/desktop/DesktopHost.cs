@@ -131,6 +131,7 @@ public sealed class DesktopHost
             if (world.Service<RunRecorder>() is { WatchRequested: true } recorder) Watch(recorder);
         }
         PlayAudio();
+        frame.Detail = Display.SceneryDetail;
         stages.Collect();
         Render();
         Paint();
@@ -159,6 +160,7 @@ public sealed class DesktopHost
     void Render()
     {
         Raylib.BeginDrawing();
+        renderer.Detail = Display.SceneryDetail;
         renderer.Draw(frame, view.Rect);
     }
 

@@ -141,7 +141,8 @@ public static class CityBuilder
             var size = new Vector3(lot - 3, height, depth);
             Props.Block(buildings, "Building", new Vector3(x, 0.15f, z), size, Facades[h % Facades.Length], SurfacePattern.Windows, solid: true);
             if (h % 3 == 0)
-                Props.Block(buildings, "Roof", new Vector3(x, 0.15f + height, z), new Vector3(lot - 7, 2.5f, depth - 6), Rgba.Hex(0x5B5F66));
+                Props.Block(buildings, "Roof", new Vector3(x, 0.15f + height, z), new Vector3(lot - 7, 2.5f, depth - 6), Rgba.Hex(0x5B5F66))
+                    .Add<SceneryDetail>();
         }
         // Every fourth block raises a tower from its courtyard, so the skyline is not one even height.
         int tower = Props.StableHash($"{c}:{r}:tower");

@@ -47,7 +47,7 @@ public static class GuidanceBuilder
         UiKit.Label(keep, "Text", GuidanceLook.KeepLaneText, 66, 0, 194, 56, 26, align: TextAlign.Left, bold: true);
 
         var (minimap, map) = Minimap(root, plans);
-        var (marker, shapes) = Marker(scene);
+        var (marker, shapes, signs) = Marker(scene);
 
         root.Add<NightPanels>(n =>
         {
@@ -74,6 +74,7 @@ public static class GuidanceBuilder
             g.Map = map;
             g.Marker = marker;
             g.MarkerShapes = shapes;
+            g.MarkerSigns = signs;
         });
     }
 
@@ -120,13 +121,17 @@ public static class GuidanceBuilder
     }
 
     /// <summary>A tall see-through beam, seen over the roofs from across the city, and a sign pointing down at the road.</summary>
-    static (SceneObject Marker, Shape[] Shapes) Marker(Scene scene)
+    static (SceneObject Marker, Shape[] Shapes, Shape[] Signs) Marker(Scene scene)
     {
         var marker = Props.Object(null, scene, "Route marker", Vector3.Zero, active: false);
         var beam = Props.Draw(marker, ShapeKind.Cylinder, new Vector3(4, 160, 4), UiKit.Accent.WithAlpha(150), new Vector3(0, 80, 0));
         var sign = Props.Object(marker, "Sign", new Vector3(0, 9, 0));
         sign.Transform.LocalRotation = Transform.FromEuler(180, 0, 0);
         var cone = Props.Draw(sign, ShapeKind.Cone, new Vector3(3.2f, 3.2f, 3.2f), UiKit.Accent);
-        return (marker, [beam, cone]);
+        // The colour-blind-safe palette's signs for a gate and a scene: a shape of their own, not only a colour.
+        var box = Props.Draw(sign, ShapeKind.Box, new Vector3(2.6f, 2.6f, 2.6f), UiKit.Accent);
+        var ball = Props.Draw(sign, ShapeKind.Sphere, new Vector3(3, 3, 3), UiKit.Accent);
+        box.Enabled = ball.Enabled = false;
+        return (marker, [beam, cone, box, ball], [cone, box, ball]);
     }
 }
