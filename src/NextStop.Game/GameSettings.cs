@@ -93,7 +93,10 @@ public sealed class GameSettings
         }
         try
         {
-            using var doc = JsonDocument.Parse(ReadAtMost(path, MaxFileBytes), new JsonDocumentOptions
+            var bytes = ReadAtMost(path, MaxFileBytes);
+            // An editor may have put a byte order mark in front, as the store allows.
+            int bom = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+            using var doc = JsonDocument.Parse(bytes.AsMemory(bom), new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
@@ -104,21 +107,33 @@ public sealed class GameSettings
                 log.Error($"the settings file {path} does not hold a JSON object; it is ignored");
                 return null;
             }
-            var settings = new GameSettings { Source = path };
-            var reader = new SettingsReader(path, log);
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Name == LinksSection) settings.Links = reader.Read<LinkSettings>(p.Value, LinksSection);
-                else if (p.Name == DeviceSection) settings.Device = reader.Read<DeviceSettings>(p.Value, DeviceSection);
-                else settings.Sections[p.Name] = p.Value.Clone();
-            }
-            return settings;
+            return Read(doc.RootElement, path, log);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             log.Error($"the settings file {path} is unreadable ({e.Message}); it is ignored");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Settings from a JSON object, each value checked as the file's are: a bad one keeps its default, with a
+    /// warning naming <paramref name="source"/>. A replay's settings are read this way too.
+    /// </summary>
+    public static GameSettings Read(JsonElement root, string source, Log log)
+    {
+        // Text that no string can hold (a lone surrogate) costs that value only, as any bad value does.
+        root = JsonText.WithoutInvalid(root, "", at =>
+            log.Warning($"{source}: {at} is not valid text (it holds a lone surrogate); it is left out and its default holds"));
+        var settings = new GameSettings { Source = source };
+        var reader = new SettingsReader(source, log);
+        foreach (var p in root.EnumerateObject())
+        {
+            if (p.Name == LinksSection) settings.Links = reader.Read<LinkSettings>(p.Value, LinksSection);
+            else if (p.Name == DeviceSection) settings.Device = reader.Read<DeviceSettings>(p.Value, DeviceSection);
+            else settings.Sections[p.Name] = p.Value.Clone();
+        }
+        return settings;
     }
 
     /// <summary>The file's bytes; one that has grown past <paramref name="max"/> since it was looked at is an error, not a long read.</summary>

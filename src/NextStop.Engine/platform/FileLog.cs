@@ -18,7 +18,8 @@ public sealed class FileLog : IDisposable
     public const long MaxBytes = 4L << 20;
     const long ReopenAfterMs = 10_000;
 
-    readonly string path;
+    readonly string folder, path;
+    string opened;
     readonly bool verbose;
     readonly long maxBytes;
     readonly TextWriter errors;
@@ -33,13 +34,17 @@ public sealed class FileLog : IDisposable
 
     public FileLog(string dataDir, bool verbose, TextWriter? errors = null, long maxBytes = MaxBytes)
     {
-        path = Path.Combine(dataDir, FileName);
+        folder = dataDir;
+        path = opened = Path.Combine(dataDir, FileName);
         this.verbose = verbose;
         this.maxBytes = maxBytes;
         this.errors = errors ?? Console.Error;
-        // Opening a named pipe for writing waits for a reader, and a device or a socket is nothing to keep a log
-        // in: what stands there is left alone and the log goes to stderr (warnings and errors) for this run.
-        var found = DataFile.Examine(path, long.MaxValue);
+        // A link out of the folder is taken away first. Then, opening a named pipe for writing waits for a reader,
+        // and a device or a socket is nothing to keep a log in: what stands there is left alone and the log goes
+        // to stderr (warnings and errors) for this run.
+        try { opened = DataFolder.Reach(folder, FileName, out linkRemoved); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var found = DataFile.Examine(opened, long.MaxValue);
         if (found.Kind == DataFile.Kind.NotAFile)
         {
             notAFile = true;
@@ -49,6 +54,9 @@ public sealed class FileLog : IDisposable
         if (found.Kind is DataFile.Kind.File or DataFile.Kind.TooLarge) KeepPrevious();
         Open(FileMode.Create);
     }
+
+    /// <summary>The link out of the folder that stood at the log's name when it was last opened, and was taken away; said in the log once it is open.</summary>
+    string? linkRemoved;
 
     /// <summary>Something other than a plain file stands at the log's path: it is never opened.</summary>
     readonly bool notAFile;
@@ -93,6 +101,11 @@ public sealed class FileLog : IDisposable
     {
         if (file is null && !notAFile && Environment.TickCount64 >= reopenAt && reopenAt != 0 && Open(FileMode.Append))
             Emit(LogLevel.Info, "the log file can be written again", frame);
+        if (linkRemoved is { } link && file is not null)
+        {
+            linkRemoved = null;
+            Emit(LogLevel.Warning, $"the log's name was a link out of its folder, {link}; the link is gone and the log is written in its place (what it pointed at is left as it was)", frame);
+        }
         if (file is not null)
         {
             var bytes = Format(level, text, frame);
@@ -160,7 +173,8 @@ public sealed class FileLog : IDisposable
     {
         file!.Dispose();
         file = null;
-        File.Move(path, PreviousPath, overwrite: true);
+        // A rename replaces whatever stands at the old log's name, a link included, and follows none.
+        File.Move(opened, PreviousPath, overwrite: true);
         if (!Open(FileMode.Create)) throw new IOException("the log could not be begun anew after its rotation");
     }
 
@@ -168,7 +182,9 @@ public sealed class FileLog : IDisposable
     {
         try
         {
-            file = new FileStream(path, mode, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            opened = DataFolder.Reach(folder, FileName, out var removed);
+            if (removed is not null) linkRemoved = removed;
+            file = new FileStream(opened, mode, FileAccess.Write, FileShare.Read, bufferSize: 0);
             written = file.Length;
             reopenAt = 0;
             return true;

@@ -145,7 +145,7 @@ public sealed class RouteGuidance : Behaviour
         Signal = t.Turn is RouteTurn next && t.ToTurn < SignalRange ? next.Side : null;
         if (t.Turn is RouteTurn turn)
         {
-            int metres = t.ToTurn < GuidanceLook.TurnNow ? 0 : GuidanceLook.Metres(t.ToTurn);
+            int metres = t.ToTurn <= GuidanceLook.NowBefore(turn.Side, bus.Get<BusVehicle>(), forwardSpeed) ? 0 : GuidanceLook.Metres(t.ToTurn);
             if (metres != turnMetres || turn.Side != turnSide || language != Texts.Version)
             {
                 turnMetres = metres;
@@ -180,8 +180,25 @@ public sealed class RouteGuidance : Behaviour
 /// <summary>How the guidance shows its figures and marks.</summary>
 public static class GuidanceLook
 {
-    /// <summary>Closer than this (m) a turn is "now".</summary>
+    /// <summary>Closer than this (m) a turn is "now" for a bus whose steering is not known.</summary>
     public const float TurnNow = 15;
+    /// <summary>The "now" comes this long before the key must go down: a player reads it, then presses.</summary>
+    public const float ReactionSeconds = 0.25f;
+    /// <summary>Slower than this (m/s) the bus is treated as creeping up to the turn at it.</summary>
+    const float CreepSpeed = 1.5f;
+
+    /// <summary>
+    /// How far before a turn's crossing (m) its hint says "now": where a player who presses the steering key as
+    /// it shows and holds it comes out of the turn in the new street's lane, at the bus's speed.
+    /// </summary>
+    public static float NowBefore(TurnSide side, BusVehicle? bus, float forwardSpeed)
+    {
+        if (bus is null) return TurnNow;
+        float speed = MathF.Max(CreepSpeed, forwardSpeed);
+        // The city drives on the right: a left turn crosses the oncoming lane.
+        bool across = (side == TurnSide.Left) == (CityGrid.LaneOffset > 0);
+        return HeldTurn.StartBefore(bus, speed, across, MathF.Abs(CityGrid.LaneOffset)) + ReactionSeconds * speed;
+    }
 
     public const string WrongWayText = "guide.wrong-way", OffRouteText = "guide.off-route", SlowDownText = "guide.slow-down";
 

@@ -20,7 +20,7 @@ public static class ControlsFromOptions
                 controls.SetPad(action, s, defaults.PadAt(action, s));
             }
         (controls.Keys, controls.Pad) = (options.Keys, options.Pad);
-        controls.ResolveKeys(log, "the options file's controls");
+        controls.ResolveKeys(log, "the options file's controls", emptyKeeps: false);
         controls.DeadZone = options.DeadZone;
         controls.SteerSensitivity = options.SteerSensitivity;
         controls.MouseSensitivity = options.MouseSensitivity;

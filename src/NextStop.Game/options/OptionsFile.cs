@@ -104,7 +104,7 @@ public static class OptionsFile
     public static PlayerOptions FromElement(JsonElement e) => new SettingsReader("the replay's options", new Log()).ReadFile<PlayerOptions>(e);
 
     /// <summary>Writes <paramref name="options"/> to <paramref name="path"/> whole; null when it was written, else why not.</summary>
-    public static string? Save(string path, PlayerOptions options) => AtomicFile.TryReplace(path, Serialize(options));
+    public static string? Save(string path, PlayerOptions options) => DataFile.Replace(path, Serialize(options), DataFile.Private);
 }
 
 /// <summary>The options file's shape for writing, made at build time.</summary>

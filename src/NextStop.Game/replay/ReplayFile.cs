@@ -7,8 +7,11 @@ using System.Text.Json.Nodes;
 using NextStop.Engine;
 using NextStop.Engine.Input;
 using NextStop.Engine.Scenes;
+using NextStop.Engine.Store;
 using NextStop.Engine.Ui;
 using NextStop.Engine.Vehicle;
+using NextStop.Game.Content;
+using NextStop.Game.Content.Gameplay;
 
 namespace NextStop.Game.Replay;
 
@@ -20,7 +23,7 @@ namespace NextStop.Game.Replay;
 public sealed class ReplayHeader
 {
     public const string FormatName = "NextStop replay";
-    /// <summary>2: the whole keyboard and the gamepad's every button, stick and trigger in each frame's input.</summary>
+    /// <summary>2: the whole keyboard and the gamepad's every button, stick and trigger in each frame's input; the player's options.</summary>
     public const int CurrentVersion = 2;
 
     public string Format { get; set; } = FormatName;
@@ -92,25 +95,79 @@ public static class ReplayFile
 
     static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
+    /// <summary>
+    /// The text of a replay. A value that JSON cannot hold (a number that is not finite, text with a lone
+    /// surrogate) throws <see cref="ReplayFileError"/> before anything is written, naming it.
+    /// </summary>
     public static string Write(ReplayHeader header, IEnumerable<ReplayFrame> frames, ReplayEnd end)
     {
+        var kept = frames.Where(f => f.Frame <= end.Frame && (f.Input is not null || f.Events.Count > 0 || f.PilotPresses.Count > 0)).ToList();
+        if (Unwritable(header, kept, end) is { } why) throw new ReplayFileError($"the replay cannot be written: {why}");
         var sb = new StringBuilder();
         sb.Append(JsonSerializer.Serialize(header, Json)).Append('\n');
-        foreach (var f in frames)
-            if (f.Frame <= end.Frame && (f.Input is not null || f.Events.Count > 0 || f.PilotPresses.Count > 0))
-                sb.Append(FrameLine(f).ToJsonString()).Append('\n');
+        foreach (var f in kept) sb.Append(FrameLine(f).ToJsonString()).Append('\n');
         var body = sb.ToString();
         var endNode = EndNode(end);
         endNode["sha256"] = Hash(body + EndNode(end).ToJsonString());
         return body + new JsonObject { ["end"] = endNode }.ToJsonString() + "\n";
     }
 
+    /// <summary>The first value of a replay that JSON cannot hold, said in words; null when every one can be written.</summary>
+    static string? Unwritable(ReplayHeader h, List<ReplayFrame> frames, ReplayEnd end)
+    {
+        foreach (var (what, text) in new[] { ("the game's version", h.GameVersion), ("the first scene", h.FirstScene), ("the device's model", h.DeviceModel) })
+            if (!JsonText.IsValid(text)) return $"{what} is not valid text";
+        if (h.StoreInts.Keys.Concat(h.StoreFloats.Keys).FirstOrDefault(k => !JsonText.IsValid(k)) is not null) return "a saved value's key is not valid text";
+        if (h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key }) return $"the saved value \"{key}\" is not a finite number";
+        if (!double.IsFinite(h.FrameTime) || h.AdsLatency is { } l && !double.IsFinite(l)) return "a time of its launch is not a finite number";
+        if (h.Settings.ValueKind != JsonValueKind.Undefined && JsonText.FirstInvalid(h.Settings) is { } at) return $"its settings hold text that is not valid at {at}";
+        if (h.Options.ValueKind != JsonValueKind.Undefined && JsonText.FirstInvalid(h.Options) is { } oat) return $"its options hold text that is not valid at {oat}";
+        foreach (var f in frames)
+        {
+            if (f.Input is { } i && !Finite(i)) return string.Create(CultureInfo.InvariantCulture, $"the input of frame {f.Frame} holds a number that is not finite");
+            foreach (var e in f.Events.Concat(f.PilotPresses))
+            {
+                if (!JsonText.IsValid(e.Path) || !JsonText.IsValid(e.Name)) return string.Create(CultureInfo.InvariantCulture, $"an object pressed at frame {f.Frame} has a name that is not valid text");
+                if (!float.IsFinite(e.Value)) return string.Create(CultureInfo.InvariantCulture, $"a slider moved at frame {f.Frame} has a value that is not finite");
+            }
+        }
+        if (!JsonText.IsValid(end.Outcome)) return "its outcome is not valid text";
+        if (end.Position is { } p && !(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)) || !float.IsFinite(end.Yaw))
+            return "the bus's place at the end is not a finite number";
+        return null;
+    }
+
+    static bool Finite(in InputFrame i) =>
+        float.IsFinite(i.PointerPosition.X) && float.IsFinite(i.PointerPosition.Y) && float.IsFinite(i.MouseX)
+        && float.IsFinite(i.Pad.LeftX) && float.IsFinite(i.Pad.LeftY) && float.IsFinite(i.Pad.RightX) && float.IsFinite(i.Pad.RightY)
+        && float.IsFinite(i.Pad.LeftTrigger) && float.IsFinite(i.Pad.RightTrigger)
+        && (i.AutoDrive is not { } a || float.IsFinite(a.Throttle) && float.IsFinite(a.Reverse) && float.IsFinite(a.Brake) && float.IsFinite(a.Steer))
+        && (i.ScriptedDrive is not var (t, s) || float.IsFinite(t) && float.IsFinite(s));
+
+    /// <summary>Far more than a replay holds (a session of an hour writes a few megabytes); a larger file is not read.</summary>
+    public const long MaxFileBytes = 128L << 20;
+
+    /// <summary>A replay's run ends within a day of game time; a later end cannot be played to.</summary>
+    public const double MaxSeconds = NextStop.Engine.Time.Clock.DaySeconds;
+
+    /// <summary>The frame step a replay may have been recorded with, in seconds.</summary>
+    public const double MinFrameTime = 0.0001, MaxFrameTime = 1;
+
+    /// <summary>Reads a replay; whatever is wrong with the file throws <see cref="ReplayFileError"/> saying what, before anything is played.</summary>
     public static (ReplayHeader Header, List<ReplayFrame> Frames, ReplayEnd End) Read(string text)
+    {
+        try { return ReadChecked(text); }
+        // A name given twice in one object is refused as the JSON objects are made, a name that is not valid text as it is read.
+        catch (ArgumentException e) { throw new ReplayFileError($"it is not a replay the game could have written ({e.Message})"); }
+        catch (InvalidOperationException e) { throw new ReplayFileError($"it holds text that is not valid ({e.Message})"); }
+    }
+
+    static (ReplayHeader Header, List<ReplayFrame> Frames, ReplayEnd End) ReadChecked(string text)
     {
         var lines = text.Split('\n').ToList();
         while (lines.Count > 0 && lines[^1].Trim().Length == 0) lines.RemoveAt(lines.Count - 1);
         if (lines.Count == 0) throw new ReplayFileError("the file is empty");
-        var header = ReadHeader(lines[0]);
+        var headerNode = HeaderNode(lines[0]);
         JsonObject? endNode = null;
         if (lines.Count > 1)
             try { endNode = (JsonNode.Parse(lines[^1]) as JsonObject)?["end"] as JsonObject; }
@@ -118,36 +175,92 @@ public static class ReplayFile
         if (endNode is null)
             throw new ReplayFileError("the file is cut short: it has no end line (the game may have stopped while writing it)");
         var body = string.Concat(lines.Take(lines.Count - 1).Select(l => l + "\n"));
-        string? sha = endNode["sha256"] is JsonValue h && h.TryGetValue<string>(out var hs) ? hs : null;
+        string? sha = Text(endNode["sha256"]);
         endNode.Remove("sha256");
-        if (sha != Hash(body + endNode.ToJsonString()))
+        string endText;
+        try { endText = endNode.ToJsonString(); }
+        catch (InvalidOperationException) { throw new ReplayFileError("its end line holds text that is not valid (a lone surrogate)"); }
+        if (sha != Hash(body + endText))
             throw new ReplayFileError("the file has been changed since the game wrote it (its checksum does not match)");
+
+        // A file written by the game passes every check below; one made or changed by hand and signed again
+        // is held to the same, so nothing in it reaches the game that the game could not have written.
+        var header = ReadHeader(headerNode);
+        var end = ReadEnd(endNode, header);
         var frames = new List<ReplayFrame>();
         for (int i = 1; i < lines.Count - 1; i++)
         {
-            try { frames.Add(ReadFrame(JsonNode.Parse(lines[i])!.AsObject(), header.Version)); }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or NullReferenceException)
+            try
+            {
+                var node = JsonNode.Parse(lines[i]) as JsonObject ?? throw new ReplayFileError("it is not an object");
+                var f = ReadFrame(node, header.Version);
+                long after = frames.Count > 0 ? frames[^1].Frame : 0;
+                if (f.Frame <= after || f.Frame > end.Frame)
+                    throw new ReplayFileError(string.Create(CultureInfo.InvariantCulture,
+                        $"its frame {f.Frame} is not between the frame before it ({after}) and the end ({end.Frame})"));
+                frames.Add(f);
+            }
+            catch (Exception e) when (e is ReplayFileError or JsonException or InvalidOperationException or ArgumentException)
             {
                 throw new ReplayFileError($"line {i + 1} is not a frame of a replay ({e.Message})");
             }
         }
-        return (header, frames, ReadEnd(endNode));
+        return (header, frames, end);
     }
 
-    static ReplayHeader ReadHeader(string line)
+    /// <summary>The header line as JSON, once it is known to be a replay header of a format this game plays, all of its text valid.</summary>
+    static JsonObject HeaderNode(string line)
     {
-        JsonNode? node;
-        try { node = JsonNode.Parse(line); }
-        catch (JsonException) { throw new ReplayFileError("it is not a replay file (its first line is not a replay header)"); }
-        if (node is not JsonObject o || (string?)o["format"] != ReplayHeader.FormatName)
-            throw new ReplayFileError("it is not a replay file (its first line is not a replay header)");
-        int version = o["version"] is JsonValue v && v.TryGetValue<int>(out var n) ? n : -1;
-        if (version > ReplayHeader.CurrentVersion)
-            throw new ReplayFileError($"it was made by a newer version of the game (replay format {version}; this game plays format {ReplayHeader.CurrentVersion} and older)");
-        if (version < 1) throw new ReplayFileError("its header names no format version");
-        try { return o.Deserialize<ReplayHeader>(Json) ?? throw new ReplayFileError("its header is empty"); }
-        catch (JsonException e) { throw new ReplayFileError($"its header cannot be read ({e.Message})"); }
+        const string NotAReplay = "it is not a replay file (its first line is not a replay header)";
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(line); }
+        catch (JsonException) { throw new ReplayFileError(NotAReplay); }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ReplayFileError(NotAReplay);
+            string? format = null;
+            int version = -1;
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                string? name = JsonText.Name(p);
+                if (name == "format") format = p.Value.ValueKind == JsonValueKind.String ? JsonText.String(p.Value) : null;
+                else if (name == "version" && p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int n)) version = n;
+            }
+            if (format != ReplayHeader.FormatName) throw new ReplayFileError(NotAReplay);
+            if (version > ReplayHeader.CurrentVersion)
+                throw new ReplayFileError($"it was made by a newer version of the game (replay format {version}; this game plays format {ReplayHeader.CurrentVersion} and older)");
+            if (version < 1) throw new ReplayFileError("its header names no format version");
+            if (JsonText.FirstInvalid(doc.RootElement) is { } at)
+                throw new ReplayFileError($"its header holds text that is not valid at {at} (a lone surrogate)");
+        }
+        return JsonNode.Parse(line)!.AsObject();
     }
+
+    static ReplayHeader ReadHeader(JsonObject o)
+    {
+        ReplayHeader h;
+        try { h = o.Deserialize<ReplayHeader>(Json) ?? throw new ReplayFileError("its header is empty"); }
+        catch (JsonException e) { throw new ReplayFileError($"its header cannot be read ({e.Message})"); }
+        var inv = CultureInfo.InvariantCulture;
+        string? why =
+            !InRange(h.Level, 0, LevelPlans.All.Length - 1) ? string.Create(inv, $"its level {h.Level} is not a level of this game")
+            : !InRange(h.Bus, 0, BusCatalog.Buses.Count - 1) ? string.Create(inv, $"its bus {h.Bus} is not a bus of this game")
+            : !InRange(h.BootLevel, 0, LevelPlans.All.Length - 1) ? string.Create(inv, $"its session starts with level {h.BootLevel}, not a level of this game")
+            : !InRange(h.BootBus, 0, BusCatalog.Buses.Count - 1) ? string.Create(inv, $"its session starts with bus {h.BootBus}, not a bus of this game")
+            : !(h.FrameTime >= MinFrameTime && h.FrameTime <= MaxFrameTime) ? string.Create(inv, $"its frame time {h.FrameTime} s is not from {MinFrameTime} to {MaxFrameTime} s")
+            : h.RunStartFrame < 1 ? string.Create(inv, $"its run starts at frame {h.RunStartFrame}, before the first")
+            : h.PilotFrom is < 1 and not -1 ? string.Create(inv, $"its autopilot takes over at frame {h.PilotFrom}, before the first")
+            : h.DeviceMemoryMb < 1 ? string.Create(inv, $"its device has {h.DeviceMemoryMb} MB of memory")
+            : h.AdsLatency is { } latency && !(latency >= 0 && latency <= 60) ? string.Create(inv, $"its ad latency {latency} s is not from 0 to 60 s")
+            : h.AnalyticsStatus is < 0 or > 7 ? string.Create(inv, $"its analytics status {h.AnalyticsStatus} is not from 0 to 7")
+            : h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key } ? $"its saved value \"{key}\" is not a finite number within float range"
+            : h.Settings.ValueKind is not (JsonValueKind.Object or JsonValueKind.Undefined or JsonValueKind.Null) ? "its settings are not a section of settings"
+            : null;
+        if (why is not null) throw new ReplayFileError(why);
+        return h;
+    }
+
+    static bool InRange(long v, long min, long max) => v >= min && v <= max;
 
     static string Hash(string body) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
 
@@ -164,12 +277,19 @@ public static class ReplayFile
 
     static ReplayFrame ReadFrame(JsonObject o, int version)
     {
-        var f = new ReplayFrame((long)o["f"]!);
-        if (o["i"] is JsonArray i) f.Input = ReadInput(i, version);
-        if (o["e"] is JsonArray e) f.Events.AddRange(e.Select(x => ReadEvent(x!.AsObject())));
-        if (o["p"] is JsonArray p) f.PilotPresses.AddRange(p.Select(x => ReadEvent(x!.AsObject())));
+        var f = new ReplayFrame(Whole(o["f"], "its frame number", 1, long.MaxValue));
+        if (o["i"] is { } i) f.Input = ReadInput(i as JsonArray ?? throw new ReplayFileError("its input is not a list"), version);
+        f.Events.AddRange(Events(o["e"], "its events"));
+        f.PilotPresses.AddRange(Events(o["p"], "the autopilot's presses"));
         return f;
     }
+
+    static IEnumerable<ReplayEvent> Events(JsonNode? node, string what) => node switch
+    {
+        null => [],
+        JsonArray a => a.Select(x => ReadEvent(x as JsonObject ?? throw new ReplayFileError($"{what} hold {Show(x)}, not an event"))).ToList(),
+        _ => throw new ReplayFileError($"{what} are not a list"),
+    };
 
     static JsonNode EventNode(ReplayEvent e)
     {
@@ -181,10 +301,17 @@ public static class ReplayFile
     }
 
     static ReplayEvent ReadEvent(JsonObject o) => new(
-        Enum.Parse<ReplayEventKind>((string)o["k"]!),
-        (string?)o["at"] ?? "", (string?)o["n"] ?? "",
-        o["v"] is { } v ? (float)v : 0,
-        o["m"] is { } m ? Enum.Parse<NavMove>((string)m!) : NavMove.None);
+        Named<ReplayEventKind>(o["k"], "an event's kind"),
+        o["at"] is { } at ? Text(at) ?? throw new ReplayFileError("an event's place is not a text") : "",
+        o["n"] is { } n ? Text(n) ?? throw new ReplayFileError("an event's object name is not a text") : "",
+        o["v"] is { } v ? Number(v, "a slider's value") : 0,
+        o["m"] is { } m ? Named<NavMove>(m, "an arrow's move") : NavMove.None);
+
+    /// <summary>A member of <typeparamref name="T"/> by its name, as the writer writes it (not a number, not a list of names).</summary>
+    static T Named<T>(JsonNode? node, string what) where T : struct, Enum =>
+        Text(node) is { } name && Enum.GetNames<T>().Contains(name, StringComparer.Ordinal)
+            ? Enum.Parse<T>(name)
+            : throw new ReplayFileError($"{what} is {Show(node)}, not one of {string.Join(", ", Enum.GetNames<T>())}");
 
     // Input as one array: held keys, pressed keys (the first 64 of each), pointer flags (pressed 1, held 2,
     // released 4, pad 8), pointer x and y, "Mouse X", the autopilot's pedals, a script's drive; then the other
@@ -202,22 +329,69 @@ public static class ReplayFile
 
     static InputFrame ReadInput(JsonArray a, int version)
     {
-        int flags = (int)a[2]!;
-        bool pad = (flags & 8) != 0;
+        int count = version == 1 ? 11 : 18;
+        if (a.Count != count) throw new ReplayFileError($"its input has {a.Count} values, not {count}");
+        int flags = (int)Whole(a[2], "its pointer flags", 0, 15);
         int pedals = version == 1 ? 9 : 6;
-        DriveInput? auto = a[pedals] is JsonArray d ? new DriveInput { Throttle = (float)d[0]!, Reverse = (float)d[1]!, Brake = (float)d[2]!, Steer = (float)d[3]! } : null;
-        (float, float)? script = a[pedals + 1] is JsonArray s ? ((float)s[0]!, (float)s[1]!) : null;
-        var pointer = new Vector2((float)a[3]!, (float)a[4]!);
+        DriveInput? auto = a[pedals] switch
+        {
+            null => null,
+            JsonArray { Count: 4 } d => new DriveInput { Throttle = Number(d[0], "a pedal"), Reverse = Number(d[1], "a pedal"), Brake = Number(d[2], "a pedal"), Steer = Number(d[3], "the steering") },
+            var x => throw new ReplayFileError($"the autopilot's driving is {Show(x)}, not a list of 4 numbers"),
+        };
+        (float, float)? script = a[pedals + 1] switch
+        {
+            null => null,
+            JsonArray { Count: 2 } d => (Number(d[0], "a script's throttle"), Number(d[1], "a script's steering")),
+            var x => throw new ReplayFileError($"a script's driving is {Show(x)}, not a list of 2 numbers"),
+        };
+        bool pad = (flags & 8) != 0;
+        var pointer = new Vector2(Number(a[3], "the pointer's x"), Number(a[4], "the pointer's y"));
+        float mouse = Number(a[5], "the mouse's move");
         bool pressed = (flags & 1) != 0, held = (flags & 2) != 0, released = (flags & 4) != 0;
         if (version == 1)
         {
             // The pad as format 1 kept it: the stick's steer, the throttle as the right trigger, the brake as the left.
-            var old = new PadState(pad, 0, 0, (float)a[6]!, 0, 0, 0, (float)a[8]!, (float)a[7]!);
-            return new InputFrame(new KeySet((ulong)a[0]!, 0), new KeySet((ulong)a[1]!, 0), pressed, held, released, pointer, (float)a[5]!, old, auto, script);
+            var old = new PadState(pad, 0, 0, Number(a[6], "the pad's steering"), 0, 0, 0, Number(a[8], "the pad's brake"), Number(a[7], "the pad's throttle"));
+            return new InputFrame(new KeySet(Bits(a[0], "its held keys"), 0), new KeySet(Bits(a[1], "its pressed keys"), 0), pressed, held, released, pointer, mouse, old, auto, script);
         }
-        var state = new PadState(pad, (uint)a[10]!, (uint)a[11]!, (float)a[12]!, (float)a[13]!, (float)a[14]!, (float)a[15]!, (float)a[16]!, (float)a[17]!);
-        return new InputFrame(new KeySet((ulong)a[0]!, (ulong)a[8]!), new KeySet((ulong)a[1]!, (ulong)a[9]!), pressed, held, released, pointer, (float)a[5]!,
-            state, auto, script);
+        var state = new PadState(pad, (uint)Whole(a[10], "the pad's held buttons", 0, uint.MaxValue), (uint)Whole(a[11], "the pad's pressed inputs", 0, uint.MaxValue),
+            Number(a[12], "the pad's left stick"), Number(a[13], "the pad's left stick"), Number(a[14], "the pad's right stick"), Number(a[15], "the pad's right stick"),
+            Number(a[16], "the pad's left trigger"), Number(a[17], "the pad's right trigger"));
+        return new InputFrame(new KeySet(Bits(a[0], "its held keys"), Bits(a[8], "its held keys")), new KeySet(Bits(a[1], "its pressed keys"), Bits(a[9], "its pressed keys")),
+            pressed, held, released, pointer, mouse, state, auto, script);
+    }
+
+    // ------------------------------------------------------------ values
+
+    /// <summary>A text, or null when the node is not one (or not valid text).</summary>
+    static string? Text(JsonNode? node)
+    {
+        if (node is not JsonValue v) return null;
+        try { return v.TryGetValue<string>(out var s) && JsonText.IsValid(s) ? s : null; }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    static long Whole(JsonNode? node, string what, long min, long max) =>
+        node is JsonValue v && v.TryGetValue<long>(out long x) && x >= min && x <= max
+            ? x
+            : throw new ReplayFileError(string.Create(CultureInfo.InvariantCulture, $"{what} is {Show(node)}, not a whole number from {min} to {max}"));
+
+    static ulong Bits(JsonNode? node, string what) =>
+        node is JsonValue v && v.TryGetValue<ulong>(out ulong x) ? x : throw new ReplayFileError($"{what} are {Show(node)}, not a set of keys");
+
+    /// <summary>A number a float holds: finite, within float range.</summary>
+    static float Number(JsonNode? node, string what) =>
+        node is JsonValue v && v.TryGetValue<double>(out double d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue
+            ? (float)d
+            : throw new ReplayFileError($"{what} is {Show(node)}, not a finite number within float range");
+
+    static string Show(JsonNode? node)
+    {
+        string raw;
+        try { raw = node?.ToJsonString() ?? "missing"; }
+        catch (InvalidOperationException) { raw = "text that is not valid"; }
+        return raw.Length <= 40 ? raw : raw[..40] + "…";
     }
 
     // ------------------------------------------------------------ the end
@@ -236,17 +410,33 @@ public static class ReplayFile
         return o;
     }
 
-    static ReplayEnd ReadEnd(JsonObject o)
+    static ReplayEnd ReadEnd(JsonObject o, ReplayHeader header)
     {
         try
         {
-            Vector3? pose = o["pose"] is JsonArray p ? new Vector3((float)p[0]!, (float)p[1]!, (float)p[2]!) : null;
-            return new ReplayEnd((long)o["frame"]!, (string)o["outcome"]!, (int)o["coins"]!, (int)o["stars"]!, (int)o["score"]!,
-                pose, o["yaw"] is { } y ? (float)y : 0);
+            // A day of game time at the file's own frame step: a later end is not a run the game could have recorded.
+            long last = (long)(MaxSeconds / header.FrameTime);
+            long frame = Whole(o["frame"], "its end frame", 0, last);
+            if (frame < header.RunStartFrame - 1)
+                throw new ReplayFileError(string.Create(CultureInfo.InvariantCulture, $"its run starts at frame {header.RunStartFrame}, after its end at frame {frame}"));
+            if (header.PilotFrom > frame + 1)
+                throw new ReplayFileError(string.Create(CultureInfo.InvariantCulture, $"its autopilot takes over at frame {header.PilotFrom}, after its end at frame {frame}"));
+            string? outcome = Text(o["outcome"]);
+            if (outcome is not (ReplayEnd.Complete or ReplayEnd.Failed or ReplayEnd.Left or ReplayEnd.Quit))
+                throw new ReplayFileError($"its outcome is {Show(o["outcome"])}, not one of {ReplayEnd.Complete}, {ReplayEnd.Failed}, {ReplayEnd.Left}, {ReplayEnd.Quit}");
+            Vector3? pose = o["pose"] switch
+            {
+                null => null,
+                JsonArray { Count: 3 } p => new Vector3(Number(p[0], "the bus's x"), Number(p[1], "the bus's height"), Number(p[2], "the bus's z")),
+                var x => throw new ReplayFileError($"the bus's place is {Show(x)}, not a list of 3 numbers"),
+            };
+            return new ReplayEnd(frame, outcome, (int)Whole(o["coins"], "its coins", int.MinValue, int.MaxValue),
+                (int)Whole(o["stars"], "its stars", 0, 3), (int)Whole(o["score"], "its score", 0, 1000),
+                pose, o["yaw"] is { } y ? Number(y, "the bus's heading") : 0);
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or NullReferenceException)
+        catch (ReplayFileError e)
         {
-            throw new ReplayFileError($"its end line cannot be read ({e.Message})");
+            throw new ReplayFileError($"its end line cannot be played to ({e.Message})");
         }
     }
 

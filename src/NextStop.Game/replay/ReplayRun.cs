@@ -49,6 +49,13 @@ public sealed class ReplayRun
     /// <summary>Reads a replay; a file that is missing, unreadable, cut short, changed or of a newer format throws <see cref="ReplayFileError"/>.</summary>
     public static ReplayRun Load(string path)
     {
+        var found = DataFile.Examine(path, ReplayFile.MaxFileBytes);
+        switch (found.Kind)
+        {
+            case DataFile.Kind.Missing: throw new ReplayFileError("it cannot be read (there is no such file)");
+            case DataFile.Kind.NotAFile: throw new ReplayFileError($"it cannot be read (it is {found.What}, not a file)");
+            case DataFile.Kind.TooLarge: throw new ReplayFileError($"it is {DataFile.Size(found.Length)}, more than the {DataFile.Size(ReplayFile.MaxFileBytes)} a replay file may be");
+        }
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -70,9 +77,9 @@ public sealed class ReplayRun
         var store = new Preferences();
         foreach (var (k, v) in Header.StoreInts) store.SetInt(k, v);
         foreach (var (k, v) in Header.StoreFloats) store.SetFloat(k, v);
-        GameSettings settings;
-        try { settings = Header.Settings.ValueKind == JsonValueKind.Object ? Header.Settings.Deserialize<GameSettings>(GameSettings.Json) ?? new() : new(); }
-        catch (JsonException e) { throw new ReplayFileError($"its settings cannot be read ({e.Message})"); }
+        // Checked value by value as the settings file is: one made by hand gets a warning and a default where it is wrong.
+        log ??= new Log();
+        var settings = Header.Settings.ValueKind == JsonValueKind.Object ? GameSettings.Read(Header.Settings, "the replay's settings", log) : new GameSettings();
         var build = scenes ?? GameBoot.BuildScenes();
         if (build.IndexOf(Header.FirstScene) < 0) throw new ReplayFileError($"it starts at \"{Header.FirstScene}\", which is not a scene of this game");
         // The process as a fresh one has it, with the level and bus the session was started with.
@@ -103,7 +110,7 @@ public sealed class ReplayRun
             recorder = RunRecorder.Install(w, options, dataDir: null);
             recorder.RunEnded += (start, end) => { if (start == Header.RunStartFrame && Replayed is null) Replayed = end; };
         };
-        World = GameBoot.Launch(options, log ?? new Log());
+        World = GameBoot.Launch(options, log);
         return World;
     }
 

@@ -1,6 +1,7 @@
 using NextStop.Game.Options;
 using System.Globalization;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 using NextStop.Engine;
 using NextStop.Game.Content;
@@ -9,6 +10,7 @@ using NextStop.Game.Gameplay;
 using NextStop.Game.Pilot;
 using NextStop.Engine.Input;
 using NextStop.Engine.Scenes;
+using NextStop.Engine.Store;
 using NextStop.Engine.Ui;
 using NextStop.Game.Score;
 
@@ -27,7 +29,7 @@ public sealed class RunRecorder : IHostRecorder
     public const int Kept = 20;
 
     readonly ReplayHeader boot;
-    readonly string? folder;
+    readonly string? dataDir;
     readonly Log log;
     readonly List<ReplayFrame> frames = new();
     InputFrame last;
@@ -52,10 +54,10 @@ public sealed class RunRecorder : IHostRecorder
     /// <summary>The text of the replay of the run that ended last (kept also when it could not be written).</summary>
     public string? LastReplay { get; private set; }
 
-    RunRecorder(ReplayHeader boot, string? folder, Log log)
+    RunRecorder(ReplayHeader boot, string? dataDir, Log log)
     {
         this.boot = boot;
-        this.folder = folder;
+        this.dataDir = dataDir;
         this.log = log;
     }
 
@@ -89,7 +91,7 @@ public sealed class RunRecorder : IHostRecorder
             StoreInts = new(world.Store.Ints, StringComparer.Ordinal),
             StoreFloats = new(world.Store.Floats, StringComparer.Ordinal),
         };
-        var recorder = new RunRecorder(header, dataDir is null ? null : Path.Combine(dataDir, FolderName), world.Log);
+        var recorder = new RunRecorder(header, dataDir, world.Log);
         world.Recorder = recorder;
         world.SetService(recorder);
         world.SceneLoaded += recorder.OnSceneLoaded;
@@ -188,21 +190,29 @@ public sealed class RunRecorder : IHostRecorder
         header.Bus = run?.BusIndex ?? 0;
         header.RunStartFrame = runStart;
         header.PilotFrom = pilotFrom;
-        LastReplay = ReplayFile.Write(header, frames, end);
+        try { LastReplay = ReplayFile.Write(header, frames, end); }
+        catch (ReplayFileError e)
+        {
+            // Nothing of it was written; the run itself ended as it did.
+            LastReplay = null;
+            log.Warning($"the replay of this run is not kept: {e.Message}");
+        }
         RunEnded?.Invoke(runStart, end);
-        if (folder is null) return;
+        if (dataDir is null || LastReplay is null) return;
+        string folder = Path.Combine(dataDir, FolderName);
         try
         {
-            Directory.CreateDirectory(folder);
+            folder = DataFolder.Reach(dataDir, FolderName, out var removed);
+            if (removed is not null)
+                log.Warning($"the replays folder was a link out of the data folder, {removed}; the link is gone and replays are saved in a folder of their own in its place (what it pointed at is left as it was)");
             var name = string.Create(CultureInfo.InvariantCulture,
                 $"{DateTime.Now:yyyyMMdd-HHmmss-fff}-level{header.Level + 1}-{outcome}{ReplayFile.Extension}");
             var path = Path.Combine(folder, name);
-            var temp = path + ".part";
-            File.WriteAllText(temp, LastReplay);
-            File.Move(temp, path, overwrite: true);
+            var text = Encoding.UTF8.GetBytes(LastReplay);
+            if (DataFile.WriteNew(path, s => s.Write(text), mode: null) is { } failed) throw new IOException(failed);
             LastFile = path;
             log.Info($"replay saved to {path}");
-            Prune();
+            Prune(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -221,9 +231,9 @@ public sealed class RunRecorder : IHostRecorder
             bus?.Transform.Position, bus?.Transform.Yaw ?? 0);
     }
 
-    void Prune()
+    void Prune(string folder)
     {
-        var files = Directory.GetFiles(folder!, "*" + ReplayFile.Extension).Order(StringComparer.Ordinal).ToList();
+        var files = Directory.GetFiles(folder, "*" + ReplayFile.Extension).Order(StringComparer.Ordinal).ToList();
         for (int i = 0; i < files.Count - Kept; i++)
         {
             try { File.Delete(files[i]); }

@@ -101,7 +101,7 @@ public sealed class DrivingScore : Behaviour
         }
         else EndSpeeding();
         Comfort(bus!, (float)dt);
-        double par = LevelPlans.Of(LevelSelection.LevelNo).ParSeconds;
+        double par = RunContext.Of(World)?.Level.ParSeconds ?? 0;
         if (!parPassed && par > 0 && Measures.DrivingSeconds > par)
         {
             parPassed = true;

@@ -118,13 +118,17 @@ public static class CommandLine
         InRange(Bus, BusCount, "bus");
         QuitAfter.Validators.Add(r =>
         {
-            if (Value<double?>(r) is < 0 or double.NaN) r.AddError("--quit-after needs a number of seconds of 0 or more");
+            if (Value<double?>(r) is { } q && !IsSeconds(q)) r.AddError($"--quit-after needs a number of seconds from 0 to {Day} (a day), not {Show(q)}");
+        });
+        Replay.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && PathProblem(Value<string>(r)) is { } why) r.AddError($"--replay needs a file: {why}");
         });
         ScreenshotAfter.Validators.Add(r =>
         {
             var v = Value<string[]>(r);
             if (v is { Length: 2 } && !TrySeconds(v[0], out _))
-                r.AddError($"--screenshot-after needs SECONDS then FILE; \"{v[0]}\" is not a number of seconds");
+                r.AddError($"--screenshot-after needs SECONDS (0 to {Day}, a day) then FILE; \"{v[0]}\" is not a number of seconds in that range");
             else if (v is { Length: 2 } && PathProblem(v[1]) is { } why)
                 r.AddError($"--screenshot-after needs SECONDS then FILE: {why}");
         });
@@ -189,7 +193,14 @@ public static class CommandLine
     }
 
     static bool TrySeconds(string s, out double seconds) =>
-        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && double.IsFinite(seconds);
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && IsSeconds(seconds);
+
+    /// <summary>A time option runs at most a day of game time: a longer one would never come, and 1e309 reads as infinity.</summary>
+    static bool IsSeconds(double s) => s >= 0 && s <= NextStop.Engine.Time.Clock.DaySeconds;
+
+    static readonly string Day = NextStop.Engine.Time.Clock.DaySeconds.ToString(CultureInfo.InvariantCulture);
+
+    static string Show(double d) => d.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The per-user data folder: $XDG_DATA_HOME/NextStop, else ~/.local/share/NextStop.</summary>
     public static string DefaultDataDir()
@@ -226,8 +237,6 @@ public static class CommandLine
             error = $"there is no scene \"{scene}\"; the build's scenes are {string.Join(", ", sceneNames.Select(n => $"\"{n}\""))}";
         else if (r.GetValue(Verify) && r.GetValue(Replay) is null)
             error = "--verify needs --replay FILE";
-        else if (r.GetValue(Replay) is { } replay && PathProblem(replay) is { } replayWhy)
-            error = $"--replay needs a file: {replayWhy}";
         else if (bench is BenchMode.Drive && level is null)
             error = "--bench-drive needs --level N (and --bus B)";
         else if (bench is not BenchMode.None and not BenchMode.BareStart && r.GetValue(BenchFrames) is null)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using NextStop.Engine;
+using NextStop.Engine.Store;
 using NextStop.Engine.Ads;
 using NextStop.Game;
 using NextStop.Game.Frontend;
@@ -186,8 +187,29 @@ public sealed class DesktopHost
             shotTaken = true;
             if (!Screenshot(file)) exit = 1;
         }
+        if (f12) ClearScreenshotNames();
         Raylib.EndDrawing();
         if (f12) KeepF12Screenshot();
+    }
+
+    /// <summary>
+    /// The window library writes an F12 screenshot as it shows the frame, following whatever stands at its name:
+    /// a link there that leads out of the data directory is taken away first.
+    /// </summary>
+    void ClearScreenshotNames()
+    {
+        try
+        {
+            foreach (var file in Directory.GetFiles(options.DataDir, "screenshot???.png"))
+            {
+                DataFolder.Reach(options.DataDir, Path.GetFileName(file), out var removed);
+                if (removed is not null) log.Warning($"a screenshot's name was a link out of the data directory, {removed}; the link is gone (what it pointed at is left as it was)");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"could not look at the screenshots' names in {options.DataDir} ({e.Message})");
+        }
     }
 
     /// <summary>"Watch replay": the run that has just ended plays in a world of its own while the game waits.</summary>

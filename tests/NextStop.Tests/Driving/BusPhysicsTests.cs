@@ -283,6 +283,65 @@ public class BusPhysicsTests
             Assert.True(t.TransformPoint(corner).X < 5.5f + 0.2f, $"corner at {t.TransformPoint(corner)}");
     }
 
+    /// <summary>A kerb along the bus's right, its face at x = −3.5 − <paramref name="gap"/> from the bus's middle.</summary>
+    static Action<Scene> KerbOnTheRight(float gap) => s =>
+        TestWorld.Wall(s, new Vector3(-1.275f - gap - 0.5f, 0.5f, 100), new Vector3(1, 1, 300)).ScrapeDecel = 3;
+
+    [Fact]
+    public void A_bus_whose_tail_swings_against_a_kerb_as_it_turns_away_rolls_on_as_on_open_road()
+    {
+        // Turning left at 15 km/h off the throttle with the kerb a hand's width off its right side: the bus turns
+        // about its middle, so its tail swings out against the kerb for the first metres of the turn.
+        float Coast(bool kerb)
+        {
+            var (world, bus) = OneBus(more: kerb ? KerbOnTheRight(0.05f) : null);
+            SetSpeed(bus, 15);
+            world.Input.ScriptedDrive = (0, -1);
+            world.RunFrames(120);
+            return bus.CurrentSpeed;
+        }
+        float open = Coast(kerb: false), touching = Coast(kerb: true);
+        Assert.True(open - touching < 0.5f, $"{touching:0.0} km/h against {open:0.0} on open road");
+    }
+
+    [Theory]
+    [InlineData(30, 0)]
+    [InlineData(75, 0)]
+    [InlineData(80, -1)]
+    [InlineData(85, -1)]
+    public void Held_against_a_kerb_met_at_an_angle_the_bus_slides_along_it_and_gets_free(float angle, float steer)
+    {
+        // The bus noses into the kerb on its right at walking pace with the throttle down and the wheel straight
+        // or turned away from it, as a driver does who swung too wide round a corner.
+        var (world, bus) = OneBus(more: KerbOnTheRight(1));
+        bus.Transform.Rotation = Transform.FromEuler(0, -angle, 0);
+        SetSpeed(bus, 8);
+        world.Input.ScriptedDrive = (1, steer);
+        world.RunFrames(60 * 4);
+        Assert.True(bus.CurrentSpeed > 8, $"{bus.CurrentSpeed:0.0} km/h after 4 s");
+        Assert.Equal(0, bus.Stalls);
+        Assert.True(bus.Transform.TransformPoint(new Vector3(-1.275f, 0, 6)).X > -3.5f - 1.3f, "the bus went through the kerb");
+    }
+
+    [Fact]
+    public void Square_against_a_wall_with_the_throttle_held_the_bus_stalls_once_until_it_backs_away()
+    {
+        var (world, bus) = OneBus(more: s => TestWorld.Wall(s, new Vector3(0, 1.25f, 20), new Vector3(10, 2.5f, 1)));
+        world.Input.ScriptedDrive = (1, 0);
+        world.RunFrames(60 * 6);
+        Assert.Equal(1, bus.Stalls);
+        world.Input.ScriptedDrive = (-1, 0);
+        world.RunFrames(60 * 2);
+        world.Input.ScriptedDrive = (1, 0);
+        world.RunFrames(60 * 4);
+        Assert.Equal(2, bus.Stalls);
+        Assert.Equal(2, world.Service<StallTally>()!.Count);
+        // Standing there with the foot off the pedal is not stalling.
+        world.Input.ScriptedDrive = null;
+        world.RunFrames(60 * 3);
+        Assert.Equal(2, bus.Stalls);
+    }
+
     [Fact]
     public void Solid_parts_of_the_bus_itself_are_not_scenery_it_bumps_into()
     {

@@ -84,7 +84,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(NotAFile.Kinds), MemberType = typeof(NotAFile))]
+    [MemberData(nameof(NotAFile.KindsInFolder), MemberType = typeof(NotAFile))]
     public void Something_that_is_not_a_file_at_the_log_is_left_as_it_is_and_the_log_goes_to_stderr(string kind)
     {
         string path = Path.Combine(dir, FileLog.FileName);

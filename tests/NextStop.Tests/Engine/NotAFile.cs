@@ -11,6 +11,11 @@ static class NotAFile
 {
     public static TheoryData<string> Kinds => new(Made.Keys);
 
+    /// <summary>The kinds that are not links out of the folder: a file the game writes there leaves these alone too.</summary>
+    public static TheoryData<string> KindsInFolder => new(Made.Keys.Where(k => !LeadOut.Contains(k)));
+
+    static readonly HashSet<string> LeadOut = ["a character device", "a link in a loop"];
+
     static readonly List<Socket> Sockets = [];
 
     /// <summary>The log's words for each kind, and how to make it at a path.</summary>

@@ -82,6 +82,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(expectFloats, Show(world.Store.Floats));
         var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
         Assert.Equal(original, File.ReadAllBytes(aside));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(DataFile.Private, File.GetUnixFileMode(aside));
         var line = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("could not be read whole", line.Text);
         Assert.Contains(aside, line.Text);
@@ -145,27 +146,6 @@ public sealed class PreferencesTests : IDisposable
                      + "it is left as it is and this run saves no progress", line.Text);
         Assert.Equal(before, NotAFile.Listing(dir));
         Assert.Equal(1000, world.Store.GetInt("TotalCash"));   // the run plays on with what it earns
-    }
-
-    [Fact]
-    public void A_store_far_larger_than_any_the_game_writes_is_set_aside_unread_and_the_game_saves_on()
-    {
-        using (var f = File.Create(StorePath))
-        {
-            f.Write("""{"ints":{"TotalCash":5000}}"""u8);
-            f.SetLength(Preferences.MaxFileBytes + 1);   // sparse: no 64 MB written to disk
-        }
-        var log = new Log();
-        var world = WorldOn(log);
-
-        var line = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
-        Assert.Contains("could not be read whole (it is 64 MB, far more than a store holds)", line.Text);
-        var aside = Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"));
-        Assert.Equal(Preferences.MaxFileBytes + 1, new FileInfo(aside).Length);
-        Assert.Equal(0, world.Store.GetInt("TotalCash"));
-        world.Store.SetInt("TotalCash", 1000);
-        world.RunFrame();
-        Assert.Equal(1000, new Preferences(StorePath, new Log()).GetInt("TotalCash"));
     }
 
     [NonRootUnixFact]

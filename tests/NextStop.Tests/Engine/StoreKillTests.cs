@@ -15,7 +15,7 @@ public sealed class StoreKillTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    static Process StartWriter(string storePath, int writer)
+    internal static Process StartWriter(string storePath, int writer)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "NextStop.StoreStress.dll");
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

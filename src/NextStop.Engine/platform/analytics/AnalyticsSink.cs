@@ -21,6 +21,7 @@ public sealed class AnalyticsSink : IEventDelivery
 
     readonly World world;
     readonly TimeProvider clock;
+    readonly string? dataDir;
     readonly List<(Task Task, Action Continue, double NotBefore)> pending = new();
     readonly List<AnalyticsEvent> events = new();
     double checkAnswersAt;
@@ -43,6 +44,7 @@ public sealed class AnalyticsSink : IEventDelivery
         this.world = world;
         this.clock = clock ?? TimeProvider.System;
         Settings = settings;
+        this.dataDir = dataDir;
         FilePath = dataDir is null ? null : Path.Combine(dataDir, FileName);
     }
 
@@ -108,11 +110,14 @@ public sealed class AnalyticsSink : IEventDelivery
         if (!CollectionEnabled) return;
         var e = new AnalyticsEvent(clock.GetUtcNow(), name);
         events.Add(e);
-        if (FilePath is null) return;
+        if (dataDir is null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllText(FilePath, JsonSerializer.Serialize(e, Json) + "\n");
+            Directory.CreateDirectory(dataDir);
+            string at = Store.DataFolder.Reach(dataDir, FileName, out var removed);
+            if (removed is not null)
+                world.Log.Warning($"the analytics file was a link out of the data folder, {removed}; the link is gone and the events are written in its place (what it pointed at is left as it was)");
+            File.AppendAllText(at, JsonSerializer.Serialize(e, Json) + "\n");
         }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException)
         {

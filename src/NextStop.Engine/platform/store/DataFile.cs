@@ -68,6 +68,74 @@ public static class DataFile
         };
     }
 
+    /// <summary>The mode of a file the game makes for the player alone: read and written by its owner only.</summary>
+    public const UnixFileMode Private = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    const UnixFileMode Permissions = (UnixFileMode)0x1FF; // rwx for the owner, the group and others
+
+    /// <summary>
+    /// Writes the whole of <paramref name="path"/>: into a fresh temporary file beside it, on disk before it is
+    /// renamed over the old one, the folder synced after, so a crash or a kill leaves the old file or the new one,
+    /// never a part. The file keeps the mode it had (followed through a link to it); a new one gets
+    /// <paramref name="newMode"/>. Null when it is written, else why not.
+    /// </summary>
+    public static string? Replace(string path, byte[] bytes, UnixFileMode newMode = Private) =>
+        WriteWhole(path, s => s.Write(bytes), newMode, overwrite: true);
+
+    /// <summary>
+    /// Writes a file that must not be there yet, as <see cref="Replace"/> does: it appears under its name only
+    /// when whole, with <paramref name="mode"/> (null: the mode the system gives a new file). Null when it is
+    /// written, else why not.
+    /// </summary>
+    public static string? WriteNew(string path, Action<Stream> write, UnixFileMode? mode = Private) =>
+        WriteWhole(path, write, mode, overwrite: false);
+
+    static string? WriteWhole(string path, Action<Stream> write, UnixFileMode? mode, bool overwrite)
+    {
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full)!;
+        // A name no other writer uses: CreateNew refuses a name that is taken, a link included, so none is followed.
+        string tmp = $"{full}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        bool created = false;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            if (overwrite && ModeOf(full) is { } kept) mode = kept;
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            // Private from the start when it is to be private, so no one else can open it while it is written.
+            if (!OperatingSystem.IsWindows() && mode is not null) options.UnixCreateMode = Private;
+            using (var fs = new FileStream(tmp, options))
+            {
+                created = true;
+                write(fs);
+                fs.Flush(flushToDisk: true);
+                if (!OperatingSystem.IsWindows() && mode is { } m) File.SetUnixFileMode(fs.SafeFileHandle, m);
+            }
+            File.Move(tmp, full, overwrite);
+            created = false;
+            DirectorySync.Sync(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            if (created)
+            {
+                try { File.Delete(tmp); }
+                catch (Exception de) when (de is IOException or UnauthorizedAccessException) { }
+            }
+            // The temporary name differs on every try; the reason must not, or every retry would be logged again.
+            return e.Message.Replace(tmp, "a temporary file", StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>The permissions of the file at a path (through links), or null when there is none or it cannot be asked.</summary>
+    static UnixFileMode? ModeOf(string path)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(path)) return null;
+        try { return File.GetUnixFileMode(path) & Permissions; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
     /// <summary>Says a size the way the log lines do: "1.5 MB", "900 KB", "12 bytes".</summary>
     public static string Size(long bytes) =>
         bytes >= 1 << 20 ? FormattableString.Invariant($"{bytes / (double)(1 << 20):0.#} MB")

@@ -15,7 +15,7 @@ namespace NextStop.Engine.Store;
 /// </summary>
 public sealed class Preferences
 {
-    /// <summary>Larger than any store the game writes by far; a bigger file is set aside unread.</summary>
+    /// <summary>Larger than any store the game writes by far; of a bigger file this much is read, the rest is dropped (and counted).</summary>
     public const long MaxFileBytes = 64L << 20;
     /// <summary>After a failed save the next tries wait 1, 2, 4 … and at most this many frames.</summary>
     public const int MaxRetryFrames = 256;
@@ -110,7 +110,7 @@ public sealed class Preferences
 
     void Write()
     {
-        string? reason = TryWrite(path!);
+        string? reason = TryWrite(path!, Serialize());
         if (reason is null)
         {
             dirty = false;
@@ -127,8 +127,8 @@ public sealed class Preferences
         retryIn = retryWait;
     }
 
-    /// <summary>Writes the whole store to a fresh temporary file beside <paramref name="target"/> and renames it over; null on success, else why not.</summary>
-    string? TryWrite(string target) => AtomicFile.TryReplace(target, Serialize());
+    /// <summary>Writes the whole store over the file, which keeps its mode (a new one is the player's alone); null on success, else why not.</summary>
+    static string? TryWrite(string target, byte[] bytes) => DataFile.Replace(target, bytes, DataFile.Private);
 
     byte[] Serialize()
     {
@@ -153,7 +153,7 @@ public sealed class Preferences
     {
         if (path is null) return;
         RemoveStaleTemporaries(path);
-        var found = DataFile.Examine(path, MaxFileBytes);
+        var found = DataFile.Examine(path, long.MaxValue);
         switch (found.Kind)
         {
             case DataFile.Kind.Missing:
@@ -163,22 +163,23 @@ public sealed class Preferences
                 SavesToFile = false;
                 log?.Error($"the preferences file {path} cannot be read (it is {found.What}, not a file); it is left as it is and this run saves no progress");
                 return;
-            case DataFile.Kind.TooLarge:
-                SetAside($"it is {DataFile.Size(found.Length)}, far more than a store holds", null, new PreferencesFile.Contents { IsStore = false });
-                return;
         }
+        FileStream file;
         byte[] bytes;
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length > MaxFileBytes)
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            try
             {
-                fs.Dispose();
-                SetAside($"it is {DataFile.Size(fs.Length)}, far more than a store holds", null, new PreferencesFile.Contents { IsStore = false });
-                return;
+                // Of a file larger than any store, the first part is read as a damaged file is; the rest is counted.
+                bytes = new byte[Math.Min(file.Length, MaxFileBytes)];
+                file.ReadExactly(bytes);
             }
-            bytes = new byte[fs.Length];
-            fs.ReadExactly(bytes);
+            catch
+            {
+                file.Dispose();
+                throw;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -187,36 +188,48 @@ public sealed class Preferences
             log?.Error($"the preferences file {path} cannot be read ({e.Message}); it is left as it is and this run saves no progress");
             return;
         }
+        using (file)
+        {
+            bool whole = file.Length <= MaxFileBytes;
+            var contents = PreferencesFile.Parse(bytes, whole);
+            foreach (var (k, v) in contents.Ints) ints[k] = v;
+            foreach (var (k, v) in contents.Floats) floats[k] = v;
+            if (whole && contents.ProblemCount == 0) return;
+            string why = whole ? Describe(contents) : TooLarge(file, contents);
+            SetAside(why, file, contents);
+        }
+    }
 
-        var contents = PreferencesFile.Parse(bytes);
-        foreach (var (k, v) in contents.Ints) ints[k] = v;
-        foreach (var (k, v) in contents.Floats) floats[k] = v;
-        if (contents.ProblemCount == 0) return;
-        SetAside(Describe(contents), bytes, contents);
+    /// <summary>Why a file past the size of any store was not read whole, with the count of the entries it lost.</summary>
+    static string TooLarge(FileStream file, PreferencesFile.Contents contents)
+    {
+        long length = file.Length;
+        file.Position = 0;
+        long lost = PreferencesFile.CountEntries(file, contents.ReadThrough);
+        string entries = lost switch
+        {
+            0 => "no entry lies after them",
+            1 => "the 1 entry after them is dropped",
+            _ => $"the {lost} entries after them are dropped",
+        };
+        string more = contents.ProblemCount > 0 ? $"; before that, {Describe(contents)}" : "";
+        return $"it is {DataFile.Size(length)}, and a store is read up to its first {DataFile.Size(MaxFileBytes)}: {entries}{more}";
     }
 
     /// <summary>
-    /// Keeps an exact copy of a damaged file beside it, then writes what was recovered over the damaged one. When
-    /// no copy can be made, nothing is written over the original this run.
+    /// Keeps an exact copy of a damaged file beside it, then writes what was recovered over the damaged one. The
+    /// copy is the player's alone and appears under its name only when whole. When no copy can be made, nothing is
+    /// written over the original this run.
     /// </summary>
-    void SetAside(string why, byte[]? bytes, PreferencesFile.Contents contents)
+    void SetAside(string why, FileStream file, PreferencesFile.Contents contents)
     {
-        string? aside = null;
-        try
-        {
-            aside = AsideName(path!);
-            if (bytes is null) File.Move(path!, aside, overwrite: false);
-            else
-            {
-                using var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        string aside = AsideName(path!);
+        file.Position = 0;
+        string? failed = DataFile.WriteNew(aside, file.CopyTo, DataFile.Private);
+        if (failed is not null)
         {
             SavesToFile = false;
-            log?.Error($"the preferences file {path} could not be read whole ({why}) and no copy of it could be kept ({e.Message}); "
+            log?.Error($"the preferences file {path} could not be read whole ({why}) and no copy of it could be kept ({failed}); "
                        + $"{Kept(contents)}, and this run saves nothing over the file");
             return;
         }

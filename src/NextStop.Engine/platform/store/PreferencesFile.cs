@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace NextStop.Engine.Store;
@@ -20,6 +19,8 @@ public static class PreferencesFile
         public int ProblemCount { get; set; }
         public bool IsStore { get; set; } = true;
         public int Count => Ints.Count + Floats.Count;
+        /// <summary>Where in the file the last entry read ends (a byte offset); the entries after it were not read.</summary>
+        public long ReadThrough { get; set; }
     }
 
     public const string IntsSection = "ints", FloatsSection = "floats";
@@ -28,17 +29,22 @@ public static class PreferencesFile
     const int MaxDepth = 8;
     const int MaxProblemsKept = 20;
 
-    public static Contents Parse(ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Reads a whole store file, or with <paramref name="whole"/> false the first part of a larger one: it then ends
+    /// where the part does, with the entries whole within it.
+    /// </summary>
+    public static Contents Parse(ReadOnlySpan<byte> bytes, bool whole = true)
     {
         var c = new Contents();
         // An editor may have put a byte order mark in front; the store never writes one.
-        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions
+        int bom = bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        bytes = bytes[bom..];
+        var reader = new Utf8JsonReader(bytes, isFinalBlock: whole, new JsonReaderState(new JsonReaderOptions
         {
             CommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             MaxDepth = MaxDepth,
-        });
+        }));
         bool seenInts = false, seenFloats = false;
         try
         {
@@ -51,20 +57,20 @@ public static class PreferencesFile
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 string? section = Name(ref reader);
-                reader.Read();
+                if (!reader.Read()) break;
                 bool isInts = section == IntsSection, isFloats = section == FloatsSection;
                 if ((isInts || isFloats) && reader.TokenType == JsonTokenType.StartObject)
                 {
                     if (isInts ? seenInts : seenFloats) Add(c, $"the section \"{section}\" appears twice");
                     if (isInts) seenInts = true; else seenFloats = true;
-                    ReadEntries(ref reader, c, isInts);
+                    ReadEntries(ref reader, c, isInts, bom);
                 }
                 else
                 {
                     Add(c, section is null ? "a section name is not valid text"
                         : isInts || isFloats ? $"the section \"{section}\" is not an object"
                         : $"it has an unknown section \"{Shorten(section)}\"");
-                    reader.Skip();
+                    if (!reader.TrySkip()) break;
                 }
             }
             // Anything after the closing brace makes the reader throw.
@@ -79,19 +85,22 @@ public static class PreferencesFile
         return c;
     }
 
-    static void ReadEntries(ref Utf8JsonReader reader, Contents c, bool ints)
+    static void ReadEntries(ref Utf8JsonReader reader, Contents c, bool ints, int offset)
     {
         string section = ints ? IntsSection : FloatsSection;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             string? key = Name(ref reader);
-            reader.Read();
+            if (!reader.Read()) return;
             if (key is null)
             {
+                if (!reader.TrySkip()) return;
+                c.ReadThrough = offset + reader.BytesConsumed;
                 Add(c, $"a key in \"{section}\" is not valid text");
-                reader.Skip();
                 continue;
             }
+            if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && !reader.TrySkip()) return;
+            c.ReadThrough = offset + reader.BytesConsumed;
             if (ints && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i))
             {
                 if (!c.Ints.TryAdd(key, i)) Duplicate(c, section, key);
@@ -107,9 +116,55 @@ public static class PreferencesFile
                 Add(c, ints
                     ? $"\"{Shorten(key)}\" in \"ints\" is not a whole number from {int.MinValue} to {int.MaxValue}"
                     : $"\"{Shorten(key)}\" in \"floats\" is not a finite number within float range");
-                reader.Skip();
             }
         }
+    }
+
+    /// <summary>
+    /// Counts the entries of a store file that begin at or after the byte offset <paramref name="from"/>, as far
+    /// as its sections can be told apart: every name inside a section. It says how many entries a file too large
+    /// to be read whole lost.
+    /// </summary>
+    public static long CountEntries(Stream stream, long from)
+    {
+        long at = 0;
+        var buffer = new byte[64 << 10];
+        long entries = 0;
+        int depth = 0;
+        bool inString = false, escaped = false, lineComment = false, blockComment = false;
+        byte before = 0;
+        for (int n; (n = stream.Read(buffer)) > 0;)
+        {
+            foreach (byte b in buffer.AsSpan(0, n))
+            {
+                at++;
+                byte prev = before;
+                before = 0;
+                if (inString)
+                {
+                    if (escaped) escaped = false;
+                    else if (b == '\\') escaped = true;
+                    else if (b == '"') inString = false;
+                }
+                else if (lineComment) lineComment = b != '\n';
+                else if (blockComment)
+                {
+                    if (prev == '*' && b == '/') blockComment = false;
+                    else before = b;
+                }
+                else if (prev == '/' && b == '/') lineComment = true;
+                else if (prev == '/' && b == '*') blockComment = true;
+                else
+                {
+                    before = b;
+                    if (b == '"') inString = true;
+                    else if (b is (byte)'{' or (byte)'[') depth++;
+                    else if (b is (byte)'}' or (byte)']') depth--;
+                    else if (b == ':' && depth == 2 && at > from) entries++;
+                }
+            }
+        }
+        return entries;
     }
 
     static void Duplicate(Contents c, string section, string key) =>
@@ -129,17 +184,7 @@ public static class PreferencesFile
     }
 
     /// <summary>A key the store can write back: well-formed UTF-16, no lone surrogate.</summary>
-    public static bool IsValidKey(string key)
-    {
-        var span = key.AsSpan();
-        if (span.IndexOfAnyInRange('\uD800', '\uDFFF') < 0) return true;
-        while (!span.IsEmpty)
-        {
-            if (Rune.DecodeFromUtf16(span, out _, out int used) != System.Buffers.OperationStatus.Done) return false;
-            span = span[used..];
-        }
-        return true;
-    }
+    public static bool IsValidKey(string key) => JsonText.IsValid(key);
 
     static void Add(Contents c, string problem)
     {

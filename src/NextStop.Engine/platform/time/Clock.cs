@@ -6,6 +6,9 @@ namespace NextStop.Engine.Time;
 /// </summary>
 public sealed class Clock
 {
+    /// <summary>A day of game time: the longest that any option, script line or replay of the game may ask to be played.</summary>
+    public const double DaySeconds = 24 * 60 * 60;
+
     /// <summary>Unscaled length of one frame in seconds.</summary>
     public double FrameTime { get; set; } = 1.0 / 60.0;
 

@@ -18,7 +18,8 @@ namespace NextStop.Engine.Vehicle;
 ///     rises, and the wheel returns to centre when the driver lets go;
 ///   - flat ground at y = <see cref="RideHeight"/>;
 ///   - collision with static scenery, swept in short sub-steps so a wall stops or deflects the bus even at top speed;
-///     scraping along a collider with <see cref="Collider.ScrapeDecel"/> (a kerb) costs speed as well.
+///     pressing along a collider with <see cref="Collider.ScrapeDecel"/> (a kerb) costs speed as well; touching
+///     one without pressing into it costs nothing.
 /// A standing bus that gets no input, or only the brake, is not moved, so a bus placed at a pose stays exactly there.
 /// The bus drives while this behaviour is enabled on an active object; <see cref="BusTuning"/> holds the garage's buses.
 /// </summary>
@@ -57,8 +58,15 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
     /// released. A 0.5 s tap of a steering key at 30 km/h moves the bus about a lane.
     /// </summary>
     public float SteerRate = 1 / 1.2f, CentreRate = 2.5f;
-    /// <summary>Degrees per second a bus scraping along scenery turns to line up with it.</summary>
-    public float AlignRate = 120;
+    /// <summary>
+    /// Degrees per second a bus pressing against scenery turns to line up with it: a blow at the front corner
+    /// swings the nose round at once, up to 15° a step.
+    /// </summary>
+    public float AlignRate = 900;
+    /// <summary>Share of the speed that went into an obstacle which friction also takes off the slide along it.</summary>
+    public float ContactFriction = 0.4f;
+    /// <summary>Met closer to square than this (the cosine of 3°), an obstacle is head on: no slide to line up with.</summary>
+    const float HeadOnCos = 0.9986f;
     /// <summary>Height of the bus's origin above the road.</summary>
     public float RideHeight;
     /// <summary>Played when the bus hits scenery faster than walking pace (may be empty).</summary>
@@ -76,10 +84,20 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
     public float SteeringAngleDeg { get; private set; }
     /// <summary>Yaw rate of the last step in degrees per second, positive turning right.</summary>
     public float YawRateDeg { get; private set; }
+    /// <summary>Slower than this (m/s) with a pedal down and pressed against scenery, the bus is stalled there.</summary>
+    public const float StallSpeed = 0.15f;
+    /// <summary>How long a bus must sit stalled before it counts.</summary>
+    public const float StallSeconds = 1;
+    float stalledFor;
+
+    /// <summary>Times this bus sat still against scenery with the throttle (or reverse) held.</summary>
+    public int Stalls { get; private set; }
     /// <summary>Hits on scenery since the scene started.</summary>
     public int Hits { get; private set; }
     /// <summary>Raised at each hit counted in <see cref="Hits"/>: the collider hit and the speed into it in m/s.</summary>
     public event Action<Collider, float>? Hit;
+    /// <summary>The scenery the bus pressed against in the last step, or null when it ran free.</summary>
+    public Collider? Against { get; private set; }
     /// <summary>The input of the last step.</summary>
     public DriveInput LastInput { get; private set; }
 
@@ -147,10 +165,35 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         Transform.Rotation = heading.Get(0, yaw, 0);
         rb.Velocity = Heading(yaw) * v;
         rb.AngularVelocityY = -YawRateDeg;
+        WatchStall(input, v, dt);
+    }
+
+    /// <summary>
+    /// A bus held against scenery with a pedal down for <see cref="StallSeconds"/> has stalled there: counted once
+    /// until it gets free, here and in the run's <see cref="StallTally"/>.
+    /// </summary>
+    void WatchStall(DriveInput input, float v, float dt)
+    {
+        bool pushing = (input.Throttle > 0 || input.Reverse > 0) && Against is not null && MathF.Abs(v) < StallSpeed;
+        if (!pushing)
+        {
+            stalledFor = 0;
+            return;
+        }
+        bool counted = stalledFor >= StallSeconds;
+        stalledFor += dt;
+        if (counted || stalledFor < StallSeconds) return;
+        Stalls++;
+        var tally = World.Service<StallTally>();
+        if (tally is null) World.SetService(tally = new StallTally());
+        tally.Count++;
+        World.Log.Info($"'{SceneObject.Path}' stalled against '{Against!.SceneObject.Path}'");
     }
 
     void Stand(RigidBody rb)
     {
+        Against = null;
+        stalledFor = 0;
         if (rb.Velocity != Vector3.Zero) rb.Velocity = Vector3.Zero;
         rb.AngularVelocityY = 0;
         SteeringAngleDeg = SteerPosition * MaxSteerDeg;
@@ -183,8 +226,10 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
 
     /// <summary>
     /// Moves the bus along its heading in sub-steps, pushing it out of any scenery it runs into. A hit takes away
-    /// the part of the velocity that goes into the obstacle: head-on stops the bus, a glancing blow keeps the
-    /// rest as a slide along it while the bus turns to line up with the obstacle.
+    /// the part of the velocity that goes into the obstacle and a share of the rest as friction: head-on stops the
+    /// bus, a glancing blow keeps the rest as a slide along it while the bus turns to line up with the obstacle.
+    /// Only pressing into scenery costs speed: a bus whose side or tail only touches a kerb as it turns, or that
+    /// rolls along one, keeps rolling.
     /// </summary>
     float Move(ref float yaw, float v, float dt)
     {
@@ -197,7 +242,7 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         var vel = fwd * v;
         Vector2 worst = default;
         Collider? worstSolid = null;
-        float worstInto = 0, scrape = 0;
+        float worstInto = 0, rub = 0;
         for (int s = 0; s < steps; s++)
         {
             pos += fwd * (move * h);
@@ -211,8 +256,9 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
                 pos += new Vector3(n.X, 0, n.Y) * depth;
                 Transform.Position = pos;
                 box = new BoxPush.Box(hull);
-                scrape = MathF.Max(scrape, solids[i].ScrapeDecel);
                 float into = vel.X * n.X + vel.Z * n.Y;
+                if (into >= 0) continue;
+                rub = MathF.Max(rub, solids[i].ScrapeDecel);
                 if (into >= worstInto) continue;
                 worstInto = into;
                 worst = n;
@@ -221,21 +267,31 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
                 move = Vector3.Dot(vel - new Vector3(n.X, 0, n.Y) * into, fwd);
             }
         }
-        if (worstInto >= 0) return Scraped(v, scrape * dt);
+        Against = worstSolid;
+        if (worstSolid is null) return v;
 
         if (worstInto < -1.5f)
         {
             Hits++;
             HitSound?.Play();
-            if (worstSolid is not null) Hit?.Invoke(worstSolid, -worstInto);
+            Hit?.Invoke(worstSolid, -worstInto);
         }
         var slide = vel - new Vector3(worst.X, 0, worst.Y) * worstInto;
-        float slideSpeed = MathF.Abs(Scraped(slide.Length(), scrape * dt));
+        float slideSpeed = Scraped(slide.Length(), ContactFriction * -worstInto + rub * dt);
+        // Lined up with the obstacle's face, on the side the front wheels point to (or the bus, with the wheels
+        // square to it): met square on, a wall or kerb ahead stops the bus, and only steering or backing away frees it.
+        var wheels = Heading(yaw - SteeringAngleDeg * MathF.Sign(v));
+        var led = new Vector2(wheels.X, wheels.Z) * MathF.Sign(v);
+        if (Vector2.Dot(led, worst) <= -HeadOnCos) led = new Vector2(fwd.X, fwd.Z) * MathF.Sign(v);
+        if (Vector2.Dot(led, worst) > -HeadOnCos)
+        {
+            var along = new Vector2(-worst.Y, worst.X);
+            if (Vector2.Dot(along, led) < 0) along = -along;
+            float alongYaw = MathF.Atan2(along.X, along.Y) * 180f / MathF.PI;
+            if (v < 0) alongYaw += 180;
+            yaw += Steps.MoveTowards(0, Steps.DeltaAngle(yaw, alongYaw), AlignRate * dt);
+        }
         if (slideSpeed < StandStill) return 0;
-        var along = v >= 0 ? slide : -slide;
-        float slideYaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
-        float turn = AlignRate * dt;
-        yaw += Steps.MoveTowards(0, Steps.DeltaAngle(yaw, slideYaw), turn);
         return MathF.Sign(v) * slideSpeed;
     }
 
@@ -285,4 +341,10 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
         float r = yawDeg * MathF.PI / 180f;
         return new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
     }
+}
+
+/// <summary>How often a bus of the run sat still against a kerb or wall with the throttle (or reverse) held.</summary>
+public sealed class StallTally
+{
+    public int Count { get; set; }
 }

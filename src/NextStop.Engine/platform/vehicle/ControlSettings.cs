@@ -195,11 +195,15 @@ public sealed class ControlSettings
         return Math.Sign(value) * Math.Min(1, (a - deadZone) / (1 - deadZone));
     }
 
-    /// <summary>Turns the settings file's key and pad names into bindings; an unknown action or name is logged and skipped.</summary>
-    public void ResolveKeys(Log? log, string what = "the controls setting")
+    /// <summary>
+    /// Turns the key and pad names into bindings; an unknown action or name is logged and skipped. An action whose
+    /// names are all unknown keeps what it had; one given no names at all keeps it too where
+    /// <paramref name="emptyKeeps"/> (a defaults file that left it out), and has none otherwise (a player who emptied it).
+    /// </summary>
+    public void ResolveKeys(Log? log, string what = "the controls setting", bool emptyKeeps = true)
     {
-        Resolve(Keys, what, "key", (action, names) => Put(keys[(int)action], names, ParseKey, log, what, action));
-        Resolve(Pad, what, "pad input", (action, names) => Put(pads[(int)action], names, ParsePad, log, what, action));
+        Resolve(Keys, what, "key", (action, names) => Put(keys[(int)action], names, ParseKey, log, what, action, emptyKeeps));
+        Resolve(Pad, what, "pad input", (action, names) => Put(pads[(int)action], names, ParsePad, log, what, action, emptyKeeps));
 
         void Resolve(Dictionary<string, string[]>? table, string what, string kind, Action<DriveAction, string[]> put)
         {
@@ -216,8 +220,9 @@ public sealed class ControlSettings
         }
     }
 
-    static void Put<T>(T[] slots, string[] names, Func<string, T?> parse, Log? log, string what, DriveAction action) where T : struct, Enum
+    static void Put<T>(T[] slots, string[] names, Func<string, T?> parse, Log? log, string what, DriveAction action, bool emptyKeeps) where T : struct, Enum
     {
+        if (names.Length == 0 && emptyKeeps) return;
         var found = new List<T>();
         foreach (var n in names)
         {

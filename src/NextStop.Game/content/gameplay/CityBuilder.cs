@@ -91,7 +91,9 @@ public static class CityBuilder
             for (int j = 0; j < CityGrid.Lines; j++)
             {
                 var crossing = new Vector3(i * CityGrid.Block, 0, j * CityGrid.Block);
-                Props.Block(streets, "Crossing", crossing - new Vector3(0, 0.2f, 0), new Vector3(CityGrid.RoadWidth, 0.2f, CityGrid.RoadWidth), Asphalt);
+                // Out to where the kerb's rounds begin, so the road fills the corners the rounds leave.
+                float square = CityGrid.RoadWidth + 2 * KerbRadius;
+                Props.Block(streets, "Crossing", crossing - new Vector3(0, 0.2f, 0), new Vector3(square, 0.2f, square), Asphalt);
                 if (j + 1 < CityGrid.Lines) Segment(streets, crossing + new Vector3(0, 0, CityGrid.Block / 2), seg, alongZ: true);
                 if (i + 1 < CityGrid.Lines) Segment(streets, crossing + new Vector3(CityGrid.Block / 2, 0, 0), seg, alongZ: false);
             }
@@ -103,8 +105,9 @@ public static class CityBuilder
         float yaw = alongZ ? 0 : 90;
         var road = Props.Block(streets, "Road", centre - new Vector3(0, 0.2f, 0), new Vector3(CityGrid.RoadWidth, 0.2f, length), Asphalt, yaw: yaw);
         Props.Draw(road, ShapeKind.Box, new Vector3(0.25f, 0.02f, length), CentreLine, new Vector3(0, 0.205f, 0), isStatic: true);
+        // The edge lines follow the kerb as far as its rounds at the corners.
         foreach (float side in new[] { -1f, 1f })
-            Props.Draw(road, ShapeKind.Box, new Vector3(0.15f, 0.02f, length), Line, new Vector3(side * (CityGrid.RoadWidth / 2 - 0.4f), 0.205f, 0), SurfacePattern.Stripes, isStatic: true);
+            Props.Draw(road, ShapeKind.Box, new Vector3(0.15f, 0.02f, length - 2 * KerbRadius), Line, new Vector3(side * (CityGrid.RoadWidth / 2 - 0.4f), 0.205f, 0), SurfacePattern.Stripes, isStatic: true);
     }
 
     /// <summary>A block: a pavement slab, then either a park with trees or a ring of buildings of varied height and colour.</summary>
@@ -113,7 +116,7 @@ public static class CityBuilder
         float inner = CityGrid.Block - CityGrid.RoadWidth;
         var centre = new Vector3((c + 0.5f) * CityGrid.Block, 0, (r + 0.5f) * CityGrid.Block);
         var block = Props.Object(blocks, $"Block {c},{r}", centre);
-        Props.Block(block, "Pavement", new Vector3(0, -0.2f, 0), new Vector3(inner, 0.35f, inner), Pavement);
+        RoundedPavement(block, inner);
         Kerbs(Props.Object(block, "Kerbs", Vector3.Zero), inner);
         if ((c, r) == StadiumBlock)
         {
@@ -152,32 +155,70 @@ public static class CityBuilder
             Props.Tree(block, "Tree", new Vector3((i % 2 == 0 ? -1 : 1) * (inner / 2 - 2.5f), 0.15f, (i < 2 ? -1 : 1) * 20f), 6);
     }
 
-    /// <summary>How far the kerb's colliders cut each corner of a block, so a bus turning right clears it.</summary>
-    public const float KerbCorner = 5;
-    /// <summary>Slowing of a bus scraping along a kerb, m/s².</summary>
+    /// <summary>
+    /// Radius of the kerb round each corner of a block. A bus turning right hugs it from lane to lane, and one
+    /// turning left swings past the far corner without touching it.
+    /// </summary>
+    public const float KerbRadius = 9;
+    /// <summary>The drawn quarter of a corner is made of this many flat faces, and so is its kerb.</summary>
+    public const int CornerFaces = 3;
+    /// <summary>Slowing of a bus rubbing along a kerb it presses against, m/s².</summary>
     public const float KerbScrape = 3;
+    const float KerbHeight = 1, KerbThick = 1, PavementTop = 0.15f, PavementDepth = 0.35f;
 
     /// <summary>
-    /// The kerb round a block's pavement: low solids along its four sides and across its corners that hold a
-    /// bus on the road (a pavement is not a lane) and slow it while it scrapes along. They stand taller than
-    /// the drawn kerb so the bus's body meets them; the corners are cut at 45°, as a turning bus sweeps them.
+    /// A block's pavement with its corners rounded at <see cref="KerbRadius"/>: two slabs across each other and a
+    /// round slab in each corner, all of one colour and height, so they read as one.
+    /// </summary>
+    static void RoundedPavement(SceneObject block, float inner)
+    {
+        var pavement = Props.Object(block, "Pavement", Vector3.Zero);
+        float y = PavementTop - PavementDepth / 2, cut = inner - 2 * KerbRadius;
+        Props.Draw(pavement, ShapeKind.Box, new Vector3(inner, PavementDepth, cut), Pavement, new Vector3(0, y, 0), isStatic: true);
+        Props.Draw(pavement, ShapeKind.Box, new Vector3(cut, PavementDepth, inner), Pavement, new Vector3(0, y, 0), isStatic: true);
+        foreach (var c in CornerCentres(inner))
+            Props.Draw(pavement, ShapeKind.Cylinder, new Vector3(2 * KerbRadius, PavementDepth, 2 * KerbRadius), Pavement, c + new Vector3(0, y, 0), isStatic: true);
+    }
+
+    /// <summary>Centres of the four corner rounds of a block, from its centre.</summary>
+    static IEnumerable<Vector3> CornerCentres(float inner)
+    {
+        float c = inner / 2 - KerbRadius;
+        yield return new Vector3(c, 0, c);
+        yield return new Vector3(c, 0, -c);
+        yield return new Vector3(-c, 0, -c);
+        yield return new Vector3(-c, 0, c);
+    }
+
+    /// <summary>
+    /// The kerb round a block's pavement: low solids along its four sides and round its corners that hold a bus
+    /// on the road (a pavement is not a lane) and slow it while it presses along them. They stand taller than the
+    /// drawn kerb so the bus's body meets them; round each corner they follow the drawn faces of the pavement's
+    /// round, so the bus touches the kerb where the player sees it.
     /// </summary>
     static void Kerbs(SceneObject kerbs, float inner)
     {
-        const float thick = 1, height = 1;
-        float half = inner / 2, side = inner - 2 * KerbCorner;
+        float half = inner / 2, side = inner - 2 * KerbRadius;
         for (int i = 0; i < 4; i++)
         {
             float yaw = i * 90;
             var o = Props.Object(kerbs, "Kerb", Vector3.Zero, yaw);
             // The kerb along the block's local +Z side, turned to each side in turn.
-            o.AddComponent(new Collider { Center = new Vector3(0, height / 2, half - thick / 2), Size = new Vector3(side, height, thick), ScrapeDecel = KerbScrape });
-            float cut = KerbCorner * MathF.Sqrt(2);
-            var corner = Props.Object(kerbs, "Kerb corner", Vector3.Zero, yaw + 45);
-            // The +X/+Z corner: its face runs from (half, half − cut) to (half − cut, half), a distance of
-            // (2·half − cut)/√2 from the block's centre along the diagonal.
-            float face = (2 * half - KerbCorner) / MathF.Sqrt(2);
-            corner.AddComponent(new Collider { Center = new Vector3(0, height / 2, face - thick / 2), Size = new Vector3(cut, height, thick), ScrapeDecel = KerbScrape });
+            o.AddComponent(new Collider { Center = new Vector3(0, KerbHeight / 2, half - KerbThick / 2), Size = new Vector3(side, KerbHeight, KerbThick), ScrapeDecel = KerbScrape });
+        }
+        // A corner's faces are chords of its round, 90°/CornerFaces each, from the +Z side clockwise seen from
+        // above (the drawn round's corners lie at the same angles).
+        float face = 90f / CornerFaces, chord = 2 * KerbRadius * MathF.Sin(face / 2 * MathF.PI / 180), reach = KerbRadius * MathF.Cos(face / 2 * MathF.PI / 180);
+        int corner = 0;
+        foreach (var c in CornerCentres(inner))
+        {
+            for (int f = 0; f < CornerFaces; f++)
+            {
+                float yaw = corner * 90 + (f + 0.5f) * face;
+                var o = Props.Object(kerbs, "Kerb corner", c, yaw);
+                o.AddComponent(new Collider { Center = new Vector3(0, KerbHeight / 2, reach - KerbThick / 2), Size = new Vector3(chord, KerbHeight, KerbThick), ScrapeDecel = KerbScrape });
+            }
+            corner++;
         }
     }
 

@@ -1,0 +1,155 @@
+using NextStop.Engine;
+using NextStop.Engine.Scenes;
+using NextStop.Engine.Store;
+using NextStop.Game;
+using NextStop.Game.Content;
+using NextStop.Game.Content.Check;
+using NextStop.Game.Pilot;
+using NextStop.Game.Replay;
+using NextStop.Scenarios;
+
+namespace NextStop.Desktop;
+
+/// <summary>What a mode needs set up before it runs; each level adds to the one before.</summary>
+public enum HostNeeds
+{
+    /// <summary>Nothing: it runs headless and writes to the console.</summary>
+    Nothing,
+    /// <summary>The data directory made, held by this copy of the game alone, and the log open in it; the window fits the screen.</summary>
+    DataDirectory,
+    /// <summary>All of that and a display to open the window on.</summary>
+    Display,
+}
+
+/// <summary>What a mode is handed: the command line's options, the build's scenes, and the log once the data directory is set up.</summary>
+public sealed record HostRun(HostOptions Options, SceneRegistry BuildScenes, Log Log);
+
+/// <summary>A way to run the executable: whether the command line asks for it, what it needs, and what it does (its exit status).</summary>
+public sealed record HostMode(string Name, Func<HostOptions, bool> Asked, HostNeeds Needs, Func<HostRun, int> Run);
+
+/// <summary>
+/// The executable's modes, in the order they are asked: the first whose <see cref="HostMode.Asked"/> holds runs,
+/// and the game itself, last, holds always. A new mode is one entry here (and its options in <see cref="CommandLine"/>).
+/// </summary>
+public static class HostModes
+{
+    public static readonly HostMode[] All =
+    [
+        new("scenarios", o => o.Scenarios.Count > 0, HostNeeds.Nothing, r => ScenarioRunner.RunFiles(r.Options.Scenarios, Console.Out)),
+        new("content check", o => o.CheckContent, HostNeeds.Nothing, _ => ContentLint.Run(Console.Out)),
+        new("replay check", o => o is { Replay: not null, Verify: true }, HostNeeds.Nothing, r => ReplayRun.Verify(r.Options.Replay!, Console.Out, Console.Error)),
+        new("bare start benchmark", o => o.Bench == BenchMode.BareStart, HostNeeds.DataDirectory, r => BareBench.RunStart(r.Options, r.Log)),
+        new("bare loop benchmark", o => o.Bench == BenchMode.Bare, HostNeeds.DataDirectory, r => BareBench.RunLoop(r.Options, r.Log)),
+        new("replay", o => o.Replay is not null, HostNeeds.Display, WatchReplay),
+        new("game", _ => true, HostNeeds.Display, Play),
+    ];
+
+    public static HostMode For(HostOptions o) => All.First(m => m.Asked(o));
+
+    /// <summary>Sets up what the mode needs and runs it; a set-up that fails says why and gives the exit status.</summary>
+    public static int Run(HostMode mode, HostOptions o, SceneRegistry buildScenes)
+    {
+        if (mode.Needs == HostNeeds.Nothing) return mode.Run(new HostRun(o, buildScenes, new Log()));
+
+        // A window larger than the screen ends in an error of the window system with no word of ours.
+        if (CommandLine.CheckScreenFit(o, DisplayCheck.ScreenSize()) is { } tooBig)
+        {
+            Console.Error.WriteLine($"next-stop: {tooBig}");
+            return CommandLine.UsageError;
+        }
+        try
+        {
+            Directory.CreateDirectory(o.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"next-stop: cannot use the data directory {o.DataDir}: {e.Message}");
+            return 1;
+        }
+
+        // One copy of the game a data directory: a second one would save over the first one's progress. The claim is
+        // taken before the log is opened, which a second copy would otherwise empty.
+        using var dirLock = DataDirectoryLock.TryTake(o.DataDir, out var lockWarning);
+        if (dirLock is null)
+        {
+            Console.Error.WriteLine($"next-stop: another copy of the game is already running on the data directory {o.DataDir}; close it first, or give this one its own --data-dir");
+            return 1;
+        }
+
+        using var fileLog = new FileLog(o.DataDir, o.Verbose);
+        var log = new Log { KeepInMemory = false };
+        log.AddSink(fileLog.Write);
+        if (lockWarning is not null) log.Warning(lockWarning);
+
+        // Checked before anything else of the window is set up, so a headless machine gets one clear line.
+        if (mode.Needs == HostNeeds.Display && !DisplayCheck.TryFind(out var problem))
+        {
+            log.Error(problem);
+            return 1;
+        }
+        return mode.Run(new HostRun(o, buildScenes, log));
+    }
+
+    static int WatchReplay(HostRun r)
+    {
+        var (o, log) = (r.Options, r.Log);
+        var watch = o.Replay!;
+        ReplayViewer viewer;
+        try { viewer = ReplayViewer.Open(watch, log); }
+        catch (ReplayFileError e)
+        {
+            // An error of the log is said on stderr as well.
+            log.Error($"cannot play the replay {watch}: {e.Message}");
+            return CommandLine.UsageError;
+        }
+        return new DesktopHost(Task.FromResult(viewer.World), o, log, viewer).Run();
+    }
+
+    /// <summary>The game in its window; <c>--yard</c>, <c>--level</c> and the drawing benchmarks only change where it starts and who drives.</summary>
+    static int Play(HostRun r)
+    {
+        var (o, log) = (r.Options, r.Log);
+        // The game boots (settings, store, scenes) on a worker while the window opens: both take a while and they
+        // share nothing; the host waits for the world before its first frame.
+        var boot = Task.Run(() =>
+        {
+            var settings = GameSettings.Load(o.DataDir, log);
+            var (model, memory) = DesktopDevice.Probe();
+            var scenes = r.BuildScenes;
+            string? first = o.Scene;
+            if (o.Yard)
+            {
+                scenes.Add(TestYardScene.Name, TestYardScene.Build);
+                first = TestYardScene.Name;
+            }
+            if (o.Bench is BenchMode.City or BenchMode.CityUnbatched or BenchMode.Compare)
+            {
+                scenes.Add(BenchCity.SceneName, BenchCity.Build);
+                first = BenchCity.SceneName;
+            }
+            if (o.Level is not null) first = SceneNames.GamePlay;
+            var launch = new LaunchOptions
+            {
+                DataDir = o.DataDir,
+                DeviceModel = o.DeviceModel ?? settings.Device.Model ?? model,
+                DeviceMemoryMb = o.DeviceMemoryMb ?? settings.Device.MemoryMb ?? memory,
+                FirstScene = first,
+                Level = o.Level,
+                Bus = o.Level is null ? null : o.Bus ?? 0,
+                Verbose = o.Verbose,
+                Language = Game.Text.Languages.FromEnvironment(),
+                Run = o.RunChoices,
+                Settings = settings,
+                Scenes = scenes,
+            };
+            // Every session is recorded, so each gameplay run can be watched again; the benchmarks are not sessions.
+            if (o.Bench == BenchMode.None)
+                launch.BeforeFirstScene = w => RunRecorder.Install(w, launch, o.DataDir).OffersWatching = true;
+            log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
+            var world = GameBoot.Launch(launch, log);
+            if (o.Autoplay || o.Bench == BenchMode.Drive) Autopilot.Attach(world);
+            return world;
+        });
+        return new DesktopHost(boot, o, log).Run();
+    }
+}
