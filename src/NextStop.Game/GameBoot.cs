@@ -90,6 +90,7 @@ public static class GameBoot
         // Before the first scene is built: every scene reads its words from here.
         world.SetService(new Texts(playerOptions.Language, log));
         playerOptions.Apply(log);
+        log.Info($"options: {playerOptions.Describe()}");
         AdsBoot.Install(world, options);
         options.BeforeFirstScene?.Invoke(world);
         world.LoadSceneNow(options.FirstScene ?? world.Scenes.NameAt(0));

@@ -89,6 +89,7 @@ public static class GamePlayScene
         // beside the goal: over the road it would hide the back of the bus in the chase view.
         var strip = UiKit.Panel(canvas, "Announcement caption", 20, CaptionTop, 400, 104, new Rgba(10, 16, 28, 200), active: false, radius: 12);
         var caption = UiKit.Text(strip, "Caption", "", 14, 8, 372, 88, 22, bold: true);
+        caption.Fit = true;
         controller.Add<AnnouncementCaption>(a =>
         {
             a.Sounds = gm.BusSounds;
@@ -96,13 +97,15 @@ public static class GamePlayScene
             a.Strip = strip;
             a.Caption = caption;
         });
-        // The sounds that matter, written under the announcements for a player who cannot hear them.
-        var soundStrip = UiKit.Panel(canvas, "Sound captions", 20, CaptionTop + 112, 400, 70, new Rgba(10, 16, 28, 200), active: false, radius: 12);
+        // The sounds that matter, for a player who cannot hear them: at the right, under the horn, clear of the
+        // left column's map and announcements and of the controls along the bottom.
+        var soundStrip = UiKit.Panel(canvas, "Sound captions", 880, 222, 380, 74, new Rgba(10, 16, 28, 200), active: false, radius: 12);
         var soundLines = new[]
         {
-            UiKit.Text(soundStrip, "Newest", "", 14, 4, 372, 31, 22, UiKit.Accent, bold: true),
-            UiKit.Text(soundStrip, "Before", "", 14, 35, 372, 31, 22, UiKit.Muted, bold: true),
+            UiKit.Text(soundStrip, "Newest", "", 14, 4, 352, 33, 22, UiKit.Accent, TextAlign.Right, bold: true),
+            UiKit.Text(soundStrip, "Before", "", 14, 37, 352, 33, 22, UiKit.Muted, TextAlign.Right, bold: true),
         };
+        foreach (var line in soundLines) line.Fit = true;
         controller.Add<SoundCaptions>(c =>
         {
             var hits = gm.Player.Select(b => b.Find("Hit")?.Get<SoundSource>()).OfType<SoundSource>().ToArray();
@@ -115,6 +118,7 @@ public static class GamePlayScene
         GamePlayUi.Build(canvas, gm);
         HurryHint(canvas, controller, gm);
         var speed = UiKit.Text(gm.UI, "Speed", "0 km/h", 540, 640, 200, 50, 34, bold: true);
+        speed.Fit = true;
         gm.UI.Add<Speedometer>(s => { s.Text = speed; s.Follow = rcc.Require<DrivingCamera>(); });
         var guidance = GuidanceBuilder.Build(scene, gm.UI, gm, LevelPlans.All, looks);
         // The driving screen goes behind a panel: the pedals, the wheel, the guidance, and the horn, pause and speed

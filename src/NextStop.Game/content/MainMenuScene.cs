@@ -36,32 +36,36 @@ public static class MainMenuScene
         // The mode panel opens over the front panel, its back button where the game's name stands.
         var name = menu.Menu.Children.First(c => c.Name == "GameName");
         name.Add<HiddenUnder>(h => { h.Panels = [menu.Modes]; h.Text = name.Require<UiText>(); });
+        // Which graphics preset the first start chose, said once, under everything the player might open.
+        var notice = UiKit.Panel(canvas, "PresetNotice", 540, 606, 700, 84, new Rgba(10, 14, 22, 220), active: false, radius: 14);
+        var noticeText = UiKit.Text(notice, "Text", "", 16, 0, 668, 84, 22, UiKit.Accent, bold: true);
+        host.Add<PresetNotice>(n => { n.Panel = notice; n.Text = noticeText; });
         menu.setting = SettingsPanel(canvas, menu, music);
         menu.exit = ExitDialog(canvas, menu);
         menu.LoadingPanel = UiKit.LoadingPanel(canvas, "LoadingPanel", LoadingSeconds);
 
         // Covers the screen for the first frame, until the start-up has put the panels in place.
         var cover = UiKit.FullScreen(canvas, "Startloading", new Rgba(10, 14, 22));
-        UiKit.Text(cover, "Title", "NEXT STOP", 0, 300, UiRect.CanvasWidth, 120, 96, UiKit.Accent, bold: true);
+        UiKit.Text(cover, "Title", "NEXT STOP", 0, 300, UiRect.CanvasWidth, 120, 96, UiKit.Accent, bold: true).Fixed = true;
         menu.Startloading = cover;
     }
 
     static SceneObject FrontPanel(SceneObject canvas, MainMenu menu)
     {
-        var panel = UiKit.Panel(canvas, "Menu", 40, 120, 420, 560, active: false);
+        var panel = UiKit.Panel(canvas, "Menu", 40, 120, 480, 560, active: false);
         // The game's name sits over the panel and goes with it, so the other panels' back buttons have the corner.
-        UiKit.Text(panel, "GameName", "NEXT STOP", 0, -94, 420, 60, 48, UiKit.Accent, TextAlign.Left, bold: true);
+        UiKit.Text(panel, "GameName", "NEXT STOP", 0, -94, 420, 60, 48, UiKit.Accent, TextAlign.Left, bold: true).Fixed = true;
         UiKit.IconButton(panel, "Play", "menu.play", UiIcon.Play, 30, 30, 360, 100, menu.Play, "MainMenu.Play", size: 44).Colored(UiKit.Go).Primary();
         UiKit.Button(panel, "Settings", "menu.settings", 30, 150, 360, 72, menu.Setting, "MainMenu.Setting").Colored(UiKit.Neutral);
         // Esc on the front panel asks to quit, as Esc on every other panel goes back; the panels above it cover it.
         UiKit.IconButton(panel, "Exit", "menu.quit", UiIcon.Close, 30, 238, 360, 72, menu.Exit, "MainMenu.Exit").Colored(UiKit.Stop).IsCancel = true;
 
-        UiKit.Label(panel, "LinksTitle", "menu.more", 30, 330, 360, 36, 24, UiKit.Muted, TextAlign.Left);
-        UiKit.Button(panel, "PrivacyPolicy", "menu.privacy", 30, 372, 174, 60, menu.PrivacyPolicy, "MainMenu.PrivacyPolicy", size: 24);
-        UiKit.IconButton(panel, "RateUs", "menu.rate-us", UiIcon.Star, 216, 372, 174, 60, menu.RateUs, "MainMenu.RateUs", size: 24);
-        UiKit.Button(panel, "MoreGame", "menu.more-games", 30, 444, 174, 60, menu.MoreGame, "MainMenu.MoreGame", size: 24);
-        UiKit.Button(panel, "GameCrossPromotion", "menu.harbour", 216, 444, 174, 60, menu.GameCrossPromotion, "MainMenu.GameCrossPromotion", size: 24);
-        UiKit.Label(panel, "Promo", "menu.promo", 30, 510, 360, 30, 20, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(panel, "LinksTitle", "menu.more", 30, 330, 420, 36, 24, UiKit.Muted, TextAlign.Left);
+        UiKit.Button(panel, "PrivacyPolicy", "menu.privacy", 30, 372, 204, 60, menu.PrivacyPolicy, "MainMenu.PrivacyPolicy", size: 22);
+        UiKit.Button(panel, "RateUs", "menu.rate-us", 246, 372, 204, 60, menu.RateUs, "MainMenu.RateUs", size: 22);
+        UiKit.Button(panel, "MoreGame", "menu.more-games", 30, 444, 204, 60, menu.MoreGame, "MainMenu.MoreGame", size: 22);
+        UiKit.Button(panel, "GameCrossPromotion", "menu.harbour", 246, 444, 204, 60, menu.GameCrossPromotion, "MainMenu.GameCrossPromotion", size: 22);
+        UiKit.Label(panel, "Promo", "menu.promo", 30, 510, 420, 36, 20, UiKit.Muted, TextAlign.Left);
         return panel;
     }
 
@@ -105,8 +109,8 @@ public static class MainMenuScene
     static SceneObject ExitDialog(SceneObject canvas, MainMenu menu)
     {
         var (exit, box) = UiKit.Dialog(canvas, "exit", "exit.title", "exit.message");
-        UiKit.Button(box, "Yes", "exit.quit", 60, 210, 230, 72, menu.Exityes, "MainMenu.Exityes").Colored(UiKit.Stop);
-        UiKit.Button(box, "No", "exit.stay", 330, 210, 230, 72, menu.Exitno, "MainMenu.Exitno").Colored(UiKit.Go).Primary().IsCancel = true;
+        UiKit.DialogButton(box, 0, 2, "Yes", "exit.quit", menu.Exityes, "MainMenu.Exityes").Colored(UiKit.Stop);
+        UiKit.DialogButton(box, 1, 2, "No", "exit.stay", menu.Exitno, "MainMenu.Exitno").Colored(UiKit.Go).Primary().IsCancel = true;
         // The rectangle banner shows while the dialog is open.
         exit.Add<adsOnEnable>();
         return exit;

@@ -143,6 +143,7 @@ public static class SettingsScreen
         var button = UiKit.Button(page, $"Row{row}", "", ControlX, RowY(row), ControlW, RowH, () => choice!.Next(), "OptionChoice.Next").Colored(Row);
         if (row == 0) button.Primary();
         var value = UiKit.Text(button.SceneObject, "Value", "", RowH, 0, ControlW - 2 * RowH, RowH, ValueSize, bold: true);
+        value.Fit = true;
         // The arrows at the ends are for the pointer; the keyboard's Left and Right do the same on the row.
         Arrow(button.SceneObject, "Previous", UiIcon.ArrowLeft, 0, () => choice!.Previous());
         Arrow(button.SceneObject, "Next", UiIcon.ArrowRight, ControlW - RowH, () => choice!.Next());
@@ -175,6 +176,7 @@ public static class SettingsScreen
         if (row == 0) button.Primary();
         slider = UiKit.Slider(button.SceneObject, "Slider", 20, 16, ControlW - 170, 22, min, max, value: get());
         var value = UiKit.Text(button.SceneObject, "Value", "", ControlW - 140, 0, 124, RowH, ValueSize, align: TextAlign.Right, bold: true);
+        value.Fit = true;
         var s = slider;
         var option = button.SceneObject.Add<OptionSlider>(o =>
         {
@@ -321,7 +323,7 @@ public static class SettingsScreen
 
     static void BindingsPage(SceneObject page, SceneObject screen, SettingsHost host)
     {
-        const float nameX = 20, nameW = 250, cellX = 280, cellW = 144, cellPitch = 152, headY = 14, headH = 36, firstRow = 56, rowPitch = 52, cellH = 46;
+        const float nameX = 20, nameW = 290, cellX = 322, cellW = 136, cellPitch = 142, headY = 14, headH = 36, firstRow = 56, rowPitch = 52, cellH = 46;
         UiKit.Label(page, "KeysHead", "bindings.keys", cellX, headY, 2 * cellPitch - 8, headH, 22, UiKit.Muted, bold: true);
         UiKit.Label(page, "PadHead", "bindings.pad", cellX + 2 * cellPitch, headY, 2 * cellPitch - 8, headH, 22, UiKit.Muted, bold: true);
 
@@ -345,26 +347,27 @@ public static class SettingsScreen
                         .Colored(c < ControlSettings.Slots ? Row : Rgba.Hex(0x2C4A63));
                     if (r == 0 && c == 0) b.Primary();
                     cells[cell] = UiKit.Text(b.SceneObject, "Text", "", 4, 0, cellW - 8, cellH, 20, bold: true);
+                    cells[cell].Fit = true;
                 }
             }
         }
-        var hint = UiKit.Text(page, "Hint", "", nameX, 476, PageW - 2 * nameX, 44, 20, UiKit.Muted, TextAlign.Left);
-        UiKit.Button(page, "OtherHalf", "bindings.more", nameX, 526, 300, 50, () =>
+        var hint = UiKit.Text(page, "Hint", "", nameX, 470, PageW - 2 * nameX, 70, 20, UiKit.Muted, TextAlign.Left);
+        UiKit.Button(page, "OtherHalf", "bindings.more", nameX, 542, 300, 46, () =>
         {
             host.Click.Play();
             halves[0].SetActive(!halves[0].ActiveSelf);
             halves[1].SetActive(!halves[0].ActiveSelf);
         }, "BindingsTable.OtherHalf", size: 22).Colored(UiKit.Neutral);
-        UiKit.Button(page, "Reset", "bindings.reset", PageW - 20 - 300, 526, 300, 50, () => table!.AskReset(), "BindingsTable.AskReset", size: 22).Colored(UiKit.Stop);
+        UiKit.Button(page, "Reset", "bindings.reset", PageW - 20 - 300, 542, 300, 46, () => table!.AskReset(), "BindingsTable.AskReset", size: 22).Colored(UiKit.Stop);
 
         // The dialogs cover the whole screen, the tabs too, so nothing else can be pressed while they ask.
         var (clash, clashBox) = UiKit.Dialog(screen, "ClashDialog", "bindings.clash.title", message: null);
         var clashMessage = clashBox.Children.Single(c => c.Name == "Message").Require<UiText>();
-        UiKit.Button(clashBox, "MoveHere", "bindings.clash.move", 40, 220, 260, 72, () => table!.MoveHere(), "BindingsTable.MoveHere", size: 24).Colored(UiKit.Go).Primary();
-        UiKit.Button(clashBox, "Keep", "bindings.clash.keep", 320, 220, 260, 72, () => table!.KeepAsItIs(), "BindingsTable.KeepAsItIs", size: 24).Colored(UiKit.Neutral).IsCancel = true;
+        UiKit.DialogButton(clashBox, 0, 2, "MoveHere", "bindings.clash.move", () => table!.MoveHere(), "BindingsTable.MoveHere").Colored(UiKit.Go).Primary();
+        UiKit.DialogButton(clashBox, 1, 2, "Keep", "bindings.clash.keep", () => table!.KeepAsItIs(), "BindingsTable.KeepAsItIs").Colored(UiKit.Neutral).IsCancel = true;
         var (reset, resetBox) = UiKit.Dialog(screen, "ResetDialog", "bindings.reset.title", "bindings.reset.message");
-        UiKit.Button(resetBox, "Reset", "bindings.reset.yes", 40, 220, 260, 72, () => table!.Reset(), "BindingsTable.Reset", size: 24).Colored(UiKit.Stop);
-        UiKit.Button(resetBox, "Keep", "bindings.reset.no", 320, 220, 260, 72, () => table!.KeepBindings(), "BindingsTable.KeepBindings", size: 24).Colored(UiKit.Go).Primary().IsCancel = true;
+        UiKit.DialogButton(resetBox, 0, 2, "Reset", "bindings.reset.yes", () => table!.Reset(), "BindingsTable.Reset").Colored(UiKit.Stop);
+        UiKit.DialogButton(resetBox, 1, 2, "Keep", "bindings.reset.no", () => table!.KeepBindings(), "BindingsTable.KeepBindings").Colored(UiKit.Go).Primary().IsCancel = true;
 
         table = page.Add<BindingsTable>(t =>
         {
@@ -394,7 +397,7 @@ public static class SettingsScreen
         Choice(page, 2, "access.caption-size", scales, () => Array.IndexOf(TextScales, A().CaptionSize), i => Change(a => a.CaptionSize = TextScales[i]), click, verbatim: true);
         Choice(page, 3, "access.palette", PaletteNames, () => Array.IndexOf(PaletteCodes, A().Palette), i => Change(a => a.Palette = PaletteCodes[i]), click);
         Toggle(page, 4, "access.reduced-motion", () => A().ReducedMotion, v => Change(a => a.ReducedMotion = v), click);
-        UiKit.Label(page, "Hint", "access.hint", LabelX, RowY(5) + 8, PageW - 2 * LabelX, 2 * RowH, 22, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(page, "Hint", "access.hint", LabelX, RowY(5) + 8, PageW - 2 * LabelX, 3 * RowH, 22, UiKit.Muted, TextAlign.Left);
     }
 
     static void LanguagePage(SceneObject page, SettingsHost host)

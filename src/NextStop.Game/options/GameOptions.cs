@@ -81,6 +81,9 @@ public sealed class GameOptions : IEventDelivery
     /// <summary>No preset has been chosen yet, nor set for this run: the first start measures the machine to choose one.</summary>
     public bool PresetToMeasure => Saved.Graphics.Preset is null && Run.Graphics is null;
 
+    /// <summary>The preset the first start chose from its measurement, until the main menu has said so.</summary>
+    public GraphicsPreset? MeasuredPreset { get; set; }
+
     public Language Language => Languages.FromCode(Current.Language) ?? desktopLanguage;
 
     public static GameOptions? Of(World world) => world.Service<GameOptions>();
@@ -152,6 +155,31 @@ public sealed class GameOptions : IEventDelivery
         a.SetChannelVolume(SoundChannel.Engine, c.Audio.Engine);
         a.SetChannelVolume(SoundChannel.Voices, c.Audio.Voices);
         ControlsFromOptions.Apply(world.Driving.Controls, controlDefaults, c.Controls, log);
+        // What the file named is kept as the bindings it made: a name the game does not know goes at its next save.
+        if (c.Controls.Keys is not null || c.Controls.Pad is not null)
+        {
+            ControlsFromOptions.Keep(world.Driving.Controls, c.Controls);
+            ControlsFromOptions.Keep(world.Driving.Controls, Saved.Controls);
+        }
+    }
+
+    /// <summary>The options in effect in one line, for the log: at the start, and as they stand when the game closes.</summary>
+    public string Describe()
+    {
+        var c = Current;
+        var g = c.Graphics;
+        var a = c.Audio;
+        var k = c.Controls;
+        var x = c.Accessibility;
+        var keys = world.Driving.Controls;
+        string bindings = string.Join(" ", ControlSettings.Actions.Select(action =>
+            $"{ControlSettings.Name(action)}={string.Join("/", Enumerable.Range(0, ControlSettings.Slots).Select(s => keys.KeyAt(action, s)))}"
+            + $"+{string.Join("/", Enumerable.Range(0, ControlSettings.Slots).Select(s => keys.PadAt(action, s)))}"));
+        return FormattableString.Invariant(
+            $"graphics {g.Preset ?? "unchosen"} ({g.DrawDistance} m, detail {g.SceneryDetail}), {(g.FrameCap == 0 ? "no frame cap" : $"{g.FrameCap} fps")}, vsync {(g.VSync ? "on" : "off")}, field of view {g.FieldOfView}°, {g.WindowMode}")
+            + FormattableString.Invariant($"{(g.WindowWidth > 0 ? $" {g.WindowWidth}×{g.WindowHeight}" : "")}; volumes {a.Master:0.##}/{a.Effects:0.##}/{a.Engine:0.##}/{a.Voices:0.##}")
+            + FormattableString.Invariant($"; steering {k.SteerSensitivity:0.##}, pad dead zone {k.DeadZone:0.##}, mouse {k.MouseSensitivity:0.##}/{k.MouseDeadZone:0.##}; {bindings}")
+            + FormattableString.Invariant($"; text {x.TextScale} %, captions {(x.Captions ? "on" : "off")} at {x.CaptionSize} %, {x.Palette} palette, steady camera {(x.ReducedMotion ? "on" : "off")}; {Language.Code()}");
     }
 
     /// <summary>Writes the saved options if they changed this frame (run by the world every frame).</summary>

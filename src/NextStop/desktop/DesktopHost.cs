@@ -5,6 +5,7 @@ using NextStop.Engine.Ads;
 using NextStop.Game;
 using NextStop.Game.Frontend;
 using NextStop.Game.Replay;
+using NextStop.Game.Options;
 using Raylib_cs;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Vehicle;
@@ -43,6 +44,7 @@ public sealed class DesktopHost
     FrameScene frame = null!;
     CanvasView view;
     WindowDisplay display = null!;
+    FirstStartMeasure? measure;
     bool f12, shotTaken;
     int exit;
     // Watching a replay: the viewer and its world; the game's own world waits in gameWorld (null when the
@@ -107,6 +109,11 @@ public sealed class DesktopHost
         Icons.BindMatrixCalls();
         stages = new WorldStages(world, renderer.Batches.IsDemoted);
         frame = stages.Scene;
+        if (options.BenchFrames is null && GameOptions.Of(world) is { PresetToMeasure: true } measured)
+        {
+            measure = new FirstStartMeasure(measured, log);
+            display.Measuring = true;
+        }
         display.Apply(Display);
         stages.Collect();
         return true;
@@ -116,6 +123,7 @@ public sealed class DesktopHost
     public bool Frame()
     {
         if (Raylib.WindowShouldClose() || world.Device.QuitRequested) return false;
+        measure?.FrameStarting();
         ReadInput();
         if (viewer is not null)
         {
@@ -136,6 +144,15 @@ public sealed class DesktopHost
         stages.Collect();
         Render();
         Paint();
+        if (measure is not null)
+        {
+            measure.FrameShown();
+            if (measure.Done)
+            {
+                measure = null;
+                display.Measuring = false;
+            }
+        }
         return !(options.QuitAfter is double q && world.Clock.UnscaledTime >= q - 1e-9);
     }
 
@@ -279,6 +296,11 @@ public sealed class DesktopHost
         if (gameWorld is not null) LeaveReplay();
         world.Service<RunRecorder>()?.Close(world);
         world.Store.SaveBeforeExit();
+        if (GameOptions.Of(world) is { } kept)
+        {
+            kept.DeliverDue();
+            log.Info($"options at the close: {kept.Describe()}");
+        }
         if (options.ScreenshotAfter is double due && !shotTaken)
         {
             log.Error(FormattableString.Invariant($"the game ended before the screenshot due after {due} s"));

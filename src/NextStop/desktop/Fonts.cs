@@ -14,16 +14,22 @@ public sealed class Fonts : IDisposable
     static readonly int[] Sizes = [18, 26, 36, 52, 72];
 
     static readonly int[] CodePoints = Enumerable.Range(32, 224)
-        .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2713, 0x00D7])
+        .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x00D7])
         .ToArray();
 
     readonly string? regular, bold;
     readonly Dictionary<(bool, int), Font> loaded = new();
 
+    /// <summary>The typeface's files, regular and bold, for whatever must measure texts as they are drawn (the layout tests).</summary>
+    public static readonly string RegularFile = Path.Combine(Folder, "DejaVuSans.ttf"), BoldFile = Path.Combine(Folder, "DejaVuSans-Bold.ttf");
+
+    /// <summary>The code points the atlases hold: Latin-1 and the punctuation and arrows the texts use.</summary>
+    public static IReadOnlyList<int> Glyphs => CodePoints;
+
     public Fonts(Log log)
     {
-        regular = Existing(Path.Combine(Folder, "DejaVuSans.ttf"));
-        bold = Existing(Path.Combine(Folder, "DejaVuSans-Bold.ttf")) ?? regular;
+        regular = Existing(RegularFile);
+        bold = Existing(BoldFile) ?? regular;
         if (regular is null) log.Warning($"no DejaVu Sans in {Folder}; texts use the built-in font");
     }
 

@@ -11,6 +11,9 @@ namespace NextStop.Desktop;
 /// </summary>
 public sealed class WindowDisplay(Log log, bool uncapped, bool sizeGiven)
 {
+    /// <summary>While the first start measures the machine, frames are drawn as fast as they can be.</summary>
+    public bool Measuring { get; set; }
+
     ScreenMode? mode;
     (int, int)? size;
     int? cap;
@@ -31,7 +34,7 @@ public sealed class WindowDisplay(Log log, bool uncapped, bool sizeGiven)
             // A size the command line gave holds for the run: the player's own applies from their next change.
             if (!(first && sizeGiven) && d.Mode == ScreenMode.Windowed && d.WindowWidth > 0 && d.WindowHeight > 0) Resize(d.WindowWidth, d.WindowHeight);
         }
-        int fps = uncapped ? 0 : d.FrameCap;
+        int fps = uncapped || Measuring ? 0 : d.FrameCap;
         if (fps != cap)
         {
             cap = fps;

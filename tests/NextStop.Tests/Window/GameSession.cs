@@ -11,18 +11,21 @@ public sealed class GameSession : IDisposable
 {
     readonly Process game;
     readonly string dir;
+    readonly bool ownDir;
     public XWindow Window { get; }
 
     /// <summary>The game's own data directory (its store, log and screenshots).</summary>
     public string DataDir => dir;
 
-    public GameSession(string[] args, int quitAfter)
+    /// <param name="dataDir">A data directory of the test's own, kept when the session ends (a second session plays on it); null for a fresh one.</param>
+    public GameSession(string[] args, int quitAfter, string? dataDir = null)
     {
         if (TestDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("xdotool is needed to play the window (the CI script installs it)");
         var display = TestDisplay.Instance.Display ?? throw new InvalidOperationException(TestDisplay.Instance.Problem);
-        dir = GameProcess.TempDir();
+        ownDir = dataDir is null;
+        dir = dataDir ?? GameProcess.TempDir();
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
-        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--verbose", "--quit-after", quitAfter.ToString(CultureInfo.InvariantCulture) }.Concat(args))
+        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--verbose", "--quit-after", quitAfter.ToString(CultureInfo.InvariantCulture) }.Concat(GameProcess.AtHigh(args)))
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         game = Process.Start(start)!;
@@ -120,6 +123,7 @@ public sealed class GameSession : IDisposable
     {
         if (!game.WaitForExit(1000)) game.Kill(entireProcessTree: true);
         game.Dispose();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        if (ownDir)
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }
