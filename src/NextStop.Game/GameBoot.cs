@@ -15,6 +15,8 @@ public sealed class LaunchOptions
 {
     /// <summary>The data directory (store, log, analytics); null keeps everything in memory.</summary>
     public string? DataDir { get; set; }
+    /// <summary>The folder of the player's options file (the desktop's config folder); null keeps it in <see cref="DataDir"/>.</summary>
+    public string? ConfigDir { get; set; }
     public string DeviceModel { get; set; } = "Desktop";
     public int DeviceMemoryMb { get; set; } = 8192;
     public double FrameTime { get; set; } = 1.0 / 60.0;
@@ -58,7 +60,7 @@ public sealed class LaunchOptions
 /// <summary>Boots the game: the scenes of the build, the store, the device, the persistent ads facade, the first scene.</summary>
 public static class GameBoot
 {
-    public const string StoreFileName = "prefs.json";
+    public const string StoreFileName = GamePaths.StoreFileName;
 
     public static SceneRegistry BuildScenes()
     {
@@ -86,7 +88,7 @@ public static class GameBoot
         // The scenes read the shipped settings (the main menu's link addresses) from here.
         world.SetService(options.Settings);
         var defaults = DrivingControlsSetup.Apply(world, options.Settings);
-        var playerOptions = GameOptions.Install(world, options.DataDir is null ? null : OptionsFile.PathIn(options.DataDir), options.Options, options.Run, options.Language, defaults);
+        var playerOptions = GameOptions.Install(world, (options.ConfigDir ?? options.DataDir) is { } optionsDir ? OptionsFile.PathIn(optionsDir) : null, options.Options, options.Run, options.Language, defaults);
         // Before the first scene is built: every scene reads its words from here.
         world.SetService(new Texts(playerOptions.Language, log));
         playerOptions.Apply(log);

@@ -30,7 +30,7 @@ public sealed class DeviceSettings
 /// </summary>
 public sealed class GameSettings
 {
-    public const string FileName = "settings.json";
+    public const string FileName = GamePaths.SettingsFileName;
 
     public LinkSettings Links { get; set; } = new();
     public DeviceSettings Device { get; set; } = new();
@@ -65,12 +65,12 @@ public sealed class GameSettings
         return new T();
     }
 
-    /// <summary>The shipped settings, overridden by the data directory's copy when it exists.</summary>
-    public static GameSettings Load(string? dataDir, Log log)
+    /// <summary>The shipped settings, overridden by the player's copy in <paramref name="configDir"/> when it exists.</summary>
+    public static GameSettings Load(string? configDir, Log log)
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, FileName);
         var settings = TryRead(shipped, log) ?? new GameSettings();
-        if (dataDir is not null && TryRead(Path.Combine(dataDir, FileName), log) is { } own) settings = own;
+        if (configDir is not null && TryRead(Path.Combine(configDir, FileName), log) is { } own) settings = own;
         return settings;
     }
 

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.ComponentModel.DataAnnotations;
 using System.Globalization;
-using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using NextStop.Engine;
 
 namespace NextStop.Game;
@@ -19,7 +18,6 @@ public sealed class SettingsReader
 {
     readonly string source;
     readonly Log log;
-    readonly NullabilityInfoContext nullability = new();
 
     /// <param name="source">The file the values come from, as the warnings name it.</param>
     public SettingsReader(string? source, Log log)
@@ -36,11 +34,20 @@ public sealed class SettingsReader
 
     static string Child(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
+    static string Whole(string path) => path.Length == 0 ? "the file" : path;
+
+    /// <summary>
+    /// What the build made for reading a kind of value (the settings sections and everything in them are listed in
+    /// <see cref="SettingsJson"/>), so a section is read value by value without reflection.
+    /// </summary>
+    static JsonTypeInfo InfoOf(Type type) => SettingsJson.Default.GetTypeInfo(type)
+        ?? throw new InvalidOperationException($"{type.Name} is not a kind of setting the game can read: add [JsonSerializable(typeof({type.Name}))] to SettingsJson in src/NextStop.Game/SettingsJson.cs");
+
     object ReadObject(Type type, JsonElement e, string path, object target)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Warn($"{(path.Length == 0 ? "the file" : path)} is {Show(e)}, not a section of settings; its defaults hold");
+            Warn($"{Whole(path)} is {Show(e)}, not a section of settings; its defaults hold");
             return target;
         }
         var props = Settable(type);
@@ -54,23 +61,23 @@ public sealed class SettingsReader
         var missing = new List<string>();
         foreach (var (name, prop) in props)
         {
-            if (given.TryGetValue(name, out var v)) prop.SetValue(target, ReadValue(prop, v, Child(path, name), prop.GetValue(target)));
+            if (given.TryGetValue(name, out var v)) prop.Set!(target, ReadValue(prop, v, Child(path, name), prop.Get!(target)));
             else if (!IsNullable(prop)) missing.Add(name);
         }
         if (missing.Count > 0)
             Warn(missing.Count == 1
-                ? $"{(path.Length == 0 ? "the file" : path)} has no {missing[0]}; its default holds"
-                : $"{(path.Length == 0 ? "the file" : path)} has no {string.Join(", ", missing)}; their defaults hold");
+                ? $"{Whole(path)} has no {missing[0]}; its default holds"
+                : $"{Whole(path)} has no {string.Join(", ", missing)}; their defaults hold");
         return target;
     }
 
-    object? ReadValue(PropertyInfo prop, JsonElement v, string path, object? current)
+    object? ReadValue(JsonPropertyInfo prop, JsonElement v, string path, object? current)
     {
         var type = prop.PropertyType;
         var plain = Nullable.GetUnderlyingType(type) ?? type;
         // A section left empty (null) is read as one that is not a section: its defaults hold, said once.
         if (IsSection(plain) && (v.ValueKind != JsonValueKind.Null || !IsNullable(prop)))
-            return ReadObject(plain, v, path, current ?? Activator.CreateInstance(plain)!);
+            return ReadObject(plain, v, path, current ?? InfoOf(plain).CreateObject!());
         if (v.ValueKind == JsonValueKind.Null)
         {
             if (IsNullable(prop)) return null;
@@ -80,19 +87,21 @@ public sealed class SettingsReader
         object? value;
         try
         {
-            value = SettingsJson.Default.GetTypeInfo(type) is { } info ? v.Deserialize(info) : v.Deserialize(type, GameSettings.Json);
+            value = v.Deserialize(InfoOf(type));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
             Warn($"{path} is {Show(v)}, not {Describe(plain)}; {Default(current)} holds");
             return current;
         }
-        if (prop.GetCustomAttribute<RangeAttribute>() is { } range && value is not null && !range.IsValid(value))
+        if (prop.AttributeProvider?.GetCustomAttributes(typeof(RangeAttribute), inherit: true).FirstOrDefault() is RangeAttribute range
+            && value is not null && !range.IsValid(value))
         {
             Warn($"{path} is {Show(v)}, outside {Bound(range.Minimum, plain)} to {Bound(range.Maximum, plain)}; {Default(current)} holds");
             return current;
         }
-        if (prop.GetCustomAttribute<AllowedValuesAttribute>() is { } allowed && !allowed.IsValid(value))
+        if (prop.AttributeProvider?.GetCustomAttributes(typeof(AllowedValuesAttribute), inherit: true).FirstOrDefault() is AllowedValuesAttribute allowed
+            && !allowed.IsValid(value))
         {
             Warn($"{path} is {Show(v)}, not one of {string.Join(", ", allowed.Values.Where(a => a is not null).Select(a => a is string t ? $"\"{t}\"" : Convert.ToString(a, CultureInfo.InvariantCulture)))}; {Default(current)} holds");
             return current;
@@ -102,21 +111,18 @@ public sealed class SettingsReader
 
     /// <summary>A nested class of settings (not a text, a list or a table), read value by value too.</summary>
     static bool IsSection(Type t) =>
-        t.IsClass && t != typeof(string) && !typeof(IEnumerable).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null;
+        t.IsClass && t != typeof(string) && !typeof(IEnumerable).IsAssignableFrom(t)
+        && SettingsJson.Default.GetTypeInfo(t) is { Kind: JsonTypeInfoKind.Object, CreateObject: not null };
 
-    bool IsNullable(PropertyInfo p) =>
-        Nullable.GetUnderlyingType(p.PropertyType) is not null
-        || !p.PropertyType.IsValueType && nullability.Create(p).WriteState == NullabilityState.Nullable;
+    static bool IsNullable(JsonPropertyInfo p) =>
+        Nullable.GetUnderlyingType(p.PropertyType) is not null || !p.PropertyType.IsValueType && p.IsSetNullable;
 
-    static Dictionary<string, PropertyInfo> Settable(Type type)
+    /// <summary>The section's settings by their name in the file (ignored and extension-data properties left out).</summary>
+    static Dictionary<string, JsonPropertyInfo> Settable(Type type)
     {
-        var d = new Dictionary<string, PropertyInfo>(StringComparer.Ordinal);
-        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (!p.CanRead || p.SetMethod is not { IsPublic: true } || p.GetIndexParameters().Length > 0) continue;
-            if (p.IsDefined(typeof(JsonIgnoreAttribute)) || p.IsDefined(typeof(JsonExtensionDataAttribute))) continue;
-            d[GameSettings.Json.PropertyNamingPolicy!.ConvertName(p.Name)] = p;
-        }
+        var d = new Dictionary<string, JsonPropertyInfo>(StringComparer.Ordinal);
+        foreach (var p in InfoOf(type).Properties)
+            if (p is { Get: not null, Set: not null, IsExtensionData: false }) d[p.Name] = p;
         return d;
     }
 

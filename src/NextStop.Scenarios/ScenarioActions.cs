@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using NextStop.Engine.Physics;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
@@ -14,18 +13,17 @@ sealed class ScenarioActions(ScenarioSession session, ScenarioLookup lookup)
     {
         var type = lookup.FindClass(className);
         int argc = arg is null ? 0 : 1;
-        var method = type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
-            .FirstOrDefault(m => m.Name == op && m.GetParameters().Length == argc)
+        var method = NameTable.Find(type, op, m => m is { Kind: BoundKind.Method, IsPublic: true } && m.Arity == argc)
             ?? throw new ScenarioFailure($"{className} has no public operation \"{op}\" taking {argc} argument{(argc == 1 ? "" : "s")}");
-        object?[] args = arg is null ? [] : [ScenarioLookup.Convert(arg, method.GetParameters()[0].ParameterType)];
-        bool isSequence = typeof(IEnumerator).IsAssignableFrom(method.ReturnType);
+        object? argument = arg is null ? null : ScenarioLookup.Convert(arg, method.Parameter!);
+        bool isSequence = typeof(IEnumerator).IsAssignableFrom(method.ValueType);
         var target = lookup.FirstLive(type);
         if (target is null && !method.IsStatic) throw new ScenarioFailure($"there is no live {className}");
         if (isSequence && target is not Behaviour)
             throw new ScenarioFailure($"{className}.{op} is a timed sequence and there is no live {className} behaviour to host it");
         session.W.Guard($"{className}.{op}", () =>
         {
-            var result = method.Invoke(method.IsStatic ? null : target, args);
+            var result = method.Call!(method.IsStatic ? null : target, argument);
             if (result is IEnumerator routine) ((Behaviour)target!).StartSequence(routine, op);
         });
     }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using NextStop.Engine;
@@ -20,8 +19,8 @@ public static class ScenarioDump
         foreach (var s in world.LoadedScenes)
         {
             var roots = new JsonArray();
-            foreach (var r in s.Roots) roots.Add(Tree(r));
-            scenes.Add(new JsonObject { ["name"] = s.Name, ["objects"] = roots });
+            foreach (var r in s.Roots) roots.Add((JsonNode)Tree(r));
+            scenes.Add((JsonNode)new JsonObject { ["name"] = s.Name, ["objects"] = roots });
         }
         var root = new JsonObject
         {
@@ -55,7 +54,7 @@ public static class ScenarioDump
         if (o.ChildCount > 0)
         {
             var ch = new JsonArray();
-            foreach (var c in o.Children) ch.Add(Tree(c));
+            foreach (var c in o.Children) ch.Add((JsonNode)Tree(c));
             node["children"] = ch;
         }
         return node;
@@ -64,7 +63,7 @@ public static class ScenarioDump
     static JsonObject Object(SceneObject o, bool children)
     {
         var comps = new JsonArray();
-        foreach (var c in o.Components) comps.Add(ComponentNode(c));
+        foreach (var c in o.Components) comps.Add((JsonNode)ComponentNode(c));
         var node = new JsonObject
         {
             ["path"] = o.Path,
@@ -76,7 +75,7 @@ public static class ScenarioDump
         if (children)
         {
             var ch = new JsonArray();
-            for (int i = 0; i < o.ChildCount; i++) ch.Add($"{i}: {o.Children[i].Name}{(o.Children[i].ActiveSelf ? "" : " (inactive)")}");
+            for (int i = 0; i < o.ChildCount; i++) ch.Add((JsonNode)$"{i}: {o.Children[i].Name}{(o.Children[i].ActiveSelf ? "" : " (inactive)")}");
             node["children"] = ch;
         }
         return node;
@@ -91,19 +90,23 @@ public static class ScenarioDump
             node["yaw"] = t.Yaw;
             return node;
         }
-        foreach (var f in c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-            node[f.Name] = Node(f.GetValue(c));
-        foreach (var p in c.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
-            if (p.GetIndexParameters().Length == 0 && p.GetMethod is not null && p.Name != nameof(Component.Enabled))
-                node[p.Name] = Read(p, c);
+        // The public fields of the class and of those it derives from, then the public properties of its own.
+        for (var k = c.GetType(); k is not null; k = k.BaseType)
+            if (NameTable.Of(k) is { } bound)
+                foreach (var f in bound.Members)
+                    if (f is { Kind: BoundKind.Field, IsPublic: true, IsStatic: false }) node[f.Name] = Node(f.Get!(c));
+        if (NameTable.Of(c.GetType()) is { } own)
+            foreach (var p in own.Members)
+                if (p is { Kind: BoundKind.Property, IsPublic: true, IsStatic: false } && p.Name != nameof(Component.Enabled))
+                    node[p.Name] = Read(p, c);
         return node;
     }
 
     // A property that cannot be read right now (a slot left empty) shows as such rather than stopping the dump.
-    static JsonNode? Read(PropertyInfo p, Component c)
+    static JsonNode? Read(BoundMember p, Component c)
     {
-        try { return Node(p.GetValue(c)); }
-        catch (TargetInvocationException e) { return $"(unreadable: {e.InnerException?.Message})"; }
+        try { return Node(p.Get!(c)); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return $"(unreadable: {e.Message})"; }
     }
 
     static JsonNode? Node(object? v) => v switch

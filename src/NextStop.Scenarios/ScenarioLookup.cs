@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using NextStop.Engine.Physics;
 using NextStop.Engine.Scenes;
 
@@ -13,19 +12,20 @@ sealed class ScenarioLookup(ScenarioSession session)
 {
     static System.Globalization.CultureInfo Invariant => ScenarioCheck.Invariant;
 
-    const BindingFlags Members = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-
     Dictionary<string, List<Type>>? classes;
 
-    /// <summary>The class of that simple name; where two share it, a component class wins.</summary>
+    /// <summary>The class of that simple name in the game's name table; where two share it, a component class wins.</summary>
     public Type FindClass(string name)
     {
-        classes ??= session.Options.Assemblies.Distinct()
-            .SelectMany(a => a.GetTypes())
-            .Where(t => !t.IsNested || t.IsNestedPublic || t.IsNestedAssembly)
-            .Where(t => !t.Name.Contains('<') && !t.ContainsGenericParameters)
-            .GroupBy(t => t.Name, StringComparer.Ordinal)
-            .ToDictionary(g => g.Key, g => g.OrderBy(t => typeof(Component).IsAssignableFrom(t) ? 0 : 1).ToList(), StringComparer.Ordinal);
+        if (classes is null)
+        {
+            var assemblies = session.Options.Assemblies.Distinct().ToList();
+            foreach (var a in assemblies) NameTable.Load(a);
+            classes = NameTable.Classes
+                .Where(c => assemblies.Contains(c.Type.Assembly))
+                .GroupBy(c => c.Name, StringComparer.Ordinal)
+                .ToDictionary(g => g.Key, g => g.Select(c => c.Type).OrderBy(t => typeof(Component).IsAssignableFrom(t) ? 0 : 1).ToList(), StringComparer.Ordinal);
+        }
         return classes.TryGetValue(name, out var types) ? types[0] : throw new ScenarioFailure($"there is no class \"{name}\"");
     }
 
@@ -72,28 +72,19 @@ sealed class ScenarioLookup(ScenarioSession session)
     }
 
     /// <summary>A field or property of a class: the static one, that of the class's first live component, or that of the world's own (the driving settings).</summary>
-    public (MemberInfo Member, object? Target) FindMember(string className, string name)
+    public (BoundMember Member, object? Target) FindMember(string className, string name)
     {
         var type = FindClass(className);
-        var member = (MemberInfo?)type.GetField(name, Members | BindingFlags.Static | BindingFlags.Instance)
-            ?? type.GetProperty(name, Members | BindingFlags.Static | BindingFlags.Instance)
+        var member = NameTable.Find(type, name, static m => m.Kind is BoundKind.Field or BoundKind.Property)
             ?? throw new ScenarioFailure($"{className} has no field \"{name}\"");
-        bool isStatic = member is FieldInfo { IsStatic: true } || member is PropertyInfo p && (p.GetMethod ?? p.SetMethod)!.IsStatic;
-        if (isStatic) return (member, null);
+        if (member.IsStatic) return (member, null);
         var target = typeof(Component).IsAssignableFrom(type)
             ? FirstLive(type) ?? throw new ScenarioFailure($"there is no live {className}")
             : session.W.Service(type) ?? throw new ScenarioFailure($"the game has no {className}");
         return (member, target);
     }
 
-    public static object? Read(MemberInfo m, object? target) => m switch
-    {
-        FieldInfo f => f.GetValue(target),
-        PropertyInfo p => p.GetValue(target),
-        _ => null,
-    };
-
-    static Type TypeOf(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+    public static object? Read(BoundMember m, object? target) => m.Get!(target);
 
     public object? ReadMember(string className, string name)
     {
@@ -104,10 +95,8 @@ sealed class ScenarioLookup(ScenarioSession session)
     public void SetMember(string className, string name, string text)
     {
         var (m, target) = FindMember(className, name);
-        var value = Convert(text, TypeOf(m));
-        if (m is FieldInfo f) f.SetValue(target, value);
-        else if (m is PropertyInfo { CanWrite: true } p) p.SetValue(target, value);
-        else throw new ScenarioFailure($"{className}.{name} cannot be set");
+        if (m.Set is null) throw new ScenarioFailure($"{className}.{name} cannot be set");
+        m.Set(target, Convert(text, m.ValueType));
     }
 
     /// <summary>A word of the script as a value of the type: numbers, True/False, enum names, text.</summary>

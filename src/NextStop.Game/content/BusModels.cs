@@ -154,9 +154,10 @@ public static class BusModels
 
     /// <summary>
     /// What the driver sees of the bus from the cab view, where the bodywork is not drawn: the dashboard along the
-    /// bottom of the windscreen, the roof's edge over it, the windscreen's pillars and the low
-    /// side walls. It sits inside the shell, so from outside it never shows; its shapes start switched off and the
-    /// driving camera switches them on in the cab view.
+    /// bottom of the windscreen, the roof's edge over it, the windscreen's pillars and the low side walls, and in
+    /// front of the driver's eye the steering wheel and, beyond it, the instruments (<see cref="Cockpit"/>). It sits
+    /// inside the shell, so from outside it never shows; its shapes start switched off and the driving camera
+    /// switches them on in the cab view.
     /// </summary>
     public static SceneObject Cab(Scene scene, BusPlan bus, SceneObject parent)
     {
@@ -169,8 +170,80 @@ public static class BusModels
         ShapeKit.Box(cab, "PillarRight", new Vector3(-Width / 2 + 0.05f, 2.25f, f - 0.05f), new Vector3(0.07f, 1.5f, 0.07f), trim);
         ShapeKit.Box(cab, "WallLeft", new Vector3(Width / 2 - 0.05f, 1.0f, f - 1.6f), new Vector3(0.08f, 1.3f, 3.2f), bus.Paint);
         ShapeKit.Box(cab, "WallRight", new Vector3(-Width / 2 + 0.05f, 1.0f, f - 1.6f), new Vector3(0.08f, 1.3f, 3.2f), bus.Paint);
-        for (int i = 0; i < cab.ChildCount; i++) cab.Child(i).Require<Shape>().Enabled = false;
+        Cockpit(cab, bus.CabEye);
+        cab.Walk(o => { if (o.Get<Shape>() is { } s) s.Enabled = false; });
         return cab;
+    }
+
+    /// <summary>Names of the cockpit's moving parts, for what turns and lights them (<see cref="CabInstruments"/>).</summary>
+    public const string WheelSpin = "WheelSpin", SpeedNeedle = "SpeedNeedle", RevNeedle = "RevNeedle",
+        LampLeft = "LampLeft", LampRight = "LampRight", LampDoor = "LampDoor";
+    /// <summary>Degrees a dial's needle sweeps from its lowest to its highest mark, about the dial's top.</summary>
+    public const float DialSweep = 240;
+    static readonly Rgba DialFace = new(18, 20, 24), DialRim = new(150, 156, 166), Needle = Rgba.Hex(0xFF6A1A), WheelGrip = new(16, 17, 20), WheelMark = Rgba.Hex(0xF2B705);
+    public static readonly Rgba LampDark = new(44, 58, 48), IndicatorLamp = Rgba.Hex(0x3DDC5A), DoorLamp = Rgba.Hex(0xFFB020);
+
+    /// <summary>
+    /// The steering wheel on its column in front of the driver's eye <paramref name="eye"/>, leaning back towards
+    /// the driver, and beyond it the instrument panel: a speedometer (0–100 km/h) and a rev counter (0–3000 rpm),
+    /// the indicators' green arrows between them and the doors' amber lamp under them. The wheel turns about its
+    /// column (<see cref="WheelSpin"/>), each needle about its dial's middle.
+    /// </summary>
+    static void Cockpit(SceneObject cab, Vector3 eye)
+    {
+        var scene = cab.Scene;
+        // A positive pitch tips the forward axis down: the wheel's own up leans back towards the driver.
+        var column = ShapeKit.Group(scene, "SteeringWheel", cab, eye + new Vector3(-0.02f, -0.57f, 0.6f));
+        column.Transform.LocalRotation = Transform.FromEuler(-38, 0, 0);
+        ShapeKit.Box(column, "Column", new Vector3(0, -0.18f, 0), new Vector3(0.07f, 0.36f, 0.07f), DialFace);
+        var spin = ShapeKit.Group(scene, WheelSpin, column, Vector3.Zero);
+        const float rim = 0.21f;
+        const int segments = 18;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * 360f / segments;
+            float r = a * MathF.PI / 180;
+            ShapeKit.Part(spin, "Rim", ShapeKind.Box, new Vector3(MathF.Sin(r) * rim, 0, MathF.Cos(r) * rim), new Vector3(2 * MathF.PI * rim / segments + 0.008f, 0.042f, 0.042f),
+                i == 0 ? WheelMark : WheelGrip, rotation: new Vector3(0, a, 0));
+        }
+        // Spokes to the left, the right and the bottom (towards the driver); the top of the rim is marked.
+        ShapeKit.Box(spin, "SpokeLeft", new Vector3(rim / 2, 0, 0), new Vector3(rim, 0.02f, 0.05f), WheelGrip);
+        ShapeKit.Box(spin, "SpokeRight", new Vector3(-rim / 2, 0, 0), new Vector3(rim, 0.02f, 0.05f), WheelGrip);
+        ShapeKit.Box(spin, "SpokeBottom", new Vector3(0, 0, -rim / 2), new Vector3(0.05f, 0.02f, rim), WheelGrip);
+        ShapeKit.Cylinder(spin, "Hub", Vector3.Zero, 0.11f, 0.05f, DialFace);
+
+        // The panel stands up beyond the wheel, its face tipped back towards the eye; on it +X is to the driver's
+        // left and +Y up, and a needle's roll turns it clockwise as the driver sees it.
+        var panel = ShapeKit.Group(scene, "Instruments", cab, eye + new Vector3(-0.02f, -0.42f, 1.1f));
+        panel.Transform.LocalRotation = Transform.FromEuler(-20, 0, 0);
+        ShapeKit.Box(panel, "Binnacle", new Vector3(0, 0, 0.03f), new Vector3(0.5f, 0.2f, 0.05f), new Rgba(30, 33, 38));
+        // The driver's console the panel stands on, down to the dashboard.
+        float consoleTop = eye.Y - 0.5f, dashTop = 1.55f;
+        ShapeKit.Box(cab, "Console", new Vector3(eye.X - 0.02f, (consoleTop + dashTop) / 2 - 0.05f, eye.Z + 1.2f), new Vector3(0.62f, consoleTop - dashTop + 0.1f, 0.45f), new Rgba(70, 76, 88));
+        Dial(panel, SpeedNeedle, new Vector3(0.12f, 0.005f, 0), 11);
+        Dial(panel, RevNeedle, new Vector3(-0.12f, 0.005f, 0), 7);
+        ShapeKit.Part(panel, LampLeft, ShapeKind.Cone, new Vector3(0.026f, 0.045f, -0.01f), new Vector3(0.036f, 0.04f, 0.012f), LampDark, rotation: new Vector3(0, 0, -90));
+        ShapeKit.Part(panel, LampRight, ShapeKind.Cone, new Vector3(-0.026f, 0.045f, -0.01f), new Vector3(0.036f, 0.04f, 0.012f), LampDark, rotation: new Vector3(0, 0, 90));
+        ShapeKit.Box(panel, LampDoor, new Vector3(0, -0.045f, -0.01f), new Vector3(0.04f, 0.02f, 0.01f), LampDark);
+    }
+
+    /// <summary>A round dial on the panel with <paramref name="marks"/> marks over its sweep and its needle, at rest on the first mark.</summary>
+    static void Dial(SceneObject panel, string needle, Vector3 at, int marks)
+    {
+        var dial = ShapeKit.Group(panel.Scene, needle + "Dial", panel, at);
+        ShapeKit.Cylinder(dial, "Rim", new Vector3(0, 0, 0.004f), 0.16f, 0.01f, DialRim, rotation: new Vector3(90, 0, 0));
+        ShapeKit.Cylinder(dial, "Face", new Vector3(0, 0, -0.002f), 0.148f, 0.01f, DialFace, rotation: new Vector3(90, 0, 0));
+        for (int i = 0; i < marks; i++)
+        {
+            float a = -DialSweep / 2 + i * DialSweep / (marks - 1);
+            float r = a * MathF.PI / 180;
+            ShapeKit.Part(dial, "Mark", ShapeKind.Box, new Vector3(-MathF.Sin(r) * 0.06f, MathF.Cos(r) * 0.06f, -0.008f), new Vector3(0.006f, 0.016f, 0.004f),
+                i == marks - 1 ? Rgba.Hex(0xE0412F) : Rgba.White, rotation: new Vector3(0, 0, a));
+        }
+        var pivot = ShapeKit.Group(panel.Scene, needle, dial, new Vector3(0, 0, -0.012f));
+        pivot.Transform.LocalRotation = Transform.FromEuler(0, 0, -DialSweep / 2);
+        ShapeKit.Box(pivot, "Pointer", new Vector3(0, 0.024f, 0), new Vector3(0.007f, 0.058f, 0.004f), Needle);
+        ShapeKit.Cylinder(dial, "Cap", new Vector3(0, 0, -0.014f), 0.018f, 0.006f, DialRim, rotation: new Vector3(90, 0, 0));
     }
 
     /// <summary>

@@ -10,6 +10,7 @@ using NextStop.Engine.Ui;
 using NextStop.Engine.Vehicle;
 using NextStop.Game.Content.Check;
 using NextStop.Game.Guidance;
+using NextStop.Game.Score;
 
 namespace NextStop.Game.Content;
 
@@ -97,13 +98,13 @@ public static class GamePlayScene
             a.Strip = strip;
             a.Caption = caption;
         });
-        // The sounds that matter, for a player who cannot hear them: at the right, under the horn, clear of the
-        // left column's map and announcements and of the controls along the bottom.
-        var soundStrip = UiKit.Panel(canvas, "Sound captions", 880, 222, 380, 74, new Rgba(10, 16, 28, 200), active: false, radius: 12);
+        // The sounds that matter, for a player who cannot hear them: in the left column under the announcements,
+        // clear of the live score at the right and of the controls along the bottom.
+        var soundStrip = UiKit.Panel(canvas, "Sound captions", 20, CaptionTop + 112, 400, 74, new Rgba(10, 16, 28, 200), active: false, radius: 12);
         var soundLines = new[]
         {
-            UiKit.Text(soundStrip, "Newest", "", 14, 4, 352, 33, 22, UiKit.Accent, TextAlign.Right, bold: true),
-            UiKit.Text(soundStrip, "Before", "", 14, 37, 352, 33, 22, UiKit.Muted, TextAlign.Right, bold: true),
+            UiKit.Text(soundStrip, "Newest", "", 14, 4, 372, 33, 22, UiKit.Accent, TextAlign.Left, bold: true),
+            UiKit.Text(soundStrip, "Before", "", 14, 37, 372, 33, 22, UiKit.Muted, TextAlign.Left, bold: true),
         };
         foreach (var line in soundLines) line.Fit = true;
         controller.Add<SoundCaptions>(c =>
@@ -121,13 +122,15 @@ public static class GamePlayScene
         speed.Fit = true;
         gm.UI.Add<Speedometer>(s => { s.Text = speed; s.Follow = rcc.Require<DrivingCamera>(); });
         var guidance = GuidanceBuilder.Build(scene, gm.UI, gm, LevelPlans.All, looks);
+        SceneObject[] panels = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
+        var hud = DrivingHud.Build(gm, rcc.Require<DrivingCamera>(), controller.Require<DrivingScore>(), panels);
         // The driving screen goes behind a panel: the pedals, the wheel, the guidance, and the horn, pause and speed
         // readout too, which would otherwise show through the dimmed panel as if they could be used. The speed
         // warning is not among them: the driving score shows it only while nothing covers the screen.
         gm.UI.Add<DrivingUiCover>(c =>
         {
-            c.Panels = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
-            c.Covered = [.. new[] { OnScreenControls.RootName, GuidanceBuilder.RootName, "Horn", "Pause", "Speed" }.Select(n => gm.UI.Children.Single(o => o.Name == n))];
+            c.Panels = panels;
+            c.Covered = [.. new[] { OnScreenControls.RootName, GuidanceBuilder.RootName, "Horn", "Pause", "Speed" }.Select(n => gm.UI.Children.Single(o => o.Name == n)), .. hud];
         });
 
         Escorts.Build(gm, controller, levels);

@@ -30,12 +30,15 @@ public static class MainMenuScene
 
         var canvas = UiKit.Canvas(scene);
         menu.LevelCoins = UiKit.CoinBalance(canvas, "Coins", 1020, 26);
+        // The build's version in the corner, under the panels that open over the menu.
+        UiKit.Text(canvas, "Version", GameVersion.Text, 1040, 684, 220, 26, 18, UiKit.Muted, TextAlign.Right);
 
         menu.Menu = FrontPanel(canvas, menu);
         menu.Modes = ModesPanel(canvas, menu);
         // The mode panel opens over the front panel, its back button where the game's name stands.
         var name = menu.Menu.Children.First(c => c.Name == "GameName");
-        name.Add<HiddenUnder>(h => { h.Panels = [menu.Modes]; h.Text = name.Require<UiText>(); });
+        var icon = menu.Menu.Children.First(c => c.Name == "GameIcon");
+        name.Add<HiddenUnder>(h => { h.Panels = [menu.Modes]; h.Text = name.Require<UiText>(); h.Image = icon.Require<UiImage>(); });
         // Which graphics preset the first start chose, said once, under everything the player might open.
         var notice = UiKit.Panel(canvas, "PresetNotice", 540, 606, 700, 84, new Rgba(10, 14, 22, 220), active: false, radius: 14);
         var noticeText = UiKit.Text(notice, "Text", "", 16, 0, 668, 84, 22, UiKit.Accent, bold: true);
@@ -54,7 +57,8 @@ public static class MainMenuScene
     {
         var panel = UiKit.Panel(canvas, "Menu", 40, 120, 480, 560, active: false);
         // The game's name sits over the panel and goes with it, so the other panels' back buttons have the corner.
-        UiKit.Text(panel, "GameName", "NEXT STOP", 0, -94, 420, 60, 48, UiKit.Accent, TextAlign.Left, bold: true).Fixed = true;
+        UiKit.Icon(panel, "GameIcon", UiIcon.Game, 0, -98, 64);
+        UiKit.Text(panel, "GameName", "NEXT STOP", 78, -94, 342, 60, 48, UiKit.Accent, TextAlign.Left, bold: true).Fixed = true;
         UiKit.IconButton(panel, "Play", "menu.play", UiIcon.Play, 30, 30, 360, 100, menu.Play, "MainMenu.Play", size: 44).Colored(UiKit.Go).Primary();
         UiKit.Button(panel, "Settings", "menu.settings", 30, 150, 360, 72, menu.Setting, "MainMenu.Setting").Colored(UiKit.Neutral);
         // Esc on the front panel asks to quit, as Esc on every other panel goes back; the panels above it cover it.

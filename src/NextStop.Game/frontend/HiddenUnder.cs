@@ -11,11 +11,14 @@ public sealed class HiddenUnder : Behaviour
 {
     public SceneObject[] Panels = [];
     public UiText Text = null!;
+    /// <summary>A picture beside the text that goes with it (the game's icon beside its name).</summary>
+    public UiImage? Image;
 
     protected override void OnFrame()
     {
         bool covered = false;
         foreach (var p in Panels) covered |= p.ActiveInHierarchy;
         Text.Enabled = !covered;
+        if (Image is not null) Image.Enabled = !covered;
     }
 }

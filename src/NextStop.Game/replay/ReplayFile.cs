@@ -84,6 +84,11 @@ public sealed record ReplayEnd(long Frame, string Outcome, int Coins, int Stars,
 /// <summary>A replay file that cannot be played, and why, in words for the player.</summary>
 public sealed class ReplayFileError(string message) : Exception(message);
 
+/// <summary>How a replay's header is written and read, made at build time.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNamingPolicy = System.Text.Json.Serialization.JsonKnownNamingPolicy.CamelCase)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(ReplayHeader))]
+internal sealed partial class ReplayJson : System.Text.Json.Serialization.JsonSerializerContext;
+
 /// <summary>
 /// The replay file: a line of header, a line per frame in which the host's input changed or it acted on the
 /// UI, and a last line with how the run ended and a SHA-256 of every byte before it and of that end, so a file cut short or
@@ -93,7 +98,14 @@ public static class ReplayFile
 {
     public const string Extension = ".replay";
 
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    /// <summary>Far more than a replay holds (a session of an hour writes a few megabytes); a larger file is not read.</summary>
+    public const long MaxFileBytes = 128L << 20;
+
+    /// <summary>A replay's run ends within a day of game time; a later end cannot be played to.</summary>
+    public const double MaxSeconds = NextStop.Engine.Time.Clock.DaySeconds;
+
+    /// <summary>The frame step a replay may have been recorded with, in seconds.</summary>
+    public const double MinFrameTime = 0.0001, MaxFrameTime = 1;
 
     /// <summary>
     /// The text of a replay. A value that JSON cannot hold (a number that is not finite, text with a lone
@@ -103,13 +115,21 @@ public static class ReplayFile
     {
         var kept = frames.Where(f => f.Frame <= end.Frame && (f.Input is not null || f.Events.Count > 0 || f.PilotPresses.Count > 0)).ToList();
         if (Unwritable(header, kept, end) is { } why) throw new ReplayFileError($"the replay cannot be written: {why}");
-        var sb = new StringBuilder();
-        sb.Append(JsonSerializer.Serialize(header, Json)).Append('\n');
-        foreach (var f in kept) sb.Append(FrameLine(f).ToJsonString()).Append('\n');
-        var body = sb.ToString();
-        var endNode = EndNode(end);
-        endNode["sha256"] = Hash(body + EndNode(end).ToJsonString());
-        return body + new JsonObject { ["end"] = endNode }.ToJsonString() + "\n";
+        try
+        {
+            var sb = new StringBuilder();
+            sb.Append(JsonSerializer.Serialize(header, ReplayJson.Default.ReplayHeader)).Append('\n');
+            foreach (var f in kept) sb.Append(FrameLine(f).ToJsonString()).Append('\n');
+            var body = sb.ToString();
+            var endNode = EndNode(end);
+            endNode["sha256"] = Hash(body + EndNode(end).ToJsonString());
+            return body + new JsonObject { ["end"] = endNode }.ToJsonString() + "\n";
+        }
+        // What the checks above do not name (a value of the launch added since): still refused whole, not written in part.
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or JsonException)
+        {
+            throw new ReplayFileError($"the replay cannot be written: {e.Message}");
+        }
     }
 
     /// <summary>The first value of a replay that JSON cannot hold, said in words; null when every one can be written.</summary>
@@ -119,7 +139,8 @@ public static class ReplayFile
             if (!JsonText.IsValid(text)) return $"{what} is not valid text";
         if (h.StoreInts.Keys.Concat(h.StoreFloats.Keys).FirstOrDefault(k => !JsonText.IsValid(k)) is not null) return "a saved value's key is not valid text";
         if (h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key }) return $"the saved value \"{key}\" is not a finite number";
-        if (!double.IsFinite(h.FrameTime) || h.AdsLatency is { } l && !double.IsFinite(l)) return "a time of its launch is not a finite number";
+        if (!double.IsFinite(h.FrameTime) || h.AdsLatency is { } l && !double.IsFinite(l) || h.AdsCap is { } c && !double.IsFinite(c))
+            return "a time of its launch is not a finite number";
         if (h.Settings.ValueKind != JsonValueKind.Undefined && JsonText.FirstInvalid(h.Settings) is { } at) return $"its settings hold text that is not valid at {at}";
         if (h.Options.ValueKind != JsonValueKind.Undefined && JsonText.FirstInvalid(h.Options) is { } oat) return $"its options hold text that is not valid at {oat}";
         foreach (var f in frames)
@@ -143,15 +164,6 @@ public static class ReplayFile
         && float.IsFinite(i.Pad.LeftTrigger) && float.IsFinite(i.Pad.RightTrigger)
         && (i.AutoDrive is not { } a || float.IsFinite(a.Throttle) && float.IsFinite(a.Reverse) && float.IsFinite(a.Brake) && float.IsFinite(a.Steer))
         && (i.ScriptedDrive is not var (t, s) || float.IsFinite(t) && float.IsFinite(s));
-
-    /// <summary>Far more than a replay holds (a session of an hour writes a few megabytes); a larger file is not read.</summary>
-    public const long MaxFileBytes = 128L << 20;
-
-    /// <summary>A replay's run ends within a day of game time; a later end cannot be played to.</summary>
-    public const double MaxSeconds = NextStop.Engine.Time.Clock.DaySeconds;
-
-    /// <summary>The frame step a replay may have been recorded with, in seconds.</summary>
-    public const double MinFrameTime = 0.0001, MaxFrameTime = 1;
 
     /// <summary>Reads a replay; whatever is wrong with the file throws <see cref="ReplayFileError"/> saying what, before anything is played.</summary>
     public static (ReplayHeader Header, List<ReplayFrame> Frames, ReplayEnd End) Read(string text)
@@ -232,14 +244,37 @@ public static class ReplayFile
             if (version < 1) throw new ReplayFileError("its header names no format version");
             if (JsonText.FirstInvalid(doc.RootElement) is { } at)
                 throw new ReplayFileError($"its header holds text that is not valid at {at} (a lone surrogate)");
+            if (FirstInfinite(doc.RootElement, "") is { } where)
+                throw new ReplayFileError($"its header holds a number beyond any range at {where}");
         }
         return JsonNode.Parse(line)!.AsObject();
+    }
+
+    /// <summary>Where the first number sits that reads as infinity (1e309), or null; no value of a header can be one.</summary>
+    static string? FirstInfinite(JsonElement e, string at)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Number:
+                return e.TryGetDouble(out double d) && double.IsFinite(d) ? null : at;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                    if (FirstInfinite(p.Value, at.Length == 0 ? p.Name : $"{at}.{p.Name}") is { } inner) return inner;
+                return null;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                    if (FirstInfinite(item, string.Create(CultureInfo.InvariantCulture, $"{at}[{i++}]")) is { } inner) return inner;
+                return null;
+            default:
+                return null;
+        }
     }
 
     static ReplayHeader ReadHeader(JsonObject o)
     {
         ReplayHeader h;
-        try { h = o.Deserialize<ReplayHeader>(Json) ?? throw new ReplayFileError("its header is empty"); }
+        try { h = o.Deserialize(ReplayJson.Default.ReplayHeader) ?? throw new ReplayFileError("its header is empty"); }
         catch (JsonException e) { throw new ReplayFileError($"its header cannot be read ({e.Message})"); }
         var inv = CultureInfo.InvariantCulture;
         string? why =
@@ -252,6 +287,7 @@ public static class ReplayFile
             : h.PilotFrom is < 1 and not -1 ? string.Create(inv, $"its autopilot takes over at frame {h.PilotFrom}, before the first")
             : h.DeviceMemoryMb < 1 ? string.Create(inv, $"its device has {h.DeviceMemoryMb} MB of memory")
             : h.AdsLatency is { } latency && !(latency >= 0 && latency <= 60) ? string.Create(inv, $"its ad latency {latency} s is not from 0 to 60 s")
+            : h.AdsCap is { } cap && !(cap >= 0 && cap <= MaxSeconds) ? string.Create(inv, $"its ads' frequency cap {cap} s is not from 0 to {MaxSeconds} s")
             : h.AnalyticsStatus is < 0 or > 7 ? string.Create(inv, $"its analytics status {h.AnalyticsStatus} is not from 0 to 7")
             : h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key } ? $"its saved value \"{key}\" is not a finite number within float range"
             : h.Settings.ValueKind is not (JsonValueKind.Object or JsonValueKind.Undefined or JsonValueKind.Null) ? "its settings are not a section of settings"

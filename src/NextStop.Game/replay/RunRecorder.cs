@@ -1,6 +1,5 @@
 using NextStop.Game.Options;
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using NextStop.Engine;
@@ -25,7 +24,7 @@ namespace NextStop.Game.Replay;
 /// </summary>
 public sealed class RunRecorder : IHostRecorder
 {
-    public const string FolderName = "replays";
+    public const string FolderName = GamePaths.ReplaysFolderName;
     public const int Kept = 20;
 
     readonly ReplayHeader boot;
@@ -61,9 +60,6 @@ public sealed class RunRecorder : IHostRecorder
         this.log = log;
     }
 
-    public static string GameVersion =>
-        typeof(RunRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
-
     /// <summary>
     /// Starts recording a world that <see cref="GameBoot.Launch"/> is making; call it from
     /// <see cref="LaunchOptions.BeforeFirstScene"/> so the store is read as the session found it.
@@ -72,14 +68,14 @@ public sealed class RunRecorder : IHostRecorder
     {
         var header = new ReplayHeader
         {
-            GameVersion = GameVersion,
+            GameVersion = NextStop.Game.GameVersion.Text,
             BootLevel = ProcessStatics.Chosen.Level,
             BootBus = ProcessStatics.Chosen.Bus,
             FirstScene = options.FirstScene ?? world.Scenes.NameAt(0),
             DeviceModel = options.DeviceModel,
             DeviceMemoryMb = options.DeviceMemoryMb,
             FrameTime = options.FrameTime,
-            Settings = JsonSerializer.SerializeToElement(options.Settings, GameSettings.Json),
+            Settings = JsonSerializer.SerializeToElement(options.Settings, SettingsJson.Default.GameSettings),
             Options = GameOptions.Of(world) is { } played ? OptionsFile.ToElement(played.Current) : default,
             AdsFill = options.AdsFill,
             AdsShowable = options.AdsShowable,
@@ -242,5 +238,5 @@ public sealed class RunRecorder : IHostRecorder
     }
 
     static ReplayHeader Copy(ReplayHeader h) =>
-        JsonSerializer.Deserialize<ReplayHeader>(JsonSerializer.Serialize(h))!;
+        JsonSerializer.Deserialize(JsonSerializer.Serialize(h, ReplayJson.Default.ReplayHeader), ReplayJson.Default.ReplayHeader)!;
 }

@@ -39,20 +39,31 @@ public sealed class DrivingScore : Behaviour
 
     public DrivingMeasures Measures { get; } = new();
 
+    /// <summary>
+    /// How hard the passengers feel the driving right now: the largest of the acceleration along and across the bus
+    /// and the jerk, each as a share of its comfortable limit (over 1 costs comfort points); 0 with nobody aboard.
+    /// </summary>
+    public float Strain { get; private set; }
+    /// <summary>Whether anyone rides who would feel it.</summary>
+    public bool Carrying { get; private set; }
+    /// <summary>The level's par time in seconds (0: none).</summary>
+    public double ParSeconds => RunContext.Of(World)?.Level.ParSeconds ?? 0;
+
     /// <summary>Raised for each thing counted, as it happens (on the frame it is counted).</summary>
     public event Action<ScoreEvent>? Scored;
 
-    /// <summary>The words of the events this judge raises; other judges of the driving bring their own.</summary>
-    public const string TrafficHitText = "Hit a car", ObstacleHitText = "Collision", KerbHitText = "Kerb hit at speed",
-        SpeedingText = "Over the speed limit", BrakingText = "Harsh braking", AcceleratingText = "Hard acceleration",
-        CorneringText = "Sharp cornering", JerkText = "Jerky driving", ParText = "Past the par time";
+    /// <summary>The keys of the words of the events this judge raises (strings files); other judges of the driving bring their own.</summary>
+    public const string TrafficHitText = "score.hit-car", ObstacleHitText = "score.collision", KerbHitText = "score.kerb",
+        SpeedingText = "score.speeding", BrakingText = "score.braking", AcceleratingText = "score.accelerating",
+        CorneringText = "score.cornering", JerkText = "score.jerk", ParText = "score.par";
 
     /// <summary>A spell of rough driving is over once the bus has been gentle for this long.</summary>
     const float SpellEndSeconds = 0.5f;
 
     /// <summary>
-    /// Tells the watchers of the score of something counted: its words and the points it cost (0 for a warning
-    /// that costs nothing yet). Whatever else judges the driving reports through here as well.
+    /// Tells the watchers of the score of something counted: its words (the key of them in the strings files, which
+    /// the panel shows in the run's language, or the words themselves) and the points it cost (0 for a warning that
+    /// costs nothing yet). Whatever else judges the driving reports through here as well.
     /// </summary>
     public void Report(string text, int cost) => Scored?.Invoke(new ScoreEvent(text, cost));
 
@@ -89,6 +100,7 @@ public sealed class DrivingScore : Behaviour
         if (!driving)
         {
             fresh = true;
+            Strain = 0;
             EndSpeeding();
             EndRough();
             return;
@@ -101,7 +113,7 @@ public sealed class DrivingScore : Behaviour
         }
         else EndSpeeding();
         Comfort(bus!, (float)dt);
-        double par = RunContext.Of(World)?.Level.ParSeconds ?? 0;
+        double par = ParSeconds;
         if (!parPassed && par > 0 && Measures.DrivingSeconds > par)
         {
             parPassed = true;
@@ -117,15 +129,18 @@ public sealed class DrivingScore : Behaviour
         Report(SpeedingText, cost);
     }
 
-    /// <summary>A spell of rough driving is over: it is named after the worst of it, as a share of its limit.</summary>
+    /// <summary>
+    /// A spell of rough driving is over: it is named after what the passengers felt most, across the bus (a sharp
+    /// corner) or along it (a harsh stop or start, of which the jerk is the onset); jerk alone is jerky driving.
+    /// </summary>
     void EndRough()
     {
         if (roughFrom < 0) return;
         int cost = roughFrom - ScoreCard.ComfortPoints(Measures);
         roughFrom = -1;
         if (cost <= 0) return;
-        string what = roughAcross >= roughAlong && roughAcross >= roughJerk ? CorneringText
-            : roughAlong >= roughJerk ? (roughBraking ? BrakingText : AcceleratingText) : JerkText;
+        string what = roughAcross > 0 && roughAcross >= roughAlong ? CorneringText
+            : roughAlong > 0 ? (roughBraking ? BrakingText : AcceleratingText) : JerkText;
         Report(what, cost);
     }
 
@@ -147,7 +162,9 @@ public sealed class DrivingScore : Behaviour
         float felt = feltAccel + (along - feltAccel) * MathF.Min(1, dt / FeelSeconds);
         float jerk = (felt - feltAccel) / dt;
         feltAccel = felt;
-        if (!PassengersAboard())
+        Carrying = PassengersAboard();
+        Strain = Carrying ? MathF.Max(MathF.Abs(felt) / ComfortLongitudinal, MathF.Max(MathF.Abs(across) / ComfortLateral, MathF.Abs(jerk) / ComfortJerk)) : 0;
+        if (!Carrying)
         {
             EndRough();
             return;
@@ -234,10 +251,13 @@ public sealed class DrivingScore : Behaviour
     }
 
     /// <summary>The score of the driving so far on the level being played.</summary>
-    public ScoreCard Card() => ScoreCard.From(Measures, RunContext.Of(World)?.Level.ParSeconds ?? 0);
+    public ScoreCard Card() => ScoreCard.From(Measures, ParSeconds);
 }
 
-/// <summary>Something the driving score counted, as it happened: the words for the player and the points it cost.</summary>
+/// <summary>
+/// Something the driving score counted, as it happened: the words for the player (a key of the strings files, or the
+/// words themselves) and the points it cost.
+/// </summary>
 public readonly record struct ScoreEvent(string Text, int Cost);
 
 /// <summary>What the driving score counts over a visit of the level.</summary>

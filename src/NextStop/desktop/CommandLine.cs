@@ -1,8 +1,10 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using NextStop.Engine.Store;
 using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
+using NextStop.Engine.Vehicle;
 using NextStop.Game.Text;
 using NextStop.Game.Options;
 
@@ -20,11 +22,10 @@ public static class CommandLine
     /// <summary>The largest window side taken on trust when the screen's own size cannot be asked.</summary>
     public const int MaxWindowSide = 16384;
 
-    static readonly Option<string> DataDir = new("--data-dir")
+    static readonly Option<string?> DataDir = new("--data-dir")
     {
-        Description = "Folder for the saved progress, the settings copy, the log and screenshots",
+        Description = "One folder for everything the game keeps: saved progress, replays, screenshots, the settings copy and the log (default: the desktop's config, state and data folders)",
         HelpName = "DIR",
-        DefaultValueFactory = _ => DefaultDataDir(),
     };
     static readonly Option<int> Width = new("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
     static readonly Option<int> Height = new("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
@@ -34,6 +35,11 @@ public static class CommandLine
     static readonly Option<string?> Scene = new("--scene") { Description = "Start at the scene of the build with this name", HelpName = "NAME" };
     static readonly Option<bool> Yard = new("--yard") { Description = "Start in the driving test yard" };
     static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the autopilot play the level (with --level N --bus N, or the one chosen in the menus) as a demo" };
+    static readonly Option<string?> View = new("--view")
+    {
+        Description = "Drive in this view: chase, cab or top (C cycles them)",
+        HelpName = "VIEW",
+    };
     static readonly Option<string[]> ScreenshotAfter = new("--screenshot-after")
     {
         Description = "Save a PNG screenshot to FILE after SECONDS of game time",
@@ -72,6 +78,7 @@ public static class CommandLine
         Description = "Check every level, bus and scene of the game headless, print each problem as file(line), and exit 1 on any",
     };
     static readonly Option<string?> Replay = new("--replay") { Description = "Watch a replay file (from replays/ in the data directory) from its start", HelpName = "FILE" };
+    static readonly Option<bool> ShowVersion = new("--version") { Description = "Print the game's version and exit" };
     static readonly Option<bool> Verify = new("--verify")
     {
         Description = "With --replay: play it headless and check that it ends as recorded (exit 0 and \"replay matches\", or 1 and the first difference)",
@@ -90,7 +97,10 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Next Stop: a 3D bus-driving game.");
-        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, ScreenshotAfter, QuitAfter, Language, Graphics, TextScale, Verbose,
+        // The parser's own version option reads the version its way; ours is one of the host's modes.
+        foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
+        root.Options.Add(ShowVersion);
+        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, View, ScreenshotAfter, QuitAfter, Language, Graphics, TextScale, Verbose,
                      DeviceModel, DeviceMemory, Scenario, CheckContent, Replay, Verify, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
             root.Options.Add(o);
         Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
@@ -202,16 +212,6 @@ public static class CommandLine
 
     static string Show(double d) => d.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The per-user data folder: $XDG_DATA_HOME/NextStop, else ~/.local/share/NextStop.</summary>
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "NextStop");
-    }
-
     /// <summary>Options from a parse without errors; the checks that span several options are made here.</summary>
     public static HostOptions ToOptions(ParseResult r, IReadOnlyCollection<string> sceneNames, out string? error)
     {
@@ -237,6 +237,8 @@ public static class CommandLine
             error = $"there is no scene \"{scene}\"; the build's scenes are {string.Join(", ", sceneNames.Select(n => $"\"{n}\""))}";
         else if (r.GetValue(Verify) && r.GetValue(Replay) is null)
             error = "--verify needs --replay FILE";
+        else if (r.GetValue(View) is { } v && (!Enum.TryParse<DrivingView>(v, ignoreCase: true, out _) || int.TryParse(v, out _)))
+            error = $"--view takes chase, cab or top, not \"{v}\"";
         else if (bench is BenchMode.Drive && level is null)
             error = "--bench-drive needs --level N (and --bus B)";
         else if (bench is not BenchMode.None and not BenchMode.BareStart && r.GetValue(BenchFrames) is null)
@@ -244,7 +246,8 @@ public static class CommandLine
 
         return new HostOptions
         {
-            DataDir = Path.GetFullPath(r.GetValue(DataDir) ?? DefaultDataDir()),
+            Paths = r.GetValue(DataDir) is { } oneFolder ? GamePaths.OneFolder(oneFolder) : GamePaths.ForUser(),
+            PlayerFolders = r.GetValue(DataDir) is null,
             Width = r.GetValue(Width),
             Height = r.GetValue(Height),
             Fullscreen = r.GetValue(Fullscreen),
@@ -253,6 +256,7 @@ public static class CommandLine
             Scene = scene,
             Yard = yard,
             Autoplay = r.GetValue(Autoplay),
+            View = r.GetValue(View) is { } name && Enum.TryParse<DrivingView>(name, ignoreCase: true, out var view) ? view : null,
             ScreenshotAfter = shotAfter,
             ScreenshotFile = shot is { Length: 2 } ? Path.GetFullPath(shot[1]) : null,
             QuitAfter = r.GetValue(QuitAfter),
@@ -267,6 +271,7 @@ public static class CommandLine
             CheckContent = r.GetValue(CheckContent),
             Replay = r.GetValue(Replay) is { } file ? Path.GetFullPath(file) : null,
             Verify = r.GetValue(Verify),
+            ShowVersion = r.GetValue(ShowVersion),
             BenchFrames = r.GetValue(BenchFrames),
             Bench = bench,
         };

@@ -104,7 +104,7 @@ public sealed class DesktopHost
         world.SceneLoaded += _ => SceneLoaded();
         batched.Add(world);
         world.Device.AddressOpener = OpenInBrowser;
-        painter = new UiPainter(fonts);
+        painter = new UiPainter(fonts) { Insets = renderer.Insets };
         painter.Prepare(world);
         Icons.BindMatrixCalls();
         stages = new WorldStages(world, renderer.Batches.IsDemoted);
@@ -217,15 +217,15 @@ public sealed class DesktopHost
     {
         try
         {
-            foreach (var file in Directory.GetFiles(options.DataDir, "screenshot???.png"))
+            foreach (var file in Directory.GetFiles(options.Paths.Screenshots, "screenshot???.png"))
             {
-                DataFolder.Reach(options.DataDir, Path.GetFileName(file), out var removed);
-                if (removed is not null) log.Warning($"a screenshot's name was a link out of the data directory, {removed}; the link is gone (what it pointed at is left as it was)");
+                DataFolder.Reach(options.Paths.Screenshots, Path.GetFileName(file), out var removed);
+                if (removed is not null) log.Warning($"a screenshot's name was a link out of the screenshots folder, {removed}; the link is gone (what it pointed at is left as it was)");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"could not look at the screenshots' names in {options.DataDir} ({e.Message})");
+            log.Warning($"could not look at the screenshots' names in {options.Paths.Screenshots} ({e.Message})");
         }
     }
 
@@ -324,7 +324,7 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // The window library saves a numbered screenshot on F12 by itself, into the working directory as it was when
         // the window opened; working in the data directory puts it there, and KeepF12Screenshot gives it a lasting name.
-        Directory.SetCurrentDirectory(options.DataDir);
+        Directory.SetCurrentDirectory(options.Paths.Screenshots);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -333,6 +333,7 @@ public sealed class DesktopHost
             return false;
         }
         Raylib.SetWindowMinSize(320, 180);
+        Icons.LoadGameIcon(log);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / cancel)
         Raylib.SetTargetFPS(60);
         return true;
@@ -340,9 +341,9 @@ public sealed class DesktopHost
 
     void KeepF12Screenshot()
     {
-        foreach (var file in Directory.GetFiles(options.DataDir, "screenshot???.png"))
+        foreach (var file in Directory.GetFiles(options.Paths.Screenshots, "screenshot???.png"))
         {
-            var kept = Path.Combine(options.DataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            var kept = Path.Combine(options.Paths.Screenshots, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             try
             {
                 File.Move(file, kept);

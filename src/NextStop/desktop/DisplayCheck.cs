@@ -5,11 +5,18 @@ namespace NextStop.Desktop;
 /// <summary>
 /// Whether a window can be opened at all. The window library talks to an X server only (on Wayland through
 /// XWayland, which sets DISPLAY), and opening a window without one kills the process outright, so the host
-/// asks first: DISPLAY must be set and its server must answer.
+/// asks first: DISPLAY must be set and its server must answer. On Windows and macOS the desktop is always there,
+/// and the window library asks the system itself.
 /// </summary>
 public static class DisplayCheck
 {
-    public static bool TryFind(out string problem) => TryConnect(out problem, null);
+    static bool UsesX => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
+    public static bool TryFind(out string problem)
+    {
+        problem = "";
+        return !UsesX || TryConnect(out problem, null);
+    }
 
     /// <summary>
     /// The pixel size of the display's screen, read from the X server's connection reply; null when there is no
@@ -18,7 +25,7 @@ public static class DisplayCheck
     public static (int Width, int Height)? ScreenSize()
     {
         (int, int)? size = null;
-        return TryConnect(out _, s => size = XSetup.ScreenSize(s, ScreenNumber())) ? size : null;
+        return UsesX && TryConnect(out _, s => size = XSetup.ScreenSize(s, ScreenNumber())) ? size : null;
     }
 
     static int ScreenNumber()

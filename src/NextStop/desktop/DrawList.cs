@@ -6,7 +6,8 @@ namespace NextStop.Desktop;
 
 /// <summary>
 /// The 3D draw calls of one frame as the renderer issued them: the camera and view, then each mesh with its
-/// matrix, colour and pattern. A bare loop replays it to measure what drawing alone costs. The entries are
+/// matrix, colour and pattern, after the passes drawn into textures before it (the cab's mirrors, each a list of its
+/// own). A bare loop replays it to measure what drawing alone costs. The entries are
 /// structs in a list that keeps its capacity, so recording allocates nothing once the list has grown.
 /// </summary>
 public sealed unsafe class DrawList
@@ -19,6 +20,14 @@ public sealed unsafe class DrawList
     // After how many entries the frame was handed to the raster threads (a few times a frame).
     readonly List<int> handOvers = new(8);
 
+    // The passes into textures drawn before this one this frame; the lists are kept from frame to frame.
+    readonly List<DrawList> insets = new(2);
+    int insetCount;
+
+    /// <summary>For a pass into a texture: that texture (its whole is the view).</summary>
+    public RenderTexture2D Target { get; private set; }
+    public bool IsInset { get; private set; }
+
     public Camera? Camera { get; private set; }
     public Camera3D Eye { get; set; }
     public Rectangle View { get; private set; }
@@ -26,6 +35,8 @@ public sealed unsafe class DrawList
     public Vector3 Sky { get; private set; } = SceneRenderer.SkyVector;
     public float Daylight { get; private set; } = 1;
     public float LitWindows { get; private set; }
+    /// <summary>Where the fog of the pass starts and is full.</summary>
+    public Vector2 Fog { get; set; }
 
     public void SetLook(Vector3 sky, float daylight, float litWindows)
     {
@@ -41,6 +52,18 @@ public sealed unsafe class DrawList
         handOvers.Clear();
         Camera = camera;
         View = view;
+    }
+
+    public void ClearInsets() => insetCount = 0;
+
+    /// <summary>The next pass into a texture of this frame, to record into.</summary>
+    public DrawList NextInset(RenderTexture2D target)
+    {
+        if (insetCount == insets.Count) insets.Add(new DrawList());
+        var pass = insets[insetCount++];
+        pass.Target = target;
+        pass.IsInset = true;
+        return pass;
     }
 
     public void Add(Mesh mesh, Matrix4x4 matrix, Color color, Vector3 size, Vector2 offset, int pattern, int shaderMask, bool seeThrough) =>
@@ -69,20 +92,30 @@ public sealed unsafe class DrawList
         Eye = other.Eye;
         View = other.View;
         SetLook(other.Sky, other.Daylight, other.LitWindows);
+        Fog = other.Fog;
+        insetCount = 0;
+        for (int i = 0; i < other.insetCount; i++) NextInset(other.insets[i].Target).CopyFrom(other.insets[i]);
     }
 
     /// <summary>Issues the recorded calls into the current frame: the same clear, camera, uniforms and meshes as the renderer, handed to the raster threads at the same places.</summary>
     public void Replay(SceneRenderer renderer)
     {
+        for (int i = 0; i < insetCount; i++)
+        {
+            var pass = insets[i];
+            Raylib.BeginTextureMode(pass.Target);
+            pass.Replay(renderer);
+            Raylib.EndTextureMode();
+        }
         if (Camera is not { } cam)
         {
             ScreenClear.To(Color.Black);
             return;
         }
         ScreenClear.To(new Color((byte)(Sky.X * 255 + 0.5f), (byte)(Sky.Y * 255 + 0.5f), (byte)(Sky.Z * 255 + 0.5f), (byte)255));
-        SceneRenderer.Begin3D(Eye, cam, View);
+        SceneRenderer.Begin3D(Eye, cam, View, IsInset);
         var shader = renderer.Shader;
-        shader.SetFrame(SceneRenderer.SunDirection, Eye.Position, Sky, SceneRenderer.FogRange(cam), Daylight, LitWindows);
+        shader.SetFrame(SceneRenderer.SunDirection, Eye.Position, Sky, Fog, Daylight, LitWindows);
         var material = renderer.Material;
         // Solid first without blending, as the renderer draws them (see-through entries have an alpha below 255).
         bool blending = false;

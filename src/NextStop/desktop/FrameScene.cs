@@ -6,7 +6,7 @@ using NextStop.Engine.Ui;
 namespace NextStop.Desktop;
 
 /// <summary>A UI element as drawn this frame: its object, its rectangle on the canvas and what it shows (a value, so a frame's list allocates nothing).</summary>
-public readonly record struct UiElement(SceneObject Object, Vector2 Position, Vector2 Size, UiImage? Image, UiText? Text, UiButton? Button, UiSlider? Slider)
+public readonly record struct UiElement(SceneObject Object, Vector2 Position, Vector2 Size, UiImage? Image, UiText? Text, UiButton? Button, UiSlider? Slider, UiView? View = null)
 {
     public bool Contains(Vector2 p) => p.X >= Position.X && p.Y >= Position.Y && p.X < Position.X + Size.X && p.Y < Position.Y + Size.Y;
 
@@ -31,6 +31,8 @@ public sealed class FrameScene
     public readonly List<Shape> DynamicShapes = new();
     public readonly List<Camera> Cameras = new();
     public readonly List<UiElement> Ui = new();
+    /// <summary>The pictures from other cameras among <see cref="Ui"/> (the cab's mirrors), for the renderer to draw first.</summary>
+    public readonly List<UiView> Views = new();
     /// <summary>The active sky look of highest priority, or null for a clear day.</summary>
     public SkyLook? Look { get; private set; }
 
@@ -46,6 +48,7 @@ public sealed class FrameScene
         DynamicShapes.Clear();
         Cameras.Clear();
         Ui.Clear();
+        Views.Clear();
         Look = null;
         HoldView = ViewCovered = false;
         var scenes = world.LoadedScenes;
@@ -77,6 +80,7 @@ public sealed class FrameScene
         UiText? text = null;
         UiButton? button = null;
         UiSlider? slider = null;
+        UiView? picture = null;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -93,6 +97,7 @@ public sealed class FrameScene
                 case UiText t when t.Enabled: text = t; break;
                 case UiButton b when b.Enabled: button = b; break;
                 case UiSlider sl when sl.Enabled: slider = sl; break;
+                case UiView v when v.Enabled && v.Camera is { } vc && vc.SceneObject.IsAlive: picture = v; break;
             }
         }
         // A child's position is relative to its parent's rectangle, or to the canvas when the parent has none.
@@ -101,10 +106,11 @@ public sealed class FrameScene
         {
             var pos = origin + new Vector2(rect.X, rect.Y);
             childOrigin = pos;
-            if (image is not null || text is not null || button is not null || slider is not null)
+            if (image is not null || text is not null || button is not null || slider is not null || picture is not null)
             {
                 var size = new Vector2(rect.Width, rect.Height);
-                Ui.Add(new UiElement(o, pos, size, image, text, button, slider));
+                Ui.Add(new UiElement(o, pos, size, image, text, button, slider, picture));
+                if (picture is not null) Views.Add(picture);
                 if (image is not null && button is null && image.Icon == UiIcon.None && CoversCanvas(pos, size))
                 {
                     if (image.HoldsView) HoldView = true;

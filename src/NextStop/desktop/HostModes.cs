@@ -35,6 +35,7 @@ public static class HostModes
 {
     public static readonly HostMode[] All =
     [
+        new("version", o => o.ShowVersion, HostNeeds.Nothing, _ => { Console.WriteLine(GameVersion.Text); return 0; }),
         new("scenarios", o => o.Scenarios.Count > 0, HostNeeds.Nothing, r => ScenarioRunner.RunFiles(r.Options.Scenarios, Console.Out)),
         new("content check", o => o.CheckContent, HostNeeds.Nothing, _ => ContentLint.Run(Console.Out)),
         new("replay check", o => o is { Replay: not null, Verify: true }, HostNeeds.Nothing, r => ReplayRun.Verify(r.Options.Replay!, Console.Out, Console.Error)),
@@ -57,29 +58,38 @@ public static class HostModes
             Console.Error.WriteLine($"next-stop: {tooBig}");
             return CommandLine.UsageError;
         }
+        var paths = o.Paths;
         try
         {
-            Directory.CreateDirectory(o.DataDir);
+            paths.Create();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"next-stop: cannot use the data directory {o.DataDir}: {e.Message}");
+            Console.Error.WriteLine($"next-stop: cannot use the game's folders ({paths.Data}, {paths.Config}, {paths.State}): {e.Message}");
             return 1;
         }
 
         // One copy of the game a data directory: a second one would save over the first one's progress. The claim is
         // taken before the log is opened, which a second copy would otherwise empty.
-        using var dirLock = DataDirectoryLock.TryTake(o.DataDir, out var lockWarning);
+        using var dirLock = DataDirectoryLock.TryTake(paths.Data, out var lockWarning);
         if (dirLock is null)
         {
-            Console.Error.WriteLine($"next-stop: another copy of the game is already running on the data directory {o.DataDir}; close it first, or give this one its own --data-dir");
+            Console.Error.WriteLine($"next-stop: another copy of the game is already running on the data directory {paths.Data}; close it first, or give this one its own --data-dir");
             return 1;
         }
 
-        using var fileLog = new FileLog(o.DataDir, o.Verbose);
+        // An earlier build kept its settings and its log beside the progress: they move to the desktop's folders
+        // before the log opens, so the log goes on where it was.
+        var moved = o.PlayerFolders
+            ? EarlierLayout.MoveInto(paths, GamePaths.EarlierFolders(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)))
+            : [];
+
+        using var fileLog = new FileLog(paths.State, o.Verbose);
         var log = new Log { KeepInMemory = false };
         log.AddSink(fileLog.Write);
+        log.Info(GameVersion.Line);
         if (lockWarning is not null) log.Warning(lockWarning);
+        foreach (var line in moved) log.Info($"earlier build's files: {line}");
 
         // Checked before anything else of the window is set up, so a headless machine gets one clear line.
         if (mode.Needs == HostNeeds.Display && !DisplayCheck.TryFind(out var problem))
@@ -113,7 +123,7 @@ public static class HostModes
         // share nothing; the host waits for the world before its first frame.
         var boot = Task.Run(() =>
         {
-            var settings = GameSettings.Load(o.DataDir, log);
+            var settings = GameSettings.Load(o.Paths.Config, log);
             var (model, memory) = DesktopDevice.Probe();
             var scenes = r.BuildScenes;
             string? first = o.Scene;
@@ -130,7 +140,8 @@ public static class HostModes
             if (o.Level is not null) first = SceneNames.GamePlay;
             var launch = new LaunchOptions
             {
-                DataDir = o.DataDir,
+                DataDir = o.Paths.Data,
+                ConfigDir = o.Paths.Config,
                 DeviceModel = o.DeviceModel ?? settings.Device.Model ?? model,
                 DeviceMemoryMb = o.DeviceMemoryMb ?? settings.Device.MemoryMb ?? memory,
                 FirstScene = first,
@@ -144,9 +155,10 @@ public static class HostModes
             };
             // Every session is recorded, so each gameplay run can be watched again; the benchmarks are not sessions.
             if (o.Bench == BenchMode.None)
-                launch.BeforeFirstScene = w => RunRecorder.Install(w, launch, o.DataDir).OffersWatching = true;
-            log.Info($"Next Stop starting: data in {o.DataDir}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
+                launch.BeforeFirstScene = w => RunRecorder.Install(w, launch, o.Paths.Data).OffersWatching = true;
+            log.Info($"Next Stop starting: data in {o.Paths.Data}, settings in {o.Paths.Config}, log in {o.Paths.State}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
             var world = GameBoot.Launch(launch, log);
+            if (o.View is { } view) world.Driving.View = view;
             if (o.Autoplay || o.Bench == BenchMode.Drive) Autopilot.Attach(world);
             return world;
         });

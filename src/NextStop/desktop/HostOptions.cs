@@ -1,9 +1,14 @@
+using NextStop.Engine.Store;
+
 namespace NextStop.Desktop;
 
 /// <summary>What the command line asked of this run of the desktop game.</summary>
 public sealed class HostOptions
 {
-    public required string DataDir { get; init; }
+    /// <summary>Where the settings, the log and the player's data are kept.</summary>
+    public required GamePaths Paths { get; init; }
+    /// <summary>The desktop's own folders (no --data-dir): an earlier build's data folder is moved into them.</summary>
+    public bool PlayerFolders { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
@@ -13,6 +18,8 @@ public sealed class HostOptions
     public bool Yard { get; init; }
     /// <summary>The autopilot plays every gameplay level of the run.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>The driving view to start in; null: the game's own (the chase view).</summary>
+    public NextStop.Engine.Vehicle.DrivingView? View { get; init; }
     /// <summary>Seconds of game time after which a screenshot is written to <see cref="ScreenshotFile"/>.</summary>
     public double? ScreenshotAfter { get; init; }
     public string? ScreenshotFile { get; init; }
@@ -43,6 +50,8 @@ public sealed class HostOptions
     /// <summary>A replay file to watch (or, with <see cref="Verify"/>, to check headless).</summary>
     public string? Replay { get; init; }
     public bool Verify { get; init; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool ShowVersion { get; init; }
     public int? BenchFrames { get; init; }
     public BenchMode Bench { get; init; }
 }

@@ -74,7 +74,43 @@ public static class Icons
         UiIcon.Wheel => Wheel,
         UiIcon.Star => Star,
         UiIcon.Heading => Heading,
+        UiIcon.Game => GameIcon,
     };
+
+    /// <summary>The game's icon as a texture, once the window is open; until then (or without the file) it is not drawn.</summary>
+    static Texture2D gameIcon;
+
+    /// <summary>The icon files shipped beside the game, in the sizes the desktop's menus use.</summary>
+    public static string IconFile(int size) => Path.Combine(AppContext.BaseDirectory, "icons", $"nextstop-{size}.png");
+
+    /// <summary>Gives the open window the game's icon and keeps the large one for the menus.</summary>
+    public static void LoadGameIcon(NextStop.Engine.Log log)
+    {
+        var small = IconFile(64);
+        if (!File.Exists(small))
+        {
+            log.Warning($"the game's icon is missing ({small}); the window has none");
+            return;
+        }
+        var image = Raylib.LoadImage(small);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+        gameIcon = Raylib.LoadTexture(IconFile(256));
+        if (gameIcon.Id != 0)
+        {
+            Raylib.GenTextureMipmaps(ref gameIcon);
+            Raylib.SetTextureFilter(gameIcon, TextureFilter.Trilinear);
+        }
+    }
+
+    // The icon fills the element's square; its own plate has the rounded corners.
+    static void GameIcon(Vector2 m, float s, float h, float t, Color c)
+    {
+        if (gameIcon.Id == 0) return;
+        float side = s / 0.72f;
+        Raylib.DrawTexturePro(gameIcon, new Rectangle(0, 0, gameIcon.Width, gameIcon.Height),
+            new Rectangle(m.X - side / 2, m.Y - side / 2, side, side), Vector2.Zero, 0, c);
+    }
 
     static void Lock(Vector2 m, float s, float h, float t, Color c)
     {

@@ -300,6 +300,18 @@ public sealed class LitShader : IDisposable
         return p.Shader;
     }
 
+    /// <summary>
+    /// Makes every variant that shapes of these patterns (a single shape's bit, or a merged mesh's) can be drawn
+    /// with, by night and by day, in the fog and clear of it, so a view that first shows them while the bus is
+    /// driven (a mirror catching a block behind the bus, or the bus's own rear sign) makes none then.
+    /// </summary>
+    public void Prepare(int patterns)
+    {
+        foreach (int night in new[] { 0, Night })
+            foreach (int clear in new[] { 0, Clear })
+                Get(patterns | night | clear);
+    }
+
     Variant Get(int mask)
     {
         mask = Normal(mask);

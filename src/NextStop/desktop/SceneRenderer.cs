@@ -52,6 +52,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What this frame's 3D view issued, for a bare loop to replay.</summary>
     public DrawList Recorded { get; } = new();
 
+    /// <summary>The textures of the frame's pictures from other cameras (the cab's mirrors), drawn before the view.</summary>
+    public InsetViews Insets { get; } = new();
+
     RenderTexture2D held;
     bool holding;
 
@@ -76,14 +79,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // No camera: the view stays black. Covered: nothing of it would show.
             Release();
+            Recorded.ClearInsets();
             Recorded.Clear(null, view);
             ScreenClear.To(Color.Black);
             return;
         }
+        Recorded.ClearInsets();
         if (!frame.HoldView)
         {
             Release();
-            DrawLive(frame, cam, view);
+            DrawInsets(frame, FogRange(cam));
+            DrawLive(frame, cam, view, Recorded, inset: false);
             return;
         }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
@@ -94,11 +100,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             holding = Raylib.IsRenderTextureValid(held);
             if (!holding)
             {
-                DrawLive(frame, cam, view);
+                DrawLive(frame, cam, view, Recorded, inset: false);
                 return;
             }
             Raylib.BeginTextureMode(held);
-            DrawLive(frame, cam, view);
+            DrawLive(frame, cam, view, Recorded, inset: false);
             Raylib.EndTextureMode();
         }
         // Render textures are stored bottom-up.
@@ -118,20 +124,57 @@ public sealed unsafe class SceneRenderer : IDisposable
     int[] solidOrder = new int[64];
     float[] solidKey = new float[64];
 
-    void DrawLive(FrameScene frame, Camera cam, Rectangle view)
+    /// <summary>
+    /// The pictures from other cameras that the UI shows (the cab's mirrors) that are due this frame, each into its
+    /// own texture, recorded as a pass of its own.
+    /// </summary>
+    void DrawInsets(FrameScene frame, Vector2 fog)
+    {
+        var views = frame.Views;
+        if (views.Count > 0 && !Insets.Any) PrepareVariants();
+        Insets.NextFrame();
+        for (int i = 0; i < views.Count; i++)
+        {
+            if (!Insets.Due(views[i], i, views.Count) || views[i].Camera is not { } cam || Insets.For(views[i]) is not { } target) continue;
+            Raylib.BeginTextureMode(target);
+            DrawLive(frame, cam, new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Recorded.NextInset(target), inset: true, fog);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>
+    /// Before the first picture from another camera: the shader variants of every shape and chunk, which such a
+    /// view may be the first to show (what lies beside and behind the bus), made now in one go.
+    /// </summary>
+    void PrepareVariants()
+    {
+        for (int kind = 0; kind <= ShapeGeometry.PatternKind(SurfacePattern.Led); kind++) shader.Prepare(LitShader.Bit(kind));
+        var chunks = Batches.Chunks;
+        for (int i = 0; i < chunks.Count; i++) shader.Prepare(chunks[i].Patterns);
+    }
+
+    /// <summary>
+    /// The scene from <paramref name="cam"/> into <paramref name="view"/>, recorded into <paramref name="into"/>: of the
+    /// window (letterboxed), or the whole of a texture for an inset picture. An inset takes the fog of the main view
+    /// (<paramref name="fog"/>), so what it shows is drawn by the shader variants the view uses for the same scenery
+    /// and none is first made while the bus is driven.
+    /// </summary>
+    void DrawLive(FrameScene frame, Camera cam, Rectangle view, DrawList into, bool inset, Vector2? fog = null)
     {
         var look = frame.Look;
         var sky = look is null ? Sky : new Color(look.Sky.R, look.Sky.G, look.Sky.B, (byte)255);
         ScreenClear.To(sky);
-        Letterbox(view);
+        if (!inset) Letterbox(view);
         var c3 = ToCamera(cam);
-        Recorded.Clear(cam, view);
-        Recorded.Eye = c3;
-        Begin3D(c3, cam, view);
+        into.Clear(cam, view);
+        into.Eye = c3;
+        Begin3D(c3, cam, view, inset);
         var skyVector = new Vector3(sky.R / 255f, sky.G / 255f, sky.B / 255f);
         float daylight = look?.Daylight ?? 1, litWindows = look?.LitWindows ?? 0;
-        shader.SetFrame(SunDirection, c3.Position, skyVector, FogRange(cam), daylight, litWindows);
-        Recorded.SetLook(skyVector, daylight, litWindows);
+        var fogRange = fog ?? FogRange(cam);
+        shader.SetFrame(SunDirection, c3.Position, skyVector, fogRange, daylight, litWindows);
+        into.Fog = fogRange;
+        into.SetLook(skyVector, daylight, litWindows);
         var forward = Vector3.Normalize(c3.Target - c3.Position);
         var sees = new ViewVolume(c3, cam, view);
 
@@ -160,42 +203,42 @@ public sealed unsafe class SceneRenderer : IDisposable
             Array.Sort(solidKey, solidOrder, 0, n);
             for (int k = 0; k < n; k++)
             {
-                DrawChunk(chunks[solidOrder[k]], c3.Position, forward);
-                if (k == RasterHandOver.NearChunks - 1) HandOver();
+                DrawChunk(chunks[solidOrder[k]], c3.Position, forward, into);
+                if (k == RasterHandOver.NearChunks - 1) HandOver(into);
             }
         }
         else
         {
             foreach (var s in frame.StaticShapes)
-                if (s.DrawMaterial.Color.A == 255) DrawShape(s, null, c3.Position);
+                if (s.DrawMaterial.Color.A == 255) DrawShape(s, null, c3.Position, into);
         }
-        HandOver();
+        HandOver(into);
         var dynamic = frame.DynamicShapes;
         bool hides = cam.Hidden is not null;
         for (int i = 0; i < dynamic.Count; i++)
-            if (dynamic[i].DrawMaterial.Color.A == 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], sees, c3.Position);
+            if (dynamic[i].DrawMaterial.Color.A == 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], sees, c3.Position, into);
         Rlgl.EnableColorBlend();
         // See-through shapes last, so what lies behind them is already drawn: the scenery's in the scene's order.
         if (BatchStatic)
         {
             for (int i = 0; i < chunks.Count; i++)
-                if (chunks[i].SeeThrough && sees.Sphere(chunks[i].Center, chunks[i].Radius)) DrawChunk(chunks[i], c3.Position, forward);
+                if (chunks[i].SeeThrough && sees.Sphere(chunks[i].Center, chunks[i].Radius)) DrawChunk(chunks[i], c3.Position, forward, into);
         }
         else
         {
             foreach (var s in frame.StaticShapes)
-                if (s.DrawMaterial.Color.A < 255) DrawShape(s, null, c3.Position);
+                if (s.DrawMaterial.Color.A < 255) DrawShape(s, null, c3.Position, into);
         }
         for (int i = 0; i < dynamic.Count; i++)
-            if (dynamic[i].DrawMaterial.Color.A < 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], sees, c3.Position);
-        HandOver();
+            if (dynamic[i].DrawMaterial.Color.A < 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], sees, c3.Position, into);
+        HandOver(into);
         End3D();
     }
 
     /// <summary>Hands what is drawn so far to the raster threads (<see cref="RasterHandOver"/>), and notes where for a replay.</summary>
-    void HandOver()
+    static void HandOver(DrawList into)
     {
-        if (Recorded.HandOver()) RasterHandOver.Now();
+        if (into.HandOver()) RasterHandOver.Now();
     }
 
     /// <summary>A chunk wider than this (the land and the sea, out to the horizon) is drawn after the others.</summary>
@@ -218,14 +261,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The shader variant for patterns drawn at most this deep: without the fog where none of it would show.</summary>
     int MaskFor(int patterns, float deepest) => shader.MaskFor(patterns) | (deepest <= shader.FogStart ? LitShader.Clear : 0);
 
-    void DrawChunk(StaticBatches.Chunk chunk, Vector3 eye, Vector3 forward)
+    void DrawChunk(StaticBatches.Chunk chunk, Vector3 eye, Vector3 forward, DrawList into)
     {
         var mesh = Vector3.Distance(chunk.Center, eye) - chunk.Radius > CoarseBeyond ? chunk.Far : chunk.Mesh;
         int mask = MaskFor(chunk.Patterns, Deepest(chunk, eye, forward));
         material.Shader = shader.Use(mask, Vector3.Zero, Vector2.Zero, 0);
         SetColor(Color.White);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-        Recorded.Add(mesh, Matrix4x4.Identity, Color.White, Vector3.Zero, Vector2.Zero, 0, mask, chunk.SeeThrough);
+        into.Add(mesh, Matrix4x4.Identity, Color.White, Vector3.Zero, Vector2.Zero, 0, mask, chunk.SeeThrough);
         DrawCalls++;
     }
 
@@ -238,7 +281,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws one shape; with a view given, only when its bounding sphere can be seen.</summary>
-    void DrawShape(Shape s, ViewVolume? cull, Vector3 eye)
+    void DrawShape(Shape s, ViewVolume? cull, Vector3 eye, DrawList into)
     {
         var matrix = StaticBatches.DrawMatrix(s);
         // The unit shape fits a cube of side 1, so its sphere is the matrix's longest axis times √3 / 2.
@@ -256,7 +299,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Our matrices are row-vector; raylib's are the transpose.
         var drawn = Matrix4x4.Transpose(matrix);
         Raylib.DrawMesh(mesh, material, drawn);
-        Recorded.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern, mask, color.A < 255);
+        into.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern, mask, color.A < 255);
         DrawCalls++;
     }
 
@@ -290,14 +333,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         return new Camera3D(pos, target, up, cam.FieldOfView, CameraProjection.Perspective);
     }
 
-    /// <summary>Starts 3D drawing into the letterboxed view with the camera's own aspect, field of view and clip planes.</summary>
-    public static void Begin3D(Camera3D c3, Camera cam, Rectangle view)
+    /// <summary>
+    /// Starts 3D drawing into the letterboxed view with the camera's own aspect, field of view and clip planes; for an
+    /// inset picture, into the whole of the texture being drawn (<paramref name="view"/> is its size).
+    /// </summary>
+    public static void Begin3D(Camera3D c3, Camera cam, Rectangle view, bool inset = false)
     {
         Raylib.BeginMode3D(c3);
-        int fbH = Raylib.GetRenderHeight();
-        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
-        float sy = fbH / (float)Math.Max(1, Raylib.GetScreenHeight());
-        Rlgl.Viewport((int)(view.X * sx), (int)(fbH - (view.Y + view.Height) * sy), (int)(view.Width * sx), (int)(view.Height * sy));
+        if (inset) Rlgl.Viewport(0, 0, (int)view.Width, (int)view.Height);
+        else
+        {
+            int fbH = Raylib.GetRenderHeight();
+            float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+            float sy = fbH / (float)Math.Max(1, Raylib.GetScreenHeight());
+            Rlgl.Viewport((int)(view.X * sx), (int)(fbH - (view.Y + view.Height) * sy), (int)(view.Width * sx), (int)(view.Height * sy));
+        }
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, view.Width / view.Height,
             Math.Max(0.01f, cam.Near), Math.Max(cam.Near + 1, cam.Far)));
     }
@@ -368,6 +418,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Release();
+        Insets.Dispose();
         Batches.Dispose();
         foreach (var k in Enum.GetValues<ShapeKind>())
             if (ShapeGeometry.HasFarLevel(k)) Raylib.UnloadMesh(farUnits[(int)k]);

@@ -14,6 +14,9 @@ namespace NextStop.Desktop;
 /// </summary>
 public sealed class UiPainter(Fonts fonts)
 {
+    /// <summary>Where the pictures of other cameras (the cab's mirrors) were drawn this frame; null: none are painted.</summary>
+    public InsetViews? Insets { get; init; }
+
     static readonly Color FocusRing = new(242, 183, 5, 255);
     const float DefaultButtonRadius = 12;
 
@@ -47,11 +50,22 @@ public sealed class UiPainter(Fonts fonts)
             if (img.Icon != UiIcon.None) Icons.Draw(img.Icon, r, ToColor(img.Color), img.Rotation);
             else if (img.FadeTo is { } bottom) Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), ToColor(img.Color), ToColor(bottom));
             else RoundedRect(r, radius, ToColor(img.Color));
+            if (e.View is { } v) DrawPicture(v, Grow(r, -(img.Border.A > 0 ? 4 : 0) * view.Scale));
             if (img.Border.A > 0) RoundedBorder(r, radius, ToColor(img.Border), 2 * view.Scale);
         }
+        else if (e.View is { } v) DrawPicture(v, r);
         if (e.Slider is { } s) DrawSlider(s, r, view.Scale);
         // A label is dimmed with its button: on the button's own object or on a child of it.
         if (e.Text is { } t) DrawText(t, r, view.Scale, (e.Button ?? e.Object.Parent?.Get<UiButton>()) is { Interactable: false });
+    }
+
+    /// <summary>The picture another camera drew for this frame (a mirror), swapped left to right when it is a mirror's.</summary>
+    void DrawPicture(UiView v, Rectangle r)
+    {
+        if (Insets is null || !Insets.TryGet(v, out var t)) return;
+        int w = t.Texture.Width, h = t.Texture.Height;
+        // Render textures are stored bottom-up.
+        Raylib.DrawTexturePro(t.Texture, new Rectangle(0, 0, v.Mirrored ? -w : w, -h), r, Vector2.Zero, 0, Color.White);
     }
 
     /// <summary>Whether a button shows a text of its own or on a child (its label), so its icon moves aside.</summary>

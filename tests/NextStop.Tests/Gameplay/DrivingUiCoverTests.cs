@@ -28,9 +28,10 @@ public class DrivingUiCoverTests
         var run = new GamePlayRun(1);
         run.Driving();
         run.Frames(2);
-        // What a player sees of the driving screen at a standstill: all of it but the speed warning.
+        // What a player sees of the driving screen at a standstill: all of it but the speed warning (and the
+        // mirrors, which show in the cab view).
         var pieces = run.Gm.UI.Children.Where(p => p.ActiveSelf).ToList();
-        Assert.Equal(["DrivingControls", "Guidance", "Horn", "Pause", "Speed"], pieces.Select(p => p.Name).Order());
+        Assert.Equal(["DrivingControls", "Guidance", "Horn", "LiveScore", "Pause", "Speed", "Steering"], pieces.Select(p => p.Name).Order());
 
         Open(run, panel);
         Assert.True(PanelOf(run, panel).ActiveSelf);

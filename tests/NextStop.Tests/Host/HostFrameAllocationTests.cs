@@ -17,7 +17,7 @@ public class HostFrameAllocationTests
 {
     public static TheoryData<string> Screens => new()
     {
-        "MainMenu", "mode select", "settings", "LevelSelection", "Garage", "objective", "driving", "pause", "complete", "fail",
+        "MainMenu", "mode select", "settings", "LevelSelection", "Garage", "objective", "driving", "driving in the cab", "pause", "complete", "fail",
     };
 
     [Theory]
@@ -66,8 +66,11 @@ public class HostFrameAllocationTests
         {
             case "objective": return new GamePlayRun(0).World;
             case "driving":
+            case "driving in the cab":
             case "pause":
                 var run = new GamePlayRun(0);
+                // From the cab the mirrors show: two more pictures for the collect walk to find.
+                if (screen == "driving in the cab") run.World.Driving.View = NextStop.Engine.Vehicle.DrivingView.Cab;
                 run.ToStart();
                 run.World.Input.ScriptedDrive = (0.3f, 0);
                 run.Seconds(2);

@@ -6,6 +6,7 @@ using NextStop.Game;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Pilot;
 using NextStop.Engine.Scenes;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Tests.Pilot;
 
@@ -20,11 +21,13 @@ public class DrivingAllocationTests
 {
     const int WarmUpFrames = 30, DrivenFrames = 900;
 
-    /// <summary>Every level, with the bus the drive benchmark takes for it.</summary>
-    public static TheoryData<int, int> Levels()
+    /// <summary>Every level, with the bus the drive benchmark takes for it, in the chase view; two of them from the cab too.</summary>
+    public static TheoryData<int, int, DrivingView> Levels()
     {
-        var levels = new TheoryData<int, int>();
-        for (int level = 0; level < 10; level++) levels.Add(level, level % 4);
+        var levels = new TheoryData<int, int, DrivingView>();
+        for (int level = 0; level < 10; level++) levels.Add(level, level % 4, DrivingView.Chase);
+        levels.Add(1, 1, DrivingView.Cab);
+        levels.Add(3, 3, DrivingView.Cab);
         return levels;
     }
 
@@ -35,13 +38,14 @@ public class DrivingAllocationTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Driving_a_level_under_the_autopilot_allocates_nothing_frame_after_frame(int level, int bus)
+    public void Driving_a_level_under_the_autopilot_allocates_nothing_frame_after_frame(int level, int bus, DrivingView view)
     {
         var dir = Directory.CreateTempSubdirectory("nextstop-drive-alloc").FullName;
         using var file = new FileLog(dir, verbose: false, TextWriter.Null);
         var log = new Log { KeepInMemory = false };
         log.AddSink(file.Write);
         var world = TestGame.Boot(new LaunchOptions { FirstScene = "GamePlay" }, level, bus, log);
+        world.Driving.View = view;
         var pilot = Autopilot.Attach(world);
         int driven = 0, frames = 0;
         long bytes = 0;

@@ -29,7 +29,8 @@ public static class GameProcess
     public static IEnumerable<string> AtHigh(IEnumerable<string> args) => args.Contains("--graphics") ? args : [.. args, "--graphics", "high"];
 
     /// <param name="launcher">A command the game is started through (its first word the program), as `setpriv …`.</param>
-    public static Result Run(IEnumerable<string> args, string? display, TimeSpan? timeout = null, IReadOnlyList<string>? launcher = null)
+    public static Result Run(IEnumerable<string> args, string? display, TimeSpan? timeout = null, IReadOnlyList<string>? launcher = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : "dotnet")
         {
@@ -47,6 +48,7 @@ public static class GameProcess
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) start.Environment[k] = v;
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -17,7 +17,6 @@ public sealed class AnalyticsSink : IEventDelivery
     public const string FileName = "analytics.jsonl";
     const double Slack = 1e-6;
     static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(5);
-    static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     readonly World world;
     readonly TimeProvider clock;
@@ -117,7 +116,7 @@ public sealed class AnalyticsSink : IEventDelivery
             string at = Store.DataFolder.Reach(dataDir, FileName, out var removed);
             if (removed is not null)
                 world.Log.Warning($"the analytics file was a link out of the data folder, {removed}; the link is gone and the events are written in its place (what it pointed at is left as it was)");
-            File.AppendAllText(at, JsonSerializer.Serialize(e, Json) + "\n");
+            File.AppendAllText(at, JsonSerializer.Serialize(e, AnalyticsJson.Default.AnalyticsEvent) + "\n");
         }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException)
         {

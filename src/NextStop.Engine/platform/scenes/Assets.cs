@@ -22,6 +22,8 @@ public enum UiIcon
     Star,
     /// <summary>An arrowhead pointing up, turned to a heading.</summary>
     Heading,
+    /// <summary>The game's own icon, the picture the window and the desktop's menu show.</summary>
+    Game,
 }
 
 /// <summary>The procedural patterns the host draws on a shape's surface.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using NextStop.Engine.Physics;
 using NextStop.Engine.Time;
 
@@ -50,9 +49,10 @@ public abstract class Behaviour : Component
     /// <summary>Starts the sequence returned by the parameterless operation of this behaviour with that name.</summary>
     public Sequence? StartSequence(string operation)
     {
-        var m = GetType().GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new ContentError($"{GetType().Name} has no sequence '{operation}'");
-        return StartSequence((IEnumerator)m.Invoke(this, null)!, operation);
+        var type = GetType();
+        var m = NameTable.Find(type, operation, static m => m is { IsSequence: true, IsStatic: false })
+            ?? throw new ContentError($"{type.Name} has no sequence '{operation}'" + (NameTable.Of(type) is null ? $" ({NameTable.NotListed(type)})" : ""));
+        return StartSequence((IEnumerator)m.Call!(this, null)!, operation);
     }
 
     public void StopAllSequences() => World.Sequences.StopAll(this);
@@ -79,8 +79,9 @@ public abstract class Behaviour : Component
             {
                 if (!updateOverrides.TryGetValue(t, out bool has))
                 {
-                    var m = t.GetMethod(nameof(OnFrame), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-                    has = m is not null && m.DeclaringType != typeof(Behaviour);
+                    // A delegate to OnFrame is bound to the override the object's class runs.
+                    Action frame = OnFrame;
+                    has = frame.Method.DeclaringType != typeof(Behaviour);
                     updateOverrides[t] = has;
                 }
                 return has;

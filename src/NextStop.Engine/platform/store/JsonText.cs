@@ -70,7 +70,9 @@ public static class JsonText
     public static JsonElement WithoutInvalid(JsonElement e, string at, Action<string> leftOut)
     {
         if (FirstInvalid(e) is null) return e;
-        return JsonSerializer.SerializeToElement(Clean(e, at, leftOut));
+        // Through the text, not the serializer's reflection: the trimmed release has no readers for a node.
+        using var doc = JsonDocument.Parse(Clean(e, at, leftOut)?.ToJsonString() ?? "null");
+        return doc.RootElement.Clone();
     }
 
     static JsonNode? Clean(JsonElement e, string at, Action<string> leftOut)

@@ -1,4 +1,3 @@
-using System.Reflection;
 using NextStop.Engine.Scenes;
 
 namespace NextStop.Engine.Time;
@@ -51,13 +50,15 @@ public sealed class Invocations
     // due or not, and the frame loop must not allocate while nothing happens.
     void Run(Pending p)
     {
-        var m = p.Host.GetType().GetMethod(p.Operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var type = p.Host.GetType();
+        var m = NameTable.Find(type, p.Operation, static m => m is { Kind: BoundKind.Method, Arity: 0, IsStatic: false });
         if (m is null)
         {
-            world.Log.Error($"content error: {p.Host.GetType().Name} has no operation '{p.Operation}' to invoke");
+            world.Log.Error($"content error: {type.Name} has no operation '{p.Operation}' to invoke"
+                + (NameTable.Of(type) is null ? $" ({NameTable.NotListed(type)})" : ""));
             return;
         }
-        world.Guard($"{p.Host.GetType().Name}.{p.Operation}", () => m.Invoke(p.Host, null));
+        world.Guard($"{type.Name}.{p.Operation}", () => m.Call!(p.Host, null));
     }
 
     internal void DropFor(SceneObject o)

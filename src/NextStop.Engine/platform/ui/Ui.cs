@@ -154,3 +154,20 @@ public sealed class UiSlider : Component
     /// <summary>Sets the value as the scene was authored: no event.</summary>
     public void SetWithoutNotify(float v) => value = Math.Clamp(v, Min, Max);
 }
+
+/// <summary>
+/// A picture of the 3D scene from another camera, drawn into the element's rectangle (a mirror of the cab). The
+/// host draws it at a low resolution of its own, <see cref="Pixels"/> across whatever the window's size, from
+/// <see cref="Camera"/>, which stays switched off so it never takes the main view.
+/// </summary>
+public sealed class UiView : Component
+{
+    bool enabled = true;
+    public override bool Enabled { get => enabled; set => enabled = value; }
+
+    public Camera? Camera;
+    /// <summary>Left and right swapped, as a mirror shows what is behind.</summary>
+    public bool Mirrored = true;
+    /// <summary>The picture's width in pixels; its height follows the rectangle's shape.</summary>
+    public int Pixels = 160;
+}

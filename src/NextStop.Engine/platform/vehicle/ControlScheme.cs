@@ -13,6 +13,9 @@ public sealed class DrivingSettings
 {
     public MobileController Controller { get; set; } = MobileController.TouchScreen;
 
+    /// <summary>The driving camera's view: the next level opens in the one the player last chose.</summary>
+    public DrivingView View { get; set; } = DrivingView.Chase;
+
     /// <summary>Key bindings, dead zone and steering sensitivity; the boot step replaces them with the player's.</summary>
     public ControlSettings Controls { get; set; } = new();
 }

@@ -14,7 +14,8 @@ public enum DrivingView { Chase, Cab, Top }
 /// cutscene) and when the bus is put somewhere far away. Disabling it disables its camera as well.
 /// From the cab the bus's own bodywork (its child <see cref="BodyworkChild"/>) is not drawn, so the windscreen
 /// is clear, and the cab's inside (its child <see cref="CabChild"/>: dashboard, pillars, the roof's edge) is
-/// drawn instead; the cab's shapes are switched off in the other views.
+/// drawn instead; the cab's shapes are switched off in the other views. The view chosen is the run's
+/// (<see cref="DrivingSettings.View"/>): a level starts in the view the last one was left in.
 /// </summary>
 public sealed class DrivingCamera : Behaviour
 {
@@ -48,7 +49,7 @@ public sealed class DrivingCamera : Behaviour
     /// <summary>The driver's eye in the bus's own space.</summary>
     public Vector3 CabEye = new(0.6f, 2.4f, 4.6f);
     /// <summary>Degrees the driver looks down from level, so the road ahead fills most of the picture.</summary>
-    public float CabPitch = 6;
+    public float CabPitch = 10;
     /// <summary>
     /// Height of the view from above: with the camera's 60° field it shows about 120 m of the city from top to
     /// bottom. The bus sits <see cref="TopAhead"/> metres behind the picture's middle, so more of the road ahead
@@ -70,6 +71,7 @@ public sealed class DrivingCamera : Behaviour
     {
         ShowCab(false);
         View = view;
+        if (IsAttached) World.Driving.View = view;
         snap = true;
         ShowCab(view == DrivingView.Cab && Enabled);
     }
@@ -107,6 +109,11 @@ public sealed class DrivingCamera : Behaviour
     {
         if (SceneObject.Get<Camera>() is { } cam) cam.Enabled = false;
         ShowCab(false);
+    }
+
+    protected internal override void OnStart()
+    {
+        if (World.Driving.View != View) SetView(World.Driving.View);
     }
 
     protected internal override void OnFrame()

@@ -33,8 +33,11 @@ public static class BusBuilder
 
         for (int i = 0; i < plan.Layout.Count; i++) LayoutChild(bus, i, plan);
         var model = BusModels.Build(scene, DrivingCamera.BodyworkChild, plan, bus, Vector3.Zero);
-        BusModels.Cab(scene, plan, bus);
+        var cab = BusModels.Cab(scene, plan, bus);
         var door = Door(model, plan);
+        CabInstruments.Fit(bus, cab, door);
+        Mirror(bus, plan, MirrorLeft, 1);
+        Mirror(bus, plan, MirrorRight, -1);
         var motion = BusInMotion.Fit(bus, model);
         // The riders of the articulated bus sit in its trailer and swing with it.
         var riders = Enumerable.Range(0, plan.Layout.Count).Where(i => plan.Layout[i] == BusChild.Seated && BusModels.SeatOf(plan, i).InTrailer).ToArray();
@@ -44,6 +47,20 @@ public static class BusBuilder
         bus.Require<BusVehicle>().HitSound = hit;
         motion.Relay = UiKit.Sound(bus, "Indicator relay", Clip.Indicator, volume: 0.5f);
         return (bus, door);
+    }
+
+    /// <summary>The cameras of the cab's mirrors, on the bus's front corners; the cab view's mirrors show what they see.</summary>
+    public const string MirrorLeft = "Mirror camera left", MirrorRight = "Mirror camera right";
+
+    /// <summary>
+    /// A mirror on one side (+1 the left, −1 the right) of the bus's front: a camera switched off (it never takes the
+    /// view), looking back along the bus's flank and a little out from it, with a narrow field and a short reach.
+    /// </summary>
+    static void Mirror(SceneObject bus, BusPlan plan, string name, int side)
+    {
+        var o = Props.Object(bus, name, new Vector3(side * 1.65f, 2.5f, plan.Length / 2 - 0.4f));
+        o.Transform.LocalRotation = Transform.FromEuler(6, 180 - side * 9, 0);
+        o.Add<Camera>(c => { c.Enabled = false; c.FieldOfView = 28; c.Near = 0.3f; c.Far = 150; c.Priority = -1; });
     }
 
     /// <summary>The door animator sits on the model's doors, and every leaf slides back with it.</summary>
