@@ -55,6 +55,29 @@ public class BindingsTableTests
         Assert.Equal("F7", t.Cells[Cell(t, DriveAction.Horn, false, 1)].Text);
     }
 
+    /// <summary>Enter or the pad's A opened the cell and is still down as it listens: it is let go, not bound.</summary>
+    [Fact]
+    public void The_key_or_button_that_opens_a_cell_is_not_taken_for_its_binding()
+    {
+        var (f, t) = Open();
+        f.World.Input.SetKey(Key.Enter, true);
+        t.Listen(Cell(t, DriveAction.Horn, pad: false, slot: 1));
+        f.Frames(2);
+        f.World.Input.SetKey(Key.Enter, false);
+        f.Frames(1);
+        Assert.True(f.World.Input.Listening);
+        Press(f, Key.F7);
+        Assert.Equal([Key.H, Key.F7], Controls(f).Bindings(DriveAction.Horn));
+
+        f.World.Input.SetPadButton(PadInput.A, true);
+        t.Listen(Cell(t, DriveAction.Horn, pad: true, slot: 1));
+        f.Frames(2);
+        f.World.Input.SetPadButton(PadInput.A, false);
+        f.Frames(1);
+        Press(f, PadInput.DpadUp);
+        Assert.Equal(PadInput.DpadUp, Controls(f).PadAt(DriveAction.Horn, 1));
+    }
+
     /// <summary>A key of another action is caught: the dialog names both, and only a yes moves it.</summary>
     [Theory]
     [InlineData(true)]

@@ -18,14 +18,15 @@ public sealed class GameSession : IDisposable
     public string DataDir => dir;
 
     /// <param name="dataDir">A data directory of the test's own, kept when the session ends (a second session plays on it); null for a fresh one.</param>
-    public GameSession(string[] args, int quitAfter, string? dataDir = null)
+    /// <param name="asSaved">Plays at the graphics the player's options hold, not at the tests' usual high preset.</param>
+    public GameSession(string[] args, int quitAfter, string? dataDir = null, bool asSaved = false)
     {
         if (TestDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("xdotool is needed to play the window (the CI script installs it)");
         var display = TestDisplay.Instance.Display ?? throw new InvalidOperationException(TestDisplay.Instance.Problem);
         ownDir = dataDir is null;
         dir = dataDir ?? GameProcess.TempDir();
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
-        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--verbose", "--quit-after", quitAfter.ToString(CultureInfo.InvariantCulture) }.Concat(GameProcess.AtHigh(args)))
+        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--verbose", "--quit-after", quitAfter.ToString(CultureInfo.InvariantCulture) }.Concat(asSaved ? args : GameProcess.AtHigh(args)))
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         game = Process.Start(start)!;

@@ -77,13 +77,15 @@ public sealed class OptionsWindowTests : IDisposable
         }
         foreach (var changed in new[]
                  {
-                     "graphics custom (200 m, detail 1)", "120 fps", "vsync on", "field of view 65°", "fullscreen 1280×720",
+                     "graphics custom (200 m, detail 1)", "120 fps", "vsync on", "field of view 65°",
                      "volumes 0.9/0.9/0.9/0.9", "steering 1.1", "pad dead zone 0.2", "mouse 1.1/0.06", "throttle=I/W+", "horn=J/None+",
                      "text 110 %", "captions off at 110 %", "colour-blind palette", "steady camera on", "; de",
                  })
             Assert.Contains(changed, closed);
+        // The sizes on offer are the screen's own: two steps along them is some size, chosen.
+        Assert.Matches(@"fullscreen \d+×\d+;", closed);
 
-        using (var again = new GameSession(["--scene", "MainMenu"], quitAfter: 60, dataDir: dir))
+        using (var again = new GameSession(["--scene", "MainMenu"], quitAfter: 60, dataDir: dir, asSaved: true))
         {
             again.AwaitLog("scene \"MainMenu\" loaded");
             Thread.Sleep(1500);
@@ -122,6 +124,6 @@ public sealed class OptionsWindowTests : IDisposable
         Assert.Contains("graphics high (450 m, detail 2), 60 fps, vsync off, field of view 60°, windowed; volumes 1/1/1/1", Options(log, "options: "));
         var menu = game.Shot("options-8-broken-file");
         // The menu is up: the green of its Play button.
-        Assert.True(menu.IsNear(250, 200, 0x27, 0xAE, 0x60), "the main menu does not show");
+        Assert.True(menu.IsNear(400, 230, 0x27, 0xAE, 0x60), "the main menu does not show");
     }
 }

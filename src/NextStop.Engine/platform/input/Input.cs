@@ -102,6 +102,14 @@ public sealed class InputState
         held[(int)k] = isHeld;
     }
 
+    /// <summary>Whether any key or pad input is held down now.</summary>
+    public bool AnyHeld()
+    {
+        for (int i = 1; i < held.Length; i++) if (held[i]) return true;
+        for (int i = 1; i <= (int)PadInput.RightStickDown; i++) if (PadHeld((PadInput)i)) return true;
+        return false;
+    }
+
     /// <summary>The first key that went down this frame (a settings page binding one), or None.</summary>
     public Key FirstPressed()
     {

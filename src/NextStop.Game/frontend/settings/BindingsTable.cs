@@ -36,6 +36,9 @@ public sealed class BindingsTable : Behaviour
     public (int Cell, Key Key, PadInput Pad, DriveAction Other, int OtherSlot)? Clash { get; private set; }
 
     double listenUntil;
+    // Whether the cell takes a key yet: the key or button that opened it (Enter, the pad's A) is let go first, so
+    // it is not taken for the binding.
+    bool armed;
     int language = -1, version = -1;
 
     ControlSettings Controls => World.Driving.Controls;
@@ -62,6 +65,7 @@ public sealed class BindingsTable : Behaviour
             return;
         }
         Listening = cell;
+        armed = !World.Input.AnyHeld();
         listenUntil = World.Clock.UnscaledTime + ListenSeconds;
         World.Input.Listening = true;
         Show();
@@ -83,10 +87,15 @@ public sealed class BindingsTable : Behaviour
         var key = input.FirstPressed();
         var padInput = input.FirstPadPressed();
         bool timedOut = World.Clock.UnscaledTime >= listenUntil;
-        if (timedOut || input.PointerPressed || (pad ? key == Key.Escape : padInput == PadInput.B))
+        if (timedOut || input.PointerPressed || armed && (pad ? key == Key.Escape : padInput == PadInput.B))
         {
             StopListening();
             Show();
+            return;
+        }
+        if (!armed)
+        {
+            armed = !input.AnyHeld();
             return;
         }
         if (!pad && key == Key.Delete) Bind(Listening, Key.None, PadInput.None);
