@@ -46,7 +46,7 @@ public static class GraphicsPresets
     }
 
     /// <summary>
-    /// The preset for a machine whose first second of frames took <paramref name="frameMs"/> each, drawn uncapped
+    /// The preset for a machine whose first frames took <paramref name="frameMs"/> each (the median), drawn uncapped
     /// at the window's size: High where a frame leaves plenty of room in 1/60 s, Low where it leaves none.
     /// </summary>
     public static GraphicsPreset ForFrameTime(double frameMs) =>

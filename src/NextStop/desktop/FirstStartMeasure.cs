@@ -5,13 +5,16 @@ using NextStop.Game.Options;
 namespace NextStop.Desktop;
 
 /// <summary>
-/// The first start on a data directory with no graphics preset chosen: the window's first second of frames (the
-/// splash, drawn without a frame cap) says how quickly this machine draws at this window's size, and picks the
-/// preset (<see cref="GraphicsPresets.ForFrameTime"/>); the main menu then says which one it picked.
+/// The first start on a data directory with no graphics preset chosen: the window's first frames (the splash,
+/// drawn without a frame cap) say how quickly this machine draws at this window's size, and pick the preset
+/// (<see cref="GraphicsPresets.ForFrameTime"/>); the main menu then says which one it picked. Game time runs a
+/// fixed step a frame, so the splash runs quicker while it is measured: a few dozen frames are enough, and a slow
+/// machine is measured for a second at most.
 /// </summary>
 public sealed class FirstStartMeasure(GameOptions options, Log log)
 {
-    public const double Seconds = 1;
+    public const int Counted = 40;
+    public const double MostSeconds = 1;
     /// <summary>Frames at the start that only compile and build (the first shapes merged, the shaders made) and are not counted.</summary>
     public const int Skipped = 5;
 
@@ -25,7 +28,7 @@ public sealed class FirstStartMeasure(GameOptions options, Log log)
     /// <summary>A frame is starting (call before its stages).</summary>
     public void FrameStarting() => frame.Restart();
 
-    /// <summary>The frame has been shown; after a second of them the preset is chosen.</summary>
+    /// <summary>The frame has been shown; after enough of them the preset is chosen.</summary>
     public void FrameShown()
     {
         if (Done) return;
@@ -33,11 +36,11 @@ public sealed class FirstStartMeasure(GameOptions options, Log log)
         if (++seen <= Skipped) return;
         if (!since.IsRunning) since.Start();
         frames.Add(ms);
-        if (since.Elapsed.TotalSeconds < Seconds) return;
+        if (frames.Count < Counted && since.Elapsed.TotalSeconds < MostSeconds) return;
         Done = true;
         double median = FrameStats.Percentile(frames, 50);
         var preset = GraphicsPresets.ForFrameTime(median);
-        log.Info(FormattableString.Invariant($"graphics: the first second drew {frames.Count} frames of {median:0.0} ms (median) at this window's size; the {GraphicsPresets.Code(preset)} preset is chosen"));
+        log.Info(FormattableString.Invariant($"graphics: the first {frames.Count} frames took {median:0.0} ms (median) at this window's size; the {GraphicsPresets.Code(preset)} preset is chosen"));
         options.ChoosePreset(preset);
         options.MeasuredPreset = preset;
     }

@@ -31,16 +31,16 @@ public static class TextWrap
     /// <summary>
     /// The largest size from <paramref name="largest"/> down to <paramref name="smallest"/>, a step at a time, at
     /// which the text fits its box (<paramref name="smallest"/> when none does); <paramref name="measureAt"/> gives
-    /// the widths at a size.
+    /// the widths at a size from <paramref name="state"/> (a static function and its state, so nothing is allocated).
     /// </summary>
-    public static float FitSize<TWidth>(string text, float width, float height, float smallest, float largest, Func<float, TWidth> measureAt,
-        List<TextLine> lines) where TWidth : struct, ITextWidth
+    public static float FitSize<TWidth, TState>(string text, float width, float height, float smallest, float largest, TState state,
+        Func<TState, float, TWidth> measureAt, List<TextLine> lines) where TWidth : struct, ITextWidth
     {
         float step = MathF.Max(1, largest / 40);
         for (float px = largest; ; px -= step)
         {
             if (px <= smallest) return smallest;
-            var m = measureAt(px);
+            var m = measureAt(state, px);
             if (Fits(text, width, height, px, ref m, lines)) return px;
         }
     }

@@ -171,8 +171,8 @@ public sealed class UiPainter(Fonts fonts)
         if (!wrapped.TryGetValue(t, out var w)) wrapped[t] = w = new WrappedText();
         if (ReferenceEquals(w.FitText, text) && w.FitWidth == r.Width && w.FitHeight == r.Height && w.FitFrom == largest) return w.FitPx;
         (w.FitText, w.FitWidth, w.FitHeight, w.FitFrom) = (text, r.Width, r.Height, largest);
-        bool bold = t.Bold;
-        w.FitPx = TextWrap.FitSize(text, r.Width, r.Height, smallest, largest, p => new DrawnWidth(this, fonts.For(bold, p), p, 0), fitting);
+        w.FitPx = TextWrap.FitSize(text, r.Width, r.Height, smallest, largest, (Painter: this, Fonts: fonts, t.Bold),
+            static (s, p) => new DrawnWidth(s.Painter, s.Fonts.For(s.Bold, p), p, 0), fitting);
         return w.FitPx;
     }
 

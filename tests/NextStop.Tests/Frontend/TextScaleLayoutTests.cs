@@ -223,7 +223,7 @@ public class TextScaleLayoutTests
             var text = t.LayoutText ?? t.Text;
             var lines = new List<TextLine>();
             float px = t.SizeFor(scale);
-            if (t.Fit) px = TextWrap.FitSize(text, e.Size.X, e.Size.Y, MathF.Min(px, t.FontSize), px, p => new FontWidths.Measure(p, t.Bold), lines);
+            if (t.Fit) px = TextWrap.FitSize(text, e.Size.X, e.Size.Y, MathF.Min(px, t.FontSize), px, t.Bold, static (bold, p) => new FontWidths.Measure(p, bold), lines);
             var measure = new FontWidths.Measure(px, t.Bold);
             TextWrap.Into(text, e.Size.X, ref measure, lines);
             float widest = lines.Max(l => FontWidths.Width(text.AsSpan(l.Start, l.Length), px, t.Bold));
