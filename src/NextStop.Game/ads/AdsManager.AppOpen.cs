@@ -22,13 +22,20 @@ public sealed partial class AdsManager
         {
             if (ad is null || error is not null)
             {
-                World.Log.Info("app open ad failed to load an ad with error : " + error?.ToString());
+                World.Log.Info(LoadFailedLine(error));
                 return;
             }
             _appOpenAd = ad;
             RegisterAppOpenEventHandlers(ad);
         });
     }
+
+    const string LoadFailed = "app open ad failed to load an ad with error : ";
+    // The line for the network's no-fill, made with the manager: with the frequency cap that answer comes often,
+    // 0.6 s after a full-screen ad closes, which is when the bus pulls away.
+    readonly string noAdLine = LoadFailed + AdFailure.NoAdToShow;
+
+    string LoadFailedLine(AdFailure? error) => ReferenceEquals(error, AdFailure.NoAdToShow) ? noAdLine : LoadFailed + error?.ToString();
 
     // Made once: the app-open ad is reloaded after each show, often while the bus is driven.
     Action<FullScreenAd?, AdFailure?>? appOpenLoaded;

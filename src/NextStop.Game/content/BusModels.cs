@@ -295,9 +295,10 @@ public static class BusModels
     static void Front(SceneObject root, float z, float height)
     {
         ShapeKit.Box(root, "Windscreen", new Vector3(0, Floor + 1.55f, z + 0.02f), new Vector3(Width - 0.3f, 1.4f, 0.06f), Glass.WithAlpha(150));
-        // The route's name runs along the sign's amber dots.
+        // The stop the bus is bound for runs along the sign's amber dots.
         var sign = ShapeKit.Box(root, "DestinationSign", new Vector3(0, Floor + height - 0.35f, z + 0.03f), new Vector3(1.7f, 0.32f, 0.06f), Sign, SurfacePattern.Led);
         sign.Add<TextyreRun>(r => r.scroolspeed_x = SignScroll);
+        sign.Add<DestinationSign>();
         ShapeKit.Box(root, "HeadlightLeft", new Vector3(0.95f, Floor + 0.5f, z + 0.03f), new Vector3(0.4f, 0.18f, 0.06f), Lamp);
         ShapeKit.Box(root, "HeadlightRight", new Vector3(-0.95f, Floor + 0.5f, z + 0.03f), new Vector3(0.4f, 0.18f, 0.06f), Lamp);
         ShapeKit.Box(root, "Bumper", new Vector3(0, Floor + 0.15f, z + 0.08f), new Vector3(Width, 0.3f, 0.16f), new Rgba(45, 48, 54));
@@ -315,6 +316,12 @@ public static class BusModels
         ShapeKit.Box(root, "TailLightRight", new Vector3(-1.05f, Floor + 0.7f, z - 0.03f), new Vector3(0.3f, 0.5f, 0.05f), BrakeOff);
         ShapeKit.Box(root, "IndicatorRearLeft", new Vector3(1.05f, Floor + 1.07f, z - 0.03f), new Vector3(0.3f, 0.2f, 0.05f), IndicatorOff);
         ShapeKit.Box(root, "IndicatorRearRight", new Vector3(-1.05f, Floor + 1.07f, z - 0.03f), new Vector3(0.3f, 0.2f, 0.05f), IndicatorOff);
+        // The same words at the back, between the rear windows, with bigger dots: what the chase view reads. Turned
+        // round so its words read left to right from behind.
+        var sign = ShapeKit.Box(root, "RearSign", new Vector3(0, Floor + 2.5f, z - 0.03f), new Vector3(1.9f, 0.44f, 0.05f), Sign, SurfacePattern.Led);
+        sign.Transform.LocalRotation = Transform.FromEuler(0, 180, 0);
+        sign.Add<TextyreRun>(r => r.scroolspeed_x = SignScroll);
+        sign.Add<DestinationSign>();
         // Repeaters along the sides, where the chase camera sees them in a turn.
         ShapeKit.Box(root, "IndicatorSideLeft", new Vector3(Width / 2 + 0.02f, Floor + 0.62f, z + 0.6f), new Vector3(0.05f, 0.14f, 0.3f), IndicatorOff);
         ShapeKit.Box(root, "IndicatorSideRight", new Vector3(-Width / 2 - 0.02f, Floor + 0.62f, z + 0.6f), new Vector3(0.05f, 0.14f, 0.3f), IndicatorOff);

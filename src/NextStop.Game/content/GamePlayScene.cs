@@ -151,9 +151,13 @@ public static class GamePlayScene
         var idle = new Rgba(10, 16, 28, 190);
         var hint = UiKit.Panel(canvas, "HurryHint", 930, 24, 320, 56, idle, active: false, radius: 28);
         var plate = hint.Require<UiImage>();
-        UiKit.Icon(hint, "Icon", UiIcon.Play, 14, 10, 36, UiKit.Accent);
-        UiKit.Text(hint, "Text", CutsceneHurry.HintText, 62, 0, 246, 56, 24, align: TextAlign.Left, bold: true);
-        controller.Add<CutsceneHurry>(h => { h.Controller = gm; h.Hint = hint; h.Plate = plate; h.Idle = idle; h.Held = UiKit.Accent.WithAlpha(220); });
+        var icon = UiKit.Icon(hint, "Icon", UiIcon.Play, 14, 10, 36, UiKit.Accent).Require<UiImage>();
+        UiKit.Label(hint, "Text", CutsceneHurry.HintKey, 62, 0, 246, 56, 24, align: TextAlign.Left, bold: true);
+        controller.Add<CutsceneHurry>(h =>
+        {
+            h.Controller = gm; h.Hint = hint; h.Plate = plate; h.Icon = icon;
+            h.Idle = idle; h.Held = UiKit.Accent.WithAlpha(220); h.IconIdle = UiKit.Accent; h.IconHeld = idle.WithAlpha(255);
+        });
     }
 
     /// <summary>Beams of light on the road ahead of the bus, on while the level's sky is a night one.</summary>

@@ -311,8 +311,11 @@ public static class SettingsScreen
         Slider(page, 3, "controls.mouse-steering", ControlSettings.MinSensitivity, ControlSettings.MaxSensitivity, 0.1f, () => C().MouseSensitivity,
             v => Change(c => c.MouseSensitivity = v), (v, t) => t.Format("settings.times", v), out _);
         Slider(page, 4, "controls.mouse-dead-zone", 0, ControlSettings.MaxMouseDeadZone, 0.02f, () => C().MouseDeadZone, v => Change(c => c.MouseDeadZone = v), Percent, out _);
-        UiKit.Label(page, "Hint", "controls.hint", LabelX, RowY(5) + 8, PageW - 2 * LabelX, 2 * RowH, 22, UiKit.Muted, TextAlign.Left);
+        Choice(page, 5, "controls.top-view", TopViewNames, () => C().TopViewHeadingUp ? 1 : 0, i => Change(c => c.TopViewHeadingUp = i == 1), host.Click);
+        UiKit.Label(page, "Hint", "controls.hint", LabelX, RowY(6) + 8, PageW - 2 * LabelX, 2 * RowH, 22, UiKit.Muted, TextAlign.Left);
     }
+
+    static readonly string[] TopViewNames = ["controls.top-view.north-up", "controls.top-view.heading-up"];
 
     /// <summary>The actions on each half of the bindings page: the driving first, the rest and the menus after.</summary>
     static readonly DriveAction[][] BindingHalves =

@@ -25,6 +25,10 @@ public sealed class AnnouncementCaption : Behaviour
 
     int[] seen = [];
     double shownUntil;
+    // The lines with the level's stop in them, made at the start and again when the language changes: an
+    // announcement plays while the bus is driven, and a frame of driving allocates nothing.
+    string[] said = [];
+    int saidIn = -1;
 
     /// <summary>The announcements' lines, matching their spoken words: welcome (players, passengers), departure (players, passengers), mid-route.</summary>
     public static readonly string[] Standard =
@@ -39,7 +43,21 @@ public sealed class AnnouncementCaption : Behaviour
     protected override void OnStart()
     {
         seen = Sounds.Select(s => s?.PlayGeneration ?? 0).ToArray();
+        Said(0);
         Strip?.SetActive(false);
+    }
+
+    /// <summary>Announcement <paramref name="i"/>'s line in the game's language, naming the level's stop.</summary>
+    string Said(int i)
+    {
+        var texts = Texts.Of(World);
+        if (saidIn != texts.Version)
+        {
+            saidIn = texts.Version;
+            string stop = RunContext.Of(World)?.Level.StopName is { Length: > 0 } name ? texts.Resolve(name) : texts["stop.terminus"];
+            said = [.. Lines.Select(l => texts.Format(l, stop))];
+        }
+        return i < said.Length ? said[i] : "";
     }
 
     protected override void OnFrame()
@@ -52,9 +70,7 @@ public sealed class AnnouncementCaption : Behaviour
             if (s is null || s.PlayGeneration == seen[i]) continue;
             seen[i] = s.PlayGeneration;
             if (i >= Lines.Length) continue;
-            var texts = Texts.Of(World);
-            string stop = RunContext.Of(World)?.Level.StopName is { Length: > 0 } name ? texts.Resolve(name) : texts["stop.terminus"];
-            Caption.Text = texts.Format(Lines[i], stop);
+            Caption.Text = Said(i);
             Caption.FontSize = FontSize * (GameOptions.Of(World)?.Current.Accessibility.CaptionSize ?? 100) / 100f;
             shownUntil = now + s.ClipLength;
         }

@@ -15,13 +15,15 @@ namespace NextStop.Game.Gameplay;
 public sealed class CutsceneHurry : Behaviour
 {
     public const int Speed = 4;
-    public const string HintText = "Hold Space to hurry";
+    /// <summary>The hint's text in the strings files ("Hold Space to hurry").</summary>
+    public const string HintKey = "cutscene.hurry";
 
     public GameManager Controller = null!;
-    /// <summary>The hint, and its plate, lit while the key is held.</summary>
+    /// <summary>The hint, its plate (lit while the key is held) and its icon (dark on the lit plate).</summary>
     public SceneObject Hint = null!;
     public UiImage Plate = null!;
-    public Rgba Idle, Held;
+    public UiImage? Icon;
+    public Rgba Idle, Held, IconIdle, IconHeld;
 
     /// <summary>Whether a cutscene without a skip holds the screen, as of this frame's end.</summary>
     public bool Offered { get; private set; }
@@ -36,7 +38,10 @@ public sealed class CutsceneHurry : Behaviour
     {
         Offered = Playing();
         if (Hint.ActiveSelf != Offered) Hint.SetActive(Offered);
-        if (Offered) Plate.Color = World.Input.IsHeld(Key.Space) ? Held : Idle;
+        if (!Offered) return;
+        bool held = World.Input.IsHeld(Key.Space);
+        Plate.Color = held ? Held : Idle;
+        if (Icon is not null) Icon.Color = held ? IconHeld : IconIdle;
     }
 
     /// <summary>

@@ -1,24 +1,42 @@
 using System.Numerics;
+using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
 using NextStop.Game.Content.Gameplay;
 
 namespace NextStop.Game.Guidance;
 
 /// <summary>
-/// The minimap's moving parts: the route ahead of the bus as one bar per street it still follows, the bus as an
-/// arrow, and the next mark as a coloured disc with its icon. The map shows the whole city north up (north is +Z, so east, −X, is to
-/// the right); its streets are drawn once by the builder.
+/// Something the minimap shows as a light where it stands on the streets (a traffic light), green while it lets
+/// the traffic through.
+/// </summary>
+public interface IMapLight
+{
+    Vector3 MapPosition { get; }
+    bool MapGo { get; }
+}
+
+/// <summary>
+/// The minimap's moving parts: the route ahead of the bus as one bar per street it still follows, the level's
+/// stops, the traffic lights, the bus as an arrow, and the next mark as a coloured disc with its icon. The map
+/// shows the whole city north up (north is +Z, so east, −X, is to the right); its water, blocks, parks and
+/// streets are drawn once by the builder.
 /// </summary>
 public sealed class MinimapView
 {
     /// <summary>Side of the map in canvas units.</summary>
     public const float Size = 200;
-    /// <summary>Metres of ground shown beyond the edge streets.</summary>
-    public const float Margin = 30;
+    /// <summary>Metres of ground shown beyond the edge streets: the quay and a strip of the harbour's water with them.</summary>
+    public const float Margin = 50;
     public const float Span = CityGrid.Extent + 2 * Margin;
     public const float RouteWidth = 6;
 
     public UiRect[] Legs = [];
+    /// <summary>Dots for the level's stops (as many as a level has at most), placed as it begins.</summary>
+    public UiRect[] Stops = [];
+    /// <summary>Dots for the traffic lights, as many as the map has room for; each lit red or green as its light is.</summary>
+    public UiRect[] Lights = [];
+    public UiImage[] LightImages = [];
+    public static readonly Rgba Stop = Rgba.Hex(0xF2B705), LightGo = Rgba.Hex(0x2ECC71), LightStop = Rgba.Hex(0xE5484D);
     public UiRect Bus = null!;
     public UiImage BusImage = null!;
     public UiRect Mark = null!;
@@ -76,6 +94,42 @@ public sealed class MinimapView
         }
         Place(Bus, busPosition);
         BusImage.Rotation = MapAngle(busForward);
+    }
+
+    /// <summary>The area between two corners of the city, as a filled rectangle of the map.</summary>
+    public static void Area(UiRect r, Vector3 corner, Vector3 opposite)
+    {
+        var a = Vector2.Clamp(ToMap(corner), Vector2.Zero, new Vector2(Size));
+        var b = Vector2.Clamp(ToMap(opposite), Vector2.Zero, new Vector2(Size));
+        r.X = MathF.Min(a.X, b.X);
+        r.Y = MathF.Min(a.Y, b.Y);
+        r.Width = MathF.Abs(a.X - b.X);
+        r.Height = MathF.Abs(a.Y - b.Y);
+    }
+
+    /// <summary>Puts the level's stops on the map (at their bays, past their marks); the dots left over are hidden.</summary>
+    public void PlaceStops(RouteGuide guide)
+    {
+        int shown = 0;
+        foreach (var mark in guide.Marks)
+        {
+            if (mark.Kind != MarkKind.Stop || shown >= Stops.Length) continue;
+            Place(Stops[shown++], guide.Path.LanePose(mark.Distance + LevelBuilder.StopBeyondMark).Position);
+        }
+        for (int i = 0; i < Stops.Length; i++) Stops[i].SceneObject.SetActive(i < shown);
+    }
+
+    /// <summary>The traffic lights where they stand, green or red as they are now; the dots left over are hidden.</summary>
+    public void ShowLights(IReadOnlyList<IMapLight> lights)
+    {
+        int shown = Math.Min(lights.Count, Lights.Length);
+        for (int i = 0; i < shown; i++)
+        {
+            Place(Lights[i], lights[i].MapPosition);
+            LightImages[i].Color = lights[i].MapGo ? LightGo : LightStop;
+        }
+        for (int i = 0; i < Lights.Length; i++)
+            if (Lights[i].SceneObject.ActiveSelf != i < shown) Lights[i].SceneObject.SetActive(i < shown);
     }
 
     /// <summary>Centres an element on a point of the city, kept inside the map.</summary>

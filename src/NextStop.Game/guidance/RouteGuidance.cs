@@ -3,6 +3,7 @@ using NextStop.Engine;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
 using NextStop.Engine.Input;
+using NextStop.Engine.Physics;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
 using NextStop.Engine.Vehicle;
@@ -51,6 +52,8 @@ public sealed class RouteGuidance : Behaviour
     public const float TurnHeight = 70, SlowDownLine = 24;
 
     RouteTracker? tracker;
+    // The traffic lights of the level, found as it begins.
+    List<IMapLight> lights = [];
     int compassMetres = -1, turnMetres = -1;
     string? compassLabel;
     TurnSide? turnSide;
@@ -88,7 +91,13 @@ public sealed class RouteGuidance : Behaviour
     {
         var run = RunContext.Of(World);
         // The guidance lives and dies with its gameplay scene, whose run is the same from its start to its end.
-        if (tracker is null && run is not null && run.LevelNo < Levels.Length) tracker = new RouteTracker(Levels[run.LevelNo]);
+        if (tracker is null && run is not null && run.LevelNo < Levels.Length)
+        {
+            tracker = new RouteTracker(Levels[run.LevelNo]);
+            GuidanceLook.Prepare(tracker.Guide, Texts);
+            Map.PlaceStops(tracker.Guide);
+            lights = World.FindAll<IMapLight>(includeInactive: false);
+        }
         var t = tracker;
         if (t is null || run?.Bus is not { ActiveInHierarchy: true } bus)
         {
@@ -107,7 +116,7 @@ public sealed class RouteGuidance : Behaviour
         Map.Safe = safe;
         var pose = bus.Transform;
         float forwardSpeed = bus.Get<BusVehicle>()?.ForwardSpeed ?? 0;
-        t.Update(pose.Position, pose.Forward, forwardSpeed, dt);
+        t.Update(pose.Position, pose.Forward, forwardSpeed, dt, front: bus.Get<Collider>() is { } body ? body.Center.Z + body.Size.Z / 2 : 0);
 
         var goal = t.Goal;
         Goal.SceneObject.Parent!.SetActive(goal is not null);
@@ -162,7 +171,11 @@ public sealed class RouteGuidance : Behaviour
             TurnText.SceneObject.Require<UiRect>().Height = t.SlowForTurn ? TurnHeight - 10 : TurnHeight;
         }
 
-        if (Minimap.ActiveSelf) Map.Follow(t, pose.Position, pose.Forward);
+        if (Minimap.ActiveSelf)
+        {
+            Map.Follow(t, pose.Position, pose.Forward);
+            Map.ShowLights(lights);
+        }
         language = Texts.Version;
     }
 
@@ -263,6 +276,17 @@ public static class GuidanceLook
     /// <summary>The compass's line: the next mark (a key of the strings files) and how far it is ("Stop in 240 m").</summary>
     public static string CompassText(string label, int metres, Texts texts) =>
         Kept(metres) ? Table(texts, "guide.distance", label)[metres / 10] : texts.Format("guide.distance", texts.Get(label), metres);
+
+    /// <summary>
+    /// Makes the lines a level's guidance will show, as it begins: made when first shown, the table of a mark
+    /// met later on (the stop after a scene) would be made in a frame of driving.
+    /// </summary>
+    public static void Prepare(RouteGuide guide, Texts texts)
+    {
+        foreach (var mark in guide.Marks) CompassText(mark.Label, 0, texts);
+        TurnText(TurnSide.Left, 10, texts);
+        TurnText(TurnSide.Right, 10, texts);
+    }
 
     static bool Kept(int metres) => metres >= 0 && metres <= KeptMetres && metres % 10 == 0;
 

@@ -81,8 +81,15 @@ public sealed class RouteTracker
     /// <summary>The bus has reached this mark (its volume went): the guidance moves on past it for good.</summary>
     public void Reach(int mark) => reached[mark] = true;
 
-    /// <summary>Follows the bus to its pose of this frame.</summary>
-    public void Update(Vector3 position, Vector3 heading, float forwardSpeed, float dt)
+    /// <summary>A gate is passed once the bus's front is this far beyond its arm.</summary>
+    public const float GatePassed = 1;
+
+    /// <summary>
+    /// Follows the bus to its pose of this frame. <paramref name="front"/> is how far the bus's front stands ahead
+    /// of its position: a gate is behind the bus as soon as its front has gone through, so the compass moves on
+    /// to the next mark then, and never points back at a gate the bus is driving through.
+    /// </summary>
+    public void Update(Vector3 position, Vector3 heading, float forwardSpeed, float dt, float front = 0)
     {
         var path = Guide.Path;
         var (along, offset) = path.Nearest(position);
@@ -93,9 +100,9 @@ public sealed class RouteTracker
             Farthest = MathF.Max(Farthest, along);
         }
         var marks = Guide.Marks;
-        // A gate has no volume of its own: it is passed once the bus has been beyond it.
+        // A gate has no volume of its own: it is passed once the bus's front has been beyond it.
         for (int i = 0; i < marks.Count; i++)
-            if (marks[i].Kind == MarkKind.Gate && Farthest > marks[i].Distance + 3) reached[i] = true;
+            if (marks[i].Kind == MarkKind.Gate && Farthest + front > marks[i].Distance + GatePassed) reached[i] = true;
         Next = Array.IndexOf(reached, false);
 
         var flatHeading = Flat(heading);

@@ -25,6 +25,7 @@ public static class ControlsFromOptions
         controls.SteerSensitivity = options.SteerSensitivity;
         controls.MouseSensitivity = options.MouseSensitivity;
         controls.MouseDeadZone = options.MouseDeadZone;
+        controls.TopViewHeadingUp = options.TopViewHeadingUp;
     }
 
     /// <summary>The controls' bindings and figures as the options keep them.</summary>

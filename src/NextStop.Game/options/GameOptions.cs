@@ -99,7 +99,7 @@ public sealed class GameOptions : IEventDelivery
     {
         PlayerOptions? saved = given ?? (file is null ? null : OptionsFile.Load(file, world.Log));
         bool first = saved is null;
-        saved ??= LegacyChoices.From(world.Store, world.Log);
+        saved ??= LegacyChoices.From(world.Store, world.Log, controlDefaults);
         var options = new GameOptions(world, file, saved, run, desktopLanguage, first, controlDefaults);
         world.SetService(options);
         world.AddDelivery(options);
@@ -178,7 +178,7 @@ public sealed class GameOptions : IEventDelivery
         return FormattableString.Invariant(
             $"graphics {g.Preset ?? "unchosen"} ({g.DrawDistance} m, detail {g.SceneryDetail}), {(g.FrameCap == 0 ? "no frame cap" : $"{g.FrameCap} fps")}, vsync {(g.VSync ? "on" : "off")}, field of view {g.FieldOfView}°, {g.WindowMode}")
             + FormattableString.Invariant($"{(g.WindowWidth > 0 ? $" {g.WindowWidth}×{g.WindowHeight}" : "")}; volumes {a.Master:0.##}/{a.Effects:0.##}/{a.Engine:0.##}/{a.Voices:0.##}")
-            + FormattableString.Invariant($"; steering {k.SteerSensitivity:0.##}, pad dead zone {k.DeadZone:0.##}, mouse {k.MouseSensitivity:0.##}/{k.MouseDeadZone:0.##}; {bindings}")
+            + FormattableString.Invariant($"; steering {k.SteerSensitivity:0.##}, pad dead zone {k.DeadZone:0.##}, mouse {k.MouseSensitivity:0.##}/{k.MouseDeadZone:0.##}, top view {(k.TopViewHeadingUp ? "heading up" : "north up")}; {bindings}")
             + FormattableString.Invariant($"; text {x.TextScale} %, captions {(x.Captions ? "on" : "off")} at {x.CaptionSize} %, {x.Palette} palette, steady camera {(x.ReducedMotion ? "on" : "off")}; {Language.Code()}");
     }
 

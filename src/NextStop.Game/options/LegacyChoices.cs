@@ -9,18 +9,34 @@ namespace NextStop.Game.Options;
 
 /// <summary>
 /// What earlier builds kept in the store before the player had an options file of their own: the full-screen
-/// switch, one key per driving action, the dead zone and the steering sensitivity. At the first start with an
-/// options file they become its first values; the store's keys are left as they are (nothing is ever deleted
-/// from it) and no longer read or written.
+/// switch, one key per driving action, the dead zone, the steering sensitivity and the top view's turning. At the
+/// first start with an options file they become its first values, over the settings file's controls; the store's
+/// keys are left as they are (nothing is ever deleted from it) and no longer read or written.
 /// </summary>
 public static class LegacyChoices
 {
-    public const string DeadZoneKey = "ControlDeadZone", SensitivityKey = "ControlSteerSensitivity", KeyPrefix = "ControlKey";
+    public const string DeadZoneKey = "ControlDeadZone", SensitivityKey = "ControlSteerSensitivity", KeyPrefix = "ControlKey",
+        TopViewKey = "ControlTopViewHeadingUp";
 
-    public static PlayerOptions From(Preferences store, Log log)
+    /// <param name="defaults">The controls as the settings file has them: the figures a fresh options file starts from.</param>
+    public static PlayerOptions From(Preferences store, Log log, ControlSettings? defaults = null)
     {
         var o = new PlayerOptions();
+        if (defaults is not null)
+        {
+            o.Controls.DeadZone = defaults.DeadZone;
+            o.Controls.SteerSensitivity = defaults.SteerSensitivity;
+            o.Controls.MouseSensitivity = defaults.MouseSensitivity;
+            o.Controls.MouseDeadZone = defaults.MouseDeadZone;
+            o.Controls.TopViewHeadingUp = defaults.TopViewHeadingUp;
+        }
         if (store.GetInt(SaveKeys.Fullscreen) == 1) o.Graphics.WindowMode = "borderless";
+        if (store.HasInt(TopViewKey))
+        {
+            int v = store.GetInt(TopViewKey);
+            if (v is 0 or 1) o.Controls.TopViewHeadingUp = v == 1;
+            else log.Warning($"the stored control setting {TopViewKey} = {v.ToString(CultureInfo.InvariantCulture)} is neither 0 nor 1; the default stays");
+        }
         if (Stored(store, DeadZoneKey, 0, ControlSettings.MaxDeadZone, log) is float dz) o.Controls.DeadZone = dz;
         if (Stored(store, SensitivityKey, ControlSettings.MinSensitivity, ControlSettings.MaxSensitivity, log) is float s) o.Controls.SteerSensitivity = s;
         Dictionary<string, string[]>? keys = null;

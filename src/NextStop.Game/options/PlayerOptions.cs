@@ -97,6 +97,8 @@ public sealed class ControlOptions
     /// <summary>The share of the mouse's steering area either side of its centre that steers straight ahead.</summary>
     [Range(0.0, 0.5)]
     public float MouseDeadZone { get; set; } = 0.04f;
+    /// <summary>The view from above turns with the bus (heading up) instead of keeping north up like the minimap.</summary>
+    public bool TopViewHeadingUp { get; set; }
 
     public ControlOptions Copy()
     {

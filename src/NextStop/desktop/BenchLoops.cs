@@ -79,7 +79,9 @@ public static class BenchLoops
     /// host frames (counted only while the bus is driven, not during panels, stops or cutscenes) and of a bare
     /// loop that replays the draw list the host recorded on the frame before and paints the same UI elements
     /// over it, with no input, world, sound or scene walk. Bytes are what the host's thread
-    /// allocated over each timed frame.
+    /// allocated over each timed frame; the frames that allocated are named on stderr. The warm-up lasts until the
+    /// analytics check has answered too: it answers from the thread pool, on a busy machine late into the drive,
+    /// and its answer is the launch's, not the driving's.
     /// </summary>
     static void Drive(DesktopHost host)
     {
@@ -88,6 +90,7 @@ public static class BenchLoops
         var bareTimes = new List<double>(target);
         var replay = new DrawList();
         long bytes = 0;
+        var allocatingFrames = new List<(long Frame, long Bytes)>(8);
         int driven = 0, idle = 0, intoTurn = 0;
         bool bareTurn = false;
         var clock = Stopwatch.StartNew();
@@ -117,11 +120,16 @@ public static class BenchLoops
                 continue;
             }
             idle = 0;
-            if (++driven <= WarmupFrames) continue;
+            if (++driven <= WarmupFrames || host.World.Service<NextStop.Engine.Analytics.AnalyticsSink>() is { AnswerPending: true })
+            {
+                driven = Math.Min(driven, WarmupFrames);
+                continue;
+            }
             if (intoTurn >= SettleFrames && hostTimes.Count < target)
             {
                 hostTimes.Add(ms);
                 bytes += allocated;
+                if (allocated > 0 && allocatingFrames.Count < 8) allocatingFrames.Add((host.World.Clock.Frame, allocated));
             }
             if (++intoTurn == TurnFrames)
             {
@@ -132,6 +140,8 @@ public static class BenchLoops
             }
         }
         var o = host.Options;
+        if (allocatingFrames.Count > 0)
+            Console.Error.WriteLine("next-stop: timed frames that allocated: " + string.Join(", ", allocatingFrames.Select(f => $"frame {f.Frame} ({f.Bytes} B)")));
         if (hostTimes.Count < target)
             Console.Error.WriteLine($"next-stop: the bus was driven for only {hostTimes.Count} of the {target} timed frames asked for");
         double median = FrameStats.Percentile(hostTimes, 50), p99 = FrameStats.Percentile(hostTimes, 99);

@@ -12,7 +12,8 @@ namespace NextStop.Desktop;
 /// </summary>
 public sealed unsafe class DrawList
 {
-    public readonly record struct Entry(Mesh Mesh, Matrix4x4 Matrix, Color Color, Vector3 Size, Vector2 PatternOffset, int Pattern, int ShaderMask, bool SeeThrough);
+    public readonly record struct Entry(Mesh Mesh, Matrix4x4 Matrix, Color Color, Vector3 Size, Vector2 PatternOffset, int Pattern, int ShaderMask, bool SeeThrough,
+        Texture2D Texture = default, int SignColumns = 0);
 
     // Room for a busy street from the start: growing it mid-drive (a crowd at a stop comes into view) would be a
     // frame that allocates.
@@ -66,8 +67,10 @@ public sealed unsafe class DrawList
         return pass;
     }
 
-    public void Add(Mesh mesh, Matrix4x4 matrix, Color color, Vector3 size, Vector2 offset, int pattern, int shaderMask, bool seeThrough) =>
-        entries.Add(new Entry(mesh, matrix, color, size, offset, pattern, shaderMask, seeThrough));
+    /// <summary>A draw call; a sign's call carries the texture of its words and their columns of dots.</summary>
+    public void Add(Mesh mesh, Matrix4x4 matrix, Color color, Vector3 size, Vector2 offset, int pattern, int shaderMask, bool seeThrough,
+        Texture2D texture = default, int signColumns = 0) =>
+        entries.Add(new Entry(mesh, matrix, color, size, offset, pattern, shaderMask, seeThrough, texture, signColumns));
 
     /// <summary>
     /// Notes that what is drawn so far goes to the raster threads here; false when nothing was drawn since the
@@ -129,9 +132,12 @@ public sealed unsafe class DrawList
                 Rlgl.EnableColorBlend();
                 blending = true;
             }
-            material.Shader = shader.Use(e.ShaderMask, e.Size, e.PatternOffset, e.Pattern);
+            material.Shader = shader.Use(e.ShaderMask, e.Size, e.PatternOffset, e.Pattern, e.SignColumns);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = e.Color;
+            var plain = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+            if (e.SignColumns > 0) material.Maps[(int)MaterialMapIndex.Albedo].Texture = e.Texture;
             Raylib.DrawMesh(e.Mesh, material, e.Matrix);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = plain;
             if (next < handOvers.Count && handOvers[next] == i + 1)
             {
                 RasterHandOver.Now();

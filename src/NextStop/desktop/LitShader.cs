@@ -131,6 +131,11 @@ public sealed class LitShader : IDisposable
         in vec2 fragGround;
         uniform float litWindows;
         #endif
+        #ifdef LED
+        uniform vec3 shapeSize;
+        uniform float signColumns;
+        uniform sampler2D texture0;
+        #endif
         uniform vec3 skyColor;
         out vec4 finalColor;
         void main()
@@ -172,18 +177,19 @@ public sealed class LitShader : IDisposable
         #endif
         #ifdef LED
             if (fragKind == 5) {
-                // a destination sign of dots 4 cm apart in 6 rows: letters 5 dots wide with a gap, a space now
-                // and then; which dots of a letter are lit comes from the letter's place along the line
-                vec2 d = fragPattern / 0.04;
+                // a destination sign of round dots in 8 rows up its height; its words are a strip of dots, a
+                // texel a dot (lit or dark), running round along the sign as its offset scrolls
+                float pitch = shapeSize.y > 0.0 ? shapeSize.y / 8.0 : 0.04;
+                vec2 d = fragPattern / pitch;
                 vec2 cell = floor(d);
-                float row = mod(cell.y + 4.0, 8.0);
-                float col = mod(cell.x, 6.0);
-                float letter = floor(cell.x / 6.0);
-                float h = fract(sin(letter * 91.7 + row * 12.3 + col * 3.1) * 43758.5453);
-                float space = step(0.82, fract(sin(letter * 17.3) * 9631.7));
-                float lit = step(0.45, h) * step(col, 4.5) * step(0.5, row) * step(row, 6.5) * (1.0 - space);
+                float lit = 0.0;
+                if (signColumns > 0.0) {
+                    float col = mod(cell.x, signColumns);
+                    float row = clamp(3.0 - cell.y, 0.0, 7.0);
+                    lit = step(0.5, texture(texture0, vec2((col + 0.5) / signColumns, (row + 0.5) / 8.0)).r);
+                }
                 float dot = step(length(fract(d) - 0.5), 0.38);
-                base = mix(vec3(0.05, 0.04, 0.03), base, lit * dot);
+                base = mix(vec3(0.05, 0.04, 0.03), mix(base * 0.16, base, lit), dot);
                 light = vec3(1.0);
             }
         #endif
@@ -221,12 +227,14 @@ public sealed class LitShader : IDisposable
         public readonly int Size = Raylib.GetShaderLocation(shader, "shapeSize"), Offset = Raylib.GetShaderLocation(shader, "patternOffset"),
             Kind = Raylib.GetShaderLocation(shader, "patternKind"), Sun = Raylib.GetShaderLocation(shader, "sunDirection"),
             Sky = Raylib.GetShaderLocation(shader, "skyColor"), Fog = Raylib.GetShaderLocation(shader, "fogRange"),
-            Daylight = Raylib.GetShaderLocation(shader, "daylight"), Windows = Raylib.GetShaderLocation(shader, "litWindows");
+            Daylight = Raylib.GetShaderLocation(shader, "daylight"), Windows = Raylib.GetShaderLocation(shader, "litWindows"),
+            SignColumns = Raylib.GetShaderLocation(shader, "signColumns");
         public int Frame = -1;
         // The per-shape values it was last given, so a run of plain shapes sets them once.
         public Vector3 LastSize = new(float.NaN);
         public Vector2 LastOffset;
         public int LastKind = -1;
+        public float LastSignColumns = -1;
     }
 
     readonly Variant?[] variants = new Variant?[256];
@@ -242,6 +250,8 @@ public sealed class LitShader : IDisposable
     public LitShader()
     {
         plain = Get(0);
+        // Every shape drawn on its own has one pattern: its variants are all known from the start.
+        for (int kind = 0; kind < PatternNames.Length; kind++) Prepare(Bit(kind));
     }
 
     /// <summary>The variant of plain surfaces (the one a flat fallback is judged by).</summary>
@@ -268,9 +278,10 @@ public sealed class LitShader : IDisposable
 
     /// <summary>
     /// The variant for <paramref name="mask"/> with this frame's values set, and a shape's own values (all zero
-    /// for merged batches, which carry them per vertex).
+    /// for merged batches, which carry them per vertex); <paramref name="signColumns"/> is how many columns of dots
+    /// a sign's words take (the texture bound with it holds them), 0 for none.
     /// </summary>
-    public Shader Use(int mask, Vector3 size, Vector2 patternOffset, int patternKind)
+    public Shader Use(int mask, Vector3 size, Vector2 patternOffset, int patternKind, float signColumns = 0)
     {
         var p = Get(mask);
         if (p.Frame != frame)
@@ -296,6 +307,11 @@ public sealed class LitShader : IDisposable
         {
             p.LastKind = patternKind;
             Raylib.SetShaderValue(p.Shader, p.Kind, (float)patternKind, ShaderUniformDataType.Float);
+        }
+        if (p.SignColumns >= 0 && signColumns != p.LastSignColumns)
+        {
+            p.LastSignColumns = signColumns;
+            Raylib.SetShaderValue(p.Shader, p.SignColumns, signColumns, ShaderUniformDataType.Float);
         }
         return p.Shader;
     }

@@ -19,6 +19,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader shader;
     readonly Mesh[] units, farUnits;
     Material material;
+    readonly Texture2D plainTexture;
+    readonly SignTextures signs = new();
 
     public StaticBatches Batches { get; } = new();
     /// <summary>Draw every static shape on its own (the benchmark's comparison).</summary>
@@ -36,6 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         farUnits = Enum.GetValues<ShapeKind>().Select(k => ShapeGeometry.HasFarLevel(k) ? GpuMesh.Unit(ShapeGeometry.Far(k)) : units[(int)k]).ToArray();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        plainTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
     public Material Material => material;
@@ -71,8 +74,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             int before = Batches.Rebuilds;
             Batches.Sync(frame.StaticShapes);
-            if (Batches.Rebuilds != before)
-                log.Debug($"static scenery merged: {Batches.ShapeCount} shapes, {Batches.Vertices} vertices ({Batches.FarVertices} at the coarse level) in {Batches.Chunks.Count} chunks; {frame.DynamicShapes.Count} shapes drawn one by one");
+            if (Batches.Rebuilds != before) Merged(frame);
         }
         var cam = frame.ViewCamera;
         if (cam is null || frame.ViewCovered)
@@ -111,6 +113,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         ScreenClear.To(Color.Black);
         Raylib.DrawTexturePro(held.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
         DrawCalls = 1;
+    }
+
+    /// <summary>
+    /// The static scenery was merged anew: the variants its chunks need are made now, and the order's room, so
+    /// that the frames that draw them allocate nothing.
+    /// </summary>
+    void Merged(FrameScene frame)
+    {
+        var chunks = Batches.Chunks;
+        for (int i = 0; i < chunks.Count; i++) shader.Prepare(chunks[i].Patterns);
+        if (solidOrder.Length < chunks.Count)
+        {
+            solidOrder = new int[chunks.Count * 2];
+            solidKey = new float[chunks.Count * 2];
+        }
+        log.Debug($"static scenery merged: {Batches.ShapeCount} shapes, {Batches.Vertices} vertices ({Batches.FarVertices} at the coarse level) in {chunks.Count} chunks; {frame.DynamicShapes.Count} shapes drawn one by one");
     }
 
     void Release()
@@ -292,14 +310,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         int pattern = ShapeGeometry.PatternKind(m.Pattern);
         var color = new Color(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
         int mask = cull is { } v ? MaskFor(LitShader.Bit(pattern), Vector3.Dot(matrix.Translation - v.Eye, v.Forward) + radius) : shader.MaskFor(LitShader.Bit(pattern));
-        material.Shader = shader.Use(mask, s.Size, m.TextureOffset, pattern);
+        // A sign's words, as dots in a texture of their own; every other shape draws with the plain one.
+        var (texture, columns) = m.Pattern == SurfacePattern.Led && m.Text is { Length: > 0 } words ? signs.For(words) : (plainTexture, 0);
+        material.Shader = shader.Use(mask, s.Size, m.TextureOffset, pattern, columns);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         SetColor(color);
         bool far = Vector3.Distance(matrix.Translation, eye) - radius > CoarseBeyond;
         var mesh = far ? farUnits[(int)s.Kind] : units[(int)s.Kind];
         // Our matrices are row-vector; raylib's are the transpose.
         var drawn = Matrix4x4.Transpose(matrix);
         Raylib.DrawMesh(mesh, material, drawn);
-        into.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern, mask, color.A < 255);
+        into.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern, mask, color.A < 255, texture, columns);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = plainTexture;
         DrawCalls++;
     }
 
@@ -418,6 +440,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Release();
+        signs.Dispose();
         Insets.Dispose();
         Batches.Dispose();
         foreach (var k in Enum.GetValues<ShapeKind>())

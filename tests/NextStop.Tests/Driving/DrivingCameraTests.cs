@@ -47,6 +47,29 @@ public class DrivingCameraTests
         Assert.True(maxJump < 1, $"jumped {maxJump} m in a frame");
     }
 
+    /// <summary>
+    /// The view from above keeps north (+Z) up the picture whichever way the bus points, as the minimap does;
+    /// with the player's heading-up setting it turns with the bus. Either way the bus sits behind the middle.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 90, 0)]
+    [InlineData(false, 200, 0)]
+    [InlineData(true, 90, 90)]
+    [InlineData(true, 200, 200)]
+    public void The_top_view_keeps_north_up_unless_the_player_turns_it_with_the_bus(bool headingUp, float busYaw, float pictureUp)
+    {
+        var (world, bus, cam) = Rig();
+        world.Driving.Controls.TopViewHeadingUp = headingUp;
+        bus.Transform.Rotation = Transform.FromEuler(0, busYaw, 0);
+        cam.SetView(DrivingView.Top);
+        world.RunFrame();
+        // The picture's up is the camera's own up, looking down from above.
+        var up = Vector3.Normalize(cam.Transform.Up with { Y = 0 });
+        var wanted = Transform.FromEuler(0, pictureUp, 0);
+        Assert.True(Vector3.Dot(up, Vector3.Transform(Vector3.UnitZ, wanted)) > 0.999f, $"the picture's up is {up}");
+        Assert.True(Vector3.Dot(cam.Transform.Position - bus.Transform.Position, bus.Transform.Forward) > 0, "the bus is not behind the middle");
+    }
+
     [Fact]
     public void C_cycles_chase_cab_and_top_views()
     {

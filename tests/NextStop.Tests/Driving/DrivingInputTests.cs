@@ -133,6 +133,7 @@ public class DrivingInputTests
         store.SetFloat(LegacyChoices.SensitivityKey, 1.5f);
         store.SetInt(LegacyChoices.KeyPrefix + "Brake", 999);
         store.SetInt(LegacyChoices.KeyPrefix + "Horn", (int)Key.Enter);
+        store.SetInt(LegacyChoices.TopViewKey, 1);
         var log = new Log();
         var o = LegacyChoices.From(store, log).Controls;
         var c = new ControlSettings();
@@ -141,6 +142,7 @@ public class DrivingInputTests
         Assert.Equal(1.5f, c.SteerSensitivity);
         Assert.Equal([Key.Space], c.Bindings(DriveAction.Brake));
         Assert.Equal([Key.Enter], c.Bindings(DriveAction.Horn));
+        Assert.True(c.TopViewHeadingUp);
         Assert.Equal(2, log.Entries.Count(l => l.Text.Contains("the default stays")));
     }
 }

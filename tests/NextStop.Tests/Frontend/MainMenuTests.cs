@@ -174,6 +174,37 @@ public class MainMenuTests
         Assert.False(menu.setting.ActiveSelf);
     }
 
+    /// <summary>North up unless the player chooses otherwise on the controls page; the choice is kept in their options for the next launch.</summary>
+    [Fact]
+    public void The_top_view_choice_turns_the_view_from_above_with_the_bus_and_the_choice_outlives_the_launch()
+    {
+        var dir = Directory.CreateTempSubdirectory("nextstop-top-view").FullName;
+        try
+        {
+            var f = FrontEndFixture.Launch(SceneNames.MainMenu, dataDir: dir);
+            f.Frames(2);
+            f.Click("Settings");
+            f.Click("Tab2");
+            f.Frames(1);
+            UiText? label = null;
+            f.World.ActiveScene!.Walk(o =>
+            {
+                if (label is null && o.Name == "Row5" && o.ActiveInHierarchy) label = o.Find("Value")?.Get<UiText>();
+            });
+            Assert.Equal("North up", label!.Text);
+            Assert.False(f.World.Driving.Controls.TopViewHeadingUp);
+
+            f.Click("Row5");
+            f.Frames(2);
+            Assert.Equal("Heading up", label.Text);
+            Assert.True(f.World.Driving.Controls.TopViewHeadingUp);
+
+            var again = FrontEndFixture.Launch(SceneNames.MainMenu, dataDir: dir);
+            Assert.True(again.World.Driving.Controls.TopViewHeadingUp);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Theory]
     [InlineData("PrivacyPolicy", "https://nextstop.example/privacy")]
     [InlineData("RateUs", "https://store.example/apps/nextstop")]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NextStop.Engine;
+using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Engine.Physics;
 using NextStop.Engine.Scenes;
@@ -48,6 +49,65 @@ public class ChaseViewTests
                 }
         }
         Assert.True(blocked.Count == 0, $"level {level}: {blocked.Count} views blocked, e.g.\n{string.Join("\n", blocked.Take(8))}");
+    }
+
+    /// <summary>
+    /// Driving the route's lane, every bus's chase view passes under what stands over the road (a checkpoint's
+    /// beam, a bridge): nothing built overhead lies on its sight line to the bus, nor within a metre and a half
+    /// of the view itself, where it would fill half the picture.
+    /// </summary>
+    [Theory, MemberData(nameof(StopViewTests.LevelsAndBuses), MemberType = typeof(StopViewTests))]
+    public void Nothing_built_over_the_road_comes_into_the_chase_view_of_any_bus(int level, int bus)
+    {
+        var run = new GamePlayRun(level, bus);
+        run.Driving();
+        run.Frames(1);
+        var cam = run.Gm.RccCamera.Require<DrivingCamera>();
+        var overhead = Overhead(run.World);
+        Assert.NotEmpty(overhead);
+        var path = new RoutePath(LevelPlans.Of(level).Route);
+        var blocked = new List<string>();
+        for (float d = LevelBuilder.StartDistance; d < path.Length - 10; d += 2)
+        {
+            var (at, facing) = path.LanePose(d);
+            run.Bus.Transform.Position = at;
+            run.Bus.Transform.Rotation = facing;
+            cam.SetView(DrivingView.Chase);
+            cam.Follow(1 / 60f);
+            var from = cam.Transform.Position;
+            var look = at + new Vector3(0, cam.LookHeight, 0);
+            foreach (var (t, shape, name) in overhead)
+            {
+                var la = t.InverseTransformPoint(from) - shape.Offset;
+                var lb = t.InverseTransformPoint(look) - shape.Offset;
+                bool onLine = PhysicsWorld.SegmentEntry(la, lb, shape.Size / 2) is not null;
+                bool atView = PhysicsWorld.SegmentEntry(la, la, shape.Size / 2 + new Vector3(1.5f)) is not null;
+                if (onLine || atView) blocked.Add($"{d:0} m: {name} {(onLine ? "on the sight line" : "at the view")} ({from:0.0})");
+            }
+        }
+        Assert.True(blocked.Count == 0, $"level {level}, bus {bus}: {blocked.Count} views, e.g.\n{string.Join("\n", blocked.Take(8))}");
+    }
+
+    /// <summary>The drawn static shapes that stand over the road: their underside 2.5 m or more above it.</summary>
+    static List<(Transform Transform, Shape Shape, string Path)> Overhead(World world)
+    {
+        var found = new List<(Transform, Shape, string)>();
+        foreach (var scene in world.LoadedScenes)
+            scene.Walk(o =>
+            {
+                if (!o.ActiveInHierarchy) return;
+                foreach (var s in o.Components.OfType<Shape>())
+                    if (s.Enabled && s.IsStatic && o.Transform.TransformPoint(s.Offset - s.Size / 2).Y >= 2.5f && OverRoad(o.Transform.TransformPoint(s.Offset)))
+                        found.Add((o.Transform, s, o.Path));
+            });
+        return found;
+    }
+
+    /// <summary>Whether a point lies over a street of the grid (within half a road's width of a street's centre line).</summary>
+    static bool OverRoad(Vector3 p)
+    {
+        static float Off(float v) => MathF.Abs(v - MathF.Round(v / CityGrid.Block) * CityGrid.Block);
+        return Off(p.X) < CityGrid.RoadWidth / 2 || Off(p.Z) < CityGrid.RoadWidth / 2;
     }
 
     /// <summary>The drawn static boxes big enough to wall off a view: two sides of 2 m or more.</summary>

@@ -36,6 +36,28 @@ public class ContentLintTests
     }
 
     [Fact]
+    public void Announcements_written_without_a_distance_are_placed_where_their_words_are_true()
+    {
+        var plan = AnnouncementPlaces.Place(new LevelPlan
+        {
+            LevelNo = 0,
+            Name = "Test Route",
+            Objective = "Test",
+            StopName = "Test Stop",
+            // A turn at 360 m and a gate at 600 m before the drop-off at 640 m.
+            Route = [new(0, 0), new(0, 3), new(3, 3)],
+            Gates = [new("Gate", 600)],
+            Marks = [new("WelcomePassengers"), new("PickCharactersA", 280), new("MidSoundPassengers"), new("DeparturePassengers"), new("DropCharactersA", 640)],
+            EndsBy = LevelEnding.Alighting,
+            Boarding = new(Walking: [0, 1], Seconds: 14.5, Seated: [4, 5]),
+            Alighting = new(Seated: [4, 5], Walking: [2, 3], Seconds: 8.5),
+        });
+        // Setting off past the start straight; halfway from the pick-up to the drop-off; arriving past the gate.
+        Assert.Equal([190f, 280, 460, 620, 640], plan.Marks.Select(m => m.Distance));
+        Assert.Empty(ContentLint.RecordPasses([plan], BusCatalog.Buses).Single(p => p.Name == "announcements").Run());
+    }
+
+    [Fact]
     public void An_empty_slot_of_the_gameplay_scene_is_reported_at_its_level_s_record()
     {
         var plan = LevelPlans.All[3];
@@ -50,7 +72,9 @@ public class ContentLintTests
     /// <summary>Faults of level 3's record (pick-up, police scene, announcement, drop-off) and what the check says.</summary>
     public static TheoryData<string, Func<LevelPlan, LevelPlan>, string> LevelFaults => new()
     {
-        { "marks out of order", p => p with { Marks = [p.Marks[0], p.Marks[2], p.Marks[1], p.Marks[3]] }, "Marks[2]: lies at 450 m, not beyond the mark before it (600 m)" },
+        { "marks out of order", p => p with { Marks = [p.Marks[0], p.Marks[2], p.Marks[1], p.Marks[3]] }, "Marks[2]: lies at 450 m, not beyond the mark before it (810 m)" },
+        { "the arrival before the last turn", p => p with { Marks = [p.Marks[0], p.Marks[1], new("DeparturePassengers", 600), p.Marks[3]] },
+            "Marks[2]: \"DeparturePassengers\" at 600 m says the bus is arriving, but a turn or a gate at 720 m comes before the stop" },
         { "a leg off the streets", p => p with { Route = [p.Route[0], new(4, 4), .. p.Route[2..]] }, "Route[1]: (4, 4) is not along a street from (6, 5)" },
         { "a tag twice", p => p with { Marks = [.. p.Marks[..3], new("PickCharactersA", 900)] }, "Marks[3]: \"PickCharactersA\" stands twice" },
         { "an ending its last mark does not give", p => p with { EndsBy = LevelEnding.WorkshopScene }, "EndsBy: the level ends by WorkshopScene, but its last mark is \"DropCharactersA\"" },
@@ -102,7 +126,7 @@ public class ContentLintTests
         int status = ContentLint.Run(output);
 
         Assert.True(status == 0, output.ToString());
-        Assert.Equal("content: 10 levels, 4 buses and 5 scenes pass 10 checks", output.ToString().Trim());
+        Assert.Equal("content: 10 levels, 4 buses and 5 scenes pass 11 checks", output.ToString().Trim());
     }
 
     [Fact]

@@ -177,6 +177,19 @@ public class RouteTrackerTests
     }
 
     [Fact]
+    public void A_gate_is_passed_as_soon_as_the_buss_front_is_through_it_and_the_compass_moves_on()
+    {
+        // The gate's arm at 300 m; a 12 m bus has its front 6 m ahead of its middle.
+        var t = At(Lane(292.5f), North, before: t => t.Reach(0));
+        t.Update(Lane(292.5f), North, 3, Dt, front: 6);
+        Assert.Equal(MarkKind.Gate, t.Guide.Marks[t.Next].Kind);
+        Assert.Equal(0, t.Bearing, 1);
+        t.Update(Lane(295.5f), North, 3, Dt, front: 6);
+        Assert.Equal(MarkKind.Stop, t.Guide.Marks[t.Next].Kind);
+        Assert.Equal(520 - 295.5f, t.ToNext, 1);
+    }
+
+    [Fact]
     public void Reached_marks_move_the_guidance_on_and_a_gate_counts_once_the_bus_is_beyond_it()
     {
         var t = At(Lane(250), North, before: t => t.Reach(0));

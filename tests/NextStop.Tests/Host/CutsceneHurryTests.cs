@@ -34,7 +34,7 @@ public class CutsceneHurryTests
         run.Gm.ObjectiveOk();
         stages.RunWorld(hurry: false);
         Assert.True(Hint(run).ActiveInHierarchy);
-        Assert.Equal(CutsceneHurry.HintText, Hint(run).Find("Text")!.Require<UiText>().Text);
+        Assert.Equal("Hold Space to hurry", Hint(run).Find("Text")!.Require<UiText>().Text);
         long start = run.World.Clock.Frame;
         stages.RunWorld(hurry: true);
         Assert.Equal(start + CutsceneHurry.Speed, run.World.Clock.Frame);

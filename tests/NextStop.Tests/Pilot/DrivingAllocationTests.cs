@@ -14,12 +14,15 @@ namespace NextStop.Tests.Pilot;
 /// The real gameplay scene driven by the autopilot, as the drive benchmark times it: once the bus has been driven
 /// for a moment, frame after frame of driving — traffic on its paths, passengers walking, the guidance and the
 /// speed readout changing, the pilot easing on and off the pedal, triggers along the road — allocates nothing on
-/// the game's thread.
+/// the game's thread. An announcement the bus drives into starts a timed sequence, which is a new routine each
+/// time; the frame that starts one may make that routine and its record, and nothing else.
 /// </summary>
 [Collection(AloneCollection.Name)]
 public class DrivingAllocationTests
 {
     const int WarmUpFrames = 30, DrivenFrames = 900;
+    /// <summary>A started sequence's routine and its record, with room for a routine's own fields.</summary>
+    const long SequenceBytes = 160;
 
     /// <summary>Every level, with the bus the drive benchmark takes for it, in the chase view; two of them from the cab too.</summary>
     public static TheoryData<int, int, DrivingView> Levels()
@@ -54,10 +57,12 @@ public class DrivingAllocationTests
         {
             // The analytics check answers from the thread pool, once: on a busy machine only after the driving began.
             bool answerDue = world.Service<AnalyticsSink>() is { AnswerPending: true };
+            long started = world.Sequences.Started;
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.RunFrame();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (!Driving(world) || ++driven <= WarmUpFrames || answerDue) continue;
+            allocated = Math.Max(0, allocated - (world.Sequences.Started - started) * SequenceBytes);
             bytes += allocated;
             if (allocated > 0) allocating.Append($" frame {world.Clock.Frame}: {allocated} B ({pilot.Status});");
         }

@@ -183,7 +183,7 @@ public sealed partial class AdNetwork : IEventDelivery
     AdFailure? FillFailure(string adUnitId)
     {
         if (string.IsNullOrWhiteSpace(adUnitId)) return new AdFailure(AdFailure.InvalidUnit, "Invalid ad unit id.");
-        if (!Settings.Fill || Settings.UnfilledUnits.Contains(adUnitId)) return NoAd;
+        if (!Settings.Fill || Settings.UnfilledUnits.Contains(adUnitId)) return AdFailure.NoAdToShow;
         return null;
     }
 
@@ -203,9 +203,8 @@ public sealed partial class AdNetwork : IEventDelivery
         return world.Clock.UnscaledTime + Slack < lastImpressionAt + cap;
     }
 
-    // A capped load is a load the network had no ad for. One answer for all: it may come while the bus is driven.
-    static readonly AdFailure NoAd = new(AdFailure.NoFill, "No ad to show.");
-    AdFailure? CapFailure() => IsCapped() ? NoAd : null;
+    // A capped load is a load the network had no ad for.
+    AdFailure? CapFailure() => IsCapped() ? AdFailure.NoAdToShow : null;
 
     /// <summary>A full-screen ad came on screen: the cap runs from now.</summary>
     void RecordImpression()

@@ -28,6 +28,12 @@ public sealed record AdFailure(int Code, string Message)
 {
     public const int InvalidUnit = 1, NoFill = 3, CannotShow = 4, AlreadyShowing = 5, ShowFailed = 6;
 
+    /// <summary>
+    /// The network's one answer for a load it has no ad for (its fill is off, or its frequency cap holds): the
+    /// same object every time, so what the game makes of it can be made once.
+    /// </summary>
+    public static readonly AdFailure NoAdToShow = new(NoFill, "No ad to show.");
+
     public override string ToString() => $"{Message} (code {Code})";
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using NextStop.Engine.Scenes;
 
@@ -188,9 +189,11 @@ public sealed class PhysicsWorld
     }
 
     readonly World world;
-    readonly HashSet<(Collider Body, Collider Trigger)> contacts = new();
-    readonly HashSet<(Collider Body, Collider Trigger)> forced = new();
-    readonly List<(Collider Body, Collider Trigger)> scratch = new();
+    // Room for the contacts of a busy street from the start: the first volumes the bus drives into (and out of)
+    // come while it is driven, and growing a set there would be a frame that allocates.
+    readonly HashSet<(Collider Body, Collider Trigger)> contacts = new(64, SamePair.Instance);
+    readonly HashSet<(Collider Body, Collider Trigger)> forced = new(8, SamePair.Instance);
+    readonly List<(Collider Body, Collider Trigger)> scratch = new(64);
     readonly List<IPhysicsStep> steppers = new();
     readonly List<Collider> bodies = new();
     List<Collider> triggers = new(), triggersBefore = new();
@@ -201,6 +204,21 @@ public sealed class PhysicsWorld
     int collectedVersion = -1;
 
     internal PhysicsWorld(World world) => this.world = world;
+
+    /// <summary>
+    /// A contact is the same two colliders: compared by reference, with no default comparer to be made the first
+    /// time two pairs meet in a bucket, which would be in a frame of driving.
+    /// </summary>
+    sealed class SamePair : IEqualityComparer<(Collider Body, Collider Trigger)>
+    {
+        public static readonly SamePair Instance = new();
+
+        public bool Equals((Collider Body, Collider Trigger) a, (Collider Body, Collider Trigger) b) =>
+            ReferenceEquals(a.Body, b.Body) && ReferenceEquals(a.Trigger, b.Trigger);
+
+        public int GetHashCode((Collider Body, Collider Trigger) p) =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(p.Body), RuntimeHelpers.GetHashCode(p.Trigger));
+    }
 
     public void AddStepper(IPhysicsStep s) { if (!steppers.Contains(s)) steppers.Add(s); }
     public void RemoveStepper(IPhysicsStep s) => steppers.Remove(s);

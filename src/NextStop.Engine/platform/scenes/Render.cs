@@ -21,6 +21,8 @@ public sealed class Material
     /// <summary>The procedural pattern the host draws on the surface.</summary>
     public SurfacePattern Pattern;
     public Vector2 TextureOffset;
+    /// <summary>The words a dot-matrix sign (<see cref="SurfacePattern.Led"/>) spells in its dots; null leaves them dark.</summary>
+    public string? Text;
 
     public Material Clone() => (Material)MemberwiseClone();
 }

@@ -16,15 +16,26 @@ public sealed class Sequence
     internal double ResumeAt;
     internal long ResumeFrame;
 
+    string? name;
+
     public Behaviour Host { get; }
-    public string Name { get; }
+    /// <summary>The operation that made the routine, worked out when first asked for: an announcement starts its sequence while the bus is driven.</summary>
+    public string Name => name ??= RoutineName(Routine);
     public bool IsDone { get; internal set; }
 
-    internal Sequence(Behaviour host, IEnumerator routine, string name)
+    internal Sequence(Behaviour host, IEnumerator routine, string? name)
     {
         Host = host;
         Routine = routine;
-        Name = name;
+        this.name = name;
+    }
+
+    static string RoutineName(IEnumerator routine)
+    {
+        // Compiler-made iterator classes are named "<Operation>d__N".
+        var n = routine.GetType().Name;
+        int a = n.IndexOf('<'), b = n.IndexOf('>');
+        return a >= 0 && b > a ? n.Substring(a + 1, b - a - 1) : n;
     }
 
     public override string ToString() => $"{Host.GetType().Name}.{Name}";
@@ -43,9 +54,13 @@ public sealed class SequenceRunner
 
     public IReadOnlyList<Sequence> Running => running;
 
+    /// <summary>How many sequences have been started in this world.</summary>
+    public long Started { get; private set; }
+
     public Sequence Start(Behaviour host, IEnumerator routine, string? name)
     {
-        var seq = new Sequence(host, routine, name ?? RoutineName(routine));
+        Started++;
+        var seq = new Sequence(host, routine, name);
         if (!host.SceneObject.ActiveInHierarchy)
         {
             // A sequence cannot start on an inactive host; the engine reports it like any other content error.
@@ -121,13 +136,6 @@ public sealed class SequenceRunner
         s.ResumeAt = seconds > 0 ? world.Clock.Time + seconds : double.NegativeInfinity;
     }
 
-    static string RoutineName(IEnumerator routine)
-    {
-        // Compiler-made iterator classes are named "<Operation>d__N".
-        var n = routine.GetType().Name;
-        int a = n.IndexOf('<'), b = n.IndexOf('>');
-        return a >= 0 && b > a ? n.Substring(a + 1, b - a - 1) : n;
-    }
 
     internal void Clear()
     {

@@ -5,7 +5,7 @@ namespace NextStop.Engine.Vehicle;
 
 /// <summary>
 /// The player's controls: two keys and two gamepad inputs for each action, the gamepad dead zone, the steering
-/// sensitivity and the mouse's. Defaults come from the code and the "controls" section of the settings file; the
+/// sensitivity and the mouse's, and which way the view from above turns. Defaults come from the code and the "controls" section of the settings file; the
 /// player's own options (kept by the game in their options file) are put over them at launch and at every change.
 /// </summary>
 public sealed class ControlSettings
@@ -56,6 +56,12 @@ public sealed class ControlSettings
         get => mouseDeadZone;
         set => mouseDeadZone = Math.Clamp(value, 0, MaxMouseDeadZone);
     }
+
+    /// <summary>
+    /// The view from above turns with the bus, its heading up the picture; off, it keeps north up like the
+    /// minimap, so the streets and the junctions stay where they were as the bus turns.
+    /// </summary>
+    public bool TopViewHeadingUp { get; set; }
 
     /// <summary>Key names per action as the settings file writes them ("throttle": ["Up", "W"]); set by the file reader.</summary>
     public Dictionary<string, string[]>? Keys { get; set; }

@@ -10,7 +10,7 @@ public enum DrivingView { Chase, Cab, Top }
 /// The driving camera of the vehicle layer, on the object the level controller calls its camera rig (which also
 /// carries a <see cref="Camera"/> at <see cref="DrivingPriority"/>). Three views of <see cref="Target"/>, cycled
 /// with the camera key (C): a chase view that trails the bus smoothly, the driver's view from the cab, and a view
-/// from above. It jumps instead of gliding when the target changes, when it is switched back on (after a
+/// from above, north up (or, as the player's controls say, turning with the bus). It jumps instead of gliding when the target changes, when it is switched back on (after a
 /// cutscene) and when the bus is put somewhere far away. Disabling it disables its camera as well.
 /// From the cab the bus's own bodywork (its child <see cref="BodyworkChild"/>) is not drawn, so the windscreen
 /// is clear, and the cab's inside (its child <see cref="CabChild"/>: dashboard, pillars, the roof's edge) is
@@ -138,7 +138,8 @@ public sealed class DrivingCamera : Behaviour
                 break;
             case DrivingView.Top:
                 Transform.Position = busPos + t.Forward * TopAhead + new Vector3(0, TopHeight, 0);
-                Transform.Rotation = Transform.FromEuler(89.9f, busYaw, 0);
+                // North (+Z) up the picture unless the player has the view turn with the bus.
+                Transform.Rotation = Transform.FromEuler(89.9f, IsAttached && World.Driving.Controls.TopViewHeadingUp ? busYaw : 0, 0);
                 break;
             default:
                 bool steady = World.Display.ReducedMotion;

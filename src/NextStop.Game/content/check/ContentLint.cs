@@ -22,6 +22,7 @@ public static class ContentLint
         new("level fields", () => levels.SelectMany((p, i) => LevelFields(p, i))),
         new("route tags", () => levels.SelectMany(RouteTags)),
         new("level endings", () => levels.SelectMany(Ending)),
+        new("announcements", () => levels.SelectMany(Announcements)),
         new("passengers", () => levels.SelectMany(p => Passengers(p, buses))),
         new("cutscene rigs", () => Rigs(levels)),
         new("buses", () => Buses(buses)),
@@ -101,6 +102,38 @@ public static class ContentLint
             else if (!known.Contains(tag, StringComparer.Ordinal))
                 yield return At(plan, $"Marks[{i}]", $"\"{tag}\" is not a tag the bus knows" + (Nearest(tag, known) is { } near ? $" (did you mean \"{near}\"?)" : ""));
             else if (!seen.Add(tag)) yield return At(plan, $"Marks[{i}]", $"\"{tag}\" stands twice; each volume is met once");
+        }
+    }
+
+    /// <summary>
+    /// Every mark has its distance (an announcement before a stop or a scene gets one placed), and "Now arriving"
+    /// is heard on the stop's own street: no turn or gate between it and the stop, and not too far before it.
+    /// </summary>
+    static IEnumerable<ContentProblem> Announcements(LevelPlan plan)
+    {
+        if (plan.Marks is null || plan.Route is not { Length: >= 2 }) yield break;
+        for (int i = 0; i < plan.Marks.Length; i++)
+        {
+            var mark = plan.Marks[i];
+            if (float.IsNaN(mark.Distance))
+            {
+                yield return At(plan, $"Marks[{i}]", AnnouncementPlaces.IsAnnouncement(mark.Tag)
+                    ? $"\"{mark.Tag}\" has no distance and no stop or scene after it to be placed before"
+                    : $"\"{mark.Tag}\" has no distance (only an announcement may leave it to be placed)");
+                continue;
+            }
+            if (mark.Tag != AnnouncementPlaces.Arrival) continue;
+            var stop = plan.Marks.Skip(i + 1).FirstOrDefault(m => LevelPlans.IsPickUp(m.Tag) || LevelPlans.IsDropOff(m.Tag));
+            if (stop.Tag is null)
+            {
+                yield return At(plan, $"Marks[{i}]", $"\"{mark.Tag}\" says the bus is arriving at {plan.StopName}, but no stop follows it");
+                continue;
+            }
+            float between = AnnouncementPlaces.LastObstacle(plan, stop.Distance);
+            if (between > mark.Distance)
+                yield return At(plan, $"Marks[{i}]", $"\"{mark.Tag}\" at {mark.Distance} m says the bus is arriving, but a turn or a gate at {between} m comes before the stop");
+            else if (stop.Distance - mark.Distance > AnnouncementPlaces.ArriveWithin)
+                yield return At(plan, $"Marks[{i}]", $"\"{mark.Tag}\" at {mark.Distance} m says the bus is arriving, {stop.Distance - mark.Distance} m before the stop (at most {AnnouncementPlaces.ArriveWithin})");
         }
     }
 

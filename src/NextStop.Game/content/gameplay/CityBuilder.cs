@@ -40,6 +40,8 @@ public static class CityBuilder
 
     public static bool IsPark(int column, int row) => Parks.Contains((column, row)) || (column, row) == StadiumBlock;
 
+    public static bool IsStadium(int column, int row) => (column, row) == StadiumBlock;
+
     /// <summary>Distance from the edge streets to the barrier line (and, east, the quay).</summary>
     public const float EdgeMargin = 24;
 

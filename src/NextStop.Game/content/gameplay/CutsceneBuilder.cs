@@ -8,8 +8,14 @@ namespace NextStop.Game.Content.Gameplay;
 /// The cutscene rigs, in the controller's order: each intro's and each story scene's rig index and length come
 /// from the level plans, and each rig's camera moves for exactly that long. Each has its own camera (child "Camera", below the
 /// driving camera's priority, so it shows only while driving is suspended) and something to look at, set where
-/// its scene happens: the intros over their level's start, the story scenes at their route mark in the first
-/// level that has it. The intros that offer a skip carry the skip button as their first child.
+/// its scene happens: the intros over their level's start, the story scenes at their route mark (a scene that
+/// several levels drive into at each one's mark, the run's level choosing). The intros that offer a skip carry
+/// the skip button as their first child.
+///
+/// Every shot is framed on its subject, the thing its caption names: the cameras keep to the streets' open air
+/// (buildings stand 13 m or more either side of a street's centre line) or above the roofs, and look along a
+/// street or down at what they show, so no building, tree or car comes between; the content's test walks each
+/// shot's sight line through its play time.
 /// </summary>
 public static class CutsceneBuilder
 {
@@ -20,7 +26,7 @@ public static class CutsceneBuilder
     public static SceneObject[] Build(Scene scene, Action skip)
     {
         var rigs = new SceneObject[Rigs];
-        void Intro(int level, string what, Action<SceneObject, Vector3, double> fill)
+        void Intro(int level, string what, Action<SceneObject, Vector3, Vector3, double> fill)
         {
             // A level whose plan lost its intro leaves the rig's slot empty, for the content check to name.
             if (LevelPlans.All[level].Intro is { } intro && (uint)intro.Rig < (uint)rigs.Length)
@@ -32,23 +38,28 @@ public static class CutsceneBuilder
                 rigs[story.Rig] = StoryRig(scene, story, what, fill);
         }
 
-        Intro(0, "city fly-over", (rig, start, seconds) =>
+        Intro(0, "city fly-over", (rig, start, forward, seconds) =>
         {
-            Dolly(rig, new Vector3(-120, 140, -160), new Vector3(start.X - 40, 35, start.Z - 60), seconds, () => start + new Vector3(0, 0, 80));
+            // Down the start street from high over the city, coming in over the roofs to the level's first stretch.
+            Dolly(rig, start + forward * 420 + new Vector3(0, 140, 0), start + forward * 110 + new Vector3(0, 22, 0), seconds, () => start + forward * 20 + new Vector3(0, 1, 0));
         });
-        Intro(1, "police escort", (rig, start, seconds) =>
+        Intro(1, "police escort", (rig, start, forward, seconds) =>
         {
-            var lead = Escort(rig, start, new Vector3(0, 0, 1), seconds).Transform;
-            Dolly(rig, start + new Vector3(-18, 6, -10), start + new Vector3(-14, 5, 150), seconds, () => lead.Position);
+            // Behind the escort up the start street, in the air over the bus's side of the road.
+            var lead = Escort(rig, start, forward, seconds).Transform;
+            var right = CityGrid.RightOf(forward);
+            Dolly(rig, start - forward * 14 + right * 2 + new Vector3(0, 6, 0), start + forward * 170 + right * 2 + new Vector3(0, 7, 0), seconds, () => lead.Position);
         });
         Story("FuelingScene", "fuel pump", (rig, at, forward, right, seconds) =>
         {
-            var station = Props.Object(rig, "Fuel station", at + right * 9.5f, CityGrid.YawOf(forward));
+            // Beside where the bus comes to a stop: its front into the scene's volume, braked at once.
+            var station = Props.Object(rig, "Fuel station", at - forward * 8 + right * 9.5f, CityGrid.YawOf(forward));
             Props.Draw(Props.Object(station, "Canopy", Vector3.Zero), ShapeKind.Box, new Vector3(4, 0.4f, 14), Rgba.Hex(0xE53935), new Vector3(0, 5, 0));
             for (int i = 0; i < 3; i++)
                 Props.Draw(Props.Object(station, "Pump", new Vector3(0, 0, -5 + i * 5)), ShapeKind.Box, new Vector3(0.8f, 1.8f, 0.6f), Rgba.Hex(0xF5F5F5), new Vector3(0, 0.9f, 0));
             Props.Figure(station, "Attendant", new Vector3(0.8f, 0, 1), Props.Clothes[0]);
-            Dolly(rig, at - right * 10 + forward * 16 + new Vector3(0, 4, 0), at - right * 8 - forward * 6 + new Vector3(0, 3, 0), seconds, () => station.Transform.Position + new Vector3(0, 2, 0));
+            // From the kerb ahead of the station, looking back along it: the pumps, the attendant and the bus beside them.
+            Dolly(rig, at + forward * 12 + right * 5.5f + new Vector3(0, 2.6f, 0), at + forward * 4 + right * 5 + new Vector3(0, 2.2f, 0), seconds, () => station.Transform.Position + new Vector3(0, 1.5f, 0));
         });
         Story("ServiceStation", "service station", (rig, at, forward, right, seconds) =>
         {
@@ -56,50 +67,60 @@ public static class CutsceneBuilder
                 "Bus in service", new Vector3(0, 0, -6), BusCatalog.Buses[0]);
             Glider(parked, new Vector3(0, 0, -30), new Vector3(0, 0, -2), 12);
             Props.Figure(hall, "Mechanic", new Vector3(3, 0, -10), Props.Clothes[5]);
-            Dolly(rig, at - right * 12 + new Vector3(0, 5, 0), at - right * 10 + forward * 14 + new Vector3(0, 6, 0), seconds, () => hall.Transform.Position + new Vector3(0, 2, 0));
+            // Over the road behind the bus as it rolls in at the hall's door.
+            Dolly(rig, at - forward * 4 - right * 3 + new Vector3(0, 5, 0), at + forward * 8 - right * 4 + new Vector3(0, 4, 0), seconds, () => parked.Transform.Position + new Vector3(0, 1.5f, 0));
         });
         Story("PoliceDriver", "police stop", (rig, at, forward, right, seconds) =>
         {
             float yaw = CityGrid.YawOf(forward);
             Props.Car(rig, "Police car A", at + forward * 14 + right * 1.5f, yaw + 30, Rgba.White, police: true);
             Props.Car(rig, "Police car B", at + forward * 18 - right * 3, yaw - 20, Rgba.White, police: true);
-            Props.Figure(rig, "Officer", at + forward * 10 + right * 1, Rgba.Hex(0x1A237E), yaw + 180);
-            Dolly(rig, at - right * 12 + forward * 4 + new Vector3(0, 3, 0), at + right * 10 + forward * 26 + new Vector3(0, 5, 0), seconds, () => at + forward * 12 + new Vector3(0, 1, 0));
+            var officer = Props.Figure(rig, "Officer", at + forward * 10 + right * 1, Rgba.Hex(0x1A237E), yaw + 180);
+            // Along the far side of the road, past the cars pulled across it, on the officer waving the bus down.
+            Dolly(rig, at + forward * 2 - right * 6 + new Vector3(0, 3.5f, 0), at + forward * 30 - right * 6 + new Vector3(0, 5, 0), seconds, () => officer.Transform.Position + new Vector3(0, 1, 0));
         });
-        Intro(4, "harbour", (rig, start, seconds) =>
+        Intro(4, "harbour", (rig, start, forward, seconds) =>
         {
+            // The ferry comes up the harbour, watched from the quay road at the city's edge, towards the level's start.
             var ferry = Props.Object(rig, "Ferry", Vector3.Zero);
-            Props.Draw(ferry, ShapeKind.Box, new Vector3(10, 4, 34), Rgba.White, new Vector3(0, 1, 0), SurfacePattern.Windows);
-            Glider(ferry, new Vector3(CityGrid.Extent + 90, -1, start.Z - 300), new Vector3(CityGrid.Extent + 70, -1, start.Z - 40), seconds);
-            Dolly(rig, new Vector3(CityGrid.Extent - 30, 40, start.Z - 120), new Vector3(start.X + 20, 20, start.Z + 10), seconds, () => ferry.Transform.Position);
+            Props.Draw(ferry, ShapeKind.Box, new Vector3(11, 3.5f, 36), Rgba.Hex(0x1F3A5F), new Vector3(0, 1.2f, 0));
+            Props.Draw(ferry, ShapeKind.Box, new Vector3(9, 4, 22), Rgba.White, new Vector3(0, 4.9f, -2), SurfacePattern.Windows);
+            Props.Draw(ferry, ShapeKind.Box, new Vector3(7, 2.4f, 6), Rgba.White, new Vector3(0, 8.1f, 4), SurfacePattern.Windows);
+            Props.Draw(ferry, ShapeKind.Cylinder, new Vector3(2, 4, 2), Rgba.Hex(0xD64545), new Vector3(0, 9, -8));
+            Glider(ferry, new Vector3(CityGrid.Extent + 95, -1, start.Z - 320), new Vector3(CityGrid.Extent + 70, -1, start.Z - 40), seconds, faceTravel: true);
+            Dolly(rig, new Vector3(CityGrid.Extent + 6, 12, start.Z - 200), new Vector3(CityGrid.Extent + 6, 9, start.Z - 10), seconds, () => ferry.Transform.Position + new Vector3(0, 2, 0));
         });
-        Intro(5, "old town", (rig, start, seconds) =>
+        Intro(5, "old town", (rig, start, forward, seconds) =>
         {
-            Dolly(rig, start + new Vector3(20, 5, 4), start + new Vector3(200, 12, -4), seconds, () => start + new Vector3(320, 4, 0));
+            Dolly(rig, start + forward * 20 + new Vector3(0, 5, 4), start + forward * 200 + new Vector3(0, 12, -4), seconds, () => start + forward * 320 + new Vector3(0, 4, 0));
         });
-        Intro(6, "workshop district", (rig, start, seconds) =>
+        Intro(6, "workshop district", (rig, start, forward, seconds) =>
         {
-            Dolly(rig, start + new Vector3(-40, 60, 40), start + new Vector3(30, 25, -80), seconds, () => start + new Vector3(0, 0, -120));
+            // From over the city's edge down the start street towards the workshops at its far end.
+            Dolly(rig, start - forward * 40 + new Vector3(0, 45, 0), start + forward * 70 + new Vector3(0, 14, 0), seconds, () => start + forward * 240 + new Vector3(0, 2, 0));
         });
         Story("BusWorkshopscene", "bus workshop", (rig, at, forward, right, seconds) =>
         {
             var (shop, lift) = BusHall(rig, "Workshop", at + forward * 26, forward, new Vector3(18, 9, 24), Rgba.Hex(0x7C8C7A), SurfacePattern.Stripes,
                 "Bus on the lift", new Vector3(0, 0, -8), BusCatalog.Buses[1]);
             Glider(lift, new Vector3(0, 0, -8), new Vector3(0, 1.8f, -8), 10);
-            // The tow truck brings the broken-down bus's crew in, up to its spot before the lift.
-            var spot = Props.Object(shop, "Tow spot", new Vector3(4.5f, 0, -2));
-            var truck = Props.Car(shop, "Tow truck", new Vector3(4.5f, 0, 22), 0, Rgba.Hex(0xF2B705));
+            // The tow truck comes up the street with the broken-down bus's crew, to its spot beside the lift.
+            var spot = Props.Object(shop, "Tow spot", new Vector3(4.5f, 0, -16));
+            var truck = Props.Car(shop, "Tow truck", new Vector3(4.5f, 0, -52), 0, Rgba.Hex(0xF2B705));
             Props.Draw(Props.Object(truck, "Boom", Vector3.Zero), ShapeKind.Box, new Vector3(0.3f, 0.3f, 2.6f), Rgba.Hex(0x3B4048), new Vector3(0, 1.6f, -2.2f));
             Props.Draw(Props.Object(truck, "Beacon", Vector3.Zero), ShapeKind.Box, new Vector3(0.8f, 0.15f, 0.25f), Rgba.Hex(0xFF8F00), new Vector3(0, 2.0f, 0.2f), SurfacePattern.Glow);
-            truck.Add<BusCarFollow>(f => { f.player = spot; f.speed = 4; });
-            Props.Figure(shop, "Mechanic A", new Vector3(-3, 0, -4), Props.Clothes[1]);
-            Props.Figure(shop, "Mechanic B", new Vector3(3, 0, -12), Props.Clothes[3]);
-            Dolly(rig, at - right * 9 + new Vector3(0, 4, 0), at + right * 9 + forward * 6 + new Vector3(0, 6, 0), seconds, () => lift.Transform.Position + new Vector3(0, 2, 0));
+            truck.Add<BusCarFollow>(f => { f.player = spot; f.speed = 6; });
+            Props.Figure(shop, "Mechanic A", new Vector3(-3, 0, -20), Props.Clothes[1]);
+            Props.Figure(shop, "Mechanic B", new Vector3(8, 0, -14), Props.Clothes[3]);
+            // Behind the truck, over its lane, as it pulls up at the workshop's door.
+            var left = -right;
+            Dolly(rig, at - forward * 34 + left * 7 + new Vector3(0, 4, 0), at - forward * 8 + left * 6 + new Vector3(0, 5, 0), seconds, () => truck.Transform.Position + new Vector3(0, 1, 0));
         });
-        Intro(8, "stadium", (rig, start, seconds) =>
+        Intro(8, "stadium", (rig, start, forward, seconds) =>
         {
+            // Round the stadium above the city's roofs.
             var stadium = CityBuilder.StadiumCentre;
-            Orbit(rig, stadium + new Vector3(0, 45, 0), 95, seconds, () => stadium);
+            Orbit(rig, stadium + new Vector3(0, 118, 0), 90, seconds, () => stadium + new Vector3(0, 6, 0));
         });
         Story("Level1Birds", "birds", (rig, at, forward, right, seconds) =>
         {
@@ -125,28 +146,31 @@ public static class CutsceneBuilder
         });
         Story("Level2Aeroplane", "aeroplane", (rig, at, forward, right, seconds) =>
         {
+            // Coming in to land straight down the street, low over the roofs, and over the bus.
             var plane = Props.Object(rig, "Aeroplane", Vector3.Zero);
             Props.Draw(plane, ShapeKind.Box, new Vector3(3, 3, 30), Rgba.White);
             Props.Draw(plane, ShapeKind.Box, new Vector3(32, 0.5f, 5), Rgba.Hex(0xD0D5DC));
             Props.Draw(plane, ShapeKind.Box, new Vector3(0.5f, 5, 4), Rgba.Hex(0x2F80ED), new Vector3(0, 3, -13));
-            Glider(plane, at + right * 400 + forward * 120 + new Vector3(0, 90, 0), at - right * 400 + forward * 60 + new Vector3(0, 70, 0), seconds);
-            Dolly(rig, at + new Vector3(0, 2.5f, 0), at + forward * 3 + new Vector3(0, 3, 0), seconds, () => plane.Transform.Position);
+            Props.Draw(plane, ShapeKind.Box, new Vector3(10, 0.4f, 3), Rgba.Hex(0xD0D5DC), new Vector3(0, 1.2f, -13));
+            Glider(plane, at + forward * 520 + new Vector3(0, 95, 0), at - forward * 160 + new Vector3(0, 60, 0), seconds, faceTravel: true);
+            Dolly(rig, at - forward * 8 + new Vector3(0, 2.5f, 0), at - forward * 12 + new Vector3(0, 3, 0), seconds, () => plane.Transform.Position);
         });
         Story("Level5Helicopter", "helicopter", (rig, at, forward, right, seconds) =>
         {
+            // Up the street above the bus, with the cameras pinned before and behind it along the street.
             var heli = Props.Object(rig, "Helicopter", Vector3.Zero);
             Props.Draw(heli, ShapeKind.Sphere, new Vector3(3.2f, 2.8f, 4.5f), Rgba.Hex(0xF2B705));
             Props.Draw(heli, ShapeKind.Box, new Vector3(0.5f, 0.5f, 6), Rgba.Hex(0xF2B705), new Vector3(0, 0.4f, -4.5f));
             var rotor = Props.Object(heli, "Rotor", new Vector3(0, 1.7f, 0));
             Props.Draw(rotor, ShapeKind.Box, new Vector3(10, 0.08f, 0.4f), Rgba.Hex(0x2B2B2B));
             rotor.Add<Circling>(c => { c.Radius = 0; c.Rate = 900; c.Centre = rotor.Transform.LocalPosition; });
-            Glider(heli, at - right * 60 + new Vector3(0, 30, 0), at + right * 40 + forward * 140 + new Vector3(0, 45, 0), seconds);
+            Glider(heli, at - forward * 30 + new Vector3(0, 28, 0), at + forward * 170 + new Vector3(0, 36, 0), seconds, faceTravel: true);
             // This rig's camera rides along with the helicopter, pinned above and to one side of it.
-            var camera = Props.Object(rig, "Camera", at - right * 75 + new Vector3(0, 38, 0));
+            var camera = Props.Object(rig, "Camera", at - forward * 45 + new Vector3(0, 36, 0));
             camera.Add<Camera>(c => { c.Priority = CameraPriority; c.LookAt = () => heli.Transform.Position; });
             camera.Add<CameraFollow>(f => f.Helicopter = heli.Transform);
             // Halfway through, the shot cuts to the helicopter's other side.
-            var second = Props.Object(rig, "Camera, other side", at + right * 75 + new Vector3(0, 38, 0));
+            var second = Props.Object(rig, "Camera, other side", at - forward * 15 + new Vector3(0, 36, 0));
             var other = second.Add<Camera>(c => { c.Priority = CameraPriority + 1; c.LookAt = () => heli.Transform.Position; c.Enabled = false; });
             second.Add<CameraFollowL9>(f => f.Helicopter = heli.Transform);
             rig.Add<CutTo>(t => { t.Shot = other; t.After = seconds / 2; });
@@ -155,25 +179,43 @@ public static class CutsceneBuilder
     }
 
     /// <summary>An intro rig over its level's start; only the intros the skip fully puts back get a skip button.</summary>
-    static SceneObject IntroRig(Scene scene, LevelPlan plan, string what, Action skip, Action<SceneObject, Vector3, double> fill)
+    static SceneObject IntroRig(Scene scene, LevelPlan plan, string what, Action skip, Action<SceneObject, Vector3, Vector3, double> fill)
     {
         var intro = plan.Intro!;
         var rig = scene.Create($"CutScene intro {plan.LevelNo} ({what})", active: false);
         // Esc skips too, as it goes back everywhere else.
         if (intro.Skippable) UiKit.Button(rig, "Skip", "cutscene.skip", 1090, 24, 160, 56, skip, "GameManager.skipscene", size: 26, icon: UiIcon.Play).IsCancel = true;
-        var start = CityGrid.At(plan.Route[0]);
-        fill(rig, start, intro.Seconds);
+        var (start, forward) = new RoutePath(plan.Route).At(0);
+        fill(rig, start, forward, intro.Seconds);
         return rig;
     }
 
+    /// <summary>
+    /// A story scene's rig, set at its mark in the level that drives into it. A scene that several levels drive
+    /// into is set at each one's mark, each set under its own object that shows only in its own level.
+    /// </summary>
     static SceneObject StoryRig(Scene scene, StoryScene story, string what, Action<SceneObject, Vector3, Vector3, Vector3, double> fill)
     {
-        // A story no route meets (a content error the content check names) still gets its rig, at the city's corner.
-        var plan = LevelPlans.All.FirstOrDefault(p => p.Marks.Any(m => m.Tag == story.Tag));
-        var (at, forward) = plan is null ? (Vector3.Zero, Vector3.UnitZ)
-            : new RoutePath(plan.Route).At(plan.Marks.First(m => m.Tag == story.Tag).Distance);
         var rig = scene.Create($"CutScene {what}", active: false);
-        fill(rig, at, forward, CityGrid.RightOf(forward), story.Seconds);
+        var levels = LevelPlans.All.Where(p => p.Marks.Any(m => m.Tag == story.Tag)).ToList();
+        void FillAt(SceneObject into, LevelPlan? plan)
+        {
+            // A story no route meets (a content error the content check names) still gets its rig, at the city's corner.
+            var (at, forward) = plan is null ? (Vector3.Zero, Vector3.UnitZ)
+                : new RoutePath(plan.Route).At(plan.Marks.First(m => m.Tag == story.Tag).Distance);
+            fill(into, at, forward, CityGrid.RightOf(forward), story.Seconds);
+        }
+        if (levels.Count <= 1) FillAt(rig, levels.FirstOrDefault());
+        else
+        {
+            var places = levels.Select(p =>
+            {
+                var place = Props.Object(rig, $"At level {p.LevelNo}", Vector3.Zero, active: false);
+                FillAt(place, p);
+                return place;
+            }).ToArray();
+            rig.Add<ScenePerLevel>(s => { s.Levels = [.. levels.Select(p => p.LevelNo)]; s.Places = places; });
+        }
         if (Captions.TryGetValue(story.Tag, out var caption)) Caption(rig, caption);
         return rig;
     }
@@ -221,8 +263,8 @@ public static class CutsceneBuilder
         camera.Add<Circling>(c => { c.Centre = centre; c.Radius = radius; c.Rate = (float)(120 / seconds); });
     }
 
-    static void Glider(SceneObject o, Vector3 from, Vector3 to, double seconds) =>
-        o.Add<Glide>(g => { g.From = from; g.To = to; g.Seconds = seconds; });
+    static void Glider(SceneObject o, Vector3 from, Vector3 to, double seconds, bool faceTravel = false) =>
+        o.Add<Glide>(g => { g.From = from; g.To = to; g.Seconds = seconds; g.FaceTravel = faceTravel; });
 
     /// <summary>Two police cars leading the way up the start straight; returns the lead car.</summary>
     static SceneObject Escort(SceneObject rig, Vector3 start, Vector3 forward, double seconds)

@@ -94,11 +94,28 @@ public static class GuidanceBuilder
         return [.. route.Children];
     }
 
+    static readonly Rgba MapWater = Rgba.Hex(0x2F6F9E), MapBlock = Rgba.Hex(0x5A5F6B), MapPark = Rgba.Hex(0x4F8A45), MapStadium = Rgba.Hex(0x7E8A96);
+
+    /// <summary>The most traffic lights the map shows.</summary>
+    public const int MapLights = 24;
+
     static (SceneObject Root, MinimapView Map) Minimap(SceneObject parent, IReadOnlyList<LevelPlan> plans)
     {
         const float size = MinimapView.Size;
         var map = UiKit.Panel(parent, "Minimap", 20, 92, size, size, Backdrop, radius: 8);
         var view = new MinimapView();
+        // Under the streets: the harbour's water past the quay, the blocks of buildings, the parks and the stadium.
+        float edge = CityGrid.Extent + CityBuilder.EdgeMargin, far = CityGrid.Extent + MinimapView.Margin;
+        Area(map, "Water", new Vector3(edge, 0, -MinimapView.Margin), new Vector3(far, 0, far), MapWater);
+        var blocks = UiKit.Rect(map, "Blocks", 0, 0, size, size);
+        float inset = CityGrid.RoadWidth / 2;
+        for (int c = 0; c < CityGrid.Lines - 1; c++)
+            for (int r = 0; r < CityGrid.Lines - 1; r++)
+            {
+                var color = CityBuilder.IsStadium(c, r) ? MapStadium : CityBuilder.IsPark(c, r) ? MapPark : MapBlock;
+                Area(blocks, $"Block {c},{r}", new Vector3(c * CityGrid.Block + inset, 0, r * CityGrid.Block + inset),
+                    new Vector3((c + 1) * CityGrid.Block - inset, 0, (r + 1) * CityGrid.Block - inset), color);
+            }
         var streets = UiKit.Rect(map, "Streets", 0, 0, size, size);
         for (int i = 0; i < CityGrid.Lines; i++)
         {
@@ -108,6 +125,12 @@ public static class GuidanceBuilder
         }
         int legs = plans.Max(p => p.Route.Length - 1);
         view.Legs = [.. Enumerable.Range(0, legs).Select(_ => Bar(map, "Route", Vector3.Zero, Vector3.Zero, MinimapView.RouteWidth, Route))];
+        int stops = plans.Max(p => p.Marks.Count(m => LevelPlans.IsPickUp(m.Tag) || LevelPlans.IsDropOff(m.Tag)));
+        view.Stops = [.. Enumerable.Range(0, stops).Select(_ => Dot(map, "Stop", 12, MinimapView.Stop, out UiImage _))];
+        var lights = UiKit.Rect(map, "Lights", 0, 0, size, size);
+        var lightImages = new UiImage[MapLights];
+        view.Lights = [.. Enumerable.Range(0, MapLights).Select(i => Dot(lights, "Light", 7, MinimapView.LightStop, out lightImages[i]))];
+        view.LightImages = lightImages;
         var mark = UiKit.Rect(map, "Mark", 0, 0, 22, 22);
         view.MarkImage = mark.Add<UiImage>(i => { i.Color = UiKit.Accent; i.CornerRadius = 11; i.Border = Rgba.White; });
         view.Mark = mark.Require<UiRect>();
@@ -116,6 +139,21 @@ public static class GuidanceBuilder
         view.Bus = bus.Require<UiRect>();
         view.BusImage = bus.Require<UiImage>();
         return (map, view);
+    }
+
+    static void Area(SceneObject parent, string name, Vector3 corner, Vector3 opposite, Rgba color)
+    {
+        var o = UiKit.Rect(parent, name, 0, 0, 0, 0);
+        o.Add<UiImage>(i => i.Color = color);
+        MinimapView.Area(o.Require<UiRect>(), corner, opposite);
+    }
+
+    /// <summary>A round dot with a dark rim, hidden until the guidance places it.</summary>
+    static UiRect Dot(SceneObject parent, string name, float size, Rgba color, out UiImage image)
+    {
+        var o = UiKit.Rect(parent, name, 0, 0, size, size, active: false);
+        image = o.Add<UiImage>(i => { i.Color = color; i.CornerRadius = size / 2; i.Border = Backdrop.WithAlpha(255); });
+        return o.Require<UiRect>();
     }
 
     static UiRect Bar(SceneObject parent, string name, Vector3 from, Vector3 to, float width, Rgba color)

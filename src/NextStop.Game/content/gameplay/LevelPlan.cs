@@ -104,8 +104,14 @@ public enum LevelEnding
 /// <summary>A crossing of the street grid: column and row, counted from the south-west corner.</summary>
 public readonly record struct GridPoint(int Column, int Row);
 
-/// <summary>A trigger volume on a route: its tag and its distance along the route in metres.</summary>
-public readonly record struct RouteMark(string Tag, float Distance);
+/// <summary>
+/// A trigger volume on a route: its tag and its distance along the route in metres. An announcement may leave
+/// its distance out: <see cref="AnnouncementPlaces"/> places it where its words are true.
+/// </summary>
+public readonly record struct RouteMark(string Tag, float Distance)
+{
+    public RouteMark(string tag) : this(tag, float.NaN) { }
+}
 
 /// <summary>
 /// A loop of traffic: the corners of a rectangle of streets, in driving order, and how many cars drive it,

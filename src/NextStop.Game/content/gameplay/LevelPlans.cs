@@ -8,11 +8,12 @@ namespace NextStop.Game.Content.Gameplay;
 /// built scene to these lists. Every route starts with a straight of at least two blocks and keeps its first
 /// mark beyond 170 m, so the bus can pull away at full throttle; a stop's mark sits 40 m into a block, so the
 /// bus is set down mid-block, 20 m past the mark. Traffic, checkpoints and gates keep off the start straight;
-/// checkpoints and gates sit mid-block, clear of the marks and of the stops.
+/// checkpoints and gates sit mid-block, clear of the marks and of the stops. The announcements are placed by
+/// <see cref="AnnouncementPlaces"/>, where their words are true.
 /// </summary>
 public static class LevelPlans
 {
-    public static readonly LevelPlan[] All =
+    public static readonly LevelPlan[] All = Placed(
     [
         new()
         {
@@ -20,7 +21,7 @@ public static class LevelPlans
             Objective = "level.first-route.objective",
             StopName = "stop.market-square",
             Route = [new(1, 0), new(1, 3), new(3, 3)],
-            Marks = [new("WelcomePassengers", 200), new("Level1Birds", 290), new("PickCharactersA", 520)],
+            Marks = [new("WelcomePassengers"), new("Level1Birds", 290), new("PickCharactersA", 520)],
             EndsBy = LevelEnding.PickUpDoorClosed,
             Boarding = new(Walking: [0, 1], Seconds: 14.5, Seated: [4, 5]),
             Alighting = new(Seated: [4, 5], Walking: [2, 3], Seconds: 15, Delay: 1),
@@ -33,7 +34,7 @@ public static class LevelPlans
             Objective = "level.escort.objective",
             StopName = "stop.city-hall",
             Route = [new(2, 0), new(2, 2), new(4, 2), new(4, 4)],
-            Marks = [new("WelcomePlayers", 190), new("Level2Aeroplane", 300), new("MidSoundPassengers", 420), new("DropCharactersA", 640)],
+            Marks = [new("WelcomePlayers"), new("Level2Aeroplane", 300), new("MidSoundPassengers"), new("DropCharactersA", 640)],
             EndsBy = LevelEnding.Alighting,
             Boarding = new(Walking: [], Seconds: 1, Seated: []),
             Alighting = new(Seated: [5, 4], Walking: [2, 3], Seconds: 8.5),
@@ -46,7 +47,7 @@ public static class LevelPlans
             Objective = "level.service-run.objective",
             StopName = "stop.service-yard",
             Route = [new(0, 1), new(3, 1), new(3, 4)],
-            Marks = [new("DeparturePlayers", 190), new("FuelingScene", 300), new("ServiceStation", 520)],
+            Marks = [new("DeparturePlayers"), new("FuelingScene", 300), new("ServiceStation", 520)],
             EndsBy = LevelEnding.ServiceStationScene,
             Traffic = [new([new(2, 2), new(4, 2), new(4, 3), new(2, 3)], Cars: 2), new([new(4, 0), new(5, 0), new(5, 1), new(4, 1)])],
             Checkpoints = [270, 420],
@@ -58,7 +59,7 @@ public static class LevelPlans
             Objective = "level.rush-hour.objective",
             StopName = "stop.central-station",
             Route = [new(6, 5), new(3, 5), new(3, 2), new(1, 2)],
-            Marks = [new("PickCharactersA", 280), new("PoliceDriver", 450), new("DeparturePassengers", 600), new("DropCharactersA", 880)],
+            Marks = [new("PickCharactersA", 280), new("PoliceDriver", 450), new("DeparturePassengers"), new("DropCharactersA", 880)],
             EndsBy = LevelEnding.Alighting,
             Boarding = new(Walking: [11, 16], Seconds: 14.5, Seated: [18, 19]),
             Alighting = new(Seated: [18, 19], Walking: [17, 12], Seconds: 8),
@@ -84,7 +85,7 @@ public static class LevelPlans
             Objective = "level.old-town.objective",
             StopName = "stop.old-town-gate",
             Route = [new(0, 4), new(4, 4), new(4, 6)],
-            Marks = [new("WelcomePassengers", 190), new("PickCharactersA", 280), new("MidSoundPassengers", 420), new("DropCharactersA", 640)],
+            Marks = [new("WelcomePassengers"), new("PickCharactersA", 280), new("MidSoundPassengers"), new("DropCharactersA", 640)],
             EndsBy = LevelEnding.Alighting,
             Boarding = new(Walking: [0, 1], Seconds: 14.5, Seated: [4, 5]),
             Alighting = new(Seated: [4, 5], Walking: [2, 3], Seconds: 8.5, Delay: 1),
@@ -109,7 +110,7 @@ public static class LevelPlans
             Objective = "level.motorcade.objective",
             StopName = "stop.parliament-square",
             Route = [new(1, 6), new(1, 4), new(4, 4), new(4, 0)],
-            Marks = [new("PickCharactersA", 280), new("WelcomePlayers", 500), new("DropCharactersA", 880)],
+            Marks = [new("PickCharactersA", 280), new("WelcomePlayers"), new("DropCharactersA", 880)],
             EndsBy = LevelEnding.Alighting,
             Boarding = new(Walking: [21, 22], Seconds: 14.5, Seated: [25, 26]),
             Alighting = new(Seated: [25, 26], Walking: [23, 24], Seconds: 8),
@@ -122,7 +123,7 @@ public static class LevelPlans
             Objective = "level.stadium.objective",
             StopName = "stop.stadium",
             Route = [new(6, 1), new(4, 1), new(4, 5)],
-            Marks = [new("DeparturePassengers", 190), new("PickCharactersA", 400)],
+            Marks = [new("DeparturePassengers"), new("PickCharactersA", 400)],
             EndsBy = LevelEnding.PickUpDoorClosed,
             Boarding = new(Walking: [0, 1], Seconds: 14.5, Seated: [4, 5]),
             Traffic = [new([new(3, 2), new(5, 2), new(5, 3), new(3, 3)], Cars: 2), new([new(5, 4), new(6, 4), new(6, 5), new(5, 5)])],
@@ -135,13 +136,15 @@ public static class LevelPlans
             Objective = "level.night-line.objective",
             StopName = "stop.night-market",
             Route = [new(0, 5), new(2, 5), new(2, 1)],
-            Marks = [new("PickCharactersATwo", 280), new("WelcomePassengers", 420), new("DropCharactersA", 640)],
+            Marks = [new("PickCharactersATwo", 280), new("WelcomePassengers"), new("DropCharactersA", 640)],
             EndsBy = LevelEnding.Alighting,
             Alighting = new(Seated: [5, 4], Walking: [2, 3], Seconds: 9),
             Traffic = [new([new(1, 2), new(3, 2), new(3, 3), new(1, 3)], Cars: 2), new([new(3, 4), new(4, 4), new(4, 5), new(3, 5)])],
             Checkpoints = [200, 540],
         },
-    ];
+    ]);
+
+    static LevelPlan[] Placed(LevelPlan[] plans) => [.. plans.Select(AnnouncementPlaces.Place)];
 
     /// <summary>
     /// The story cutscenes by the tag of their volume: the rig each shows and for how long. A story scene's rig

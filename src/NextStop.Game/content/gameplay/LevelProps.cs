@@ -28,6 +28,11 @@ public static class LevelProps
     /// <summary>A checkpoint's volume: across the road, tall enough for the double-decker.</summary>
     public static readonly Vector3 CheckpointVolumeSize = new(CityGrid.RoadWidth, 6, 3);
     /// <summary>
+    /// The underside of anything built over the road: above the chase view of the tallest bus (its roof and the
+    /// view's height over it) with a metre and a half to spare, so the view passes beneath and never looks through it.
+    /// </summary>
+    public static readonly float OverheadClearance = BusCatalog.Buses.Max(b => b.Height) + DrivingCameraTarget.ChaseOverRoof + 1.5f;
+    /// <summary>
     /// A gate's volume reaches 15 m either side of the arm: at the top speed of any bus that leaves the arm the
     /// third of a second it needs to swing clear of the lane.
     /// </summary>
@@ -112,8 +117,9 @@ public static class LevelProps
     }
 
     /// <summary>
-    /// A checkpoint: a chequered strip across the road under an arch of two posts; the first time the bus
-    /// drives through, the arch's lamps light and it chimes.
+    /// A checkpoint: a chequered strip across the road under an arch of two posts, its beam clear of every bus's
+    /// chase view (<see cref="OverheadClearance"/>); the first time the bus drives through, the arch's lamps light
+    /// and it chimes.
     /// </summary>
     static void Checkpoint(SceneObject parent, string name, RoutePath path, float distance)
     {
@@ -121,13 +127,13 @@ public static class LevelProps
         var root = Props.Object(parent, name, at, CityGrid.YawOf(forward));
         var marker = Props.Object(root, "Marker", new Vector3(0, 0.03f, 0));
         Props.Draw(marker, ShapeKind.Box, new Vector3(CityGrid.RoadWidth, 0.02f, 1.5f), Rgba.Hex(0xF2B705), pattern: SurfacePattern.Checker, isStatic: true);
-        float post = CityGrid.RoadWidth / 2 + 0.8f;
+        float post = CityGrid.RoadWidth / 2 + 0.8f, beam = 0.6f, top = OverheadClearance + beam;
         foreach (float side in new[] { -1f, 1f })
-            Props.Draw(marker, ShapeKind.Cylinder, new Vector3(0.3f, 6.5f, 0.3f), Rgba.Hex(0xDADADA), new Vector3(side * post, 3.25f, 0), isStatic: true);
-        Props.Draw(marker, ShapeKind.Box, new Vector3(2 * post, 0.6f, 0.2f), Rgba.Hex(0x2F80ED), new Vector3(0, 6.5f, 0), SurfacePattern.Stripes, isStatic: true);
+            Props.Draw(marker, ShapeKind.Cylinder, new Vector3(0.3f, top, 0.3f), Rgba.Hex(0xDADADA), new Vector3(side * post, top / 2, 0), isStatic: true);
+        Props.Draw(marker, ShapeKind.Box, new Vector3(2 * post, beam, 0.2f), Rgba.Hex(0x2F80ED), new Vector3(0, top - beam / 2, 0), SurfacePattern.Stripes, isStatic: true);
         var lit = Props.Object(root, "Lamps", Vector3.Zero, active: false);
         foreach (float side in new[] { -1f, 1f })
-            Props.Draw(lit, ShapeKind.Sphere, new Vector3(0.7f), Rgba.Hex(0x2ECC71), new Vector3(side * post, 6.9f, 0));
+            Props.Draw(lit, ShapeKind.Sphere, new Vector3(0.7f), Rgba.Hex(0x2ECC71), new Vector3(side * post, top + 0.4f, 0));
         var sound = UiKit.Sound(root, "HitSound", Clip.Checkpoint);
         var volume = Props.Object(root, "Volume", Vector3.Zero);
         volume.Add<Collider>(c => { c.IsTrigger = true; c.Center = new Vector3(0, CheckpointVolumeSize.Y / 2, 0); c.Size = CheckpointVolumeSize; });
