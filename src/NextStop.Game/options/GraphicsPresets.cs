@@ -2,8 +2,7 @@ namespace NextStop.Game.Options;
 
 /// <summary>
 /// What each graphics preset sets: how far the 3D view reaches and how much small scenery it draws. High is the
-/// game as it always looked; Low holds a steady frame on a two-core machine at 1920 × 1080. Anything else the
-/// player sets is Custom.
+/// game as it always looked; Low draws the least of it. Anything else the player sets is Custom.
 /// </summary>
 public static class GraphicsPresets
 {
@@ -52,6 +51,10 @@ public static class GraphicsPresets
     public static GraphicsPreset ForFrameTime(double frameMs) =>
         frameMs <= HighWithin ? GraphicsPreset.High : frameMs <= MediumWithin ? GraphicsPreset.Medium : GraphicsPreset.Low;
 
-    /// <summary>The measured frame times (ms) up to which High and Medium are chosen.</summary>
-    public const double HighWithin = 6, MediumWithin = 10;
+    /// <summary>
+    /// The measured frame times (ms) up to which High and Medium are chosen. A splash frame under 11 ms (1280 × 720
+    /// on two raster threads reads 7–10 ms) comes with a driving frame at High of about 8–9 ms; 1920 × 1080 on two
+    /// threads reads 14–16 ms, where even Low drives at 12–15 ms.
+    /// </summary>
+    public const double HighWithin = 11, MediumWithin = 13;
 }

@@ -161,7 +161,7 @@ public sealed class PlayerOptionsTests : IDisposable
 
     [Theory]
     [InlineData(3, GraphicsPreset.High)]
-    [InlineData(8, GraphicsPreset.Medium)]
+    [InlineData(12, GraphicsPreset.Medium)]
     [InlineData(25, GraphicsPreset.Low)]
     public void The_first_start_s_measurement_picks_a_preset_by_the_machine_s_frame_time(double ms, GraphicsPreset preset) =>
         Assert.Equal(preset, GraphicsPresets.ForFrameTime(ms));
