@@ -36,7 +36,10 @@ public sealed class MinimapView
     /// <summary>Dots for the traffic lights, as many as the map has room for; each lit red or green as its light is.</summary>
     public UiRect[] Lights = [];
     public UiImage[] LightImages = [];
-    public static readonly Rgba Stop = Rgba.Hex(0xF2B705), LightGo = Rgba.Hex(0x2ECC71), LightStop = Rgba.Hex(0xE5484D);
+    public static readonly Rgba Stop = Rgba.Hex(0xF2B705), LightGo = Rgba.Hex(0x2ECC71), LightStop = Rgba.Hex(0xE5484D),
+        SafeLightGo = Rgba.Hex(0x7FD8BE), SafeLightStop = Rgba.Hex(0x9E3A00);
+    /// <summary>A light's dot is 7 units across: a disc is this round.</summary>
+    public const float LightRadius = 3.5f;
     public UiRect Bus = null!;
     public UiImage BusImage = null!;
     public UiRect Mark = null!;
@@ -119,14 +122,18 @@ public sealed class MinimapView
         for (int i = 0; i < Stops.Length; i++) Stops[i].SceneObject.SetActive(i < shown);
     }
 
-    /// <summary>The traffic lights where they stand, green or red as they are now; the dots left over are hidden.</summary>
+    /// <summary>The traffic lights where they stand, green or red as they are now (in the safe palette a disc or a square too); the dots left over are hidden.</summary>
     public void ShowLights(IReadOnlyList<IMapLight> lights)
     {
         int shown = Math.Min(lights.Count, Lights.Length);
         for (int i = 0; i < shown; i++)
         {
             Place(Lights[i], lights[i].MapPosition);
-            LightImages[i].Color = lights[i].MapGo ? LightGo : LightStop;
+            bool go = lights[i].MapGo;
+            // In the colour-blind-safe palette red and green are told apart by shape and brightness too: a light
+            // bluish-green disc to go, a dark vermilion square to stop.
+            LightImages[i].Color = Safe ? (go ? SafeLightGo : SafeLightStop) : go ? LightGo : LightStop;
+            LightImages[i].CornerRadius = Safe && !go ? 1 : LightRadius;
         }
         for (int i = 0; i < Lights.Length; i++)
             if (Lights[i].SceneObject.ActiveSelf != i < shown) Lights[i].SceneObject.SetActive(i < shown);

@@ -54,13 +54,15 @@ public class AccessibilityTests
     static float Brightness(Rgba c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     [Fact]
-    public void The_safe_palette_tells_the_marks_and_the_route_apart_by_brightness_and_by_shape_as_well()
+    public void The_safe_palette_tells_the_marks_the_route_and_the_lights_apart_by_brightness_and_by_shape_as_well()
     {
         var kinds = Enum.GetValues<MarkKind>();
         var levels = kinds.Select(k => Brightness(GuidanceLook.ColorOf(k, safe: true))).Order().ToArray();
         for (int i = 1; i < levels.Length; i++) Assert.True(levels[i] - levels[i - 1] >= 40, $"two marks are nearly as bright: {string.Join(", ", levels)}");
         Assert.Equal(kinds.Length, kinds.Select(k => GuidanceLook.MarkRadius(k, safe: true)).Distinct().Count());
         Assert.True(Brightness(GuidanceLook.RouteColor(safe: true)) > levels.Max());
+        // The map's traffic lights: their standard red and green are nearly as bright as each other.
+        Assert.True(Brightness(MinimapView.SafeLightGo) - Brightness(MinimapView.SafeLightStop) >= 40);
     }
 
     [Fact]
