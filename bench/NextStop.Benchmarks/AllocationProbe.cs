@@ -26,7 +26,7 @@ static class AllocationProbe
         }
         var input = new DriveInput { Throttle = 0.5f, Steer = 0.6f };
         long b0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 6000; i++) bus!.Step(input, 1f / 60);
+        for (int i = 0; i < 6000; i++) bus!.Step(input, (float)Engine.Time.Clock.StandardFrameTime);
         output.WriteLine($"vehicle step: {(GC.GetAllocatedBytesForCurrentThread() - b0) / 6000.0:0.###} bytes per step");
     }
 }

@@ -39,7 +39,7 @@ public class FrameBenchmarks
     public void DrivingFrame() => BenchScenes.Frame(driving);
 
     [Benchmark(Description = "bus vehicle step alone")]
-    public void VehicleStep() => bus.Step(circle, 1f / 60);
+    public void VehicleStep() => bus.Step(circle, (float)Engine.Time.Clock.StandardFrameTime);
 
     [Benchmark(Description = "frame: test yard (traffic, gate, camera, controls)")]
     public void YardFrame() => BenchScenes.Frame(yard, drive: false);

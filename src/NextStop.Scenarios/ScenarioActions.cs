@@ -82,6 +82,15 @@ sealed class ScenarioActions(ScenarioSession session, ScenarioLookup lookup)
     /// <summary>The longest an autoplayed level may take before the scenario gives up on it, in game time.</summary>
     public const double AutoplayLimitSeconds = 15 * 60;
 
+    /// <summary>Loads the gameplay scene with a route in place of a level, as My routes would start it.</summary>
+    public void Route(NextStop.Game.Frontend.RouteChoice choice)
+    {
+        var w = session.W;
+        NextStop.Game.Frontend.RouteChoice.Choose(w, choice);
+        w.LoadScene(NextStop.Game.Content.SceneNames.GamePlay);
+        w.RunFrame();
+    }
+
     /// <summary>
     /// Loads the level (with the chosen bus) when one is named, then lets the autopilot play until the level's
     /// complete or fail panel shows; the pilot then hands the game back to the file's next lines.
@@ -92,6 +101,7 @@ sealed class ScenarioActions(ScenarioSession session, ScenarioLookup lookup)
         if (level is int n)
         {
             NextStop.Game.ProcessStatics.Choose(level: n);
+            NextStop.Game.Frontend.RouteChoice.Choose(w, null);
             w.LoadScene(NextStop.Game.Content.SceneNames.GamePlay);
             w.RunFrame();
         }

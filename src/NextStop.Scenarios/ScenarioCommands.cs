@@ -58,6 +58,7 @@ sealed class ScenarioCommands
             ["frames"] = running(Frames),
             ["drive"] = running(Drive),
             ["autoplay"] = running(Autoplay),
+            ["route"] = running(Route),
             ["pause"] = running(Pause),
             ["resume"] = running(Pause),
             ["dump"] = running(Dump),
@@ -199,6 +200,18 @@ sealed class ScenarioCommands
         if (level is < 0 || level >= NextStop.Game.Content.Gameplay.LevelPlans.All.Length)
             throw line.Error($"there is no level {level}: the levels go from 0 to {NextStop.Game.Content.Gameplay.LevelPlans.All.Length - 1}");
         return () => actions.Autoplay(level);
+    }
+
+    /// <summary>"route FILE": the route file (beside the scenario file when its path is relative), read and checked now.</summary>
+    Action Route(ScenarioLine line)
+    {
+        line.End(2);
+        var name = line[1];
+        var path = Path.IsPathRooted(name) ? name : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(line.File)) ?? "", name);
+        var read = NextStop.Game.Content.Routes.RouteFiles.Load(path, name, out var bytes);
+        if (read.Route is not { } route) throw line.Error($"the route file cannot be played: {read.Problems[0]}");
+        var choice = NextStop.Game.Frontend.RouteChoice.Of(route, bytes!, name, NextStop.Game.Frontend.RouteOrigin.CommandLine);
+        return () => actions.Route(choice);
     }
 
     // ---------------------------------------------------------------- time and state

@@ -12,212 +12,241 @@ using static NextStop.Scenarios.ScenarioLookup;
 namespace NextStop.Scenarios;
 
 /// <summary>The expectations: each line checks one thing and reports the expected and the actual value when it fails.</summary>
-sealed class ScenarioExpectations(ScenarioSession session, ScenarioLookup lookup)
+sealed class ScenarioExpectations
 {
+    readonly ScenarioSession session;
+    readonly ScenarioLookup lookup;
+    readonly Dictionary<string, Func<ScenarioLine, Action>> table;
+
     World W => session.W;
 
-    /// <summary>expect KIND ...: checked now, run when its turn comes.</summary>
-    public Action Compile(ScenarioLine line)
+    public ScenarioExpectations(ScenarioSession session, ScenarioLookup lookup)
     {
-        var kind = line[1];
-        switch (kind)
+        this.session = session;
+        this.lookup = lookup;
+        // One entry per kind of expectation (the word after "expect"): it checks its line when the file is read and
+        // returns what runs when its turn comes. Add a new kind as an entry here, with a method below when it needs
+        // more than a line.
+        table = new(StringComparer.Ordinal)
         {
-            case "scene":
-                {
-                    line.End(3);
-                    string name = line[2];
-                    return () => Check(W.ActiveScene?.Name == name, Quote(name), Quote(W.ActiveScene?.Name));
-                }
-            case "active":
-                return SlotFlag(line, "yes", "no", (v, _) => ObjectOf(v).ActiveSelf);
-            case "camera":
-                return SlotFlag(line, "on", "off", (v, slot) => ComponentOf<Camera>(v, slot).Enabled);
-            case "animator":
-                return SlotFlag(line, "enabled", "disabled", (v, slot) => ComponentOf<Animator>(v, slot).Enabled);
-            case "animator-state":
-                return SlotText(line, (v, slot) => ComponentOf<Animator>(v, slot).State);
-            case "animator-bool":
-                {
-                    line.End(5);
-                    var slot = line.Slot(2);
-                    string param = line[3];
-                    bool value = line.Choice(4, "true", "false");
-                    return () => CheckYes(value, lookup.ComponentAt<Animator>(slot).GetBool(param), "true", "false");
-                }
-            case "enabled":
-                {
-                    line.End(5);
-                    var slot = line.Slot(2);
-                    string cls = line[3];
-                    bool yes = line.Choice(4, "yes", "no");
-                    return () => CheckYes(yes, ComponentNamed(lookup.ObjectAt(slot), cls == "mover" ? nameof(PathMover) : cls).Enabled);
-                }
-            case "drag":
-                return SlotNumber(line, (v, slot) => ComponentOf<RigidBody>(v, slot).Drag);
-            case "speed":
-                {
-                    line.End(4);
-                    bool above = line.Choice(2, "above", "below");
-                    double x = line.Real(3);
-                    return () =>
-                    {
-                        var bus = ObjectOf(lookup.BusValue() ?? throw new ScenarioFailure("there is no chosen bus"));
-                        var vehicle = bus.Get<BusVehicle>() ?? throw new ScenarioFailure($"the bus '{bus.Path}' has no BusVehicle");
-                        double v = vehicle.CurrentSpeed;
-                        Check(above ? v > x : v < x, $"{(above ? "above" : "below")} {Num(x)} km/h", $"{Num(v)} km/h");
-                    };
-                }
-            case "pose":
-                {
-                    line.End(4);
-                    var a = line.Slot(2);
-                    var b = line.Slot(3);
-                    return () =>
-                    {
-                        Transform ta = lookup.ObjectAt(a).Transform, tb = lookup.ObjectAt(b).Transform;
-                        float distance = Vector3.Distance(ta.Position, tb.Position);
-                        float angle = Transform.AngleBetween(ta.Rotation, tb.Rotation);
-                        Check(distance <= 1e-3f && angle <= 0.1f, $"the pose of {b} {Pose(tb)}", $"{Pose(ta)} ({Num(distance)} m and {Num(angle)}° away)");
-                    };
-                }
-            case "distance":
-                {
-                    line.End(6);
-                    var a = line.Slot(2);
-                    var b = line.Slot(3);
-                    bool below = line.Choice(4, "below", "above");
-                    double x = line.Real(5);
-                    return () =>
-                    {
-                        float d = Vector3.Distance(lookup.ObjectAt(a).Transform.Position, lookup.ObjectAt(b).Transform.Position);
-                        Check(below ? d < x : d > x, $"{a} and {b} {(below ? "closer" : "farther apart")} than {Num(x)} m", $"{Num(d)} m apart");
-                    };
-                }
-            case "texture-offset":
-                {
-                    line.End(5);
-                    var slot = line.Slot(2);
-                    var want = new Vector2((float)line.Real(3), (float)line.Real(4));
-                    return () =>
-                    {
-                        var got = lookup.ComponentAt<Shape>(slot).Material.TextureOffset;
-                        Check(Vector2.Distance(got, want) <= 1e-3f, $"the texture of {slot} at ({Num(want.X)}, {Num(want.Y)})", $"({Num(got.X)}, {Num(got.Y)})");
-                    };
-                }
-            case "text":
-                return SlotText(line, (v, slot) => ComponentOf<UiText>(v, slot).Text);
-            case "interactable":
-                return SlotFlag(line, "yes", "no", (v, _) =>
-                    ObjectOf(v).Get<UiButton>() is { } b ? b.Interactable
-                    : ObjectOf(v).Get<UiSlider>() is { } s ? s.Interactable
-                    : throw new ScenarioFailure($"'{ObjectOf(v).Path}' has neither a button nor a slider"));
-            case "slider":
-                return SlotNumber(line, (v, slot) => ComponentOf<UiSlider>(v, slot).Value);
-            case "playing":
-                return SlotFlag(line, "yes", "no", (v, slot) => ComponentOf<SoundSource>(v, slot).IsPlaying);
-            case "plays":
-                {
-                    line.End(4);
-                    var slot = line.Slot(2);
-                    int n = line.Amount(3);
-                    return () => CheckCount(n, lookup.ComponentAt<SoundSource>(slot).PlayCount);
-                }
-            case "volume":
-                return SlotNumber(line, (v, slot) => ComponentOf<SoundSource>(v, slot).Volume);
-            case "listener":
-                {
-                    line.End(3);
-                    double x = line.Real(2);
-                    return () => CheckNumber(x, W.Audio.ListenerVolume);
-                }
-            case "timescale":
-                {
-                    line.End(3);
-                    double x = line.Real(2);
-                    return () => CheckNumber(x, W.Clock.TimeScale);
-                }
-            case "sleep":
-                {
-                    line.End(3);
-                    line.OneOf(2, "never");
-                    return () => Check(W.Device.ScreenSleepTimeout == SleepTimeout.NeverSleep, "never", SleepName(W.Device.ScreenSleepTimeout));
-                }
-            case "store":
-                return CompileStoreExpectation(line);
-            case "value":
-                {
-                    line.End(4);
-                    var (cls, member) = line.Member(2);
-                    string expected = line[3];
-                    return () => CheckValue(expected, cls, member);
-                }
-            case "logged":
-                {
-                    line.Between(3, 4);
-                    string text = line[2];
-                    int? n = line.Has(3) ? line.Amount(3) : null;
-                    return () =>
-                    {
-                        var (count, exact) = session.Logged(text);
-                        string note = exact ? "" : " " + session.DroppedNote;
-                        if (n is int wanted)
-                            Check(exact && count == wanted, $"{Quote(text)} logged {Times(wanted)}", $"{(exact ? "" : "at least ")}{Times(count)}{note}");
-                        else Check(count > 0, $"{Quote(text)} logged", "no such log line" + note);
-                    };
-                }
-            case "not-logged":
-                {
-                    line.End(3);
-                    string text = line[2];
-                    return () =>
-                    {
-                        var (count, exact) = session.Logged(text);
-                        Check(count == 0 && exact, $"no {Quote(text)}",
-                            count > 0 ? $"logged {Times(count)}" : $"cannot tell {session.DroppedNote}");
-                    };
-                }
-            case "facade":
-                {
-                    line.Between(4, 5);
-                    string key = line.Has(4) ? $"{line[2]} {line[3]}" : line[2];
-                    int n = line.Amount(line.Count - 1);
-                    return () => CheckCount(n, AdCalls.Of(W)[key]);
-                }
-            case "opened":
-                {
-                    line.End(3);
-                    string address = line[2];
-                    return () => Check(W.Device.LastOpenedAddress == address, Quote(address), Quote(W.Device.LastOpenedAddress));
-                }
-            case "quit":
-                {
-                    line.End(3);
-                    bool yes = line.Choice(2, "yes", "no");
-                    return () => CheckYes(yes, W.Device.QuitRequested);
-                }
-            case "volumes":
-                {
-                    line.End(4);
-                    string tag = line[2];
-                    int n = line.Amount(3);
-                    return () => CheckCount(n, lookup.Volumes(tag).Count);
-                }
-            case "count":
-                {
-                    line.End(4);
-                    string cls = line[2];
-                    int n = line.Amount(3);
-                    return () => CheckCount(n, lookup.AllLive(lookup.FindClass(cls)).Count);
-                }
-            case "event":
-            case "events":
-            case "ad-loads":
-            case "ad-shown":
-            case "ad-visible":
-                return session.Ads.CompileExpectation(line);
-            default:
-                throw line.Error($"unknown expectation \"{kind}\"");
-        }
+            ["scene"] = Scene,
+            ["active"] = l => SlotFlag(l, "yes", "no", (v, _) => ObjectOf(v).ActiveSelf),
+            ["camera"] = l => SlotFlag(l, "on", "off", (v, slot) => ComponentOf<Camera>(v, slot).Enabled),
+            ["animator"] = l => SlotFlag(l, "enabled", "disabled", (v, slot) => ComponentOf<Animator>(v, slot).Enabled),
+            ["animator-state"] = l => SlotText(l, (v, slot) => ComponentOf<Animator>(v, slot).State),
+            ["animator-bool"] = AnimatorBool,
+            ["enabled"] = Enabled,
+            ["drag"] = l => SlotNumber(l, (v, slot) => ComponentOf<RigidBody>(v, slot).Drag),
+            ["speed"] = Speed,
+            ["pose"] = Pose,
+            ["distance"] = Distance,
+            ["texture-offset"] = TextureOffset,
+            ["text"] = l => SlotText(l, (v, slot) => ComponentOf<UiText>(v, slot).Text),
+            ["interactable"] = l => SlotFlag(l, "yes", "no", (v, _) =>
+                ObjectOf(v).Get<UiButton>() is { } b ? b.Interactable
+                : ObjectOf(v).Get<UiSlider>() is { } s ? s.Interactable
+                : throw new ScenarioFailure($"'{ObjectOf(v).Path}' has neither a button nor a slider")),
+            ["slider"] = l => SlotNumber(l, (v, slot) => ComponentOf<UiSlider>(v, slot).Value),
+            ["playing"] = l => SlotFlag(l, "yes", "no", (v, slot) => ComponentOf<SoundSource>(v, slot).IsPlaying),
+            ["plays"] = Plays,
+            ["volume"] = l => SlotNumber(l, (v, slot) => ComponentOf<SoundSource>(v, slot).Volume),
+            ["listener"] = l => WorldNumber(l, () => W.Audio.ListenerVolume),
+            ["timescale"] = l => WorldNumber(l, () => W.Clock.TimeScale),
+            ["sleep"] = Sleep,
+            ["store"] = CompileStoreExpectation,
+            ["value"] = Value,
+            ["logged"] = Logged,
+            ["not-logged"] = NotLogged,
+            ["facade"] = Facade,
+            ["opened"] = Opened,
+            ["quit"] = Quit,
+            ["volumes"] = Volumes,
+            ["count"] = Count,
+            ["event"] = session.Ads.CompileExpectation,
+            ["events"] = session.Ads.CompileExpectation,
+            ["ad-loads"] = session.Ads.CompileExpectation,
+            ["ad-shown"] = session.Ads.CompileExpectation,
+            ["ad-visible"] = session.Ads.CompileExpectation,
+        };
+    }
+
+    /// <summary>expect KIND ...: checked now, run when its turn comes.</summary>
+    public Action Compile(ScenarioLine line) =>
+        table.TryGetValue(line[1], out var compile) ? compile(line) : throw line.Error($"unknown expectation \"{line[1]}\"");
+
+    Action Scene(ScenarioLine line)
+    {
+        line.End(3);
+        string name = line[2];
+        return () => Check(W.ActiveScene?.Name == name, Quote(name), Quote(W.ActiveScene?.Name));
+    }
+
+    Action AnimatorBool(ScenarioLine line)
+    {
+        line.End(5);
+        var slot = line.Slot(2);
+        string param = line[3];
+        bool value = line.Choice(4, "true", "false");
+        return () => CheckYes(value, lookup.ComponentAt<Animator>(slot).GetBool(param), "true", "false");
+    }
+
+    Action Enabled(ScenarioLine line)
+    {
+        line.End(5);
+        var slot = line.Slot(2);
+        string cls = line[3];
+        bool yes = line.Choice(4, "yes", "no");
+        return () => CheckYes(yes, ComponentNamed(lookup.ObjectAt(slot), cls == "mover" ? nameof(PathMover) : cls).Enabled);
+    }
+
+    Action Speed(ScenarioLine line)
+    {
+        line.End(4);
+        bool above = line.Choice(2, "above", "below");
+        double x = line.Real(3);
+        return () =>
+        {
+            var bus = ObjectOf(lookup.BusValue() ?? throw new ScenarioFailure("there is no chosen bus"));
+            var vehicle = bus.Get<BusVehicle>() ?? throw new ScenarioFailure($"the bus '{bus.Path}' has no BusVehicle");
+            double v = vehicle.CurrentSpeed;
+            Check(above ? v > x : v < x, $"{(above ? "above" : "below")} {Num(x)} km/h", $"{Num(v)} km/h");
+        };
+    }
+
+    Action Pose(ScenarioLine line)
+    {
+        line.End(4);
+        var a = line.Slot(2);
+        var b = line.Slot(3);
+        return () =>
+        {
+            Transform ta = lookup.ObjectAt(a).Transform, tb = lookup.ObjectAt(b).Transform;
+            float distance = Vector3.Distance(ta.Position, tb.Position);
+            float angle = Transform.AngleBetween(ta.Rotation, tb.Rotation);
+            Check(distance <= 1e-3f && angle <= 0.1f, $"the pose of {b} {Pose(tb)}", $"{Pose(ta)} ({Num(distance)} m and {Num(angle)}° away)");
+        };
+    }
+
+    Action Distance(ScenarioLine line)
+    {
+        line.End(6);
+        var a = line.Slot(2);
+        var b = line.Slot(3);
+        bool below = line.Choice(4, "below", "above");
+        double x = line.Real(5);
+        return () =>
+        {
+            float d = Vector3.Distance(lookup.ObjectAt(a).Transform.Position, lookup.ObjectAt(b).Transform.Position);
+            Check(below ? d < x : d > x, $"{a} and {b} {(below ? "closer" : "farther apart")} than {Num(x)} m", $"{Num(d)} m apart");
+        };
+    }
+
+    Action TextureOffset(ScenarioLine line)
+    {
+        line.End(5);
+        var slot = line.Slot(2);
+        var want = new Vector2((float)line.Real(3), (float)line.Real(4));
+        return () =>
+        {
+            var got = lookup.ComponentAt<Shape>(slot).Material.TextureOffset;
+            Check(Vector2.Distance(got, want) <= 1e-3f, $"the texture of {slot} at ({Num(want.X)}, {Num(want.Y)})", $"({Num(got.X)}, {Num(got.Y)})");
+        };
+    }
+
+    Action Plays(ScenarioLine line)
+    {
+        line.End(4);
+        var slot = line.Slot(2);
+        int n = line.Amount(3);
+        return () => CheckCount(n, lookup.ComponentAt<SoundSource>(slot).PlayCount);
+    }
+
+    /// <summary>expect KIND X, against a number of the world.</summary>
+    static Action WorldNumber(ScenarioLine line, Func<double> read)
+    {
+        line.End(3);
+        double x = line.Real(2);
+        return () => CheckNumber(x, read());
+    }
+
+    Action Sleep(ScenarioLine line)
+    {
+        line.End(3);
+        line.OneOf(2, "never");
+        return () => Check(W.Device.ScreenSleepTimeout == SleepTimeout.NeverSleep, "never", SleepName(W.Device.ScreenSleepTimeout));
+    }
+
+    Action Value(ScenarioLine line)
+    {
+        line.End(4);
+        var (cls, member) = line.Member(2);
+        string expected = line[3];
+        return () => CheckValue(expected, cls, member);
+    }
+
+    Action Logged(ScenarioLine line)
+    {
+        line.Between(3, 4);
+        string text = line[2];
+        int? n = line.Has(3) ? line.Amount(3) : null;
+        return () =>
+        {
+            var (count, exact) = session.Logged(text);
+            string note = exact ? "" : " " + session.DroppedNote;
+            if (n is int wanted)
+                Check(exact && count == wanted, $"{Quote(text)} logged {Times(wanted)}", $"{(exact ? "" : "at least ")}{Times(count)}{note}");
+            else Check(count > 0, $"{Quote(text)} logged", "no such log line" + note);
+        };
+    }
+
+    Action NotLogged(ScenarioLine line)
+    {
+        line.End(3);
+        string text = line[2];
+        return () =>
+        {
+            var (count, exact) = session.Logged(text);
+            Check(count == 0 && exact, $"no {Quote(text)}",
+                count > 0 ? $"logged {Times(count)}" : $"cannot tell {session.DroppedNote}");
+        };
+    }
+
+    Action Facade(ScenarioLine line)
+    {
+        line.Between(4, 5);
+        string key = line.Has(4) ? $"{line[2]} {line[3]}" : line[2];
+        int n = line.Amount(line.Count - 1);
+        return () => CheckCount(n, AdCalls.Of(W)[key]);
+    }
+
+    Action Opened(ScenarioLine line)
+    {
+        line.End(3);
+        string address = line[2];
+        return () => Check(W.Device.LastOpenedAddress == address, Quote(address), Quote(W.Device.LastOpenedAddress));
+    }
+
+    Action Quit(ScenarioLine line)
+    {
+        line.End(3);
+        bool yes = line.Choice(2, "yes", "no");
+        return () => CheckYes(yes, W.Device.QuitRequested);
+    }
+
+    Action Volumes(ScenarioLine line)
+    {
+        line.End(4);
+        string tag = line[2];
+        int n = line.Amount(3);
+        return () => CheckCount(n, lookup.Volumes(tag).Count);
+    }
+
+    Action Count(ScenarioLine line)
+    {
+        line.End(4);
+        string cls = line[2];
+        int n = line.Amount(3);
+        return () => CheckCount(n, lookup.AllLive(lookup.FindClass(cls)).Count);
     }
 
     /// <summary>expect KIND SLOT yes|no (or on|off, enabled|disabled).</summary>

@@ -40,7 +40,7 @@ sealed class ScenarioSession
 
     public string DeviceModel { get; set; } = "Scenario Device";
     public int DeviceMemoryMb { get; set; } = 8192;
-    public const double DefaultFrameTime = 1.0 / 60.0;
+    public const double DefaultFrameTime = Engine.Time.Clock.StandardFrameTime;
     public double FrameTime { get; set; } = DefaultFrameTime;
 
     public int Passed { get; set; }

@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
+using NextStop.Engine.Scenes;
+
 namespace NextStop.Tests;
 
 /// <summary>What the tree must keep true of its layout, read from the sources themselves.</summary>
@@ -27,5 +31,47 @@ public class ArchitectureTests
             .Where(f => !allowed.Contains(f) && !f.StartsWith("src/NextStop.Game/gameplay/GameManager", StringComparison.Ordinal) && f != "tests/NextStop.Tests/ProcessStaticsTests.cs")
             .Where(f => File.ReadAllText(Path.Combine(Root(), f)) is var text && names.Any(n => text.Contains(n, StringComparison.Ordinal)));
         Assert.Empty(readers);
+    }
+
+    /// <summary>The rows of the doc's table of folders: the folder under src/ and the cell of its behaviours.</summary>
+    static Dictionary<string, string> FolderTable()
+    {
+        var doc = File.ReadAllText(Path.Combine(Root(), "docs", "architecture.md"));
+        int start = doc.IndexOf("## Where everything lives", StringComparison.Ordinal);
+        Assert.True(start >= 0, "docs/architecture.md has no section \"Where everything lives\"");
+        int end = doc.IndexOf("\n## ", start + 1, StringComparison.Ordinal);
+        var rows = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (Match m in Regex.Matches(doc[start..(end < 0 ? doc.Length : end)], @"^\| `([^`]+)/` \|[^\n]*\|([^\n]*)\|\s*$", RegexOptions.Multiline))
+            rows["src/" + m.Groups[1].Value] = m.Groups[2].Value;
+        return rows;
+    }
+
+    [Fact]
+    public void The_docs_table_of_folders_names_every_folder_of_src_and_no_other()
+    {
+        var tree = Sources("src").Select(f => f[..f.LastIndexOf('/')]).Distinct().Order(StringComparer.Ordinal);
+        Assert.Equal(tree, FolderTable().Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Every_behaviour_is_named_in_the_row_of_the_folder_it_sits_in()
+    {
+        var rows = FolderTable();
+        var files = Sources("src").Select(f => (Path: f, Text: File.ReadAllText(Path.Combine(Root(), f)))).ToList();
+        var behaviours = new[] { typeof(Behaviour).Assembly, typeof(Game.GameBoot).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => typeof(Behaviour).IsAssignableFrom(t) && t != typeof(Behaviour) && !t.IsDefined(typeof(CompilerGeneratedAttribute), false));
+        var unplaced = new List<string>();
+        foreach (var type in behaviours)
+        {
+            var declaration = new Regex($@"\bclass {type.Name}\b");
+            var file = files.FirstOrDefault(f => declaration.IsMatch(f.Text)).Path;
+            if (file is null) { unplaced.Add($"{type.Name}: no file under src/ declares it"); continue; }
+            var folder = file[..file.LastIndexOf('/')];
+            if (!rows.TryGetValue(folder, out var named)) unplaced.Add($"{type.Name} ({file}): docs/architecture.md has no row for {folder}/");
+            else if (!named.Contains($"`{type.Name}`", StringComparison.Ordinal))
+                unplaced.Add($"{type.Name} ({file}): add it to the behaviours of the row {folder[4..]}/ in docs/architecture.md");
+        }
+        Assert.True(unplaced.Count == 0, string.Join("\n", unplaced));
     }
 }

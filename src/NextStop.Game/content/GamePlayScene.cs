@@ -38,6 +38,9 @@ public static class GamePlayScene
 
         var poses = scene.Create("Positions");
         var levels = LevelPlans.All.Select(p => LevelBuilder.Build(scene, p, poses)).ToArray();
+        // A route the player chose is laid out beside the levels, from its own record: none of the per-level slots holds it.
+        var chosen = RouteChoice.Of(scene.World);
+        var route = chosen is null ? null : LevelBuilder.Build(scene, chosen.Plan, poses);
         gm.Levels = levels.Select(l => l.Root).ToArray();
         gm.Position = levels.Select(l => l.Start).ToArray();
         gm.PickPosition = levels.Select(l => l.PickUp).ToArray();
@@ -46,6 +49,7 @@ public static class GamePlayScene
         gm.PoliceProtocolCars = levels.Select(l => l.PoliceCars).ToArray();
         gm.LevelAssets = levels.Select(l => l.Assets).ToArray();
         var looks = LevelLooks.Build(city, levels);
+        if (route is not null && LevelLooks.Apply(city, route.Root, chosen!.Plan) is { } routeLook) looks = [.. looks, routeLook];
 
         var buses = BusCatalog.Buses.Select(b => BusBuilder.Build(scene, b)).ToArray();
         gm.Player = buses.Select(b => b.Bus).ToArray();
@@ -55,7 +59,7 @@ public static class GamePlayScene
         gm.Bus2Door = DoorOf(nameof(gm.Bus2Door));
         gm.Bus3Door = DoorOf(nameof(gm.Bus3Door));
 
-        gm.CutScene = CutsceneBuilder.Build(scene, gm.skipscene);
+        gm.CutScene = CutsceneBuilder.Build(scene, gm.skipscene, chosen?.Plan);
 
         var rcc = scene.Create("RccCamera");
         rcc.Add<Camera>(c => { c.Priority = DrivingCamera.DrivingPriority; c.Far = 450; });
@@ -116,12 +120,13 @@ public static class GamePlayScene
             c.Lines = soundLines;
             c.Ear = rcc.Transform;
         });
-        GamePlayUi.Build(canvas, gm);
+        var routeObjective = GamePlayUi.Build(canvas, gm, chosen?.Plan);
+        if (route is not null) RouteRunOn(controller, chosen!, route, routeObjective!, gm);
         HurryHint(canvas, controller, gm);
         var speed = UiKit.Text(gm.UI, "Speed", "0 km/h", 540, 640, 200, 50, 34, bold: true);
         speed.Fit = true;
         gm.UI.Add<Speedometer>(s => { s.Text = speed; s.Follow = rcc.Require<DrivingCamera>(); });
-        var guidance = GuidanceBuilder.Build(scene, gm.UI, gm, LevelPlans.All, looks);
+        var guidance = GuidanceBuilder.Build(scene, gm.UI, gm, LevelPlans.All, looks, chosen?.Plan);
         SceneObject[] panels = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
         var hud = DrivingHud.Build(gm, rcc.Require<DrivingCamera>(), controller.Require<DrivingScore>(), panels);
         // The driving screen goes behind a panel: the pedals, the wheel, the guidance, and the horn, pause and speed
@@ -140,6 +145,30 @@ public static class GamePlayScene
             Headlights(bus, looks);
             bus.Require<BusInMotion>().Guidance = guidance;
         }
+    }
+
+    /// <summary>The chosen route's run on the controller: its content, its stops in driving order, its volumes for the guidance.</summary>
+    static void RouteRunOn(SceneObject controller, RouteChoice chosen, LevelContent route, SceneObject objective, GameManager gm)
+    {
+        // "Route complete!" over the complete panel of a route.
+        if (gm.completeP.Find("Title")?.Get<NextStop.Game.Text.Localized>() is { } title)
+        {
+            title.Key = "complete.route-title";
+            title.Apply(NextStop.Game.Text.Texts.Of(controller.World));
+        }
+        controller.Add<RouteRun>(r =>
+        {
+            r.Plan = chosen.Plan;
+            r.Origin = chosen.Origin;
+            r.Root = route.Root;
+            r.ObjectivePanel = objective;
+            r.Start = route.Start;
+            r.PoliceCars = route.PoliceCars;
+            r.StopMarks = [.. route.Stops.Select(s => s.Mark)];
+            r.StopPoses = [.. route.Stops.Select(s => s.Pose)];
+            r.Waiting = [.. route.Stops.Select(s => s.Waiting)];
+            r.Volumes = GuidanceBuilder.MarkVolumes(route.Root, chosen.Plan);
+        });
     }
 
     /// <summary>

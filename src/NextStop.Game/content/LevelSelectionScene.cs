@@ -21,6 +21,7 @@ public static class LevelSelectionScene
     {
         var host = scene.Create("LevelSelection");
         var selection = host.Add<LevelSelection>();
+        host.Add<RouteChoiceReset>();
         selection.ClickSound = UiKit.Sound(host, "ClickSound", Clip.Click);
 
         StreetScenery.Build(scene);

@@ -82,7 +82,27 @@ public static class MainMenuScene
         UiKit.Icon(card.SceneObject, "Icon", UiIcon.Bus, 190, 34, 120);
         UiKit.Label(card.SceneObject, "Label", "modes.city", 0, 170, 500, 60, 46, bold: true);
         UiKit.Label(card.SceneObject, "Subtitle", "modes.city-subtitle", 0, 230, 500, 40, 26);
+
+        // The routes players make: My routes on the left of the city mode, the editor on its right.
+        // On the canvas, not the panel: the panel goes as the loading starts, and its sequence must not go with it.
+        var routes = canvas.Add<NextStop.Game.Routes.RouteModes>(r =>
+        {
+            r.Modes = modes;
+            r.ClickSound = menu.ClickSound;
+            r.LoadingPanel = UiKit.LoadingPanel(canvas, "RoutesLoading", NextStop.Game.Routes.RouteModes.LoadingSeconds);
+        });
+        ModeCard(modes, "MyRoutes", "modes.my-routes", "modes.my-routes-subtitle", UiIcon.Star, 60, routes.MyRoutes, "RouteModes.MyRoutes");
+        ModeCard(modes, "RouteEditor", "modes.editor", "modes.editor-subtitle", UiIcon.Wheel, 920, routes.RouteEditor, "RouteModes.RouteEditor");
         return modes;
+    }
+
+    static void ModeCard(SceneObject modes, string name, string label, string subtitle, UiIcon icon, float x, Action click, string binding)
+    {
+        var card = UiKit.Button(modes, name, "", x, 220, 300, 300, click, binding).Colored(Rgba.Hex(0x2F80ED));
+        UiKit.Icon(card.SceneObject, "Icon", icon, 100, 40, 100);
+        // A long name in a large text is made smaller to stay on the card's one line.
+        UiKit.Label(card.SceneObject, "Label", label, 0, 170, 300, 60, 38, bold: true).Fit = true;
+        UiKit.Label(card.SceneObject, "Subtitle", subtitle, 10, 226, 280, 64, 20);
     }
 
     /// <summary>The settings: the sound switch and the driving-controls choice are the menu's own operations; the rest are the player's options.</summary>

@@ -183,18 +183,20 @@ public static class UiKit
     /// A modal dialog: a dimmed screen with a centred box, its title and message (keys of the strings files; a null
     /// message leaves the text for the dialog's behaviour to write). Buttons go in the box.
     /// </summary>
-    public static (SceneObject Root, SceneObject Box) Dialog(SceneObject parent, string name, string title, string? message, bool active = false)
+    public static (SceneObject Root, SceneObject Box) Dialog(SceneObject parent, string name, string title, string? message,
+        float w = DialogWidth, float h = DialogHeight, bool active = false)
     {
-        const float w = DialogWidth, h = DialogHeight;
         var root = FullScreen(parent, name, Dim, active);
         // In a dialog the arrows move between its buttons, whatever they do on the screen behind it.
         root.Add<UiArrowKeys>();
         var box = Panel(root, "Box", (UiRect.CanvasWidth - w) / 2, (UiRect.CanvasHeight - h) / 2, w, h, PanelColor, radius: 20);
         box.Require<UiImage>().Border = Accent.WithAlpha(140);
         Label(box, "Title", title, 0, 24, w, 60, 34, bold: true);
-        // Room for four lines at the largest text: a message wraps at its line breaks and wherever a line grows too long.
-        if (message is null) Text(box, "Message", "", 30, 92, w - 60, 186, 24, Muted);
-        else Label(box, "Message", message, 30, 92, w - 60, 186, 24, Muted);
+        // Room for four lines at the largest text in a dialog of the usual size: a message wraps at its line breaks
+        // and wherever a line grows too long. The buttons go under it.
+        float messageHeight = Math.Max(h - 214, 40);
+        if (message is null) Text(box, "Message", "", 30, 92, w - 60, messageHeight, 24, Muted);
+        else Label(box, "Message", message, 30, 92, w - 60, messageHeight, 24, Muted);
         return (root, box);
     }
 

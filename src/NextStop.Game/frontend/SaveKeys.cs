@@ -49,6 +49,12 @@ public static class SaveKeys
     /// <summary>int: the stars (1 to 3) of <see cref="BestScore"/> on the level with this index; 0 until it is first completed.</summary>
     public static string BestStars(int index) => "BestStars" + index.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>int: the best driving score on a route from a file, by the key of the file's contents (<c>RouteBest.9f2c…</c>).</summary>
+    public static string RouteBestScore(string routeKey) => "RouteBest." + routeKey;
+
+    /// <summary>int: the stars of <see cref="RouteBestScore"/>; 0 until the route is first completed.</summary>
+    public static string RouteBestStars(string routeKey) => "RouteStars." + routeKey;
+
     /// <summary>A balance as the screens show it: decimal, no grouping.</summary>
     public static string Coins(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

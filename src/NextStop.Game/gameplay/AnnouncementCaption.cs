@@ -29,6 +29,7 @@ public sealed class AnnouncementCaption : Behaviour
     // announcement plays while the bus is driven, and a frame of driving allocates nothing.
     string[] said = [];
     int saidIn = -1;
+    string? saidFor;
 
     /// <summary>The announcements' lines, matching their spoken words: welcome (players, passengers), departure (players, passengers), mid-route.</summary>
     public static readonly string[] Standard =
@@ -51,10 +52,14 @@ public sealed class AnnouncementCaption : Behaviour
     string Said(int i)
     {
         var texts = Texts.Of(World);
-        if (saidIn != texts.Version)
+        var run = RunContext.Of(World);
+        // A route's next stop changes as it is driven: its lines are made again when it does.
+        string? routeStop = run?.Route?.NextStopName;
+        if (saidIn != texts.Version || !ReferenceEquals(routeStop, saidFor))
         {
             saidIn = texts.Version;
-            string stop = RunContext.Of(World)?.Level.StopName is { Length: > 0 } name ? texts.Resolve(name) : texts["stop.terminus"];
+            saidFor = routeStop;
+            string stop = routeStop ?? (run?.Level.StopName is { Length: > 0 } name ? texts.Resolve(name) : texts["stop.terminus"]);
             said = [.. Lines.Select(l => texts.Format(l, stop))];
         }
         return i < said.Length ? said[i] : "";

@@ -46,7 +46,7 @@ public sealed partial class GameManager
         var story = Story("PoliceDriver");
         UI.SetActive(false);
         PoliceSiren.Stop();
-        PoliceProtocolCars[LevelSelection.LevelNo].SetActive(false);
+        (Route?.PoliceCars ?? PoliceProtocolCars[LevelSelection.LevelNo]).SetActive(false);
         SetBusDrag(15);
         DrivingCameraOn(false);
         CutScene[story.Rig].SetActive(true);
@@ -55,7 +55,7 @@ public sealed partial class GameManager
         UI.SetActive(true);
         SetBusDrag(0.01f);
         DrivingCameraOn(true);
-        PoliceProtocolCars[LevelSelection.LevelNo].SetActive(true);
+        (Route?.PoliceCars ?? PoliceProtocolCars[LevelSelection.LevelNo]).SetActive(true);
         PoliceSiren.Play();
     }
 

@@ -38,6 +38,17 @@ public sealed partial class GameManager
         // and how long stand in the level's plan.
         IEnumerator PassengerSelection()
         {
+            // A route's drop-off: its last one ends the route as the levels' alighting does; at any other the close
+            // button shows, and the bus drives on.
+            if (Route is { } route)
+            {
+                bool last = route.EndsHere;
+                var alight = RouteAlighting(route, staying: last);
+                while (alight.MoveNext()) yield return alight.Current;
+                if (last) StartSequence(Complete());
+                else GateCloseDPButton.SetActive(true);
+                yield break;
+            }
             if (LevelSelection.LevelNo == 0)
             {
                 yield return Wait.For(Alighting.Delay);
@@ -115,7 +126,7 @@ public sealed partial class GameManager
         {
             var close = CloseDoor(GateCloseDPButton, BusCatalog.DropOffView);
             while (close.MoveNext()) yield return close.Current;
-            if (Plan.EndsBy == LevelEnding.Alighting)
+            if (Route is null && Plan.EndsBy == LevelEnding.Alighting)
             {
                 UI.SetActive(false);
                 StartSequence(Complete());

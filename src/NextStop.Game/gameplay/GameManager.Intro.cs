@@ -10,7 +10,7 @@ public sealed partial class GameManager
 {
     public void ObjectiveOk()
     {
-        ObjectivePanel[LevelSelection.LevelNo].SetActive(false);
+        (Route?.ObjectivePanel ?? ObjectivePanel[LevelSelection.LevelNo]).SetActive(false);
         ClickSound.Play();
         StartSequence(IntroCutScene());
     }
@@ -22,6 +22,14 @@ public sealed partial class GameManager
     /// </summary>
     public IEnumerator IntroCutScene()
     {
+        // A route starts without an intro: its riders take their seats and the bus stands at its start a frame later.
+        if (Route is not null)
+        {
+            yield return Wait.For(0);
+            ShowBusChildren(true, Plan.SeatedAtStart);
+            PlaceBusAtStart();
+            yield break;
+        }
         int level = LevelSelection.LevelNo;
         if (level == 0)
         {
@@ -95,7 +103,7 @@ public sealed partial class GameManager
     {
         startEngineButton.SetActive(true);
         Bus.SetActive(true);
-        PlaceBus(Position[LevelSelection.LevelNo]);
+        PlaceBus(Route?.Start ?? Position[LevelSelection.LevelNo]);
     }
 
     public void StartEngine()

@@ -23,6 +23,8 @@ public sealed partial class GameManager
     /// </summary>
     IEnumerator ArriveAtStop(SceneObject openButton, int view, SceneObject[] poses)
     {
+        // On a route, the stop is the one whose volume the bus has just met: the nearest of its kind still to serve.
+        var routeStop = Route?.Arrive(Bus.Transform.Position, pickUp: view == BusCatalog.PickUpView);
         SetBusDrag(15);
         UI.SetActive(false);
         yield return Wait.For(1.5);
@@ -32,7 +34,7 @@ public sealed partial class GameManager
         openButton.SetActive(true);
         DrivingCameraOn(false);
         Bus.Child(view).SetActive(true);
-        PlaceBus(poses[LevelSelection.LevelNo]);
+        PlaceBus(Route is not null ? routeStop ?? Bus : poses[LevelSelection.LevelNo]);
     }
 
     /// <summary>The closing both stops share, up to driving resuming; each stop then ends in its own way.</summary>
@@ -70,6 +72,13 @@ public sealed partial class GameManager
         // the close button at once.
         IEnumerator PassengerSelection()
         {
+            if (Route is { } route)
+            {
+                var board = RouteBoarding(route);
+                while (board.MoveNext()) yield return board.Current;
+                GateClosePPButton.SetActive(true);
+                yield break;
+            }
             if (LevelSelection.LevelNo == 0)
             {
                 CharactersIdle[LevelSelection.LevelNo].SetActive(false);
@@ -140,6 +149,12 @@ public sealed partial class GameManager
         {
             var close = CloseDoor(GateClosePPButton, BusCatalog.PickUpView);
             while (close.MoveNext()) yield return close.Current;
+            // A route has no police cars; it ends here only at its last stop.
+            if (Route is { } route)
+            {
+                if (route.EndsHere) StartSequence(Complete());
+                yield break;
+            }
             PoliceProtocolCars[LevelSelection.LevelNo].SetActive(true);
             if (Plan.EndsBy == LevelEnding.PickUpDoorClosed) StartSequence(Complete());
         }

@@ -78,6 +78,13 @@ public sealed partial class GameManager : Behaviour
         World.Clock.TimeScale = 1;
         // The one reading of the menus' choice for the whole level: everything else of it asks the run.
         RunContext.Begin(this, LevelSelection.LevelNo, Garage._index);
+        // A route from a file shows its own content and objective; the per-level slots stay the levels'.
+        if (Route is { } route)
+        {
+            route.Root.SetActive(true);
+            route.ObjectivePanel.SetActive(true);
+            return;
+        }
         Levels[LevelSelection.LevelNo].SetActive(true);
         ObjectivePanel[LevelSelection.LevelNo].SetActive(true);
     }
@@ -130,6 +137,8 @@ public sealed partial class GameManager : Behaviour
     public void next()
     {
         ClickSound.Play();
+        // A route is no level: there is no next one after it.
+        if (Route is not null) return;
         if (LevelSelection.LevelNo < Levels.Length - 1)
         {
             LevelSelection.LevelNo++;

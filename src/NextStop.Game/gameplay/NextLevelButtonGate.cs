@@ -8,5 +8,5 @@ public sealed class NextLevelButtonGate : Behaviour
     public SceneObject NextButton;
 
     protected override void OnEnable() =>
-        NextButton.SetActive(RunContext.Of(World) is { } run && run.LevelNo < GameManager.instance.Levels.Length - 1);
+        NextButton.SetActive(RunContext.Of(World) is { Route: null } run && run.LevelNo < GameManager.instance.Levels.Length - 1);
 }

@@ -13,10 +13,11 @@ namespace NextStop.Game.Gameplay;
 /// </summary>
 public sealed class RunContext
 {
-    RunContext(Scene scene, LevelPlan level, int busIndex, SceneObject? bus)
+    RunContext(Scene scene, LevelPlan level, int busIndex, SceneObject? bus, RouteRun? route)
     {
         Scene = scene;
         Level = level;
+        Route = route;
         BusIndex = busIndex;
         BusPlan = (uint)busIndex < (uint)BusCatalog.Buses.Count ? BusCatalog.Buses[busIndex] : null;
         Bus = bus;
@@ -29,6 +30,9 @@ public sealed class RunContext
     public LevelPlan Level { get; }
 
     public int LevelNo => Level.LevelNo;
+
+    /// <summary>A route from a file played in place of a level (its record is <see cref="Level"/>); null for a level.</summary>
+    public RouteRun? Route { get; }
 
     /// <summary>The chosen bus's garage index, which is also its element of the controller's buses.</summary>
     public int BusIndex { get; }
@@ -51,9 +55,10 @@ public sealed class RunContext
     internal static void Begin(GameManager controller, int levelNo, int busIndex)
     {
         // A run left from an earlier visit of the scene belongs to a scene that is gone: Of never returns it.
-        if ((uint)levelNo >= (uint)LevelPlans.All.Length) return;
+        var route = RouteRun.In(controller);
+        if (route is null && (uint)levelNo >= (uint)LevelPlans.All.Length) return;
         var buses = controller.Player;
         var bus = buses is not null && (uint)busIndex < (uint)buses.Length ? buses[busIndex] : null;
-        controller.World.SetService(new RunContext(controller.SceneObject.Scene, LevelPlans.All[levelNo], busIndex, bus));
+        controller.World.SetService(new RunContext(controller.SceneObject.Scene, route?.Plan ?? LevelPlans.All[levelNo], busIndex, bus, route));
     }
 }

@@ -52,6 +52,7 @@ public sealed class RouteGuidance : Behaviour
     public const float TurnHeight = 70, SlowDownLine = 24;
 
     RouteTracker? tracker;
+    int goalShown = -1, goalVersion = -1;
     // The traffic lights of the level, found as it begins.
     List<IMapLight> lights = [];
     int compassMetres = -1, turnMetres = -1;
@@ -91,9 +92,9 @@ public sealed class RouteGuidance : Behaviour
     {
         var run = RunContext.Of(World);
         // The guidance lives and dies with its gameplay scene, whose run is the same from its start to its end.
-        if (tracker is null && run is not null && run.LevelNo < Levels.Length)
+        if (tracker is null && run is not null && (run.Route is not null || (uint)run.LevelNo < (uint)Levels.Length))
         {
-            tracker = new RouteTracker(Levels[run.LevelNo]);
+            tracker = new RouteTracker(run.Route?.Guide ?? Levels[run.LevelNo]);
             GuidanceLook.Prepare(tracker.Guide, Texts);
             Map.PlaceStops(tracker.Guide);
             lights = World.FindAll<IMapLight>(includeInactive: false);
@@ -105,7 +106,7 @@ public sealed class RouteGuidance : Behaviour
             Hide();
             return;
         }
-        var volumes = run.LevelNo < Volumes.Length ? Volumes[run.LevelNo] : [];
+        var volumes = run.Route?.Volumes ?? ((uint)run.LevelNo < (uint)Volumes.Length ? Volumes[run.LevelNo] : []);
         var marks = t.Guide.Marks;
         for (int i = 0; i < marks.Count; i++)
         {
@@ -118,9 +119,20 @@ public sealed class RouteGuidance : Behaviour
         float forwardSpeed = bus.Get<BusVehicle>()?.ForwardSpeed ?? 0;
         t.Update(pose.Position, pose.Forward, forwardSpeed, dt, front: bus.Get<Collider>() is { } body ? body.Center.Z + body.Size.Z / 2 : 0);
 
-        var goal = t.Goal;
-        Goal.SceneObject.Parent!.SetActive(goal is not null);
-        if (goal is not null) Goal.Text = Texts[goal];
+        var goalMark = t.GoalMark;
+        Goal.SceneObject.Parent!.SetActive(goalMark is not null);
+        if (goalMark is int g)
+        {
+            var mark = t.Guide.Marks[g];
+            // A goal with values (a route's stop) is written once for each mark and language, not every frame.
+            if (mark.GoalValues is null) Goal.Text = Texts[mark.Goal!];
+            else if (g != goalShown || Texts.Version != goalVersion)
+            {
+                goalShown = g;
+                goalVersion = Texts.Version;
+                Goal.Text = RouteGuide.Say(Texts, mark.Goal!, mark.GoalValues);
+            }
+        }
 
         bool hasMark = t.Next >= 0;
         Compass.SetActive(hasMark);

@@ -14,7 +14,7 @@ public enum TurnSide { Left, Right }
 /// only on the way (gates, sights). Both are keys of the strings files. <see cref="Volume"/> is the index of its trigger volume among the plan's
 /// marks, or −1 for a gate, which has none.
 /// </summary>
-public readonly record struct GuideMark(MarkKind Kind, string Label, string? Goal, float Distance, int Volume);
+public readonly record struct GuideMark(MarkKind Kind, string Label, string? Goal, float Distance, int Volume, object?[]? GoalValues = null);
 
 /// <summary>A turn of the route at a crossing: where along the route, and which way.</summary>
 public readonly record struct RouteTurn(float Distance, TurnSide Side);
@@ -32,15 +32,19 @@ public sealed class RouteGuide
         for (int i = 0; i < plan.Marks.Length; i++)
         {
             if (Describe(plan.Marks[i].Tag) is not var (kind, label, goal)) continue;
-            // A pick-up where nobody boards (the night line's first stop) is only a call.
-            if (LevelPlans.IsPickUp(plan.Marks[i].Tag) && plan.Boarding is not { Walking.Length: > 0 }) goal = CallAtTheStop;
-            marks.Add(new GuideMark(kind, label, goal, plan.Marks[i].Distance, i));
+            object?[]? values = null;
+            // A route's stop says who gets on or off there; a pick-up where nobody boards (the night line's first stop) is only a call.
+            if (plan.IsRoute && RouteGoal(plan.Marks[i]) is { } routeGoal) (goal, values) = routeGoal;
+            else if (LevelPlans.IsPickUp(plan.Marks[i].Tag) && plan.Boarding is not { Walking.Length: > 0 }) goal = CallAtTheStop;
+            marks.Add(new GuideMark(kind, label, goal, plan.Marks[i].Distance, i, values));
         }
         foreach (var gate in plan.Gates) marks.Add(new GuideMark(MarkKind.Gate, "guide.gate", null, gate.Distance, -1));
         // Stable: a gate and a mark at one distance keep the plan's order.
         Marks = [.. marks.OrderBy(m => m.Distance)];
         Turns = TurnsOf(Path);
-        FirstGoal = Marks.Select(m => m.Goal).FirstOrDefault(g => g is not null);
+        var first = Marks.FirstOrDefault(m => m.Goal is not null);
+        FirstGoal = first.Goal;
+        FirstGoalValues = first.GoalValues;
     }
 
     public RoutePath Path { get; }
@@ -48,8 +52,23 @@ public sealed class RouteGuide
     public IReadOnlyList<RouteTurn> Turns { get; }
     /// <summary>The level's first goal (a key of the strings files), for its objective panel.</summary>
     public string? FirstGoal { get; }
+    /// <summary>What <see cref="FirstGoal"/> fills in (a route's stop: how many, and its name); null for none.</summary>
+    public object?[]? FirstGoalValues { get; }
+
+    /// <summary>A goal as the player reads it: its key's text with its values filled in.</summary>
+    public static string Say(Text.Texts texts, string goal, object?[]? values) => values is null ? texts[goal] : texts.Format(goal, values);
 
     public const string CallAtTheStop = "guide.goal.call";
+
+    /// <summary>A route's stop says who gets on or off there and the stop's name: "Pick up 2 at Mill Lane".</summary>
+    static (string Goal, object?[] Values)? RouteGoal(RouteMark m)
+    {
+        object?[] values = [m.Passengers, m.Stop ?? ""];
+        if (LevelPlans.IsPickUp(m.Tag))
+            return (m.Passengers switch { 0 => "guide.goal.route-call", 1 => "guide.goal.route-pick-up-one", _ => "guide.goal.route-pick-up" }, values);
+        if (LevelPlans.IsDropOff(m.Tag)) return (m.Passengers == 1 ? "guide.goal.route-drop-off-one" : "guide.goal.route-drop-off", values);
+        return null;
+    }
 
     /// <summary>How the guidance names a trigger volume of the route; null for the ones it does not point at.</summary>
     public static (MarkKind Kind, string Label, string? Goal)? Describe(string tag) => tag switch

@@ -66,12 +66,15 @@ public sealed class RouteTracker
     public bool SlowForTurn { get; private set; }
 
     /// <summary>The goal of the next mark that has one (the level's current goal), or null when none is left.</summary>
-    public string? Goal
+    public string? Goal => GoalMark is int i ? Guide.Marks[i].Goal : null;
+
+    /// <summary>The index of the mark whose goal is the current one, or null when none is left.</summary>
+    public int? GoalMark
     {
         get
         {
             for (int i = Math.Max(Next, 0); i < reached.Length; i++)
-                if (!reached[i] && Guide.Marks[i].Goal is { } g) return g;
+                if (!reached[i] && Guide.Marks[i].Goal is not null) return i;
             return null;
         }
     }
@@ -92,7 +95,10 @@ public sealed class RouteTracker
     public void Update(Vector3 position, Vector3 heading, float forwardSpeed, float dt, float front = 0)
     {
         var path = Guide.Path;
-        var (along, offset) = path.Nearest(position);
+        // Near where the bus was: a route that crosses its own track has two places in that crossing, and the bus
+        // is at the one it came to. Anywhere else (a new pose, a wrong turn), the nearest point of the whole route.
+        var (along, offset) = OnRoute ? path.Nearest(position, Along - 40, Along + 120) : (0f, float.MaxValue);
+        if (offset > OnRouteOffset) (along, offset) = path.Nearest(position);
         OnRoute = offset <= OnRouteOffset;
         if (OnRoute)
         {

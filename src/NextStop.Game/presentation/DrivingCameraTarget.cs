@@ -20,7 +20,7 @@ public sealed class DrivingCameraTarget : Behaviour
     protected override void OnStart()
     {
         if (RunContext.Of(World) is not { } run) return;
-        var start = GameManager.instance.Position[run.LevelNo].Transform;
+        var start = (run.Route?.Start ?? GameManager.instance.Position[run.LevelNo]).Transform;
         Transform.Position = start.Position - start.Forward * 16 + new Vector3(0, 6.5f, 0);
     }
 

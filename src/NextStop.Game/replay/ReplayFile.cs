@@ -23,8 +23,11 @@ namespace NextStop.Game.Replay;
 public sealed class ReplayHeader
 {
     public const string FormatName = "NextStop replay";
-    /// <summary>2: the whole keyboard and the gamepad's every button, stick and trigger in each frame's input; the player's options.</summary>
-    public const int CurrentVersion = 2;
+    /// <summary>
+    /// 2: the launch is one object, "launch" (format 1 had its fields beside the header's own). 3: the whole
+    /// keyboard and the gamepad's every button, stick and trigger in each frame's input; the player's options.
+    /// </summary>
+    public const int CurrentVersion = 3;
 
     public string Format { get; set; } = FormatName;
     public int Version { get; set; } = CurrentVersion;
@@ -38,26 +41,26 @@ public sealed class ReplayHeader
     public long PilotFrom { get; set; } = -1;
     public long Seed { get; set; }
 
-    // The launch: the chosen level and bus as the process had them, the first scene, the device, the frame step.
-    public int BootLevel { get; set; }
-    public int BootBus { get; set; }
-    public string FirstScene { get; set; } = "";
-    public string DeviceModel { get; set; } = "";
-    public int DeviceMemoryMb { get; set; }
-    public double FrameTime { get; set; }
+    /// <summary>How the session was launched: the level and bus chosen as it started, its first scene, the device, the frame step, the language, the ad network's overrides.</summary>
+    public LaunchOptions Launch { get; set; } = new();
+    /// <summary>The settings the session ran with.</summary>
     public JsonElement Settings { get; set; }
-    /// <summary>The player's options as the session started (their bindings decide what each key did); absent in format 1.</summary>
+    /// <summary>The player's options as the session started (their bindings decide what each key did); absent before format 3.</summary>
     public JsonElement Options { get; set; }
-    public bool? AdsFill { get; set; }
-    public bool? AdsShowable { get; set; }
-    public bool? AdsShowFails { get; set; }
-    public bool? AdsTestMode { get; set; }
-    public double? AdsLatency { get; set; }
-    public double? AdsCap { get; set; }
-    public int? AnalyticsStatus { get; set; }
     /// <summary>The saved progress and settings as the session started.</summary>
     public Dictionary<string, int> StoreInts { get; set; } = new(StringComparer.Ordinal);
     public Dictionary<string, float> StoreFloats { get; set; } = new(StringComparer.Ordinal);
+
+    // The player's routes as the session found them (file name to its bytes, base64), the day of today's shift
+    // (yyyymmdd) and where the random shifts' numbers started, so My routes and the shifts play back as they were;
+    // and the route the session was started straight into (base64 of its file), if any. Null in older files.
+    public Dictionary<string, string>? Routes { get; set; }
+    public int? RoutesToday { get; set; }
+    public ulong? RoutesRandom { get; set; }
+    public string? BootRoute { get; set; }
+    public string? BootRouteName { get; set; }
+    /// <summary>The key of the route the run is about (its <see cref="Level"/> is then −1); null for a level's run.</summary>
+    public string? RouteKey { get; set; }
 }
 
 /// <summary>What the host did before one frame: its input (when it changed) and its UI actions, in order.</summary>
@@ -135,17 +138,19 @@ public static class ReplayFile
     /// <summary>The first value of a replay that JSON cannot hold, said in words; null when every one can be written.</summary>
     static string? Unwritable(ReplayHeader h, List<ReplayFrame> frames, ReplayEnd end)
     {
-        foreach (var (what, text) in new[] { ("the game's version", h.GameVersion), ("the first scene", h.FirstScene), ("the device's model", h.DeviceModel) })
+        foreach (var (what, text) in new[] { ("the game's version", h.GameVersion), ("the first scene", h.Launch.FirstScene ?? ""), ("the device's model", h.Launch.DeviceModel) })
             if (!JsonText.IsValid(text)) return $"{what} is not valid text";
         if (h.StoreInts.Keys.Concat(h.StoreFloats.Keys).FirstOrDefault(k => !JsonText.IsValid(k)) is not null) return "a saved value's key is not valid text";
         if (h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key }) return $"the saved value \"{key}\" is not a finite number";
-        if (!double.IsFinite(h.FrameTime) || h.AdsLatency is { } l && !double.IsFinite(l) || h.AdsCap is { } c && !double.IsFinite(c))
+        if ((h.Routes?.Keys.AsEnumerable() ?? []).Append(h.BootRouteName ?? "").Append(h.RouteKey ?? "").Any(n => !JsonText.IsValid(n))) return "a route file's name is not valid text";
+        if (!double.IsFinite(h.Launch.FrameTime) || h.Launch.AdsLatency is { } l && !double.IsFinite(l) || h.Launch.AdsCap is { } c && !double.IsFinite(c))
             return "a time of its launch is not a finite number";
         if (h.Settings.ValueKind != JsonValueKind.Undefined && JsonText.FirstInvalid(h.Settings) is { } at) return $"its settings hold text that is not valid at {at}";
         if (h.Options.ValueKind != JsonValueKind.Undefined && JsonText.FirstInvalid(h.Options) is { } oat) return $"its options hold text that is not valid at {oat}";
         foreach (var f in frames)
         {
             if (f.Input is { } i && !Finite(i)) return string.Create(CultureInfo.InvariantCulture, $"the input of frame {f.Frame} holds a number that is not finite");
+            if (f.Input is { Typed: { } typed } && !JsonText.IsValid(typed)) return string.Create(CultureInfo.InvariantCulture, $"the text typed at frame {f.Frame} is not valid text");
             foreach (var e in f.Events.Concat(f.PilotPresses))
             {
                 if (!JsonText.IsValid(e.Path) || !JsonText.IsValid(e.Name)) return string.Create(CultureInfo.InvariantCulture, $"an object pressed at frame {f.Frame} has a name that is not valid text");
@@ -250,6 +255,24 @@ public static class ReplayFile
         return JsonNode.Parse(line)!.AsObject();
     }
 
+    /// <summary>The launch's fields as format 1 kept them, beside the header's own, and their names in the launch.</summary>
+    static readonly (string Format1, string Launch)[] Format1Launch =
+    [
+        ("bootLevel", "level"), ("bootBus", "bus"), ("firstScene", "firstScene"), ("deviceModel", "deviceModel"),
+        ("deviceMemoryMb", "deviceMemoryMb"), ("frameTime", "frameTime"), ("adsFill", "adsFill"), ("adsShowable", "adsShowable"),
+        ("adsShowFails", "adsShowFails"), ("adsTestMode", "adsTestMode"), ("adsLatency", "adsLatency"), ("adsCap", "adsCap"),
+        ("analyticsStatus", "analyticsStatus"),
+    ];
+
+    /// <summary>A format 1 header as format 2 has it: its launch's fields gathered into "launch".</summary>
+    static void FromFormat1(JsonObject o)
+    {
+        var launch = new JsonObject();
+        foreach (var (old, name) in Format1Launch)
+            if (o.Remove(old, out var value)) launch[name] = value;
+        o["launch"] = launch;
+    }
+
     /// <summary>Where the first number sits that reads as infinity (1e309), or null; no value of a header can be one.</summary>
     static string? FirstInfinite(JsonElement e, string at)
     {
@@ -273,22 +296,26 @@ public static class ReplayFile
 
     static ReplayHeader ReadHeader(JsonObject o)
     {
+        if ((int?)o["version"] == 1) FromFormat1(o);
         ReplayHeader h;
         try { h = o.Deserialize(ReplayJson.Default.ReplayHeader) ?? throw new ReplayFileError("its header is empty"); }
         catch (JsonException e) { throw new ReplayFileError($"its header cannot be read ({e.Message})"); }
+        if (h.Launch is null) throw new ReplayFileError("its header says nothing of how the session was launched");
         var inv = CultureInfo.InvariantCulture;
+        int bootLevel = h.Launch.Level ?? 0, bootBus = h.Launch.Bus ?? 0;
         string? why =
-            !InRange(h.Level, 0, LevelPlans.All.Length - 1) ? string.Create(inv, $"its level {h.Level} is not a level of this game")
+            !InRange(h.Level, h.RouteKey is null ? 0 : -1, LevelPlans.All.Length - 1) ? string.Create(inv, $"its level {h.Level} is not a level of this game")
             : !InRange(h.Bus, 0, BusCatalog.Buses.Count - 1) ? string.Create(inv, $"its bus {h.Bus} is not a bus of this game")
-            : !InRange(h.BootLevel, 0, LevelPlans.All.Length - 1) ? string.Create(inv, $"its session starts with level {h.BootLevel}, not a level of this game")
-            : !InRange(h.BootBus, 0, BusCatalog.Buses.Count - 1) ? string.Create(inv, $"its session starts with bus {h.BootBus}, not a bus of this game")
-            : !(h.FrameTime >= MinFrameTime && h.FrameTime <= MaxFrameTime) ? string.Create(inv, $"its frame time {h.FrameTime} s is not from {MinFrameTime} to {MaxFrameTime} s")
+            : !InRange(bootLevel, 0, LevelPlans.All.Length - 1) ? string.Create(inv, $"its session starts with level {bootLevel}, not a level of this game")
+            : !InRange(bootBus, 0, BusCatalog.Buses.Count - 1) ? string.Create(inv, $"its session starts with bus {bootBus}, not a bus of this game")
+            : !(h.Launch.FrameTime >= MinFrameTime && h.Launch.FrameTime <= MaxFrameTime) ? string.Create(inv, $"its frame time {h.Launch.FrameTime} s is not from {MinFrameTime} to {MaxFrameTime} s")
             : h.RunStartFrame < 1 ? string.Create(inv, $"its run starts at frame {h.RunStartFrame}, before the first")
             : h.PilotFrom is < 1 and not -1 ? string.Create(inv, $"its autopilot takes over at frame {h.PilotFrom}, before the first")
-            : h.DeviceMemoryMb < 1 ? string.Create(inv, $"its device has {h.DeviceMemoryMb} MB of memory")
-            : h.AdsLatency is { } latency && !(latency >= 0 && latency <= 60) ? string.Create(inv, $"its ad latency {latency} s is not from 0 to 60 s")
-            : h.AdsCap is { } cap && !(cap >= 0 && cap <= MaxSeconds) ? string.Create(inv, $"its ads' frequency cap {cap} s is not from 0 to {MaxSeconds} s")
-            : h.AnalyticsStatus is < 0 or > 7 ? string.Create(inv, $"its analytics status {h.AnalyticsStatus} is not from 0 to 7")
+            : h.Launch.DeviceMemoryMb < 1 ? string.Create(inv, $"its device has {h.Launch.DeviceMemoryMb} MB of memory")
+            : h.Launch.AdsLatency is { } latency && !(latency >= 0 && latency <= 60) ? string.Create(inv, $"its ad latency {latency} s is not from 0 to 60 s")
+            : h.Launch.AdsCap is { } cap && !(cap >= 0 && cap <= MaxSeconds) ? string.Create(inv, $"its ads' frequency cap {cap} s is not from 0 to {MaxSeconds} s")
+            : h.Launch.AnalyticsStatus is < 0 or > 7 ? string.Create(inv, $"its analytics status {h.Launch.AnalyticsStatus} is not from 0 to 7")
+            : !Enum.IsDefined(h.Launch.Language) ? string.Create(inv, $"its language {(int)h.Launch.Language} is not a language of this game")
             : h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key } ? $"its saved value \"{key}\" is not a finite number within float range"
             : h.Settings.ValueKind is not (JsonValueKind.Object or JsonValueKind.Undefined or JsonValueKind.Null) ? "its settings are not a section of settings"
             : null;
@@ -352,23 +379,28 @@ public static class ReplayFile
     // Input as one array: held keys, pressed keys (the first 64 of each), pointer flags (pressed 1, held 2,
     // released 4, pad 8), pointer x and y, "Mouse X", the autopilot's pedals, a script's drive; then the other
     // held and pressed keys, the pad's held buttons and pressed inputs, its sticks (left x, y, right x, y) and
-    // triggers (left, right). Format 1 had the pad's steer, throttle and brake where the pedals now stand.
+    // triggers (left, right); and the text typed, when some was. Formats 1 and 2 had the pad's steer, throttle and
+    // brake where the pedals now stand, the pedals and the script after them, then the text typed, and fewer keys.
     static JsonArray InputNode(InputFrame i)
     {
         int flags = (i.PointerPressed ? 1 : 0) | (i.PointerHeld ? 2 : 0) | (i.PointerReleased ? 4 : 0) | (i.Pad.Connected ? 8 : 0);
         JsonNode? auto = i.AutoDrive is { } a ? new JsonArray(a.Throttle, a.Reverse, a.Brake, a.Steer) : null;
         JsonNode? script = i.ScriptedDrive is var (t, s) ? new JsonArray(t, s) : null;
         var p = i.Pad;
-        return new JsonArray(i.Held.Low, i.Pressed.Low, flags, i.PointerPosition.X, i.PointerPosition.Y, i.MouseX, auto, script,
+        var node = new JsonArray(i.Held.Low, i.Pressed.Low, flags, i.PointerPosition.X, i.PointerPosition.Y, i.MouseX, auto, script,
             i.Held.High, i.Pressed.High, p.Held, p.Pressed, p.LeftX, p.LeftY, p.RightX, p.RightY, p.LeftTrigger, p.RightTrigger);
+        if (i.Typed is { } typed) node.Add((JsonNode?)JsonValue.Create(typed));
+        return node;
     }
 
     static InputFrame ReadInput(JsonArray a, int version)
     {
-        int count = version == 1 ? 11 : 18;
-        if (a.Count != count) throw new ReplayFileError($"its input has {a.Count} values, not {count}");
+        bool old = version < 3;
+        int count = old ? 11 : 18;
+        if (a.Count != count && a.Count != count + 1) throw new ReplayFileError($"its input has {a.Count} values, not {count} (or {count + 1} with the text typed)");
+        string? typed = a.Count == count + 1 ? Text(a[count]) ?? throw new ReplayFileError("the text typed is not a text") : null;
         int flags = (int)Whole(a[2], "its pointer flags", 0, 15);
-        int pedals = version == 1 ? 9 : 6;
+        int pedals = old ? 9 : 6;
         DriveInput? auto = a[pedals] switch
         {
             null => null,
@@ -385,17 +417,33 @@ public static class ReplayFile
         var pointer = new Vector2(Number(a[3], "the pointer's x"), Number(a[4], "the pointer's y"));
         float mouse = Number(a[5], "the mouse's move");
         bool pressed = (flags & 1) != 0, held = (flags & 2) != 0, released = (flags & 4) != 0;
-        if (version == 1)
+        if (old)
         {
-            // The pad as format 1 kept it: the stick's steer, the throttle as the right trigger, the brake as the left.
-            var old = new PadState(pad, 0, 0, Number(a[6], "the pad's steering"), 0, 0, 0, Number(a[8], "the pad's brake"), Number(a[7], "the pad's throttle"));
-            return new InputFrame(new KeySet(Bits(a[0], "its held keys"), 0), new KeySet(Bits(a[1], "its pressed keys"), 0), pressed, held, released, pointer, mouse, old, auto, script);
+            // The pad as formats 1 and 2 kept it: the stick's steer, the throttle as the right trigger, the brake as the left.
+            var before = new PadState(pad, 0, 0, Number(a[6], "the pad's steering"), 0, 0, 0, Number(a[8], "the pad's brake"), Number(a[7], "the pad's throttle"));
+            return new InputFrame(OldKeys(Bits(a[0], "its held keys")), OldKeys(Bits(a[1], "its pressed keys")), pressed, held, released, pointer, mouse, before, auto, script, typed);
         }
         var state = new PadState(pad, (uint)Whole(a[10], "the pad's held buttons", 0, uint.MaxValue), (uint)Whole(a[11], "the pad's pressed inputs", 0, uint.MaxValue),
             Number(a[12], "the pad's left stick"), Number(a[13], "the pad's left stick"), Number(a[14], "the pad's right stick"), Number(a[15], "the pad's right stick"),
             Number(a[16], "the pad's left trigger"), Number(a[17], "the pad's right trigger"));
         return new InputFrame(new KeySet(Bits(a[0], "its held keys"), Bits(a[8], "its held keys")), new KeySet(Bits(a[1], "its pressed keys"), Bits(a[9], "its pressed keys")),
-            pressed, held, released, pointer, mouse, state, auto, script);
+            pressed, held, released, pointer, mouse, state, auto, script, typed);
+    }
+
+    /// <summary>The keys of formats 1 and 2: the first 22 where they are now, then the route editor's five.</summary>
+    static readonly Key[] OldEditingKeys = [Key.Delete, Key.Backspace, Key.Z, Key.Y, Key.Control];
+
+    static KeySet OldKeys(ulong bits)
+    {
+        const int Kept = (int)Key.O + 1;
+        ulong low = bits & ((1UL << Kept) - 1), high = 0;
+        for (int i = 0; i < OldEditingKeys.Length; i++)
+        {
+            if ((bits >> (Kept + i) & 1) == 0) continue;
+            int k = (int)OldEditingKeys[i];
+            if (k < 64) low |= 1UL << k; else high |= 1UL << (k - 64);
+        }
+        return new KeySet(low, high);
     }
 
     // ------------------------------------------------------------ values
@@ -451,7 +499,7 @@ public static class ReplayFile
         try
         {
             // A day of game time at the file's own frame step: a later end is not a run the game could have recorded.
-            long last = (long)(MaxSeconds / header.FrameTime);
+            long last = (long)(MaxSeconds / header.Launch.FrameTime);
             long frame = Whole(o["frame"], "its end frame", 0, last);
             if (frame < header.RunStartFrame - 1)
                 throw new ReplayFileError(string.Create(CultureInfo.InvariantCulture, $"its run starts at frame {header.RunStartFrame}, after its end at frame {frame}"));

@@ -81,32 +81,22 @@ public sealed class ReplayRun
         log ??= new Log();
         var settings = Header.Settings.ValueKind == JsonValueKind.Object ? GameSettings.Read(Header.Settings, "the replay's settings", log) : new GameSettings();
         var build = scenes ?? GameBoot.BuildScenes();
-        if (build.IndexOf(Header.FirstScene) < 0) throw new ReplayFileError($"it starts at \"{Header.FirstScene}\", which is not a scene of this game");
-        // The process as a fresh one has it, with the level and bus the session was started with.
+        string first = Header.Launch.FirstScene ?? "";
+        if (build.IndexOf(first) < 0) throw new ReplayFileError($"it starts at \"{first}\", which is not a scene of this game");
+        // The process as a fresh one has it; the launch chooses the level and bus the session was started with.
         ProcessStatics.Reset();
-        var options = new LaunchOptions
+        var options = Header.Launch with
         {
-            Level = Header.BootLevel,
-            Bus = Header.BootBus,
-            DeviceModel = Header.DeviceModel,
-            DeviceMemoryMb = Header.DeviceMemoryMb,
-            FrameTime = Header.FrameTime > 0 ? Header.FrameTime : 1.0 / 60.0,
-            FirstScene = Header.FirstScene,
+            FirstScene = first,
             Settings = settings,
-            // Format 1 kept the controls in the store, which the options of a first start are made from.
-            Options = Header.Options.ValueKind == JsonValueKind.Object ? OptionsFile.FromElement(Header.Options) : null,
             Scenes = build,
             Store = store,
-            AdsFill = Header.AdsFill,
-            AdsShowable = Header.AdsShowable,
-            AdsShowFails = Header.AdsShowFails,
-            AdsTestMode = Header.AdsTestMode,
-            AdsLatency = Header.AdsLatency,
-            AdsCap = Header.AdsCap,
-            AnalyticsStatus = Header.AnalyticsStatus,
+            // Before format 3 the controls were kept in the store, which the options of a first start are made from.
+            Options = Header.Options.ValueKind == JsonValueKind.Object ? OptionsFile.FromElement(Header.Options) : null,
         };
         options.BeforeFirstScene = w =>
         {
+            Routes.RouteShelf.Replay(w, Header);
             recorder = RunRecorder.Install(w, options, dataDir: null);
             recorder.RunEnded += (start, end) => { if (start == Header.RunStartFrame && Replayed is null) Replayed = end; };
         };
@@ -254,18 +244,4 @@ public sealed class ReplayRun
         output.WriteLine("  replayed: " + ReplayFile.Describe(end));
         return 1;
     }
-}
-
-/// <summary>Stands in for the autopilot in a replay of a run it drove: it presses what the autopilot pressed, at the same point of each frame.</summary>
-public sealed class ReplayPilot : Behaviour
-{
-    ReplayRun run = null!;
-
-    public static void Attach(World world, ReplayRun run)
-    {
-        // Under the autopilot's own name, so the objects that outlive scene loads keep their places.
-        world.CreatePersistent("Autopilot", o => o.Add<ReplayPilot>().run = run);
-    }
-
-    protected override void OnFrame() => run.PressPilotButtons();
 }

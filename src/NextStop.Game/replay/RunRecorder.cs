@@ -66,27 +66,18 @@ public sealed class RunRecorder : IHostRecorder
     /// </summary>
     public static RunRecorder Install(World world, LaunchOptions options, string? dataDir)
     {
+        var (level, bus) = ProcessStatics.Chosen;
         var header = new ReplayHeader
         {
             GameVersion = NextStop.Game.GameVersion.Text,
-            BootLevel = ProcessStatics.Chosen.Level,
-            BootBus = ProcessStatics.Chosen.Bus,
-            FirstScene = options.FirstScene ?? world.Scenes.NameAt(0),
-            DeviceModel = options.DeviceModel,
-            DeviceMemoryMb = options.DeviceMemoryMb,
-            FrameTime = options.FrameTime,
+            // As it stands now, whatever the options left to the process: the choice, the first scene.
+            Launch = options with { Level = level, Bus = bus, FirstScene = options.FirstScene ?? world.Scenes.NameAt(0) },
             Settings = JsonSerializer.SerializeToElement(options.Settings, SettingsJson.Default.GameSettings),
             Options = GameOptions.Of(world) is { } played ? OptionsFile.ToElement(played.Current) : default,
-            AdsFill = options.AdsFill,
-            AdsShowable = options.AdsShowable,
-            AdsShowFails = options.AdsShowFails,
-            AdsTestMode = options.AdsTestMode,
-            AdsLatency = options.AdsLatency,
-            AdsCap = options.AdsCap,
-            AnalyticsStatus = options.AnalyticsStatus,
             StoreInts = new(world.Store.Ints, StringComparer.Ordinal),
             StoreFloats = new(world.Store.Floats, StringComparer.Ordinal),
         };
+        Routes.RouteShelf.Record(world, header);
         var recorder = new RunRecorder(header, dataDir, world.Log);
         world.Recorder = recorder;
         world.SetService(recorder);
@@ -183,6 +174,7 @@ public sealed class RunRecorder : IHostRecorder
         var end = EndOf(world, outcome);
         var header = Copy(boot);
         header.Level = run?.LevelNo ?? 0;
+        header.RouteKey = run?.Level.RouteKey;
         header.Bus = run?.BusIndex ?? 0;
         header.RunStartFrame = runStart;
         header.PilotFrom = pilotFrom;
@@ -202,7 +194,7 @@ public sealed class RunRecorder : IHostRecorder
             if (removed is not null)
                 log.Warning($"the replays folder was a link out of the data folder, {removed}; the link is gone and replays are saved in a folder of their own in its place (what it pointed at is left as it was)");
             var name = string.Create(CultureInfo.InvariantCulture,
-                $"{DateTime.Now:yyyyMMdd-HHmmss-fff}-level{header.Level + 1}-{outcome}{ReplayFile.Extension}");
+                $"{DateTime.Now:yyyyMMdd-HHmmss-fff}-{(run?.Route is null ? $"level{header.Level + 1}" : "route")}-{outcome}{ReplayFile.Extension}");
             var path = Path.Combine(folder, name);
             var text = Encoding.UTF8.GetBytes(LastReplay);
             if (DataFile.WriteNew(path, s => s.Write(text), mode: null) is { } failed) throw new IOException(failed);

@@ -30,14 +30,17 @@ public sealed class ScorePanel : Behaviour
         var card = Score.Card();
         Shown = card;
         if (RunContext.Of(World) is not { } run) return;
-        int level = run.LevelNo;
+        // A route's best is kept under keys of its own, made from its file's contents; a level's under its number.
+        var (bestKey, starsKey) = run.Level.RouteKey is { } key
+            ? (SaveKeys.RouteBestScore(key), SaveKeys.RouteBestStars(key))
+            : (SaveKeys.BestScore(run.LevelNo), SaveKeys.BestStars(run.LevelNo));
         var store = World.Store;
-        int best = store.GetInt(SaveKeys.BestScore(level));
-        bool beaten = card.Total > best || store.GetInt(SaveKeys.BestStars(level)) <= 0;
+        int best = store.GetInt(bestKey);
+        bool beaten = card.Total > best || store.GetInt(starsKey) <= 0;
         if (beaten)
         {
-            store.SetInt(SaveKeys.BestScore(level), card.Total);
-            store.SetInt(SaveKeys.BestStars(level), card.Stars);
+            store.SetInt(bestKey, card.Total);
+            store.SetInt(starsKey, card.Stars);
         }
         for (int i = 0; i < Stars.Length; i++) Stars[i].Color = i < card.Stars ? StarOn : StarOff;
         int[] values = [card.Comfort, card.Collisions, card.Speeding, card.Time];

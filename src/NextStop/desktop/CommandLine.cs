@@ -64,6 +64,10 @@ public static class CommandLine
         HelpName = "PERCENT",
     };
     static readonly Option<bool> Verbose = new("--verbose") { Description = "Write debug lines to the log too" };
+    static readonly Option<bool> TestHook = new("--test-hook")
+    {
+        Description = "For tests: take commands on standard input (frames N, until TEXT, ff SECONDS, ff-until TEXT, shot FILE) and answer each on standard output",
+    };
     static readonly Option<string?> DeviceModel = new("--device-model") { Description = "Device model name the game sees", HelpName = "TEXT" };
     static readonly Option<int?> DeviceMemory = new("--device-memory") { Description = "Device memory in MB the game sees", HelpName = "MB" };
     static readonly Option<string[]> Scenario = new("--scenario")
@@ -73,9 +77,34 @@ public static class CommandLine
         Arity = ArgumentArity.OneOrMore,
         AllowMultipleArgumentsPerToken = true,
     };
-    static readonly Option<bool> CheckContent = new("--check-content")
+    static readonly Option<string[]> CheckContent = new("--check-content")
     {
-        Description = "Check every level, bus and scene of the game headless, print each problem as file(line), and exit 1 on any",
+        Description = "Check every level, bus and scene of the game headless, or the route files named, print each problem as file(line), and exit 1 on any",
+        HelpName = "FILE",
+        Arity = ArgumentArity.ZeroOrMore,
+        AllowMultipleArgumentsPerToken = true,
+    };
+    static readonly Option<string?> Route = new("--route") { Description = "Go straight into the route of a route file (with --bus N)", HelpName = "FILE" };
+    static readonly Option<string[]> ExportLevel = new("--export-level")
+    {
+        Description = "Write level N as a route file and exit",
+        HelpName = "N FILE",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+    };
+    static readonly Option<string[]> ExportShift = new("--export-shift")
+    {
+        Description = "Lay out the shift of SEED, let the autopilot prove it, write it as a route file and exit",
+        HelpName = "SEED FILE",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+    };
+    static readonly Option<string[]> ProveShifts = new("--prove-shifts")
+    {
+        Description = "Let the autopilot drive every shift from FIRST to LAST with every bus, headless; exit 1 when one is left unfinished",
+        HelpName = "FIRST LAST",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
     };
     static readonly Option<string?> Replay = new("--replay") { Description = "Watch a replay file (from replays/ in the data directory) from its start", HelpName = "FILE" };
     static readonly Option<bool> ShowVersion = new("--version") { Description = "Print the game's version and exit" };
@@ -100,8 +129,8 @@ public static class CommandLine
         // The parser's own version option reads the version its way; ours is one of the host's modes.
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
         root.Options.Add(ShowVersion);
-        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, View, ScreenshotAfter, QuitAfter, Language, Graphics, TextScale, Verbose,
-                     DeviceModel, DeviceMemory, Scenario, CheckContent, Replay, Verify, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
+        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, View, ScreenshotAfter, QuitAfter, Language, Graphics, TextScale, Verbose, TestHook,
+                     DeviceModel, DeviceMemory, Scenario, CheckContent, Route, ExportLevel, ExportShift, ProveShifts, Replay, Verify, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
             root.Options.Add(o);
         Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
         AtMost(Width, MaxWindowSide); AtMost(Height, MaxWindowSide);
@@ -125,6 +154,34 @@ public static class CommandLine
                 r.AddError($"--text-scale must be a percent from {AccessibilityOptions.MinTextScale} to {AccessibilityOptions.MaxTextScale}, not {p}");
         });
         InRange(Level, LevelCount, "level");
+        ExportLevel.Validators.Add(r =>
+        {
+            var v = Value<string[]>(r);
+            if (v is not { Length: 2 }) return;
+            if (!int.TryParse(v[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= LevelCount)
+                r.AddError($"--export-level needs a level from 0 to {LevelCount - 1} then FILE, not \"{v[0]}\"");
+            else if (PathProblem(v[1]) is { } why) r.AddError($"--export-level needs N then FILE: {why}");
+        });
+        ExportShift.Validators.Add(r =>
+        {
+            var v = Value<string[]>(r);
+            if (v is not { Length: 2 }) return;
+            if (!int.TryParse(v[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+                r.AddError($"--export-shift needs a whole number then FILE, not \"{v[0]}\"");
+            else if (PathProblem(v[1]) is { } why) r.AddError($"--export-shift needs SEED then FILE: {why}");
+        });
+        ProveShifts.Validators.Add(r =>
+        {
+            var v = Value<string[]>(r);
+            if (v is not { Length: 2 }) return;
+            if (!int.TryParse(v[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int a)
+                || !int.TryParse(v[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int b) || b < a || b - (long)a >= 10000)
+                r.AddError("--prove-shifts needs two whole numbers, FIRST and LAST, LAST not below FIRST and at most 10000 shifts");
+        });
+        Route.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && PathProblem(Value<string>(r)) is { } why) r.AddError($"--route needs a route file: {why}");
+        });
         InRange(Bus, BusCount, "bus");
         QuitAfter.Validators.Add(r =>
         {
@@ -230,9 +287,11 @@ public static class CommandLine
             : r.GetValue(BenchCity) ? BenchMode.City
             : BenchMode.None;
 
-        int starts = (scene is null ? 0 : 1) + (level is null && bus is null ? 0 : 1) + (yard ? 1 : 0) + (bench is BenchMode.None or BenchMode.BareStart or BenchMode.Drive ? 0 : 1);
-        if (starts > 1) error = "choose one place to start: --scene, --level/--bus, --yard or a city benchmark";
-        else if (bus is not null && level is null) error = "--bus needs --level N as well";
+        var route = r.GetValue(Route);
+        int starts = (scene is null ? 0 : 1) + (level is null && (bus is null || route is not null) ? 0 : 1) + (route is null ? 0 : 1) + (yard ? 1 : 0)
+            + (bench is BenchMode.None or BenchMode.BareStart or BenchMode.Drive ? 0 : 1);
+        if (starts > 1) error = "choose one place to start: --scene, --level/--bus, --route, --yard or a city benchmark";
+        else if (bus is not null && level is null && route is null) error = "--bus needs --level N (or --route FILE) as well";
         else if (scene is not null && !sceneNames.Contains(scene))
             error = $"there is no scene \"{scene}\"; the build's scenes are {string.Join(", ", sceneNames.Select(n => $"\"{n}\""))}";
         else if (r.GetValue(Verify) && r.GetValue(Replay) is null)
@@ -252,7 +311,11 @@ public static class CommandLine
             Height = r.GetValue(Height),
             Fullscreen = r.GetValue(Fullscreen),
             Level = level,
-            Bus = level is null ? null : bus ?? 0,
+            Bus = level is null && route is null ? null : bus ?? 0,
+            Route = route is null ? null : Path.GetFullPath(route),
+            ExportLevel = r.GetValue(ExportLevel) is [var n, var lf] ? (int.Parse(n, CultureInfo.InvariantCulture), Path.GetFullPath(lf)) : null,
+            ExportShift = r.GetValue(ExportShift) is [var seed, var sf] ? (int.Parse(seed, CultureInfo.InvariantCulture), Path.GetFullPath(sf)) : null,
+            ProveShifts = r.GetValue(ProveShifts) is [var first, var last] ? (int.Parse(first, CultureInfo.InvariantCulture), int.Parse(last, CultureInfo.InvariantCulture)) : null,
             Scene = scene,
             Yard = yard,
             Autoplay = r.GetValue(Autoplay),
@@ -261,6 +324,7 @@ public static class CommandLine
             ScreenshotFile = shot is { Length: 2 } ? Path.GetFullPath(shot[1]) : null,
             QuitAfter = r.GetValue(QuitAfter),
             Verbose = r.GetValue(Verbose),
+            TestHook = r.GetValue(TestHook),
             Language = Languages.FromCode(r.GetValue(Language)),
             Graphics = GraphicsPresets.FromCode(r.GetValue(Graphics)),
             TextScale = r.GetValue(TextScale),
@@ -268,7 +332,8 @@ public static class CommandLine
             DeviceModel = r.GetValue(DeviceModel),
             DeviceMemoryMb = r.GetValue(DeviceMemory),
             Scenarios = r.GetValue(Scenario) ?? [],
-            CheckContent = r.GetValue(CheckContent),
+            CheckContent = r.GetResult(CheckContent) is not null,
+            CheckFiles = r.GetValue(CheckContent) ?? [],
             Replay = r.GetValue(Replay) is { } file ? Path.GetFullPath(file) : null,
             Verify = r.GetValue(Verify),
             ShowVersion = r.GetValue(ShowVersion),

@@ -32,6 +32,7 @@ public sealed class DesktopHost
     readonly Task<World> boot;
     readonly HostOptions options;
     readonly Log log;
+    readonly TestHook? hook;
 
     World world = null!;
     Fonts fonts = null!;
@@ -55,11 +56,12 @@ public sealed class DesktopHost
     readonly HashSet<World> batched = new();
 
     /// <summary>The host of a world that <paramref name="boot"/> is still building while the window opens.</summary>
-    public DesktopHost(Task<World> boot, HostOptions options, Log log, ReplayViewer? replay = null)
+    public DesktopHost(Task<World> boot, HostOptions options, Log log, ReplayViewer? replay = null, TestHook? hook = null)
     {
         this.boot = boot;
         this.options = options;
         this.log = log;
+        this.hook = hook;
         viewer = replay;
     }
 
@@ -123,6 +125,7 @@ public sealed class DesktopHost
     public bool Frame()
     {
         if (Raylib.WindowShouldClose() || world.Device.QuitRequested) return false;
+        hook?.BeginFrame(world);
         measure?.FrameStarting();
         ReadInput();
         if (viewer is not null)
@@ -137,6 +140,7 @@ public sealed class DesktopHost
         {
             stages.RunUi(InputFeeder.Navigation(world.Input, world.Driving.Controls, arrowsNavigate: !world.Input.ArrowsDrive));
             stages.RunWorld(hurry: feeder.HurryHeld);
+            if (hook is not null) FastForward(hook);
             if (world.Service<RunRecorder>() is { WatchRequested: true } recorder) Watch(recorder);
         }
         PlayAudio();
@@ -154,6 +158,18 @@ public sealed class DesktopHost
             }
         }
         return !(options.QuitAfter is double q && world.Clock.UnscaledTime >= q - 1e-9);
+    }
+
+    /// <summary>A test's fast-forward: more of the world's frames before this one is drawn, with the input as it stands.</summary>
+    void FastForward(TestHook hook)
+    {
+        hook.AfterWorldFrame(world);
+        double due = Math.Min(options.QuitAfter ?? double.PositiveInfinity, shotTaken ? double.PositiveInfinity : options.ScreenshotAfter ?? double.PositiveInfinity);
+        while (!world.Device.QuitRequested && hook.RunsAnotherFrame(world, due))
+        {
+            stages.RunWorld();
+            hook.AfterWorldFrame(world);
+        }
     }
 
     void ReadInput()
@@ -204,8 +220,11 @@ public sealed class DesktopHost
             shotTaken = true;
             if (!Screenshot(file)) exit = 1;
         }
+        var hookShot = hook?.TakeShot();
+        bool hookShotSaved = hookShot is not null && Screenshot(hookShot);
         if (f12) ClearScreenshotNames();
         Raylib.EndDrawing();
+        hook?.EndFrame(world, hookShotSaved, hookShot);
         if (f12) KeepF12Screenshot();
     }
 

@@ -4,8 +4,11 @@ using NextStop.Engine.Store;
 using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Content.Check;
+using NextStop.Game.Content.Routes;
+using NextStop.Game.Frontend;
 using NextStop.Game.Pilot;
 using NextStop.Game.Replay;
+using NextStop.Game.Routes;
 using NextStop.Scenarios;
 
 namespace NextStop.Desktop;
@@ -22,7 +25,11 @@ public enum HostNeeds
 }
 
 /// <summary>What a mode is handed: the command line's options, the build's scenes, and the log once the data directory is set up.</summary>
-public sealed record HostRun(HostOptions Options, SceneRegistry BuildScenes, Log Log);
+public sealed record HostRun(HostOptions Options, SceneRegistry BuildScenes, Log Log)
+{
+    /// <summary>The tests' hook on the window (<c>--test-hook</c>), listening before the game boots; null otherwise.</summary>
+    public TestHook? Hook { get; init; }
+}
 
 /// <summary>A way to run the executable: whether the command line asks for it, what it needs, and what it does (its exit status).</summary>
 public sealed record HostMode(string Name, Func<HostOptions, bool> Asked, HostNeeds Needs, Func<HostRun, int> Run);
@@ -37,12 +44,17 @@ public static class HostModes
     [
         new("version", o => o.ShowVersion, HostNeeds.Nothing, _ => { Console.WriteLine(GameVersion.Text); return 0; }),
         new("scenarios", o => o.Scenarios.Count > 0, HostNeeds.Nothing, r => ScenarioRunner.RunFiles(r.Options.Scenarios, Console.Out)),
-        new("content check", o => o.CheckContent, HostNeeds.Nothing, _ => ContentLint.Run(Console.Out)),
+        new("content check", o => o is { CheckContent: true, CheckFiles.Count: 0 }, HostNeeds.Nothing, _ => ContentLint.Run(Console.Out)),
+        new("route check", o => o.CheckContent, HostNeeds.Nothing, r => RouteCheck.Run(r.Options.CheckFiles, Console.Out)),
+        new("level export", o => o.ExportLevel is not null, HostNeeds.Nothing, r => RouteCommands.ExportLevel(r.Options.ExportLevel!.Value.Level, r.Options.ExportLevel.Value.File, Console.Out, Console.Error)),
+        new("shift export", o => o.ExportShift is not null, HostNeeds.Nothing, r => RouteCommands.ExportShift(r.Options.ExportShift!.Value.Seed, r.Options.ExportShift.Value.File, Console.Out, Console.Error)),
+        new("shift proof", o => o.ProveShifts is not null, HostNeeds.Nothing, r => RouteCommands.ProveShifts(r.Options.ProveShifts!.Value.First, r.Options.ProveShifts.Value.Last, Console.Out)),
         new("replay check", o => o is { Replay: not null, Verify: true }, HostNeeds.Nothing, r => ReplayRun.Verify(r.Options.Replay!, Console.Out, Console.Error)),
         new("bare start benchmark", o => o.Bench == BenchMode.BareStart, HostNeeds.DataDirectory, r => BareBench.RunStart(r.Options, r.Log)),
         new("bare loop benchmark", o => o.Bench == BenchMode.Bare, HostNeeds.DataDirectory, r => BareBench.RunLoop(r.Options, r.Log)),
         new("replay", o => o.Replay is not null, HostNeeds.Display, WatchReplay),
-        new("game", _ => true, HostNeeds.Display, Play),
+        new("route", o => o.Route is not null, HostNeeds.Nothing, PlayRouteFile),
+        new("game", _ => true, HostNeeds.Display, r => Play(r, null)),
     ];
 
     public static HostMode For(HostOptions o) => All.First(m => m.Asked(o));
@@ -97,7 +109,7 @@ public static class HostModes
             log.Error(problem);
             return 1;
         }
-        return mode.Run(new HostRun(o, buildScenes, log));
+        return mode.Run(new HostRun(o, buildScenes, log) { Hook = o.TestHook ? TestHook.Start(Console.In, Console.Out, log) : null });
     }
 
     static int WatchReplay(HostRun r)
@@ -112,11 +124,29 @@ public static class HostModes
             log.Error($"cannot play the replay {watch}: {e.Message}");
             return CommandLine.UsageError;
         }
-        return new DesktopHost(Task.FromResult(viewer.World), o, log, viewer).Run();
+        return new DesktopHost(Task.FromResult(viewer.World), o, log, viewer, r.Hook).Run();
     }
 
-    /// <summary>The game in its window; <c>--yard</c>, <c>--level</c> and the drawing benchmarks only change where it starts and who drives.</summary>
-    static int Play(HostRun r)
+    /// <summary>
+    /// <c>--route FILE</c>: the file is read before anything is set up, so one that cannot be played says its
+    /// problems (and status 2) even on a machine with no display; a playable one is the game, starting in it.
+    /// </summary>
+    static int PlayRouteFile(HostRun r)
+    {
+        var path = r.Options.Route!;
+        var read = RouteFiles.Load(path, null, out var bytes);
+        if (read.Route is not { } file)
+        {
+            foreach (var p in read.Problems) Console.Error.WriteLine(p);
+            Console.Error.WriteLine($"next-stop: the route {path} cannot be played");
+            return CommandLine.UsageError;
+        }
+        var route = RouteChoice.Of(file, bytes!, Path.GetFileName(path), RouteOrigin.CommandLine);
+        return Run(new HostMode("game in a route", _ => true, HostNeeds.Display, g => Play(g, route)), r.Options, r.BuildScenes);
+    }
+
+    /// <summary>The game in its window; <c>--yard</c>, <c>--level</c>, <c>--route</c> and the drawing benchmarks only change where it starts and who drives.</summary>
+    static int Play(HostRun r, RouteChoice? route)
     {
         var (o, log) = (r.Options, r.Log);
         // The game boots (settings, store, scenes) on a worker while the window opens: both take a while and they
@@ -137,7 +167,7 @@ public static class HostModes
                 scenes.Add(BenchCity.SceneName, BenchCity.Build);
                 first = BenchCity.SceneName;
             }
-            if (o.Level is not null) first = SceneNames.GamePlay;
+            if (o.Level is not null || route is not null) first = SceneNames.GamePlay;
             var launch = new LaunchOptions
             {
                 DataDir = o.Paths.Data,
@@ -146,22 +176,24 @@ public static class HostModes
                 DeviceMemoryMb = o.DeviceMemoryMb ?? settings.Device.MemoryMb ?? memory,
                 FirstScene = first,
                 Level = o.Level,
-                Bus = o.Level is null ? null : o.Bus ?? 0,
+                Bus = o.Level is null && route is null ? null : o.Bus ?? 0,
                 Verbose = o.Verbose,
                 Language = Game.Text.Languages.FromEnvironment(),
                 Run = o.RunChoices,
                 Settings = settings,
                 Scenes = scenes,
             };
+            // A route from the command line is the run's choice before the gameplay scene is built.
+            if (route is not null) launch.BeforeFirstScene = w => RouteChoice.Choose(w, route);
             // Every session is recorded, so each gameplay run can be watched again; the benchmarks are not sessions.
             if (o.Bench == BenchMode.None)
-                launch.BeforeFirstScene = w => RunRecorder.Install(w, launch, o.Paths.Data).OffersWatching = true;
+                launch.BeforeFirstScene += w => RunRecorder.Install(w, launch, o.Paths.Data).OffersWatching = true;
             log.Info($"Next Stop starting: data in {o.Paths.Data}, settings in {o.Paths.Config}, log in {o.Paths.State}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
             var world = GameBoot.Launch(launch, log);
             if (o.View is { } view) world.Driving.View = view;
             if (o.Autoplay || o.Bench == BenchMode.Drive) Autopilot.Attach(world);
             return world;
         });
-        return new DesktopHost(boot, o, log).Run();
+        return new DesktopHost(boot, o, log, hook: r.Hook).Run();
     }
 }

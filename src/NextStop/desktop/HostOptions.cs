@@ -26,6 +26,8 @@ public sealed class HostOptions
     /// <summary>Seconds of game time after which the game quits (0: right after the first drawn frame).</summary>
     public double? QuitAfter { get; init; }
     public bool Verbose { get; init; }
+    /// <summary>Tests drive the window through commands on standard input (<see cref="TestHook"/>).</summary>
+    public bool TestHook { get; init; }
     /// <summary>The language of this run (--language), over the player's saved choice; null keeps that choice.</summary>
     public NextStop.Game.Text.Language? Language { get; init; }
     /// <summary>The graphics preset of this run (--graphics), over the player's saved choice; null keeps that choice.</summary>
@@ -47,6 +49,13 @@ public sealed class HostOptions
     public int? DeviceMemoryMb { get; init; }
     public IReadOnlyList<string> Scenarios { get; init; } = [];
     public bool CheckContent { get; init; }
+    /// <summary>Route files to check instead of the game's own content (<c>--check-content FILE...</c>).</summary>
+    public IReadOnlyList<string> CheckFiles { get; init; } = [];
+    /// <summary>A route file to go straight into.</summary>
+    public string? Route { get; init; }
+    public (int Level, string File)? ExportLevel { get; init; }
+    public (int Seed, string File)? ExportShift { get; init; }
+    public (int First, int Last)? ProveShifts { get; init; }
     /// <summary>A replay file to watch (or, with <see cref="Verify"/>, to check headless).</summary>
     public string? Replay { get; init; }
     public bool Verify { get; init; }

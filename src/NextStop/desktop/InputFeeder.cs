@@ -24,6 +24,7 @@ public sealed class InputFeeder
     {
         Key.None => [],
         Key.Enter => [KeyboardKey.Enter, KeyboardKey.KpEnter],
+        Key.Control => [KeyboardKey.LeftControl, KeyboardKey.RightControl],
         >= Key.D0 and <= Key.D9 => [KeyboardKey.Zero + (k - Key.D0)],
         >= Key.F1 and <= Key.F10 => [KeyboardKey.F1 + (k - Key.F1)],
         >= Key.Keypad0 and <= Key.Keypad9 => [KeyboardKey.Kp0 + (k - Key.Keypad0)],
@@ -56,6 +57,7 @@ public sealed class InputFeeder
     const int KeySlots = 512;
 
     bool mousePressed, mouseHeld, mouseReleased, pad;
+    readonly System.Text.StringBuilder typed = new();
     Vector2 pointer;
     float mouseX, leftX, leftY, rightX, rightY, leftTrigger, rightTrigger;
 
@@ -67,6 +69,12 @@ public sealed class InputFeeder
             down[(int)k] = Raylib.IsKeyDown(k);
             pressed[(int)k] = Raylib.IsKeyPressed(k);
         }
+        // What was typed, in order; Backspace (and its repeat while held) as '\b'. Nothing is read while nothing
+        // was typed, so a steady frame allocates nothing.
+        typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c != 127 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
         mousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         mouseReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
@@ -106,6 +114,7 @@ public sealed class InputFeeder
             foreach (var k in Map[key]) isDown |= down[(int)k];
             input.SetKey((Key)key, isDown);
         }
+        input.Typed = typed.Length == 0 ? "" : typed.ToString();
         input.PointerPressed = mousePressed;
         input.PointerHeld = mouseHeld;
         input.PointerReleased = mouseReleased;
@@ -119,11 +128,11 @@ public sealed class InputFeeder
     /// <summary>
     /// Menu navigation from the world's input of this frame: Tab and Shift+Tab, the arrows and the d-pad (only
     /// while they do not drive), and the keys and pad buttons the player bound to confirm and go back. Nothing
-    /// while a settings page waits for a key to bind.
+    /// while a settings page waits for a key to bind, or while the player types in a text field (its keys are its own).
     /// </summary>
     public static NavInput Navigation(InputState input, ControlSettings controls, bool arrowsNavigate)
     {
-        if (input.Listening) return NavInput.None;
+        if (input.Listening || input.Typing) return NavInput.None;
         bool shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
         var move = input.WasPressed(Key.Tab) ? (shift ? NavMove.Previous : NavMove.Next)
             : !arrowsNavigate ? NavMove.None

@@ -86,7 +86,7 @@ public sealed class ReplayViewer
         var knob = view.ToScreen(new Vector2(BarX + BarWidth * share, BarY + BarHeight / 2));
         Raylib.DrawCircleV(knob, 9 * view.Scale, Color.White);
 
-        double step = Run.Header.FrameTime > 0 ? Run.Header.FrameTime : 1.0 / 60.0;
+        double step = Run.Header.Launch.FrameTime;
         var texts = Texts.Of(World);
         string text = texts.Format("replay.bar", texts[Over ? "replay.over" : Paused ? "replay.paused" : "replay.playing"],
             Clock((Math.Min(Run.Frame, last) - first) * step), Clock((last - first) * step), texts[Over ? "replay.back" : "replay.stop"]);

@@ -10,7 +10,7 @@ namespace NextStop.Tests.Driving;
 
 public class BusPhysicsTests
 {
-    public static TheoryData<int> Presets => new() { 0, 1, 2, 3 };
+    public static TheoryData<int> Presets => Catalogues.Buses();
 
     static (World, BusVehicle) OneBus(int index = 0, float drag = 0, Action<Scene>? more = null)
     {

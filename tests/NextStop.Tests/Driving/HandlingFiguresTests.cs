@@ -8,7 +8,7 @@ namespace NextStop.Tests.Driving;
 [Collection(GameCollection.Name)]
 public class HandlingFiguresTests(ITestOutputHelper output)
 {
-    public static TheoryData<int> Buses => new() { 0, 1, 2, 3 };
+    public static TheoryData<int> Buses => Catalogues.Buses();
 
     [Theory, MemberData(nameof(Buses))]
     public void Each_bus_drives_as_a_keyboard_driver_needs(int index)

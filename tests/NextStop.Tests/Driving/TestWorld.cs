@@ -10,7 +10,7 @@ namespace NextStop.Tests.Driving;
 /// <summary>A world holding one scene built by the test, loaded and live.</summary>
 static class TestWorld
 {
-    public static World Build(Action<Scene> build, double frameTime = 1.0 / 60.0)
+    public static World Build(Action<Scene> build, double frameTime = NextStop.Engine.Time.Clock.StandardFrameTime)
     {
         var scenes = new SceneRegistry();
         scenes.Add("Test", build);

@@ -14,7 +14,7 @@ public class ScreenLayoutTests
 {
     internal const float GlyphWidth = 0.58f;
 
-    public static TheoryData<string> Screens() => new() { SceneNames.Splash, SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.Garage };
+    public static TheoryData<string> Screens() => new() { SceneNames.Splash, SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.Garage, RouteEditorScene.Name, MyRoutesScene.Name };
 
     static List<SceneObject> UiObjects(string scene)
     {
@@ -65,7 +65,7 @@ public class ScreenLayoutTests
     }
 
     public static TheoryData<string> AllScreens() =>
-        new() { SceneNames.Splash, SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.Garage, SceneNames.GamePlay };
+        new() { SceneNames.Splash, SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.Garage, SceneNames.GamePlay, RouteEditorScene.Name, MyRoutesScene.Name };
 
     /// <summary>
     /// No label's letters lie over an icon beside it (the same parent) or under it (the icon's own object): a coin

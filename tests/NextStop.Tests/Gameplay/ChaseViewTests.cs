@@ -15,7 +15,7 @@ namespace NextStop.Tests.Gameplay;
 [Collection(GameCollection.Name)]
 public class ChaseViewTests
 {
-    public static TheoryData<int> Levels() => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9];
+    public static TheoryData<int> Levels() => Catalogues.Levels();
 
     [Theory, MemberData(nameof(Levels))]
     public void No_building_or_wall_stands_between_the_chase_view_and_the_bus(int level)

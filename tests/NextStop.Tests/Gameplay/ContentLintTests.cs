@@ -126,7 +126,7 @@ public class ContentLintTests
         int status = ContentLint.Run(output);
 
         Assert.True(status == 0, output.ToString());
-        Assert.Equal("content: 10 levels, 4 buses and 5 scenes pass 11 checks", output.ToString().Trim());
+        Assert.Equal($"content: {LevelPlans.All.Length} levels, {BusCatalog.Buses.Count} buses and {GameBoot.BuildScenes().Count} scenes pass 11 checks", output.ToString().Trim());
     }
 
     [Fact]

@@ -23,8 +23,8 @@ sealed class GamePlayRun
         World.RunFrame(); // level start
     }
 
-    /// <summary>Runs frames for this many seconds of game time at time scale 1 (a frame is 1/60 s).</summary>
-    public void Seconds(double s) => World.RunFrames((int)Math.Round(s * 60));
+    /// <summary>Runs frames for this many seconds of game time at time scale 1.</summary>
+    public void Seconds(double s) => World.RunFrames((int)Math.Round(s / NextStop.Engine.Time.Clock.StandardFrameTime));
 
     public void Frames(int n) => World.RunFrames(n);
 

@@ -9,13 +9,7 @@ namespace NextStop.Tests.Gameplay;
 [Collection(GameCollection.Name)]
 public class StopViewTests
 {
-    public static TheoryData<int, int> LevelsAndBuses()
-    {
-        var d = new TheoryData<int, int>();
-        for (int level = 0; level < 10; level++)
-            for (int bus = 0; bus < BusCatalog.Buses.Count; bus++) d.Add(level, bus);
-        return d;
-    }
+    public static TheoryData<int, int> LevelsAndBuses() => Catalogues.LevelsAndBuses();
 
     [Theory, MemberData(nameof(LevelsAndBuses))]
     public void Nothing_stands_between_a_stop_view_and_the_doorway_it_watches(int level, int bus)

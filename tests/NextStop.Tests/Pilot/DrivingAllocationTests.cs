@@ -5,6 +5,8 @@ using NextStop.Engine.Analytics;
 using NextStop.Game;
 using NextStop.Game.Gameplay;
 using NextStop.Game.Pilot;
+using NextStop.Game.Content;
+using NextStop.Game.Content.Gameplay;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Vehicle;
 
@@ -28,7 +30,7 @@ public class DrivingAllocationTests
     public static TheoryData<int, int, DrivingView> Levels()
     {
         var levels = new TheoryData<int, int, DrivingView>();
-        for (int level = 0; level < 10; level++) levels.Add(level, level % 4, DrivingView.Chase);
+        foreach (var plan in LevelPlans.All) levels.Add(plan.LevelNo, plan.LevelNo % BusCatalog.Buses.Count, DrivingView.Chase);
         levels.Add(1, 1, DrivingView.Cab);
         levels.Add(3, 3, DrivingView.Cab);
         return levels;

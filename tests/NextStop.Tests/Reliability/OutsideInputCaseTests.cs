@@ -102,7 +102,7 @@ public sealed class OutsideInputCaseTests(ITestOutputHelper output, RecordedRun 
     {
         var t = recorded.Text;
         // Not signed again: the text is looked at before the checksum.
-        AssertRefused(t.Replace("\"deviceModel\":\"Desktop\"", "\"deviceModel\":\"\\ud800\""), "its header holds text that is not valid at deviceModel");
+        AssertRefused(t.Replace("\"deviceModel\":\"Desktop\"", "\"deviceModel\":\"\\ud800\""), "its header holds text that is not valid at launch.deviceModel");
         AssertRefused(Resign(t, b => b.Replace("\"storeFloats\":{}", "\"storeFloats\":{\"Music\":1e39}")), "its saved value \"Music\" is not a finite number");
         AssertRefused(Resign(t, end: Set("pose", "[1]")), "the bus's place is [1], not a list of 3 numbers");
         AssertRefused(Resign(t, Set("frameTime", "1e308")), "its frame time 1E+308 s is not from 0.0001 to 1 s");

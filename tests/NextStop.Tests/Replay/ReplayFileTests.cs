@@ -35,7 +35,7 @@ public class ReplayFileTests(RecordedRun recorded) : IClassFixture<RecordedRun>
         { "truncated mid-line", "cut short" },
         { "a frame altered", "changed since the game wrote it" },
         { "the end altered", "changed since the game wrote it" },
-        { "a newer format", "newer version of the game (replay format 3" },
+        { "a newer format", $"newer version of the game (replay format {ReplayHeader.CurrentVersion + 1}" },
         { "not a replay", "not a replay file" },
         { "empty", "empty" },
     };
@@ -59,6 +59,22 @@ public class ReplayFileTests(RecordedRun recorded) : IClassFixture<RecordedRun>
         Assert.Equal(2, status);
         Assert.Contains(message, error);
         Assert.DoesNotContain("replay matches", output);
+    }
+
+    /// <summary>
+    /// A replay the game wrote in format 1, before the launch was one record: level 2 with bus 0, launched straight
+    /// into the gameplay scene and closed two seconds in. It is read as format 2 has it and plays to the same end.
+    /// </summary>
+    [Fact]
+    public void A_replay_of_the_first_format_still_plays_and_ends_as_recorded()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "Replay", "Fixtures", "format-1.replay");
+        var run = ReplayRun.Load(file);
+        Assert.Equal((2, 0, "GamePlay", "Desktop"), (run.Header.Launch.Level, run.Header.Launch.Bus, run.Header.Launch.FirstScene, run.Header.Launch.DeviceModel));
+        Assert.Equal(NextStop.Engine.Time.Clock.StandardFrameTime, run.Header.Launch.FrameTime);
+        var o = new StringWriter();
+        Assert.Equal(0, ReplayRun.Verify(file, o, new StringWriter()));
+        Assert.StartsWith("replay matches", o.ToString());
     }
 
     static string Alter(string t, int near)

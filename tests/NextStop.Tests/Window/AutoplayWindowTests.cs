@@ -7,34 +7,16 @@ public sealed class AutoplayWindowTests
     [WindowFact]
     public void Autoplay_drives_the_first_level_to_its_complete_panel_in_the_window()
     {
-        if (TestDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("xdotool is needed to take the window's screenshot (the CI script installs it)");
-        var d = TestDisplay.Instance;
-        var display = d.Display ?? throw new InvalidOperationException(d.Problem);
-        var dir = GameProcess.TempDir();
-        using (var game = GameProcess.Start(["--level", "0", "--bus", "0", "--autoplay"], display, dir))
-        {
-            var window = XWindow.Find("Next Stop", display);
-            // About 100 s of game time: the objective, the skip, the drive, the boarding, the completion.
-            bool complete = GameProcess.WaitUntil(() => GameProcess.ReadLog(dir).Contains("autopilot: level 0 complete"), seconds: 400);
-            Assert.True(complete, $"the level did not complete; log:\n{GameProcess.ReadLog(dir)}");
-            // The interstitial comes before the panel; the pilot closes it once its close button shows.
-            string shot = "";
-            bool panel = GameProcess.WaitUntil(() =>
-            {
-                int had = Directory.GetFiles(dir, "screenshot-*.png").Length;
-                window.Key("F12");
-                GameProcess.WaitUntil(() => Directory.GetFiles(dir, "screenshot-*.png").Length > had);
-                shot = Directory.GetFiles(dir, "screenshot-*.png").Order().Last();
-                // The panel's buttons in the UI's blue, the title and the coin plate in the accent yellow.
-                var png = Png.Load(shot);
-                return png.Share(0x2F, 0x80, 0xED) > 0.01 && png.Share(0xF2, 0xB7, 0x05) > 0.002;
-            }, seconds: 30);
-            File.Copy(shot, Path.Combine(Path.GetTempPath(), "nextstop-autoplay-complete.png"), overwrite: true);
-            Assert.True(panel, $"no complete panel on screen (kept at {shot}); log:\n{GameProcess.ReadLog(dir)}");
-        }
-        var log = GameProcess.ReadLog(dir);
+        using var game = new GameSession(["--level", "0", "--bus", "0", "--autoplay"], quitAfter: 1200);
+        // About 100 s of game time: the objective, the skip, the drive, the boarding, the completion, run at once.
+        game.Hook.FastUntil("autopilot: level 0 complete");
+        // The interstitial comes before the panel; the pilot closes it once its close button shows.
+        game.Hook.FastForward(8);
+        // The panel's buttons in the UI's blue, the title and the coin plate in the accent yellow.
+        var shot = Path.Combine(AppContext.BaseDirectory, "screens", "autoplay-complete.png");
+        game.Hook.ShotUntil(shot, png => png.Share(0x2F, 0x80, 0xED) > 0.01 && png.Share(0xF2, 0xB7, 0x05) > 0.002, "the complete panel");
+        var log = game.Log;
         Assert.Contains("autopilot presses GameManager.StartEngine", log);
         Assert.DoesNotContain("content error", log);
-        Directory.Delete(dir, recursive: true);
     }
 }

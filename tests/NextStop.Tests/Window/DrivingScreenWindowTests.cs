@@ -18,15 +18,14 @@ public sealed class DrivingScreenWindowTests
         // The service run has no intro: the engine can be started as soon as the objective is read.
         using var game = new GameSession(["--level", "2", "--width", "1920", "--height", "1080"], quitAfter: 240);
         var w = game.Window;
-        // Drawn at this size the frames come slowly on the software renderer: give each step time.
-        game.AwaitLog("scene \"GamePlay\" loaded", 60);
-        Thread.Sleep(1500);
+        game.AwaitLog("scene \"GamePlay\" loaded");
+        game.Hook.Frames(10);
         w.Key("Return");
-        game.AwaitLog("(GameManager.ObjectiveOk)", 60);
-        Thread.Sleep(1000);
+        game.AwaitLog("(GameManager.ObjectiveOk)");
+        game.Hook.Frames(10);
         w.Key("Return");
-        game.AwaitLog("(GameManager.StartEngine)", 60);
-        Thread.Sleep(500);
+        game.AwaitLog("(GameManager.StartEngine)");
+        game.Hook.Frames(10);
 
         var driving = game.Shot("driving-1920-1-driving");
         Assert.Equal((1920, 1080), (driving.Width, driving.Height));
@@ -38,8 +37,7 @@ public sealed class DrivingScreenWindowTests
 
         w.Key("p");
         game.CloseAd(() => w.Key("Escape"));
-        game.AwaitLog("(AdNetwork.Close)", 60);
-        Thread.Sleep(500);
+        game.Hook.Frames(30);
         var paused = game.Shot("driving-1920-2-paused");
         // Resume, in the middle of the pause card, has the focus; the pause button is gone from the top right.
         Assert.True(GameSession.RingAround(paused, (int)(490 * Scale), (int)(280 * Scale), (int)(300 * Scale), (int)(70 * Scale)),

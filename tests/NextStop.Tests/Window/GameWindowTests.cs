@@ -61,30 +61,26 @@ public sealed class GameWindowTests
     [WindowFact]
     public void F12_saves_a_screenshot_into_the_data_directory()
     {
-        var dir = GameProcess.TempDir();
-        WithWindow(dir, [], window =>
-        {
-            var shot = PressF12(window, dir);
-            Assert.True(Png.Load(shot).LargestColorShare() < 0.9995);
-            Assert.Empty(Directory.GetFiles(dir, "screenshot???.png"));
-        });
-        Directory.Delete(dir, recursive: true);
+        using var game = new GameSession([], quitAfter: 120);
+        game.Window.Key("F12");
+        game.AwaitLog("screenshot saved to");
+        var shot = Directory.GetFiles(game.DataDir, "screenshot-*.png").Single();
+        Assert.True(Png.Load(shot).LargestColorShare() < 0.9995);
+        Assert.Empty(Directory.GetFiles(game.DataDir, "screenshot???.png"));
     }
+
+    static Png Shot(GameSession game, string name) => game.Shot("window-" + name);
 
     /// <summary>Tab puts the keyboard focus, drawn as a yellow ring, on a button of the screen (the test yard has several).</summary>
     [WindowFact]
     public void Tab_shows_the_focus_ring_on_a_button()
     {
-        var dir = GameProcess.TempDir();
-        WithWindow(dir, ["--yard"], window =>
-        {
-            var before = Png.Load(PressF12(window, dir)).Share(0xF2, 0xB7, 0x05);
-            window.Key("Tab");
-            double after = before;
-            GameProcess.WaitUntil(() => (after = Png.Load(PressF12(window, dir)).Share(0xF2, 0xB7, 0x05)) > before + 0.0003, seconds: 5);
-            Assert.True(after > before + 0.0003, $"no focus ring after Tab ({before:P3} → {after:P3} of the screen in its colour)");
-        });
-        Directory.Delete(dir, recursive: true);
+        using var game = new GameSession(["--yard"], quitAfter: 120);
+        var before = Shot(game, "yard").Share(0xF2, 0xB7, 0x05);
+        game.Window.Key("Tab");
+        game.Hook.Frames(3);
+        double after = Shot(game, "yard-tab").Share(0xF2, 0xB7, 0x05);
+        Assert.True(after > before + 0.0003, $"no focus ring after Tab ({before:P3} → {after:P3} of the screen in its colour)");
     }
 
     /// <summary>
@@ -94,42 +90,34 @@ public sealed class GameWindowTests
     [WindowFact]
     public void A_button_shows_hover_and_pressed_under_the_pointer()
     {
-        var dir = GameProcess.TempDir();
-        WithWindow(dir, ["--yard"], window =>
-        {
-            var first = Png.Load(PressF12(window, dir));
-            var spot = first.FindInside(0x2F, 0x80, 0xED);
-            Assert.True(spot is not null, "no button in the normal blue on the screen");
-            var (x, y) = spot.Value;
-            window.MoveMouse(x, y);
-            Assert.True(GameProcess.WaitUntil(() => Png.Load(PressF12(window, dir)).IsNear(x, y, 0x4A, 0x97, 0xF5), seconds: 5),
-                $"no hover look at ({x}, {y})");
-            window.MouseDown();
-            bool pressed = GameProcess.WaitUntil(() => Png.Load(PressF12(window, dir)).IsNear(x, y, 0x1F, 0x5F, 0xB5), seconds: 5);
-            window.MouseUp();
-            Assert.True(pressed, $"no pressed look at ({x}, {y})");
-        });
-        Directory.Delete(dir, recursive: true);
+        using var game = new GameSession(["--yard"], quitAfter: 120);
+        var window = game.Window;
+        var spot = Shot(game, "yard").FindInside(0x2F, 0x80, 0xED);
+        Assert.True(spot is not null, "no button in the normal blue on the screen");
+        var (x, y) = spot.Value;
+        window.MoveMouse(x, y);
+        game.Hook.Frames(3);
+        Assert.True(Shot(game, "yard-hover").IsNear(x, y, 0x4A, 0x97, 0xF5), $"no hover look at ({x}, {y})");
+        window.MouseDown();
+        game.Hook.Frames(3);
+        bool pressed = Shot(game, "yard-pressed").IsNear(x, y, 0x1F, 0x5F, 0xB5);
+        window.MouseUp();
+        Assert.True(pressed, $"no pressed look at ({x}, {y})");
     }
 
     [WindowFact]
     public void Losing_and_regaining_the_focus_pauses_and_resumes_the_game()
     {
-        var dir = GameProcess.TempDir();
         const string Paused = "the window lost the foreground: pause", Resumed = "the window is back in the foreground: resume";
-        WithWindow(dir, [], window =>
-        {
-            window.Focus();
-            window.Unfocus();
-            GameProcess.WaitUntil(() => ReadLog(dir).Contains(Paused, StringComparison.Ordinal));
-            window.Focus();
-            GameProcess.WaitUntil(() => ReadLog(dir).Contains(Resumed, StringComparison.Ordinal));
-        });
-        var log = ReadLog(dir);
+        using var game = new GameSession([], quitAfter: 120);
+        game.Window.Unfocus();
+        game.AwaitLog(Paused);
+        game.Window.Focus();
+        game.AwaitLog(Resumed);
+        var log = game.Log;
         int pause = log.IndexOf(Paused, StringComparison.Ordinal);
         int resume = log.IndexOf(Resumed, StringComparison.Ordinal);
         Assert.True(pause >= 0 && resume > pause, $"expected a pause, then a resume:\n{log}");
-        Directory.Delete(dir, recursive: true);
     }
 
     /// <summary>
@@ -139,43 +127,22 @@ public sealed class GameWindowTests
     [WindowFact]
     public void Clicking_a_full_screen_ads_close_button_closes_the_ad()
     {
-        var dir = GameProcess.TempDir();
-        WithWindow(dir, ["--scene", "MainMenu"], window =>
-        {
-            window.Click(250, 200); // Play
-            // The mode panel's city mode card, in the play button's green, covers the middle of the screen.
-            Assert.True(GameProcess.WaitUntil(() => Png.Load(PressF12(window, dir)).IsNear(860, 480, 0x27, 0xAE, 0x60), seconds: 5),
-                "the mode panel did not open");
-            window.Click(640, 400); // City mode
-            bool CloseShown() => Png.Load(PressF12(window, dir)).IsNear(1216, 30, 0x2F, 0x80, 0xED);
-            // The close button waits out a countdown in game time, which runs slower than the clock on a busy machine.
-            Assert.True(GameProcess.WaitUntil(CloseShown, seconds: 60), "the ad's close button never showed within a minute");
-            window.Click(1216, 52);
-            Assert.True(GameProcess.WaitUntil(() => !CloseShown(), seconds: 5), "the ad is still on screen after the click");
-            GameProcess.WaitUntil(() => ReadLog(dir).Contains("Wapsi", StringComparison.Ordinal), seconds: 5);
-        });
-        Assert.Contains("Wapsi", ReadLog(dir));
-        Directory.Delete(dir, recursive: true);
-    }
-
-    /// <summary>The game in a window that xdotool can reach, ended as soon as <paramref name="act"/> is done.</summary>
-    internal static void WithWindow(string dir, string[] args, Action<XWindow> act)
-    {
-        if (TestDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("xdotool is needed to press keys in the window (the CI script installs it)");
-        var display = Display();
-        using var game = GameProcess.Start(args, display, dir);
-        act(XWindow.Find("Next Stop", display));
-    }
-
-    /// <summary>Saves a screenshot with F12 and returns its file once it is in place (it is renamed there whole).</summary>
-    internal static string PressF12(XWindow window, string dir)
-    {
-        int had = Directory.GetFiles(dir, "screenshot-*.png").Length;
-        window.Key("F12");
-        GameProcess.WaitUntil(() => Directory.GetFiles(dir, "screenshot-*.png").Length > had);
-        var shots = Directory.GetFiles(dir, "screenshot-*.png").Order().ToArray();
-        Assert.Equal(had + 1, shots.Length);
-        return shots[^1];
+        using var game = new GameSession(["--scene", "MainMenu"], quitAfter: 300);
+        var window = game.Window;
+        window.Click(250, 200); // Play
+        game.Hook.Frames(3);
+        // The mode panel's city mode card, in the play button's green, covers the middle of the screen.
+        Assert.True(Shot(game, "modes").IsNear(860, 480, 0x27, 0xAE, 0x60), "the mode panel did not open");
+        window.Click(640, 400); // City mode
+        // The close button waits out a countdown in game time.
+        game.Hook.FastUntil("full-screen ad: the close button shows");
+        game.Hook.Frames(2);
+        Assert.True(Shot(game, "ad").IsNear(1216, 30, 0x2F, 0x80, 0xED), "the ad's close button is not drawn");
+        window.Click(1216, 52);
+        game.AwaitLog("(AdNetwork.Close)");
+        game.Hook.Frames(3);
+        Assert.False(Shot(game, "ad-closed").IsNear(1216, 30, 0x2F, 0x80, 0xED), "the ad is still on screen after the click");
+        game.AwaitLog("Wapsi");
     }
 
     public static TheoryData<string, bool, int, string> BadStarts => new()

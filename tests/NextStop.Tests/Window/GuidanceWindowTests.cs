@@ -4,11 +4,10 @@ namespace NextStop.Tests.Window;
 /// The route guidance in the window, driven with the keyboard as a new player would: the first route's start,
 /// the turn hint with the minimap, the compass and the beam ahead, then straight on at full throttle (told to
 /// slow down for the turn) past the turn into the wrong-way warning, each seen at 1280 × 720 and at 1920 × 1080 (the window resized between the two). The
-/// screenshots are kept under the test output's "screenshots" folder for a person to look at. The slow-down
-/// hint shows for a moment of game time before the birds' scene takes the screen; a machine busy with other
-/// games stretches the drive past the waits, so this test runs with nothing beside it.
+/// screenshots are kept under the test output's "screenshots" folder for a person to look at. Every wait is in
+/// the game's own time, so a busy machine only makes it slower.
 /// </summary>
-[Collection(AloneCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class GuidanceWindowTests
 {
     static readonly string Kept = Path.Combine(AppContext.BaseDirectory, "screenshots");
@@ -27,89 +26,55 @@ public sealed class GuidanceWindowTests
     static bool WrongWayShown(Png p) => Shows(p, WrongWay, 0xD64545, 0.5);
     static bool SlowDownShown(Png p) => Shows(p, SlowDown, 0xFF7070, 0.01) && Shows(p, TurnArrow, 0xF2B705, 0.05);
 
-    /// <summary>Screenshots until one shows what is wanted; it is kept under <paramref name="name"/>.</summary>
-    static Png WaitFor(XWindow window, string dir, string name, Func<Png, bool> wanted, int seconds = 30)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (true)
-        {
-            var shot = Shot(window, dir);
-            var png = Png.Load(shot);
-            if (wanted(png))
-            {
-                Directory.CreateDirectory(Kept);
-                File.Copy(shot, Path.Combine(Kept, name + ".png"), overwrite: true);
-                return png;
-            }
-            Assert.True(DateTime.UtcNow < deadline, $"{name}: not on screen within {seconds} s (last shot {shot}); log:\n{GameProcess.ReadLog(dir)}");
-            Thread.Sleep(300);
-        }
-    }
-
-    /// <summary>An F12 screenshot; pressed again when the game, still loading or on a busy machine, missed the key.</summary>
-    static string Shot(XWindow window, string dir)
-    {
-        int had = Directory.GetFiles(dir, "screenshot-*.png").Length;
-        for (int attempt = 0; attempt < 4 && Directory.GetFiles(dir, "screenshot-*.png").Length == had; attempt++)
-        {
-            window.Key("F12");
-            GameProcess.WaitUntil(() => Directory.GetFiles(dir, "screenshot-*.png").Length > had, 5);
-        }
-        var shots = Directory.GetFiles(dir, "screenshot-*.png").Order().ToArray();
-        Assert.True(shots.Length > had, $"F12 saved no screenshot; log:\n{GameProcess.ReadLog(dir)}");
-        return shots[^1];
-    }
-
-    static void WaitForLog(string dir, string line, int seconds) =>
-        Assert.True(GameProcess.WaitUntil(() => GameProcess.ReadLog(dir).Contains(line, StringComparison.Ordinal), seconds),
-            $"no \"{line}\" within {seconds} s; log:\n{GameProcess.ReadLog(dir)}");
+    /// <summary>Screenshots a few frames apart until one shows what is wanted; it is kept under <paramref name="name"/>.</summary>
+    static Png WaitFor(GameSession game, string name, Func<Png, bool> wanted, int frames = 600) =>
+        game.Hook.ShotUntil(Path.Combine(Kept, name + ".png"), wanted, name, frames);
 
     static bool Blue(Png p, int x, int y) => p.IsNear(x * p.Width / 1280, y * p.Height / 720, 0x2F, 0x80, 0xED);
 
     [WindowFact]
     public void The_guidance_shows_the_way_and_warns_off_a_missed_turn_at_720p_and_1080p()
     {
-        var dir = GameProcess.TempDir();
         // A low-end device gets no ads, so no full-screen ad comes between the skip and the engine start.
-        GameWindowTests.WithWindow(dir, ["--level", "0", "--bus", "0", "--device-memory", "1024", "--verbose"], window =>
+        using var game = new GameSession(["--level", "0", "--bus", "0", "--device-memory", "1024"], quitAfter: 1200);
+        var window = game.Window;
+        WaitFor(game, "guidance-objective", p => Blue(p, 560, 480));
+        window.Click(640, 505); // OK
+        WaitFor(game, "guidance-intro", p => Blue(p, 1160, 30));
+        window.Click(1170, 52); // Skip
+        game.Hook.FastForward(5);
+        WaitFor(game, "guidance-start-engine", p => Blue(p, 500, 570));
+        window.Click(640, 605); // Start engine
+        window.Focus();
+        // Off the throttle and on the brakes for that much game time.
+        void Brake(double seconds)
         {
-            WaitFor(window, dir, "guidance-objective", p => Blue(p, 560, 480));
-            window.Click(640, 505); // OK
-            WaitFor(window, dir, "guidance-intro", p => Blue(p, 1160, 30));
-            window.Click(1170, 52); // Skip
-            WaitFor(window, dir, "guidance-start-engine", p => Blue(p, 500, 570));
-            window.Click(640, 605); // Start engine
-            window.Focus();
-
-            // Up the start straight until the turn is announced, then stop short of the birds' scene to look.
-            window.Hold("Up");
-            WaitForLog(dir, "guidance: turn left ahead", 60);
             window.Release("Up");
             window.Hold("space");
-            Thread.Sleep(2500);
+            game.Hook.FastForward(seconds);
             window.Release("space");
-            WaitFor(window, dir, "guidance-turn-hint-1280x720", TurnHintShown);
-            window.Resize(1920, 1080);
-            Thread.Sleep(800);
-            var big = WaitFor(window, dir, "guidance-turn-hint-1920x1080", TurnHintShown);
-            Assert.Equal((1920, 1080), (big.Width, big.Height));
+        }
 
-            // Straight on at full throttle: the hint says to slow down for the turn (before or after the birds'
-            // scene), then the bus misses the turn and leaves the route.
-            window.Hold("Up");
-            WaitFor(window, dir, "guidance-slow-down-1920x1080", SlowDownShown, 60);
-            WaitForLog(dir, "guidance: wrong way", 90);
-            window.Release("Up");
-            window.Hold("space");
-            Thread.Sleep(2000);
-            window.Release("space");
-            WaitFor(window, dir, "guidance-wrong-way-1920x1080", WrongWayShown);
-            window.Resize(1280, 720);
-            Thread.Sleep(800);
-            var small = WaitFor(window, dir, "guidance-wrong-way-1280x720", WrongWayShown);
-            Assert.Equal((1280, 720), (small.Width, small.Height));
-        });
-        Assert.DoesNotContain("content error", GameProcess.ReadLog(dir));
-        Directory.Delete(dir, recursive: true);
+        // Up the start straight until the turn is announced, then stop short of the birds' scene to look.
+        window.Hold("Up");
+        game.Hook.FastUntil("guidance: turn left ahead");
+        Brake(2.5);
+        WaitFor(game, "guidance-turn-hint-1280x720", TurnHintShown);
+        window.Resize(1920, 1080);
+        var big = WaitFor(game, "guidance-turn-hint-1920x1080", p => p.Width == 1920 && TurnHintShown(p));
+        Assert.Equal((1920, 1080), (big.Width, big.Height));
+
+        // Straight on at full throttle: the hint says to slow down for the turn (before or after the birds'
+        // scene), then the bus misses the turn and leaves the route.
+        window.Hold("Up");
+        game.Hook.FastUntil("guidance: slow down for the turn");
+        WaitFor(game, "guidance-slow-down-1920x1080", SlowDownShown);
+        game.Hook.FastUntil("guidance: wrong way");
+        Brake(2);
+        WaitFor(game, "guidance-wrong-way-1920x1080", WrongWayShown);
+        window.Resize(1280, 720);
+        var small = WaitFor(game, "guidance-wrong-way-1280x720", p => p.Width == 1280 && WrongWayShown(p));
+        Assert.Equal((1280, 720), (small.Width, small.Height));
+        Assert.DoesNotContain("content error", game.Log);
     }
 }

@@ -14,15 +14,6 @@ public sealed class LevelLooksWindowTests
 {
     static readonly string Kept = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
-    static string Display() => TestDisplay.Instance.Display ?? throw new InvalidOperationException(TestDisplay.Instance.Problem);
-
-    static Png Keep(string shot, string name)
-    {
-        Directory.CreateDirectory(Kept);
-        File.Copy(shot, Path.Combine(Kept, name + ".png"), overwrite: true);
-        return Png.Load(shot);
-    }
-
     /// <summary>Mean brightness (0 to 255) of a rectangle of the picture.</summary>
     static double Brightness(Png p, int x0, int y0, int x1, int y1)
     {
@@ -38,17 +29,20 @@ public sealed class LevelLooksWindowTests
         return sum / n;
     }
 
-    /// <summary>The autopilot plays a level for this long of game time; the picture of its last moment.</summary>
+    /// <summary>
+    /// The autopilot plays a level for this long of game time, run at once; the picture of its last moment, taken
+    /// by <c>--screenshot-after</c> on the frame it names.
+    /// </summary>
     static Png Moment(int level, int bus, double seconds, string name)
     {
-        var dir = GameProcess.TempDir();
-        var shot = Path.Combine(dir, name + ".png");
-        var run = GameProcess.Run(["--data-dir", dir, "--level", $"{level}", "--bus", $"{bus}", "--autoplay", "--device-memory", "1024",
-            "--screenshot-after", $"{seconds}", shot, "--quit-after", $"{seconds + 0.1}"], Display(), TimeSpan.FromMinutes(6));
-        Assert.True(run.ExitCode == 0 && File.Exists(shot), $"{name}: exit {run.ExitCode}\n{run.Stderr}\n{GameProcess.ReadLog(dir)}");
-        var png = Keep(shot, name);
-        Directory.Delete(dir, recursive: true);
-        return png;
+        Directory.CreateDirectory(Kept);
+        var shot = Path.Combine(Kept, name + ".png");
+        File.Delete(shot);
+        using var game = new GameSession(["--level", $"{level}", "--bus", $"{bus}", "--autoplay", "--device-memory", "1024",
+            "--screenshot-after", $"{seconds}", shot], quitAfter: (int)seconds + 5);
+        game.Hook.FastForward(seconds);
+        game.AwaitLog($"screenshot saved to {shot}");
+        return Png.Load(shot);
     }
 
     /// <summary>Share of the picture in the articulated bus's orange, however the light falls on it.</summary>
@@ -150,37 +144,27 @@ public sealed class LevelLooksWindowTests
         Assert.True(r > b, $"the sky over the old town is ({r}, {g}, {b})");
     }
 
-    static void AwaitLog(string dir, string line, int seconds)
-    {
-        Assert.True(GameProcess.WaitUntil(() => GameProcess.ReadLog(dir).Contains(line, StringComparison.Ordinal), seconds),
-            $"no \"{line}\" within {seconds} s; log:\n{GameProcess.ReadLog(dir)}");
-    }
-
     [WindowFact]
     public void On_the_first_route_the_articulated_bus_bends_in_its_turn_and_people_walk_on_and_sit_behind_the_windows()
     {
-        var dir = GameProcess.TempDir();
-        var display = Display();
-        using var game = GameProcess.Start(["--level", "0", "--bus", "1", "--autoplay", "--device-memory", "1024", "--verbose"], display, dir, quitAfter: 300);
-        var window = XWindow.Find("Next Stop", display);
+        using var game = new GameSession(["--level", "0", "--bus", "1", "--autoplay", "--device-memory", "1024"], quitAfter: 300);
+        Png Shot(string name) => game.Hook.Shot(Path.Combine(Kept, name + ".png"));
 
-        AwaitLog(dir, "bus: the trailer swings out", 400);
-        var turn = Keep(GameWindowTests.PressF12(window, dir), "articulated-bus-turn");
+        game.Hook.FastUntil("bus: the trailer swings out");
+        var turn = Shot("articulated-bus-turn");
         Assert.True(Orange(turn) > 0.01, $"the articulated bus's paint is not in the picture of its turn ({Orange(turn):0.000})");
 
-        AwaitLog(dir, "autopilot presses GameManager.BusDoorOpenPP", 400);
+        game.Hook.FastUntil("autopilot presses GameManager.BusDoorOpenPP");
         // The door takes a second, then the passengers walk from the shelter for eight.
-        Thread.Sleep(2500);
-        var boarding = Keep(GameWindowTests.PressF12(window, dir), "boarding-walking-passengers");
+        game.Hook.FastForward(2.5);
+        var boarding = Shot("boarding-walking-passengers");
         Assert.True(boarding.LargestColorShare() < 0.6, "the boarding view is one flat colour");
 
-        AwaitLog(dir, "autopilot presses GameManager.BusdoorClosePP", 120);
-        var seated = Keep(GameWindowTests.PressF12(window, dir), "seated-through-the-windows");
+        game.Hook.FastUntil("autopilot presses GameManager.BusdoorClosePP");
+        var seated = Shot("seated-through-the-windows");
         Assert.True(Orange(seated) > 0.004, $"the stop's view does not show the bus ({Orange(seated):0.000})");
         // The passenger seated between the doors (child 4, in the purple its clothes are built in) is in the glass.
         int rider = InTheWindows(seated, NextStop.Game.Content.Gameplay.Props.Clothes[4 % NextStop.Game.Content.Gameplay.Props.Clothes.Length]);
         Assert.True(rider > 120, $"the seated passenger does not show through the windows ({rider} pixels of their clothes)");
-        game.Dispose();
-        Directory.Delete(dir, recursive: true);
     }
 }

@@ -15,62 +15,62 @@ public sealed class MenuJourneyWindowTests
         ObjectiveOk = (540, 470, 200, 70), Skip = (1090, 24, 160, 56), StartEngine = (490, 560, 300, 90);
 
     /// <summary>
-    /// The ring stands around the button, looked for until it does: on a busy machine the screenshot can be taken
-    /// a few frames into the screen, before its start-up has given the focus.
+    /// The ring stands around the button, looked for a few frames apart until it does: a screen's start-up gives
+    /// the focus in its first frames.
     /// </summary>
     static void AssertRing(GameSession game, string shot, (int X, int Y, int W, int H) b, string what)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!GameSession.RingAround(game.Shot(shot), b.X, b.Y, b.W, b.H))
+        for (int tries = 0; !GameSession.RingAround(game.Shot(shot), b.X, b.Y, b.W, b.H); tries++)
         {
-            Assert.True(DateTime.UtcNow < deadline, $"no focus ring around {what} (see screens/{shot}.png)");
-            Thread.Sleep(300);
+            Assert.True(tries < 30, $"no focus ring around {what} (see screens/{shot}.png)");
+            game.Hook.Frames(5);
         }
     }
 
     [WindowFact]
     public void The_keyboard_alone_goes_from_the_menu_to_the_engine_start()
     {
-        using var game = new GameSession(["--scene", "MainMenu"], quitAfter: 120);
+        using var game = new GameSession(["--scene", "MainMenu"], quitAfter: 600);
         var w = game.Window;
         AssertRing(game, "journey-keys-1-menu", Play, "Play");
         w.Key("Return");
-        Thread.Sleep(300);
+        game.Hook.Frames(3);
         AssertRing(game, "journey-keys-2-modes", CityMode, "City Mode");
         w.Key("Return");
         game.CloseAd(() => w.Key("Escape"));
-        game.AwaitLog("scene \"LevelSelection\" loaded");
-        Thread.Sleep(300);
+        game.Hook.FastUntil("scene \"LevelSelection\" loaded");
+        game.Hook.Frames(3);
         AssertRing(game, "journey-keys-3-levels", Level1, "the first level's card");
         w.Key("Return");
-        Thread.Sleep(300);
+        game.Hook.Frames(3);
         AssertRing(game, "journey-keys-4-level-picked", Continue, "Continue");
         w.Key("Return");
-        game.AwaitLog("scene \"Garage\" loaded");
-        Thread.Sleep(300);
+        game.Hook.FastUntil("scene \"Garage\" loaded");
+        game.Hook.Frames(3);
         AssertRing(game, "journey-keys-5-garage", Drive, "Drive");
         // Right shows the next bus, which is for sale; Left brings the free one back, Drive with it.
         w.Key("Right");
-        Thread.Sleep(300);
+        game.Hook.Frames(3);
         var forSale = game.Shot("journey-keys-6-garage-next-bus");
         Assert.True(GameSession.RingAround(forSale, Drive.X, Drive.Y, Drive.W, Drive.H), "no focus ring on the buy button");
         Assert.True(forSale.IsNear(Drive.X + 20, Drive.Y + Drive.H / 2, 0xE6, 0x7E, 0x22), "the next bus shows no buy button");
         w.Key("Left");
-        Thread.Sleep(300);
+        game.Hook.Frames(3);
         w.Key("Return");
-        game.AwaitLog("scene \"GamePlay\" loaded");
-        Thread.Sleep(500);
+        game.Hook.FastUntil("scene \"GamePlay\" loaded");
+        game.Hook.Frames(3);
         AssertRing(game, "journey-keys-7-objective", ObjectiveOk, "the objective's OK");
         w.Key("Return");
         game.AwaitLog("(GameManager.ObjectiveOk)");
-        Thread.Sleep(500);
+        game.Hook.Frames(3);
         w.Key("Escape");                                  // skips the intro
         game.AwaitLog("(GameManager.skipscene)");
-        Thread.Sleep(300);
+        // The start-engine button shows 5 s after the skip.
+        game.Hook.FastForward(5);
         AssertRing(game, "journey-keys-8-start-engine", StartEngine, "Start engine");
         w.Key("Return");
         game.AwaitLog("keyboard pressed 'Canvas/startEngineButton' (GameManager.StartEngine)");
-        Thread.Sleep(300);
+        game.Hook.Frames(3);
         game.Shot("journey-keys-9-driving");
 
         var log = game.Log;
@@ -82,38 +82,39 @@ public sealed class MenuJourneyWindowTests
     [WindowFact]
     public void The_mouse_alone_goes_from_the_menu_to_the_engine_start()
     {
-        using var game = new GameSession(["--scene", "MainMenu"], quitAfter: 120);
+        using var game = new GameSession(["--scene", "MainMenu"], quitAfter: 600);
         var w = game.Window;
         void Click((int X, int Y, int W, int H) b) => w.Click(b.X + b.W / 2, b.Y + b.H / 2);
 
         game.Shot("journey-mouse-1-menu");
         Click(Play);
-        Thread.Sleep(300);
+        game.Hook.Frames(3);
         game.Shot("journey-mouse-2-modes");
         Click(CityMode);
         game.CloseAd(() => w.Click(1216, 52));
-        game.AwaitLog("scene \"LevelSelection\" loaded");
-        Thread.Sleep(300);
+        game.Hook.FastUntil("scene \"LevelSelection\" loaded");
+        game.Hook.Frames(3);
         Click((Level1.X + Level1.W + 32, Level1.Y, Level1.W, Level1.H));   // the second card, locked: it only shakes
-        Thread.Sleep(150);
+        game.Hook.Frames(3);
         game.Shot("journey-mouse-3-locked-level");
         Click(Level1);
-        Thread.Sleep(300);
+        game.Hook.Frames(3);
         game.Shot("journey-mouse-4-level-picked");
         Click(Continue);
-        game.AwaitLog("scene \"Garage\" loaded");
-        Thread.Sleep(300);
+        game.Hook.FastUntil("scene \"Garage\" loaded");
+        game.Hook.Frames(3);
         game.Shot("journey-mouse-5-garage");
         Click(Drive);
-        game.AwaitLog("scene \"GamePlay\" loaded");
-        Thread.Sleep(500);
+        game.Hook.FastUntil("scene \"GamePlay\" loaded");
+        game.Hook.Frames(3);
         game.Shot("journey-mouse-6-objective");
         Click(ObjectiveOk);
         game.AwaitLog("(GameManager.ObjectiveOk)");
-        Thread.Sleep(500);
+        game.Hook.Frames(3);
         Click(Skip);
         game.AwaitLog("(GameManager.skipscene)");
         // The start-engine button shows 5 s after the skip, with the focus ring on it.
+        game.Hook.FastForward(5);
         AssertRing(game, "journey-mouse-7-start-engine", StartEngine, "Start engine");
         Click(StartEngine);
         game.AwaitLog("pointer pressed 'Canvas/startEngineButton' (GameManager.StartEngine)");

@@ -28,29 +28,35 @@ public sealed class OptionsWindowTests : IDisposable
     public void Every_option_changed_on_the_pages_holds_after_the_game_is_closed_and_started_again()
     {
         string closed;
-        using (var game = new GameSession(["--scene", "MainMenu"], quitAfter: 300, dataDir: dir))
+        using (var game = new GameSession(["--scene", "MainMenu"], quitAfter: 300, dataDir: dir, keepDir: true))
         {
             var w = game.Window;
-            game.AwaitLog("scene \"MainMenu\" loaded");
-            Thread.Sleep(800);
+            // The menu's panels slide in before they take keys.
+            game.Hook.Frames(50);
             void Keys(params string[] keys)
             {
-                foreach (var k in keys)
+                foreach (var k in keys) w.Key(k);
+                game.Hook.Frames(5);
+            }
+            // What the keys did may be in the log already, or a few frames away.
+            void Seen(string line)
+            {
+                for (int frames = 0; !game.Log.Contains(line, StringComparison.Ordinal); frames++)
                 {
-                    w.Key(k);
-                    Thread.Sleep(250);
+                    if (frames > 300) Assert.Fail($"the log never said \"{line}\":\n{game.Log}");
+                    game.Hook.Frames(1);
                 }
             }
             // The front panel opens on Play; Settings is the button under it.
             Keys("Down", "Return");
-            game.AwaitLog("(MainMenu.Setting)");
-            Thread.Sleep(500);
+            Seen("(MainMenu.Setting)");
+            game.Hook.Frames(30);
             // Sound: the switch first, then the music and the four volumes, each a step down.
             Keys("Down", "Left", "Down", "Left", "Down", "Left", "Down", "Left", "Down", "Left");
             game.Shot("options-1-sound");
             // Graphics: the quality, the draw distance, detail, frame rate, vsync, field of view, window, window size.
             Keys("Next", "Right", "Down", "Right", "Down", "Right", "Down", "Right", "Down", "Return", "Down", "Right", "Down", "Right", "Down", "Right");
-            Thread.Sleep(500);
+            game.Hook.Frames(30);
             game.Shot("options-2-graphics");
             // Controls: past the on-screen schemes, each slider a step up.
             Keys("Next", "Down", "Right", "Down", "Right", "Down", "Right", "Down", "Right");
@@ -64,15 +70,17 @@ public sealed class OptionsWindowTests : IDisposable
             game.Shot("options-5-accessibility");
             // Language: over to Deutsch, chosen.
             Keys("Next", "Right", "Return");
-            game.AwaitLog("language: Deutsch");
+            Seen("language: Deutsch");
             game.Shot("options-6-language");
             // Out of the settings and out of the game through its own exit dialog (its Quit left of Stay).
             Keys("Escape");
-            Thread.Sleep(500);
+            game.Hook.Frames(30);
             Keys("Escape");
-            Thread.Sleep(5500);
-            Keys("Left", "Return");
-            game.AwaitLog("options at the close: ", 30);
+            // The exit dialog's buttons take keys once it has come in.
+            game.Hook.FastForward(5.5);
+            w.Key("Left");
+            w.LastKey("Return");
+            game.AwaitExit();
             closed = Options(game.Log, "options at the close: ");
         }
         foreach (var changed in new[]
@@ -85,10 +93,9 @@ public sealed class OptionsWindowTests : IDisposable
         // The sizes on offer are the screen's own: two steps along them is some size, chosen.
         Assert.Matches(@"fullscreen \d+×\d+;", closed);
 
-        using (var again = new GameSession(["--scene", "MainMenu"], quitAfter: 60, dataDir: dir, asSaved: true))
+        using (var again = new GameSession(["--scene", "MainMenu"], quitAfter: 60, dataDir: dir, keepDir: true, asSaved: true))
         {
-            again.AwaitLog("scene \"MainMenu\" loaded");
-            Thread.Sleep(1500);
+            again.Hook.Frames(30);
             Assert.Equal(closed, Options(again.Log, "options: "));
             again.Shot("options-7-started-again");
         }
@@ -108,9 +115,8 @@ public sealed class OptionsWindowTests : IDisposable
               "language": "fr"
             }
             """);
-        using var game = new GameSession(["--scene", "MainMenu"], quitAfter: 60, dataDir: dir);
-        game.AwaitLog("scene \"MainMenu\" loaded");
-        Thread.Sleep(1500);
+        using var game = new GameSession(["--scene", "MainMenu"], quitAfter: 60, dataDir: dir, keepDir: true);
+        game.Hook.Frames(60);
         var log = game.Log;
         foreach (var value in new[]
                  {

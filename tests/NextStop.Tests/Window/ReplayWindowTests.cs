@@ -24,13 +24,8 @@ public class ReplayWindowTests
         // A click near the end of the bar plays ahead to there at once; the last seconds then play in the window.
         game.Window.Click(640 + 585, 698);
         // The third star of the complete panel, lit: the replay ended as the run did, with three stars.
-        var deadline = DateTime.UtcNow.AddSeconds(90);
-        Png shot;
-        while (!(shot = game.Shot("replay-complete")).IsNear(704, 164, 0xF2, 0xB7, 0x05))
-        {
-            if (DateTime.UtcNow > deadline) Assert.Fail($"the replay never showed the complete panel's third star; log:\n{game.Log}");
-            Thread.Sleep(1000);
-        }
+        var shot = game.Hook.ShotUntil(Path.Combine(AppContext.BaseDirectory, "screens", "replay-complete.png"),
+            p => p.IsNear(704, 164, 0xF2, 0xB7, 0x05), "the complete panel's third star", frames: 60 * 90);
         Assert.True(shot.IsNear(576, 164, 0xF2, 0xB7, 0x05), "the first star is not lit");
         Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
     }

@@ -12,31 +12,22 @@ public sealed class SoundWindowTests
     {
         var sound = TestSoundServer.Instance;
         if (sound.Address is null) throw new InvalidOperationException(sound.Problem);
-        var display = TestDisplay.Instance.Display ?? throw new InvalidOperationException(TestDisplay.Instance.Problem);
         var dir = GameProcess.TempDir();
         // The player switched the sound off once ("music" marks that) and it is off now.
         if (soundOff) File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"ints":{"music":1,"sound":0},"floats":{}}""");
-        var game = GameProcess.Start(["--yard"], display, dir, new Dictionary<string, string> { ["PULSE_SERVER"] = sound.Address });
-        try
+        using var game = new GameSession(["--yard"], quitAfter: 120, new Dictionary<string, string> { ["PULSE_SERVER"] = sound.Address }, dir);
+        // The audio device opens as the window does; a second of frames lets it settle.
+        game.Hook.Frames(60);
+        var samples = sound.Record(() =>
         {
-            var window = XWindow.Find("Next Stop", display);
-            Thread.Sleep(1500); // the audio device opens as the window does
-            var samples = sound.Record(() =>
+            for (int i = 0; i < 3; i++)
             {
-                for (int i = 0; i < 3; i++)
-                {
-                    window.Key("h");
-                    Thread.Sleep(500);
-                }
-            });
-            Assert.True(samples.Length > 22050, $"only {samples.Length} samples recorded");
-            return TestSoundServer.Rms(samples);
-        }
-        finally
-        {
-            game.Dispose();
-            Directory.Delete(dir, recursive: true);
-        }
+                game.Window.Key("h");
+                game.Hook.Frames(30);
+            }
+        });
+        Assert.True(samples.Length > 22050, $"only {samples.Length} samples recorded");
+        return TestSoundServer.Rms(samples);
     }
 
     [SoundFact]

@@ -17,41 +17,34 @@ public sealed class WatchReplayWindowTests
     static bool Shows(Png p, (int X0, int Y0, int X1, int Y1) button) =>
         p.ShareIn(button.X0, button.Y0, button.X1, button.Y1, 0x2F, 0x80, 0xED) > 0.4;
 
-    static Png WaitFor(GameSession game, string name, Func<Png, bool> wanted, string what, int seconds)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (true)
-        {
-            var shot = game.Shot(name);
-            if (wanted(shot)) return shot;
-            if (DateTime.UtcNow > deadline) Assert.Fail($"{what} never showed (last screenshot screens/{name}.png); log:\n{game.Log}");
-            Thread.Sleep(500);
-        }
-    }
+    static Png WaitFor(GameSession game, string name, Func<Png, bool> wanted, string what, int frames) =>
+        game.Hook.ShotUntil(Path.Combine(AppContext.BaseDirectory, "screens", name + ".png"), wanted, what, frames);
 
     [WindowFact]
     public void Watching_the_finished_run_plays_it_to_its_end_and_Esc_returns_to_the_panel_without_paying_again()
     {
         using var game = new GameSession(["--level", "0", "--bus", "0", "--autoplay"], quitAfter: 1200);
-        // About 100 s of game time, which a busy machine stretches.
-        game.AwaitLog("autopilot: level 0 complete", 400);
-        // The interstitial comes before the panel; the pilot closes it once its close button shows.
-        WaitFor(game, "watch-replay-1-complete", p => Shows(p, NextLevel) && Shows(p, WatchReplay), "the complete panel with \"Watch replay\"", 60);
+        // About 100 s of game time, run at once.
+        game.Hook.FastUntil("autopilot: level 0 complete");
+        // The interstitial comes before the panel; the pilot closes it once its countdown is over.
+        game.Hook.FastForward(8);
+        WaitFor(game, "watch-replay-1-complete", p => Shows(p, NextLevel) && Shows(p, WatchReplay), "the complete panel with \"Watch replay\"", 600);
 
         var (x, y) = ((WatchReplay.X0 + WatchReplay.X1) / 2, (WatchReplay.Y0 + WatchReplay.Y1) / 2);
         game.Window.Click(x, y);
-        game.AwaitLog("watching the replay of level 1", 30);
+        game.AwaitLog("watching the replay of level 1");
         game.Window.MoveMouse(1200, 300);
+        game.Hook.Frames(3);
         game.Shot("watch-replay-2-start");
         // Near the end of the time bar: the run plays ahead to there at once, and its last seconds in the window.
         game.Window.Click(640 + 585, 698);
-        WaitFor(game, "watch-replay-3-end", p => Shows(p, NextLevel) && !Shows(p, WatchReplay), "the replay's own complete panel", 90);
+        WaitFor(game, "watch-replay-3-end", p => Shows(p, NextLevel) && !Shows(p, WatchReplay), "the replay's own complete panel", 60 * 90);
 
         game.Window.Key("Escape");
-        game.AwaitLog("back from the replay", 30);
+        game.AwaitLog("back from the replay");
         // Off the buttons, so none of them is drawn lit under the pointer.
         game.Window.MoveMouse(1200, 300);
-        WaitFor(game, "watch-replay-4-back", p => Shows(p, NextLevel) && Shows(p, WatchReplay), "the game's complete panel again", 30);
+        WaitFor(game, "watch-replay-4-back", p => Shows(p, NextLevel) && Shows(p, WatchReplay), "the game's complete panel again", 600);
 
         // The level was paid for once: by the run itself, not again by its replay.
         var store = new Preferences(Path.Combine(game.DataDir, "prefs.json"), new Log());

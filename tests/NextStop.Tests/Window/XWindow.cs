@@ -2,42 +2,59 @@ using System.Diagnostics;
 
 namespace NextStop.Tests.Window;
 
-/// <summary>A window on the test display, driven with xdotool the way a player's keyboard would.</summary>
-public sealed class XWindow(string id, string display)
+/// <summary>
+/// A window on the test display, driven with xdotool the way a player's keyboard would; a key or a button is held
+/// for frames of the game, counted through its test hook.
+/// </summary>
+public sealed class XWindow(string id, string display, GameHook hook)
 {
     /// <summary>
     /// The window with that title; with <paramref name="pid"/>, the one that process opened, so that the window of a
     /// game from the test before, still closing, is not taken for it.
     /// </summary>
-    public static XWindow Find(string title, string display, int? pid = null)
+    public static XWindow Find(string title, string display, int? pid, GameHook hook)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);
         string[] search = pid is int p ? ["search", "--pid", p.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", title] : ["search", "--name", title];
         while (DateTime.UtcNow < deadline)
         {
             var id = Run(display, search).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (id is not null)
-            {
-                Thread.Sleep(700); // let the first frames draw
-                return new XWindow(id.Trim(), display);
-            }
+            if (id is not null) return new XWindow(id.Trim(), display, hook);
+            // The window is the window system's: it appears when it appears.
             Thread.Sleep(200);
         }
         throw new TimeoutException($"no window titled \"{title}\" appeared");
     }
 
-    /// <summary>Holds a key long enough for a 60 fps game to see it (a bare key tap can fall between frames).</summary>
+    /// <summary>Holds a key for frames of the game, so it sees it (a bare key tap can fall between frames).</summary>
     public void Key(string key)
+    {
+        Run(display, "keydown", "--window", id, key);
+        hook.Frames(3);
+        Run(display, "keyup", "--window", id, key);
+    }
+
+    /// <summary>A key that ends the game (its quit confirmed): pressed and let go with no wait on frames the game will not draw.</summary>
+    public void LastKey(string key)
     {
         Run(display, "keydown", "--window", id, key);
         Thread.Sleep(300);
         Run(display, "keyup", "--window", id, key);
     }
 
-    /// <summary>Presses a key and keeps it down until <see cref="Release"/>, as a driver holds the throttle.</summary>
-    public void Hold(string key) => Run(display, "keydown", "--window", id, key);
+    /// <summary>Presses a key and keeps it down until <see cref="Release"/>, as a driver holds the throttle; the game has seen it when this returns.</summary>
+    public void Hold(string key)
+    {
+        Run(display, "keydown", "--window", id, key);
+        hook.Frames(3);
+    }
 
-    public void Release(string key) => Run(display, "keyup", "--window", id, key);
+    /// <summary>Lets go of a held key; the game has seen it when this returns.</summary>
+    public void Release(string key)
+    {
+        Run(display, "keyup", "--window", id, key);
+        hook.Frames(3);
+    }
 
     /// <summary>Resizes the window, as a player dragging its corner would.</summary>
     public void Resize(int width, int height) => Run(display, "windowsize", id, width.ToString(), height.ToString());
@@ -52,9 +69,9 @@ public sealed class XWindow(string id, string display)
     public void Click(int x, int y)
     {
         MoveMouse(x, y);
-        Thread.Sleep(100);
+        hook.Frames(2);
         MouseDown();
-        Thread.Sleep(100);
+        hook.Frames(2);
         MouseUp();
     }
 

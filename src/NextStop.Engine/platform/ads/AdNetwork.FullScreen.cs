@@ -59,6 +59,7 @@ public sealed partial class AdNetwork
     {
         s.CountdownOver = true;
         s.View.ShowClose();
+        world.Log.Debug("full-screen ad: the close button shows");
         if (!s.Ad.IsRewarded || s.OnReward is null) return;
         var pay = s.OnReward;
         s.OnReward = null;

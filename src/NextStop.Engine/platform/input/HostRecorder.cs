@@ -26,4 +26,4 @@ public interface IHostRecorder
 public readonly record struct InputFrame(
     KeySet Held, KeySet Pressed,
     bool PointerPressed, bool PointerHeld, bool PointerReleased, Vector2 PointerPosition, float MouseX,
-    PadState Pad, DriveInput? AutoDrive, (float Throttle, float Steer)? ScriptedDrive);
+    PadState Pad, DriveInput? AutoDrive, (float Throttle, float Steer)? ScriptedDrive, string? Typed = null);

@@ -19,6 +19,8 @@ public enum Key
     Comma, Period, Minus, Equal, Slash, Semicolon, Apostrophe, LeftBracket, RightBracket, Backslash, Grave,
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
     KeypadAdd, KeypadSubtract, KeypadMultiply, KeypadDivide, KeypadDecimal,
+    // Either Ctrl key (the route editor's undo and redo).
+    Control,
 }
 
 /// <summary>
@@ -84,6 +86,12 @@ public sealed class InputState
     /// </summary>
     public bool Listening { get; set; }
 
+    /// <summary>
+    /// Set by a text field while the player types in it: the host then keeps the keys out of the menu navigation
+    /// (Enter, Esc and Tab are the field's). Not cleared at the end of a frame.
+    /// </summary>
+    public bool Typing { get; set; }
+
     /// <summary>Driving input set by a script (the scenario's drive command); null when nobody scripts it.</summary>
     public (float Throttle, float Steer)? ScriptedDrive { get; set; }
 
@@ -92,6 +100,12 @@ public sealed class InputState
     /// give them; null while nobody drives that way. It stays set until its driver changes it.
     /// </summary>
     public DriveInput? AutoDrive { get; set; }
+
+    /// <summary>
+    /// The text typed this frame, as characters ('\b' for each press or repeat of Backspace); empty when nothing
+    /// was typed. A text field of a screen takes it; everything else goes by the keys.
+    /// </summary>
+    public string Typed { get; set; } = "";
 
     public bool IsHeld(Key k) => held[(int)k];
     public bool WasPressed(Key k) => pressed[(int)k];
@@ -194,7 +208,7 @@ public sealed class InputState
             }
         }
         return new InputFrame(new KeySet(hl, hh), new KeySet(pl, ph), PointerPressed, PointerHeld, PointerReleased, PointerPosition, MouseX,
-            new PadState(PadConnected, padHeld, padPressed, leftX, leftY, rightX, rightY, leftTrigger, rightTrigger), AutoDrive, ScriptedDrive);
+            new PadState(PadConnected, padHeld, padPressed, leftX, leftY, rightX, rightY, leftTrigger, rightTrigger), AutoDrive, ScriptedDrive, Typed.Length == 0 ? null : Typed);
     }
 
     /// <summary>Puts a captured frame's input back, as the host wrote it.</summary>
@@ -216,6 +230,7 @@ public sealed class InputState
         (leftX, leftY, rightX, rightY, leftTrigger, rightTrigger) = (pad.LeftX, pad.LeftY, pad.RightX, pad.RightY, pad.LeftTrigger, pad.RightTrigger);
         AutoDrive = f.AutoDrive;
         ScriptedDrive = f.ScriptedDrive;
+        Typed = f.Typed ?? "";
     }
 
     /// <summary>Clears what holds for one frame only; called by the world at the end of each frame.</summary>
@@ -224,6 +239,7 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         MouseX = 0;
+        Typed = "";
         Array.Clear(pressed);
         padPressed = 0;
     }

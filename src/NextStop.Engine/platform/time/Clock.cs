@@ -6,11 +6,14 @@ namespace NextStop.Engine.Time;
 /// </summary>
 public sealed class Clock
 {
+    /// <summary>The game's frame: 60 a second. Everything that starts a world (the host, the scenarios, a replay, the tests) takes it from here.</summary>
+    public const double StandardFrameTime = 1.0 / 60.0;
+
     /// <summary>A day of game time: the longest that any option, script line or replay of the game may ask to be played.</summary>
     public const double DaySeconds = 24 * 60 * 60;
 
     /// <summary>Unscaled length of one frame in seconds.</summary>
-    public double FrameTime { get; set; } = 1.0 / 60.0;
+    public double FrameTime { get; set; } = StandardFrameTime;
 
     public double TimeScale { get; set; } = 1;
 

@@ -299,7 +299,7 @@ public static class ContentLint
         GamePlayContentCheck.Problems(world, plan).Select(p => At(plan, p.Item, p.Problem)).ToList();
 
     /// <summary>The known name nearest to a misspelt one, if it is near enough to be what was meant.</summary>
-    static string? Nearest(string name, IEnumerable<string> known)
+    internal static string? Nearest(string name, IEnumerable<string> known)
     {
         var best = known.Select(k => (k, d: Distance(name.ToLowerInvariant(), k.ToLowerInvariant()))).MinBy(x => x.d);
         return best.k is not null && best.d <= Math.Max(2, name.Length / 4) ? best.k : null;

@@ -78,14 +78,21 @@ public sealed class RoutePath
     /// The route point nearest to a position, seen from above: its distance along the route and how far the
     /// position lies from it.
     /// </summary>
-    public (float Distance, float Offset) Nearest(Vector3 position)
+    public (float Distance, float Offset) Nearest(Vector3 position) => Nearest(position, 0, Length);
+
+    /// <summary>As <see cref="Nearest(Vector3)"/>, among the points from <paramref name="from"/> to <paramref name="to"/> metres along the route.</summary>
+    public (float Distance, float Offset) Nearest(Vector3 position, float from, float to)
     {
         float best = float.MaxValue, bestDistance = 0;
+        from = Math.Max(0, from);
+        to = Math.Min(Length, to);
         for (int i = 0; i + 1 < points.Length; i++)
         {
+            if (starts[i + 1] < from || starts[i] > to) continue;
             var a = points[i];
             var ab = points[i + 1] - a;
-            float t = Math.Clamp(Vector3.Dot(position - a, ab) / ab.LengthSquared(), 0, 1);
+            float lo = (from - starts[i]) / ab.Length(), hi = (to - starts[i]) / ab.Length();
+            float t = Math.Clamp(Math.Clamp(Vector3.Dot(position - a, ab) / ab.LengthSquared(), 0, 1), Math.Max(0, lo), Math.Min(1, hi));
             var q = a + ab * t;
             float d = Vector3.DistanceSquared(new Vector3(q.X, 0, q.Z), new Vector3(position.X, 0, position.Z));
             if (d < best) { best = d; bestDistance = starts[i] + t * ab.Length(); }

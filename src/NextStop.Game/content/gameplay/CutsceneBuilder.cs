@@ -23,7 +23,8 @@ public static class CutsceneBuilder
     public static int Rigs => LevelPlans.All.Select(p => p.Intro?.Rig ?? -1).Concat(LevelPlans.Stories.Select(s => s.Rig)).Max() + 1;
     public const int CameraPriority = 10;
 
-    public static SceneObject[] Build(Scene scene, Action skip)
+    /// <summary>Builds the rigs; a story scene on the chosen <paramref name="route"/> stands where the route has it.</summary>
+    public static SceneObject[] Build(Scene scene, Action skip, LevelPlan? route = null)
     {
         var rigs = new SceneObject[Rigs];
         void Intro(int level, string what, Action<SceneObject, Vector3, Vector3, double> fill)
@@ -35,7 +36,7 @@ public static class CutsceneBuilder
         void Story(string tag, string what, Action<SceneObject, Vector3, Vector3, Vector3, double> fill)
         {
             if (Array.Find(LevelPlans.Stories, st => st.Tag == tag) is { } story && (uint)story.Rig < (uint)rigs.Length)
-                rigs[story.Rig] = StoryRig(scene, story, what, fill);
+                rigs[story.Rig] = StoryRig(scene, story, what, fill, route);
         }
 
         Intro(0, "city fly-over", (rig, start, forward, seconds) =>
@@ -192,12 +193,14 @@ public static class CutsceneBuilder
 
     /// <summary>
     /// A story scene's rig, set at its mark in the level that drives into it. A scene that several levels drive
-    /// into is set at each one's mark, each set under its own object that shows only in its own level.
+    /// into is set at each one's mark, each set under its own object that shows only in its own level; on a
+    /// chosen route that drives into it, at the route's mark alone.
     /// </summary>
-    static SceneObject StoryRig(Scene scene, StoryScene story, string what, Action<SceneObject, Vector3, Vector3, Vector3, double> fill)
+    static SceneObject StoryRig(Scene scene, StoryScene story, string what, Action<SceneObject, Vector3, Vector3, Vector3, double> fill, LevelPlan? route)
     {
         var rig = scene.Create($"CutScene {what}", active: false);
-        var levels = LevelPlans.All.Where(p => p.Marks.Any(m => m.Tag == story.Tag)).ToList();
+        var levels = route is not null && route.Marks.Any(m => m.Tag == story.Tag) ? [route]
+            : LevelPlans.All.Where(p => p.Marks.Any(m => m.Tag == story.Tag)).ToList();
         void FillAt(SceneObject into, LevelPlan? plan)
         {
             // A story no route meets (a content error the content check names) still gets its rig, at the city's corner.

@@ -21,7 +21,8 @@ public static class GamePlayUi
 {
     const float W = UiRect.CanvasWidth, H = UiRect.CanvasHeight;
 
-    public static void Build(SceneObject canvas, GameManager gm)
+    /// <summary>Builds the interface; with a route chosen, its objective panel too (returned: it is the route's, not a level's slot).</summary>
+    public static SceneObject? Build(SceneObject canvas, GameManager gm, LevelPlan? route = null)
     {
         var ui = UiKit.Rect(canvas, "UI", 0, 0, W, H, active: false);
         // Top right, under the pause button, clear of the pedals at the bottom of the screen.
@@ -42,12 +43,14 @@ public static class GamePlayUi
         keys.Add<DrivingKeysHint>(h => h.Text = keysText);
 
         gm.ObjectivePanel = LevelPlans.All.Select(p => ObjectivePanel(canvas, p, gm)).ToArray();
+        var routeObjective = route is null ? null : ObjectivePanel(canvas, route, gm);
 
         // Taller than the other panels: the settings button stands under the three of the pause.
         var pause = Modal(canvas, "pauseP", "pause.title", height: 500);
         UiKit.Button(pause.Card, "Resume", "pause.resume", 150, 130, 300, 70, gm.Resume, "GameManager.Resume").Primary().IsCancel = true;
         UiKit.Button(pause.Card, "Restart", "pause.restart", 150, 215, 300, 70, gm.Restart, "GameManager.Restart");
-        UiKit.Button(pause.Card, "Home", "pause.home", 150, 300, 300, 70, gm.Home, "GameManager.Home");
+        var pauseHome = UiKit.Button(pause.Card, "Home", "pause.home", 150, 300, 300, 70, gm.Home, "GameManager.Home");
+        TestDriveReturn(pause.Panel, pauseHome.SceneObject, 150, 300, 300, 70, gm);
         // The settings open over the pause panel, inside it so that they go with it.
         var settings = SettingsScreen.InGame(pause.Panel, gm.ClickSound);
         UiKit.Button(pause.Card, "Settings", "menu.settings", 150, 395, 300, 70, settings.Open, "InGameSettings.Open").Colored(UiKit.Neutral);
@@ -63,13 +66,16 @@ public static class GamePlayUi
         UiKit.Button(complete.Card, "Restart", "complete.restart", 30, 556, 170, 64, gm.Restart, "GameManager.Restart", size: 22);
         UiKit.Button(complete.Card, "Home", "pause.home", 210, 556, 170, 64, gm.Home, "GameManager.Home", size: 22);
         WatchReplay(complete, 390, 556, 280, 64, gm);
+        // A test drive has no next level: the editor is where the player goes on, in the next level's place.
+        TestDriveReturn(complete.Panel, next.SceneObject, 200, 474, 300, 66, gm);
         complete.Panel.Add<NextLevelButtonGate>(g => g.NextButton = next.SceneObject);
         gm.completeP = complete.Panel;
 
         var fail = Modal(canvas, "failP", "fail.title");
         UiKit.Label(fail.Card, "Hint", "fail.hint", 0, 110, 600, 40, 24);
         UiKit.Button(fail.Card, "Restart", "fail.try-again", 150, 180, 300, 70, gm.Restart, "GameManager.Restart").Primary();
-        UiKit.Button(fail.Card, "Home", "pause.home", 150, 265, 300, 70, gm.Home, "GameManager.Home");
+        var failHome = UiKit.Button(fail.Card, "Home", "pause.home", 150, 265, 300, 70, gm.Home, "GameManager.Home");
+        TestDriveReturn(fail.Panel, failHome.SceneObject, 150, 265, 300, 70, gm);
         WatchReplay(fail, 150, 345, 300, 60, gm);
         gm.failP = fail.Panel;
 
@@ -89,6 +95,15 @@ public static class GamePlayUi
             k.Blockers = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
         });
         ScoreRows(complete.Card, DrivingScoreOn(gm));
+        return routeObjective;
+    }
+
+    /// <summary>A test drive's way back to the route editor, in the place of the panel's <paramref name="home"/> button.</summary>
+    static void TestDriveReturn(SceneObject panel, SceneObject home, float x, float y, float w, float h, GameManager gm)
+    {
+        var back = panel.Add<NextStop.Game.Routes.TestDriveReturn>(r => { r.Home = home; r.ClickSound = gm.ClickSound; });
+        back.Button = UiKit.IconButton(home.Parent!, "BackToEditor", "complete.back-to-editor", UiIcon.ArrowLeft, x, y, w, h, back.BackToEditor,
+            "TestDriveReturn.BackToEditor", active: false, size: 24).SceneObject;
     }
 
     /// <summary>An end panel's "Watch replay", after its other buttons.</summary>
@@ -151,20 +166,22 @@ public static class GamePlayUi
 
     static SceneObject ObjectivePanel(SceneObject canvas, LevelPlan plan, GameManager gm)
     {
-        var panel = UiKit.FullScreen(canvas, $"ObjectivePanel {plan.LevelNo}", UiKit.Dim, active: false);
+        var panel = UiKit.FullScreen(canvas, plan.IsRoute ? "ObjectivePanel route" : $"ObjectivePanel {plan.LevelNo}", UiKit.Dim, active: false);
         panel.Require<UiImage>().HoldsView = true;
         var card = UiKit.Panel(panel, "Card", 290, 110, 700, 460);
         // The OK button is the card's first child, so scripts reach it the same way on every level.
         UiKit.Button(card, "OK", "common.ok", 250, 360, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk").Primary();
-        UiKit.Label(card, "Title", "objective.title", 0, 24, 700, 64, 42, UiKit.Accent, bold: true, values: t => [plan.LevelNo + 1, t.Resolve(plan.Name)]);
+        if (plan.IsRoute) UiKit.Label(card, "Title", "common.value", 0, 24, 700, 64, 42, UiKit.Accent, bold: true, values: _ => [plan.Name]);
+        else UiKit.Label(card, "Title", "objective.title", 0, 24, 700, 64, 42, UiKit.Accent, bold: true, values: t => [plan.LevelNo + 1, t.Resolve(plan.Name)]);
         // The objective types itself out while the player reads along, wrapped to the card.
         var objective = UiKit.Label(card, "Objective", "common.value", 40, 100, 620, 138, 28, values: t => [t.Resolve(plan.Objective)]);
         objective.AlignTop = true;
         objective.LayoutText = objective.Text;
         objective.SceneObject.Add<TypeWords>(w => { w.text = objective; w.timeBtwChars = ObjectiveTypeSeconds; w.delayBeforeStart = 0.3f; });
         // What to do first; the driving screen keeps the current goal on show from there on.
-        if (new RouteGuide(plan).FirstGoal is { } first)
-            UiKit.Label(card, "FirstGoal", "guide.first-goal", 40, 250, 620, 84, 24, UiKit.Accent, bold: true, values: t => [t[first]]);
+        var guide = new RouteGuide(plan);
+        if (guide.FirstGoal is { } first)
+            UiKit.Label(card, "FirstGoal", "guide.first-goal", 40, 250, 620, 84, 24, UiKit.Accent, bold: true, values: t => [RouteGuide.Say(t, first, guide.FirstGoalValues)]);
         return panel;
     }
 }

@@ -19,7 +19,7 @@ public static class GuidanceBuilder
     static readonly Rgba Backdrop = new(10, 14, 22, 190), Street = new(150, 158, 170, 255), Route = Rgba.Hex(0x2F80ED),
         Warning = Rgba.Hex(0xD64545), SlowRed = Rgba.Hex(0xFF7070);
 
-    public static RouteGuidance Build(Scene scene, SceneObject ui, GameManager gm, IReadOnlyList<LevelPlan> plans, SkyLook[] looks)
+    public static RouteGuidance Build(Scene scene, SceneObject ui, GameManager gm, IReadOnlyList<LevelPlan> plans, SkyLook[] looks, LevelPlan? route = null)
     {
         var root = UiKit.Rect(ui, RootName, 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
 
@@ -53,7 +53,7 @@ public static class GuidanceBuilder
         UiKit.Icon(keep, "Arrow", GuidanceLook.KeepLaneIcon, 14, 6, 44, UiKit.Accent);
         UiKit.Label(keep, "Text", GuidanceLook.KeepLaneText, 66, 0, 194, 56, 26, align: TextAlign.Left, bold: true).Fit = true;
 
-        var (minimap, map) = Minimap(root, plans);
+        var (minimap, map) = Minimap(root, route is null ? plans : [.. plans, route]);
         var (marker, shapes, signs) = Marker(scene);
 
         root.Add<NightPanels>(n =>
@@ -86,7 +86,7 @@ public static class GuidanceBuilder
     }
 
     /// <summary>The trigger volumes of a level's route, in its plan's order (the level builder lays them so).</summary>
-    static SceneObject[] MarkVolumes(SceneObject level, LevelPlan? plan)
+    public static SceneObject[] MarkVolumes(SceneObject level, LevelPlan? plan)
     {
         var route = level.Find("Route");
         if (route is null || plan is null || route.ChildCount != plan.Marks.Length)

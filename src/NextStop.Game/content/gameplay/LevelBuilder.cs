@@ -4,9 +4,16 @@ using NextStop.Engine.Scenes;
 
 namespace NextStop.Game.Content.Gameplay;
 
-/// <summary>What one level adds to the city: the controller's per-level slots for that level.</summary>
+/// <summary>What one level adds to the city: the controller's per-level slots for that level, and every stop of it.</summary>
 public sealed record LevelContent(SceneObject Root, SceneObject Start, SceneObject PickUp, SceneObject DropOff,
-    SceneObject CharactersIdle, SceneObject PoliceCars, SceneObject Assets);
+    SceneObject CharactersIdle, SceneObject PoliceCars, SceneObject Assets)
+{
+    /// <summary>The stops in driving order, each with where the bus stands there and who waits (a route's; a level's are its slots).</summary>
+    public IReadOnlyList<StopContent> Stops { get; init; } = [];
+}
+
+/// <summary>A stop on the route: its mark's index in the plan, the bus's pose there, and the figures waiting at it (none at a drop-off).</summary>
+public sealed record StopContent(int Mark, SceneObject Pose, SceneObject? Waiting);
 
 /// <summary>
 /// Lays one level out from its plan: its root (inactive until level start) holds the route's trigger volumes
@@ -26,7 +33,7 @@ public static class LevelBuilder
     public static LevelContent Build(Scene scene, LevelPlan plan, SceneObject poses)
     {
         var path = new RoutePath(plan.Route);
-        var root = scene.Create($"Level {plan.LevelNo} ({Texts.English.Resolve(plan.Name)})", active: false);
+        var root = scene.Create(plan.IsRoute ? $"Route ({plan.Name})" : $"Level {plan.LevelNo} ({Texts.English.Resolve(plan.Name)})", active: false);
 
         var route = Props.Object(root, "Route", Vector3.Zero);
         for (int i = 0; i < plan.Marks.Length; i++)
@@ -38,6 +45,7 @@ public static class LevelBuilder
         CityBuilder.FailVolumes(root);
         TurnArrows(root, plan, path);
 
+        if (plan.IsRoute) return Route(root, plan, path, poses);
         var start = Pose(poses, $"Start {plan.LevelNo}", path, StartDistance);
         float? pickMark = plan.Marks.Where(m => LevelPlans.IsPickUp(m.Tag)).Select(m => (float?)m.Distance).FirstOrDefault();
         float? dropMark = plan.Marks.Where(m => LevelPlans.IsDropOff(m.Tag)).Select(m => (float?)m.Distance).FirstOrDefault();
@@ -56,6 +64,33 @@ public static class LevelBuilder
         LevelProps.Build(root, plan, path);
         StreetLife.Build(root, plan, path);
         return new LevelContent(root, start, pick, drop, idle, police, assets);
+    }
+
+    /// <summary>
+    /// A route from a file: a shelter and a pose at each of its stops, as many waiting at each pick-up as get on
+    /// there, and its props; a route has no police escort and no extra content of an intro, so those stay empty.
+    /// </summary>
+    static LevelContent Route(SceneObject root, LevelPlan plan, RoutePath path, SceneObject poses)
+    {
+        var start = Pose(poses, "Route start", path, StartDistance);
+        var stops = new List<StopContent>();
+        for (int i = 0; i < plan.Marks.Length; i++)
+        {
+            var mark = plan.Marks[i];
+            bool pick = LevelPlans.IsPickUp(mark.Tag);
+            if (!pick && !LevelPlans.IsDropOff(mark.Tag)) continue;
+            float at = mark.Distance + StopBeyondMark;
+            string name = $"Stop {stops.Count} ({mark.Stop})";
+            Stop(root, name, path, at);
+            var waiting = pick ? Waiting(root, $"Waiting at {mark.Stop}", plan.Variety + i, path, at, mark.Passengers) : null;
+            stops.Add(new StopContent(i, Pose(poses, name, path, at), waiting));
+        }
+        var none = Props.Object(root, "No police cars", Vector3.Zero, active: false);
+        var assets = Props.Object(root, "No level assets", Vector3.Zero, active: false);
+        LevelProps.Build(root, plan, path);
+        StreetLife.Build(root, plan, path);
+        var first = stops.Count > 0 ? stops[0].Pose : start;
+        return new LevelContent(root, start, first, first, stops.FirstOrDefault(s => s.Waiting is not null)?.Waiting ?? none, none, assets) { Stops = stops };
     }
 
     static SceneObject Pose(SceneObject poses, string name, RoutePath path, float distance)
@@ -80,14 +115,28 @@ public static class LevelBuilder
 
     static SceneObject WaitingPassengers(SceneObject root, int level, RoutePath path, float distance, bool active)
     {
+        var group = Props.Object(root, "Waiting passengers", Vector3.Zero, active: active);
+        Figures(group, level, path, distance, 4);
+        return group;
+    }
+
+    /// <summary>A route's pick-up: one figure for each passenger who gets on there, shown from the start.</summary>
+    static SceneObject Waiting(SceneObject root, string name, int variety, RoutePath path, float distance, int count)
+    {
+        var group = Props.Object(root, name, Vector3.Zero);
+        Figures(group, variety, path, distance, count);
+        return group;
+    }
+
+    /// <summary>People on the pavement beside a stop, two deep, facing the road.</summary>
+    static void Figures(SceneObject group, int variety, RoutePath path, float distance, int count)
+    {
         var (at, forward) = path.At(distance);
         var right = CityGrid.RightOf(forward);
-        var group = Props.Object(root, "Waiting passengers", Vector3.Zero, active: active);
         float face = CityGrid.YawOf(-right);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < count; i++)
             Props.Figure(group, $"Passenger {i}", at + right * (CityGrid.RoadWidth / 2 + 1.2f + (i % 2) * 0.8f) + forward * (i * 1.3f - 2) + new Vector3(0, 0.15f, 0),
-                Props.Clothes[(level + i) % Props.Clothes.Length], face);
-        return group;
+                Props.Clothes[(variety + i) % Props.Clothes.Length], face);
     }
 
     /// <summary>Two police cars waiting in the far lane ahead of the pick-up stop, lights on.</summary>

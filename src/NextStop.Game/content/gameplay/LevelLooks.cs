@@ -26,26 +26,30 @@ public static class LevelLooks
     {
         var looks = new List<SkyLook>();
         for (int i = 0; i < levels.Count && i < LevelPlans.All.Length; i++)
-        {
-            var plan = LevelPlans.All[i];
-            var root = levels[i].Root;
-            var route = new RoutePath(plan.Route);
-            switch (plan.Look)
-            {
-                case LevelLook.ClearDay:
-                    break;
-                case LevelLook.Night:
-                    looks.Add(root.Add<SkyLook>(l => { l.Sky = NightSky; l.Daylight = 0.3f; l.LitWindows = 0.38f; }));
-                    StreetLights(root, route, spacing: 34, height: 6.5f, pools: true);
-                    break;
-                case LevelLook.OldTownAfternoon:
-                    looks.Add(root.Add<SkyLook>(l => { l.Sky = OldTownSky; l.Daylight = 0.95f; }));
-                    OldTownDistrict(city, root, plan);
-                    StreetLights(root, route, spacing: 28, height: 4.2f, pools: false);
-                    break;
-            }
-        }
+            if (Apply(city, levels[i].Root, LevelPlans.All[i]) is { } look) looks.Add(look);
         return [.. looks];
+    }
+
+    /// <summary>
+    /// Gives one level's (or route's) root its look: a sky for the time of day (none for a clear day), lamps along
+    /// the route after dark and in the afternoon, and the old town's houses where its plan asks for them.
+    /// </summary>
+    public static SkyLook? Apply(SceneObject city, SceneObject root, LevelPlan plan)
+    {
+        var route = new RoutePath(plan.Route);
+        var (district, time) = Content.Routes.RoutePlans.Split(plan.Look);
+        bool oldTown = district == Content.Routes.RouteLook.OldTown;
+        SkyLook? look = time switch
+        {
+            Content.Routes.RouteTime.Night => root.Add<SkyLook>(l => { l.Sky = NightSky; l.Daylight = 0.3f; l.LitWindows = 0.38f; }),
+            Content.Routes.RouteTime.Afternoon => root.Add<SkyLook>(l => { l.Sky = OldTownSky; l.Daylight = 0.95f; }),
+            _ => null,
+        };
+        if (oldTown) OldTownDistrict(city, root, plan);
+        // Old lanterns light the old town; after dark the city's tall lamps light the road below them.
+        if (time == Content.Routes.RouteTime.Night) StreetLights(root, route, spacing: oldTown ? 28 : 34, height: oldTown ? 4.2f : 6.5f, pools: true);
+        else if (oldTown || time == Content.Routes.RouteTime.Afternoon) StreetLights(root, route, spacing: 28, height: 4.2f, pools: false);
+        return look;
     }
 
     /// <summary>Lamp posts on both kerbs, turn and turn about; after dark each casts a pool of light on the road below.</summary>

@@ -57,6 +57,17 @@ public sealed record LevelPlan
     /// its full time score: the autopilot's time in the slowest bus, and a quarter more.
     /// </summary>
     public double ParSeconds { get; init; }
+
+    /// <summary>
+    /// Set for a route from a file, which is played through the route's own path, not a level's blocks: the
+    /// key its best is kept under. Null for the game's own levels.
+    /// </summary>
+    public string? RouteKey { get; init; }
+
+    public bool IsRoute => RouteKey is not null;
+
+    /// <summary>A small number that varies the paints and clothes of what the builder lays out, a level's own number for a level.</summary>
+    public int Variety => IsRoute ? (Props.StableHash(RouteKey!) & 0xFFFF) : LevelNo;
 }
 
 /// <summary>The intro cutscene: its rig (an index into the controller's cutscene rigs), how long it runs, and
@@ -78,7 +89,7 @@ public sealed record Alighting(int[] Seated, int[] Walking, double Seconds, doub
 /// <summary>A story cutscene: the tag of its volume, its rig and how long it holds the screen (and where it is declared).</summary>
 public sealed record StoryScene(string Tag, int Rig, double Seconds, [CallerFilePath] string File = "", [CallerLineNumber] int Line = 0);
 
-/// <summary>The sky and time of day of a level.</summary>
+/// <summary>The sky and time of day of a level, and whether old houses line its streets.</summary>
 public enum LevelLook
 {
     ClearDay,
@@ -86,6 +97,10 @@ public enum LevelLook
     OldTownAfternoon,
     /// <summary>After dark, with street lights along the route.</summary>
     Night,
+    // The other pairs of a time of day and a district, which routes may choose.
+    CityAfternoon,
+    OldTownDay,
+    OldTownNight,
 }
 
 /// <summary>What ends a level.</summary>
@@ -106,9 +121,10 @@ public readonly record struct GridPoint(int Column, int Row);
 
 /// <summary>
 /// A trigger volume on a route: its tag and its distance along the route in metres. An announcement may leave
-/// its distance out: <see cref="AnnouncementPlaces"/> places it where its words are true.
+/// its distance out: <see cref="AnnouncementPlaces"/> places it where its words are true. A stop of a route from a
+/// file also says how many get on or off there and the stop's name; a level's stops read theirs from its plan.
 /// </summary>
-public readonly record struct RouteMark(string Tag, float Distance)
+public readonly record struct RouteMark(string Tag, float Distance, int Passengers = 0, string? Stop = null)
 {
     public RouteMark(string tag) : this(tag, float.NaN) { }
 }

@@ -66,7 +66,7 @@ public static class LevelProps
             {
                 // Spread round the loop, each starting mid-street so it sets off straight.
                 var (at, forward) = Along(lane, length * (k + 0.5f) / loop.Cars);
-                TrafficCar(traffic, $"Traffic car {car}", at, forward, lane, Paints[(plan.LevelNo + car) % Paints.Length]);
+                TrafficCar(traffic, $"Traffic car {car}", at, forward, lane, Paints[(plan.Variety + car) % Paints.Length]);
             }
         }
     }

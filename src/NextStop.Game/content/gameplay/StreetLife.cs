@@ -53,7 +53,7 @@ public static class StreetLife
                 var kerb = CityGrid.RightOf(away) * ParkedOffset;
                 foreach (float d in new[] { 22f, 29f, 43f })
                 {
-                    Props.Car(parent, $"Parked car {car}", from + away * d + kerb, CityGrid.YawOf(away), Paints[(plan.LevelNo * 3 + car) % Paints.Length], isStatic: true)
+                    Props.Car(parent, $"Parked car {car}", from + away * d + kerb, CityGrid.YawOf(away), Paints[(plan.Variety * 3 + car) % Paints.Length], isStatic: true)
                         .Add<Collider>(c => { c.Center = LevelProps.CarBodyCentre; c.Size = LevelProps.CarBodySize; });
                     car++;
                 }
@@ -82,7 +82,7 @@ public static class StreetLife
                 var (pb, _) = path.At(to);
                 var offset = CityGrid.RightOf(fa) * (side * WalkOffset) + new Vector3(0, 0.15f, 0);
                 var start = pa + offset;
-                var walker = Props.Figure(parent, $"Pedestrian {plan.LevelNo}.{n}", start, Props.Clothes[(plan.LevelNo + n * 3) % Props.Clothes.Length],
+                var walker = Props.Figure(parent, $"Pedestrian {plan.Variety}.{n}", start, Props.Clothes[(plan.Variety + n * 3) % Props.Clothes.Length],
                     CityGrid.YawOf(fa));
                 walker.Add<PathMover>(m => { m.Points = [start, pb + offset]; m.Speed = WalkSpeed; m.Acceleration = 2; m.LookAhead = 0.5f; m.Loop = true; });
                 // Passers-by are small scenery: the lowest scenery detail leaves them out.
