@@ -16,7 +16,8 @@ public static class BusModels
     static readonly Rgba Hub = new(190, 194, 200);
     static readonly Rgba Lamp = new(255, 244, 214);
     static readonly Rgba Sign = new(255, 176, 32);
-    static readonly Rgba DoorwayColor = new(12, 12, 14);
+    /// <summary>The inside seen through an open door: the wall across the aisle, the ceiling's shade, the step and its yellow edge, the grab pole.</summary>
+    static readonly Rgba DoorwayColor = new(168, 162, 150), CeilingShade = new(72, 74, 80), StepColor = new(56, 58, 62), GrabYellow = new(236, 186, 32);
     static readonly Rgba DoorSeam = new(30, 32, 36);
 
     /// <summary>How fast the destination sign's line runs, in metres of sign a second.</summary>
@@ -95,7 +96,12 @@ public static class BusModels
         Rear(root, -front, top: false);
         Doors(root, bus.Paint, bus.Doorway.Z, -0.8f);
         Axles(root, front - 2.1f, -front + 2.4f);
+        Shadow(root, 0, bus.Length);
     }
+
+    /// <summary>The soft shadow under a body of <paramref name="length"/> whose middle is <paramref name="z"/> along it.</summary>
+    static void Shadow(SceneObject section, float z, float length) =>
+        Gameplay.Props.Shadow(section, Width + 1.6f, length + 2.0f, new Vector3(0, 0, z), darkness: 170, body: true);
 
     static void Articulated(SceneObject root, BusPlan bus)
     {
@@ -113,6 +119,9 @@ public static class BusModels
         Doors(pivot, bus.Paint, -4.0f - JointZ);
         Axles(root, front - 2.1f, 0.4f);
         Axle(pivot, "Axle2", rear + 1.6f - JointZ);
+        // A shadow for each car, so the trailer's follows it round a corner.
+        Shadow(root, front - 5.5f, 11);
+        Shadow(pivot, (trailerFront + rear) / 2 - JointZ, trailerFront - rear);
     }
 
     static void DoubleDecker(SceneObject root, BusPlan bus)
@@ -125,6 +134,7 @@ public static class BusModels
         Rear(root, -front, top: true);
         Doors(root, bus.Paint, bus.Doorway.Z, -0.2f);
         Axles(root, front - 1.9f, -front + 2.3f);
+        Shadow(root, 0, bus.Length);
     }
 
     static void OpenTopTourer(SceneObject root, BusPlan bus)
@@ -148,8 +158,9 @@ public static class BusModels
             ShapeKit.Box(root, $"SeatRowRight{row}", new Vector3(-0.65f, deck + 0.45f, z), new Vector3(0.9f, 0.8f, 0.5f), Rgba.Hex(0xB3261E));
         }
         // No door leaf: an open doorway at the front.
-        ShapeKit.Box(root, "Doorway", new Vector3(-Width / 2 - 0.01f, Floor + 1.05f, bus.Doorway.Z), new Vector3(0.04f, 2.0f, 1.1f), DoorwayColor);
+        Inside(ShapeKit.Box(root, "Doorway", new Vector3(-Width / 2 - 0.01f, Floor + 1.05f, bus.Doorway.Z), new Vector3(0.04f, 2.0f, 1.1f), DoorwayColor), 2.0f, 1.1f);
         Axles(root, front - 1.9f, -front + 2.1f);
+        Shadow(root, 0, bus.Length);
     }
 
     /// <summary>
@@ -339,12 +350,26 @@ public static class BusModels
         for (int i = 0; i < zs.Length; i++)
         {
             float y = Floor + 1.05f;
-            ShapeKit.Box(root, "Doorway" + i, new Vector3(-Width / 2 - 0.01f, y + 0.02f, zs[i]), new Vector3(0.01f, 2.16f, 1.28f), DoorwayColor);
+            Inside(ShapeKit.Box(root, "Doorway" + i, new Vector3(-Width / 2 - 0.01f, y + 0.02f, zs[i]), new Vector3(0.01f, 2.16f, 1.28f), DoorwayColor), 2.16f, 1.28f);
             var leaf = ShapeKit.Box(doors, "Door" + i, new Vector3(-Width / 2 - 0.02f, y, zs[i]), new Vector3(0.05f, 2.1f, 1.2f), paint);
             foreach (float half in new[] { -0.29f, 0.29f })
                 ShapeKit.Box(leaf, half < 0 ? "PaneBack" : "PaneFront", new Vector3(-0.03f, 0.15f, half), new Vector3(0.01f, 1.55f, 0.46f), Glass);
             ShapeKit.Box(leaf, "Seam", new Vector3(-0.03f, 0, 0), new Vector3(0.012f, 2.1f, 0.05f), DoorSeam);
         }
+    }
+
+    /// <summary>
+    /// What an open doorway shows of the bus's inside, over its back wall (the doorway's own shape, which stays its
+    /// first): the ceiling's shade along the top, the step with its yellow edge, a yellow grab pole. They lie within
+    /// the shut leaf, so only an open door shows them.
+    /// </summary>
+    static void Inside(SceneObject doorway, float height, float width)
+    {
+        const float x = -0.006f, thick = 0.012f;
+        ShapeKit.Draw(doorway, ShapeKind.Box, new Vector3(thick, 0.32f, width), CeilingShade, new Vector3(x, height / 2 - 0.16f, 0), SurfacePattern.Plain, false);
+        ShapeKit.Draw(doorway, ShapeKind.Box, new Vector3(thick, 0.3f, width), StepColor, new Vector3(x, -height / 2 + 0.15f, 0), SurfacePattern.Plain, false);
+        ShapeKit.Draw(doorway, ShapeKind.Box, new Vector3(thick + 0.002f, 0.05f, width), GrabYellow, new Vector3(x, -height / 2 + 0.3f, 0), SurfacePattern.Plain, false);
+        ShapeKit.Draw(doorway, ShapeKind.Box, new Vector3(thick + 0.004f, height - 0.7f, 0.05f), GrabYellow, new Vector3(x, 0.05f, width * 0.3f), SurfacePattern.Plain, false);
     }
 
     /// <summary>Axles with a wheel on each side, front to back.</summary>

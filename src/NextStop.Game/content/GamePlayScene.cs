@@ -197,7 +197,7 @@ public static class GamePlayScene
         foreach (float x in new[] { -0.85f, 0.85f })
         {
             Props.Draw(beams, ShapeKind.Box, new Vector3(0.45f, 0.22f, 0.06f), new Rgba(255, 250, 225), new Vector3(x, 0.75f, front + 0.05f), SurfacePattern.Glow);
-            Props.Draw(beams, ShapeKind.Box, new Vector3(2.6f, 0.01f, 16), new Rgba(255, 244, 200, 60), new Vector3(x * 1.3f, 0.05f, front + 8.5f), SurfacePattern.Glow);
+            Props.Draw(beams, ShapeKind.Plane, new Vector3(4.2f, 0.01f, 20), new Rgba(255, 242, 205, 120), new Vector3(x * 1.1f, 0.05f, front + 10f), SurfacePattern.Beam);
         }
         // Inside, the light is on: the glass glows with it and the seats are lit.
         var lit = new List<Shape>();

@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
@@ -318,6 +319,9 @@ public static class ReplayFile
             : !Enum.IsDefined(h.Launch.Language) ? string.Create(inv, $"its language {(int)h.Launch.Language} is not a language of this game")
             : h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key } ? $"its saved value \"{key}\" is not a finite number within float range"
             : h.Settings.ValueKind is not (JsonValueKind.Object or JsonValueKind.Undefined or JsonValueKind.Null) ? "its settings are not a section of settings"
+            : h.Routes?.FirstOrDefault(p => !Routes.RouteShelf.IsOwnName(p.Key) || p.Value is null || !Base64.IsValid(p.Value)) is { Key: { } route }
+                ? $"its route file \"{route}\" is not one the player's routes could hold"
+            : h.BootRoute is { } boot && !Base64.IsValid(boot) ? "the route its session starts in is not a route file's bytes"
             : null;
         if (why is not null) throw new ReplayFileError(why);
         return h;

@@ -54,7 +54,6 @@ public static class BareBench
         readonly Raylib_cs.Material material;
         readonly LitShader shader;
         readonly Vector2 fog;
-        readonly Vector3 sky;
 
         public Frame(SceneRenderer renderer, FrameScene scene, Rectangle view)
         {
@@ -73,7 +72,6 @@ public static class BareBench
             material = renderer.Material;
             shader = renderer.Shader;
             fog = SceneRenderer.FogRange(cam);
-            sky = SceneRenderer.SkyVector;
         }
 
         public int DrawCalls => visible.Length;
@@ -83,7 +81,7 @@ public static class BareBench
             Raylib.BeginDrawing();
             ScreenClear.To(SceneRenderer.Sky);
             SceneRenderer.Begin3D(c3, cam, view);
-            shader.SetFrame(SceneRenderer.SunDirection, c3.Position, sky, fog);
+            shader.SetFrame(FrameLight.ClearDay, c3.Position, fog);
             var m = material;
             foreach (var chunk in visible)
             {

@@ -13,7 +13,7 @@ namespace NextStop.Desktop;
 public sealed unsafe class DrawList
 {
     public readonly record struct Entry(Mesh Mesh, Matrix4x4 Matrix, Color Color, Vector3 Size, Vector2 PatternOffset, int Pattern, int ShaderMask, bool SeeThrough,
-        Texture2D Texture = default, int SignColumns = 0);
+        Texture2D Texture = default, int SignColumns = 0, int Variant = 0);
 
     // Room for a busy street from the start: growing it mid-drive (a crowd at a stop comes into view) would be a
     // frame that allocates.
@@ -32,19 +32,11 @@ public sealed unsafe class DrawList
     public Camera? Camera { get; private set; }
     public Camera3D Eye { get; set; }
     public Rectangle View { get; private set; }
-    /// <summary>The sky colour and light the frame was drawn in.</summary>
-    public Vector3 Sky { get; private set; } = SceneRenderer.SkyVector;
-    public float Daylight { get; private set; } = 1;
-    public float LitWindows { get; private set; }
+    /// <summary>The light the frame was drawn in.</summary>
+    public FrameLight Light { get; set; } = FrameLight.ClearDay;
     /// <summary>Where the fog of the pass starts and is full.</summary>
     public Vector2 Fog { get; set; }
 
-    public void SetLook(Vector3 sky, float daylight, float litWindows)
-    {
-        Sky = sky;
-        Daylight = daylight;
-        LitWindows = litWindows;
-    }
     public IReadOnlyList<Entry> Entries => entries;
 
     public void Clear(Camera? camera, Rectangle view)
@@ -69,8 +61,8 @@ public sealed unsafe class DrawList
 
     /// <summary>A draw call; a sign's call carries the texture of its words and their columns of dots.</summary>
     public void Add(Mesh mesh, Matrix4x4 matrix, Color color, Vector3 size, Vector2 offset, int pattern, int shaderMask, bool seeThrough,
-        Texture2D texture = default, int signColumns = 0) =>
-        entries.Add(new Entry(mesh, matrix, color, size, offset, pattern, shaderMask, seeThrough, texture, signColumns));
+        Texture2D texture = default, int signColumns = 0, int variant = 0) =>
+        entries.Add(new Entry(mesh, matrix, color, size, offset, pattern, shaderMask, seeThrough, texture, signColumns, variant));
 
     /// <summary>
     /// Notes that what is drawn so far goes to the raster threads here; false when nothing was drawn since the
@@ -94,7 +86,7 @@ public sealed unsafe class DrawList
         Camera = other.Camera;
         Eye = other.Eye;
         View = other.View;
-        SetLook(other.Sky, other.Daylight, other.LitWindows);
+        Light = other.Light;
         Fog = other.Fog;
         insetCount = 0;
         for (int i = 0; i < other.insetCount; i++) NextInset(other.insets[i].Target).CopyFrom(other.insets[i]);
@@ -115,10 +107,10 @@ public sealed unsafe class DrawList
             ScreenClear.To(Color.Black);
             return;
         }
-        ScreenClear.To(new Color((byte)(Sky.X * 255 + 0.5f), (byte)(Sky.Y * 255 + 0.5f), (byte)(Sky.Z * 255 + 0.5f), (byte)255));
+        ScreenClear.To(Light.ClearColor);
         SceneRenderer.Begin3D(Eye, cam, View, IsInset);
         var shader = renderer.Shader;
-        shader.SetFrame(SceneRenderer.SunDirection, Eye.Position, Sky, Fog, Daylight, LitWindows);
+        shader.SetFrame(Light, Eye.Position, Fog);
         var material = renderer.Material;
         // Solid first without blending, as the renderer draws them (see-through entries have an alpha below 255).
         bool blending = false;
@@ -132,7 +124,7 @@ public sealed unsafe class DrawList
                 Rlgl.EnableColorBlend();
                 blending = true;
             }
-            material.Shader = shader.Use(e.ShaderMask, e.Size, e.PatternOffset, e.Pattern, e.SignColumns);
+            material.Shader = shader.Use(e.ShaderMask, e.Size, e.PatternOffset, e.Pattern, e.SignColumns, e.Variant);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = e.Color;
             var plain = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
             if (e.SignColumns > 0) material.Maps[(int)MaterialMapIndex.Albedo].Texture = e.Texture;

@@ -16,8 +16,11 @@ namespace NextStop.Desktop;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
-    /// <summary>The bit of a pattern number in a variant mask.</summary>
-    public static int Bit(int patternKind) => patternKind <= 0 ? 0 : 1 << patternKind;
+    /// <summary>The pattern number of road paint, which the vertex stage alone shades: it needs no variant of its own.</summary>
+    public const int PaintKind = 8;
+
+    /// <summary>The bit of a pattern number in a variant mask (none for a plain surface or road paint).</summary>
+    public static int Bit(int patternKind) => patternKind <= 0 || patternKind >= PaintKind ? 0 : 1 << patternKind;
 
     /// <summary>
     /// The bit a merged mesh's mask has when plain shapes are in it beside patterned ones: only a mesh of windowed
@@ -26,16 +29,19 @@ public sealed class LitShader : IDisposable
     public const int Plain = 1;
 
     /// <summary>The bit of a shape's pattern number in a merged mesh's mask: <see cref="Plain"/> for a plain one.</summary>
-    public static int MeshBit(int patternKind) => patternKind <= 0 ? Plain : 1 << patternKind;
+    public static int MeshBit(int patternKind) => Bit(patternKind) == 0 ? Plain : Bit(patternKind);
 
     /// <summary>The variant mask bit that adds the lit windows of a night (with the windows pattern).</summary>
-    public const int Night = 1 << 6;
+    public const int Night = 1 << 9;
 
     /// <summary>
     /// The variant mask bit for what lies wholly nearer than where the fog starts: its pixels would mix in none of
     /// the sky, so they skip the fog altogether (the same picture for less work per pixel).
     /// </summary>
-    public const int Clear = 1 << 7;
+    public const int Clear = 1 << 10;
+
+    /// <summary>The variant mask of the sky, drawn on its own quad just inside the far plane.</summary>
+    public const int Sky = 1 << 11;
 
     // Light is worked out per corner: a face of a box has one normal, so the sun's light is the same all over it.
     // Fog goes by the distance ahead of the camera, which a face carries exactly from corner to corner (as the far
@@ -43,6 +49,10 @@ public sealed class LitShader : IDisposable
     // Plain surfaces come out of the vertex stage lit; a pattern needs the colour and the light apart, since it
     // changes the colour under the light. Walls whose only pattern is the windows (WALLS) get both of their
     // colours lit from the vertex stage, the wall's and the glass's, and each pixel only picks one.
+    // Merged scenery carries, in its second texture coordinate's y, 1 + its windows' look: the walls of what stands
+    // in the city darken towards their foot, where the street's light does not reach (single shapes carry 0 there).
+    // The sky (SKY) is a quad just inside the far plane drawn after everything solid, so only the pixels where the
+    // sky shows are shaded: from the horizon's colour up to the zenith's, with a few clouds on a plane high above.
     const string Vertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -52,20 +62,33 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
         uniform vec4 colDiffuse;
         uniform vec3 shapeSize;
         uniform vec2 patternOffset;
         uniform float patternKind;
+        uniform float patternVariant;
         uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 shadeColor;
         uniform vec3 skyColor;
+        uniform vec3 eyePosition;
+        uniform vec2 shadowShift;
         uniform float daylight;
         uniform vec2 fogRange;
         out vec4 fragColor;
         out float fragFog;
+        #ifdef SKY
+        out vec3 fragRay;
+        #endif
         #ifdef PATTERNS
         out vec3 fragLight;
         out vec2 fragPattern;
         flat out int fragKind;
+        #endif
+        #if defined(PATTERNS) || defined(WALLS)
+        flat out vec4 fragBox;
         #endif
         #ifdef WALLS
         out vec3 fragGlass;
@@ -74,14 +97,37 @@ public sealed class LitShader : IDisposable
         #ifdef NIGHT
         out vec2 fragGround;
         #endif
+        // A look of the windows: the size of a cell (metres across, up), then the glass's half width and half height
+        // as shares of the cell, round a middle 0.5 across and (from the z of the look) that far up.
+        vec4 cellOf(int look) {
+            if (look == 1) return vec4(2.4, 3.0, 0.3, 0.26);
+            if (look == 2) return vec4(4.0, 3.4, 0.38, 0.22);
+            if (look == 3) return vec4(2.0, 3.3, 0.2, 0.3);
+            if (look == 4) return vec4(4.5, 4.0, 0.45, 0.38);
+            return vec4(3.0, 3.2, 0.28, 0.24);
+        }
         void main()
         {
+        #ifdef SKY
+            fragRay = vec3(matModel * vec4(vertexPosition, 1.0)) - eyePosition;
+            fragColor = vec4(1.0);
+            fragFog = 0.0;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #else
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             float sun = max(dot(n, -sunDirection), 0.0);
             float sky = 0.5 + 0.5 * n.y;
-            vec3 light = (vec3(0.36) + skyColor * (0.22 * sky) + vec3(1.0, 0.97, 0.9) * (0.62 * sun)) * daylight
+            vec3 light = (shadeColor * (0.5 + 0.2 * sky) + skyColor * (0.08 * sky) + sunColor * (0.72 * sun)) * daylight
                 + vec3(0.06, 0.07, 0.1) * (1.0 - daylight);
+            // The foot of a wall in the city is darker, rising to the full light 8 m up.
+            if (vertexTexCoord2.y > 0.5 && abs(n.y) < 0.5) light *= mix(0.68, 1.0, clamp((world.y - 0.15) / 8.0, 0.0, 1.0));
+            int kind = int(patternKind + vertexTexCoord2.x + 0.5);
+            int look = shapeSize.x > 0.0 ? int(patternVariant + 0.5) : max(int(vertexTexCoord2.y + 0.5) - 1, 0);
             vec4 surface = vertexColor * colDiffuse;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Paint on the road fades into the asphalt ahead, before its lines grow thinner than a pixel.
+            if (kind == 8) surface.rgb = mix(surface.rgb, vec3(0.26, 0.27, 0.29), clamp((gl_Position.w - 35.0) / 110.0, 0.0, 0.8));
         #if defined(PATTERNS) || defined(WALLS)
             vec2 p = vertexTexCoord;
             if (shapeSize.x > 0.0) {
@@ -89,12 +135,25 @@ public sealed class LitShader : IDisposable
                 vec3 an = abs(vertexNormal);
                 p = an.y > 0.7 ? q.xz : (an.x > an.z ? q.zy : q.xy);
             }
+            vec4 cell = cellOf(look);
+            fragBox = vec4(cell.zw, look == 4 ? 0.45 : 0.54, float(look));
+            // a patch's look: 0 round, 1 a body's box with rounded corners
+            if (kind == 6) fragBox.x = look == 1 ? 0.15 : 0.0;
         #endif
         #ifdef PATTERNS
             fragPattern = p + patternOffset;
-            int kind = int(patternKind + vertexTexCoord2.x + 0.5);
             // Windows are on walls only: on a roof or a floor the windows pattern is plain.
             if (kind == 2 && abs(n.y) >= 0.5) kind = 0;
+            if (kind == 2) fragPattern /= cell.xy;
+            // A patch on the ground is shaded by where on it a pixel lies, from its middle (0) to its edge (0.5).
+            if (kind == 6 || kind == 7) {
+                fragPattern = shapeSize.x > 0.0 ? vertexPosition.xz : vertexTexCoord;
+                // A dark one is a shadow: by day it falls a little way down the sun.
+                if (surface.r + surface.g + surface.b < 0.3) {
+                    world.xz += shadowShift;
+                    gl_Position = matProjection * matView * world;
+                }
+            }
             fragKind = kind;
             fragLight = light;
             fragColor = surface;
@@ -102,26 +161,34 @@ public sealed class LitShader : IDisposable
             fragColor = vec4(surface.rgb * light, surface.a);
         #endif
         #ifdef WALLS
-            // In window cells: a window every 3 m across and 3.2 m up. A roof or a floor has none: all of it lies
-            // in the corner of a cell, outside the glass.
-            fragPattern = abs(n.y) >= 0.5 ? vec2(0.0) : (p + patternOffset) / vec2(3.0, 3.2);
+            // In window cells. A roof or a floor has none: all of it lies in the corner of a cell, outside the glass.
+            fragPattern = abs(n.y) >= 0.5 ? vec2(0.0) : (p + patternOffset) / cell.xy;
             fragGlass = mix(surface.rgb, vec3(0.17, 0.24, 0.34), 0.85) * light;
         #endif
         #ifdef NIGHT
-            fragGround = vec3(matModel * vec4(vertexPosition, 1.0)).xz;
+            fragGround = world.xz;
         #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
             fragFog = (gl_Position.w - fogRange.x) * fogRange.y;
+        #endif
         }
         """;
 
     const string Fragment = """
         in vec4 fragColor;
         in float fragFog;
+        #ifdef SKY
+        in vec3 fragRay;
+        uniform vec3 zenithColor;
+        uniform float clouds;
+        uniform float daylight;
+        #endif
         #ifdef PATTERNS
         in vec3 fragLight;
         in vec2 fragPattern;
         flat in int fragKind;
+        #endif
+        #if defined(PATTERNS) || defined(WALLS)
+        flat in vec4 fragBox;
         #endif
         #ifdef WALLS
         in vec3 fragGlass;
@@ -138,8 +205,47 @@ public sealed class LitShader : IDisposable
         #endif
         uniform vec3 skyColor;
         out vec4 finalColor;
+        #if defined(PATTERNS) || defined(WALLS)
+        // How much of a pixel a window's glass covers (the cell is the unit): smoothed over the pixel's own width, and
+        // faded to the share of the wall the glass takes where the cells grow too small to draw, so nothing shimmers.
+        float glassOf(vec2 cellPos) {
+            vec2 w = max(fwidth(cellPos), vec2(1e-4));
+            vec2 edge = (fragBox.xy - abs(fract(cellPos) - vec2(0.5, fragBox.z))) / w;
+            float sharp = clamp(edge.x + 0.5, 0.0, 1.0) * clamp(edge.y + 0.5, 0.0, 1.0);
+            return mix(sharp, 4.0 * fragBox.x * fragBox.y, clamp(max(w.x, w.y) * 2.5 - 0.5, 0.0, 1.0));
+        }
+        #endif
+        #ifdef NIGHT
+        // Whether the room behind a window has its light on, and which light: by the window's place in the world.
+        // A shop's glass is lit all evening.
+        vec3 roomLight(vec2 cellPos, out float on) {
+            vec2 id = floor(cellPos) + floor(fragGround / 9.0) * 7.0;
+            float h = fract(sin(dot(id, vec2(12.9898, 78.233))) * 43758.5453);
+            on = fragBox.w > 3.5 || h < litWindows ? 1.0 : 0.0;
+            return fragBox.w > 3.5 ? vec3(1.0, 0.86, 0.6) : mix(vec3(1.0, 0.82, 0.48), vec3(0.95, 0.93, 0.8), fract(h * 17.0));
+        }
+        #endif
         void main()
         {
+        #ifdef SKY
+            vec3 d = normalize(fragRay);
+            vec3 c = mix(skyColor, zenithColor, sqrt(clamp(d.y, 0.0, 1.0)));
+            if (clouds > 0.0 && d.y > 0.02) {
+                // A few clouds on a plane 500 m up, one at most in each 400 m square of it, made of three puffs.
+                vec2 q = d.xz / d.y * (500.0 / 400.0);
+                vec2 cell = floor(q);
+                float h = fract(sin(dot(cell, vec2(127.1, 311.7))) * 43758.5453);
+                if (h < clouds) {
+                    vec2 e = (fract(q) - 0.5 - (vec2(fract(h * 13.7), fract(h * 71.3)) * 0.2 - 0.1)) * vec2(1.0, 1.8);
+                    float r = min(length(e), min(length(e - vec2(0.13, 0.04)) * 1.2, length(e + vec2(0.12, -0.03)) * 1.3));
+                    float a = (1.0 - smoothstep(0.12, 0.26, r)) * smoothstep(0.06, 0.25, d.y);
+                    vec3 cloud = mix(vec3(0.16, 0.19, 0.3), mix(vec3(1.0, 0.99, 0.97), skyColor, 0.2), daylight);
+                    c = mix(c, cloud, a * 0.9);
+                }
+            }
+            finalColor = vec4(c, 1.0);
+        #else
+            float alpha = fragColor.a;
         #ifdef PATTERNS
             vec3 base = fragColor.rgb;
             vec3 light = fragLight;
@@ -152,16 +258,14 @@ public sealed class LitShader : IDisposable
         #endif
         #ifdef WINDOWS
             if (fragKind == 2) {
-                // a window every 3 m across and 3.2 m up
-                vec2 cell = fract(fragPattern / vec2(3.0, 3.2));
-                float glass = step(0.22, cell.x) * step(cell.x, 0.78) * step(0.3, cell.y) * step(cell.y, 0.78);
+                float glass = glassOf(fragPattern);
                 base = mix(base, vec3(0.17, 0.24, 0.34), glass * 0.85);
         #ifdef NIGHT
-                if (litWindows > 0.0 && glass > 0.5) {
-                    // Some rooms have their lights on: which ones, by the window's place in the world.
-                    vec2 id = floor(fragPattern / vec2(3.0, 3.2)) + floor(fragGround / 9.0) * 7.0;
-                    float h = fract(sin(dot(id, vec2(12.9898, 78.233))) * 43758.5453);
-                    if (h < litWindows) { base = mix(vec3(1.0, 0.82, 0.48), vec3(0.95, 0.93, 0.8), fract(h * 17.0)); light = vec3(1.0); }
+                if (litWindows > 0.0 && glass > 0.0) {
+                    float on;
+                    vec3 room = roomLight(fragPattern, on);
+                    base = mix(base, room, glass * on);
+                    light = mix(light, vec3(1.0), glass * on);
                 }
         #endif
             }
@@ -193,56 +297,73 @@ public sealed class LitShader : IDisposable
                 light = vec3(1.0);
             }
         #endif
+        #ifdef BLOB
+            if (fragKind == 6) {
+                // round, or a box whose corners round off, so a long body's shadow reaches along its sides
+                alpha *= 1.0 - smoothstep(0.2, 0.5, length(max(abs(fragPattern) - fragBox.x, 0.0)) + fragBox.x);
+                light = vec3(1.0);
+            }
+        #endif
+        #ifdef BEAM
+            if (fragKind == 7) {
+                // from the lamp at y = -0.5 the cone widens and fades out ahead
+                float t = fragPattern.y + 0.5;
+                float across = mix(0.12, 0.5, t);
+                alpha *= (1.0 - smoothstep(across * 0.45, across, abs(fragPattern.x))) * smoothstep(0.0, 0.1, t) * (1.0 - smoothstep(0.45, 1.0, t));
+                light = vec3(1.0);
+            }
+        #endif
             vec3 shaded = base * light;
         #elif defined(WALLS)
-            // the glass of a window fills the middle of its cell: 0.22 to 0.78 across, 0.3 to 0.78 up
-            vec2 off = abs(fract(fragPattern) - vec2(0.5, 0.54));
-            float glass = step(off.x, 0.28) * step(off.y, 0.24);
+            float glass = glassOf(fragPattern);
             vec3 shaded = mix(fragColor.rgb, fragGlass, glass);
         #ifdef NIGHT
-            if (litWindows > 0.0 && glass > 0.5) {
-                // Some rooms have their lights on: which ones, by the window's place in the world.
-                vec2 id = floor(fragPattern) + floor(fragGround / 9.0) * 7.0;
-                float h = fract(sin(dot(id, vec2(12.9898, 78.233))) * 43758.5453);
-                if (h < litWindows) shaded = mix(vec3(1.0, 0.82, 0.48), vec3(0.95, 0.93, 0.8), fract(h * 17.0));
+            if (litWindows > 0.0 && glass > 0.0) {
+                float on;
+                vec3 room = roomLight(fragPattern, on);
+                shaded = mix(shaded, room, glass * on);
             }
         #endif
         #else
             vec3 shaded = fragColor.rgb;
         #endif
         #ifdef CLEAR
-            finalColor = vec4(shaded, fragColor.a);
+            finalColor = vec4(shaded, alpha);
         #else
-            finalColor = vec4(mix(shaded, skyColor, clamp(fragFog, 0.0, 1.0)), fragColor.a);
+            finalColor = vec4(mix(shaded, skyColor, clamp(fragFog, 0.0, 1.0)), alpha);
+        #endif
         #endif
         }
         """;
 
-    static readonly string[] PatternNames = ["", "STRIPES", "WINDOWS", "CHECKER", "GLOW", "LED"];
+    static readonly string[] PatternNames = ["", "STRIPES", "WINDOWS", "CHECKER", "GLOW", "LED", "BLOB", "BEAM"];
 
     /// <summary>One compiled variant and its uniforms; the frame's values are set on it the first time it is used in a frame.</summary>
     sealed class Variant(Shader shader)
     {
         public readonly Shader Shader = shader;
         public readonly int Size = Raylib.GetShaderLocation(shader, "shapeSize"), Offset = Raylib.GetShaderLocation(shader, "patternOffset"),
-            Kind = Raylib.GetShaderLocation(shader, "patternKind"), Sun = Raylib.GetShaderLocation(shader, "sunDirection"),
+            Kind = Raylib.GetShaderLocation(shader, "patternKind"), Look = Raylib.GetShaderLocation(shader, "patternVariant"), Sun = Raylib.GetShaderLocation(shader, "sunDirection"),
             Sky = Raylib.GetShaderLocation(shader, "skyColor"), Fog = Raylib.GetShaderLocation(shader, "fogRange"),
             Daylight = Raylib.GetShaderLocation(shader, "daylight"), Windows = Raylib.GetShaderLocation(shader, "litWindows"),
-            SignColumns = Raylib.GetShaderLocation(shader, "signColumns");
+            SignColumns = Raylib.GetShaderLocation(shader, "signColumns"), SunColor = Raylib.GetShaderLocation(shader, "sunColor"),
+            Shade = Raylib.GetShaderLocation(shader, "shadeColor"), Eye = Raylib.GetShaderLocation(shader, "eyePosition"),
+            ShadowShift = Raylib.GetShaderLocation(shader, "shadowShift"), Zenith = Raylib.GetShaderLocation(shader, "zenithColor"),
+            Clouds = Raylib.GetShaderLocation(shader, "clouds");
         public int Frame = -1;
         // The per-shape values it was last given, so a run of plain shapes sets them once.
         public Vector3 LastSize = new(float.NaN);
         public Vector2 LastOffset;
-        public int LastKind = -1;
+        public int LastKind = -1, LastVariant = -1;
         public float LastSignColumns = -1;
     }
 
-    readonly Variant?[] variants = new Variant?[256];
+    readonly Variant?[] variants = new Variant?[Sky << 1];
     readonly Variant plain;
     int frame;
-    Vector3 sunDirection = -Vector3.UnitY, sky = Vector3.One;
-    Vector2 fog = new(1000, 1);
-    float daylight = 1, litWindows;
+    FrameLight light = FrameLight.ClearDay;
+    Vector3 eye;
+    Vector2 fog = new(1000, 1), shadowShift;
 
     /// <summary>Where the fog of this frame starts, ahead of the camera: nearer than this a pixel has none.</summary>
     public float FogStart => fog.X;
@@ -252,6 +373,7 @@ public sealed class LitShader : IDisposable
         plain = Get(0);
         // Every shape drawn on its own has one pattern: its variants are all known from the start.
         for (int kind = 0; kind < PatternNames.Length; kind++) Prepare(Bit(kind));
+        PrepareSky();
     }
 
     /// <summary>The variant of plain surfaces (the one a flat fallback is judged by).</summary>
@@ -261,37 +383,51 @@ public sealed class LitShader : IDisposable
     public bool IsReady => Raylib.IsShaderValid(plain.Shader) && plain.Sun >= 0;
 
     /// <summary>The variant mask of the patterns a set of shapes uses: the bits of their pattern numbers, and <see cref="Night"/> when windows are lit.</summary>
-    public int MaskFor(int patternBits) => (patternBits & Bit(2)) != 0 && litWindows > 0 ? patternBits | Night : patternBits & ~Night;
+    public int MaskFor(int patternBits) => (patternBits & Bit(2)) != 0 && light.LitWindows > 0 ? patternBits | Night : patternBits & ~Night;
 
-    /// <param name="daylight">1 in full daylight, less at night.</param>
-    /// <param name="litWindows">Share of the windows lit from inside.</param>
-    public void SetFrame(Vector3 sunDirection, Vector3 viewPosition, Vector3 sky, Vector2 fogRange, float daylight = 1, float litWindows = 0)
+    /// <summary>How far a contact shadow falls from under what casts it, down the sun: none at night.</summary>
+    public const float ShadowReach = 0.7f;
+
+    /// <summary>The frame's light and where it is seen from; the fog starts at the range's first number and is full at its second.</summary>
+    public void SetFrame(in FrameLight light, Vector3 viewPosition, Vector2 fogRange)
     {
         frame++;
-        this.sunDirection = Vector3.Normalize(sunDirection);
-        this.sky = sky;
+        this.light = light with
+        {
+            Sun = Vector3.Normalize(light.Sun),
+            Daylight = Math.Clamp(light.Daylight, 0, 1),
+            LitWindows = Math.Clamp(light.LitWindows, 0, 1),
+        };
+        eye = viewPosition;
         // The shader takes where the fog starts and one over the distance over which it thickens.
         fog = new Vector2(fogRange.X, 1 / MathF.Max(fogRange.Y - fogRange.X, 0.001f));
-        this.daylight = Math.Clamp(daylight, 0, 1);
-        this.litWindows = Math.Clamp(litWindows, 0, 1);
+        var sun = this.light.Sun;
+        shadowShift = this.light.Daylight >= 0.5f && sun.Y < -0.2f ? new Vector2(sun.X, sun.Z) / -sun.Y * ShadowReach : Vector2.Zero;
     }
 
     /// <summary>
     /// The variant for <paramref name="mask"/> with this frame's values set, and a shape's own values (all zero
     /// for merged batches, which carry them per vertex); <paramref name="signColumns"/> is how many columns of dots
-    /// a sign's words take (the texture bound with it holds them), 0 for none.
+    /// a sign's words take (the texture bound with it holds them), 0 for none; <paramref name="variant"/> the look
+    /// of its pattern (its material's).
     /// </summary>
-    public Shader Use(int mask, Vector3 size, Vector2 patternOffset, int patternKind, float signColumns = 0)
+    public Shader Use(int mask, Vector3 size, Vector2 patternOffset, int patternKind, float signColumns = 0, int variant = 0)
     {
         var p = Get(mask);
         if (p.Frame != frame)
         {
             p.Frame = frame;
-            Raylib.SetShaderValue(p.Shader, p.Daylight, daylight, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(p.Shader, p.Sun, sunDirection, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(p.Shader, p.Sky, sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Daylight, light.Daylight, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(p.Shader, p.Sun, light.Sun, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Sky, light.Sky, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.Fog, fog, ShaderUniformDataType.Vec2);
-            if (p.Windows >= 0) Raylib.SetShaderValue(p.Shader, p.Windows, litWindows, ShaderUniformDataType.Float);
+            if (p.SunColor >= 0) Raylib.SetShaderValue(p.Shader, p.SunColor, light.SunColor, ShaderUniformDataType.Vec3);
+            if (p.Shade >= 0) Raylib.SetShaderValue(p.Shader, p.Shade, light.Shade, ShaderUniformDataType.Vec3);
+            if (p.Eye >= 0) Raylib.SetShaderValue(p.Shader, p.Eye, eye, ShaderUniformDataType.Vec3);
+            if (p.ShadowShift >= 0) Raylib.SetShaderValue(p.Shader, p.ShadowShift, shadowShift, ShaderUniformDataType.Vec2);
+            if (p.Zenith >= 0) Raylib.SetShaderValue(p.Shader, p.Zenith, light.Zenith, ShaderUniformDataType.Vec3);
+            if (p.Clouds >= 0) Raylib.SetShaderValue(p.Shader, p.Clouds, light.Clouds, ShaderUniformDataType.Float);
+            if (p.Windows >= 0) Raylib.SetShaderValue(p.Shader, p.Windows, light.LitWindows, ShaderUniformDataType.Float);
         }
         if (p.Size >= 0 && size != p.LastSize)
         {
@@ -307,6 +443,11 @@ public sealed class LitShader : IDisposable
         {
             p.LastKind = patternKind;
             Raylib.SetShaderValue(p.Shader, p.Kind, (float)patternKind, ShaderUniformDataType.Float);
+        }
+        if (p.Look >= 0 && variant != p.LastVariant)
+        {
+            p.LastVariant = variant;
+            Raylib.SetShaderValue(p.Shader, p.Look, (float)variant, ShaderUniformDataType.Float);
         }
         if (p.SignColumns >= 0 && signColumns != p.LastSignColumns)
         {
@@ -340,7 +481,8 @@ public sealed class LitShader : IDisposable
     /// </summary>
     static int Normal(int mask)
     {
-        mask &= Night | Clear | Plain | (Night - 2);
+        mask &= Sky | Night | Clear | Plain | (Night - 2);
+        if ((mask & Sky) != 0) return Sky;
         return (mask & Bit(2)) == 0 ? mask & ~(Night | Plain) : mask;
     }
 
@@ -358,6 +500,7 @@ public sealed class LitShader : IDisposable
     {
         mask = Normal(mask);
         var defines = new StringBuilder("#version 330\n");
+        if (mask == Sky) return defines.Append("#define SKY\n").ToString();
         int patterns = mask & ~(Night | Clear);
         if (patterns == Bit(2)) defines.Append("#define WALLS\n");
         else
@@ -371,9 +514,32 @@ public sealed class LitShader : IDisposable
         return defines.ToString();
     }
 
+    /// <summary>The sky's variant, made with the others so the first frame that shows the sky makes none.</summary>
+    public void PrepareSky() => Get(Sky);
+
     public void Dispose()
     {
         for (int i = 0; i < variants.Length; i++)
             if (variants[i] is { } p) Raylib.UnloadShader(p.Shader);
     }
+}
+
+/// <summary>
+/// The light a frame is drawn in: the way the sun's light travels and its colour, the shade's colour, the sky at the
+/// horizon (which the fog fades into) and overhead, how much of it is cloud, how much daylight there is (1 a full
+/// day) and the share of windows lit from inside. Colours are 0 to 1 a channel.
+/// </summary>
+public readonly record struct FrameLight(Vector3 Sun, Vector3 SunColor, Vector3 Shade, Vector3 Sky, Vector3 Zenith, float Clouds, float Daylight, float LitWindows)
+{
+    static Vector3 Of(NextStop.Engine.Scenes.Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    /// <summary>The light of a place's look, or of a clear day where there is none.</summary>
+    public static FrameLight Of(NextStop.Engine.Scenes.SkyLook? look) => look is null ? ClearDay
+        : new(look.SunDirection, Of(look.SunLight), Of(look.ShadeLight), Of(look.Sky), Of(look.Zenith), look.Clouds, look.Daylight, look.LitWindows);
+
+    public static readonly FrameLight ClearDay = new(NextStop.Engine.Scenes.SkyLook.DaySunDirection, Of(NextStop.Engine.Scenes.SkyLook.DaySun),
+        Of(NextStop.Engine.Scenes.SkyLook.DayShade), Of(NextStop.Engine.Scenes.SkyLook.DaySky), Of(NextStop.Engine.Scenes.SkyLook.DayZenith), NextStop.Engine.Scenes.SkyLook.DayClouds, 1, 0);
+
+    /// <summary>The horizon's colour as the window is cleared to.</summary>
+    public Raylib_cs.Color ClearColor => new((byte)(Sky.X * 255 + 0.5f), (byte)(Sky.Y * 255 + 0.5f), (byte)(Sky.Z * 255 + 0.5f), (byte)255);
 }

@@ -13,8 +13,7 @@ namespace NextStop.Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.5f)); // from behind a camera that looks along +Z, so what faces it is lit
-    public static readonly Color Sky = new(SkyLook.DaySky.R, SkyLook.DaySky.G, SkyLook.DaySky.B, (byte)255);
+    public static readonly Color Sky = FrameLight.ClearDay.ClearColor;
 
     readonly LitShader shader;
     readonly Mesh[] units, farUnits;
@@ -166,7 +165,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     void PrepareVariants()
     {
-        for (int kind = 0; kind <= ShapeGeometry.PatternKind(SurfacePattern.Led); kind++) shader.Prepare(LitShader.Bit(kind));
+        foreach (var pattern in Enum.GetValues<SurfacePattern>()) shader.Prepare(LitShader.Bit(ShapeGeometry.PatternKind(pattern)));
         var chunks = Batches.Chunks;
         for (int i = 0; i < chunks.Count; i++) shader.Prepare(chunks[i].Patterns);
     }
@@ -179,20 +178,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     void DrawLive(FrameScene frame, Camera cam, Rectangle view, DrawList into, bool inset, Vector2? fog = null)
     {
-        var look = frame.Look;
-        var sky = look is null ? Sky : new Color(look.Sky.R, look.Sky.G, look.Sky.B, (byte)255);
-        ScreenClear.To(sky);
+        var light = FrameLight.Of(frame.Look);
+        ScreenClear.To(light.ClearColor);
         if (!inset) Letterbox(view);
         var c3 = ToCamera(cam);
         into.Clear(cam, view);
         into.Eye = c3;
         Begin3D(c3, cam, view, inset);
-        var skyVector = new Vector3(sky.R / 255f, sky.G / 255f, sky.B / 255f);
-        float daylight = look?.Daylight ?? 1, litWindows = look?.LitWindows ?? 0;
         var fogRange = fog ?? FogRange(cam);
-        shader.SetFrame(SunDirection, c3.Position, skyVector, fogRange, daylight, litWindows);
+        shader.SetFrame(light, c3.Position, fogRange);
         into.Fog = fogRange;
-        into.SetLook(skyVector, daylight, litWindows);
+        into.Light = light;
         var forward = Vector3.Normalize(c3.Target - c3.Position);
         var sees = new ViewVolume(c3, cam, view);
 
@@ -235,6 +231,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool hides = cam.Hidden is not null;
         for (int i = 0; i < dynamic.Count; i++)
             if (dynamic[i].DrawMaterial.Color.A == 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], sees, c3.Position, into);
+        // The sky where nothing solid stands in front of it: the depth test turns its other pixels away unshaded.
+        if (DrawSky) DrawSkyQuad(c3, cam, view, into);
         Rlgl.EnableColorBlend();
         // See-through shapes last, so what lies behind them is already drawn: the scenery's in the scene's order.
         if (BatchStatic)
@@ -251,6 +249,45 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (dynamic[i].DrawMaterial.Color.A < 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], sees, c3.Position, into);
         HandOver(into);
         End3D();
+    }
+
+    /// <summary>Draw the sky's gradient and clouds (otherwise the sky is the flat colour of its horizon).</summary>
+    public bool DrawSky { get; set; } = true;
+
+    /// <summary>
+    /// The sky's quad: square to the view just inside the far plane (where everything has faded into the
+    /// horizon's colour), a little larger than the picture there.
+    /// </summary>
+    void DrawSkyQuad(Camera3D c3, Camera cam, Rectangle view, DrawList into)
+    {
+        var matrix = SkyMatrix(c3, cam.FieldOfView, view.Width / Math.Max(1, view.Height), Math.Max(cam.Near + 1, cam.Far));
+        material.Shader = shader.Use(LitShader.Sky, Vector3.Zero, Vector2.Zero, 0);
+        SetColor(Color.White);
+        var mesh = units[(int)ShapeKind.Plane];
+        var drawn = Matrix4x4.Transpose(matrix);
+        Raylib.DrawMesh(mesh, material, drawn);
+        into.Add(mesh, drawn, Color.White, Vector3.Zero, Vector2.Zero, 0, LitShader.Sky, false);
+        DrawCalls++;
+    }
+
+    /// <summary>
+    /// Where the unit plane lies to be the sky of a view (row-vector): across the view at 97 % of its reach, its face
+    /// (the plane's +Y) towards the eye, turned so it faces the eye whichever way the view's axes run.
+    /// </summary>
+    public static Matrix4x4 SkyMatrix(Camera3D c3, float fieldOfView, float aspect, float far)
+    {
+        var forward = Vector3.Normalize(c3.Target - c3.Position);
+        var right = Vector3.Cross(forward, c3.Up);
+        right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : Vector3.UnitX;
+        var up = Vector3.Cross(right, forward);
+        float distance = far * 0.97f, high = distance * MathF.Tan(fieldOfView * MathF.PI / 360f) * 1.1f, wide = high * aspect;
+        var x = right * (2 * wide);
+        var y = -forward;
+        var z = up * (2 * high);
+        // The plane's triangles wind round +Y; with the axes the other way about it would face away and be culled.
+        if (Vector3.Dot(Vector3.Cross(x, y), z) < 0) z = -z;
+        var at = c3.Position + forward * distance;
+        return new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, at.X, at.Y, at.Z, 1);
     }
 
     /// <summary>Hands what is drawn so far to the raster threads (<see cref="RasterHandOver"/>), and notes where for a replay.</summary>
@@ -312,7 +349,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int mask = cull is { } v ? MaskFor(LitShader.Bit(pattern), Vector3.Dot(matrix.Translation - v.Eye, v.Forward) + radius) : shader.MaskFor(LitShader.Bit(pattern));
         // A sign's words, as dots in a texture of their own; every other shape draws with the plain one.
         var (texture, columns) = m.Pattern == SurfacePattern.Led && m.Text is { Length: > 0 } words ? signs.For(words) : (plainTexture, 0);
-        material.Shader = shader.Use(mask, s.Size, m.TextureOffset, pattern, columns);
+        material.Shader = shader.Use(mask, s.Size, m.TextureOffset, pattern, columns, m.Variant);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         SetColor(color);
         bool far = Vector3.Distance(matrix.Translation, eye) - radius > CoarseBeyond;
@@ -320,14 +357,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Our matrices are row-vector; raylib's are the transpose.
         var drawn = Matrix4x4.Transpose(matrix);
         Raylib.DrawMesh(mesh, material, drawn);
-        into.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern, mask, color.A < 255, texture, columns);
+        into.Add(mesh, drawn, color, s.Size, m.TextureOffset, pattern, mask, color.A < 255, texture, columns, m.Variant);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = plainTexture;
         DrawCalls++;
     }
 
     void SetColor(Color c) => material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
-
-    public static Vector3 SkyVector => new(Sky.R / 255f, Sky.G / 255f, Sky.B / 255f);
 
     /// <summary>Fog starts at a third of the camera's reach and is full just before its far plane, so what the far plane cuts off has already faded into the sky.</summary>
     public static Vector2 FogRange(Camera cam) => new(cam.Far * 0.35f, cam.Far * 0.98f);

@@ -162,5 +162,8 @@ public sealed class ShapeGeometry
         SurfacePattern.Checker => 3,
         SurfacePattern.Glow => 4,
         SurfacePattern.Led => 5,
+        SurfacePattern.Blob => 6,
+        SurfacePattern.Beam => 7,
+        SurfacePattern.Paint => LitShader.PaintKind,
     };
 }

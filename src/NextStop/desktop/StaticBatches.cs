@@ -225,6 +225,10 @@ public sealed class StaticBatches : IDisposable
             var mat = s.DrawMaterial;
             var c = new Color(mat.Color.R, mat.Color.G, mat.Color.B, mat.Color.A);
             float pattern = ShapeGeometry.PatternKind(mat.Pattern);
+            // A patch on the ground is shaded by where on the unit shape a corner lies; the rest by metres of the face.
+            bool patch = mat.Pattern is SurfacePattern.Blob or SurfacePattern.Beam;
+            // 1 + the windows' look: merged scenery stands in the city, and its walls darken towards their foot.
+            float look = 1 + Math.Clamp(mat.Variant, 0, NextStop.Engine.Scenes.Material.ShopWindows);
             if (remap.Length < g.VertexCount) remap = new int[g.VertexCount];
             Array.Fill(remap, -1, 0, g.VertexCount);
             if (world.Length < g.VertexCount)
@@ -252,8 +256,8 @@ public sealed class StaticBatches : IDisposable
                         min = Vector3.Min(min, world[i]);
                         max = Vector3.Max(max, world[i]);
                         nrm.Add(normals[i]);
-                        uv.Add(ShapeGeometry.PatternCoordinate(g.Positions[i] * s.Size, g.Normals[i]) + mat.TextureOffset);
-                        kind.Add(new Vector2(pattern, 0));
+                        uv.Add(patch ? new Vector2(g.Positions[i].X, g.Positions[i].Z) : ShapeGeometry.PatternCoordinate(g.Positions[i] * s.Size, g.Normals[i]) + mat.TextureOffset);
+                        kind.Add(new Vector2(pattern, look));
                         col.Add(c);
                     }
                     idx.Add((ushort)remap[i]);

@@ -89,6 +89,9 @@ public class TextScaleLayoutTests
             w.RunFrames(1);
         }));
         yield return ("settings: reset", new(SceneNames.MainMenu, w => { OpenSettings(w, 3); w.FindFirst<BindingsTable>()!.AskReset(); w.RunFrames(1); }));
+        yield return ("route editor", new(RouteEditorScene.Name, _ => { }));
+        yield return ("route editor: help", new(RouteEditorScene.Name, w => { w.FindFirst<NextStop.Game.Routes.RouteEditor>()!.ShowHelp(); w.RunFrames(1); }));
+        yield return ("my routes", new(MyRoutesScene.Name, _ => { }));
         yield return ("levels", new(SceneNames.LevelSelection, _ => { }));
         yield return ("levels: a locked card", new(SceneNames.LevelSelection, w => { w.FindAll<LevelCard>().First(c => c.Level == 9).Denied(); w.RunFrames(2); }));
         for (int bus = 0; bus < BusCatalog.Buses.Count; bus++)

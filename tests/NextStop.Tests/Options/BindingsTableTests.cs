@@ -76,6 +76,15 @@ public class BindingsTableTests
         f.Frames(1);
         Press(f, PadInput.DpadUp);
         Assert.Equal(PadInput.DpadUp, Controls(f).PadAt(DriveAction.Horn, 1));
+
+        // A quick player: Enter let go in the very frame the wanted key goes down. That key is the one taken.
+        f.World.Input.SetKey(Key.Enter, true);
+        t.Listen(Cell(t, DriveAction.Horn, pad: false, slot: 1));
+        f.Frames(2);
+        f.World.Input.SetKey(Key.Enter, false);
+        f.World.Input.SetKey(Key.J, true);
+        f.Frames(1);
+        Assert.Equal([Key.H, Key.J], Controls(f).Bindings(DriveAction.Horn));
     }
 
     /// <summary>A key of another action is caught: the dialog names both, and only a yes moves it.</summary>

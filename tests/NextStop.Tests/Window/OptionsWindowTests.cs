@@ -35,7 +35,12 @@ public sealed class OptionsWindowTests : IDisposable
             game.Hook.Frames(50);
             void Keys(params string[] keys)
             {
-                foreach (var k in keys) w.Key(k);
+                // A frame or two between the keys, as a player's fingers leave them.
+                foreach (var k in keys)
+                {
+                    w.Key(k);
+                    game.Hook.Frames(2);
+                }
                 game.Hook.Frames(5);
             }
             // What the keys did may be in the log already, or a few frames away.

@@ -40,6 +40,15 @@ public enum SurfacePattern
     /// letters along the surface; moving the texture offset scrolls the line.
     /// </summary>
     Led,
+    /// <summary>
+    /// A soft round patch laid flat on the ground, fading out from its middle to its edge: dark, a contact shadow
+    /// (by day a little way down the sun); light, the pool a lamp throws.
+    /// </summary>
+    Blob,
+    /// <summary>A headlight's cone of light on the road, narrow at the lamp (the shape's −Z end) and fading out ahead.</summary>
+    Beam,
+    /// <summary>Paint on the road: it fades into the asphalt with distance, so thin far lines do not break up into stray pixels.</summary>
+    Paint,
 }
 
 /// <summary>The sounds of the game. Each one's name and length stand in <see cref="Clips"/>, once.</summary>

@@ -23,6 +23,18 @@ public sealed class Material
     public Vector2 TextureOffset;
     /// <summary>The words a dot-matrix sign (<see cref="SurfacePattern.Led"/>) spells in its dots; null leaves them dark.</summary>
     public string? Text;
+    /// <summary>
+    /// Which look of its pattern a surface has: for the windows, their size and spacing (0 the usual, 1 to 3 other
+    /// buildings', <see cref="ShopWindows"/> a shop's large glass, lit in the evening); for a patch on the ground
+    /// (<see cref="SurfacePattern.Blob"/>), 0 round and <see cref="BodyShadow"/> the box of a body with its corners rounded.
+    /// </summary>
+    public int Variant;
+
+    /// <summary>The <see cref="Variant"/> of a patch that is the shadow of a long body (a bus, a car).</summary>
+    public const int BodyShadow = 1;
+
+    /// <summary>The <see cref="Variant"/> of the windows that is a shop front's glass.</summary>
+    public const int ShopWindows = 4;
 
     public Material Clone() => (Material)MemberwiseClone();
 }

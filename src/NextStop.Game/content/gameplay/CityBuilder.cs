@@ -12,7 +12,15 @@ namespace NextStop.Game.Content.Gameplay;
 public static class CityBuilder
 {
     static readonly Rgba Asphalt = Rgba.Hex(0x3A3D42), Line = Rgba.Hex(0xF2F2F2), CentreLine = Rgba.Hex(0xF2C94C),
-        Pavement = Rgba.Hex(0xB9B4A9), Grass = Rgba.Hex(0x6FA85A), Water = new(40, 110, 170, 230);
+        Pavement = Rgba.Hex(0xB9B4A9), Kerbstone = Rgba.Hex(0xDAD6CC), Grass = Rgba.Hex(0x6FA85A), Water = new(40, 110, 170, 230);
+
+    /// <summary>The roofs' own colours: tar, gravel, slate and weathered copper.</summary>
+    static readonly Rgba[] Roofs = [Rgba.Hex(0x4E5258), Rgba.Hex(0x77716A), Rgba.Hex(0x5A6670), Rgba.Hex(0x5F7A6E)];
+    /// <summary>A shop front's frame, its awning and its sign plate, by the shop.</summary>
+    static readonly Rgba[] ShopFrames = [Rgba.Hex(0x2F3A45), Rgba.Hex(0x5A3B2C), Rgba.Hex(0x1F4D3A), Rgba.Hex(0x3B3B48), Rgba.Hex(0x7A2E2E)];
+    static readonly Rgba[] Awnings = [Rgba.Hex(0xC0392B), Rgba.Hex(0x2E7D5B), Rgba.Hex(0x2C5FA8), Rgba.Hex(0xE08E2B), Rgba.Hex(0x6D4C8F), Rgba.Hex(0xD9D2C0)];
+    static readonly Rgba[] SignPlates = [Rgba.Hex(0xF2E8CF), Rgba.Hex(0xF2B705), Rgba.Hex(0xE8F1F2), Rgba.Hex(0xF28C8C), Rgba.Hex(0x9BD1E5)];
+    static readonly Rgba Door = Rgba.Hex(0x3A2A20), RoofBox = Rgba.Hex(0x9AA0A6);
 
     static readonly Rgba[] Facades =
     [
@@ -96,6 +104,7 @@ public static class CityBuilder
                 // Out to where the kerb's rounds begin, so the road fills the corners the rounds leave.
                 float square = CityGrid.RoadWidth + 2 * KerbRadius;
                 Props.Block(streets, "Crossing", crossing - new Vector3(0, 0.2f, 0), new Vector3(square, 0.2f, square), Asphalt);
+                CrossingMarks(streets, i, j);
                 if (j + 1 < CityGrid.Lines) Segment(streets, crossing + new Vector3(0, 0, CityGrid.Block / 2), seg, alongZ: true);
                 if (i + 1 < CityGrid.Lines) Segment(streets, crossing + new Vector3(CityGrid.Block / 2, 0, 0), seg, alongZ: false);
             }
@@ -106,10 +115,48 @@ public static class CityBuilder
     {
         float yaw = alongZ ? 0 : 90;
         var road = Props.Block(streets, "Road", centre - new Vector3(0, 0.2f, 0), new Vector3(CityGrid.RoadWidth, 0.2f, length), Asphalt, yaw: yaw);
-        Props.Draw(road, ShapeKind.Box, new Vector3(0.25f, 0.02f, length), CentreLine, new Vector3(0, 0.205f, 0), isStatic: true);
+        Props.Draw(road, ShapeKind.Box, new Vector3(0.25f, 0.02f, length), CentreLine, new Vector3(0, 0.205f, 0), SurfacePattern.Paint, isStatic: true);
         // The edge lines follow the kerb as far as its rounds at the corners.
         foreach (float side in new[] { -1f, 1f })
-            Props.Draw(road, ShapeKind.Box, new Vector3(0.15f, 0.02f, length - 2 * KerbRadius), Line, new Vector3(side * (CityGrid.RoadWidth / 2 - 0.4f), 0.205f, 0), SurfacePattern.Stripes, isStatic: true);
+            Props.Draw(road, ShapeKind.Box, new Vector3(0.15f, 0.02f, length - 2 * KerbRadius), Line, new Vector3(side * (CityGrid.RoadWidth / 2 - 0.4f), 0.205f, 0), SurfacePattern.Paint, isStatic: true);
+    }
+
+    /// <summary>How high the paint of a crossing's marks lies: over the road's own lines.</summary>
+    const float MarkHeight = 0.02f;
+
+    /// <summary>
+    /// The marks on each road into a crossing: a zebra crossing from kerb to kerb just past the corners' rounds, the
+    /// stop line across the lane that comes in, and an arrow in that lane before it.
+    /// </summary>
+    static void CrossingMarks(SceneObject streets, int column, int row)
+    {
+        var centre = new Vector3(column * CityGrid.Block, 0, row * CityGrid.Block);
+        float half = CityGrid.RoadWidth / 2;
+        foreach (var (dc, dr) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+        {
+            if (column + dc is < 0 or >= CityGrid.Lines || row + dr is < 0 or >= CityGrid.Lines) continue;
+            // Facing along the road out of the crossing: the lane that comes in is on the left of that heading.
+            var outward = new Vector3(dc, 0, dr);
+            var marks = Props.Object(streets, "Crossing marks", centre, CityGrid.YawOf(outward));
+            float zebra = half + KerbRadius + 2.2f;
+            for (float x = -half + 1.0f; x <= half - 0.9f; x += 1.2f)
+                Props.Draw(marks, ShapeKind.Plane, new Vector3(0.6f, 0.01f, 3.2f), Line, new Vector3(x, MarkHeight, zebra), SurfacePattern.Paint, isStatic: true);
+            // Traffic keeps right, so the lane that comes in lies on the heading's left (+X of the heading).
+            float lane = CityGrid.LaneOffset;
+            Props.Draw(marks, ShapeKind.Plane, new Vector3(half - 0.5f, 0.01f, 0.45f), Line, new Vector3((half - 0.5f) / 2 + 0.15f, MarkHeight, zebra + 2.6f), SurfacePattern.Paint, isStatic: true);
+            Arrow(marks, new Vector3(lane, MarkHeight, zebra + 12));
+        }
+    }
+
+    /// <summary>An arrow painted in a lane, pointing along the lane's traffic (−Z of its object): its shaft and the two strokes of its head.</summary>
+    static void Arrow(SceneObject marks, Vector3 at)
+    {
+        Props.Draw(marks, ShapeKind.Plane, new Vector3(0.3f, 0.01f, 3.4f), Line, at + new Vector3(0, 0, 0.6f), SurfacePattern.Paint, isStatic: true);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var stroke = Props.Object(marks, "Arrow head", at + new Vector3(side * 0.42f, 0, -1.35f), side * 38f);
+            Props.Draw(stroke, ShapeKind.Plane, new Vector3(0.3f, 0.01f, 1.5f), Line, isStatic: true, pattern: SurfacePattern.Paint);
+        }
     }
 
     /// <summary>A block: a pavement slab, then either a park with trees or a ring of buildings of varied height and colour.</summary>
@@ -144,17 +191,66 @@ public static class CityBuilder
             float x = (i % 3 - 1) * lot;
             float z = (i < 3 ? -1 : 1) * (inner / 2 - 6 - depth / 2);
             var size = new Vector3(lot - 3, height, depth);
-            Props.Block(buildings, "Building", new Vector3(x, 0.15f, z), size, Facades[h % Facades.Length], SurfacePattern.Windows, solid: true);
-            if (h % 3 == 0)
-                Props.Block(buildings, "Roof", new Vector3(x, 0.15f + height, z), new Vector3(lot - 7, 2.5f, depth - 6), Rgba.Hex(0x5B5F66))
-                    .Add<SceneryDetail>();
+            var facade = Facades[h % Facades.Length];
+            var building = Props.Block(buildings, "Building", new Vector3(x, 0.15f, z), size, facade, SurfacePattern.Windows, solid: true);
+            building.Require<Shape>().SharedMaterial.Variant = h / 11 % 4;
+            // The street is beyond the lot's outer side.
+            ShopFront(building, size, i < 3 ? -1 : 1, h);
+            RoofTop(building, size, facade, h);
         }
         // Every fourth block raises a tower from its courtyard, so the skyline is not one even height.
         int tower = Props.StableHash($"{c}:{r}:tower");
         if (tower % 4 == 0)
-            Props.Block(buildings, "Tower", new Vector3(0, 0.15f, 0), new Vector3(22, 60 + tower % 40, 22), Facades[tower % Facades.Length], SurfacePattern.Windows, solid: true);
+        {
+            var size = new Vector3(22, 60 + tower % 40, 22);
+            var facade = Facades[tower % Facades.Length];
+            var t = Props.Block(buildings, "Tower", new Vector3(0, 0.15f, 0), size, facade, SurfacePattern.Windows, solid: true);
+            t.Require<Shape>().SharedMaterial.Variant = 1 + tower / 5 % 3;
+            RoofTop(t, size, facade, tower);
+        }
         for (int i = 0; i < 4; i++)
             Props.Tree(block, "Tree", new Vector3((i % 2 == 0 ? -1 : 1) * (inner / 2 - 2.5f), 0.15f, (i < 2 ? -1 : 1) * 20f), 6);
+    }
+
+    /// <summary>
+    /// The ground floor of a city building, on its street side (<paramref name="side"/>, −1 or +1 along Z): a shop
+    /// front of large glass in its frame, lit in the evening, a door, a sign plate over it and, at most shops, an
+    /// awning over the pavement.
+    /// </summary>
+    static void ShopFront(SceneObject building, Vector3 size, float side, int h)
+    {
+        float face = side * size.Z / 2, width = size.X - 1.2f;
+        const float tall = 3.8f;
+        var front = Props.Draw(building, ShapeKind.Box, new Vector3(width, tall, 0.3f), ShopFrames[h % ShopFrames.Length], new Vector3(0, tall / 2, face + side * 0.15f),
+            SurfacePattern.Windows, isStatic: true);
+        // The glass rows start at the pavement, and its first pane at the front's left end.
+        front.SharedMaterial.TextureOffset = new Vector2(width / 2, tall / 2);
+        front.SharedMaterial.Variant = Material.ShopWindows;
+        float doorAt = (h / 3 % 3 - 1) * width / 3;
+        Props.Draw(building, ShapeKind.Box, new Vector3(1.3f, 2.5f, 0.34f), Door, new Vector3(doorAt, 1.25f, face + side * 0.16f), isStatic: true);
+        Props.Draw(building, ShapeKind.Box, new Vector3(MathF.Min(width * 0.55f, 14), 0.8f, 0.14f), SignPlates[h / 7 % SignPlates.Length],
+            new Vector3(-doorAt * 0.5f, tall + 0.55f, face + side * 0.07f), isStatic: true);
+        if (h % 5 == 4) return;
+        // The awning slopes down and out over the pavement from just under the sign.
+        var awning = Props.Object(building, "Awning", new Vector3(0, tall + 0.1f, face + side * 1.05f));
+        awning.Transform.LocalRotation = Transform.FromEuler(side * 16, 0, 0);
+        Props.Draw(awning, ShapeKind.Box, new Vector3(width - 0.8f, 0.1f, 1.9f), Awnings[h / 5 % Awnings.Length], isStatic: true);
+    }
+
+    /// <summary>
+    /// A flat roof: a parapet round its edge a shade darker than the walls, the roof inside it in a roof colour, and
+    /// on most roofs a box or two (a stair head, the plant).
+    /// </summary>
+    static void RoofTop(SceneObject building, Vector3 size, Rgba facade, int h)
+    {
+        var rim = new Rgba((byte)(facade.R * 0.78f), (byte)(facade.G * 0.78f), (byte)(facade.B * 0.78f));
+        Props.Draw(building, ShapeKind.Box, new Vector3(size.X + 0.5f, 0.9f, size.Z + 0.5f), rim, new Vector3(0, size.Y + 0.1f, 0), isStatic: true);
+        Props.Draw(building, ShapeKind.Box, new Vector3(size.X - 1.0f, 0.1f, size.Z - 1.0f), Roofs[h / 13 % Roofs.Length], new Vector3(0, size.Y + 0.52f, 0), isStatic: true);
+        if (h % 3 == 0)
+            Props.Block(building, "Roof", new Vector3(size.X * 0.18f, size.Y + 0.5f, -size.Z * 0.12f), new Vector3(size.X * 0.35f, 2.5f, size.Z * 0.3f), RoofBox)
+                .Add<SceneryDetail>();
+        if (h % 4 != 1)
+            Props.Draw(building, ShapeKind.Box, new Vector3(2.2f, 1.4f, 3.0f), Rgba.Hex(0xB8BCC2), new Vector3(-size.X * 0.25f, size.Y + 1.2f, size.Z * 0.2f), isStatic: true);
     }
 
     /// <summary>
@@ -166,7 +262,7 @@ public static class CityBuilder
     public const int CornerFaces = 3;
     /// <summary>Slowing of a bus rubbing along a kerb it presses against, m/s².</summary>
     public const float KerbScrape = 3;
-    const float KerbHeight = 1, KerbThick = 1, PavementTop = 0.15f, PavementDepth = 0.35f;
+    const float KerbHeight = 1, KerbThick = 1, PavementTop = 0.15f, PavementDepth = 0.35f, KerbBand = 0.4f;
 
     /// <summary>
     /// A block's pavement with its corners rounded at <see cref="KerbRadius"/>: two slabs across each other and a
@@ -176,10 +272,17 @@ public static class CityBuilder
     {
         var pavement = Props.Object(block, "Pavement", Vector3.Zero);
         float y = PavementTop - PavementDepth / 2, cut = inner - 2 * KerbRadius;
-        Props.Draw(pavement, ShapeKind.Box, new Vector3(inner, PavementDepth, cut), Pavement, new Vector3(0, y, 0), isStatic: true);
-        Props.Draw(pavement, ShapeKind.Box, new Vector3(cut, PavementDepth, inner), Pavement, new Vector3(0, y, 0), isStatic: true);
+        // The kerbstones: the slab's edge and a band along its top in a lighter stone, the pavement's own slabs a
+        // centimetre over them inside it.
+        Props.Draw(pavement, ShapeKind.Box, new Vector3(inner, PavementDepth, cut), Kerbstone, new Vector3(0, y, 0), isStatic: true);
+        Props.Draw(pavement, ShapeKind.Box, new Vector3(cut, PavementDepth, inner), Kerbstone, new Vector3(0, y, 0), isStatic: true);
         foreach (var c in CornerCentres(inner))
-            Props.Draw(pavement, ShapeKind.Cylinder, new Vector3(2 * KerbRadius, PavementDepth, 2 * KerbRadius), Pavement, c + new Vector3(0, y, 0), isStatic: true);
+            Props.Draw(pavement, ShapeKind.Cylinder, new Vector3(2 * KerbRadius, PavementDepth, 2 * KerbRadius), Kerbstone, c + new Vector3(0, y, 0), isStatic: true);
+        float band = 2 * KerbBand, top = PavementTop + 0.01f - 0.05f;
+        Props.Draw(pavement, ShapeKind.Box, new Vector3(inner - band, 0.1f, cut), Pavement, new Vector3(0, top, 0), isStatic: true);
+        Props.Draw(pavement, ShapeKind.Box, new Vector3(cut, 0.1f, inner - band), Pavement, new Vector3(0, top, 0), isStatic: true);
+        foreach (var c in CornerCentres(inner))
+            Props.Draw(pavement, ShapeKind.Cylinder, new Vector3(2 * KerbRadius - band, 0.1f, 2 * KerbRadius - band), Pavement, c + new Vector3(0, top, 0), isStatic: true);
     }
 
     /// <summary>Centres of the four corner rounds of a block, from its centre.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NextStop.Game.Presentation;
 using NextStop.Engine.Scenes;
+using NextStop.Engine.Ui;
 
 namespace NextStop.Game.Content.Gameplay;
 
@@ -240,6 +241,9 @@ public static class CutsceneBuilder
         var strip = UiKit.Panel(rig, "Caption", 240, 620, 800, 60, new Rgba(10, 16, 28, 190), radius: 12);
         var line = UiKit.Label(strip, "Text", key, 16, 0, 768, 60, 28, bold: true);
         line.SceneObject.Add<TypeWords>(w => { w.text = line; w.timeBtwChars = 0.04f; w.delayBeforeStart = 0.6f; w.leadingChar = "_"; });
+        var plate = strip.Require<UiImage>();
+        plate.Enabled = false;
+        strip.Add<PlateWithText>(p => { p.Plate = plate; p.Text = line; });
     }
 
     /// <summary>A hall across the road ahead, open towards the bus, with one of the garage's buses standing in its mouth.</summary>

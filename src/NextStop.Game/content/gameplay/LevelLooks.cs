@@ -12,7 +12,7 @@ namespace NextStop.Game.Content.Gameplay;
 public static class LevelLooks
 {
     public static readonly Rgba NightSky = new(16, 22, 44), OldTownSky = new(236, 204, 166);
-    static readonly Rgba Lamp = new(255, 216, 150), LampPool = new(255, 226, 160, 72), Post = Rgba.Hex(0x3B4048);
+    static readonly Rgba Lamp = new(255, 216, 150), LampPool = new(255, 222, 150, 120), Post = Rgba.Hex(0x3B4048);
 
     static readonly Rgba[] OldFacades =
     [
@@ -41,8 +41,28 @@ public static class LevelLooks
         bool oldTown = district == Content.Routes.RouteLook.OldTown;
         SkyLook? look = time switch
         {
-            Content.Routes.RouteTime.Night => root.Add<SkyLook>(l => { l.Sky = NightSky; l.Daylight = 0.3f; l.LitWindows = 0.38f; }),
-            Content.Routes.RouteTime.Afternoon => root.Add<SkyLook>(l => { l.Sky = OldTownSky; l.Daylight = 0.95f; }),
+            Content.Routes.RouteTime.Night => root.Add<SkyLook>(l =>
+            {
+                l.Sky = NightSky;
+                l.Daylight = 0.3f;
+                l.LitWindows = 0.38f;
+                // A deep blue overhead, the moon's cold light and a few dark clouds.
+                l.Zenith = new Rgba(5, 8, 22);
+                l.SunLight = new Rgba(150, 172, 225);
+                l.ShadeLight = new Rgba(120, 130, 170);
+                l.Clouds = 0.2f;
+            }),
+            Content.Routes.RouteTime.Afternoon => root.Add<SkyLook>(l =>
+            {
+                l.Sky = OldTownSky;
+                l.Daylight = 0.95f;
+                // A warm afternoon: apricot overhead, a low sun from the west, a rosy shade.
+                l.Zenith = new Rgba(214, 158, 128);
+                l.SunLight = new Rgba(255, 212, 158);
+                l.ShadeLight = new Rgba(176, 150, 160);
+                l.SunDirection = Vector3.Normalize(new Vector3(0.72f, -0.5f, 0.35f));
+                l.Clouds = 0.4f;
+            }),
             _ => null,
         };
         if (oldTown) OldTownDistrict(city, root, plan);
@@ -69,7 +89,7 @@ public static class LevelLooks
             Props.Draw(post, ShapeKind.Box, new Vector3(0.5f, 0.18f, 0.5f), Lamp, toRoad * 1.5f + new Vector3(0, height - 0.12f, 0), SurfacePattern.Glow, isStatic: true);
             if (!pools) continue;
             var pool = Props.Object(lights, "Light pool", at + right * (CityGrid.RoadWidth / 2 - 2.5f) + new Vector3(0, 0.04f, 0));
-            Props.Draw(pool, ShapeKind.Cylinder, new Vector3(9, 0.01f, 9), LampPool, pattern: SurfacePattern.Glow, isStatic: true);
+            Props.Draw(pool, ShapeKind.Plane, new Vector3(12, 0.01f, 12), LampPool, pattern: SurfacePattern.Blob, isStatic: true);
         }
     }
 
@@ -121,6 +141,8 @@ public static class LevelLooks
                 var at = alongX ? new Vector3(along, 0.15f, sign * edge) : new Vector3(sign * edge, 0.15f, along);
                 float yaw = alongX ? 0 : 90;
                 var house = Props.Block(block, "House", at, new Vector3(width - 0.4f, height, depth), OldFacades[h % OldFacades.Length], SurfacePattern.Windows, solid: true, yaw: yaw);
+                // Old houses have tall narrow windows, or the city's usual ones.
+                house.Require<Shape>().SharedMaterial.Variant = h / 3 % 2 == 0 ? 3 : 0;
                 // A gable: a square beam turned on its edge along the ridge, half of it sunk into the house.
                 var roof = Props.Object(house, "Roof", new Vector3(0, height, 0));
                 roof.Transform.LocalRotation = Transform.FromEuler(45, 0, 0);

@@ -18,6 +18,20 @@ public static class Props
     public static Shape Draw(SceneObject o, ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default, SurfacePattern pattern = SurfacePattern.Plain, bool isStatic = false) =>
         ShapeKit.Draw(o, kind, size, color, offset, pattern, isStatic);
 
+    /// <summary>How high over the ground a contact shadow lies: over the road's paint, under every kerb.</summary>
+    public const float ShadowLift = 0.04f;
+
+    /// <summary>
+    /// A soft contact shadow on the ground under <paramref name="o"/>, <paramref name="width"/> across and
+    /// <paramref name="length"/> along, its middle at <paramref name="centre"/> (on the object's ground).
+    /// </summary>
+    public static Shape Shadow(SceneObject o, float width, float length, Vector3 centre = default, bool isStatic = false, byte darkness = 120, bool body = false)
+    {
+        var s = Draw(o, ShapeKind.Plane, new Vector3(width, 0.01f, length), new Rgba(0, 0, 0, darkness), centre + new Vector3(0, ShadowLift, 0), SurfacePattern.Blob, isStatic);
+        if (body) s.SharedMaterial.Variant = Material.BodyShadow;
+        return s;
+    }
+
     /// <summary>A box standing on <paramref name="groundPosition"/> (its base at that height).</summary>
     public static SceneObject Block(SceneObject parent, string name, Vector3 groundPosition, Vector3 size, Rgba color,
         SurfacePattern pattern = SurfacePattern.Plain, bool solid = false, float yaw = 0)
@@ -72,7 +86,11 @@ public static class Props
         if (seated)
             foreach (float x in new[] { 1f, -1f })
                 Draw(Object(body, "Shin", Vector3.Zero), ShapeKind.Box, new Vector3(0.14f * wide, leg * 0.5f, 0.15f), trousers, new Vector3(x * 0.1f * wide, -leg * 0.25f, leg * 0.5f));
-        else o.Add<Stride>(w => w.StepLength = tall * 0.42f);
+        else
+        {
+            o.Add<Stride>(w => w.StepLength = tall * 0.42f);
+            Shadow(o, 0.95f * wide, 0.8f, darkness: 110);
+        }
         return o;
     }
 
@@ -110,6 +128,7 @@ public static class Props
             new Vector3(0, height * 0.225f, 0), isStatic: true);
         Draw(Object(o, "Crown", Vector3.Zero), ShapeKind.Sphere, new Vector3(height * 0.55f), Rgba.Hex(0x3E8E41),
             new Vector3(0, height * 0.7f, 0), isStatic: true);
+        Shadow(o, height * 0.62f, height * 0.62f, isStatic: true, darkness: 105);
         return o;
     }
 
@@ -143,6 +162,7 @@ public static class Props
         var wheels = new[] { (0.9f, 1.4f), (-0.9f, 1.4f), (0.9f, -1.4f), (-0.9f, -1.4f) };
         for (int i = 0; i < wheels.Length; i++)
             Wheel(Object(o, $"Tyre{i + 1}", new Vector3(wheels[i].Item1, 0.35f, wheels[i].Item2)), Vector3.Zero, 0.7f, 0.3f, isStatic);
+        Shadow(o, 2.5f, 5.4f, isStatic: isStatic, body: true);
         return o;
     }
 }

@@ -39,6 +39,9 @@ public sealed class BindingsTable : Behaviour
     // Whether the cell takes a key yet: the key or button that opened it (Enter, the pad's A) is let go first, so
     // it is not taken for the binding.
     bool armed;
+    // What was held as the cell opened: the opener, and anything else down then.
+    readonly List<Key> openKeys = new();
+    readonly List<PadInput> openPads = new();
     int language = -1, version = -1;
 
     ControlSettings Controls => World.Driving.Controls;
@@ -65,7 +68,11 @@ public sealed class BindingsTable : Behaviour
             return;
         }
         Listening = cell;
-        armed = !World.Input.AnyHeld();
+        openKeys.Clear();
+        openPads.Clear();
+        foreach (var k in Enum.GetValues<Key>()) if (k != Key.None && World.Input.IsHeld(k)) openKeys.Add(k);
+        foreach (var p in Enum.GetValues<PadInput>()) if (p != PadInput.None && World.Input.PadHeld(p)) openPads.Add(p);
+        armed = openKeys.Count == 0 && openPads.Count == 0;
         listenUntil = World.Clock.UnscaledTime + ListenSeconds;
         World.Input.Listening = true;
         Show();
@@ -95,12 +102,20 @@ public sealed class BindingsTable : Behaviour
         }
         if (!armed)
         {
-            armed = !input.AnyHeld();
-            return;
+            // The opener let go, in the very frame the wanted key went down too (a quick player): that key counts.
+            armed = !OpenerHeld(input);
+            if (!armed || key == Key.None && padInput == PadInput.None) return;
         }
         if (!pad && key == Key.Delete) Bind(Listening, Key.None, PadInput.None);
         else if (!pad && key != Key.None) Offer(Listening, key, PadInput.None);
         else if (pad && padInput != PadInput.None) Offer(Listening, Key.None, padInput);
+    }
+
+    bool OpenerHeld(InputState input)
+    {
+        foreach (var k in openKeys) if (input.IsHeld(k)) return true;
+        foreach (var p in openPads) if (input.PadHeld(p)) return true;
+        return false;
     }
 
     static bool IsPad(int cell) => cell % Columns >= ControlSettings.Slots;
