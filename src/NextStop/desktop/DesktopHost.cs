@@ -136,7 +136,7 @@ public sealed class DesktopHost
                 LeaveReplay();
             }
         }
-        else
+        else if (hook?.Holds != true)
         {
             stages.RunUi(InputFeeder.Navigation(world.Input, world.Driving.Controls, arrowsNavigate: !world.Input.ArrowsDrive));
             stages.RunWorld(hurry: feeder.HurryHeld);

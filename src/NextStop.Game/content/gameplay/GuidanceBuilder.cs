@@ -43,6 +43,9 @@ public static class GuidanceBuilder
         slowText.Fit = true;
         var slow = slowText.SceneObject;
         slow.SetActive(false);
+        // In its place while the light ahead shows red.
+        var redLight = UiKit.Label(turn, "RedLight", GuidanceLook.RedLightText, 76, RouteGuidance.TurnHeight - 6, 314, 28, 24, SlowRed, TextAlign.Left, bold: true).SceneObject;
+        redLight.SetActive(false);
 
         var wrong = UiKit.Panel(root, "WrongWay", 400, 126, 480, 70, Warning, active: false);
         var wrongText = UiKit.Label(wrong, "Text", GuidanceLook.WrongWayText, 10, 0, 460, 70, 32, bold: true);
@@ -74,6 +77,8 @@ public static class GuidanceBuilder
             g.TurnArrow = turnArrow;
             g.TurnText = turnText;
             g.SlowDown = slow;
+            g.RedLightLine = redLight;
+            g.Lights = [.. gm.Levels.Select(LightsOf)];
             g.WrongWay = wrong;
             g.WrongWayText = wrongText;
             g.KeepLane = keep;
@@ -83,6 +88,13 @@ public static class GuidanceBuilder
             g.MarkerShapes = shapes;
             g.MarkerSigns = signs;
         });
+    }
+
+    static TrafficLight[] LightsOf(SceneObject level)
+    {
+        var lights = new List<TrafficLight>();
+        level.Walk(o => { if (o.Get<TrafficLight>() is { } l) lights.Add(l); });
+        return [.. lights];
     }
 
     /// <summary>The trigger volumes of a level's route, in its plan's order (the level builder lays them so).</summary>
