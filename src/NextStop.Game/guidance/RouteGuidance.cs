@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
@@ -32,6 +33,10 @@ public sealed class RouteGuidance : Behaviour
     public UiImage TurnArrow = null!;
     public UiText TurnText = null!;
     public SceneObject SlowDown = null!;
+    /// <summary>The line under the turn that says a red light is ahead (shown instead of "Slow down").</summary>
+    public SceneObject RedLightLine = null!;
+    /// <summary>The traffic lights of each level, by level number.</summary>
+    public TrafficLight[][] Lights = [];
     public SceneObject WrongWay = null!;
     public UiText WrongWayText = null!;
     public SceneObject KeepLane = null!;
@@ -58,6 +63,7 @@ public sealed class RouteGuidance : Behaviour
     TurnSide? turnSide;
     // The texts' version the lines were made in: a switch of language makes them again.
     int language = -1;
+    bool redAhead, lined;
 
     Texts Texts => texts ??= Text.Texts.Of(World);
     Texts? texts;
@@ -155,8 +161,14 @@ public sealed class RouteGuidance : Behaviour
         if (t.WrongWay) WrongWayText.Text = Texts[t.OffRoute ? GuidanceLook.OffRouteText : GuidanceLook.WrongWayText];
         if (KeepLane.ActiveSelf != t.OncomingLane) World.Log.Debug(t.OncomingLane ? "guidance: keep to your lane" : "guidance: back in lane");
         KeepLane.SetActive(t.OncomingLane);
+        bool red = RedLightAhead(run, t, pose, forwardSpeed);
+        if (red != redAhead)
+        {
+            redAhead = red;
+            World.Log.Debug(red ? "guidance: red light ahead" : "guidance: the light ahead is green");
+        }
         if (!TurnHint.ActiveSelf && t.Turn is { } coming) World.Log.Debug(coming.Side == TurnSide.Left ? "guidance: turn left ahead" : "guidance: turn right ahead");
-        TurnHint.SetActive(t.Turn is not null);
+        TurnHint.SetActive(t.Turn is not null || red);
         Signal = t.Turn is RouteTurn next && t.ToTurn < SignalRange ? next.Side : null;
         if (t.Turn is RouteTurn turn)
         {
@@ -169,12 +181,25 @@ public sealed class RouteGuidance : Behaviour
                 TurnArrow.Icon = turn.Side == TurnSide.Left ? UiIcon.ArrowLeft : UiIcon.ArrowRight;
             }
         }
-        if (SlowDown.ActiveSelf != t.SlowForTurn)
+        else if (red && (turnSide is not null || turnMetres != -1 || language != Texts.Version))
         {
-            if (t.SlowForTurn) World.Log.Debug("guidance: slow down for the turn");
-            SlowDown.SetActive(t.SlowForTurn);
-            TurnHint.Require<UiRect>().Height = t.SlowForTurn ? TurnHeight + SlowDownLine : TurnHeight;
-            TurnText.SceneObject.Require<UiRect>().Height = t.SlowForTurn ? TurnHeight - 10 : TurnHeight;
+            // No turn to show: the hint is the light's alone.
+            turnMetres = -1;
+            turnSide = null;
+            TurnText.Text = Texts[GuidanceLook.RedLightText];
+            TurnArrow.Icon = UiIcon.TrafficLight;
+        }
+        // The line under a turn: the red light ahead before the speed, as the light is the one to stop for.
+        bool light = t.Turn is not null && red, slow = t.Turn is not null && !red && t.SlowForTurn;
+        if (RedLightLine.ActiveSelf != light) RedLightLine.SetActive(light);
+        if (SlowDown.ActiveSelf != slow && slow) World.Log.Debug("guidance: slow down for the turn");
+        if (SlowDown.ActiveSelf != slow) SlowDown.SetActive(slow);
+        bool line = light || slow;
+        if (lined != line)
+        {
+            lined = line;
+            TurnHint.Require<UiRect>().Height = line ? TurnHeight + SlowDownLine : TurnHeight;
+            TurnText.SceneObject.Require<UiRect>().Height = line ? TurnHeight - 10 : TurnHeight;
         }
 
         if (Minimap.ActiveSelf)
@@ -183,6 +208,35 @@ public sealed class RouteGuidance : Behaviour
             Map.ShowLights(lights);
         }
         language = Texts.Version;
+    }
+
+    /// <summary>Nearer than this to its stop line (m), a light on the way that shows red (or amber) is the hint's to warn of.</summary>
+    public const float RedLightRange = 80;
+
+    /// <summary>
+    /// Whether the next light on the bus's way, within <see cref="RedLightRange"/> of its front, tells it to stop:
+    /// a light at a crossing of the route ahead, for the way the bus comes in.
+    /// </summary>
+    bool RedLightAhead(RunContext run, RouteTracker t, Transform pose, float forwardSpeed)
+    {
+        if (run.LevelNo >= Lights.Length || t.WrongWay) return false;
+        var heading = pose.Forward;
+        float half = (run.BusPlan?.Length ?? 12) / 2;
+        var front = pose.Position + heading * half;
+        var path = t.Guide.Path;
+        foreach (var light in Lights[run.LevelNo])
+        {
+            if (!light.IsActiveAndEnabled) continue;
+            float toLine = light.ToStopLine(front, heading);
+            if (toLine < 0 || toLine > RedLightRange) continue;
+            // Only the crossing the route leads into straight ahead: where the route stands as far on as the
+            // crossing is, it is in it. A light further up the route, round a turn, is not the one ahead, even
+            // where it stands as far on along the bus's street (it is for the way the route turns in by).
+            var (through, _) = path.At(t.Along + half + toLine + light.StopLine);
+            if (Vector3.Distance(through with { Y = 0 }, light.Centre with { Y = 0 }) > CityGrid.RoadWidth + CityBuilder.KerbRadius) continue;
+            if (light.SignalFor(heading) != LightColour.Green) return true;
+        }
+        return false;
     }
 
     void Hide()
@@ -219,7 +273,8 @@ public static class GuidanceLook
         return HeldTurn.StartBefore(bus, speed, across, MathF.Abs(CityGrid.LaneOffset)) + ReactionSeconds * speed;
     }
 
-    public const string WrongWayText = "guide.wrong-way", OffRouteText = "guide.off-route", SlowDownText = "guide.slow-down";
+    public const string WrongWayText = "guide.wrong-way", OffRouteText = "guide.off-route", SlowDownText = "guide.slow-down",
+        RedLightText = "guide.red-light";
 
     /// <summary>The hint for a bus over the centre line, towards the side of the street the city drives on (a key of the strings files).</summary>
     public static readonly string KeepLaneText = CityGrid.LaneOffset > 0 ? "guide.keep-right" : "guide.keep-left";

@@ -33,7 +33,12 @@ public static class CommandLine
     static readonly Option<int?> Bus = new("--bus") { Description = $"Drive garage bus N (0 to {BusCount - 1}) with --level", HelpName = "N" };
     static readonly Option<string?> Scene = new("--scene") { Description = "Start at the scene of the build with this name", HelpName = "NAME" };
     static readonly Option<bool> Yard = new("--yard") { Description = "Start in the driving test yard" };
-    static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the autopilot play the level (with --level N --bus N, or the one chosen in the menus) as a demo" };
+    static readonly Option<string?> Autoplay = new("--autoplay")
+    {
+        Description = "Let the autopilot play the level (with --level N --bus N, or the one chosen in the menus) as a demo; 'keys' drives as a person on a keyboard would",
+        HelpName = "keys",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
     static readonly Option<string?> View = new("--view")
     {
         Description = "Drive in this view: chase, cab or top (C cycles them)",
@@ -162,6 +167,10 @@ public static class CommandLine
             if (r.Tokens.Count > 0 && PathProblem(Value<string>(r)) is { } why) r.AddError($"--route needs a route file: {why}");
         });
         InRange(Bus, BusCount, "bus");
+        Autoplay.Validators.Add(r =>
+        {
+            if (Value<string?>(r) is { } hands && hands != "keys") r.AddError($"--autoplay takes nothing or \"keys\", not \"{hands}\"");
+        });
         QuitAfter.Validators.Add(r =>
         {
             if (Value<double?>(r) is { } q && !IsSeconds(q)) r.AddError($"--quit-after needs a number of seconds from 0 to {Day} (a day), not {Show(q)}");
@@ -297,7 +306,7 @@ public static class CommandLine
             ProveShifts = r.GetValue(ProveShifts) is [var first, var last] ? (int.Parse(first, CultureInfo.InvariantCulture), int.Parse(last, CultureInfo.InvariantCulture)) : null,
             Scene = scene,
             Yard = yard,
-            Autoplay = r.GetValue(Autoplay),
+            Autoplay = r.GetResult(Autoplay) is null ? null : r.GetValue(Autoplay) is "keys" ? NextStop.Game.Pilot.AutopilotHands.Keys : NextStop.Game.Pilot.AutopilotHands.Analog,
             View = r.GetValue(View) is { } name && Enum.TryParse<DrivingView>(name, ignoreCase: true, out var view) ? view : null,
             ScreenshotAfter = shotAfter,
             ScreenshotFile = shot is { Length: 2 } ? Path.GetFullPath(shot[1]) : null,

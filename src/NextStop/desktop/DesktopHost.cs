@@ -125,7 +125,7 @@ public sealed class DesktopHost
                 LeaveReplay();
             }
         }
-        else
+        else if (hook?.Holds != true)
         {
             stages.RunUi(world.Input.Typing ? NextStop.Engine.Ui.NavInput.None : feeder.Navigation(arrowsNavigate: !world.Input.ArrowsDrive));
             stages.RunWorld(hurry: feeder.HurryHeld);

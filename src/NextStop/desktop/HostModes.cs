@@ -189,7 +189,7 @@ public static class HostModes
             log.Info($"Next Stop starting: data in {o.Paths.Data}, settings in {o.Paths.Config}, log in {o.Paths.State}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
             var world = GameBoot.Launch(launch, log);
             if (o.View is { } view) world.Driving.View = view;
-            if (o.Autoplay || o.Bench == BenchMode.Drive) Autopilot.Attach(world);
+            if (o.Autoplay is not null || o.Bench == BenchMode.Drive) Autopilot.Attach(world, o.Autoplay ?? AutopilotHands.Analog);
             return world;
         });
         return new DesktopHost(boot, o, log, hook: r.Hook).Run();

@@ -16,8 +16,8 @@ public sealed class HostOptions
     public int? Bus { get; init; }
     public string? Scene { get; init; }
     public bool Yard { get; init; }
-    /// <summary>The autopilot plays every gameplay level of the run.</summary>
-    public bool Autoplay { get; init; }
+    /// <summary>The autopilot plays every gameplay level of the run, with these hands (null: the player drives).</summary>
+    public NextStop.Game.Pilot.AutopilotHands? Autoplay { get; init; }
     /// <summary>The driving view to start in; null: the game's own (the chase view).</summary>
     public NextStop.Engine.Vehicle.DrivingView? View { get; init; }
     /// <summary>Seconds of game time after which a screenshot is written to <see cref="ScreenshotFile"/>.</summary>

@@ -73,7 +73,9 @@ public static class GamePlayUi
         WatchReplay(fail, 150, 345, 300, 60, gm);
         gm.failP = fail.Panel;
 
+        // The second of black on the way into a stop or a scene, as a dip of the view rather than a black frame.
         gm.BlckImage = UiKit.FullScreen(canvas, "BlckImage", Rgba.Black, active: false);
+        gm.BlckImage.Add<DipToDark>(d => d.Image = gm.BlckImage.Require<UiImage>());
         gm.loadingPannel = UiKit.LoadingPanel(canvas, "loadingPannel", 5);
         ui.Add<DrivingHotkeys>(k =>
         {
@@ -88,8 +90,30 @@ public static class GamePlayUi
             k.Buttons = [.. new[] { gm.GateOpenPPButton, gm.GateClosePPButton, gm.GateOpenDPButton, gm.GateCloseDPButton }.Select(b => b.Require<UiButton>())];
             k.Blockers = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
         });
-        ScoreRows(complete.Card, DrivingScoreOn(gm));
+        var score = DrivingScoreOn(gm);
+        ScoreRows(complete.Card, score);
+        StopGradeBanner(canvas, gm, score);
         return routeObjective;
+    }
+
+    /// <summary>
+    /// The grade of a stop's arrival, in large words at the top of the screen as the bus comes to a stand. It is the
+    /// stops' own, not the driving interface's: it shows over the stop's view while the driving screen is hidden.
+    /// </summary>
+    static void StopGradeBanner(SceneObject canvas, GameManager gm, DrivingScore score)
+    {
+        var banner = UiKit.Panel(canvas, "StopGrade", 340, 130, 600, 76, new Rgba(10, 14, 22, 200), active: false, radius: 18);
+        var text = UiKit.Text(banner, "Text", "", 0, 0, 600, 76, 34, UiKit.Accent, bold: true);
+        banner.Add<StopBanner>();
+        // Every stop of the scene: the levels' and a chosen route's, which stands beside them.
+        foreach (var level in canvas.Scene.Roots)
+            level.Walk(o =>
+            {
+                if (o.Get<StopArrival>() is not { } stop) return;
+                stop.Banner = banner;
+                stop.BannerText = text;
+                stop.Score = score;
+            });
     }
 
     /// <summary>A test drive's way back to the route editor, in the place of the panel's <paramref name="home"/> button.</summary>
@@ -128,13 +152,13 @@ public static class GamePlayUi
         var images = new UiImage[3];
         for (int i = 0; i < images.Length; i++)
             images[i] = UiKit.Icon(stars, "Star", UiIcon.Star, 210 + i * 64, 98, 52, ScorePanel.StarOff).Require<UiImage>();
-        string[] labels = ["score.comfort", "score.collisions", "score.speed-limit", "score.time"];
+        var labels = ScoreCard.PartsShown.Select(p => p.Label).ToArray();
         var parts = new UiText[labels.Length];
         for (int i = 0; i < labels.Length; i++)
         {
-            var row = UiKit.Rect(card, "ScorePart", 110, 232 + i * 40, 380, 40);
-            UiKit.Label(row, "Label", labels[i], 0, 0, 250, 40, 26, UiKit.Muted, TextAlign.Left);
-            parts[i] = UiKit.Text(row, "Value", "", 250, 0, 130, 40, 26, align: TextAlign.Right, bold: true);
+            var row = UiKit.Rect(card, "ScorePart", 110, 226 + i * 33, 380, 33);
+            UiKit.Label(row, "Label", labels[i], 0, 0, 250, 33, 24, UiKit.Muted, TextAlign.Left);
+            parts[i] = UiKit.Text(row, "Value", "", 250, 0, 130, 33, 24, align: TextAlign.Right, bold: true);
         }
         var total = UiKit.Text(card, "ScoreTotal", "", 0, 392, 600, 44, 32, UiKit.Accent, bold: true);
         var best = UiKit.Text(card, "ScoreBest", "", 0, 436, 600, 36, 24, UiKit.Muted, bold: true);

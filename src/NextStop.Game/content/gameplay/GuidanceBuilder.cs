@@ -37,6 +37,9 @@ public static class GuidanceBuilder
         // A line under the hint, the panel taller to hold it, while the bus comes at the turn too fast to take it.
         var slow = UiKit.Label(turn, "SlowDown", GuidanceLook.SlowDownText, 76, RouteGuidance.TurnHeight - 6, 314, 28, 24, SlowRed, TextAlign.Left, bold: true).SceneObject;
         slow.SetActive(false);
+        // In its place while the light ahead shows red.
+        var redLight = UiKit.Label(turn, "RedLight", GuidanceLook.RedLightText, 76, RouteGuidance.TurnHeight - 6, 314, 28, 24, SlowRed, TextAlign.Left, bold: true).SceneObject;
+        redLight.SetActive(false);
 
         var wrong = UiKit.Panel(root, "WrongWay", 400, 126, 480, 70, Warning, active: false);
         var wrongText = UiKit.Label(wrong, "Text", GuidanceLook.WrongWayText, 0, 0, 480, 70, 32, bold: true);
@@ -67,6 +70,8 @@ public static class GuidanceBuilder
             g.TurnArrow = turnArrow;
             g.TurnText = turnText;
             g.SlowDown = slow;
+            g.RedLightLine = redLight;
+            g.Lights = [.. gm.Levels.Select(LightsOf)];
             g.WrongWay = wrong;
             g.WrongWayText = wrongText;
             g.KeepLane = keep;
@@ -75,6 +80,13 @@ public static class GuidanceBuilder
             g.Marker = marker;
             g.MarkerShapes = shapes;
         });
+    }
+
+    static TrafficLight[] LightsOf(SceneObject level)
+    {
+        var lights = new List<TrafficLight>();
+        level.Walk(o => { if (o.Get<TrafficLight>() is { } l) lights.Add(l); });
+        return [.. lights];
     }
 
     /// <summary>The trigger volumes of a level's route, in its plan's order (the level builder lays them so).</summary>

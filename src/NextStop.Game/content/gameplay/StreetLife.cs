@@ -36,7 +36,7 @@ public static class StreetLife
         var stops = Stops(plan);
         var used = new HashSet<(GridPoint, GridPoint)>();
         Mark(used, plan.Route, closed: false);
-        foreach (var loop in plan.Traffic) Mark(used, loop.Corners, closed: true);
+        foreach (var (loop, _) in LevelProps.Loops(plan)) Mark(used, loop.Corners, closed: true);
         int streets = 0, car = 0;
         // Every other crossing of the route, from its second on: the first is the start straight's.
         for (int i = 1; i < plan.Route.Length && streets < ParkedStreets; i += 2)
