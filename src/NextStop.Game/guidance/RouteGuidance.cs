@@ -44,6 +44,8 @@ public sealed class RouteGuidance : Behaviour
     public MinimapView Map = null!;
     public SceneObject Marker = null!;
     public Shape[] MarkerShapes = [];
+    /// <summary>The beam's signs by <see cref="MarkKind"/>: a cone, a box, a ball.</summary>
+    public Shape[] MarkerSigns = [];
 
     /// <summary>Distance before a turn of the route from which the bus's indicators blink for it.</summary>
     public const float SignalRange = 70;
@@ -117,6 +119,8 @@ public sealed class RouteGuidance : Behaviour
             int v = marks[i].Volume;
             if (v >= 0 && v < volumes.Length && (!volumes[v].IsAlive || volumes[v].IsDestroyPending)) t.Reach(i);
         }
+        bool safe = GuidanceLook.SafePalette(World);
+        Map.Safe = safe;
         var pose = bus.Transform;
         float forwardSpeed = bus.Get<BusVehicle>()?.ForwardSpeed ?? 0;
         t.Update(pose.Position, pose.Forward, forwardSpeed, dt, front: bus.Get<Collider>() is { } body ? body.Center.Z + body.Size.Z / 2 : 0);
@@ -142,7 +146,7 @@ public sealed class RouteGuidance : Behaviour
         {
             var mark = marks[t.Next];
             CompassArrow.Rotation = t.Bearing;
-            CompassArrow.Color = GuidanceLook.ColorOf(mark.Kind);
+            CompassArrow.Color = GuidanceLook.ColorOf(mark.Kind, safe);
             int metres = GuidanceLook.Metres(t.ToNext);
             if (metres != compassMetres || !ReferenceEquals(mark.Label, compassLabel) || language != Texts.Version)
             {
@@ -151,7 +155,9 @@ public sealed class RouteGuidance : Behaviour
                 CompassText.Text = GuidanceLook.CompassText(mark.Label, metres, Texts);
             }
             Marker.Transform.Position = t.MarkPoint(mark);
-            foreach (var s in MarkerShapes) s.Material.Color = GuidanceLook.ColorOf(mark.Kind).WithAlpha(s.Material.Color.A);
+            foreach (var s in MarkerShapes) s.Material.Color = GuidanceLook.ColorOf(mark.Kind, safe).WithAlpha(s.Material.Color.A);
+            // The sign over the beam: a cone pointing down; in the safe palette a box over a gate and a ball over a scene.
+            for (int i = 0; i < MarkerSigns.Length; i++) MarkerSigns[i].Enabled = i == (safe ? (int)mark.Kind : (int)MarkKind.Stop);
         }
         Marker.SetActive(hasMark);
 
@@ -280,12 +286,35 @@ public static class GuidanceLook
     public static readonly string KeepLaneText = CityGrid.LaneOffset > 0 ? "guide.keep-right" : "guide.keep-left";
     public static readonly UiIcon KeepLaneIcon = CityGrid.LaneOffset > 0 ? UiIcon.ArrowRight : UiIcon.ArrowLeft;
 
-    public static Rgba ColorOf(MarkKind kind) => kind switch
+    /// <summary>
+    /// A mark's colour. The standard palette tells the marks apart by hue; the colour-blind-safe one (for a player
+    /// who cannot tell red from green, or blue from yellow) by brightness as well: the stops the brightest yellow,
+    /// the gates a sky blue, the scenes a dark vermilion, each of them also its own shape (<see cref="MarkRadius"/>,
+    /// the beam's sign) and icon.
+    /// </summary>
+    public static Rgba ColorOf(MarkKind kind, bool safe = false) => (kind, safe) switch
     {
-        MarkKind.Stop => Rgba.Hex(0xF2B705),
-        MarkKind.Gate => Rgba.Hex(0x27AE60),
-        _ => Rgba.Hex(0xBB6BD9),
+        (MarkKind.Stop, false) => Rgba.Hex(0xF2B705),
+        (MarkKind.Gate, false) => Rgba.Hex(0x27AE60),
+        (_, false) => Rgba.Hex(0xBB6BD9),
+        (MarkKind.Stop, true) => Rgba.Hex(0xF0E442),
+        (MarkKind.Gate, true) => Rgba.Hex(0x56B4E9),
+        (_, true) => Rgba.Hex(0xC04A00),
     };
+
+    /// <summary>The route still ahead on the map: blue, or white (brighter than every street) in the safe palette.</summary>
+    public static Rgba RouteColor(bool safe) => safe ? Rgba.White : Rgba.Hex(0x2F80ED);
+
+    /// <summary>The corner radius of the map's mark (22 units across): a disc, or in the safe palette a square for a stop, a rounded square for a gate.</summary>
+    public static float MarkRadius(MarkKind kind, bool safe) => !safe ? 11 : kind switch
+    {
+        MarkKind.Stop => 2,
+        MarkKind.Gate => 6,
+        _ => 11,
+    };
+
+    /// <summary>Whether the player asked for the colour-blind-safe palette.</summary>
+    public static bool SafePalette(World world) => Options.GameOptions.Of(world)?.Current.Accessibility.Palette == "colour-blind";
 
     /// <summary>The minimap's icon of a mark: a bus at a stop, a tick at a gate, a star at a scene.</summary>
     public static UiIcon IconOf(MarkKind kind) => kind switch

@@ -171,13 +171,15 @@ public static class HostModes
             var launch = new LaunchOptions
             {
                 DataDir = o.Paths.Data,
+                ConfigDir = o.Paths.Config,
                 DeviceModel = o.DeviceModel ?? settings.Device.Model ?? model,
                 DeviceMemoryMb = o.DeviceMemoryMb ?? settings.Device.MemoryMb ?? memory,
                 FirstScene = first,
                 Level = o.Level,
                 Bus = o.Level is null && route is null ? null : o.Bus ?? 0,
                 Verbose = o.Verbose,
-                Language = o.Language ?? Game.Text.Languages.FromEnvironment(),
+                Language = Game.Text.Languages.FromEnvironment(),
+                Run = o.RunChoices,
                 Settings = settings,
                 Scenes = scenes,
             };

@@ -9,6 +9,7 @@ using NextStop.Game.Ads;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Content.Routes;
 using NextStop.Game.Replay;
+using NextStop.Game.Routes;
 using NextStop.Tests.Replay;
 using Xunit.Abstractions;
 
@@ -131,6 +132,7 @@ public sealed class RouteFileFuzzTests(ITestOutputHelper output)
                 Assert.Equal(file, p.File);
                 Assert.True(p.Line >= 1, p.ToString());
                 Assert.False(string.IsNullOrWhiteSpace(p.Problem), p.ToString());
+                Assert.False(p.ToString().Any(char.IsControl), $"a problem is one line of text: {p}");
             }
             if (r.Route is not { } route) return;
             read++;
@@ -140,6 +142,15 @@ public sealed class RouteFileFuzzTests(ITestOutputHelper output)
             Assert.True(again.Ok, string.Join("; ", again.Problems));
             Assert.Equal(written, RouteJson.Write(again.Route!));
             RoutePlans.ToPlan(route, RouteFiles.KeyOf(bytes), file);
+            // Opened in the editor: every item moved along, the last crossing taken off and put back; the draft still
+            // writes, and reads as a route or its problems.
+            var draft = new RouteDraft(route);
+            foreach (var kind in new[] { ItemKind.Stop, ItemKind.Mark, ItemKind.Checkpoint, ItemKind.Gate })
+                for (int i = 0; draft.Exists(new EditorItem(kind, i)); i++) draft.Move(new EditorItem(kind, i), draft.At(new EditorItem(kind, i)) + 25);
+            draft.RemoveLastCrossing();
+            draft.Undo();
+            var edited = RouteFiles.Parse(RouteJson.Write(draft.Route), file);
+            Assert.True(edited.Ok != edited.Problems.Count > 0, "an edited route and problems, or neither");
         }, time: Mutations.Seconds, threads: 1, print: b => Encoding.UTF8.GetString(b.Length <= 1500 ? b : b[..1500]));
         output.WriteLine($"{files} route files, {read} of them read as routes");
     }

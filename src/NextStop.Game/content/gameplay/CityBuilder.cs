@@ -252,7 +252,8 @@ public static class CityBuilder
         Props.Draw(building, ShapeKind.Box, new Vector3(size.X + 0.5f, 0.9f, size.Z + 0.5f), rim, new Vector3(0, size.Y + 0.1f, 0), isStatic: true);
         Props.Draw(building, ShapeKind.Box, new Vector3(size.X - 1.0f, 0.1f, size.Z - 1.0f), Roofs[h / 13 % Roofs.Length], new Vector3(0, size.Y + 0.52f, 0), isStatic: true);
         if (h % 3 == 0)
-            Props.Block(building, "Roof", new Vector3(size.X * 0.18f, size.Y + 0.5f, -size.Z * 0.12f), new Vector3(size.X * 0.35f, 2.5f, size.Z * 0.3f), RoofBox);
+            Props.Block(building, "Roof", new Vector3(size.X * 0.18f, size.Y + 0.5f, -size.Z * 0.12f), new Vector3(size.X * 0.35f, 2.5f, size.Z * 0.3f), RoofBox)
+                .Add<SceneryDetail>();
         if (h % 4 != 1)
             Props.Draw(building, ShapeKind.Box, new Vector3(2.2f, 1.4f, 3.0f), Rgba.Hex(0xB8BCC2), new Vector3(-size.X * 0.25f, size.Y + 1.2f, size.Z * 0.2f), isStatic: true);
     }

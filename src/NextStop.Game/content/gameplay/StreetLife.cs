@@ -85,6 +85,8 @@ public static class StreetLife
                 var walker = Props.Figure(parent, $"Pedestrian {plan.Variety}.{n}", start, Props.Clothes[(plan.Variety + n * 3) % Props.Clothes.Length],
                     CityGrid.YawOf(fa));
                 walker.Add<PathMover>(m => { m.Points = [start, pb + offset]; m.Speed = WalkSpeed; m.Acceleration = 2; m.LookAhead = 0.5f; m.Loop = true; });
+                // Passers-by are small scenery: the lowest scenery detail leaves them out.
+                walker.Add<SceneryDetail>();
                 n++;
             }
         }
