@@ -106,6 +106,34 @@ public class BusPhysicsTests
     }
 
     [Theory]
+    [InlineData(0.25f, 1.0f, 2.2f)]
+    [InlineData(1.5f, 6.0f, 7.0f)]
+    public void The_brakes_build_up_while_held_so_a_tap_of_the_key_brakes_gently(float held, float lowestPeak, float highestPeak)
+    {
+        // Braking (the reverse key while rolling forward) from 40 km/h, with the slowing of the last frame held
+        // read as the deceleration: a quarter-second tap stays under what seated passengers call harsh; held
+        // down, the brakes reach their full 6.5 m/s².
+        var (world, bus) = OneBus();
+        SetSpeed(bus, 40);
+        world.Input.ScriptedDrive = (-1, 0);
+        float peak = 0, last = bus.CurrentSpeed / 3.6f;
+        for (int i = 0; i < (int)(held * 60); i++)
+        {
+            world.RunFrame();
+            float v = bus.CurrentSpeed / 3.6f;
+            peak = MathF.Max(peak, (last - v) * 60);
+            last = v;
+        }
+        Assert.InRange(peak, lowestPeak, highestPeak);
+        // Let go, the brakes are off at once: the bus only coasts.
+        world.Input.ScriptedDrive = null;
+        world.RunFrames(2);
+        float before = bus.CurrentSpeed;
+        world.RunFrame();
+        Assert.InRange((before - bus.CurrentSpeed) / 3.6f * 60, 0, 1);
+    }
+
+    [Theory]
     [InlineData(4f, 1f)]
     [InlineData(10f, 1f)]
     [InlineData(20f, 0.5f)]

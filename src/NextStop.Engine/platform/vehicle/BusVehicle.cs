@@ -10,7 +10,8 @@ namespace NextStop.Engine.Vehicle;
 /// the bus's rigid body. Arcade handling of a heavy city bus, deterministic at a fixed step:
 ///   - engine force scaled by throttle, fading out over the last tenth of the top speed;
 ///   - braking, engine braking off the throttle, rolling resistance and air drag, which slow the bus down to a
-///     stop and never push it backwards;
+///     stop and never push it backwards; the brakes build up to what is asked over 0.8 s and let go at once, so a
+///     tap of a key brakes gently and a key held down brakes hard;
 ///   - reverse ("brake, then reverse"), up to <see cref="ReverseTopSpeedKmh"/>;
 ///   - the rigid body's linear drag, v *= 1 / (1 + drag·dt), which is how a stop halts the bus;
 ///   - bicycle steering, yaw rate = v·tan δ / L: the wheel travels towards the driver's input at a steady rate
@@ -45,6 +46,9 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
     /// throttle slows at about 0.5 m/s², so letting go is how a driver sheds speed before a turn.
     /// </summary>
     public float EngineBrakeDecel = 0.36f;
+    /// <summary>How fast the brakes build up to full while held, share of full per second (full in 0.8 s).</summary>
+    public float BrakeBuildUp = 1.25f;
+    float brakePressure;
     public float ReverseTopSpeedKmh = 18;
     /// <summary>Share of the engine force available in reverse.</summary>
     public float ReverseForceShare = 0.6f;
@@ -215,9 +219,11 @@ public sealed class BusVehicle : Behaviour, IPhysicsStep
             else drive -= input.Reverse * EngineForceN * ReverseForceShare * Fade(-v, vRev);
         }
         v += drive / MassKg * dt;
+        // The brakes build up while the pedal is held and let go at once, so a tap of a key brakes gently.
+        brakePressure = brake > brakePressure ? MathF.Min(brake, brakePressure + BrakeBuildUp * dt) : brake;
         // Everything that slows the bus acts against its motion and stops at zero: brakes never roll it backwards.
         float engineBrake = input.Throttle == 0 && input.Reverse == 0 ? EngineBrakeDecel : 0;
-        float slow = (brake * BrakeDecel + engineBrake + RollingResistance * Gravity + AirDrag * v * v / MassKg) * dt;
+        float slow = (brakePressure * BrakeDecel + engineBrake + RollingResistance * Gravity + AirDrag * v * v / MassKg) * dt;
         return MathF.Abs(v) <= slow ? 0 : v - MathF.Sign(v) * slow;
     }
 
