@@ -52,8 +52,9 @@ public sealed class LitShader : IDisposable
     // Merged scenery carries, in its second texture coordinate's y, 1 + its windows' look: the walls of what stands
     // in the city darken towards their foot, where the street's light does not reach (single shapes carry 0 there).
     // The sky (SKY) is a band of rows just inside the far plane drawn after everything solid, so only the pixels
-    // where the sky shows are filled: each corner works out its colour, from the horizon's up to the zenith's, by how
-    // high it looks, and each pixel only takes what its corners give it. The clouds are drawn the same way, a little
+    // where the sky shows are filled: each corner works out its colour, from the horizon's (which the sky keeps up
+    // to 14° over the horizon, where the band begins) up to the zenith's, by how high it looks, and each pixel only
+    // takes what its corners give it. The clouds are drawn the same way, a little
     // nearer, each corner mixing the cloud's colour (the draw colour) into the sky's by its own alpha.
     const string Vertex = """
         in vec3 vertexPosition;
@@ -110,7 +111,8 @@ public sealed class LitShader : IDisposable
         {
         #ifdef SKY
             vec3 ray = normalize(vec3(matModel * vec4(vertexPosition, 1.0)) - eyePosition);
-            vec3 sky = mix(skyColor, zenithColor, sqrt(clamp(ray.y, 0.0, 1.0)));
+            // From the horizon's colour at 14° over the horizon (SceneRenderer.SkyFromSine) to the zenith's at 40°.
+            vec3 sky = mix(skyColor, zenithColor, sqrt(clamp((ray.y - 0.2419) / 0.4009, 0.0, 1.0)));
             // A cloud's corners mix in its colour as far as they are cloud (the band's are none of it).
             fragColor = vec4(mix(sky, colDiffuse.rgb, vertexColor.a * colDiffuse.a), 1.0);
             fragFog = 0.0;

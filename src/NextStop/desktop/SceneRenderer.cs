@@ -44,7 +44,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public Material Material => material;
     public LitShader Shader => shader;
 
-    /// <summary>Past this distance from the camera a round shape is drawn at its coarse level of detail.</summary>
+    /// <summary>
+    /// Past this distance from the camera a round shape is drawn at its coarse level of detail, and a square of
+    /// scenery without its fine details (by the distance to the nearest point of the square's box).
+    /// </summary>
     public const float DetailDistance = 60;
 
     /// <summary>What this frame's 3D view issued, for a bare loop to replay.</summary>
@@ -322,8 +325,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var right = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
             var up = Vector3.Cross(right, dir);
             // The disc's face (+Y) towards the eye, its X across the sky and its Z up it.
+            // The disc's depth as a hundredth of its distance: its rim lies that far behind its middle.
             var x = right * w;
-            var y = -dir;
+            var y = -dir * (distance * 0.01f);
             var z = up * h;
             if (Vector3.Dot(Vector3.Cross(x, y), z) < 0) z = -z;
             var drawn = Matrix4x4.Transpose(new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, at.X, at.Y, at.Z, 1));
@@ -338,7 +342,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// A cloud's disc on the unit plane (facing +Y): its middle and an inner ring all cloud (alpha 1), its rim all
-    /// sky (alpha 0).
+    /// sky (alpha 0). The rings lie a little behind the middle (−Y), so where two puffs overlap the body of either
+    /// stands in front of the other's fading rim.
     /// </summary>
     static Mesh CloudDisc() => GpuMesh.Create(1 + 2 * CloudSides, 9 * CloudSides, (p, n, uv, kind, c, idx) =>
     {
@@ -347,8 +352,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < CloudSides; i++)
         {
             float a = i * MathF.Tau / CloudSides;
-            p[1 + i] = new Vector3(MathF.Cos(a) * 0.3f, 0, MathF.Sin(a) * 0.3f);
-            p[1 + CloudSides + i] = new Vector3(MathF.Cos(a) * 0.5f, 0, MathF.Sin(a) * 0.5f);
+            p[1 + i] = new Vector3(MathF.Cos(a) * 0.3f, -0.2f, MathF.Sin(a) * 0.3f);
+            p[1 + CloudSides + i] = new Vector3(MathF.Cos(a) * 0.5f, -1, MathF.Sin(a) * 0.5f);
             c[1 + i] = Color.White;
             c[1 + CloudSides + i] = new Color(255, 255, 255, 0);
         }
@@ -397,9 +402,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// The sine of how high over the horizon the sky's gradient begins: under it the sky is the horizon's colour the
+    /// window is cleared to, so the band leaves those rows alone (mostly hidden behind the city's walls, and each of
+    /// the band's pixels costs as much turned away as drawn). The lit shader's sky starts its gradient at the same
+    /// height.
+    /// </summary>
+    public const float SkyFromSine = 0.2419f;
+
+    /// <summary>
     /// Where the unit plane lies to be the sky of a view (row-vector): across the view at 97 % of its reach, its face
-    /// (the plane's +Y) towards the eye, reaching down only to just under the horizon; null when the picture shows
-    /// no sky above the horizon.
+    /// (the plane's +Y) towards the eye, reaching down only to just under where the gradient begins
+    /// (<see cref="SkyFromSine"/>); null when the picture shows none of it.
     /// </summary>
     public static Matrix4x4? SkyMatrix(Camera3D c3, float fieldOfView, float aspect, float far)
     {
@@ -408,15 +421,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : Vector3.UnitX;
         var up = Vector3.Cross(right, forward);
         float distance = far * 0.97f, high = distance * MathF.Tan(fieldOfView * MathF.PI / 360f) * 1.05f, wide = high * aspect * 1.05f;
-        // How far up the quad the horizon (the eye's own height) lies, at its lower corners; a little under the
-        // lower of the two the quad begins.
         float bottom = -high;
         // None when even the top corners of the picture look down at the ground (the view from above).
         if (forward.Y * distance + up.Y * high + MathF.Abs(right.Y) * wide <= 0) return null;
         if (up.Y > 0.02f)
         {
-            float horizon = MathF.Min(-(forward.Y * distance + right.Y * wide), -(forward.Y * distance - right.Y * wide)) / up.Y;
-            bottom = MathF.Max(bottom, horizon - 0.03f * high);
+            // Along the quad's lower edge a ray looks highest at its middle and lowest at a corner (on a level view):
+            // the lowest of the three rows where they meet the gradient's start, a little under it, begins the quad.
+            float start = MathF.Min(RowAt(0), MathF.Min(RowAt(-wide), RowAt(wide)));
+            bottom = MathF.Max(bottom, start - 0.03f * high);
             if (bottom >= high) return null;
         }
         var x = right * (2 * wide);
@@ -426,6 +439,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (Vector3.Dot(Vector3.Cross(x, y), z) < 0) z = -z;
         var at = c3.Position + forward * distance + up * ((high + bottom) / 2);
         return new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, at.X, at.Y, at.Z, 1);
+
+        // How far up the quad the ray across it at u looks as high as the gradient's start (a few steps suffice:
+        // the ray's length changes little with it).
+        float RowAt(float u)
+        {
+            float v = 0;
+            for (int i = 0; i < 4; i++)
+                v = (SkyFromSine * MathF.Sqrt(distance * distance + u * u + v * v) - forward.Y * distance - right.Y * u) / up.Y;
+            return v;
+        }
     }
 
     /// <summary>Hands what is drawn so far to the raster threads (<see cref="RasterHandOver"/>), and notes where for a replay.</summary>
@@ -456,7 +479,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawChunk(StaticBatches.Chunk chunk, Vector3 eye, Vector3 forward, DrawList into)
     {
-        var mesh = Vector3.Distance(chunk.Center, eye) - chunk.Radius > DetailDistance ? chunk.Far : chunk.Mesh;
+        var mesh = Nearest(chunk, eye) > DetailDistance ? chunk.Far : chunk.Mesh;
         int mask = MaskFor(chunk.Patterns, Deepest(chunk, eye, forward));
         material.Shader = shader.Use(mask, Vector3.Zero, Vector2.Zero, 0);
         SetColor(Color.White);
@@ -464,6 +487,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         into.Add(mesh, Matrix4x4.Identity, Color.White, Vector3.Zero, Vector2.Zero, 0, mask, chunk.SeeThrough);
         DrawCalls++;
     }
+
+    /// <summary>How far the eye is from the nearest point of the box round a chunk (of its sphere where it has no box).</summary>
+    public static float Nearest(StaticBatches.Chunk chunk, Vector3 eye) =>
+        chunk.Extent == Vector3.Zero ? Vector3.Distance(chunk.Center, eye) - chunk.Radius
+            : Vector3.Max(Vector3.Abs(eye - chunk.Center) - chunk.Extent, Vector3.Zero).Length();
 
     /// <summary>Black bars where the window is wider or taller than the 16:9 view.</summary>
     static void Letterbox(Rectangle view)

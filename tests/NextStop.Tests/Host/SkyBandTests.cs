@@ -26,24 +26,26 @@ public sealed class SkyBandTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(-12)]
-    [InlineData(-25)]
+    [InlineData(-8)]
+    [InlineData(-14)]
     [InlineData(15)]
-    public void The_band_reaches_from_just_under_the_horizon_to_over_the_top_of_the_picture(float pitch)
+    public void The_band_reaches_from_just_under_where_the_gradient_begins_to_over_the_top_of_the_picture(float pitch)
     {
         var c3 = Looking(pitch);
         var m = SceneRenderer.SkyMatrix(c3, Fov, Aspect, Far) ?? throw new Xunit.Sdk.XunitException($"no band at {pitch}°, where the sky shows");
         var e = Elevations(c3, m);
         float top = pitch + Fov / 2;
         Assert.True(e.Max() >= top, $"the band's top ({e.Max():0.0}°) is under the picture's top ({top:0.0}°)");
-        // Under the horizon the window's clear colour is the sky's own: the band stops just under it.
-        Assert.InRange(e.Min(), -3f, 0f);
+        // Under where the gradient begins the window's clear colour is the sky's own: the band stops just under it.
+        float from = MathF.Asin(SceneRenderer.SkyFromSine) * 180 / MathF.PI;
+        Assert.InRange(e.Min(), from - 3, from);
     }
 
     [Theory]
+    [InlineData(-20)]
     [InlineData(-45)]
     [InlineData(-90)]
-    public void A_picture_that_shows_no_sky_draws_no_band(float pitch)
+    public void A_picture_that_shows_no_sky_over_where_the_gradient_begins_draws_no_band(float pitch)
     {
         var c3 = pitch == -90
             ? new Camera3D(new Vector3(0, 80, 0), Vector3.Zero, Vector3.UnitZ, Fov, CameraProjection.Perspective)

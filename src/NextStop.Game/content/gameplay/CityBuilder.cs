@@ -249,13 +249,13 @@ public static class CityBuilder
 
     /// <summary>
     /// A flat roof: a parapet round its edge a shade darker than the walls, the roof inside it in a roof colour, and
-    /// on most roofs a box or two (a stair head, the plant). Farther off than the near squares only the parapet is
-    /// drawn, its top standing for the roof.
+    /// on most roofs a box or two (a stair head, the plant). All of it is fine detail: farther off than the near
+    /// squares the walls' own top is the roof.
     /// </summary>
     static void RoofTop(SceneObject building, Vector3 size, Rgba facade, int h)
     {
         var rim = new Rgba((byte)(facade.R * 0.78f), (byte)(facade.G * 0.78f), (byte)(facade.B * 0.78f));
-        Props.Draw(building, ShapeKind.Box, new Vector3(size.X + 0.5f, 0.9f, size.Z + 0.5f), rim, new Vector3(0, size.Y + 0.1f, 0), isStatic: true);
+        Props.Draw(building, ShapeKind.Box, new Vector3(size.X + 0.5f, 0.9f, size.Z + 0.5f), rim, new Vector3(0, size.Y + 0.1f, 0), isStatic: true).Fine = true;
         Props.Draw(building, ShapeKind.Box, new Vector3(size.X - 1.0f, 0.1f, size.Z - 1.0f), Roofs[h / 13 % Roofs.Length], new Vector3(0, size.Y + 0.52f, 0), isStatic: true).Fine = true;
         if (h % 3 == 0)
             Props.Block(building, "Roof", new Vector3(size.X * 0.18f, size.Y + 0.5f, -size.Z * 0.12f), new Vector3(size.X * 0.35f, 2.5f, size.Z * 0.3f), RoofBox).Require<Shape>().Fine = true;
@@ -287,7 +287,7 @@ public static class CityBuilder
         // The kerbstones, in a lighter stone: a band along each straight edge, a centimetre proud of the slab so it
         // covers the slab's edge and the strip of its top; round each corner a kerbstone round with the pavement's
         // own round a centimetre over it, inside the band. Only the corners are drawn one layer over another. Far off,
-        // where the band would be thinner than a pixel, the straight bands are left out.
+        // where the band would be thinner than a pixel, the kerbstones are left out and the slabs' own rounds show.
         float band = KerbBand, proud = 0.01f, high = PavementDepth + 2 * proud;
         foreach (float side in new[] { -1f, 1f })
         {
@@ -297,9 +297,10 @@ public static class CityBuilder
         }
         foreach (var c in CornerCentres(inner))
         {
-            Props.Draw(pavement, ShapeKind.Cylinder, new Vector3(2 * KerbRadius + 2 * proud, high, 2 * KerbRadius + 2 * proud), Kerbstone, c + new Vector3(0, y, 0), isStatic: true);
+            Props.Draw(pavement, ShapeKind.Cylinder, new Vector3(2 * KerbRadius, PavementDepth, 2 * KerbRadius), Pavement, c + new Vector3(0, y, 0), isStatic: true);
+            Props.Draw(pavement, ShapeKind.Cylinder, new Vector3(2 * KerbRadius + 2 * proud, high, 2 * KerbRadius + 2 * proud), Kerbstone, c + new Vector3(0, y, 0), isStatic: true).Fine = true;
             Props.Draw(pavement, ShapeKind.Cylinder, new Vector3(2 * (KerbRadius - band), 0.1f, 2 * (KerbRadius - band)), Pavement,
-                c + new Vector3(0, PavementTop + 2 * proud - 0.05f, 0), isStatic: true);
+                c + new Vector3(0, PavementTop + 2 * proud - 0.05f, 0), isStatic: true).Fine = true;
         }
     }
 
