@@ -46,7 +46,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Past this distance from the camera a round shape is drawn at its coarse level of detail, and a square of
-    /// scenery without its fine details (by the distance to the nearest point of the square's box).
+    /// scenery without its fine details (by the distance along the ground to the nearest point of the square's box).
     /// </summary>
     public const float DetailDistance = 60;
 
@@ -488,10 +488,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    /// <summary>How far the eye is from the nearest point of the box round a chunk (of its sphere where it has no box).</summary>
+    /// <summary>
+    /// How far the eye is, along the ground, from the nearest point of the box round a chunk (from its sphere where
+    /// it has no box): a view from high over the streets still sees the squares under it in full.
+    /// </summary>
     public static float Nearest(StaticBatches.Chunk chunk, Vector3 eye) =>
         chunk.Extent == Vector3.Zero ? Vector3.Distance(chunk.Center, eye) - chunk.Radius
-            : Vector3.Max(Vector3.Abs(eye - chunk.Center) - chunk.Extent, Vector3.Zero).Length();
+            : Vector2.Max(new Vector2(MathF.Abs(eye.X - chunk.Center.X) - chunk.Extent.X, MathF.Abs(eye.Z - chunk.Center.Z) - chunk.Extent.Z), Vector2.Zero).Length();
 
     /// <summary>Black bars where the window is wider or taller than the 16:9 view.</summary>
     static void Letterbox(Rectangle view)

@@ -248,19 +248,25 @@ public static class CityBuilder
     }
 
     /// <summary>
-    /// A flat roof: a parapet round its edge a shade darker than the walls, the roof inside it in a roof colour, and
-    /// on most roofs a box or two (a stair head, the plant). All of it is fine detail: farther off than the near
-    /// squares the walls' own top is the roof.
+    /// A flat roof: a roof colour of its own over the walls' top, a parapet round its edge a shade darker than the
+    /// walls, and on most roofs a box or two (a stair head, the plant). The roof's colour is drawn at every distance;
+    /// the parapet and the boxes are fine detail, drawn near the camera only.
     /// </summary>
     static void RoofTop(SceneObject building, Vector3 size, Rgba facade, int h)
     {
+        Props.Draw(building, ShapeKind.Box, new Vector3(size.X - 0.1f, 0.1f, size.Z - 0.1f), Roofs[h / 13 % Roofs.Length], new Vector3(0, size.Y + 0.05f, 0), isStatic: true);
         var rim = new Rgba((byte)(facade.R * 0.78f), (byte)(facade.G * 0.78f), (byte)(facade.B * 0.78f));
-        Props.Draw(building, ShapeKind.Box, new Vector3(size.X + 0.5f, 0.9f, size.Z + 0.5f), rim, new Vector3(0, size.Y + 0.1f, 0), isStatic: true).Fine = true;
-        Props.Draw(building, ShapeKind.Box, new Vector3(size.X - 1.0f, 0.1f, size.Z - 1.0f), Roofs[h / 13 % Roofs.Length], new Vector3(0, size.Y + 0.52f, 0), isStatic: true).Fine = true;
+        const float thick = 0.35f, tall = 0.9f, over = 0.25f;
+        float y = size.Y + 0.1f, outX = size.X / 2 + over - thick / 2, outZ = size.Z / 2 + over - thick / 2;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Props.Draw(building, ShapeKind.Box, new Vector3(size.X + 2 * over, tall, thick), rim, new Vector3(0, y, side * outZ), isStatic: true).Fine = true;
+            Props.Draw(building, ShapeKind.Box, new Vector3(thick, tall, size.Z + 2 * over - 2 * thick), rim, new Vector3(side * outX, y, 0), isStatic: true).Fine = true;
+        }
         if (h % 3 == 0)
-            Props.Block(building, "Roof", new Vector3(size.X * 0.18f, size.Y + 0.5f, -size.Z * 0.12f), new Vector3(size.X * 0.35f, 2.5f, size.Z * 0.3f), RoofBox).Require<Shape>().Fine = true;
+            Props.Block(building, "Roof", new Vector3(size.X * 0.18f, size.Y + 0.1f, -size.Z * 0.12f), new Vector3(size.X * 0.35f, 2.5f, size.Z * 0.3f), RoofBox).Require<Shape>().Fine = true;
         if (h % 4 != 1)
-            Props.Draw(building, ShapeKind.Box, new Vector3(2.2f, 1.4f, 3.0f), Rgba.Hex(0xB8BCC2), new Vector3(-size.X * 0.25f, size.Y + 1.2f, size.Z * 0.2f), isStatic: true).Fine = true;
+            Props.Draw(building, ShapeKind.Box, new Vector3(2.2f, 1.4f, 3.0f), Rgba.Hex(0xB8BCC2), new Vector3(-size.X * 0.25f, size.Y + 0.8f, size.Z * 0.2f), isStatic: true).Fine = true;
     }
 
     /// <summary>
