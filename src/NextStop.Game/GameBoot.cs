@@ -7,6 +7,7 @@ using NextStop.Game.Presentation;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Store;
 using NextStop.Game.Text;
+using NextStop.Game.Options;
 
 namespace NextStop.Game;
 
@@ -22,6 +23,9 @@ public sealed record LaunchOptions
     /// <summary>The data directory (store, log, analytics); null keeps everything in memory.</summary>
     [JsonIgnore]
     public string? DataDir { get; set; }
+    /// <summary>The folder of the player's options file (the desktop's config folder); null keeps it in <see cref="DataDir"/>.</summary>
+    [JsonIgnore]
+    public string? ConfigDir { get; set; }
     public string DeviceModel { get; set; } = "Desktop";
     public int DeviceMemoryMb { get; set; } = 8192;
     public double FrameTime { get; set; } = Engine.Time.Clock.StandardFrameTime;
@@ -37,9 +41,15 @@ public sealed record LaunchOptions
     public bool Verbose { get; set; }
     [JsonIgnore]
     public GameSettings Settings { get; set; } = new();
-    /// <summary>The language every text of the run is in, until the player switches it.</summary>
+    /// <summary>The language of a player who has not chosen one (the desktop's): every text is in it until they do.</summary>
     [JsonConverter(typeof(JsonStringEnumConverter<Language>))]
     public Language Language { get; set; } = Language.En;
+    /// <summary>The player's options to play with; null reads the data directory's options file (or starts from the defaults). A replay keeps them beside the launch.</summary>
+    [JsonIgnore]
+    public PlayerOptions? Options { get; set; }
+    /// <summary>What the command line sets over the player's options for this run only (a replay plays with the options the run had, these included).</summary>
+    [JsonIgnore]
+    public RunChoices Run { get; set; } = new();
     /// <summary>The scenes to boot into; null means the game's own build (a test can boot a fixture build).</summary>
     [JsonIgnore]
     public SceneRegistry? Scenes { get; set; }
@@ -95,12 +105,14 @@ public static class GameBoot
         world.Clock.FrameTime = options.FrameTime;
         world.Device.Model = options.DeviceModel;
         world.Device.MemoryMb = options.DeviceMemoryMb;
-        WindowMode.Restore(world);
-        // Before the first scene is built: every scene reads its words from here.
-        world.SetService(new Texts(options.Language, log));
         // The scenes read the shipped settings (the main menu's link addresses) from here.
         world.SetService(options.Settings);
-        DrivingControlsSetup.Apply(world, options.Settings);
+        var defaults = DrivingControlsSetup.Apply(world, options.Settings);
+        var playerOptions = GameOptions.Install(world, (options.ConfigDir ?? options.DataDir) is { } optionsDir ? OptionsFile.PathIn(optionsDir) : null, options.Options, options.Run, options.Language, defaults);
+        // Before the first scene is built: every scene reads its words from here.
+        world.SetService(new Texts(playerOptions.Language, log));
+        playerOptions.Apply(log);
+        log.Info($"options: {playerOptions.Describe()}");
         AdsBoot.Install(world, options);
         Routes.RouteShelf.Install(world, options.DataDir);
         options.BeforeFirstScene?.Invoke(world);

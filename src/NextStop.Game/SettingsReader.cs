@@ -11,7 +11,8 @@ namespace NextStop.Game;
 /// Reads a section of the settings file into its typed form value by value, so one bad value costs that value
 /// only: a value that is null (where the setting cannot be empty), of the wrong type or outside its
 /// <see cref="RangeAttribute"/> keeps its default, and so do missing values; each is one warning that names the
-/// file, the path in it and the value. A setting whose type is nullable may be null or left out.
+/// file, the path in it and the value; so does a value that is not one of its <see cref="AllowedValuesAttribute"/>.
+/// A setting whose type is nullable may be null or left out.
 /// </summary>
 public sealed class SettingsReader
 {
@@ -28,6 +29,13 @@ public sealed class SettingsReader
     /// <summary>Reads <paramref name="element"/> (the section at <paramref name="path"/>) over a fresh default.</summary>
     public T Read<T>(JsonElement element, string path) where T : class, new() => (T)ReadObject(typeof(T), element, path, new T());
 
+    /// <summary>Reads a whole file's object over a fresh default; its values are named by their paths from the top ("graphics.fieldOfView").</summary>
+    public T ReadFile<T>(JsonElement element) where T : class, new() => (T)ReadObject(typeof(T), element, "", new T());
+
+    static string Child(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
+
+    static string Whole(string path) => path.Length == 0 ? "the file" : path;
+
     /// <summary>
     /// What the build made for reading a kind of value (the settings sections and everything in them are listed in
     /// <see cref="SettingsJson"/>), so a section is read value by value without reflection.
@@ -39,7 +47,7 @@ public sealed class SettingsReader
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Warn($"{path} is {Show(e)}, not a section of settings; its defaults hold");
+            Warn($"{Whole(path)} is {Show(e)}, not a section of settings; its defaults hold");
             return target;
         }
         var props = Settable(type);
@@ -48,18 +56,18 @@ public sealed class SettingsReader
         foreach (var p in e.EnumerateObject())
         {
             if (props.ContainsKey(p.Name)) given[p.Name] = p.Value;
-            else Warn($"{path}.{p.Name} is not a setting; it is ignored");
+            else Warn($"{Child(path, p.Name)} is not a setting; it is ignored");
         }
         var missing = new List<string>();
         foreach (var (name, prop) in props)
         {
-            if (given.TryGetValue(name, out var v)) prop.Set!(target, ReadValue(prop, v, $"{path}.{name}", prop.Get!(target)));
+            if (given.TryGetValue(name, out var v)) prop.Set!(target, ReadValue(prop, v, Child(path, name), prop.Get!(target)));
             else if (!IsNullable(prop)) missing.Add(name);
         }
         if (missing.Count > 0)
             Warn(missing.Count == 1
-                ? $"{path} has no {missing[0]}; its default holds"
-                : $"{path} has no {string.Join(", ", missing)}; their defaults hold");
+                ? $"{Whole(path)} has no {missing[0]}; its default holds"
+                : $"{Whole(path)} has no {string.Join(", ", missing)}; their defaults hold");
         return target;
     }
 
@@ -90,6 +98,12 @@ public sealed class SettingsReader
             && value is not null && !range.IsValid(value))
         {
             Warn($"{path} is {Show(v)}, outside {Bound(range.Minimum, plain)} to {Bound(range.Maximum, plain)}; {Default(current)} holds");
+            return current;
+        }
+        if (prop.AttributeProvider?.GetCustomAttributes(typeof(AllowedValuesAttribute), inherit: true).FirstOrDefault() is AllowedValuesAttribute allowed
+            && !allowed.IsValid(value))
+        {
+            Warn($"{path} is {Show(v)}, not one of {string.Join(", ", allowed.Values.Where(a => a is not null).Select(a => a is string t ? $"\"{t}\"" : Convert.ToString(a, CultureInfo.InvariantCulture)))}; {Default(current)} holds");
             return current;
         }
         return value;

@@ -95,7 +95,7 @@ sealed class ScenarioActions(ScenarioSession session, ScenarioLookup lookup)
     /// Loads the level (with the chosen bus) when one is named, then lets the autopilot play until the level's
     /// complete or fail panel shows; the pilot then hands the game back to the file's next lines.
     /// </summary>
-    public void Autoplay(int? level)
+    public void Autoplay(int? level, NextStop.Game.Pilot.AutopilotHands hands = NextStop.Game.Pilot.AutopilotHands.Analog)
     {
         var w = session.W;
         if (level is int n)
@@ -107,7 +107,7 @@ sealed class ScenarioActions(ScenarioSession session, ScenarioLookup lookup)
         }
         if (NextStop.Game.Gameplay.GameManager.instance is not { } gm || gm.SceneObject.Scene != w.ActiveScene)
             throw new ScenarioFailure("autoplay needs a gameplay level: launch GamePlay first, or name the level to play");
-        var pilot = NextStop.Game.Pilot.Autopilot.Attach(w);
+        var pilot = NextStop.Game.Pilot.Autopilot.Attach(w, hands);
         try
         {
             int limit = session.FramesFor(AutoplayLimitSeconds);

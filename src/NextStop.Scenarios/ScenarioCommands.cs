@@ -192,14 +192,21 @@ sealed class ScenarioCommands
         return () => actions.Drive(throttle, steer, s);
     }
 
-    /// <summary>autoplay [LEVEL]: the autopilot plays the loaded gameplay level (or first loads LEVEL) to its end panel.</summary>
+    /// <summary>
+    /// autoplay [keys] [LEVEL]: the autopilot plays the loaded gameplay level (or first loads LEVEL) to its end
+    /// panel; with "keys" it drives as a person on a keyboard would.
+    /// </summary>
     Action Autoplay(ScenarioLine line)
     {
-        line.Between(1, 2);
-        int? level = line.Has(1) ? line.Int(1) : null;
+        line.Between(1, 3);
+        bool keys = line.Has(1) && line[1] == "keys";
+        int at = keys ? 2 : 1;
+        if (!keys && line.Has(2)) throw line.Error($"autoplay takes \"keys\" and a level, not \"{line[1]}\"");
+        int? level = line.Has(at) ? line.Int(at) : null;
         if (level is < 0 || level >= NextStop.Game.Content.Gameplay.LevelPlans.All.Length)
             throw line.Error($"there is no level {level}: the levels go from 0 to {NextStop.Game.Content.Gameplay.LevelPlans.All.Length - 1}");
-        return () => actions.Autoplay(level);
+        var hands = keys ? NextStop.Game.Pilot.AutopilotHands.Keys : NextStop.Game.Pilot.AutopilotHands.Analog;
+        return () => actions.Autoplay(level, hands);
     }
 
     /// <summary>"route FILE": the route file (beside the scenario file when its path is relative), read and checked now.</summary>

@@ -38,6 +38,7 @@ sealed class ScenarioExpectations
             ["enabled"] = Enabled,
             ["drag"] = l => SlotNumber(l, (v, slot) => ComponentOf<RigidBody>(v, slot).Drag),
             ["speed"] = Speed,
+            ["stalls"] = Stalls,
             ["pose"] = Pose,
             ["distance"] = Distance,
             ["texture-offset"] = TextureOffset,
@@ -111,6 +112,14 @@ sealed class ScenarioExpectations
             double v = vehicle.CurrentSpeed;
             Check(above ? v > x : v < x, $"{(above ? "above" : "below")} {Num(x)} km/h", $"{Num(v)} km/h");
         };
+    }
+
+    /// <summary>How often a bus of this launch sat still against a kerb or wall with the throttle held.</summary>
+    Action Stalls(ScenarioLine line)
+    {
+        line.End(3);
+        int n = line.Amount(2);
+        return () => CheckCount(n, W.Service<StallTally>()?.Count ?? 0);
     }
 
     Action Pose(ScenarioLine line)

@@ -9,7 +9,7 @@ public static class SleepTimeout
 
 /// <summary>
 /// What the game asks of the device: its model name and memory, opening an address, quitting, the screen
-/// sleep timeout, full screen or a window. The desktop host and the scenario runner each fill it in their own way.
+/// sleep timeout. The desktop host and the scenario runner each fill it in their own way.
 /// </summary>
 public sealed class Device
 {
@@ -24,8 +24,6 @@ public sealed class Device
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Whether the game fills the screen rather than a window; the host keeps its window so.</summary>
-    public bool Fullscreen { get; set; }
 
     public void OpenAddress(string address)
     {

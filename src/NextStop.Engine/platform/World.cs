@@ -62,6 +62,8 @@ public sealed class World
     public Log Log { get; }
     public Preferences Store { get; }
     public Device Device { get; } = new();
+    /// <summary>How the host shows the game: the window, the frame rate, the 3D view, the size of texts.</summary>
+    public DisplaySettings Display { get; } = new();
     public AudioState Audio { get; } = new();
     public PhysicsWorld Physics { get; }
     public SequenceRunner Sequences { get; }

@@ -1,3 +1,4 @@
+using NextStop.Game.Text;
 using System.Text.Json;
 using NextStop.Engine;
 using NextStop.Engine.Ads;
@@ -24,6 +25,15 @@ public static class AdsBoot
         Apply(options, settings);
         var network = AdNetwork.Install(world, settings.Network, settings.TestIds);
         network.AtLevelStart = () => AtLevelStart(world);
+        // The network's own words round its ads, in the language the game is in when they show.
+        network.Words = new AdWords
+        {
+            Tag = () => Texts.Of(world)["ads.tag"],
+            PlayFree = () => Texts.Of(world)["ads.play-free"],
+            RewardEarned = () => Texts.Of(world)["ads.reward-earned"],
+            RewardIn = s => Texts.Of(world).Format("ads.reward-in", s),
+            CloseIn = s => Texts.Of(world).Format("ads.close-in", s),
+        };
         AnalyticsSink.Install(world, settings.Analytics, options.DataDir);
 
         world.CreatePersistent("AdsHandler", o =>

@@ -1,3 +1,4 @@
+using NextStop.Engine.Audio;
 using System.Numerics;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Game.Frontend;
@@ -76,16 +77,16 @@ public static class GamePlayScene
         gm.PoliceSiren.SoundsFrom = [.. levels.SelectMany(l => l.PoliceCars.Children)];
         // However near the police cars are, the siren is never louder than the music, even turned down low.
         gm.PoliceSiren.NoLouderThan = BgMusic.LiveIn(scene.World)?.sound;
-        gm.EngineSound = UiKit.Sound(sounds, "EngineSound", Clip.Engine);
+        gm.EngineSound = UiKit.Sound(sounds, "EngineSound", Clip.Engine, channel: SoundChannel.Engine);
         var announcements = scene.Create("BusSounds", sounds);
         gm.BusSounds =
         [
             // A chime, then the words: the lengths are those of the clips the host plays.
-            UiKit.Sound(announcements, "Welcome players", Clip.AnnounceWelcomePlayers),
-            UiKit.Sound(announcements, "Departure players", Clip.AnnounceDeparturePlayers),
-            UiKit.Sound(announcements, "Welcome passengers", Clip.AnnounceWelcomePassengers),
-            UiKit.Sound(announcements, "Departure passengers", Clip.AnnounceDeparturePassengers),
-            UiKit.Sound(announcements, "Mid-route", Clip.AnnounceMid),
+            UiKit.Sound(announcements, "Welcome players", Clip.AnnounceWelcomePlayers, channel: SoundChannel.Voices),
+            UiKit.Sound(announcements, "Departure players", Clip.AnnounceDeparturePlayers, channel: SoundChannel.Voices),
+            UiKit.Sound(announcements, "Welcome passengers", Clip.AnnounceWelcomePassengers, channel: SoundChannel.Voices),
+            UiKit.Sound(announcements, "Departure passengers", Clip.AnnounceDeparturePassengers, channel: SoundChannel.Voices),
+            UiKit.Sound(announcements, "Mid-route", Clip.AnnounceMid, channel: SoundChannel.Voices),
         ];
 
         var canvas = UiKit.Canvas(scene);
@@ -93,6 +94,7 @@ public static class GamePlayScene
         // beside the goal: over the road it would hide the back of the bus in the chase view.
         var strip = UiKit.Panel(canvas, "Announcement caption", 20, CaptionTop, 400, 104, new Rgba(10, 16, 28, 200), active: false, radius: 12);
         var caption = UiKit.Text(strip, "Caption", "", 14, 8, 372, 88, 22, bold: true);
+        caption.Fit = true;
         controller.Add<AnnouncementCaption>(a =>
         {
             a.Sounds = gm.BusSounds;
@@ -100,10 +102,29 @@ public static class GamePlayScene
             a.Strip = strip;
             a.Caption = caption;
         });
+        // The sounds that matter, for a player who cannot hear them: in the left column under the announcements,
+        // clear of the live score at the right and of the controls along the bottom.
+        var soundStrip = UiKit.Panel(canvas, "Sound captions", 20, CaptionTop + 112, 400, 74, new Rgba(10, 16, 28, 200), active: false, radius: 12);
+        var soundLines = new[]
+        {
+            UiKit.Text(soundStrip, "Newest", "", 14, 4, 372, 33, 22, UiKit.Accent, TextAlign.Left, bold: true),
+            UiKit.Text(soundStrip, "Before", "", 14, 37, 372, 33, 22, UiKit.Muted, TextAlign.Left, bold: true),
+        };
+        foreach (var line in soundLines) line.Fit = true;
+        controller.Add<SoundCaptions>(c =>
+        {
+            var hits = gm.Player.Select(b => b.Find("Hit")?.Get<SoundSource>()).OfType<SoundSource>().ToArray();
+            c.Sounds = [gm.Horn, gm.BusDoorSound, gm.EngineSound, gm.PoliceSiren, .. hits];
+            c.Keys = ["caption.horn", "caption.doors", "caption.engine", "caption.siren", .. hits.Select(_ => "caption.bump")];
+            c.Strip = soundStrip;
+            c.Lines = soundLines;
+            c.Ear = rcc.Transform;
+        });
         var routeObjective = GamePlayUi.Build(canvas, gm, chosen?.Plan);
         if (route is not null) RouteRunOn(controller, chosen!, route, routeObjective!, gm);
         HurryHint(canvas, controller, gm);
         var speed = UiKit.Text(gm.UI, "Speed", "0 km/h", 540, 640, 200, 50, 34, bold: true);
+        speed.Fit = true;
         gm.UI.Add<Speedometer>(s => { s.Text = speed; s.Follow = rcc.Require<DrivingCamera>(); });
         var guidance = GuidanceBuilder.Build(scene, gm.UI, gm, LevelPlans.All, looks, chosen?.Plan);
         SceneObject[] panels = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
@@ -199,8 +220,8 @@ public static class GamePlayScene
     /// <summary>The running engine and the road under the tyres, on the bus, after its layout children.</summary>
     static void Engine(SceneObject bus, GameManager gm)
     {
-        var hum = UiKit.Sound(bus, "Engine running", Clip.EngineRun, volume: EngineHum.IdleVolume, loop: true);
-        var road = UiKit.Sound(bus, "Road noise", Clip.Road, volume: 0, loop: true);
+        var hum = UiKit.Sound(bus, "Engine running", Clip.EngineRun, volume: EngineHum.IdleVolume, loop: true, channel: SoundChannel.Engine);
+        var road = UiKit.Sound(bus, "Road noise", Clip.Road, volume: 0, loop: true, channel: SoundChannel.Engine);
         bus.Add<EngineHum>(e => { e.Bus = bus.Require<BusVehicle>(); e.Starter = gm.EngineSound; e.Run = hum; e.Road = road; e.EndPanels = [gm.completeP, gm.failP]; });
     }
 }

@@ -43,11 +43,11 @@ public static class GarageScene
 
         UiKit.Label(bar, "PriceLabel", "garage.price", 760, 14, 200, 36, 24, UiKit.Muted, TextAlign.Left);
         UiKit.Icon(bar, "PriceCoin", UiIcon.Coin, 760, 60, 48, UiKit.Accent);
-        garage.Price = UiKit.Text(bar, "Price", "0", 816, 52, 170, 64, 44, UiKit.Accent, TextAlign.Left, bold: true);
-        garage.PurchaseButton = UiKit.IconButton(bar, "PurchaseButton", "garage.buy", UiIcon.Coin, 990, 30, 230, 96, garage.Buy, "Garage.Buy",
-            active: false, size: 38).Colored(Rgba.Hex(0xE67E22)).Primary().SceneObject;
-        garage.Choose = UiKit.IconButton(bar, "Choose", "garage.drive", UiIcon.Play, 990, 30, 230, 96, garage.SelectVehicle, "Garage.SelectVehicle",
-            size: 38).Colored(UiKit.Go).Primary().SceneObject;
+        garage.Price = UiKit.Text(bar, "Price", "0", 812, 52, 176, 64, 42, UiKit.Accent, TextAlign.Left, bold: true);
+        garage.PurchaseButton = UiKit.Button(bar, "PurchaseButton", "garage.buy", 990, 30, 230, 96, garage.Buy, "Garage.Buy",
+            active: false, size: 34).Colored(Rgba.Hex(0xE67E22)).Primary().SceneObject;
+        garage.Choose = UiKit.Button(bar, "Choose", "garage.drive", 990, 30, 230, 96, garage.SelectVehicle, "Garage.SelectVehicle",
+            size: 34).Colored(UiKit.Go).Primary().SceneObject;
 
         garage.CashLowPanel = Notice(canvas, garage, "CashLowPanel", "garage.cash-low.title", "garage.cash-low.message");
         garage.BuyPanel = Notice(canvas, garage, "BuyPanel", "garage.bought.title", "garage.bought.message");
@@ -89,17 +89,18 @@ public static class GarageScene
     static void Stat(SceneObject sheet, string name, string label, Func<Texts, string> value, float x, float share)
     {
         var stat = UiKit.Panel(sheet, name, x, 82, 230, 50, new Rgba(255, 255, 255, 18), radius: 10);
-        UiKit.Label(stat, "Label", label, 12, 2, 206, 22, 18, UiKit.Muted, TextAlign.Left);
-        UiKit.Label(stat, "Value", "common.value", 12, 22, 206, 24, 22, align: TextAlign.Left, bold: true, values: t => [value(t)]);
+        UiKit.Label(stat, "Label", label, 12, 3, 206, 20, 15, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(stat, "Value", "common.value", 12, 23, 206, 26, 18, align: TextAlign.Left, bold: true, values: t => [value(t)]);
         if (share < 0) return;
-        var track = UiKit.Panel(stat, "Bar", 130, 8, 88, 10, new Rgba(255, 255, 255, 40), radius: 5);
+        // Beside the figure, under the label: the figures are short, the labels may be long.
+        var track = UiKit.Panel(stat, "Bar", 130, 31, 88, 10, new Rgba(255, 255, 255, 40), radius: 5);
         UiKit.Panel(track, "Fill", 0, 0, 88 * Math.Clamp(share, 0, 1), 10, UiKit.Accent, radius: 5);
     }
 
     static SceneObject Notice(SceneObject canvas, Garage garage, string name, string title, string message)
     {
         var (panel, box) = UiKit.Dialog(canvas, name, title, message);
-        UiKit.Button(box, "Ok", "common.ok", 195, 210, 230, 72, garage.ok, "Garage.ok").Colored(UiKit.Go).Primary().IsCancel = true;
+        UiKit.DialogButton(box, 0, 1, "Ok", "common.ok", garage.ok, "Garage.ok").Colored(UiKit.Go).Primary().IsCancel = true;
         return panel;
     }
 }

@@ -73,16 +73,19 @@ public static class LevelSelectionScene
             var badge = UiKit.Panel(card.SceneObject, "Lock", CardSize - 56, 8, 48, 48, new Rgba(8, 10, 16, 200), radius: 24);
             UiKit.Icon(badge, "Icon", UiIcon.Lock, 9, 8, 30, Rgba.White);
         }
-        UiKit.Text(card.SceneObject, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 40, CardSize, 90, 72, bold: true);
+        // Under the lock's corner badge, clear of it at the largest text.
+        UiKit.Text(card.SceneObject, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 56, CardSize, 76, 64, bold: true);
         var plan = LevelPlans.All[level];
-        var name = UiKit.Label(card.SceneObject, "Name", "common.value", 0, 136, CardSize, 40, 26, values: t => [t.Resolve(plan.Name)]);
+        var name = UiKit.Label(card.SceneObject, "Name", "common.value", 4, 136, CardSize - 8, 40, 22, values: t => [t.Resolve(plan.Name)]);
+        // A card's width is fixed: a long name is drawn as large as it holds.
+        name.Fit = true;
         // After the children the screen's operations address: the finished tick and the locked card's hint.
         var tick = UiKit.Panel(card.SceneObject, "Finished", 8, 8, 48, 48, UiKit.Go, active: false, radius: 24);
         UiKit.Icon(tick, "Icon", UiIcon.Tick, 9, 9, 30, Rgba.White);
         // "Finish level N to unlock", on two lines under the number.
         var hint = UiKit.Rect(card.SceneObject, "Hint", 8, 130, CardSize - 16, 52);
-        UiKit.Label(hint, "Line1", "levels.locked.line1", 0, 0, CardSize - 16, 26, 20, UiKit.Accent, bold: true, values: _ => [level]);
-        UiKit.Label(hint, "Line2", "levels.locked.line2", 0, 26, CardSize - 16, 26, 20, UiKit.Accent, bold: true);
+        UiKit.Label(hint, "Line1", "levels.locked.line1", 0, 0, CardSize - 16, 26, 20, UiKit.Accent, bold: true, values: _ => [level]).Fit = true;
+        UiKit.Label(hint, "Line2", "levels.locked.line2", 0, 26, CardSize - 16, 26, 20, UiKit.Accent, bold: true).Fit = true;
         // The best stars driven on the level, along the card's foot; hidden until it has been finished.
         var stars = UiKit.Rect(card.SceneObject, "Stars", 0, 172, CardSize, 24, active: false);
         var starImages = new UiImage[3];

@@ -9,8 +9,9 @@ namespace NextStop.Game.Content;
 
 /// <summary>
 /// Builds the "MainMenu" scene: a street with a bus behind the menu, the coin balance, the front panel (play,
-/// settings, exit, links), the game-mode panel, the settings panel with the sound switch, the music volume and
-/// the driving controls, the exit dialog, the loading panel and the cover shown while the scene starts.
+/// settings, exit, links), the game-mode panel, the settings screen (its first page the sound switch and the
+/// music volume, then the player's options), the exit dialog, the loading panel and the cover shown while the
+/// scene starts.
 /// </summary>
 public static class MainMenuScene
 {
@@ -38,33 +39,37 @@ public static class MainMenuScene
         var name = menu.Menu.Children.First(c => c.Name == "GameName");
         var icon = menu.Menu.Children.First(c => c.Name == "GameIcon");
         name.Add<HiddenUnder>(h => { h.Panels = [menu.Modes]; h.Text = name.Require<UiText>(); h.Image = icon.Require<UiImage>(); });
+        // Which graphics preset the first start chose, said once, under everything the player might open.
+        var notice = UiKit.Panel(canvas, "PresetNotice", 540, 606, 700, 84, new Rgba(10, 14, 22, 220), active: false, radius: 14);
+        var noticeText = UiKit.Text(notice, "Text", "", 16, 0, 668, 84, 22, UiKit.Accent, bold: true);
+        host.Add<PresetNotice>(n => { n.Panel = notice; n.Text = noticeText; });
         menu.setting = SettingsPanel(canvas, menu, music);
         menu.exit = ExitDialog(canvas, menu);
         menu.LoadingPanel = UiKit.LoadingPanel(canvas, "LoadingPanel", LoadingSeconds);
 
         // Covers the screen for the first frame, until the start-up has put the panels in place.
         var cover = UiKit.FullScreen(canvas, "Startloading", new Rgba(10, 14, 22));
-        UiKit.Text(cover, "Title", "NEXT STOP", 0, 300, UiRect.CanvasWidth, 120, 96, UiKit.Accent, bold: true);
+        UiKit.Text(cover, "Title", "NEXT STOP", 0, 300, UiRect.CanvasWidth, 120, 96, UiKit.Accent, bold: true).Fixed = true;
         menu.Startloading = cover;
     }
 
     static SceneObject FrontPanel(SceneObject canvas, MainMenu menu)
     {
-        var panel = UiKit.Panel(canvas, "Menu", 40, 120, 420, 560, active: false);
+        var panel = UiKit.Panel(canvas, "Menu", 40, 120, 480, 560, active: false);
         // The game's name sits over the panel and goes with it, so the other panels' back buttons have the corner.
         UiKit.Icon(panel, "GameIcon", UiIcon.Game, 0, -98, 64);
-        UiKit.Text(panel, "GameName", "NEXT STOP", 78, -94, 342, 60, 48, UiKit.Accent, TextAlign.Left, bold: true);
+        UiKit.Text(panel, "GameName", "NEXT STOP", 78, -94, 342, 60, 48, UiKit.Accent, TextAlign.Left, bold: true).Fixed = true;
         UiKit.IconButton(panel, "Play", "menu.play", UiIcon.Play, 30, 30, 360, 100, menu.Play, "MainMenu.Play", size: 44).Colored(UiKit.Go).Primary();
         UiKit.Button(panel, "Settings", "menu.settings", 30, 150, 360, 72, menu.Setting, "MainMenu.Setting").Colored(UiKit.Neutral);
         // Esc on the front panel asks to quit, as Esc on every other panel goes back; the panels above it cover it.
         UiKit.IconButton(panel, "Exit", "menu.quit", UiIcon.Close, 30, 238, 360, 72, menu.Exit, "MainMenu.Exit").Colored(UiKit.Stop).IsCancel = true;
 
-        UiKit.Label(panel, "LinksTitle", "menu.more", 30, 330, 360, 36, 24, UiKit.Muted, TextAlign.Left);
-        UiKit.Button(panel, "PrivacyPolicy", "menu.privacy", 30, 372, 174, 60, menu.PrivacyPolicy, "MainMenu.PrivacyPolicy", size: 24);
-        UiKit.IconButton(panel, "RateUs", "menu.rate-us", UiIcon.Star, 216, 372, 174, 60, menu.RateUs, "MainMenu.RateUs", size: 24);
-        UiKit.Button(panel, "MoreGame", "menu.more-games", 30, 444, 174, 60, menu.MoreGame, "MainMenu.MoreGame", size: 24);
-        UiKit.Button(panel, "GameCrossPromotion", "menu.harbour", 216, 444, 174, 60, menu.GameCrossPromotion, "MainMenu.GameCrossPromotion", size: 24);
-        UiKit.Label(panel, "Promo", "menu.promo", 30, 510, 360, 30, 20, UiKit.Muted, TextAlign.Left);
+        UiKit.Label(panel, "LinksTitle", "menu.more", 30, 330, 420, 36, 24, UiKit.Muted, TextAlign.Left);
+        UiKit.Button(panel, "PrivacyPolicy", "menu.privacy", 30, 372, 204, 60, menu.PrivacyPolicy, "MainMenu.PrivacyPolicy", size: 22);
+        UiKit.Button(panel, "RateUs", "menu.rate-us", 246, 372, 204, 60, menu.RateUs, "MainMenu.RateUs", size: 22);
+        UiKit.Button(panel, "MoreGame", "menu.more-games", 30, 444, 204, 60, menu.MoreGame, "MainMenu.MoreGame", size: 22);
+        UiKit.Button(panel, "GameCrossPromotion", "menu.harbour", 246, 444, 204, 60, menu.GameCrossPromotion, "MainMenu.GameCrossPromotion", size: 22);
+        UiKit.Label(panel, "Promo", "menu.promo", 30, 510, 420, 36, 20, UiKit.Muted, TextAlign.Left);
         return panel;
     }
 
@@ -95,83 +100,41 @@ public static class MainMenuScene
     {
         var card = UiKit.Button(modes, name, "", x, 220, 300, 300, click, binding).Colored(Rgba.Hex(0x2F80ED));
         UiKit.Icon(card.SceneObject, "Icon", icon, 100, 40, 100);
-        UiKit.Label(card.SceneObject, "Label", label, 0, 170, 300, 60, 38, bold: true);
+        // A long name in a large text is made smaller to stay on the card's one line.
+        UiKit.Label(card.SceneObject, "Label", label, 0, 170, 300, 60, 38, bold: true).Fit = true;
         UiKit.Label(card.SceneObject, "Subtitle", subtitle, 10, 226, 280, 64, 20);
     }
 
+    /// <summary>The settings: the sound switch and the driving-controls choice are the menu's own operations; the rest are the player's options.</summary>
     static SceneObject SettingsPanel(SceneObject canvas, MainMenu menu, BgMusic music)
     {
-        var setting = UiKit.FullScreen(canvas, "setting", UiKit.Dim, active: false);
-        UiKit.BackButton(setting, "Back", menu.SettingBack, "MainMenu.SettingBack");
-        var box = UiKit.Panel(setting, "Box", 240, 90, 800, 580);
-        UiKit.Label(box, "Title", "menu.settings", 0, 20, 800, 60, 46, bold: true);
-
-        UiKit.Label(box, "SoundLabel", "audio.sound", 50, 96, 260, 64, 30, align: TextAlign.Left);
-        menu.SoundOn = UiKit.IconButton(box, "SoundOn", "audio.sound-off", UiIcon.SoundOff, 330, 96, 300, 64, menu.soundon, "MainMenu.soundon", active: false)
-            .Colored(UiKit.Neutral).Primary().SceneObject;
-        menu.SoundOff = UiKit.IconButton(box, "SoundOff", "audio.sound-on", UiIcon.SoundOn, 330, 96, 300, 64, menu.soundoff, "MainMenu.soundoff")
-            .Colored(UiKit.Go).Primary().SceneObject;
-
-        UiKit.Label(box, "MusicLabel", "audio.music", 50, 168, 260, 64, 30, align: TextAlign.Left);
-        // Starts away from the first-run default, so that moving it there on a first run reaches the store.
-        var slider = UiKit.Slider(box, "MusicVolume", 330, 186, 400, 28, 0, 1, value: 1);
-        slider.SceneObject.Add<VolumeSlider>(v =>
+        var built = SettingsScreen.Build(canvas, "setting", new SettingsHost
         {
-            v.musicslider = slider;
-            v.AudioSource = MusicHolder.Playing(box.Scene, music);
-            slider.ValueChanged += v.updateVolume;
+            Back = menu.SettingBack,
+            BackBinding = "MainMenu.SettingBack",
+            Click = menu.ClickSound,
+            SoundOn = menu.soundon,
+            SoundOff = menu.soundoff,
+            SoundOnBinding = "MainMenu.soundon",
+            SoundOffBinding = "MainMenu.soundoff",
+            Music = MusicHolder.Playing(canvas.Scene, music),
+            Buttons = menu.Buttons,
+            Tilt = menu.Tilt,
+            Steering = menu.sterring,
+            ButtonsBinding = "MainMenu.Buttons",
+            TiltBinding = "MainMenu.Tilt",
+            SteeringBinding = "MainMenu.sterring",
         });
-
-        // Full screen or a window; F11 switches it too, and the label follows whichever was used.
-        UiKit.Label(box, "WindowLabel", "graphics.fullscreen-f11", 50, 240, 270, 64, 28, align: TextAlign.Left);
-        var toggle = UiKit.Button(box, "Fullscreen", WindowSetting.OffText, 330, 240, 300, 64, () => { }, "WindowSetting.Toggle");
-        toggle.OnClick = toggle.SceneObject.Add<WindowSetting>(w =>
-        {
-            w.Button = toggle;
-            w.Label = toggle.SceneObject.Child(0).Require<UiText>();
-            w.ClickSound = menu.ClickSound;
-            w.OnColor = UiKit.Go;
-            w.OffColor = UiKit.Neutral;
-        }).Toggle;
-
-        // North up (the minimap's way) or turning with the bus: one of the driving controls.
-        UiKit.Label(box, "TopViewLabel", "controls.top-view", 50, 312, 270, 64, 28, align: TextAlign.Left);
-        var topView = UiKit.Button(box, "TopView", TopViewSetting.NorthUpText, 330, 312, 300, 64, () => { }, "TopViewSetting.Toggle");
-        topView.OnClick = topView.SceneObject.Add<TopViewSetting>(t =>
-        {
-            t.Button = topView;
-            t.Label = topView.SceneObject.Child(0).Require<UiText>();
-            t.ClickSound = menu.ClickSound;
-            t.NorthUpColor = UiKit.Neutral;
-            t.HeadingUpColor = UiKit.Go;
-        }).Toggle;
-
-        UiKit.Label(box, "ControlsLabel", "controls.on-screen", 50, 390, 700, 40, 30, align: TextAlign.Left);
-        // The chosen scheme stands on a filled plate behind its button (the keyboard's focus is a ring).
-        var frame = UiKit.Rect(box, "ChosenControls", 0, 0, 0, 0);
-        frame.Add<UiImage>(i => { i.Color = UiKit.Selected; i.CornerRadius = 18; });
-        var options = new[]
-        {
-            UiKit.IconButton(box, "Buttons", "controls.scheme.buttons", UiIcon.ArrowUp, 50, 436, 220, 80, menu.Buttons, "MainMenu.Buttons"),
-            UiKit.IconButton(box, "Tilt", "controls.scheme.tilt", UiIcon.ArrowRight, 290, 436, 220, 80, menu.Tilt, "MainMenu.Tilt"),
-            UiKit.IconButton(box, "sterring", "controls.scheme.wheel", UiIcon.Wheel, 530, 436, 220, 80, menu.sterring, "MainMenu.sterring"),
-        };
-        frame.Add<SelectionHighlight>(h =>
-        {
-            h.Frame = frame.Require<UiRect>();
-            h.Options = options.Select(b => b.SceneObject.Require<UiRect>()).ToArray();
-            h.Selected = () => (int)h.World.Driving.Controller;
-            h.Margin = 10;
-        });
-        UiKit.Label(box, "ControlsHint", "controls.on-screen-hint", 50, 528, 700, 36, 22, UiKit.Muted, TextAlign.Left);
-        return setting;
+        menu.SoundOn = built.SoundOn;
+        menu.SoundOff = built.SoundOff;
+        return built.Root;
     }
 
     static SceneObject ExitDialog(SceneObject canvas, MainMenu menu)
     {
         var (exit, box) = UiKit.Dialog(canvas, "exit", "exit.title", "exit.message");
-        UiKit.Button(box, "Yes", "exit.quit", 60, 210, 230, 72, menu.Exityes, "MainMenu.Exityes").Colored(UiKit.Stop);
-        UiKit.Button(box, "No", "exit.stay", 330, 210, 230, 72, menu.Exitno, "MainMenu.Exitno").Colored(UiKit.Go).Primary().IsCancel = true;
+        UiKit.DialogButton(box, 0, 2, "Yes", "exit.quit", menu.Exityes, "MainMenu.Exityes").Colored(UiKit.Stop);
+        UiKit.DialogButton(box, 1, 2, "No", "exit.stay", menu.Exitno, "MainMenu.Exitno").Colored(UiKit.Go).Primary().IsCancel = true;
         // The rectangle banner shows while the dialog is open.
         exit.Add<adsOnEnable>();
         return exit;

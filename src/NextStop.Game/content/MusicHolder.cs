@@ -16,6 +16,7 @@ public static class MusicHolder
             s.Loop = true;
             s.PlayOnWake = true;
             s.Volume = VolumeSlider.FirstRunVolume;
+            s.Channel = SoundChannel.Music;
         });
         return o.Add<BgMusic>(m => m.sound = source);
     }

@@ -35,14 +35,18 @@ public static class MyRoutesScene
         // Shifts: today's, the same for everyone today; a random one by its number, kept on the card to drive again.
         var today = UiKit.Button(canvas, "TodaysShift", "", Left, 130, 380, 130, page.TodaysShift, "MyRoutes.TodaysShift").Colored(UiKit.Go).Primary();
         UiKit.Icon(today.SceneObject, "Icon", UiIcon.Bus, 18, 18, 44);
-        page.TodayTitle = UiKit.Text(today.SceneObject, "Title", "", 72, 16, 296, 48, 26, align: TextAlign.Left, bold: true);
-        UiKit.Label(today.SceneObject, "Line", "myroutes.today-line", 18, 66, 350, 54, 19, align: TextAlign.Left);
+        // The shifts' titles hold a date or a number: at a large text they are made smaller to keep to one line.
+        page.TodayTitle = UiKit.Text(today.SceneObject, "Title", "", 72, 16, 300, 48, 24, align: TextAlign.Left, bold: true);
+        page.TodayTitle.Fit = true;
+        UiKit.Label(today.SceneObject, "Line", "myroutes.today-line", 18, 64, 350, 62, 19, align: TextAlign.Left);
 
         var random = UiKit.Panel(canvas, "RandomShift", Left + 400, 130, 420, 130, new Rgba(47, 128, 237, 200), radius: 14);
         UiKit.Icon(random, "Icon", UiIcon.Star, 18, 18, 44);
-        page.RandomTitle = UiKit.Text(random, "Title", "", 72, 16, 336, 48, 26, align: TextAlign.Left, bold: true);
+        page.RandomTitle = UiKit.Text(random, "Title", "", 72, 16, 336, 48, 24, align: TextAlign.Left, bold: true);
+        page.RandomTitle.Fit = true;
         UiKit.IconButton(random, "Play", "myroutes.drive-it", UiIcon.Play, 18, 72, 190, 46, page.RandomShift, "MyRoutes.RandomShift", size: 22).Colored(UiKit.Go);
-        UiKit.Button(random, "NewNumber", "myroutes.new-number", 222, 72, 180, 46, page.NewNumber, "MyRoutes.NewNumber", size: 22).Colored(UiKit.Neutral);
+        UiKit.Button(random, "NewNumber", "myroutes.new-number", 222, 72, 180, 46, page.NewNumber, "MyRoutes.NewNumber", size: 22).Colored(UiKit.Neutral)
+            .SceneObject.Find("Label")!.Require<UiText>().Fit = true;
 
         var fresh = UiKit.Button(canvas, "NewRoute", "", Left + 840, 130, 288, 130, page.NewRoute, "MyRoutes.NewRoute").Colored(UiKit.Neutral);
         UiKit.Icon(fresh.SceneObject, "Icon", UiIcon.Wheel, 18, 18, 44);
@@ -52,7 +56,7 @@ public static class MyRoutesScene
         var grid = UiKit.Rect(canvas, "Routes", 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
         page.Cards = [.. Enumerable.Range(0, CardsPerPage).Select(i => Card(grid, page, i))];
         page.Empty = UiKit.Label(canvas, "Empty", "myroutes.empty",
-            40, 350, UiRect.CanvasWidth - 80, 64, 22, UiKit.Muted);
+            40, 350, UiRect.CanvasWidth - 80, 80, 22, UiKit.Muted);
 
         page.PreviousPage = UiKit.Button(canvas, "Previous", "", Left, 640, 56, 52, page.Previous, "MyRoutes.Previous", icon: UiIcon.ArrowLeft).Colored(UiKit.Neutral);
         page.PageText = UiKit.Text(canvas, "Page", "", Left + 62, 640, 180, 52, 22, UiKit.Muted);

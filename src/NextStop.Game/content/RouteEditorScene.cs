@@ -269,12 +269,13 @@ public static class RouteEditorScene
 
     static SceneObject HelpCard(SceneObject canvas, RouteEditor editor)
     {
-        var (root, box) = UiKit.Dialog(canvas, "Help", "editor.help.title", "editor.help.text", w: 1100, h: 440);
-        // Six lines under the title: the message's box is made to hold them, a little smaller than a dialog's one line.
+        var (root, box) = UiKit.Dialog(canvas, "Help", "editor.help.title", "editor.help.text", w: 1100, h: 560);
+        // Six lines under the title, eight at the largest text: the message's box is made to hold them, a little
+        // smaller than a dialog's one line.
         var message = box.Find("Message")!;
-        message.Require<UiRect>().Height = 230;
+        message.Require<UiRect>().Height = 350;
         message.Require<UiText>().FontSize = 22;
-        UiKit.Button(box, "GotIt", "editor.got-it", 430, 350, 240, 64, editor.CloseHelp, "RouteEditor.CloseHelp").Colored(UiKit.Go).Primary().IsCancel = true;
+        UiKit.Button(box, "GotIt", "editor.got-it", 430, 470, 240, 64, editor.CloseHelp, "RouteEditor.CloseHelp").Colored(UiKit.Go).Primary().IsCancel = true;
         return root;
     }
 

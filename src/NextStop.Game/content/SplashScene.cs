@@ -22,7 +22,7 @@ public static class SplashScene
         UiKit.Panel(canvas, "TitleFade", 0, 170, UiRect.CanvasWidth, 170, dark, radius: 0).Require<UiImage>().FadeTo = dark.WithAlpha(0);
         var shade = UiKit.Panel(canvas, "TitleShade", 0, 0, UiRect.CanvasWidth, 170, dark, radius: 0);
         UiKit.Icon(shade, "Logo", UiIcon.Bus, 380, 62, 110, UiKit.Accent);
-        UiKit.Text(shade, "Title", "NEXT STOP", 500, 40, 520, 120, 96, UiKit.Accent, TextAlign.Left, bold: true);
+        UiKit.Text(shade, "Title", "NEXT STOP", 500, 40, 520, 120, 96, UiKit.Accent, TextAlign.Left, bold: true).Fixed = true;
         UiKit.Label(shade, "Tagline", "splash.tagline", 0, 170, UiRect.CanvasWidth, 44, 30);
 
         var footer = UiKit.Panel(canvas, "Footer", 0, 600, UiRect.CanvasWidth, 120, new Rgba(10, 14, 22, 170), radius: 0);

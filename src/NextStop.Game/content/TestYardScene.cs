@@ -189,9 +189,8 @@ public static class TestYardScene
         }, "TestYard.Pause", icon: UiIcon.Pause);
         ui.Add<DrivingHotkeys>(k => { k.HornButton = horn; k.PauseButton = pause; });
 
-        var controls = ControlsPanel.Build(canvas, 360, 110);
-        UiKit.Button(ui, "Controls", "settings.controls", 1160 - 130 * 5, 16, 120, 44,
-            () => controls.SceneObject.SetActive(!controls.SceneObject.ActiveSelf), "TestYard.Controls", size: 20);
+        var settings = SettingsScreen.InGame(canvas, hornSound);
+        UiKit.Button(ui, "Controls", "menu.settings", 1160 - 130 * 5, 16, 120, 44, settings.Open, "InGameSettings.Open", size: 20);
 
         string[] schemes = ["controls.scheme.buttons", "controls.scheme.tilt", "controls.scheme.wheel", "controls.scheme.joystick"];
         for (int i = 0; i < schemes.Length; i++)

@@ -97,11 +97,12 @@ public static class UiKit
         return o.Add<UiSlider>(s => { s.Min = min; s.Max = max; s.SetWithoutNotify(value); });
     }
 
-    /// <summary>A sound source of <paramref name="clip"/>, which brings its own length.</summary>
-    public static SoundSource Sound(SceneObject parent, string name, Clip clip, float volume = 1, bool loop = false, bool playOnWake = false)
+    /// <summary>A sound source of <paramref name="clip"/>, which brings its own length; <paramref name="channel"/> says whose volume it follows.</summary>
+    public static SoundSource Sound(SceneObject parent, string name, Clip clip, float volume = 1, bool loop = false, bool playOnWake = false,
+        SoundChannel channel = SoundChannel.Effects)
     {
         var o = parent.Scene.Create(name, parent);
-        return o.Add<SoundSource>(s => { s.Clip = clip; s.Volume = volume; s.Loop = loop; s.PlayOnWake = playOnWake; });
+        return o.Add<SoundSource>(s => { s.Clip = clip; s.Volume = volume; s.Loop = loop; s.PlayOnWake = playOnWake; s.Channel = channel; });
     }
 
     /// <summary>A full-screen loading panel with a title and a bar that fills over <paramref name="seconds"/>.</summary>
@@ -165,7 +166,7 @@ public static class UiKit
     /// <summary>The screen's back button at the top left; Esc clicks it.</summary>
     public static UiButton BackButton(SceneObject parent, string name, Action onClick, string binding, bool active = true)
     {
-        var b = IconButton(parent, name, "common.back", UiIcon.ArrowLeft, 24, 20, 160, 60, onClick, binding, active).Colored(Neutral);
+        var b = IconButton(parent, name, "common.back", UiIcon.ArrowLeft, 24, 20, 220, 60, onClick, binding, active).Colored(Neutral);
         b.IsCancel = true;
         return b;
     }
@@ -178,19 +179,35 @@ public static class UiKit
         return Text(pill, "Amount", "0", 64, 0, w - 82, 60, 34, Accent, TextAlign.Right, bold: true);
     }
 
-    /// <summary>A modal dialog: a dimmed screen with a centred box, its title and message (keys of the strings files). Buttons go in the box.</summary>
-    public static (SceneObject Root, SceneObject Box) Dialog(SceneObject parent, string name, string title, string message,
-        float w = 620, float h = 320, bool active = false)
+    /// <summary>
+    /// A modal dialog: a dimmed screen with a centred box, its title and message (keys of the strings files; a null
+    /// message leaves the text for the dialog's behaviour to write). Buttons go in the box.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Box) Dialog(SceneObject parent, string name, string title, string? message,
+        float w = DialogWidth, float h = DialogHeight, bool active = false)
     {
         var root = FullScreen(parent, name, Dim, active);
         // In a dialog the arrows move between its buttons, whatever they do on the screen behind it.
         root.Add<UiArrowKeys>();
         var box = Panel(root, "Box", (UiRect.CanvasWidth - w) / 2, (UiRect.CanvasHeight - h) / 2, w, h, PanelColor, radius: 20);
         box.Require<UiImage>().Border = Accent.WithAlpha(140);
-        Label(box, "Title", title, 0, 28, w, 56, 40, bold: true);
-        // Room for three lines: a message wraps at its line breaks and wherever a line grows too long.
-        Label(box, "Message", message, 30, 92, w - 60, 108, 26, Muted);
+        Label(box, "Title", title, 0, 24, w, 60, 34, bold: true);
+        // Room for four lines at the largest text in a dialog of the usual size: a message wraps at its line breaks
+        // and wherever a line grows too long. The buttons go under it.
+        float messageHeight = Math.Max(h - 214, 40);
+        if (message is null) Text(box, "Message", "", 30, 92, w - 60, messageHeight, 24, Muted);
+        else Label(box, "Message", message, 30, 92, w - 60, messageHeight, 24, Muted);
         return (root, box);
+    }
+
+    public const float DialogWidth = 700, DialogHeight = 400;
+
+    /// <summary>The <paramref name="index"/>th of <paramref name="count"/> buttons along a dialog's foot (one or two).</summary>
+    public static UiButton DialogButton(SceneObject box, int index, int count, string name, string label, Action onClick, string binding)
+    {
+        const float bw = 300, bh = 72, gap = 40;
+        float x = count == 1 ? (DialogWidth - bw) / 2 : (DialogWidth - 2 * bw - gap) / 2 + index * (bw + gap);
+        return Button(box, name, label, x, DialogHeight - bh - 28, bw, bh, onClick, binding, size: 24);
     }
 
     /// <summary>A screen's title, centred near the top, below the strip where the top banner shows.</summary>

@@ -27,13 +27,13 @@ public static class SaveKeys
     public const string RewardCoins = "Coin";
     public const string LevelAdCounter = "LvlAdCounter";
     public const string TruckAdCounter = "TruckAdCounter";
-    /// <summary>int: 1 = the game fills the screen, anything else = a window (the settings' entry and F11 write it).</summary>
+    /// <summary>int: 1 = an earlier build's game filled the screen; read once into the first options file (<see cref="Options.LegacyChoices"/>), no longer written.</summary>
     public const string Fullscreen = "Fullscreen";
 
     /// <summary>int: 1 = the player hid the driving screen's minimap (M); never written until then, so it shows.</summary>
     public const string MinimapHidden = "MinimapHidden";
-    /// <summary>int: 1 = the view from above turns with the bus, 0 = north up (the settings' "Top view" writes it).</summary>
-    public const string TopViewHeadingUp = NextStop.Engine.Vehicle.ControlSettings.TopViewKey;
+    /// <summary>int: 1 = an earlier build's view from above turned with the bus; read once into the first options file, no longer written.</summary>
+    public const string TopViewHeadingUp = Options.LegacyChoices.TopViewKey;
 
     public const float VolumeMarkerSet = 2f;
 

@@ -3,12 +3,14 @@ using NextStop.Engine.Audio;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Ui;
 using NextStop.Game.Text;
+using NextStop.Game.Options;
 
 namespace NextStop.Game.Gameplay;
 
 /// <summary>
 /// Writes what the bus's voice says on screen: each time one of the announcements starts, its line (naming the
-/// level's next stop) shows in the caption strip for as long as the announcement lasts.
+/// level's next stop) shows in the caption strip for as long as the announcement lasts, while the player has
+/// captions on, at the caption size they chose.
 /// </summary>
 public sealed class AnnouncementCaption : Behaviour
 {
@@ -19,6 +21,7 @@ public sealed class AnnouncementCaption : Behaviour
     /// <summary>The strip that holds <see cref="Caption"/>; shown only while a line is up.</summary>
     public SceneObject? Strip;
     public UiText? Caption;
+    public float FontSize = 22;
 
     int[] seen = [];
     double shownUntil;
@@ -73,9 +76,10 @@ public sealed class AnnouncementCaption : Behaviour
             seen[i] = s.PlayGeneration;
             if (i >= Lines.Length) continue;
             Caption.Text = Said(i);
+            Caption.FontSize = FontSize * (GameOptions.Of(World)?.Current.Accessibility.CaptionSize ?? 100) / 100f;
             shownUntil = now + s.ClipLength;
-            Strip.SetActive(true);
         }
-        if (Strip.ActiveSelf && now >= shownUntil) Strip.SetActive(false);
+        bool show = now < shownUntil && GameOptions.Of(World)?.Current.Accessibility.Captions != false;
+        if (Strip.ActiveSelf != show) Strip.SetActive(show);
     }
 }

@@ -34,7 +34,7 @@ public sealed class ThrottleRelay : Behaviour, IPhysicsStep
     {
         if (Control is null) return;
         var input = World.Input;
-        bool throttle = World.Driving.Controls.IsHeld(input, DriveAction.Throttle) || input.PadThrottle > 0.1f
+        bool throttle = World.Driving.Controls.Value(input, DriveAction.Throttle) > 0.1f
             || input.ScriptedDrive is { Throttle: > 0 } || input.AutoDrive is { Throttle: > 0.1f } || Bus is { LastInput.Throttle: > 0.1f };
         bool now = Control.ActiveInHierarchy && While is { ActiveInHierarchy: true } && throttle;
         bool rolling = Bus is { CurrentSpeed: > Rolling };

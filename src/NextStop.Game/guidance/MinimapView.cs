@@ -36,12 +36,17 @@ public sealed class MinimapView
     /// <summary>Dots for the traffic lights, as many as the map has room for; each lit red or green as its light is.</summary>
     public UiRect[] Lights = [];
     public UiImage[] LightImages = [];
-    public static readonly Rgba Stop = Rgba.Hex(0xF2B705), LightGo = Rgba.Hex(0x2ECC71), LightStop = Rgba.Hex(0xE5484D);
+    public static readonly Rgba Stop = Rgba.Hex(0xF2B705), LightGo = Rgba.Hex(0x2ECC71), LightStop = Rgba.Hex(0xE5484D),
+        SafeLightGo = Rgba.Hex(0x7FD8BE), SafeLightStop = Rgba.Hex(0x9E3A00);
+    /// <summary>A light's dot is 7 units across: a disc is this round.</summary>
+    public const float LightRadius = 3.5f;
     public UiRect Bus = null!;
     public UiImage BusImage = null!;
     public UiRect Mark = null!;
     public UiImage MarkImage = null!;
     public UiImage MarkIcon = null!;
+    /// <summary>Draw the marks and the route in the colour-blind-safe palette, the marks' shapes told apart too.</summary>
+    public bool Safe;
 
     /// <summary>Where a point of the city lies on the map, in the map's own canvas units.</summary>
     public static Vector2 ToMap(Vector3 world) =>
@@ -78,11 +83,18 @@ public sealed class MinimapView
                 Bar(Legs[shown++], path.At(start).Point, path.At(end).Point, RouteWidth);
             }
             Place(Mark, t.MarkPoint(marks[t.Next]));
-            MarkImage.Color = GuidanceLook.ColorOf(marks[t.Next].Kind);
-            MarkIcon.Icon = GuidanceLook.IconOf(marks[t.Next].Kind);
+            var kind = marks[t.Next].Kind;
+            MarkImage.Color = GuidanceLook.ColorOf(kind, Safe);
+            MarkImage.CornerRadius = GuidanceLook.MarkRadius(kind, Safe);
+            MarkIcon.Icon = GuidanceLook.IconOf(kind);
         }
         Mark.SceneObject.SetActive(t.Next >= 0);
-        for (int i = 0; i < Legs.Length; i++) Legs[i].SceneObject.SetActive(i < shown);
+        var route = GuidanceLook.RouteColor(Safe);
+        for (int i = 0; i < Legs.Length; i++)
+        {
+            Legs[i].SceneObject.SetActive(i < shown);
+            if (Legs[i].SceneObject.Get<UiImage>() is { } leg) leg.Color = route;
+        }
         Place(Bus, busPosition);
         BusImage.Rotation = MapAngle(busForward);
     }
@@ -110,14 +122,18 @@ public sealed class MinimapView
         for (int i = 0; i < Stops.Length; i++) Stops[i].SceneObject.SetActive(i < shown);
     }
 
-    /// <summary>The traffic lights where they stand, green or red as they are now; the dots left over are hidden.</summary>
+    /// <summary>The traffic lights where they stand, green or red as they are now (in the safe palette a disc or a square too); the dots left over are hidden.</summary>
     public void ShowLights(IReadOnlyList<IMapLight> lights)
     {
         int shown = Math.Min(lights.Count, Lights.Length);
         for (int i = 0; i < shown; i++)
         {
             Place(Lights[i], lights[i].MapPosition);
-            LightImages[i].Color = lights[i].MapGo ? LightGo : LightStop;
+            bool go = lights[i].MapGo;
+            // In the colour-blind-safe palette red and green are told apart by shape and brightness too: a light
+            // bluish-green disc to go, a dark vermilion square to stop.
+            LightImages[i].Color = Safe ? (go ? SafeLightGo : SafeLightStop) : go ? LightGo : LightStop;
+            LightImages[i].CornerRadius = Safe && !go ? 1 : LightRadius;
         }
         for (int i = 0; i < Lights.Length; i++)
             if (Lights[i].SceneObject.ActiveSelf != i < shown) Lights[i].SceneObject.SetActive(i < shown);

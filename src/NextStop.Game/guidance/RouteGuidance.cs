@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Frontend;
 using NextStop.Game.Gameplay;
@@ -32,6 +33,10 @@ public sealed class RouteGuidance : Behaviour
     public UiImage TurnArrow = null!;
     public UiText TurnText = null!;
     public SceneObject SlowDown = null!;
+    /// <summary>The line under the turn that says a red light is ahead (shown instead of "Slow down").</summary>
+    public SceneObject RedLightLine = null!;
+    /// <summary>The traffic lights of each level, by level number.</summary>
+    public TrafficLight[][] Lights = [];
     public SceneObject WrongWay = null!;
     public UiText WrongWayText = null!;
     public SceneObject KeepLane = null!;
@@ -39,6 +44,8 @@ public sealed class RouteGuidance : Behaviour
     public MinimapView Map = null!;
     public SceneObject Marker = null!;
     public Shape[] MarkerShapes = [];
+    /// <summary>The beam's signs by <see cref="MarkKind"/>: a cone, a box, a ball.</summary>
+    public Shape[] MarkerSigns = [];
 
     /// <summary>Distance before a turn of the route from which the bus's indicators blink for it.</summary>
     public const float SignalRange = 70;
@@ -58,6 +65,7 @@ public sealed class RouteGuidance : Behaviour
     TurnSide? turnSide;
     // The texts' version the lines were made in: a switch of language makes them again.
     int language = -1;
+    bool redAhead, lined;
 
     Texts Texts => texts ??= Text.Texts.Of(World);
     Texts? texts;
@@ -111,6 +119,8 @@ public sealed class RouteGuidance : Behaviour
             int v = marks[i].Volume;
             if (v >= 0 && v < volumes.Length && (!volumes[v].IsAlive || volumes[v].IsDestroyPending)) t.Reach(i);
         }
+        bool safe = GuidanceLook.SafePalette(World);
+        Map.Safe = safe;
         var pose = bus.Transform;
         float forwardSpeed = bus.Get<BusVehicle>()?.ForwardSpeed ?? 0;
         t.Update(pose.Position, pose.Forward, forwardSpeed, dt, front: bus.Get<Collider>() is { } body ? body.Center.Z + body.Size.Z / 2 : 0);
@@ -136,7 +146,7 @@ public sealed class RouteGuidance : Behaviour
         {
             var mark = marks[t.Next];
             CompassArrow.Rotation = t.Bearing;
-            CompassArrow.Color = GuidanceLook.ColorOf(mark.Kind);
+            CompassArrow.Color = GuidanceLook.ColorOf(mark.Kind, safe);
             int metres = GuidanceLook.Metres(t.ToNext);
             if (metres != compassMetres || !ReferenceEquals(mark.Label, compassLabel) || language != Texts.Version)
             {
@@ -145,7 +155,9 @@ public sealed class RouteGuidance : Behaviour
                 CompassText.Text = GuidanceLook.CompassText(mark.Label, metres, Texts);
             }
             Marker.Transform.Position = t.MarkPoint(mark);
-            foreach (var s in MarkerShapes) s.Material.Color = GuidanceLook.ColorOf(mark.Kind).WithAlpha(s.Material.Color.A);
+            foreach (var s in MarkerShapes) s.Material.Color = GuidanceLook.ColorOf(mark.Kind, safe).WithAlpha(s.Material.Color.A);
+            // The sign over the beam: a cone pointing down; in the safe palette a box over a gate and a ball over a scene.
+            for (int i = 0; i < MarkerSigns.Length; i++) MarkerSigns[i].Enabled = i == (safe ? (int)mark.Kind : (int)MarkKind.Stop);
         }
         Marker.SetActive(hasMark);
 
@@ -155,8 +167,14 @@ public sealed class RouteGuidance : Behaviour
         if (t.WrongWay) WrongWayText.Text = Texts[t.OffRoute ? GuidanceLook.OffRouteText : GuidanceLook.WrongWayText];
         if (KeepLane.ActiveSelf != t.OncomingLane) World.Log.Debug(t.OncomingLane ? "guidance: keep to your lane" : "guidance: back in lane");
         KeepLane.SetActive(t.OncomingLane);
+        bool red = RedLightAhead(run, t, pose, forwardSpeed);
+        if (red != redAhead)
+        {
+            redAhead = red;
+            World.Log.Debug(red ? "guidance: red light ahead" : "guidance: the light ahead is green");
+        }
         if (!TurnHint.ActiveSelf && t.Turn is { } coming) World.Log.Debug(coming.Side == TurnSide.Left ? "guidance: turn left ahead" : "guidance: turn right ahead");
-        TurnHint.SetActive(t.Turn is not null);
+        TurnHint.SetActive(t.Turn is not null || red);
         Signal = t.Turn is RouteTurn next && t.ToTurn < SignalRange ? next.Side : null;
         if (t.Turn is RouteTurn turn)
         {
@@ -169,12 +187,25 @@ public sealed class RouteGuidance : Behaviour
                 TurnArrow.Icon = turn.Side == TurnSide.Left ? UiIcon.ArrowLeft : UiIcon.ArrowRight;
             }
         }
-        if (SlowDown.ActiveSelf != t.SlowForTurn)
+        else if (red && (turnSide is not null || turnMetres != -1 || language != Texts.Version))
         {
-            if (t.SlowForTurn) World.Log.Debug("guidance: slow down for the turn");
-            SlowDown.SetActive(t.SlowForTurn);
-            TurnHint.Require<UiRect>().Height = t.SlowForTurn ? TurnHeight + SlowDownLine : TurnHeight;
-            TurnText.SceneObject.Require<UiRect>().Height = t.SlowForTurn ? TurnHeight - 10 : TurnHeight;
+            // No turn to show: the hint is the light's alone.
+            turnMetres = -1;
+            turnSide = null;
+            TurnText.Text = Texts[GuidanceLook.RedLightText];
+            TurnArrow.Icon = UiIcon.TrafficLight;
+        }
+        // The line under a turn: the red light ahead before the speed, as the light is the one to stop for.
+        bool light = t.Turn is not null && red, slow = t.Turn is not null && !red && t.SlowForTurn;
+        if (RedLightLine.ActiveSelf != light) RedLightLine.SetActive(light);
+        if (SlowDown.ActiveSelf != slow && slow) World.Log.Debug("guidance: slow down for the turn");
+        if (SlowDown.ActiveSelf != slow) SlowDown.SetActive(slow);
+        bool line = light || slow;
+        if (lined != line)
+        {
+            lined = line;
+            TurnHint.Require<UiRect>().Height = line ? TurnHeight + SlowDownLine : TurnHeight;
+            TurnText.SceneObject.Require<UiRect>().Height = line ? TurnHeight - 10 : TurnHeight;
         }
 
         if (Minimap.ActiveSelf)
@@ -183,6 +214,35 @@ public sealed class RouteGuidance : Behaviour
             Map.ShowLights(lights);
         }
         language = Texts.Version;
+    }
+
+    /// <summary>Nearer than this to its stop line (m), a light on the way that shows red (or amber) is the hint's to warn of.</summary>
+    public const float RedLightRange = 80;
+
+    /// <summary>
+    /// Whether the next light on the bus's way, within <see cref="RedLightRange"/> of its front, tells it to stop:
+    /// a light at a crossing of the route ahead, for the way the bus comes in.
+    /// </summary>
+    bool RedLightAhead(RunContext run, RouteTracker t, Transform pose, float forwardSpeed)
+    {
+        if (run.LevelNo >= Lights.Length || t.WrongWay) return false;
+        var heading = pose.Forward;
+        float half = (run.BusPlan?.Length ?? 12) / 2;
+        var front = pose.Position + heading * half;
+        var path = t.Guide.Path;
+        foreach (var light in Lights[run.LevelNo])
+        {
+            if (!light.IsActiveAndEnabled) continue;
+            float toLine = light.ToStopLine(front, heading);
+            if (toLine < 0 || toLine > RedLightRange) continue;
+            // Only the crossing the route leads into straight ahead: where the route stands as far on as the
+            // crossing is, it is in it. A light further up the route, round a turn, is not the one ahead, even
+            // where it stands as far on along the bus's street (it is for the way the route turns in by).
+            var (through, _) = path.At(t.Along + half + toLine + light.StopLine);
+            if (Vector3.Distance(through with { Y = 0 }, light.Centre with { Y = 0 }) > CityGrid.RoadWidth + CityBuilder.KerbRadius) continue;
+            if (light.SignalFor(heading) != LightColour.Green) return true;
+        }
+        return false;
     }
 
     void Hide()
@@ -219,18 +279,42 @@ public static class GuidanceLook
         return HeldTurn.StartBefore(bus, speed, across, MathF.Abs(CityGrid.LaneOffset)) + ReactionSeconds * speed;
     }
 
-    public const string WrongWayText = "guide.wrong-way", OffRouteText = "guide.off-route", SlowDownText = "guide.slow-down";
+    public const string WrongWayText = "guide.wrong-way", OffRouteText = "guide.off-route", SlowDownText = "guide.slow-down",
+        RedLightText = "guide.red-light";
 
     /// <summary>The hint for a bus over the centre line, towards the side of the street the city drives on (a key of the strings files).</summary>
     public static readonly string KeepLaneText = CityGrid.LaneOffset > 0 ? "guide.keep-right" : "guide.keep-left";
     public static readonly UiIcon KeepLaneIcon = CityGrid.LaneOffset > 0 ? UiIcon.ArrowRight : UiIcon.ArrowLeft;
 
-    public static Rgba ColorOf(MarkKind kind) => kind switch
+    /// <summary>
+    /// A mark's colour. The standard palette tells the marks apart by hue; the colour-blind-safe one (for a player
+    /// who cannot tell red from green, or blue from yellow) by brightness as well: the stops the brightest yellow,
+    /// the gates a sky blue, the scenes a dark vermilion, each of them also its own shape (<see cref="MarkRadius"/>,
+    /// the beam's sign) and icon.
+    /// </summary>
+    public static Rgba ColorOf(MarkKind kind, bool safe = false) => (kind, safe) switch
     {
-        MarkKind.Stop => Rgba.Hex(0xF2B705),
-        MarkKind.Gate => Rgba.Hex(0x27AE60),
-        _ => Rgba.Hex(0xBB6BD9),
+        (MarkKind.Stop, false) => Rgba.Hex(0xF2B705),
+        (MarkKind.Gate, false) => Rgba.Hex(0x27AE60),
+        (_, false) => Rgba.Hex(0xBB6BD9),
+        (MarkKind.Stop, true) => Rgba.Hex(0xF0E442),
+        (MarkKind.Gate, true) => Rgba.Hex(0x56B4E9),
+        (_, true) => Rgba.Hex(0xC04A00),
     };
+
+    /// <summary>The route still ahead on the map: blue, or white (brighter than every street) in the safe palette.</summary>
+    public static Rgba RouteColor(bool safe) => safe ? Rgba.White : Rgba.Hex(0x2F80ED);
+
+    /// <summary>The corner radius of the map's mark (22 units across): a disc, or in the safe palette a square for a stop, a rounded square for a gate.</summary>
+    public static float MarkRadius(MarkKind kind, bool safe) => !safe ? 11 : kind switch
+    {
+        MarkKind.Stop => 2,
+        MarkKind.Gate => 6,
+        _ => 11,
+    };
+
+    /// <summary>Whether the player asked for the colour-blind-safe palette.</summary>
+    public static bool SafePalette(World world) => Options.GameOptions.Of(world)?.Current.Accessibility.Palette == "colour-blind";
 
     /// <summary>The minimap's icon of a mark: a bus at a stop, a tick at a gate, a star at a scene.</summary>
     public static UiIcon IconOf(MarkKind kind) => kind switch

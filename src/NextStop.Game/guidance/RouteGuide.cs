@@ -36,7 +36,9 @@ public sealed class RouteGuide
             // A route's stop says who gets on or off there; a pick-up where nobody boards (the night line's first stop) is only a call.
             if (plan.IsRoute && RouteGoal(plan.Marks[i]) is { } routeGoal) (goal, values) = routeGoal;
             else if (LevelPlans.IsPickUp(plan.Marks[i].Tag) && plan.Boarding is not { Walking.Length: > 0 }) goal = CallAtTheStop;
-            marks.Add(new GuideMark(kind, label, goal, plan.Marks[i].Distance, i, values));
+            // A stop is pointed at where its door's place is, in its bay, not where the bay begins.
+            float at = kind == MarkKind.Stop ? StopBays.DoorAt(plan.Marks[i].Distance) : plan.Marks[i].Distance;
+            marks.Add(new GuideMark(kind, label, goal, at, i, values));
         }
         foreach (var gate in plan.Gates) marks.Add(new GuideMark(MarkKind.Gate, "guide.gate", null, gate.Distance, -1));
         // Stable: a gate and a mark at one distance keep the plan's order.

@@ -31,6 +31,23 @@ public sealed partial class Autopilot : Behaviour
         "GameManager.BusDoorOpenPP", "GameManager.BusdoorClosePP", "GameManager.BusDoorOpenDP", "GameManager.BusdoorCloseDP",
     ];
 
+    /// <summary>
+    /// How the pilot works the bus. On <see cref="AutopilotHands.Keys"/> it drives as a person on a keyboard: keys
+    /// fully down or up, at most eight changes a second, a quarter of a second from deciding to the keys.
+    /// </summary>
+    public AutopilotHands Hands
+    {
+        get => hands;
+        set
+        {
+            hands = value;
+            keys.Release();
+        }
+    }
+
+    AutopilotHands hands;
+    readonly KeyHands keys = new();
+
     /// <summary>How long a button must have been on screen before the pilot presses it (unscaled seconds), as a player reads first.</summary>
     public double PressDelay = 0.6;
 
@@ -55,13 +72,17 @@ public sealed partial class Autopilot : Behaviour
     public Dictionary<string, int> Pressed { get; } = new();
 
     /// <summary>Starts the pilot in a world: it lives across scene loads until detached. A second attach returns the first pilot.</summary>
-    public static Autopilot Attach(World world)
+    public static Autopilot Attach(World world, AutopilotHands hands = AutopilotHands.Analog)
     {
-        if (world.Service<Autopilot>() is { SceneObject: { IsAlive: true, IsDestroyPending: false } } running) return running;
+        if (world.Service<Autopilot>() is { SceneObject: { IsAlive: true, IsDestroyPending: false } } running)
+        {
+            if (running.Hands != hands) running.Hands = hands;
+            return running;
+        }
         Autopilot? pilot = null;
-        world.CreatePersistent("Autopilot", o => pilot = o.Add<Autopilot>());
+        world.CreatePersistent("Autopilot", o => pilot = o.Add<Autopilot>(p => p.Hands = hands));
         world.SetService(pilot!);
-        world.Log.Info("autopilot attached");
+        world.Log.Info(hands == AutopilotHands.Keys ? "autopilot attached, on the keys" : "autopilot attached");
         return pilot!;
     }
 
@@ -95,7 +116,13 @@ public sealed partial class Autopilot : Behaviour
             : gm.failP is { } f && f.ActiveInHierarchy ? AutopilotOutcome.Failed
             : AutopilotOutcome.Playing;
         if (Outcome != was && Outcome != AutopilotOutcome.Playing)
-            World.Log.Info($"autopilot: level {RunContext.Of(World)?.LevelNo} {(Outcome == AutopilotOutcome.Complete ? "complete" : "failed")} after {World.Clock.Time:0} s");
+        {
+            // The score as the complete panel has it, so a run of the demo says how well it drove.
+            string score = gm.SceneObject.Get<Score.DrivingScore>() is { } driven && driven.Card() is var card
+                ? $": {driven.Measures.DrivingSeconds:0} s driving, score {card.Total} (comfort {card.Comfort}, collisions {card.Collisions}, speed and lights {card.Speeding}, time {card.Time}, stops {card.Stops})"
+                : "";
+            World.Log.Info($"autopilot: level {RunContext.Of(World)?.LevelNo} {(Outcome == AutopilotOutcome.Complete ? "complete" : "failed")} after {World.Clock.Time:0} s{score}");
+        }
         if (Outcome != AutopilotOutcome.Playing)
         {
             World.Input.AutoDrive = null;

@@ -5,18 +5,12 @@ using NextStop.Engine.Scenes;
 namespace NextStop.Game.Pilot;
 
 /// <summary>
-/// The line a careful bus driver takes along a route: the right-hand lane, rounded through each turn, with the
-/// speed to hold at every metre. A right turn swings out to the street's centre line (a bus cannot turn right
-/// from lane to lane without mounting the corner) and merges back into its lane beyond the crossing; a left
-/// turn sweeps wide from lane to lane. Points lie one metre apart.
+/// The line a careful bus driver takes along a route: the right-hand lane, rounded through each turn from lane
+/// to lane (round the kerb's round at a right turn, wide across the crossing at a left one), with the speed to
+/// hold at every metre. Points lie one metre apart.
 /// </summary>
 public sealed class LanePath
 {
-    /// <summary>Where a right turn ends, from the new street's centre; the bus merges back into its lane after it.</summary>
-    const float RightTurnOutOffset = 1;
-    /// <summary>Length of the merge back into the lane after a right turn.</summary>
-    const float MergeLength = 18;
-
     readonly Vector3[] points;
     readonly float[] speeds;
 
@@ -27,6 +21,19 @@ public sealed class LanePath
     }
 
     public const float Spacing = 1;
+
+    /// <summary>How long the pull-in to a stop's kerb is, the straight along the kerb after it, and the pull-out back into the lane, m.</summary>
+    const float PullInLength = 22, PullInStraight = 6, PullOutLength = 25;
+    /// <summary>The pace the bus rolls up to a stop at, m/s (4 km/h).</summary>
+    public const float StopPace = 1.2f;
+    const float StopPaceBeyond = 8;
+
+    /// <summary>0 to 1 along a smooth S: no kink where the path leaves the lane or meets the kerb.</summary>
+    static float Ease(float t)
+    {
+        t = Math.Clamp(t, 0, 1);
+        return t * t * (3 - 2 * t);
+    }
 
     public int Count => points.Length;
     public float Length => (points.Length - 1) * Spacing;
@@ -71,7 +78,17 @@ public sealed class LanePath
     /// is spread at <paramref name="decel"/> m/s² so the bus brakes gently before a turn.
     /// </summary>
     public static LanePath Build(IReadOnlyList<GridPoint> route, float cruise, float rightRadius, float rightSpeed,
-        float leftRadius, float leftSpeed, float decel)
+        float leftRadius, float leftSpeed, float decel) => Build(route, cruise, rightRadius, rightSpeed, leftRadius, leftSpeed, decel, [], 0);
+
+    /// <summary>
+    /// As <see cref="Build(IReadOnlyList{GridPoint}, float, float, float, float, float, float)"/>, and pulled in to
+    /// the kerb at each stop: <paramref name="pullIns"/> are the distances along the route where the bus's middle
+    /// stands at each stop, the path easing over to the kerb before it (the bus <paramref name="kerbShift"/> metres
+    /// nearer the kerb than in its lane, straight along it by then) and rolling up to it at a walking pace, then
+    /// easing back out into the lane beyond.
+    /// </summary>
+    public static LanePath Build(IReadOnlyList<GridPoint> route, float cruise, float rightRadius, float rightSpeed,
+        float leftRadius, float leftSpeed, float decel, IReadOnlyList<float> pullIns, float kerbShift)
     {
         if (route.Count < 2) throw new ContentError("a route needs at least two crossings");
         var raw = new List<(Vector3 P, float V)>();
@@ -90,8 +107,7 @@ public sealed class LanePath
             if (MathF.Abs(Vector3.Dot(din, dout)) > 0.01f) continue;
             bool right = turn < 0;
             float r = right ? rightRadius : leftRadius;
-            float outOffset = right ? RightTurnOutOffset : lane;
-            var corner = c[j] + CityGrid.RightOf(din) * lane + CityGrid.RightOf(dout) * outOffset;
+            var corner = c[j] + CityGrid.RightOf(din) * lane + CityGrid.RightOf(dout) * lane;
             var t1 = corner - din * r;
             var t2 = corner + dout * r;
             var inward = right ? CityGrid.RightOf(din) : -CityGrid.RightOf(din);
@@ -107,7 +123,8 @@ public sealed class LanePath
                 float th = MathF.PI / 2 * k / n;
                 raw.Add((centre + a0 * MathF.Cos(th) + a1 * MathF.Sin(th), right ? rightSpeed : leftSpeed));
             }
-            if (right) raw.Add((c[j] + CityGrid.RightOf(dout) * lane + dout * (r + MergeLength), cruise));
+            // Out of the turn, back to cruising a metre on: the stretch after an arc is not driven at the arc's pace.
+            raw.Add((t2 + dout * Spacing, cruise));
         }
         raw.Add((c[^1] + CityGrid.RightOf(dirs[^1]) * lane, cruise));
 
@@ -131,6 +148,26 @@ public sealed class LanePath
         }
         pts.Add(raw[^1].P);
         vs.Add(0);
+
+        if (pullIns.Count > 0)
+        {
+            var along = new RoutePath(route);
+            for (int i = 0; i < pts.Count; i++)
+            {
+                var (d, off) = along.Nearest(pts[i]);
+                if (off > CityGrid.LaneOffset + 0.5f) continue; // in a turn
+                foreach (float stop in pullIns)
+                {
+                    float share = d <= stop ? Ease((d - (stop - PullInLength - PullInStraight)) / PullInLength) : Ease(1 - (d - stop) / PullOutLength);
+                    if (share <= 0) continue;
+                    var (_, forward) = along.At(d);
+                    pts[i] += CityGrid.RightOf(forward) * (kerbShift * share);
+                    // Rolling up to the stop at walking pace, from the start of the straight at the kerb, and on for a
+                    // few metres: the bus keeps to it until the stop takes over, and sets off from the stop gently.
+                    if (d >= stop - PullInStraight - PullInLength * 0.3f && d <= stop + StopPaceBeyond) vs[i] = MathF.Min(vs[i], StopPace);
+                }
+            }
+        }
 
         var speeds = vs.ToArray();
         for (int i = speeds.Length - 2; i >= 0; i--)

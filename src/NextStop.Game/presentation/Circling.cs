@@ -19,9 +19,11 @@ public sealed class Circling : Behaviour
 
     protected override void OnFrame()
     {
-        angle += Rate * (float)World.Clock.DeltaTime;
+        // A camera on the move glides at half its pace for a player who asked for a steady camera.
+        float rate = World.Display.ReducedMotion && SceneObject.Get<Engine.Scenes.Camera>() is not null ? Rate / 2 : Rate;
+        angle += rate * (float)World.Clock.DeltaTime;
         float a = angle * MathF.PI / 180f;
         Transform.LocalPosition = Centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * Radius;
-        Transform.LocalRotation = Transform.FromEuler(0, angle + (Rate >= 0 ? 90 : -90), 0);
+        Transform.LocalRotation = Transform.FromEuler(0, angle + (rate >= 0 ? 90 : -90), 0);
     }
 }

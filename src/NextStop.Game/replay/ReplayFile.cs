@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
@@ -23,8 +24,11 @@ namespace NextStop.Game.Replay;
 public sealed class ReplayHeader
 {
     public const string FormatName = "NextStop replay";
-    /// <summary>2: the launch is one object, "launch" (format 1 had its fields beside the header's own).</summary>
-    public const int CurrentVersion = 2;
+    /// <summary>
+    /// 2: the launch is one object, "launch" (format 1 had its fields beside the header's own). 3: the whole
+    /// keyboard and the gamepad's every button, stick and trigger in each frame's input; the player's options.
+    /// </summary>
+    public const int CurrentVersion = 3;
 
     public string Format { get; set; } = FormatName;
     public int Version { get; set; } = CurrentVersion;
@@ -42,6 +46,8 @@ public sealed class ReplayHeader
     public LaunchOptions Launch { get; set; } = new();
     /// <summary>The settings the session ran with.</summary>
     public JsonElement Settings { get; set; }
+    /// <summary>The player's options as the session started (their bindings decide what each key did); absent before format 3.</summary>
+    public JsonElement Options { get; set; }
     /// <summary>The saved progress and settings as the session started.</summary>
     public Dictionary<string, int> StoreInts { get; set; } = new(StringComparer.Ordinal);
     public Dictionary<string, float> StoreFloats { get; set; } = new(StringComparer.Ordinal);
@@ -141,6 +147,7 @@ public static class ReplayFile
         if (!double.IsFinite(h.Launch.FrameTime) || h.Launch.AdsLatency is { } l && !double.IsFinite(l) || h.Launch.AdsCap is { } c && !double.IsFinite(c))
             return "a time of its launch is not a finite number";
         if (h.Settings.ValueKind != JsonValueKind.Undefined && JsonText.FirstInvalid(h.Settings) is { } at) return $"its settings hold text that is not valid at {at}";
+        if (h.Options.ValueKind != JsonValueKind.Undefined && JsonText.FirstInvalid(h.Options) is { } oat) return $"its options hold text that is not valid at {oat}";
         foreach (var f in frames)
         {
             if (f.Input is { } i && !Finite(i)) return string.Create(CultureInfo.InvariantCulture, $"the input of frame {f.Frame} holds a number that is not finite");
@@ -159,7 +166,8 @@ public static class ReplayFile
 
     static bool Finite(in InputFrame i) =>
         float.IsFinite(i.PointerPosition.X) && float.IsFinite(i.PointerPosition.Y) && float.IsFinite(i.MouseX)
-        && float.IsFinite(i.PadSteer) && float.IsFinite(i.PadThrottle) && float.IsFinite(i.PadBrake)
+        && float.IsFinite(i.Pad.LeftX) && float.IsFinite(i.Pad.LeftY) && float.IsFinite(i.Pad.RightX) && float.IsFinite(i.Pad.RightY)
+        && float.IsFinite(i.Pad.LeftTrigger) && float.IsFinite(i.Pad.RightTrigger)
         && (i.AutoDrive is not { } a || float.IsFinite(a.Throttle) && float.IsFinite(a.Reverse) && float.IsFinite(a.Brake) && float.IsFinite(a.Steer))
         && (i.ScriptedDrive is not var (t, s) || float.IsFinite(t) && float.IsFinite(s));
 
@@ -203,7 +211,7 @@ public static class ReplayFile
             try
             {
                 var node = JsonNode.Parse(lines[i]) as JsonObject ?? throw new ReplayFileError("it is not an object");
-                var f = ReadFrame(node);
+                var f = ReadFrame(node, header.Version);
                 long after = frames.Count > 0 ? frames[^1].Frame : 0;
                 if (f.Frame <= after || f.Frame > end.Frame)
                     throw new ReplayFileError(string.Create(CultureInfo.InvariantCulture,
@@ -311,6 +319,9 @@ public static class ReplayFile
             : !Enum.IsDefined(h.Launch.Language) ? string.Create(inv, $"its language {(int)h.Launch.Language} is not a language of this game")
             : h.StoreFloats.FirstOrDefault(p => !float.IsFinite(p.Value)) is { Key: { } key } ? $"its saved value \"{key}\" is not a finite number within float range"
             : h.Settings.ValueKind is not (JsonValueKind.Object or JsonValueKind.Undefined or JsonValueKind.Null) ? "its settings are not a section of settings"
+            : h.Routes?.FirstOrDefault(p => !Routes.RouteShelf.IsOwnName(p.Key) || p.Value is null || !Base64.IsValid(p.Value)) is { Key: { } route }
+                ? $"its route file \"{route}\" is not one the player's routes could hold"
+            : h.BootRoute is { } boot && !Base64.IsValid(boot) ? "the route its session starts in is not a route file's bytes"
             : null;
         if (why is not null) throw new ReplayFileError(why);
         return h;
@@ -331,10 +342,10 @@ public static class ReplayFile
         return o;
     }
 
-    static ReplayFrame ReadFrame(JsonObject o)
+    static ReplayFrame ReadFrame(JsonObject o, int version)
     {
         var f = new ReplayFrame(Whole(o["f"], "its frame number", 1, long.MaxValue));
-        if (o["i"] is { } i) f.Input = ReadInput(i as JsonArray ?? throw new ReplayFileError("its input is not a list"));
+        if (o["i"] is { } i) f.Input = ReadInput(i as JsonArray ?? throw new ReplayFileError("its input is not a list"), version);
         f.Events.AddRange(Events(o["e"], "its events"));
         f.PilotPresses.AddRange(Events(o["p"], "the autopilot's presses"));
         return f;
@@ -369,40 +380,74 @@ public static class ReplayFile
             ? Enum.Parse<T>(name)
             : throw new ReplayFileError($"{what} is {Show(node)}, not one of {string.Join(", ", Enum.GetNames<T>())}");
 
-    // Input as one array: held keys, pressed keys, pointer flags (pressed 1, held 2, released 4, pad 8),
-    // pointer x and y, "Mouse X", pad steer, throttle and brake, the autopilot's pedals, a script's drive, and
-    // the text typed, when some was.
+    // Input as one array: held keys, pressed keys (the first 64 of each), pointer flags (pressed 1, held 2,
+    // released 4, pad 8), pointer x and y, "Mouse X", the autopilot's pedals, a script's drive; then the other
+    // held and pressed keys, the pad's held buttons and pressed inputs, its sticks (left x, y, right x, y) and
+    // triggers (left, right); and the text typed, when some was. Formats 1 and 2 had the pad's steer, throttle and
+    // brake where the pedals now stand, the pedals and the script after them, then the text typed, and fewer keys.
     static JsonArray InputNode(InputFrame i)
     {
-        int flags = (i.PointerPressed ? 1 : 0) | (i.PointerHeld ? 2 : 0) | (i.PointerReleased ? 4 : 0) | (i.PadConnected ? 8 : 0);
+        int flags = (i.PointerPressed ? 1 : 0) | (i.PointerHeld ? 2 : 0) | (i.PointerReleased ? 4 : 0) | (i.Pad.Connected ? 8 : 0);
         JsonNode? auto = i.AutoDrive is { } a ? new JsonArray(a.Throttle, a.Reverse, a.Brake, a.Steer) : null;
         JsonNode? script = i.ScriptedDrive is var (t, s) ? new JsonArray(t, s) : null;
-        var node = new JsonArray(i.Held, i.Pressed, flags, i.PointerPosition.X, i.PointerPosition.Y, i.MouseX,
-            i.PadSteer, i.PadThrottle, i.PadBrake, auto, script);
+        var p = i.Pad;
+        var node = new JsonArray(i.Held.Low, i.Pressed.Low, flags, i.PointerPosition.X, i.PointerPosition.Y, i.MouseX, auto, script,
+            i.Held.High, i.Pressed.High, p.Held, p.Pressed, p.LeftX, p.LeftY, p.RightX, p.RightY, p.LeftTrigger, p.RightTrigger);
         if (i.Typed is { } typed) node.Add((JsonNode?)JsonValue.Create(typed));
         return node;
     }
 
-    static InputFrame ReadInput(JsonArray a)
+    static InputFrame ReadInput(JsonArray a, int version)
     {
-        if (a.Count is not (11 or 12)) throw new ReplayFileError($"its input has {a.Count} values, not 11 (or 12 with the text typed)");
+        bool old = version < 3;
+        int count = old ? 11 : 18;
+        if (a.Count != count && a.Count != count + 1) throw new ReplayFileError($"its input has {a.Count} values, not {count} (or {count + 1} with the text typed)");
+        string? typed = a.Count == count + 1 ? Text(a[count]) ?? throw new ReplayFileError("the text typed is not a text") : null;
         int flags = (int)Whole(a[2], "its pointer flags", 0, 15);
-        DriveInput? auto = a[9] switch
+        int pedals = old ? 9 : 6;
+        DriveInput? auto = a[pedals] switch
         {
             null => null,
             JsonArray { Count: 4 } d => new DriveInput { Throttle = Number(d[0], "a pedal"), Reverse = Number(d[1], "a pedal"), Brake = Number(d[2], "a pedal"), Steer = Number(d[3], "the steering") },
             var x => throw new ReplayFileError($"the autopilot's driving is {Show(x)}, not a list of 4 numbers"),
         };
-        (float, float)? script = a[10] switch
+        (float, float)? script = a[pedals + 1] switch
         {
             null => null,
             JsonArray { Count: 2 } d => (Number(d[0], "a script's throttle"), Number(d[1], "a script's steering")),
             var x => throw new ReplayFileError($"a script's driving is {Show(x)}, not a list of 2 numbers"),
         };
-        return new InputFrame(Bits(a[0], "its held keys"), Bits(a[1], "its pressed keys"), (flags & 1) != 0, (flags & 2) != 0, (flags & 4) != 0,
-            new Vector2(Number(a[3], "the pointer's x"), Number(a[4], "the pointer's y")), Number(a[5], "the mouse's move"),
-            Number(a[6], "the pad's steering"), Number(a[7], "the pad's throttle"), Number(a[8], "the pad's brake"), (flags & 8) != 0, auto, script,
-            a.Count == 12 ? Text(a[11]) ?? throw new ReplayFileError("the text typed is not a text") : null);
+        bool pad = (flags & 8) != 0;
+        var pointer = new Vector2(Number(a[3], "the pointer's x"), Number(a[4], "the pointer's y"));
+        float mouse = Number(a[5], "the mouse's move");
+        bool pressed = (flags & 1) != 0, held = (flags & 2) != 0, released = (flags & 4) != 0;
+        if (old)
+        {
+            // The pad as formats 1 and 2 kept it: the stick's steer, the throttle as the right trigger, the brake as the left.
+            var before = new PadState(pad, 0, 0, Number(a[6], "the pad's steering"), 0, 0, 0, Number(a[8], "the pad's brake"), Number(a[7], "the pad's throttle"));
+            return new InputFrame(OldKeys(Bits(a[0], "its held keys")), OldKeys(Bits(a[1], "its pressed keys")), pressed, held, released, pointer, mouse, before, auto, script, typed);
+        }
+        var state = new PadState(pad, (uint)Whole(a[10], "the pad's held buttons", 0, uint.MaxValue), (uint)Whole(a[11], "the pad's pressed inputs", 0, uint.MaxValue),
+            Number(a[12], "the pad's left stick"), Number(a[13], "the pad's left stick"), Number(a[14], "the pad's right stick"), Number(a[15], "the pad's right stick"),
+            Number(a[16], "the pad's left trigger"), Number(a[17], "the pad's right trigger"));
+        return new InputFrame(new KeySet(Bits(a[0], "its held keys"), Bits(a[8], "its held keys")), new KeySet(Bits(a[1], "its pressed keys"), Bits(a[9], "its pressed keys")),
+            pressed, held, released, pointer, mouse, state, auto, script, typed);
+    }
+
+    /// <summary>The keys of formats 1 and 2: the first 22 where they are now, then the route editor's five.</summary>
+    static readonly Key[] OldEditingKeys = [Key.Delete, Key.Backspace, Key.Z, Key.Y, Key.Control];
+
+    static KeySet OldKeys(ulong bits)
+    {
+        const int Kept = (int)Key.O + 1;
+        ulong low = bits & ((1UL << Kept) - 1), high = 0;
+        for (int i = 0; i < OldEditingKeys.Length; i++)
+        {
+            if ((bits >> (Kept + i) & 1) == 0) continue;
+            int k = (int)OldEditingKeys[i];
+            if (k < 64) low |= 1UL << k; else high |= 1UL << (k - 64);
+        }
+        return new KeySet(low, high);
     }
 
     // ------------------------------------------------------------ values

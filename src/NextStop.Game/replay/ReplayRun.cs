@@ -1,3 +1,4 @@
+using NextStop.Game.Options;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -84,7 +85,15 @@ public sealed class ReplayRun
         if (build.IndexOf(first) < 0) throw new ReplayFileError($"it starts at \"{first}\", which is not a scene of this game");
         // The process as a fresh one has it; the launch chooses the level and bus the session was started with.
         ProcessStatics.Reset();
-        var options = Header.Launch with { FirstScene = first, Settings = settings, Scenes = build, Store = store };
+        var options = Header.Launch with
+        {
+            FirstScene = first,
+            Settings = settings,
+            Scenes = build,
+            Store = store,
+            // Before format 3 the controls were kept in the store, which the options of a first start are made from.
+            Options = Header.Options.ValueKind == JsonValueKind.Object ? OptionsFile.FromElement(Header.Options) : null,
+        };
         options.BeforeFirstScene = w =>
         {
             Routes.RouteShelf.Replay(w, Header);

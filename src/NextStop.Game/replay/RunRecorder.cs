@@ -1,3 +1,4 @@
+using NextStop.Game.Options;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -72,6 +73,7 @@ public sealed class RunRecorder : IHostRecorder
             // As it stands now, whatever the options left to the process: the choice, the first scene.
             Launch = options with { Level = level, Bus = bus, FirstScene = options.FirstScene ?? world.Scenes.NameAt(0) },
             Settings = JsonSerializer.SerializeToElement(options.Settings, SettingsJson.Default.GameSettings),
+            Options = GameOptions.Of(world) is { } played ? OptionsFile.ToElement(played.Current) : default,
             StoreInts = new(world.Store.Ints, StringComparer.Ordinal),
             StoreFloats = new(world.Store.Floats, StringComparer.Ordinal),
         };

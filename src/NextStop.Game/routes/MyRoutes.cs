@@ -102,6 +102,7 @@ public sealed class MyRoutes : Behaviour
                 card.Name.Text = r.Name;
                 card.Line1.Text = EditorNames.Summary(r, t);
                 card.Line2.Text = !r.Proven ? t["myroutes.not-proven"] : stars > 0 ? t.Format("myroutes.best", best) : t.Format("myroutes.par", r.Par);
+                card.Line2.AlignTop = false;
                 for (int s = 0; s < card.Stars.Length; s++)
                 {
                     card.Stars[s].SceneObject.SetActive(r.Proven);
@@ -116,7 +117,9 @@ public sealed class MyRoutes : Behaviour
                 card.Name.Text = e.FileName;
                 var problem = e.Read.Problems[0];
                 card.Line1.Text = t["myroutes.cannot"];
-                card.Line2.Text = problem.WithoutFile;
+                // Under the card's heading, in the room the stars leave: three lines, and a longer problem cut at a word.
+                card.Line2.Text = Shorten(problem.WithoutFile, ProblemChars);
+                card.Line2.AlignTop = true;
                 foreach (var s in card.Stars) s.SceneObject.SetActive(false);
                 card.Edit.SceneObject.SetActive(false);
             }
@@ -130,6 +133,16 @@ public sealed class MyRoutes : Behaviour
         var today = RouteShelf.Of(World).Today;
         TodayTitle.Text = t.Format("myroutes.today", today.Day, t["months." + today.Month.ToString(CultureInfo.InvariantCulture)]);
         RandomTitle.Text = t.Format("myroutes.random", randomSeed);
+    }
+
+    /// <summary>What three lines of a card's small text hold.</summary>
+    const int ProblemChars = 100;
+
+    static string Shorten(string text, int max)
+    {
+        if (text.Length <= max) return text;
+        int cut = text.LastIndexOf(' ', max - 1);
+        return text[..(cut > max / 2 ? cut : max - 1)].TrimEnd() + "…";
     }
 
     /// <summary>A card's button: plays its route, or says why it cannot be played.</summary>

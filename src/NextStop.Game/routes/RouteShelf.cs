@@ -1,5 +1,6 @@
 using System.Text;
 using NextStop.Engine;
+using NextStop.Engine.Store;
 using NextStop.Game.Content.Routes;
 
 namespace NextStop.Game.Routes;
@@ -117,15 +118,9 @@ public sealed class RouteShelf
         }
         var folder = Reach();
         Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name);
-        // Through a fresh temporary file renamed over the old one: a crash mid-write leaves the last whole file.
-        var temp = Path.Combine(folder, $".{name}.{Guid.NewGuid():N}.tmp");
-        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
+        // Through a fresh temporary file renamed over the old one: a crash mid-write leaves the last whole file, a
+        // link at the name is replaced rather than written through, and a file rewritten keeps its mode.
+        if (DataFile.Replace(Path.Combine(folder, name), bytes, newMode: null) is { } failed) throw new IOException(failed);
         return name;
     }
 
@@ -143,7 +138,7 @@ public sealed class RouteShelf
     /// </summary>
     string Reach()
     {
-        var folder = NextStop.Engine.Store.DataFolder.Reach(dataDir!, FolderName, out var removed);
+        var folder = DataFolder.Reach(dataDir!, FolderName, out var removed);
         if (removed is not null) log?.Warning($"the routes folder was a link out of the data folder, {removed}; the link is gone and routes are kept in a folder of their own in its place (what it pointed at is left as it was)");
         return folder;
     }

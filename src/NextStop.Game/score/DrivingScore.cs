@@ -55,7 +55,7 @@ public sealed class DrivingScore : Behaviour
     /// <summary>The keys of the words of the events this judge raises (strings files); other judges of the driving bring their own.</summary>
     public const string TrafficHitText = "score.hit-car", ObstacleHitText = "score.collision", KerbHitText = "score.kerb",
         SpeedingText = "score.speeding", BrakingText = "score.braking", AcceleratingText = "score.accelerating",
-        CorneringText = "score.cornering", JerkText = "score.jerk", ParText = "score.par";
+        CorneringText = "score.cornering", JerkText = "score.jerk", ParText = "score.par", RedLightText = "score.red-light";
 
     /// <summary>A spell of rough driving is over once the bus has been gentle for this long.</summary>
     const float SpellEndSeconds = 0.5f;
@@ -73,6 +73,7 @@ public sealed class DrivingScore : Behaviour
     Collider? lastHit;
     double lastHitAt = double.NegativeInfinity;
     readonly List<SceneObject> seated = new();
+    readonly List<TrafficLight> lights = new();
     // The spells under way: speeding since (points of the part when it began), rough driving (the same, the
     // worst of each kind of roughness, and how long the bus has been gentle since).
     int speedingFrom = -1, roughFrom = -1;
@@ -202,6 +203,7 @@ public sealed class DrivingScore : Behaviour
         bus = next;
         seated.Clear();
         fresh = true;
+        WatchLights();
         if (bus is null) return;
         bus.Hit += OnHit;
         var o = bus.SceneObject;
@@ -213,6 +215,36 @@ public sealed class DrivingScore : Behaviour
     protected override void OnDestroy()
     {
         if (bus is not null) bus.Hit -= OnHit;
+        foreach (var l in lights) l.RanRed -= OnRanRed;
+    }
+
+    /// <summary>The traffic lights of the level being driven, which tell the score of a red light run.</summary>
+    void WatchLights()
+    {
+        foreach (var l in lights) l.RanRed -= OnRanRed;
+        lights.Clear();
+        if (RunContext.Of(World) is not { } run || (uint)run.LevelNo >= (uint)Controller.Levels.Length) return;
+        Controller.Levels[run.LevelNo].Walk(o => { if (o.Get<TrafficLight>() is { } l) lights.Add(l); });
+        foreach (var l in lights) l.RanRed += OnRanRed;
+    }
+
+    /// <summary>Counts a graded arrival at a stop and tells the watchers of it, with its words and what it cost.</summary>
+    public void Arrived(StopGrade grade)
+    {
+        int before = ScoreCard.StopPoints(Measures);
+        // The first stop's part was full: what it costs is the share of a perfect stop it missed.
+        if (Measures.StopsGraded == 0) before = ScoreCard.StopsMax;
+        Measures.StopsGraded++;
+        Measures.StopQuality += grade.Quality;
+        Report(grade.Text, Math.Max(0, before - ScoreCard.StopPoints(Measures)));
+    }
+
+    void OnRanRed(TrafficLight light)
+    {
+        if (!Driving()) return;
+        int before = ScoreCard.SpeedingPoints(Measures);
+        Measures.RedLights++;
+        Report(RedLightText, before - ScoreCard.SpeedingPoints(Measures));
     }
 
     void OnHit(Collider what, float intoSpeed)
@@ -271,4 +303,9 @@ public sealed class DrivingMeasures
     public int ObstacleHits { get; set; }
     public int KerbHits { get; set; }
     public int TrafficHits { get; set; }
+    /// <summary>Red lights the bus drove through.</summary>
+    public int RedLights { get; set; }
+    /// <summary>Arrivals at stops graded, and the sum of their qualities (1 each for a perfect stop).</summary>
+    public int StopsGraded { get; set; }
+    public double StopQuality { get; set; }
 }

@@ -17,7 +17,7 @@ public sealed class ScorePanel : Behaviour
 
     public DrivingScore Score = null!;
     public UiImage[] Stars = [];
-    /// <summary>Comfort, collisions, speed limit, time: the value column of each line.</summary>
+    /// <summary>The value column of each line, in the order of <see cref="ScoreCard.PartsShown"/>.</summary>
     public UiText[] Parts = [];
     public UiText Total = null!;
     public UiText Best = null!;
@@ -43,10 +43,9 @@ public sealed class ScorePanel : Behaviour
             store.SetInt(starsKey, card.Stars);
         }
         for (int i = 0; i < Stars.Length; i++) Stars[i].Color = i < card.Stars ? StarOn : StarOff;
-        int[] values = [card.Comfort, card.Collisions, card.Speeding, card.Time];
-        int[] maxes = [ScoreCard.ComfortMax, ScoreCard.CollisionsMax, ScoreCard.SpeedingMax, ScoreCard.TimeMax];
+        var values = card.Points;
         var texts = Texts.Of(World);
-        for (int i = 0; i < Parts.Length && i < values.Length; i++) Parts[i].Text = texts.Format("score.part", values[i], maxes[i]);
+        for (int i = 0; i < Parts.Length && i < values.Length; i++) Parts[i].Text = texts.Format("score.part", values[i], ScoreCard.PartsShown[i].Max);
         Total.Text = texts.Format("score.total", card.Total, ScoreCard.Max);
         Best.Text = beaten ? texts["score.new-best"] : texts.Format("score.best", best);
         Best.Color = beaten ? StarOn : Rgba.Hex(0xB8C2CF);

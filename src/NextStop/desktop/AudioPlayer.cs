@@ -79,7 +79,7 @@ public sealed unsafe class AudioPlayer : IDisposable
                 gone.Add(s);
                 continue;
             }
-            Raylib.SetSoundVolume(v.Sound, Gain(s, listener, ear, loudnessOf));
+            Raylib.SetSoundVolume(v.Sound, Gain(s, listener, ear, loudnessOf, world.Audio));
             Raylib.SetSoundPitch(v.Sound, float.IsFinite(s.Pitch) ? Math.Clamp(s.Pitch, 0.25f, 4f) : 1f);
             if (v.Generation != s.PlayGeneration)
             {
@@ -101,17 +101,18 @@ public sealed unsafe class AudioPlayer : IDisposable
 
     /// <summary>
     /// The gain a source is played at: its own volume times the listener's, times the share its distance from
-    /// the listener at <paramref name="ear"/> leaves, and never louder than the sound it must not be louder than
-    /// (the siren's <see cref="SoundSource.NoLouderThan"/> is the music): at most that one's gain, scaled by how
-    /// loud the two clips are as recorded (<paramref name="loudness"/>, their RMS; alike when not given), and 0
-    /// while that one is not playing. A switched-off source is silent.
+    /// the listener at <paramref name="ear"/> leaves, times the player's volumes for its kind (<paramref name="player"/>),
+    /// and never louder than the sound it must not be louder than (the siren's <see cref="SoundSource.NoLouderThan"/>
+    /// is the music): at most that one's gain as mixed, scaled by how loud the two clips are as recorded
+    /// (<paramref name="loudness"/>, their RMS; alike when not given), and 0 while that one is not playing. A
+    /// switched-off source is silent.
     /// </summary>
-    public static float Gain(SoundSource s, float listener, System.Numerics.Vector3 ear, Func<Clip, float>? loudness = null)
+    public static float Gain(SoundSource s, float listener, System.Numerics.Vector3 ear, Func<Clip, float>? loudness = null, AudioState? player = null)
     {
-        float gain = Own(s, listener, ear);
+        float gain = Own(s, listener, ear, player);
         if (s.NoLouderThan is { } cap)
         {
-            float limit = cap.SceneObject.IsAlive && cap.IsPlaying ? Own(cap, listener, ear) : 0;
+            float limit = cap.SceneObject.IsAlive && cap.IsPlaying ? Own(cap, listener, ear, player) : 0;
             if (loudness is not null && limit > 0)
             {
                 float mine = loudness(s.Clip), theirs = loudness(cap.Clip);
@@ -132,10 +133,10 @@ public sealed unsafe class AudioPlayer : IDisposable
         return samples.Length == 0 ? 0 : (float)Math.Sqrt(sum / samples.Length);
     }
 
-    static float Own(SoundSource s, float listener, System.Numerics.Vector3 ear)
+    static float Own(SoundSource s, float listener, System.Numerics.Vector3 ear, AudioState? player)
     {
         if (!s.Enabled) return 0;
-        float gain = Math.Clamp(s.Volume, 0, 1) * Math.Clamp(listener, 0, 1) * s.DistanceShare(ear);
+        float gain = Math.Clamp(s.Volume, 0, 1) * Math.Clamp(listener, 0, 1) * s.DistanceShare(ear) * (player?.PlayerVolume(s.Channel) ?? 1);
         return float.IsFinite(gain) ? gain : 0;
     }
 

@@ -6,6 +6,7 @@ using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
 using NextStop.Engine.Vehicle;
 using NextStop.Game.Text;
+using NextStop.Game.Options;
 
 namespace NextStop.Desktop;
 
@@ -33,7 +34,12 @@ public static class CommandLine
     static readonly Option<int?> Bus = new("--bus") { Description = $"Drive garage bus N (0 to {BusCount - 1}) with --level", HelpName = "N" };
     static readonly Option<string?> Scene = new("--scene") { Description = "Start at the scene of the build with this name", HelpName = "NAME" };
     static readonly Option<bool> Yard = new("--yard") { Description = "Start in the driving test yard" };
-    static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the autopilot play the level (with --level N --bus N, or the one chosen in the menus) as a demo" };
+    static readonly Option<string?> Autoplay = new("--autoplay")
+    {
+        Description = "Let the autopilot play the level (with --level N --bus N, or the one chosen in the menus) as a demo; 'keys' drives as a person on a keyboard would",
+        HelpName = "keys",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
     static readonly Option<string?> View = new("--view")
     {
         Description = "Drive in this view: chase, cab or top (C cycles them)",
@@ -51,6 +57,16 @@ public static class CommandLine
     {
         Description = "Play this run in a language (en English, de German), whatever the settings say; the saved choice stays",
         HelpName = "en|de",
+    };
+    static readonly Option<string?> Graphics = new("--graphics")
+    {
+        Description = "Draw this run at a graphics preset, whatever the settings say; the saved choice stays",
+        HelpName = "low|medium|high",
+    };
+    static readonly Option<int?> TextScale = new("--text-scale")
+    {
+        Description = $"Draw this run's texts at PERCENT of their size ({AccessibilityOptions.MinTextScale} to {AccessibilityOptions.MaxTextScale}), whatever the settings say; the saved choice stays",
+        HelpName = "PERCENT",
     };
     static readonly Option<bool> Verbose = new("--verbose") { Description = "Write debug lines to the log too" };
     static readonly Option<bool> TestHook = new("--test-hook")
@@ -118,7 +134,7 @@ public static class CommandLine
         // The parser's own version option reads the version its way; ours is one of the host's modes.
         foreach (var builtIn in root.Options.OfType<VersionOption>().ToList()) root.Options.Remove(builtIn);
         root.Options.Add(ShowVersion);
-        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, View, ScreenshotAfter, QuitAfter, Language, Verbose, TestHook,
+        foreach (var o in new Option[] { DataDir, Width, Height, Fullscreen, Level, Bus, Scene, Yard, Autoplay, View, ScreenshotAfter, QuitAfter, Language, Graphics, TextScale, Verbose, TestHook,
                      DeviceModel, DeviceMemory, Scenario, CheckContent, Route, ExportLevel, ExportShift, ProveShifts, Replay, Verify, BenchFrames, BenchCity, BenchUnbatched, BenchBare, BenchCompare, BenchDrive, BenchBareStart })
             root.Options.Add(o);
         Positive(Width); Positive(Height); Positive(BenchFrames); Positive(DeviceMemory);
@@ -131,6 +147,16 @@ public static class CommandLine
         {
             if (r.Tokens.Count > 0 && Languages.FromCode(Value<string?>(r)) is null)
                 r.AddError($"--language must be one of {string.Join(", ", Languages.All.Select(l => l.Code()))}, not \"{Value<string?>(r)}\"");
+        });
+        Graphics.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && GraphicsPresets.FromCode(Value<string?>(r)) is not (GraphicsPreset.Low or GraphicsPreset.Medium or GraphicsPreset.High))
+                r.AddError($"--graphics must be low, medium or high, not \"{Value<string?>(r)}\"");
+        });
+        TextScale.Validators.Add(r =>
+        {
+            if (Value<int?>(r) is int p && (p < AccessibilityOptions.MinTextScale || p > AccessibilityOptions.MaxTextScale))
+                r.AddError($"--text-scale must be a percent from {AccessibilityOptions.MinTextScale} to {AccessibilityOptions.MaxTextScale}, not {p}");
         });
         InRange(Level, LevelCount, "level");
         ExportLevel.Validators.Add(r =>
@@ -162,6 +188,10 @@ public static class CommandLine
             if (r.Tokens.Count > 0 && PathProblem(Value<string>(r)) is { } why) r.AddError($"--route needs a route file: {why}");
         });
         InRange(Bus, BusCount, "bus");
+        Autoplay.Validators.Add(r =>
+        {
+            if (Value<string?>(r) is { } hands && hands != "keys") r.AddError($"--autoplay takes nothing or \"keys\", not \"{hands}\"");
+        });
         QuitAfter.Validators.Add(r =>
         {
             if (Value<double?>(r) is { } q && !IsSeconds(q)) r.AddError($"--quit-after needs a number of seconds from 0 to {Day} (a day), not {Show(q)}");
@@ -297,7 +327,7 @@ public static class CommandLine
             ProveShifts = r.GetValue(ProveShifts) is [var first, var last] ? (int.Parse(first, CultureInfo.InvariantCulture), int.Parse(last, CultureInfo.InvariantCulture)) : null,
             Scene = scene,
             Yard = yard,
-            Autoplay = r.GetValue(Autoplay),
+            Autoplay = r.GetResult(Autoplay) is null ? null : r.GetValue(Autoplay) is "keys" ? NextStop.Game.Pilot.AutopilotHands.Keys : NextStop.Game.Pilot.AutopilotHands.Analog,
             View = r.GetValue(View) is { } name && Enum.TryParse<DrivingView>(name, ignoreCase: true, out var view) ? view : null,
             ScreenshotAfter = shotAfter,
             ScreenshotFile = shot is { Length: 2 } ? Path.GetFullPath(shot[1]) : null,
@@ -305,6 +335,9 @@ public static class CommandLine
             Verbose = r.GetValue(Verbose),
             TestHook = r.GetValue(TestHook),
             Language = Languages.FromCode(r.GetValue(Language)),
+            Graphics = GraphicsPresets.FromCode(r.GetValue(Graphics)),
+            TextScale = r.GetValue(TextScale),
+            WindowSizeGiven = r.GetResult(Width) is { Implicit: false } || r.GetResult(Height) is { Implicit: false },
             DeviceModel = r.GetValue(DeviceModel),
             DeviceMemoryMb = r.GetValue(DeviceMemory),
             Scenarios = r.GetValue(Scenario) ?? [],

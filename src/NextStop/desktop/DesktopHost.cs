@@ -5,6 +5,7 @@ using NextStop.Engine.Ads;
 using NextStop.Game;
 using NextStop.Game.Frontend;
 using NextStop.Game.Replay;
+using NextStop.Game.Options;
 using Raylib_cs;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Vehicle;
@@ -43,6 +44,8 @@ public sealed class DesktopHost
     WorldStages stages = null!;
     FrameScene frame = null!;
     CanvasView view;
+    WindowDisplay display = null!;
+    FirstStartMeasure? measure;
     bool f12, shotTaken;
     int exit;
     // Watching a replay: the viewer and its world; the game's own world waits in gameWorld (null when the
@@ -66,6 +69,9 @@ public sealed class DesktopHost
     public SceneRenderer Renderer => renderer;
     public FrameScene Scene => frame;
     public HostOptions Options => options;
+
+    /// <summary>How the player has the game shown: the game's own settings, also while a replay plays in the window.</summary>
+    public DisplaySettings Display => (gameWorld ?? world).Display;
 
     /// <summary>
     /// Whether the player (or the autopilot) is driving the bus right now: the driving interface has the arrows,
@@ -94,8 +100,7 @@ public sealed class DesktopHost
         fonts = new Fonts(log);
         world = boot.GetAwaiter().GetResult();
         world.MakeCurrent();
-        // --fullscreen holds for this run; the saved choice is the player's, from the settings or F11.
-        if (options.Fullscreen) world.Device.Fullscreen = true;
+        display = new WindowDisplay(log, uncapped: options.BenchFrames is not null, sizeGiven: options.WindowSizeGiven);
         renderer = new SceneRenderer(log) { BatchStatic = options.Bench != BenchMode.CityUnbatched };
         audio = new AudioPlayer(log);
         world.SceneLoaded += _ => SceneLoaded();
@@ -106,7 +111,12 @@ public sealed class DesktopHost
         Icons.BindMatrixCalls();
         stages = new WorldStages(world, renderer.Batches.IsDemoted);
         frame = stages.Scene;
-        if (options.BenchFrames is not null) Raylib.SetTargetFPS(0);
+        if (options.BenchFrames is null && GameOptions.Of(world) is { PresetToMeasure: true } measured)
+        {
+            measure = new FirstStartMeasure(measured, log);
+            display.Measuring = true;
+        }
+        display.Apply(Display);
         stages.Collect();
         return true;
     }
@@ -116,6 +126,7 @@ public sealed class DesktopHost
     {
         if (Raylib.WindowShouldClose() || world.Device.QuitRequested) return false;
         hook?.BeginFrame(world);
+        measure?.FrameStarting();
         ReadInput();
         if (viewer is not null)
         {
@@ -125,17 +136,27 @@ public sealed class DesktopHost
                 LeaveReplay();
             }
         }
-        else
+        else if (hook?.Holds != true)
         {
-            stages.RunUi(world.Input.Typing ? NextStop.Engine.Ui.NavInput.None : feeder.Navigation(arrowsNavigate: !world.Input.ArrowsDrive));
+            stages.RunUi(InputFeeder.Navigation(world.Input, world.Driving.Controls, arrowsNavigate: !world.Input.ArrowsDrive));
             stages.RunWorld(hurry: feeder.HurryHeld);
             if (hook is not null) FastForward(hook);
             if (world.Service<RunRecorder>() is { WatchRequested: true } recorder) Watch(recorder);
         }
         PlayAudio();
+        frame.Detail = Display.SceneryDetail;
         stages.Collect();
         Render();
         Paint();
+        if (measure is not null)
+        {
+            measure.FrameShown();
+            if (measure.Done)
+            {
+                measure = null;
+                display.Measuring = false;
+            }
+        }
         return !(options.QuitAfter is double q && world.Clock.UnscaledTime >= q - 1e-9);
     }
 
@@ -155,8 +176,8 @@ public sealed class DesktopHost
     {
         view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         feeder.Read(view);
-        if (feeder.WasPressed(KeyboardKey.F11)) WindowMode.Toggle(world);
-        if (world.Device.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (feeder.WasPressed(KeyboardKey.F11)) WindowMode.Toggle(gameWorld ?? world);
+        display.Apply(Display);
         f12 = feeder.WasPressed(KeyboardKey.F12);
         if (pause.Changed(out bool paused))
         {
@@ -173,11 +194,16 @@ public sealed class DesktopHost
     void Render()
     {
         Raylib.BeginDrawing();
+        renderer.Detail = Display.SceneryDetail;
         renderer.Draw(frame, view.Rect);
     }
 
     /// <summary>Paints the UI elements the last collect found, as the frame's paint stage does (the bare benchmark turns paint them too).</summary>
-    public void PaintUi() => painter.Draw(frame.Ui, view);
+    public void PaintUi()
+    {
+        painter.TextScale = Math.Clamp(Display.TextScale, 0.5f, 2f);
+        painter.Draw(frame.Ui, view);
+    }
 
     void Paint()
     {
@@ -248,14 +274,12 @@ public sealed class DesktopHost
         }
         gameStatics = saved;
         gameWorld = world;
-        viewer.World.Device.Fullscreen = world.Device.Fullscreen;
         SwitchTo(viewer.World);
     }
 
     void LeaveReplay()
     {
         var game = gameWorld!;
-        game.Device.Fullscreen = world.Device.Fullscreen;
         ProcessStatics.Restore(gameStatics!);
         viewer = null;
         gameWorld = null;
@@ -291,6 +315,11 @@ public sealed class DesktopHost
         if (gameWorld is not null) LeaveReplay();
         world.Service<RunRecorder>()?.Close(world);
         world.Store.SaveBeforeExit();
+        if (GameOptions.Of(world) is { } kept)
+        {
+            kept.DeliverDue();
+            log.Info($"options at the close: {kept.Describe()}");
+        }
         if (options.ScreenshotAfter is double due && !shotTaken)
         {
             log.Error(FormattableString.Invariant($"the game ended before the screenshot due after {due} s"));

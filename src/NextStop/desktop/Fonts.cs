@@ -15,18 +15,24 @@ public sealed class Fonts : IDisposable
     static readonly int[] Sizes = [18, 26, 36, 52, 72];
 
     // Latin-1 and Latin Extended-A (names and words of the languages written with them), then the punctuation,
-    // arrows and signs the screens use.
+    // quotation marks, arrows and signs the screens use.
     static readonly int[] CodePoints = Enumerable.Range(32, 0x180 - 32)
-        .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2212, 0x2713, 0x00D7])
+        .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2713])
         .ToArray();
 
     readonly string? regular, bold;
     readonly Dictionary<(bool, int), Font> loaded = new();
 
+    /// <summary>The typeface's files, regular and bold, for whatever must measure texts as they are drawn (the layout tests).</summary>
+    public static readonly string RegularFile = Path.Combine(Folder, "DejaVuSans.ttf"), BoldFile = Path.Combine(Folder, "DejaVuSans-Bold.ttf");
+
+    /// <summary>The code points the atlases hold: Latin-1, Latin Extended-A and the punctuation and arrows the texts use.</summary>
+    public static IReadOnlyList<int> Glyphs => CodePoints;
+
     public Fonts(Log log)
     {
-        regular = Existing(Path.Combine(Folder, "DejaVuSans.ttf"));
-        bold = Existing(Path.Combine(Folder, "DejaVuSans-Bold.ttf")) ?? regular;
+        regular = Existing(RegularFile);
+        bold = Existing(BoldFile) ?? regular;
         if (regular is null) log.Warning($"the game's font is missing from {Folder}; texts use the built-in pixel font");
     }
 

@@ -38,6 +38,9 @@ public sealed class FrameScene
 
     Func<Shape, bool> isDemoted = _ => false;
 
+    /// <summary>The player's scenery detail: objects marked finer than this (<see cref="SceneryDetail"/>) are not drawn.</summary>
+    public int Detail { get; set; } = 2;
+
     public void Collect(World world, Func<Shape, bool>? demoted = null)
     {
         isDemoted = demoted ?? (_ => false);
@@ -71,6 +74,7 @@ public sealed class FrameScene
     void Visit(SceneObject o, Vector2 origin)
     {
         if (!o.IsAlive || !o.ActiveSelf) return;
+        if (Detail < 2 && o.Get<SceneryDetail>() is { } fine && fine.Level > Detail) return;
         UiRect? rect = null;
         UiImage? image = null;
         UiText? text = null;

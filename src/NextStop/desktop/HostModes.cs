@@ -171,13 +171,15 @@ public static class HostModes
             var launch = new LaunchOptions
             {
                 DataDir = o.Paths.Data,
+                ConfigDir = o.Paths.Config,
                 DeviceModel = o.DeviceModel ?? settings.Device.Model ?? model,
                 DeviceMemoryMb = o.DeviceMemoryMb ?? settings.Device.MemoryMb ?? memory,
                 FirstScene = first,
                 Level = o.Level,
                 Bus = o.Level is null && route is null ? null : o.Bus ?? 0,
                 Verbose = o.Verbose,
-                Language = o.Language ?? Game.Text.Languages.FromEnvironment(),
+                Language = Game.Text.Languages.FromEnvironment(),
+                Run = o.RunChoices,
                 Settings = settings,
                 Scenes = scenes,
             };
@@ -189,7 +191,7 @@ public static class HostModes
             log.Info($"Next Stop starting: data in {o.Paths.Data}, settings in {o.Paths.Config}, log in {o.Paths.State}, device \"{launch.DeviceModel}\" with {launch.DeviceMemoryMb} MB");
             var world = GameBoot.Launch(launch, log);
             if (o.View is { } view) world.Driving.View = view;
-            if (o.Autoplay || o.Bench == BenchMode.Drive) Autopilot.Attach(world);
+            if (o.Autoplay is not null || o.Bench == BenchMode.Drive) Autopilot.Attach(world, o.Autoplay ?? AutopilotHands.Analog);
             return world;
         });
         return new DesktopHost(boot, o, log, hook: r.Hook).Run();

@@ -16,8 +16,8 @@ public sealed class HostOptions
     public int? Bus { get; init; }
     public string? Scene { get; init; }
     public bool Yard { get; init; }
-    /// <summary>The autopilot plays every gameplay level of the run.</summary>
-    public bool Autoplay { get; init; }
+    /// <summary>The autopilot plays every gameplay level of the run, with these hands (null: the player drives).</summary>
+    public NextStop.Game.Pilot.AutopilotHands? Autoplay { get; init; }
     /// <summary>The driving view to start in; null: the game's own (the chase view).</summary>
     public NextStop.Engine.Vehicle.DrivingView? View { get; init; }
     /// <summary>Seconds of game time after which a screenshot is written to <see cref="ScreenshotFile"/>.</summary>
@@ -30,6 +30,21 @@ public sealed class HostOptions
     public bool TestHook { get; init; }
     /// <summary>The language of this run (--language), over the player's saved choice; null keeps that choice.</summary>
     public NextStop.Game.Text.Language? Language { get; init; }
+    /// <summary>The graphics preset of this run (--graphics), over the player's saved choice; null keeps that choice.</summary>
+    public NextStop.Game.Options.GraphicsPreset? Graphics { get; init; }
+    /// <summary>The text size of this run in percent (--text-scale), over the player's saved choice; null keeps that choice.</summary>
+    public int? TextScale { get; init; }
+    /// <summary>--width or --height was given: the window opens at that size, whatever size the player last chose.</summary>
+    public bool WindowSizeGiven { get; init; }
+
+    /// <summary>What this run's command line sets over the player's options.</summary>
+    public NextStop.Game.Options.RunChoices RunChoices => new()
+    {
+        Graphics = Graphics,
+        Language = Language,
+        TextScale = TextScale,
+        Screen = Fullscreen ? NextStop.Engine.ScreenMode.Borderless : null,
+    };
     public string? DeviceModel { get; init; }
     public int? DeviceMemoryMb { get; init; }
     public IReadOnlyList<string> Scenarios { get; init; } = [];

@@ -75,6 +75,7 @@ public static class Icons
         UiIcon.Star => Star,
         UiIcon.Heading => Heading,
         UiIcon.Game => GameIcon,
+        UiIcon.TrafficLight => TrafficLight,
     };
 
     /// <summary>The game's icon as a texture, once the window is open; until then (or without the file) it is not drawn.</summary>
@@ -110,6 +111,16 @@ public static class Icons
         float side = s / 0.72f;
         Raylib.DrawTexturePro(gameIcon, new Rectangle(0, 0, gameIcon.Width, gameIcon.Height),
             new Rectangle(m.X - side / 2, m.Y - side / 2, side, side), Vector2.Zero, 0, c);
+    }
+
+    /// <summary>A light's housing in the icon's colour, its red lamp lit above two dark ones.</summary>
+    static void TrafficLight(Vector2 m, float s, float h, float t, Color c)
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(m.X - h * 0.45f, m.Y - h, h * 0.9f, s), 0.4f, 6, c);
+        var dark = new Color((byte)40, (byte)44, (byte)52, c.A);
+        Raylib.DrawCircleV(m + new Vector2(0, -h * 0.6f), h * 0.27f, new Color((byte)255, (byte)59, (byte)48, c.A));
+        Raylib.DrawCircleV(m, h * 0.27f, dark);
+        Raylib.DrawCircleV(m + new Vector2(0, h * 0.6f), h * 0.27f, dark);
     }
 
     static void Lock(Vector2 m, float s, float h, float t, Color c)

@@ -2,49 +2,64 @@ using System.Numerics;
 using Raylib_cs;
 using NextStop.Engine.Input;
 using NextStop.Engine.Ui;
+using NextStop.Engine.Vehicle;
 
 namespace NextStop.Desktop;
 
 /// <summary>
 /// The input stage of the host's frame: <see cref="Read"/> takes the keyboard, mouse and first gamepad once per
 /// frame, and everything else (the world's input, the menu navigation, the window's own keys) is answered from
-/// that one reading, so no two parts of a frame can see a key differently. The gamepad's axes go in as read
-/// (triggers turned to 0..1): the driving controls apply the dead zone the player has set.
+/// that one reading, so no two parts of a frame can see a key differently. The gamepad's buttons, sticks and
+/// triggers go in as read (triggers turned to 0..1): the player's bindings and dead zone say what they do.
 /// </summary>
 public sealed class InputFeeder
 {
     /// <summary>"Mouse X" per canvas unit the pointer moves.</summary>
     public const float MouseXPerUnit = 0.1f;
 
-    static readonly (Key Key, KeyboardKey[] Keys)[] Map =
-    [
-        (Key.Up, [KeyboardKey.Up]), (Key.Down, [KeyboardKey.Down]), (Key.Left, [KeyboardKey.Left]), (Key.Right, [KeyboardKey.Right]),
-        (Key.W, [KeyboardKey.W]), (Key.A, [KeyboardKey.A]), (Key.S, [KeyboardKey.S]), (Key.D, [KeyboardKey.D]),
-        (Key.Space, [KeyboardKey.Space]), (Key.H, [KeyboardKey.H]), (Key.P, [KeyboardKey.P]), (Key.C, [KeyboardKey.C]),
-        (Key.Escape, [KeyboardKey.Escape]), (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]), (Key.Tab, [KeyboardKey.Tab]),
-        (Key.F11, [KeyboardKey.F11]), (Key.F12, [KeyboardKey.F12]), (Key.M, [KeyboardKey.M]),
-        (Key.Q, [KeyboardKey.Q]), (Key.E, [KeyboardKey.E]), (Key.O, [KeyboardKey.O]),
-        (Key.Delete, [KeyboardKey.Delete]), (Key.Backspace, [KeyboardKey.Backspace]), (Key.Z, [KeyboardKey.Z]), (Key.Y, [KeyboardKey.Y]),
-        (Key.Control, [KeyboardKey.LeftControl, KeyboardKey.RightControl]),
-    ];
+    /// <summary>The window library's keys behind each key of the game; every key of the game has at least one.</summary>
+    static readonly KeyboardKey[][] Map = Enum.GetValues<Key>().Select(KeysOf).ToArray();
 
-    /// <summary>Every key the game or the window looks at: the mapped ones and the shifts.</summary>
-    static readonly KeyboardKey[] Watched = Map.SelectMany(m => m.Keys).Append(KeyboardKey.LeftShift).Append(KeyboardKey.RightShift).Distinct().ToArray();
+    static KeyboardKey[] KeysOf(Key k) => k switch
+    {
+        Key.None => [],
+        Key.Enter => [KeyboardKey.Enter, KeyboardKey.KpEnter],
+        Key.Control => [KeyboardKey.LeftControl, KeyboardKey.RightControl],
+        >= Key.D0 and <= Key.D9 => [KeyboardKey.Zero + (k - Key.D0)],
+        >= Key.F1 and <= Key.F10 => [KeyboardKey.F1 + (k - Key.F1)],
+        >= Key.Keypad0 and <= Key.Keypad9 => [KeyboardKey.Kp0 + (k - Key.Keypad0)],
+        Key.KeypadAdd => [KeyboardKey.KpAdd],
+        Key.KeypadSubtract => [KeyboardKey.KpSubtract],
+        Key.KeypadMultiply => [KeyboardKey.KpMultiply],
+        Key.KeypadDivide => [KeyboardKey.KpDivide],
+        Key.KeypadDecimal => [KeyboardKey.KpDecimal],
+        // The rest are named alike in both.
+        _ => [Enum.Parse<KeyboardKey>(k.ToString())],
+    };
 
-    static readonly GamepadButton[] PadButtons =
+    /// <summary>Every key the game or the window looks at.</summary>
+    static readonly KeyboardKey[] Watched = Map.SelectMany(m => m).Distinct().ToArray();
+
+    /// <summary>The window library's button behind each pad button of the game (by <see cref="PadInput"/>, the buttons only).</summary>
+    static readonly (PadInput Input, GamepadButton Button)[] Buttons =
     [
-        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
-        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight,
+        (PadInput.A, GamepadButton.RightFaceDown), (PadInput.B, GamepadButton.RightFaceRight),
+        (PadInput.X, GamepadButton.RightFaceLeft), (PadInput.Y, GamepadButton.RightFaceUp),
+        (PadInput.LeftBumper, GamepadButton.LeftTrigger1), (PadInput.RightBumper, GamepadButton.RightTrigger1),
+        (PadInput.Back, GamepadButton.MiddleLeft), (PadInput.Start, GamepadButton.MiddleRight),
+        (PadInput.LeftStick, GamepadButton.LeftThumb), (PadInput.RightStick, GamepadButton.RightThumb),
+        (PadInput.DpadUp, GamepadButton.LeftFaceUp), (PadInput.DpadDown, GamepadButton.LeftFaceDown),
+        (PadInput.DpadLeft, GamepadButton.LeftFaceLeft), (PadInput.DpadRight, GamepadButton.LeftFaceRight),
     ];
 
     readonly bool[] down = new bool[KeySlots], pressed = new bool[KeySlots];
-    readonly bool[] padPressed = new bool[PadSlots];
-    const int KeySlots = 512, PadSlots = 32;
+    readonly bool[] buttons = new bool[Buttons.Length];
+    const int KeySlots = 512;
 
-    bool mousePressed, mouseHeld, mouseReleased, pad, padA;
+    bool mousePressed, mouseHeld, mouseReleased, pad;
     readonly System.Text.StringBuilder typed = new();
     Vector2 pointer;
-    float mouseX, padX, padY, padRight, padLeft;
+    float mouseX, leftX, leftY, rightX, rightY, leftTrigger, rightTrigger;
 
     /// <summary>Reads the devices: the one place a frame asks the window library about input.</summary>
     public void Read(CanvasView view)
@@ -66,24 +81,25 @@ public sealed class InputFeeder
         pointer = view.ToCanvas(Raylib.GetMousePosition());
         mouseX = Raylib.GetMouseDelta().X / view.Scale * MouseXPerUnit;
         pad = Raylib.IsGamepadAvailable(0);
-        foreach (var b in PadButtons) padPressed[(int)b] = pad && Raylib.IsGamepadButtonPressed(0, b);
-        padA = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        for (int i = 0; i < Buttons.Length; i++) buttons[i] = pad && Raylib.IsGamepadButtonDown(0, Buttons[i].Button);
         if (pad)
         {
-            padX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            padY = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            leftX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            leftY = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            rightX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
+            rightY = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY);
             // Triggers rest at -1 and read +1 fully pressed.
-            padRight = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
-            padLeft = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
+            rightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
+            leftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
         }
-        else padX = padY = padRight = padLeft = 0;
+        else leftX = leftY = rightX = rightY = leftTrigger = rightTrigger = 0;
     }
 
     /// <summary>Whether a key went down this frame, by the last <see cref="Read"/> (the window's own keys, F11 and F12).</summary>
     public bool WasPressed(KeyboardKey k) => pressed[(int)k];
 
     /// <summary>Space or the gamepad's A held: a cutscene that offers no skip runs faster.</summary>
-    public bool HurryHeld => down[(int)KeyboardKey.Space] || padA;
+    public bool HurryHeld => down[(int)KeyboardKey.Space] || buttons[0];
 
     /// <summary>The left button went down this frame, and where the pointer is on the canvas (for the host's own controls).</summary>
     public bool PointerWentDown => mousePressed;
@@ -92,11 +108,11 @@ public sealed class InputFeeder
     /// <summary>Copies the reading into the world's input.</summary>
     public void Feed(InputState input)
     {
-        foreach (var (key, keys) in Map)
+        for (int key = 1; key < Map.Length; key++)
         {
             bool isDown = false;
-            foreach (var k in keys) isDown |= down[(int)k];
-            input.SetKey(key, isDown);
+            foreach (var k in Map[key]) isDown |= down[(int)k];
+            input.SetKey((Key)key, isDown);
         }
         input.Typed = typed.Length == 0 ? "" : typed.ToString();
         input.PointerPressed = mousePressed;
@@ -105,27 +121,26 @@ public sealed class InputFeeder
         input.PointerPosition = pointer;
         input.MouseX = mouseX;
         input.PadConnected = pad;
-        input.PadSteer = padX;
-        input.PadThrottle = pad ? MathF.Max(padRight, MathF.Max(0, -padY)) : 0;
-        input.PadBrake = pad ? MathF.Max(padLeft, MathF.Max(0, padY)) : 0;
+        for (int i = 0; i < Buttons.Length; i++) input.SetPadButton(Buttons[i].Input, buttons[i]);
+        input.SetPadAxes(leftX, leftY, rightX, rightY, leftTrigger, rightTrigger);
     }
 
-    /// <summary>Menu navigation from the keyboard and the gamepad's d-pad, A and B. Arrows navigate only when they do not drive.</summary>
-    public NavInput Navigation(bool arrowsNavigate)
+    /// <summary>
+    /// Menu navigation from the world's input of this frame: Tab and Shift+Tab, the arrows and the d-pad (only
+    /// while they do not drive), and the keys and pad buttons the player bound to confirm and go back. Nothing
+    /// while a settings page waits for a key to bind, or while the player types in a text field (its keys are its own).
+    /// </summary>
+    public static NavInput Navigation(InputState input, ControlSettings controls, bool arrowsNavigate)
     {
-        bool shift = down[(int)KeyboardKey.LeftShift] || down[(int)KeyboardKey.RightShift];
-        bool tab = pressed[(int)KeyboardKey.Tab];
-        var move = tab ? (shift ? NavMove.Previous : NavMove.Next)
-            : Arrow(KeyboardKey.Up, arrowsNavigate) || Pad(GamepadButton.LeftFaceUp) ? NavMove.Up
-            : Arrow(KeyboardKey.Down, arrowsNavigate) || Pad(GamepadButton.LeftFaceDown) ? NavMove.Down
-            : Arrow(KeyboardKey.Left, arrowsNavigate) || Pad(GamepadButton.LeftFaceLeft) ? NavMove.Left
-            : Arrow(KeyboardKey.Right, arrowsNavigate) || Pad(GamepadButton.LeftFaceRight) ? NavMove.Right
+        if (input.Listening || input.Typing) return NavInput.None;
+        bool shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+        var move = input.WasPressed(Key.Tab) ? (shift ? NavMove.Previous : NavMove.Next)
+            : !arrowsNavigate ? NavMove.None
+            : input.WasPressed(Key.Up) || input.PadPressed(PadInput.DpadUp) ? NavMove.Up
+            : input.WasPressed(Key.Down) || input.PadPressed(PadInput.DpadDown) ? NavMove.Down
+            : input.WasPressed(Key.Left) || input.PadPressed(PadInput.DpadLeft) ? NavMove.Left
+            : input.WasPressed(Key.Right) || input.PadPressed(PadInput.DpadRight) ? NavMove.Right
             : NavMove.None;
-        bool submit = pressed[(int)KeyboardKey.Enter] || pressed[(int)KeyboardKey.KpEnter] || Pad(GamepadButton.RightFaceDown);
-        bool cancel = pressed[(int)KeyboardKey.Escape] || Pad(GamepadButton.RightFaceRight);
-        return new NavInput(move, submit, cancel);
+        return new NavInput(move, controls.WasPressed(input, DriveAction.MenuConfirm), controls.WasPressed(input, DriveAction.MenuBack));
     }
-
-    bool Arrow(KeyboardKey k, bool arrowsNavigate) => arrowsNavigate && pressed[(int)k];
-    bool Pad(GamepadButton b) => padPressed[(int)b];
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using NextStop.Engine;
 using NextStop.Game.Replay;
+using NextStop.Game.Text;
 using Raylib_cs;
 using NextStop.Engine.Vehicle;
 
@@ -86,9 +87,9 @@ public sealed class ReplayViewer
         Raylib.DrawCircleV(knob, 9 * view.Scale, Color.White);
 
         double step = Run.Header.Launch.FrameTime;
-        string state = Over ? "replay over" : Paused ? "paused" : "replay";
-        string text = string.Create(CultureInfo.InvariantCulture,
-            $"{state}  {Clock((Math.Min(Run.Frame, last) - first) * step)} / {Clock((last - first) * step)}   Space pause  → 5 s  C camera  Esc {(Over ? "back" : "stop")}");
+        var texts = Texts.Of(World);
+        string text = texts.Format("replay.bar", texts[Over ? "replay.over" : Paused ? "replay.paused" : "replay.playing"],
+            Clock((Math.Min(Run.Frame, last) - first) * step), Clock((last - first) * step), texts[Over ? "replay.back" : "replay.stop"]);
         float px = 18 * view.Scale;
         var font = fonts.For(true, px);
         Raylib.DrawTextEx(font, text, view.ToScreen(new Vector2(24, BarY - 6)), px, 0, Color.White);

@@ -46,9 +46,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Past this distance from the camera a round shape is drawn at its coarse level of detail, and a square of
-    /// scenery without its fine details (by the distance along the ground to the nearest point of the square's box).
+    /// scenery without its fine details (by the distance along the ground to the nearest point of the square's box),
+    /// at the highest scenery detail.
     /// </summary>
     public const float DetailDistance = 60;
+
+    /// <summary>The player's scenery detail, 0 (low) to 2 (high): the lower, the nearer round shapes turn coarse.</summary>
+    public int Detail { get; set; } = 2;
+
+    float CoarseBeyond => Detail switch { <= 0 => DetailDistance / 3, 1 => DetailDistance * 2 / 3, _ => DetailDistance };
 
     /// <summary>What this frame's 3D view issued, for a bare loop to replay.</summary>
     public DrawList Recorded { get; } = new();
@@ -479,7 +485,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawChunk(StaticBatches.Chunk chunk, Vector3 eye, Vector3 forward, DrawList into)
     {
-        var mesh = Nearest(chunk, eye) > DetailDistance ? chunk.Far : chunk.Mesh;
+        var mesh = Nearest(chunk, eye) > CoarseBeyond ? chunk.Far : chunk.Mesh;
         int mask = MaskFor(chunk.Patterns, Deepest(chunk, eye, forward));
         material.Shader = shader.Use(mask, Vector3.Zero, Vector2.Zero, 0);
         SetColor(Color.White);
@@ -521,7 +527,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader.Use(mask, s.Size, m.TextureOffset, pattern, columns, m.Variant);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         SetColor(color);
-        bool far = Vector3.Distance(matrix.Translation, eye) - radius > DetailDistance;
+        bool far = Vector3.Distance(matrix.Translation, eye) - radius > CoarseBeyond;
         var mesh = far ? farUnits[(int)s.Kind] : units[(int)s.Kind];
         // Our matrices are row-vector; raylib's are the transpose.
         var drawn = Matrix4x4.Transpose(matrix);

@@ -16,6 +16,9 @@ namespace NextStop.Desktop;
 /// now and then, with the input as it stands (a key held stays held).</item>
 /// <item><c>ff-until TEXT</c>: the same until the log holds a line containing TEXT.</item>
 /// <item><c>shot FILE</c>: the next drawn frame saved to FILE (a PNG).</item>
+/// <item><c>hold on</c> / <c>hold off</c>: from then on the game stands still between commands (frames are drawn,
+/// but neither the world nor the interface runs until the next command), so a test or a person stepping through
+/// a level by hand can look and choose the keys with the game's time stopped; keys held stay held.</item>
 /// </list>
 /// Each line of the log answers one wait for a text it contains: the first wait for a text is answered by its first
 /// line, the second by its second, whenever they were logged. So what a test does and then waits for cannot slip
@@ -46,7 +49,10 @@ public sealed class TestHook
     double until = double.NaN, giveUpAt;
     int framesLeft;
     string? text, shotFile;
-    bool fast;
+    bool fast, held;
+
+    /// <summary>Whether the game stands still this frame: held (<c>hold on</c>) with no command going on.</summary>
+    public bool Holds => held && command is null && commands.IsEmpty;
 
     /// <summary>A hook that answers on <paramref name="answers"/> and watches <paramref name="log"/> for its waits; commands come through <see cref="Take"/>.</summary>
     public TestHook(TextWriter answers, Log log)
@@ -112,8 +118,12 @@ public sealed class TestHook
             case "shot" when arg.Length > 0:
                 shotFile = arg;
                 break;
+            case "hold" when arg is "on" or "off":
+                held = arg == "on";
+                Answer(world, true, "");
+                break;
             default:
-                Answer(world, false, "it is not a command of the hook (frames N, until TEXT, ff SECONDS, ff-until TEXT, shot FILE)");
+                Answer(world, false, "it is not a command of the hook (frames N, until TEXT, ff SECONDS, ff-until TEXT, shot FILE, hold on|off)");
                 break;
         }
         Check(world);

@@ -16,6 +16,35 @@ public interface ITextWidth
 /// </summary>
 public static class TextWrap
 {
+    /// <summary>The height of a line, in sizes of the text; the letters of a line stand in <see cref="Ink"/> of a size.</summary>
+    public const float LineHeight = 1.18f, Ink = 0.9f;
+
+    /// <summary>Whether <paramref name="text"/>, wrapped to <paramref name="width"/> (into <paramref name="lines"/>), fits a box that high at a size of <paramref name="px"/>.</summary>
+    public static bool Fits<TWidth>(string text, float width, float height, float px, ref TWidth measure, List<TextLine> lines) where TWidth : struct, ITextWidth
+    {
+        Into(text, width, ref measure, lines);
+        for (int i = 0; i < lines.Count; i++)
+            if (measure.Of(text.AsSpan(lines[i].Start, lines[i].Length)) > width + 0.5f) return false;
+        return ((lines.Count - 1) * LineHeight + Ink) * px <= height + 1;
+    }
+
+    /// <summary>
+    /// The largest size from <paramref name="largest"/> down to <paramref name="smallest"/>, a step at a time, at
+    /// which the text fits its box (<paramref name="smallest"/> when none does); <paramref name="measureAt"/> gives
+    /// the widths at a size from <paramref name="state"/> (a static function and its state, so nothing is allocated).
+    /// </summary>
+    public static float FitSize<TWidth, TState>(string text, float width, float height, float smallest, float largest, TState state,
+        Func<TState, float, TWidth> measureAt, List<TextLine> lines) where TWidth : struct, ITextWidth
+    {
+        float step = MathF.Max(1, largest / 40);
+        for (float px = largest; ; px -= step)
+        {
+            if (px <= smallest) return smallest;
+            var m = measureAt(state, px);
+            if (Fits(text, width, height, px, ref m, lines)) return px;
+        }
+    }
+
     public static void Into<TWidth>(string text, float width, ref TWidth measure, List<TextLine> lines) where TWidth : struct, ITextWidth
     {
         lines.Clear();

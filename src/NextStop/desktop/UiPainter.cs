@@ -20,6 +20,9 @@ public sealed class UiPainter(Fonts fonts)
     static readonly Color FocusRing = new(242, 183, 5, 255);
     const float DefaultButtonRadius = 12;
 
+    /// <summary>The player's text size: every text is drawn at this share of its font size (its box stays as laid out).</summary>
+    public float TextScale { get; set; } = 1;
+
     public void Draw(IReadOnlyList<UiElement> elements, CanvasView view)
     {
         var clip = view.Rect;
@@ -118,12 +121,13 @@ public sealed class UiPainter(Fonts fonts)
     void DrawText(UiText t, Rectangle r, float scale, bool dimmed)
     {
         if (string.IsNullOrEmpty(t.Text) || t.Color.A == 0) return;
-        float px = t.FontSize * scale;
+        // Typed out towards a longer text: laid out as that text, and drawn as far as it has been typed.
+        string laidOut = t.LayoutText is { } whole && whole.StartsWith(t.Text, StringComparison.Ordinal) ? whole : t.Text;
+        float px = t.SizeFor(TextScale) * scale;
+        if (t.Fit) px = Fitted(t, laidOut, r, px, MathF.Min(px, t.FontSize * scale));
         var font = fonts.For(t.Bold, px);
         float spacing = 0;
         var width = new DrawnWidth(this, font, px, spacing);
-        // Typed out towards a longer text: laid out as that text, and drawn as far as it has been typed.
-        string laidOut = t.LayoutText is { } whole && whole.StartsWith(t.Text, StringComparison.Ordinal) ? whole : t.Text;
         var lines = Wrapped(t, laidOut, ref width, px, r.Width);
         int shown = t.Text.Length;
         float lineH = px * 1.18f;
@@ -148,13 +152,28 @@ public sealed class UiPainter(Fonts fonts)
         }
     }
 
-    /// <summary>A text's lines as last wrapped, and what they were wrapped for.</summary>
+    /// <summary>A text's lines as last wrapped, and what they were wrapped for; for a text that fits its box, the size it fitted at.</summary>
     sealed class WrappedText
     {
         public string Text = "";
         public float Px, Width;
         public bool Bold;
         public readonly List<TextLine> Lines = new(4);
+        public string FitText = "";
+        public float FitWidth, FitHeight, FitFrom, FitPx;
+    }
+
+    readonly List<TextLine> fitting = new(4);
+
+    /// <summary>The size a fitting text is drawn at in its box: worked out again only when the text, the box or the size asked for changes.</summary>
+    float Fitted(UiText t, string text, Rectangle r, float largest, float smallest)
+    {
+        if (!wrapped.TryGetValue(t, out var w)) wrapped[t] = w = new WrappedText();
+        if (ReferenceEquals(w.FitText, text) && w.FitWidth == r.Width && w.FitHeight == r.Height && w.FitFrom == largest) return w.FitPx;
+        (w.FitText, w.FitWidth, w.FitHeight, w.FitFrom) = (text, r.Width, r.Height, largest);
+        w.FitPx = TextWrap.FitSize(text, r.Width, r.Height, smallest, largest, (Painter: this, Fonts: fonts, t.Bold),
+            static (s, p) => new DrawnWidth(s.Painter, s.Fonts.For(s.Bold, p), p, 0), fitting);
+        return w.FitPx;
     }
 
     readonly Dictionary<UiText, WrappedText> wrapped = new();

@@ -6,6 +6,7 @@ using NextStop.Engine.Input;
 using NextStop.Engine.Scenes;
 using NextStop.Engine.Store;
 using NextStop.Engine.Vehicle;
+using NextStop.Game.Options;
 
 namespace NextStop.Tests.Driving;
 
@@ -41,14 +42,14 @@ public class DrivingInputTests
     [InlineData(-1f, -1f)]
     public void The_gamepad_stick_ignores_travel_inside_the_dead_zone_and_rescales_the_rest(float stick, float steer)
     {
-        var d = Read(i => { i.PadConnected = true; i.PadSteer = stick; });
+        var d = Read(i => { i.PadConnected = true; i.SetPadAxes(stick, 0, 0, 0, 0, 0); });
         Assert.Equal(steer, d.Steer, 4);
     }
 
     [Fact]
     public void Triggers_drive_and_brake_then_reverse()
     {
-        var d = Read(i => { i.PadConnected = true; i.PadThrottle = 1; i.PadBrake = 0.575f; });
+        var d = Read(i => { i.PadConnected = true; i.SetPadAxes(0, 0, 0, 0, lt: 0.575f, rt: 1); });
         Assert.Equal(1, d.Throttle);
         Assert.Equal(0.5f, d.Reverse, 4);
     }
@@ -65,7 +66,7 @@ public class DrivingInputTests
     [Fact]
     public void Steering_sensitivity_scales_the_players_steering()
     {
-        var d = Read(i => { i.PadConnected = true; i.PadSteer = 0.575f; }, new ControlSettings { SteerSensitivity = 1.5f });
+        var d = Read(i => { i.PadConnected = true; i.SetPadAxes(0.575f, 0, 0, 0, 0, 0); }, new ControlSettings { SteerSensitivity = 1.5f });
         Assert.Equal(0.75f, d.Steer, 4);
     }
 
@@ -81,7 +82,9 @@ public class DrivingInputTests
         Assert.Equal(0.3f, c.DeadZone);
         Assert.Contains(world.Log.Entries, l => l.Text.Contains("Banjo"));
         Assert.Contains(world.Log.Entries, l => l.Text.Contains("sideways"));
-        Assert.Same(c, world.Driving.Controls);
+        // The world drives with these, and the defaults a reset comes back to are the same but kept apart.
+        Assert.NotSame(c, world.Driving.Controls);
+        Assert.Equal([Key.Enter], world.Driving.Controls.Bindings(DriveAction.Throttle));
     }
 
     [Fact]
@@ -101,13 +104,17 @@ public class DrivingInputTests
         try
         {
             var world = TestGame.Boot(new LaunchOptions { DataDir = dir });
-            world.Driving.Controls.Rebind(DriveAction.Throttle, Key.Enter, world.Store);
-            world.Driving.Controls.SaveDeadZone(0.25f, world.Store);
-            world.Driving.Controls.SaveSteerSensitivity(1.4f, world.Store);
+            world.Driving.Controls.SetKey(DriveAction.Throttle, 0, Key.Enter);
+            GameOptions.Of(world)!.Change(o =>
+            {
+                ControlsFromOptions.Keep(world.Driving.Controls, o.Controls);
+                o.Controls.DeadZone = 0.25f;
+                o.Controls.SteerSensitivity = 1.4f;
+            });
             world.RunFrame();
 
             var c = TestGame.Boot(new LaunchOptions { DataDir = dir }).Driving.Controls;
-            Assert.Equal([Key.Enter], c.Bindings(DriveAction.Throttle));
+            Assert.Equal([Key.Enter, Key.W], c.Bindings(DriveAction.Throttle));
             Assert.Equal(0.25f, c.DeadZone);
             Assert.Equal(1.4f, c.SteerSensitivity);
         }
@@ -117,17 +124,25 @@ public class DrivingInputTests
         }
     }
 
+    /// <summary>Earlier builds kept the controls in the store; the first start with an options file takes them over, a bad value logged and left at its default.</summary>
     [Fact]
-    public void A_stored_value_out_of_range_is_logged_and_the_default_stays()
+    public void The_controls_an_earlier_build_kept_in_the_store_become_the_first_options_and_a_value_out_of_range_is_logged()
     {
         var store = new Preferences();
-        store.SetFloat(ControlSettings.DeadZoneKey, 7);
-        store.SetInt(ControlSettings.KeyPrefix + "Brake", 999);
+        store.SetFloat(LegacyChoices.DeadZoneKey, 7);
+        store.SetFloat(LegacyChoices.SensitivityKey, 1.5f);
+        store.SetInt(LegacyChoices.KeyPrefix + "Brake", 999);
+        store.SetInt(LegacyChoices.KeyPrefix + "Horn", (int)Key.Enter);
+        store.SetInt(LegacyChoices.TopViewKey, 1);
         var log = new Log();
+        var o = LegacyChoices.From(store, log).Controls;
         var c = new ControlSettings();
-        c.LoadOverrides(store, log);
+        ControlsFromOptions.Apply(c, new ControlSettings(), o);
         Assert.Equal(0.15f, c.DeadZone);
+        Assert.Equal(1.5f, c.SteerSensitivity);
         Assert.Equal([Key.Space], c.Bindings(DriveAction.Brake));
+        Assert.Equal([Key.Enter], c.Bindings(DriveAction.Horn));
+        Assert.True(c.TopViewHeadingUp);
         Assert.Equal(2, log.Entries.Count(l => l.Text.Contains("the default stays")));
     }
 }

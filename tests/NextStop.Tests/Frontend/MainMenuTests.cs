@@ -166,6 +166,7 @@ public class MainMenuTests
         f.Click("Settings");
         Assert.False(menu.Menu.ActiveSelf);
         Assert.True(menu.setting.ActiveSelf);
+        f.Click("Tab2");   // the controls page
         f.Click(button);
         Assert.Equal(expected, f.World.Driving.Controller);
         f.Click("Back");
@@ -173,9 +174,9 @@ public class MainMenuTests
         Assert.False(menu.setting.ActiveSelf);
     }
 
-    /// <summary>North up unless the player chooses otherwise, in the settings or in the settings file; the store wins at the next launch.</summary>
+    /// <summary>North up unless the player chooses otherwise on the controls page; the choice is kept in their options for the next launch.</summary>
     [Fact]
-    public void The_top_view_switch_turns_the_view_from_above_with_the_bus_and_the_choice_outlives_the_launch()
+    public void The_top_view_choice_turns_the_view_from_above_with_the_bus_and_the_choice_outlives_the_launch()
     {
         var dir = Directory.CreateTempSubdirectory("nextstop-top-view").FullName;
         try
@@ -183,19 +184,21 @@ public class MainMenuTests
             var f = FrontEndFixture.Launch(SceneNames.MainMenu, dataDir: dir);
             f.Frames(2);
             f.Click("Settings");
+            f.Click("Tab2");
             f.Frames(1);
-            var label = f.Obj("TopView").Child(0).Require<UiText>();
-            Assert.Equal("North up", label.Text);
+            UiText? label = null;
+            f.World.ActiveScene!.Walk(o =>
+            {
+                if (label is null && o.Name == "Row5" && o.ActiveInHierarchy) label = o.Find("Value")?.Get<UiText>();
+            });
+            Assert.Equal("North up", label!.Text);
             Assert.False(f.World.Driving.Controls.TopViewHeadingUp);
 
-            f.Click("TopView");
-            f.Frames(1);
+            f.Click("Row5");
+            f.Frames(2);
             Assert.Equal("Heading up", label.Text);
             Assert.True(f.World.Driving.Controls.TopViewHeadingUp);
-            Assert.Equal(1, f.World.Store.GetInt(SaveKeys.TopViewHeadingUp));
-            f.World.Store.SaveNow();
 
-            // The file says north up; what the player chose wins.
             var again = FrontEndFixture.Launch(SceneNames.MainMenu, dataDir: dir);
             Assert.True(again.World.Driving.Controls.TopViewHeadingUp);
         }

@@ -161,8 +161,10 @@ public class DrivingKeysTests
         Assert.Equal("Arrow keys or WASD drive · Space brakes · Q/E indicate · O doors · H horn · C view · P pause", Hint());
         Assert.True(Hint().Length * text.Require<UiText>().FontSize * Frontend.ScreenLayoutTests.GlyphWidth <= text.Require<UiRect>().Width);
         // A key the player rebound reads as bound the next time the button shows.
-        run.World.Driving.Controls.Rebind(DriveAction.Throttle, Key.W, run.World.Store);
-        run.World.Driving.Controls.Rebind(DriveAction.Brake, Key.Tab, run.World.Store);
+        var controls = run.World.Driving.Controls;
+        controls.SetKey(DriveAction.Throttle, 0, Key.W);
+        controls.SetKey(DriveAction.Throttle, 1, Key.None);
+        controls.SetKey(DriveAction.Brake, 0, Key.Tab);
         run.Gm.startEngineButton.SetActive(false);
         run.Gm.startEngineButton.SetActive(true);
         Assert.Equal("W/Left/Down/Right drive · Tab brakes · Q/E indicate · O doors · H horn · C view · P pause", Hint());

@@ -72,7 +72,7 @@ public class LiveScoreTests
         var panel = run.Gm.UI.Find(DrivingHud.LiveScoreName)!;
         var steering = run.Gm.UI.Find(DrivingHud.SteeringName)!;
         var vehicle = run.Bus.Require<BusVehicle>();
-        Assert.Equal("300", Text(panel, "Comfort"));
+        Assert.Equal(ScoreCard.ComfortMax.ToString(), Text(panel, "Comfort"));
         Assert.Equal("/ " + LiveScore.Clock((int)Math.Ceiling(Game.Content.Gameplay.LevelPlans.Of(1).ParSeconds)), Text(panel, "Par"));
 
         // Passengers seated, a hard stop from speed: they feel it at once, comfort drops, and once the bus is
@@ -91,7 +91,7 @@ public class LiveScoreTests
         run.Seconds(3);
         run.World.Input.SetKey(NextStop.Engine.Input.Key.Space, false);
         int comfort = int.Parse(Text(panel, "Comfort"), System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(comfort < 300);
+        Assert.True(comfort < ScoreCard.ComfortMax);
         Assert.Contains(told, e => e.Text == DrivingScore.BrakingText && e.Cost > 0);
         Assert.Equal(ScoreCard.ComfortMax - comfort, told.Sum(e => e.Cost));
 

@@ -63,7 +63,8 @@ public class RouteTrackerTests
     public void The_marks_leave_out_announcements_and_take_the_gate_in_driving_order()
     {
         var guide = new RouteGuide(Sample);
-        Assert.Equal(new[] { (MarkKind.Scene, 200f), (MarkKind.Gate, 300f), (MarkKind.Stop, 520f) }, guide.Marks.Select(m => (m.Kind, m.Distance)));
+        // The stop is pointed at where its door's place is, 20 m into its bay.
+        Assert.Equal(new[] { (MarkKind.Scene, 200f), (MarkKind.Gate, 300f), (MarkKind.Stop, 540f) }, guide.Marks.Select(m => (m.Kind, m.Distance)));
         Assert.Equal("Fill up at the fuel station", Texts.English[guide.FirstGoal!]);
     }
 
@@ -72,8 +73,8 @@ public class RouteTrackerTests
     [InlineData(10, 190, null, 0)]
     [InlineData(150, 50, null, 0)]
     [InlineData(250, 50, TurnSide.Left, 110)]
-    [InlineData(355, 165, TurnSide.Left, 5)]
-    [InlineData(400, 120, null, 0)]
+    [InlineData(355, 185, TurnSide.Left, 5)]
+    [InlineData(400, 140, null, 0)]
     public void Distances_to_the_next_mark_and_the_next_turn_are_measured_along_the_route(float along, float toMark, TurnSide? turn, float toTurn)
     {
         var pose = new RoutePath(Sample.Route).LanePose(along);
@@ -186,7 +187,7 @@ public class RouteTrackerTests
         Assert.Equal(0, t.Bearing, 1);
         t.Update(Lane(295.5f), North, 3, Dt, front: 6);
         Assert.Equal(MarkKind.Stop, t.Guide.Marks[t.Next].Kind);
-        Assert.Equal(520 - 295.5f, t.ToNext, 1);
+        Assert.Equal(540 - 295.5f, t.ToNext, 1);
     }
 
     [Fact]

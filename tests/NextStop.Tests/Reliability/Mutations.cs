@@ -80,10 +80,10 @@ static partial class Mutations
     /// A JSON lines text with one to four changes: most to single lines (the header and the last line more often
     /// than the rest), some to the order of the lines themselves.
     /// </summary>
-    public static Gen<string> OfLines(string text) =>
-        Gen.Select(OneChange.Array[1, 4], Gen.Int[0, 1 << 20].Array[4], Gen.Int[0, 9].Array[4], (changes, where, kind) =>
+    public static Gen<string> OfLines(params string[] texts) =>
+        Gen.Select(Gen.Int[0, texts.Length - 1], OneChange.Array[1, 4], Gen.Int[0, 1 << 20].Array[4], Gen.Int[0, 9].Array[4], (text, changes, where, kind) =>
         {
-            var lines = text.TrimEnd('\n').Split('\n').ToList();
+            var lines = texts[text].TrimEnd('\n').Split('\n').ToList();
             for (int k = 0; k < changes.Length; k++)
             {
                 int n = lines.Count;

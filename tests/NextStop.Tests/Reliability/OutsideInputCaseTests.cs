@@ -6,7 +6,10 @@ using NextStop.Engine.Scenes;
 using NextStop.Engine.Store;
 using NextStop.Engine.Vehicle;
 using NextStop.Game;
+using NextStop.Game.Content.Gameplay;
+using NextStop.Game.Content.Routes;
 using NextStop.Game.Replay;
+using NextStop.Game.Routes;
 using NextStop.Tests.Engine;
 using NextStop.Tests.Replay;
 using Xunit.Abstractions;
@@ -40,7 +43,9 @@ public sealed class OutsideInputCaseTests(ITestOutputHelper output, RecordedRun 
         ["5 the log's name a link to a file outside"] = t => t.LogLinkedOutside(),
         ["5 the analytics file a link to a file outside"] = t => t.AnalyticsLinkedOutside(),
         ["5 the replays folder a link to a folder outside"] = t => t.ReplaysLinkedOutside(),
+        ["5 the routes folder a link to a folder outside, a route file a link to a file outside"] = t => t.RoutesLinkedOutside(),
         ["6 a rewritten store keeps its mode, a copy set aside is private"] = t => t.StoreModes(),
+        ["6 a route saved again keeps its mode"] = t => t.RouteModes(),
         ["7 settings with a byte order mark"] = t => t.SettingsWithABom(),
         ["8 a store over 64 MB with its good entries at the front"] = t => t.BigStore(),
         ["9 a kill while a damaged 50 MB store is copied aside"] = t => t.KillWhileCopyingAside(),
@@ -206,6 +211,52 @@ public sealed class OutsideInputCaseTests(ITestOutputHelper output, RecordedRun 
         Assert.Null(new DirectoryInfo(folder).LinkTarget);
         Assert.Equal(recorder.LastFile, Assert.Single(Directory.GetFiles(folder)));
         Assert.Contains("the replays folder was a link out of the data folder", Warnings(log));
+    }
+
+    static RouteShelf Shelf(string dataDir, Log log)
+    {
+        var scenes = new SceneRegistry();
+        scenes.Add("Test", s => s.Create("o"));
+        return RouteShelf.Install(new World(scenes, new Preferences(), log), dataDir);
+    }
+
+    static RouteFile Route => RouteFiles.FromLevel(LevelPlans.All[0]);
+
+    void RoutesLinkedOutside()
+    {
+        // The folder linked out: the route is saved in a folder of the game's own, nothing is written outside.
+        File.CreateSymbolicLink(Path.Combine(dir, RouteShelf.FolderName), outside);
+        var log = new Log();
+        var shelf = Shelf(dir, log);
+        string saved = shelf.Save(Route, null);
+        Assert.Empty(Directory.GetFileSystemEntries(outside));
+        Assert.Null(new DirectoryInfo(Path.Combine(dir, RouteShelf.FolderName)).LinkTarget);
+        Assert.Equal([saved], shelf.List().Select(e => e.FileName));
+        Assert.Contains("the routes folder was a link out of the data folder", Warnings(log));
+
+        // A route file linked out: listed as one that cannot be played, and a route saved under its name replaces
+        // the link instead of writing through it.
+        string target = LinkOut(Path.Combine(RouteShelf.FolderName, "notes.route.json"));
+        var listed = Assert.Single(shelf.List(), e => e.FileName == "notes.route.json");
+        Assert.Null(listed.Bytes);
+        Assert.Contains("is a link", Assert.Single(listed.Read.Problems).Problem);
+        Assert.Equal("notes.route.json", shelf.Save(Route, "notes.route.json"));
+        AssertLinkReplaced(Path.Combine(RouteShelf.FolderName, "notes.route.json"), target);
+        Assert.True(shelf.List().All(e => e.Read.Ok));
+    }
+
+    void RouteModes()
+    {
+        var shelf = Shelf(dir, new Log());
+        string name = shelf.Save(Route, null);
+        string file = Path.Combine(dir, RouteShelf.FolderName, name);
+        foreach (var mode in new[] { UnixFileMode.UserRead | UnixFileMode.UserWrite, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead })
+        {
+            File.SetUnixFileMode(file, mode);
+            Assert.Equal(name, shelf.Save(Route with { Name = "Renamed" }, name));
+            Assert.Equal(mode, File.GetUnixFileMode(file));
+            Assert.Equal("Renamed", Assert.Single(shelf.List()).Read.Route!.Name);
+        }
     }
 
     void StoreModes()

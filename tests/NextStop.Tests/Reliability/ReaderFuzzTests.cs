@@ -6,14 +6,17 @@ using NextStop.Engine.Store;
 using NextStop.Engine.Vehicle;
 using NextStop.Game;
 using NextStop.Game.Ads;
+using NextStop.Game.Content.Gameplay;
+using NextStop.Game.Content.Routes;
 using NextStop.Game.Replay;
+using NextStop.Game.Routes;
 using NextStop.Tests.Replay;
 using Xunit.Abstractions;
 
 namespace NextStop.Tests.Reliability;
 
 /// <summary>
-/// The readers of the files the game takes from outside, fed real files changed in the ways <see cref="Mutations"/>
+/// The readers of the files the game takes from outside (the store, settings, route files, replays), fed real files changed in the ways <see cref="Mutations"/>
 /// makes, for a fixed time each (NEXTSTOP_FUZZ_SECONDS; .ci/run gives them longer). They check only what the game
 /// promises of a bad file: a message or a logged default, the player's data kept, never an exception.
 /// </summary>
@@ -105,6 +108,54 @@ public sealed class FileReaderFuzzTests(ITestOutputHelper output) : IDisposable
     }
 }
 
+/// <summary>Route files as players make them, changed as hands and editors change them.</summary>
+public sealed class RouteFileFuzzTests(ITestOutputHelper output)
+{
+    static readonly byte[][] Routes =
+    [
+        .. LevelPlans.All.Select(p => RouteJson.Write(RouteFiles.FromLevel(p))),
+        File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "scenarios", "routes", "harbour-loop.route.json")),
+    ];
+
+    [Fact]
+    public void A_route_file_gives_a_route_or_its_problems_each_with_its_line_never_both_never_an_exception()
+    {
+        const string file = "fuzz.route.json";
+        int files = 0, read = 0;
+        Mutations.OfBytes(Routes).Sample(bytes =>
+        {
+            files++;
+            var r = RouteFiles.Parse(bytes, file);
+            Assert.True(r.Ok != r.Problems.Count > 0, "a route and problems, or neither");
+            foreach (var p in r.Problems)
+            {
+                Assert.Equal(file, p.File);
+                Assert.True(p.Line >= 1, p.ToString());
+                Assert.False(string.IsNullOrWhiteSpace(p.Problem), p.ToString());
+                Assert.False(p.ToString().Any(char.IsControl), $"a problem is one line of text: {p}");
+            }
+            if (r.Route is not { } route) return;
+            read++;
+            // A route that reads is written the same way every time, reads back as itself, and lays out as a level.
+            var written = RouteJson.Write(route);
+            var again = RouteFiles.Parse(written, file);
+            Assert.True(again.Ok, string.Join("; ", again.Problems));
+            Assert.Equal(written, RouteJson.Write(again.Route!));
+            RoutePlans.ToPlan(route, RouteFiles.KeyOf(bytes), file);
+            // Opened in the editor: every item moved along, the last crossing taken off and put back; the draft still
+            // writes, and reads as a route or its problems.
+            var draft = new RouteDraft(route);
+            foreach (var kind in new[] { ItemKind.Stop, ItemKind.Mark, ItemKind.Checkpoint, ItemKind.Gate })
+                for (int i = 0; draft.Exists(new EditorItem(kind, i)); i++) draft.Move(new EditorItem(kind, i), draft.At(new EditorItem(kind, i)) + 25);
+            draft.RemoveLastCrossing();
+            draft.Undo();
+            var edited = RouteFiles.Parse(RouteJson.Write(draft.Route), file);
+            Assert.True(edited.Ok != edited.Problems.Count > 0, "an edited route and problems, or neither");
+        }, time: Mutations.Seconds, threads: 1, print: b => Encoding.UTF8.GetString(b.Length <= 1500 ? b : b[..1500]));
+        output.WriteLine($"{files} route files, {read} of them read as routes");
+    }
+}
+
 /// <summary>Replays as the game writes them, changed and mostly signed again, so they get past the checksum to the checks behind it.</summary>
 [Collection(GameCollection.Name)]
 public sealed class ReplayFuzzTests(RecordedRun recorded, ITestOutputHelper output) : IClassFixture<RecordedRun>
@@ -112,10 +163,24 @@ public sealed class ReplayFuzzTests(RecordedRun recorded, ITestOutputHelper outp
     /// <summary>Frames a replay that reads well is played for; enough to meet the first of its frames, the menus and the level start.</summary>
     const int FramesPlayed = 240;
 
+    /// <summary>The recorded run as a session would have it with a route on the player's shelf and one started straight into.</summary>
+    static string WithRoutes(string text)
+    {
+        var route = Convert.ToBase64String(RouteJson.Write(RouteFiles.FromLevel(LevelPlans.All[8])));
+        var lines = text.Split('\n');
+        var header = System.Text.Json.Nodes.JsonNode.Parse(lines[0])!.AsObject();
+        header["routes"] = new System.Text.Json.Nodes.JsonObject { ["stadium.route.json"] = route, ["broken.route.json"] = "AAAA" };
+        header["routesToday"] = 20270104;
+        header["bootRoute"] = route;
+        header["bootRouteName"] = "stadium.route.json";
+        lines[0] = header.ToJsonString();
+        return ReplaySigning.Resign(string.Join('\n', lines));
+    }
+
     [Fact]
     public void A_replay_is_refused_with_a_message_or_played_never_an_exception()
     {
-        var gen = Gen.Select(Mutations.OfLines(recorded.Text), Gen.Int[0, 4], (text, sign) => sign > 0 ? ReplaySigning.Resign(text) : text);
+        var gen = Gen.Select(Mutations.OfLines(recorded.Text, WithRoutes(recorded.Text)), Gen.Int[0, 4], (text, sign) => sign > 0 ? ReplaySigning.Resign(text) : text);
         int files = 0, refused = 0;
         gen.Sample(text =>
         {

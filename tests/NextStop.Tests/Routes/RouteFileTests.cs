@@ -94,7 +94,11 @@ public class RouteFileTests
         { "an overflowing number", t => t.Replace("95.5", "1e999"), "par: is a number, needs a number of ordinary size" },
         { "traffic turning on the route", t => t.Replace("[[2, 0], [3, 0], [3, 2], [2, 2]]", "[[0, 2], [1, 2], [1, 3], [0, 3]]"), "test.route.json(18): traffic[0].corners: turns at (1, 2), a crossing of the route" },
         { "nested without end", _ => new string('[', 5000), "test.route.json(1): is not valid JSON here" },
+        { "a control character in a tag", t => t.Replace("Level1Birds", "Level1\\u0007Birds"), "test.route.json(15): marks[1].tag: \"Level1\\u0007Birds\" is not a tag" },
+        { "notes, not a route", _ => "the player's notes\n", "test.route.json(1): is not valid JSON here ('the player's notes\\n' is an invalid JSON literal" },
         { "a control character in the name", t => t.Replace("Harbour Loop", "Harbour\\nLoop"), "name: holds a control character" },
+        { "half of a character in a stop's name", t => t.Replace("\"Quay\"", "\"Qu\\ud800ay\""), "test.route.json(11): holds a text that is not valid here (half of a character, a lone surrogate)" },
+        { "half of a character in a field's name", t => t.Replace("\"riders\"", "\"\\udc00\""), "test.route.json(8): holds a text that is not valid here" },
     };
 
     [Theory]

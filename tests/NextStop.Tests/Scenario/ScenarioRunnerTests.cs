@@ -151,9 +151,9 @@ public class ScenarioRunnerTests
         var lines = Lines(output);
         Assert.Equal(
         [
-            "test.scenario:7: expect not-logged \"chatter 3\": expected no \"chatter 3\", got cannot tell (10003 older lines were dropped)",
-            "test.scenario:8: expect logged \"chatter 3\": expected \"chatter 3\" logged, got no such log line (10003 older lines were dropped)",
-            "test.scenario:11: expect logged announced 2: expected \"announced\" logged 2 times, got at least once (10004 older lines were dropped)",
+            "test.scenario:7: expect not-logged \"chatter 3\": expected no \"chatter 3\", got cannot tell (10004 older lines were dropped)",
+            "test.scenario:8: expect logged \"chatter 3\": expected \"chatter 3\" logged, got no such log line (10004 older lines were dropped)",
+            "test.scenario:11: expect logged announced 2: expected \"announced\" logged 2 times, got at least once (10005 older lines were dropped)",
         ], lines.Take(3));
         Assert.Equal((4, 3), (result.Passed, result.Failed));
     }

@@ -8,7 +8,7 @@ public sealed class AutoplayWindowTests
     public void Autoplay_drives_the_first_level_to_its_complete_panel_in_the_window()
     {
         using var game = new GameSession(["--level", "0", "--bus", "0", "--autoplay"], quitAfter: 1200);
-        // About 100 s of game time: the objective, the skip, the drive, the boarding, the completion, run at once.
+        // About 2 minutes of game time: the objective, the skip, the drive with its lights and stop, the boarding, run at once.
         game.Hook.FastUntil("autopilot: level 0 complete");
         // The interstitial comes before the panel; the pilot closes it once its close button shows.
         game.Hook.FastForward(8);

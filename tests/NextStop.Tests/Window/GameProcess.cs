@@ -22,6 +22,12 @@ public static class GameProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
+    /// <summary>
+    /// The game draws at the High preset (as it always looked) unless a test says otherwise: on a fresh data
+    /// directory the first start would measure the machine, busy with the other tests, and choose a preset by it.
+    /// </summary>
+    public static IEnumerable<string> AtHigh(IEnumerable<string> args) => args.Contains("--graphics") ? args : [.. args, "--graphics", "high"];
+
     /// <param name="launcher">A command the game is started through (its first word the program), as `setpriv …`.</param>
     public static Result Run(IEnumerable<string> args, string? display, TimeSpan? timeout = null, IReadOnlyList<string>? launcher = null,
         IReadOnlyDictionary<string, string?>? environment = null)
@@ -38,7 +44,7 @@ public static class GameProcess
             start.ArgumentList.Add("dotnet");
         }
         start.ArgumentList.Add(Executable);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var a in AtHigh(args)) start.ArgumentList.Add(a);
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
@@ -59,10 +65,11 @@ public static class GameProcess
     /// as its check is done; the game's own quit timer is only there so a game left behind does not run on.
     /// </summary>
     public static RunningGame Start(IEnumerable<string> args, string display, string dir, IReadOnlyDictionary<string, string>? environment = null,
-        double quitAfter = 120)
+        double quitAfter = 120, bool measure = false)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
-        foreach (var a in new[] { Executable, "--data-dir", dir, "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture) }.Concat(args)) start.ArgumentList.Add(a);
+        var given = measure ? args : AtHigh(args);
+        foreach (var a in new[] { Executable, "--data-dir", dir, "--quit-after", quitAfter.ToString(System.Globalization.CultureInfo.InvariantCulture) }.Concat(given)) start.ArgumentList.Add(a);
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["DISPLAY"] = display;
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) start.Environment[k] = v;

@@ -12,20 +12,23 @@ public sealed class GameSession : IDisposable
 {
     readonly Process game;
     readonly string dir;
+    readonly bool keepDir;
     public XWindow Window { get; }
     public GameHook Hook { get; }
 
     /// <summary>The game's own data directory (its store, log and screenshots).</summary>
     public string DataDir => dir;
 
-    /// <param name="dataDir">A data directory the test has set up; by default one of the session's own. Either is removed at the end.</param>
-    public GameSession(string[] args, int quitAfter, IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null)
+    /// <param name="dataDir">A data directory the test has set up; by default one of the session's own. Either is removed at the end unless <paramref name="keepDir"/> (a second session plays on it).</param>
+    /// <param name="asSaved">Plays at the graphics the player's options hold, not at the tests' usual high preset.</param>
+    public GameSession(string[] args, int quitAfter, IReadOnlyDictionary<string, string>? environment = null, string? dataDir = null, bool keepDir = false, bool asSaved = false)
     {
+        this.keepDir = keepDir;
         if (TestDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("xdotool is needed to play the window (the CI script installs it)");
         var display = TestDisplay.Instance.Display ?? throw new InvalidOperationException(TestDisplay.Instance.Problem);
         dir = dataDir ?? GameProcess.TempDir();
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = dir };
-        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--verbose", "--quit-after", quitAfter.ToString(CultureInfo.InvariantCulture) }.Concat(args))
+        foreach (var a in new[] { GameProcess.Executable, "--data-dir", dir, "--verbose", "--quit-after", quitAfter.ToString(CultureInfo.InvariantCulture) }.Concat(asSaved ? args : GameProcess.AtHigh(args)))
             start.ArgumentList.Add(a);
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["DISPLAY"] = display;
@@ -75,11 +78,18 @@ public sealed class GameSession : IDisposable
         Hook.Frames(3);
     }
 
+    /// <summary>Waits for the game to end by itself (its own quit); fails when it runs on.</summary>
+    public void AwaitExit(double wallSeconds = 60)
+    {
+        if (!game.WaitForExit(TimeSpan.FromSeconds(wallSeconds))) Assert.Fail($"the game did not end; log:\n{Log}");
+    }
+
     public void Dispose()
     {
         try { game.StandardInput.Close(); } catch (IOException) { }
         if (!game.WaitForExit(1000)) game.Kill(entireProcessTree: true);
         game.Dispose();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        if (!keepDir)
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }

@@ -22,7 +22,8 @@ public sealed class GuidanceWindowTests
         return png.ShareIn((int)(r.X0 * s), (int)(r.Y0 * s), (int)(r.X1 * s), (int)(r.Y1 * s), (byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb) >= share;
     }
 
-    static bool TurnHintShown(Png p) => Shows(p, TurnArrow, 0xF2B705, 0.05) && Shows(p, Minimap, 0x2F80ED, 0.005) && Shows(p, CompassText, 0xF5F7FA, 0.02);
+    // The route on the minimap is a short blue bar by the turn, with the lights' dots on it.
+    static bool TurnHintShown(Png p) => Shows(p, TurnArrow, 0xF2B705, 0.05) && Shows(p, Minimap, 0x2F80ED, 0.003) && Shows(p, CompassText, 0xF5F7FA, 0.02);
     static bool WrongWayShown(Png p) => Shows(p, WrongWay, 0xD64545, 0.5);
     static bool SlowDownShown(Png p) => Shows(p, SlowDown, 0xFF7070, 0.01) && Shows(p, TurnArrow, 0xF2B705, 0.05);
 

@@ -34,6 +34,14 @@ public sealed class XWindow(string id, string display, GameHook hook)
         Run(display, "keyup", "--window", id, key);
     }
 
+    /// <summary>A key that ends the game (its quit confirmed): pressed and let go with no wait on frames the game will not draw.</summary>
+    public void LastKey(string key)
+    {
+        Run(display, "keydown", "--window", id, key);
+        Thread.Sleep(300);
+        Run(display, "keyup", "--window", id, key);
+    }
+
     /// <summary>Presses a key and keeps it down until <see cref="Release"/>, as a driver holds the throttle; the game has seen it when this returns.</summary>
     public void Hold(string key)
     {

@@ -243,7 +243,10 @@ public sealed partial class AdNetwork : IEventDelivery
             world.Device.OpenAddress(a);
     }
 
-    HouseAdOverlay Overlay => overlay ??= new HouseAdOverlay(world);
+    HouseAdOverlay Overlay => overlay ??= new HouseAdOverlay(world, Words);
+
+    /// <summary>The words round the house ads; the game sets them to the player's language before the first ad shows.</summary>
+    public AdWords Words { get; set; } = new();
 
     // ---------------------------------------------------------------- delivery
 

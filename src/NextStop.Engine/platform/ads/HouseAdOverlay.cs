@@ -14,9 +14,11 @@ internal sealed class HouseAdOverlay
         BannerEdge = new(255, 255, 255, 110), CardColor = Rgba.Hex(0x0E3B5C), Gold = Rgba.Hex(0xF2B705);
 
     readonly SceneObject banners, fullScreen;
+    readonly AdWords words;
 
-    public HouseAdOverlay(World world)
+    public HouseAdOverlay(World world, AdWords words)
     {
+        this.words = words;
         var root = world.CreatePersistent("AdNetworkOverlay", o => Place(o, 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight));
         banners = Rect(root, "Banners", 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
         fullScreen = Rect(root, "FullScreen", 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
@@ -56,7 +58,7 @@ internal sealed class HouseAdOverlay
             (b.Normal, b.Hover, b.Pressed) = (BannerColor, BannerHover, BannerPressed);
         });
         bool strip = h < 100;
-        Label(o, "Tag", "Ad", 4, 2, 30, 16, 12, Gold, TextAlign.Left);
+        Label(o, "Tag", words.Tag(), 4, 2, 60, 16, 12, Gold, TextAlign.Left);
         Label(o, "Title", look.HouseTitle, 0, strip ? 4 : 70, w, strip ? 24 : 40, strip ? 20 : 30, Rgba.White, bold: true);
         Label(o, "Text", look.HouseText, 10, strip ? 28 : 120, w - 20, strip ? 18 : 60, strip ? 13 : 18, Rgba.White);
         if (!strip)
@@ -65,7 +67,7 @@ internal sealed class HouseAdOverlay
             icon.Add<UiImage>(i => { i.Icon = UiIcon.Bus; i.Color = Rgba.White; });
             var cta = Rect(o, "PlayFree", w / 2 - 70, h - 56, 140, 40);
             cta.Add<UiImage>(i => { i.Color = Gold; i.CornerRadius = 10; });
-            Label(cta, "Label", "PLAY FREE", 0, 0, 140, 40, 18, Rgba.Hex(0x1B1B1B), bold: true);
+            Label(cta, "Label", words.PlayFree(), 0, 0, 140, 40, 18, Rgba.Hex(0x1B1B1B), bold: true).Fit = true;
         }
         return o;
     }
@@ -84,7 +86,7 @@ internal sealed class HouseAdOverlay
         var closeButton = Rect(o, "Close", 1180, 16, 72, 72, active: false);
         closeButton.Add<UiImage>(i => { i.Icon = UiIcon.Close; i.Color = Rgba.White; i.CornerRadius = 36; });
         closeButton.Add<UiButton>(b => { b.OnClick = () => close(); b.Binding = "AdNetwork.Close"; b.IsCancel = true; b.Focusable = false; });
-        return new FullScreenView(o, countdown, closeButton);
+        return new FullScreenView(o, countdown, closeButton, words);
     }
 
     static SceneObject Rect(SceneObject parent, string name, float x, float y, float w, float h, bool active = true)
@@ -103,15 +105,28 @@ internal sealed class HouseAdOverlay
 }
 
 /// <summary>The overlay of one full-screen ad: its countdown line and its close button.</summary>
-internal sealed class FullScreenView(SceneObject root, UiText countdown, SceneObject closeButton)
+internal sealed class FullScreenView(SceneObject root, UiText countdown, SceneObject closeButton, AdWords words)
 {
     public SceneObject Root => root;
 
     public void SetCountdown(FullScreenAd ad, int secondsLeft) =>
-        countdown.Text = secondsLeft <= 0 ? (ad.IsRewarded ? "Reward earned" : "")
-            : ad.IsRewarded ? $"Reward in {secondsLeft} s" : $"Close in {secondsLeft} s";
+        countdown.Text = secondsLeft <= 0 ? (ad.IsRewarded ? words.RewardEarned() : "")
+            : ad.IsRewarded ? words.RewardIn(secondsLeft) : words.CloseIn(secondsLeft);
 
     public void ShowClose() => closeButton.SetActive(true);
 
     public void Remove() => root.Destroy();
+}
+
+/// <summary>
+/// The words of the network's own frame round its house ads (its tag, the call to action, the countdown), English
+/// unless the game gives them in the player's language. The ads' own title and text are the advertiser's.
+/// </summary>
+public sealed class AdWords
+{
+    public Func<string> Tag = () => "Ad";
+    public Func<string> PlayFree = () => "PLAY FREE";
+    public Func<string> RewardEarned = () => "Reward earned";
+    public Func<int, string> RewardIn = s => $"Reward in {s} s";
+    public Func<int, string> CloseIn = s => $"Close in {s} s";
 }

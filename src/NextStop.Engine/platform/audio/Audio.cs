@@ -3,6 +3,9 @@ using NextStop.Engine.Scenes;
 
 namespace NextStop.Engine.Audio;
 
+/// <summary>What a sound is, for the player's volume of each kind: the music, the effects, the engine and road, the bus's voice.</summary>
+public enum SoundChannel { Effects, Music, Engine, Voices }
+
 /// <summary>
 /// A sound source. Clips are named; the host turns a name into sound (made in code or loaded from a file),
 /// headless runs only keep time. Play restarts the clip from its start.
@@ -29,6 +32,8 @@ public sealed class SoundSource : Component
     public bool Loop;
     /// <summary>Plays each time the object becomes active (the music of a scene).</summary>
     public bool PlayOnWake;
+    /// <summary>The kind of sound this is; the host's mix scales it by the player's volume of that kind.</summary>
+    public SoundChannel Channel;
     /// <summary>Playback rate: 1 as recorded, 2 an octave up (an engine revving).</summary>
     public float Pitch = 1;
     /// <summary>
@@ -102,13 +107,28 @@ public sealed class SoundSource : Component
     }
 }
 
-/// <summary>The world's audio state: the global listener volume and the sources that are playing.</summary>
+/// <summary>
+/// The world's audio state: the global listener volume, the player's volumes (all sounds, and each kind of sound)
+/// and the sources that are playing.
+/// </summary>
 public sealed class AudioState
 {
     readonly List<SoundSource> playing = new();
+    readonly float[] channels = [1, 1, 1, 1];
 
     /// <summary>Global listener volume, 0 to 1; scales every sound of the game.</summary>
     public float ListenerVolume { get; set; } = 1;
+
+    /// <summary>The player's volume of every sound, 0 to 1, over the listener volume.</summary>
+    public float MasterVolume { get; set; } = 1;
+
+    /// <summary>The player's volume of one kind of sound, 0 to 1.</summary>
+    public float ChannelVolume(SoundChannel channel) => channels[(int)channel];
+
+    public void SetChannelVolume(SoundChannel channel, float volume) => channels[(int)channel] = float.IsFinite(volume) ? Math.Clamp(volume, 0, 1) : 1;
+
+    /// <summary>What the player's volumes make of a sound of <paramref name="channel"/>: the master volume times that kind's.</summary>
+    public float PlayerVolume(SoundChannel channel) => Math.Clamp(MasterVolume, 0, 1) * channels[(int)channel];
 
     public IReadOnlyList<SoundSource> Playing => playing;
 

@@ -24,7 +24,6 @@ public interface IHostRecorder
 
 /// <summary>The host-written part of <see cref="InputState"/> for one frame, as a replay keeps it.</summary>
 public readonly record struct InputFrame(
-    ulong Held, ulong Pressed,
+    KeySet Held, KeySet Pressed,
     bool PointerPressed, bool PointerHeld, bool PointerReleased, Vector2 PointerPosition, float MouseX,
-    float PadSteer, float PadThrottle, float PadBrake, bool PadConnected,
-    DriveInput? AutoDrive, (float Throttle, float Steer)? ScriptedDrive, string? Typed = null);
+    PadState Pad, DriveInput? AutoDrive, (float Throttle, float Steer)? ScriptedDrive, string? Typed = null);

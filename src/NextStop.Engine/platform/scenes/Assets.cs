@@ -24,6 +24,8 @@ public enum UiIcon
     Heading,
     /// <summary>The game's own icon, the picture the window and the desktop's menu show.</summary>
     Game,
+    /// <summary>A traffic light, its red lamp lit.</summary>
+    TrafficLight,
 }
 
 /// <summary>The procedural patterns the host draws on a shape's surface.</summary>

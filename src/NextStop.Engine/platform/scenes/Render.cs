@@ -72,3 +72,13 @@ public sealed class Shape : Component
     /// <summary>The material to draw with.</summary>
     public Material DrawMaterial => own ?? SharedMaterial;
 }
+
+/// <summary>
+/// Marks an object, with everything under it, as small scenery the player's scenery detail may leave out: drawn
+/// only while the detail is at least <see cref="Level"/> (1: from medium up, 2: at high only). A tree, a roof's
+/// housing, a passer-by. Nothing the bus can touch or the player needs to see is marked.
+/// </summary>
+public sealed class SceneryDetail : Component
+{
+    public int Level = 1;
+}

@@ -76,10 +76,11 @@ public static class DataFile
     /// <summary>
     /// Writes the whole of <paramref name="path"/>: into a fresh temporary file beside it, on disk before it is
     /// renamed over the old one, the folder synced after, so a crash or a kill leaves the old file or the new one,
-    /// never a part. The file keeps the mode it had (followed through a link to it); a new one gets
-    /// <paramref name="newMode"/>. Null when it is written, else why not.
+    /// never a part. A link at the name is replaced, never written through. The file keeps the mode it had
+    /// (followed through a link to it); a new one gets <paramref name="newMode"/> (null: the mode the system gives a
+    /// new file). Null when it is written, else why not.
     /// </summary>
-    public static string? Replace(string path, byte[] bytes, UnixFileMode newMode = Private) =>
+    public static string? Replace(string path, byte[] bytes, UnixFileMode? newMode = Private) =>
         WriteWhole(path, s => s.Write(bytes), newMode, overwrite: true);
 
     /// <summary>

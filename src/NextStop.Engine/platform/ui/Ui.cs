@@ -72,6 +72,25 @@ public sealed class UiText : Component
     /// the lines are laid out for the whole text, so a word does not jump to the next line as it grows.
     /// </summary>
     public string? LayoutText;
+    /// <summary>
+    /// Where its box cannot hold it at the player's text size, the text is drawn as large as the box holds, down to
+    /// its own size: for the few texts whose place is fixed (the driving screen's, a binding's cell).
+    /// </summary>
+    public bool Fit;
+    /// <summary>The game's name, drawn as the look has it: the player's text size leaves it as it is.</summary>
+    public bool Fixed;
+
+    /// <summary>
+    /// The size a text of <paramref name="fontSize"/> is drawn at for the player's text size
+    /// <paramref name="scale"/> (0.8 to 1.5): the small texts, where reading is hard, take the whole of it, and a
+    /// text at most <see cref="ScaledPart"/> units of its size, so a title that is large already grows a little.
+    /// </summary>
+    public static float Scaled(float fontSize, float scale) => fontSize + (scale - 1) * MathF.Min(fontSize, ScaledPart);
+
+    /// <summary>The size this text is drawn at for the player's text size, before any fitting to its box.</summary>
+    public float SizeFor(float scale) => Fixed ? FontSize : Scaled(FontSize, scale);
+
+    public const float ScaledPart = 28;
 }
 
 /// <summary>A button. A click calls <see cref="OnClick"/> (the operation bound in the scene) when interactable.</summary>

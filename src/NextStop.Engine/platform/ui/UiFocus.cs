@@ -25,7 +25,7 @@ public sealed class UiArrowKeys : Component
 /// <summary>
 /// The keyboard and gamepad focus over the buttons the player can see, one button at most. The host hands it the
 /// UI of the frame in drawing order; a button counts as reachable when the pointer would reach it at its centre
-/// (nothing drawn above covers it), and focusable when it is also meant for the keyboard (ads are not) and answers
+/// (nothing drawn above covers it but what it holds itself), and focusable when it is also meant for the keyboard (ads are not) and answers
 /// a click (it is interactable, or it answers a locked click). A primary button takes the focus when it appears,
 /// so Enter presses it at once. Tab steps through the buttons in drawing order (the screens lay them out in
 /// reading order), Left and Right do the same unless the screen says otherwise (<see cref="UiArrowKeys"/>), Up and
@@ -114,10 +114,18 @@ public sealed class UiFocus
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
-            if (e.Button is not { } b || !e.Object.IsAlive || !ReferenceEquals(TopHandlerAt(e.Centre), e.Object)) continue;
+            if (e.Button is not { } b || !e.Object.IsAlive || !Within(TopHandlerAt(e.Centre), e.Object)) continue;
             reachable.Add(i);
             if (b.Focusable && (b.Interactable || b.OnDenied is not null)) focusable.Add(i);
         }
+    }
+
+    /// <summary>Whether <paramref name="handler"/> is <paramref name="o"/> or inside it (a settings row's slider takes the row's centre).</summary>
+    static bool Within(SceneObject? handler, SceneObject o)
+    {
+        for (var x = handler; x is not null; x = x.Parent)
+            if (ReferenceEquals(x, o)) return true;
+        return false;
     }
 
     /// <summary>The object that takes a pointer press at <paramref name="p"/>: under the topmost element that catches it, itself or the nearest parent with a button, slider or behaviour.</summary>
@@ -195,7 +203,7 @@ public sealed class UiFocus
         return null;
     }
 
-    /// <summary>The focusable button nearest above (<paramref name="dir"/> −1) or below (+1), sideways distance counting double; none when there is none that way.</summary>
+    /// <summary>The focusable button nearest above (<paramref name="dir"/> −1) or below (+1), the sideways gap between them counting double; none when there is none that way.</summary>
     int? Nearest(int at, int dir)
     {
         var from = elements[focusable[at]];
@@ -210,7 +218,9 @@ public sealed class UiFocus
             bool past = dir > 0 ? e.Position.Y >= from.Position.Y + from.Size.Y - 1 : e.Position.Y + e.Size.Y <= from.Position.Y + 1;
             if (!past) continue;
             var d = e.Centre - c;
-            float score = MathF.Abs(d.Y) + 2 * MathF.Abs(d.X);
+            // Sideways, the gap between the two: a narrow button under a wide one is straight below it.
+            float gap = MathF.Max(0, MathF.Max(e.Position.X, from.Position.X) - MathF.Min(e.Position.X + e.Size.X, from.Position.X + from.Size.X));
+            float score = MathF.Abs(d.Y) + 2 * gap + 0.01f * MathF.Abs(d.X);
             if (score < bestScore) { bestScore = score; best = i; }
         }
         return best;

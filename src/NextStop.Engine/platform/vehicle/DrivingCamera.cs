@@ -58,6 +58,12 @@ public sealed class DrivingCamera : Behaviour
     public float TopHeight = 104, TopAhead = 12;
     /// <summary>Further than this from where it should be, the camera jumps.</summary>
     public float SnapDistance = 40;
+    /// <summary>How quickly the chase view catches up with the player's steady camera on (near enough rigid, without passing on the bus's smallest jolts).</summary>
+    public const float SteadyStiffness = 24;
+    /// <summary>The view from above keeps this field of view, which its height is set for; the chase and cab views take the player's.</summary>
+    public const float TopFieldOfView = 60;
+
+    float reach = float.NaN;
 
     float chaseYaw;
 
@@ -120,6 +126,7 @@ public sealed class DrivingCamera : Behaviour
     public void Follow(float dt)
     {
         if (target is null || !target.IsAlive) return;
+        Frame();
         var t = target.Transform;
         var busPos = t.Position;
         float busYaw = t.Yaw;
@@ -135,14 +142,15 @@ public sealed class DrivingCamera : Behaviour
                 Transform.Rotation = Transform.FromEuler(89.9f, IsAttached && World.Driving.Controls.TopViewHeadingUp ? busYaw : 0, 0);
                 break;
             default:
+                bool steady = World.Display.ReducedMotion;
                 if (snap) chaseYaw = busYaw;
-                else chaseYaw += Steps.DeltaAngle(chaseYaw, busYaw) * Smooth(TurnStiffness, dt);
+                else chaseYaw += Steps.DeltaAngle(chaseYaw, busYaw) * Smooth(steady ? SteadyStiffness : TurnStiffness, dt);
                 float r = chaseYaw * MathF.PI / 180f;
                 var behind = new Vector3(MathF.Sin(r), 0, MathF.Cos(r)) * -ChaseDistance;
                 var wanted = busPos + behind + new Vector3(0, ChaseHeight, 0);
                 var pos = Transform.Position;
                 if (snap || Vector3.Distance(pos, wanted) > SnapDistance) pos = wanted;
-                else pos = Vector3.Lerp(pos, wanted, Smooth(ChaseStiffness, dt));
+                else pos = Vector3.Lerp(pos, wanted, Smooth(steady ? SteadyStiffness : ChaseStiffness, dt));
                 var look = busPos + new Vector3(0, LookHeight, 0);
                 // Backing up to a building or turning in a narrow street would put the view inside the wall
                 // behind the bus: it comes in along its sight line to just short of the wall instead, and eases
@@ -153,6 +161,19 @@ public sealed class DrivingCamera : Behaviour
                 break;
         }
         snap = false;
+    }
+
+    /// <summary>
+    /// The camera's picture as the player's display settings have it: as far as the draw distance reaches (never
+    /// further than the rig was made to see) and, in the chase and cab views, the player's field of view.
+    /// </summary>
+    void Frame()
+    {
+        if (SceneObject.Get<Camera>() is not { } cam) return;
+        if (float.IsNaN(reach)) reach = cam.Far;
+        var display = World.Display;
+        cam.Far = MathF.Min(reach, MathF.Max(display.DrawDistance, cam.Near + 1));
+        cam.FieldOfView = View == DrivingView.Top ? TopFieldOfView : display.FieldOfView;
     }
 
     /// <summary>

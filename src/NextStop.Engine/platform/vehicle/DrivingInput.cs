@@ -3,8 +3,8 @@ using NextStop.Engine.Input;
 namespace NextStop.Engine.Vehicle;
 
 /// <summary>
-/// Merges everything that can drive the bus into one <see cref="DriveInput"/>: the bound keys, the gamepad
-/// (after the player's dead zone), the on-screen controls, the autopilot and a scripted drive. The player's
+/// Merges everything that can drive the bus into one <see cref="DriveInput"/>: the bound keys and gamepad inputs
+/// (the pad's after the player's dead zone), the on-screen controls, the autopilot and a scripted drive. The player's
 /// steering sensitivity scales the player's steering; the autopilot's and a script's values are used as they stand.
 /// </summary>
 public static class DrivingInput
@@ -14,15 +14,9 @@ public static class DrivingInput
         var d = new DriveInput();
         if (screen is not null && !screen.DriverMayDrive) return d;
 
-        float keySteer = (controls.IsHeld(input, DriveAction.Right) ? 1f : 0f) - (controls.IsHeld(input, DriveAction.Left) ? 1f : 0f);
-        d.Merge(controls.IsHeld(input, DriveAction.Throttle) ? 1 : 0,
-                controls.IsHeld(input, DriveAction.Reverse) ? 1 : 0,
-                controls.IsHeld(input, DriveAction.Brake) ? 1 : 0,
-                keySteer);
-
-        if (input.PadConnected || input.PadSteer != 0 || input.PadThrottle != 0 || input.PadBrake != 0)
-            d.Merge(controls.ApplyDeadZone(input.PadThrottle), controls.ApplyDeadZone(input.PadBrake), 0,
-                controls.ApplyDeadZone(input.PadSteer));
+        // Keys count fully, the pad's sticks and triggers as far as they are pushed past the dead zone.
+        d.Merge(controls.Value(input, DriveAction.Throttle), controls.Value(input, DriveAction.Reverse), controls.Value(input, DriveAction.Brake),
+            controls.Value(input, DriveAction.Right) - controls.Value(input, DriveAction.Left));
 
         screen?.Contribute(ref d);
         d.Steer = Math.Clamp(d.Steer * controls.SteerSensitivity, -1, 1);

@@ -11,8 +11,8 @@ using NextStop.Game.Content.Gameplay;
 namespace NextStop.Game.Content.Check;
 
 /// <summary>
-/// The level's props held to the plan: traffic that keeps off the start straight and off the route's streets
-/// and never blocks the bus, checkpoints the bus drives through, and gates that are open by the time the bus
+/// The level's props held to the plan: traffic that keeps off the start straight, meets the bus on the route's
+/// streets only in the other lane, and never blocks the bus, checkpoints the bus drives through, and gates that are open by the time the bus
 /// reaches their arm. None of their volumes may carry a tag of the dispatch table.
 /// </summary>
 public static partial class GamePlayContentCheck
@@ -21,7 +21,7 @@ public static partial class GamePlayContentCheck
     {
         var root = gm.Levels[plan.LevelNo];
         var cars = LiveBehaviours<OlympictrafficCars>(root);
-        int planned = plan.Traffic.Sum(l => l.Cars);
+        int planned = LevelProps.Loops(plan).Sum(l => l.Loop.Cars);
         if (cars.Count != planned) problem($"Levels[{plan.LevelNo}]", $"has {cars.Count} traffic cars, the plan {planned}");
         var path = new RoutePath(plan.Route);
         var start = gm.Position[plan.LevelNo].Transform;
@@ -74,10 +74,10 @@ public static partial class GamePlayContentCheck
                     offStreet = true;
                     problem(item, $"leaves the streets at ({p.X:0}, {p.Z:0}): it would drive through the blocks");
                 }
-                if (!crossedAlong && OnRouteRoad(route, p) && !InCrossing(p))
+                if (!crossedAlong && OnRouteRoad(route, p) && !InCrossing(p) && !Against(route, p, forward))
                 {
                     crossedAlong = true;
-                    problem(item, $"drives along the route's street at ({p.X:0}, {p.Z:0}): traffic may cross the route only at a crossing");
+                    problem(item, $"drives along the route's street with the bus at ({p.X:0}, {p.Z:0}): traffic may cross the route only at a crossing, or meet the bus in the other lane");
                 }
                 if (crossedStart || Vector3.Distance(p, stripMiddle) > reach) continue;
                 var half = volume.Size / 2;
@@ -93,6 +93,13 @@ public static partial class GamePlayContentCheck
                     }
             }
         }
+    }
+
+    /// <summary>The car drives the other way along the route's street, in the lane of the traffic that meets the bus.</summary>
+    static bool Against(RoutePath route, Vector3 p, Vector3 forward)
+    {
+        var (centre, along) = route.At(route.DistanceOf(p));
+        return Vector3.Dot(forward, along) < -0.9f && Vector3.Dot(p - centre, CityGrid.RightOf(along)) < 0;
     }
 
     static bool OnRouteRoad(RoutePath route, Vector3 p)

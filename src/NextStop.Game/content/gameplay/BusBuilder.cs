@@ -104,12 +104,13 @@ public static class BusBuilder
             case BusChild.View:
                 {
                     // The stop as the player sees it while the driving camera is off: the doorway from the pavement
-                    // ahead of the bus, which is clear (the shelter and the waiting passengers stand beside the bus,
-                    // the buildings 9.5 m from its middle). The drop-off view stands higher and further forward, so
-                    // the passengers walking off to the back of the bus stay in sight.
+                    // ahead of the bus, which is clear (the shelter and the waiting passengers stand beside the bus;
+                    // at a stop, with its side 0.3 m off the kerb, the buildings' faces are 7.6 m from its middle and
+                    // their shop fronts and awnings stand out from them). The drop-off view stands higher, further forward
+                    // and in from the awnings' edge, so the passengers walking off to the back of the bus stay in sight.
                     bool pickUp = i == BusCatalog.PickUpView;
                     var view = Props.Object(bus, pickUp ? "9 pick-up view" : "10 drop-off view",
-                        pickUp ? new Vector3(-7.5f, 2.6f, doorway.Z + 7.5f) : new Vector3(-7, 4.2f, doorway.Z + 9.5f), active: false);
+                        pickUp ? new Vector3(-6.5f, 2.6f, doorway.Z + 7.5f) : new Vector3(-5, 4.2f, doorway.Z + 9.5f), active: false);
                     view.Add<Animator>(a => a.Enabled = false);
                     var aim = bus.Transform;
                     var target = doorway + new Vector3(0, 1.4f, 0);

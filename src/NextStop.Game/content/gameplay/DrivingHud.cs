@@ -72,6 +72,8 @@ public static class DrivingHud
             texts[i] = UiKit.Text(rows[i], "Text", "", 10, 0, 160, 44, 16, align: TextAlign.Left, bold: true);
             costs[i] = UiKit.Text(rows[i], "Cost", "", 170, 0, 50, 44, 20, LiveScore.Fair, TextAlign.Right, bold: true);
         }
+        // The panel's place is fixed beside the view: at a large text size its texts grow only as far as they fit.
+        panel.Walk(o => { if (o.Get<UiText>() is { } text) text.Fit = true; });
         panel.Add<LiveScore>(l =>
         {
             l.Score = score;

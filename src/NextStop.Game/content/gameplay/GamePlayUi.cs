@@ -7,6 +7,8 @@ using NextStop.Engine.Ui;
 using NextStop.Engine.Vehicle;
 using NextStop.Game.Guidance;
 using NextStop.Game.Score;
+using NextStop.Game.Frontend;
+using NextStop.Game.Frontend.Settings;
 
 namespace NextStop.Game.Content.Gameplay;
 
@@ -43,25 +45,29 @@ public static class GamePlayUi
         gm.ObjectivePanel = LevelPlans.All.Select(p => ObjectivePanel(canvas, p, gm)).ToArray();
         var routeObjective = route is null ? null : ObjectivePanel(canvas, route, gm);
 
-        var pause = Modal(canvas, "pauseP", "pause.title");
+        // Taller than the other panels: the settings button stands under the three of the pause.
+        var pause = Modal(canvas, "pauseP", "pause.title", height: 500);
         UiKit.Button(pause.Card, "Resume", "pause.resume", 150, 130, 300, 70, gm.Resume, "GameManager.Resume").Primary().IsCancel = true;
         UiKit.Button(pause.Card, "Restart", "pause.restart", 150, 215, 300, 70, gm.Restart, "GameManager.Restart");
         var pauseHome = UiKit.Button(pause.Card, "Home", "pause.home", 150, 300, 300, 70, gm.Home, "GameManager.Home");
         TestDriveReturn(pause.Panel, pauseHome.SceneObject, 150, 300, 300, 70, gm);
+        // The settings open over the pause panel, inside it so that they go with it.
+        var settings = SettingsScreen.InGame(pause.Panel, gm.ClickSound);
+        UiKit.Button(pause.Card, "Settings", "menu.settings", 150, 395, 300, 70, settings.Open, "InGameSettings.Open").Colored(UiKit.Neutral);
         // The rectangle banner shows while the game is paused.
         pause.Panel.Add<adsOnEnable>();
         gm.pauseP = pause.Panel;
 
         // Taller than the other panels: the driving score stands between the coins and the buttons.
-        var complete = Modal(canvas, "completeP", "complete.title", y: 40, height: 640);
+        var complete = Modal(canvas, "completeP", "complete.title", y: 40, height: 640, width: 700);
         // The balance as the menu and the garage show it: the coin beside the amount, not under it.
-        gm.LevelCoins = UiKit.CoinBalance(complete.Card, "Coins", 150, 160, 300);
-        var next = UiKit.Button(complete.Card, "Next", "complete.next", 150, 474, 300, 66, gm.next, "GameManager.next").Primary();
-        UiKit.Button(complete.Card, "Restart", "pause.restart", 30, 556, 140, 64, gm.Restart, "GameManager.Restart", size: 24);
-        UiKit.Button(complete.Card, "Home", "pause.home", 180, 556, 140, 64, gm.Home, "GameManager.Home", size: 24);
-        WatchReplay(complete, 330, 556, 240, 64, gm);
+        gm.LevelCoins = UiKit.CoinBalance(complete.Card, "Coins", 200, 160, 300);
+        var next = UiKit.Button(complete.Card, "Next", "complete.next", 200, 474, 300, 66, gm.next, "GameManager.next").Primary();
+        UiKit.Button(complete.Card, "Restart", "complete.restart", 30, 556, 170, 64, gm.Restart, "GameManager.Restart", size: 22);
+        UiKit.Button(complete.Card, "Home", "pause.home", 210, 556, 170, 64, gm.Home, "GameManager.Home", size: 22);
+        WatchReplay(complete, 390, 556, 280, 64, gm);
         // A test drive has no next level: the editor is where the player goes on, in the next level's place.
-        TestDriveReturn(complete.Panel, next.SceneObject, 150, 474, 300, 66, gm);
+        TestDriveReturn(complete.Panel, next.SceneObject, 200, 474, 300, 66, gm);
         complete.Panel.Add<NextLevelButtonGate>(g => g.NextButton = next.SceneObject);
         gm.completeP = complete.Panel;
 
@@ -73,7 +79,9 @@ public static class GamePlayUi
         WatchReplay(fail, 150, 345, 300, 60, gm);
         gm.failP = fail.Panel;
 
+        // The second of black on the way into a stop or a scene, as a dip of the view rather than a black frame.
         gm.BlckImage = UiKit.FullScreen(canvas, "BlckImage", Rgba.Black, active: false);
+        gm.BlckImage.Add<DipToDark>(d => d.Image = gm.BlckImage.Require<UiImage>());
         gm.loadingPannel = UiKit.LoadingPanel(canvas, "loadingPannel", 5);
         ui.Add<DrivingHotkeys>(k =>
         {
@@ -88,8 +96,30 @@ public static class GamePlayUi
             k.Buttons = [.. new[] { gm.GateOpenPPButton, gm.GateClosePPButton, gm.GateOpenDPButton, gm.GateCloseDPButton }.Select(b => b.Require<UiButton>())];
             k.Blockers = [gm.pauseP, gm.completeP, gm.failP, gm.loadingPannel, gm.BlckImage];
         });
-        ScoreRows(complete.Card, DrivingScoreOn(gm));
+        var score = DrivingScoreOn(gm);
+        ScoreRows(complete.Card, score);
+        StopGradeBanner(canvas, gm, score);
         return routeObjective;
+    }
+
+    /// <summary>
+    /// The grade of a stop's arrival, in large words at the top of the screen as the bus comes to a stand. It is the
+    /// stops' own, not the driving interface's: it shows over the stop's view while the driving screen is hidden.
+    /// </summary>
+    static void StopGradeBanner(SceneObject canvas, GameManager gm, DrivingScore score)
+    {
+        var banner = UiKit.Panel(canvas, "StopGrade", 340, 130, 600, 76, new Rgba(10, 14, 22, 200), active: false, radius: 18);
+        var text = UiKit.Text(banner, "Text", "", 0, 0, 600, 76, 34, UiKit.Accent, bold: true);
+        banner.Add<StopBanner>();
+        // Every stop of the scene: the levels' and a chosen route's, which stands beside them.
+        foreach (var level in canvas.Scene.Roots)
+            level.Walk(o =>
+            {
+                if (o.Get<StopArrival>() is not { } stop) return;
+                stop.Banner = banner;
+                stop.BannerText = text;
+                stop.Score = score;
+            });
     }
 
     /// <summary>A test drive's way back to the route editor, in the place of the panel's <paramref name="home"/> button.</summary>
@@ -124,20 +154,21 @@ public static class GamePlayUi
     /// <summary>The complete panel's score: three stars under the title, then a line per part, the total and the best.</summary>
     static void ScoreRows(SceneObject card, DrivingScore score)
     {
-        var stars = UiKit.Rect(card, "Stars", 0, 0, 600, 0);
+        float w = card.Require<UiRect>().Width;
+        var stars = UiKit.Rect(card, "Stars", 0, 0, w, 0);
         var images = new UiImage[3];
         for (int i = 0; i < images.Length; i++)
-            images[i] = UiKit.Icon(stars, "Star", UiIcon.Star, 210 + i * 64, 98, 52, ScorePanel.StarOff).Require<UiImage>();
-        string[] labels = ["score.comfort", "score.collisions", "score.speed-limit", "score.time"];
+            images[i] = UiKit.Icon(stars, "Star", UiIcon.Star, w / 2 - 90 + i * 64, 98, 52, ScorePanel.StarOff).Require<UiImage>();
+        var labels = ScoreCard.PartsShown.Select(p => p.Label).ToArray();
         var parts = new UiText[labels.Length];
         for (int i = 0; i < labels.Length; i++)
         {
-            var row = UiKit.Rect(card, "ScorePart", 110, 232 + i * 40, 380, 40);
-            UiKit.Label(row, "Label", labels[i], 0, 0, 250, 40, 26, UiKit.Muted, TextAlign.Left);
-            parts[i] = UiKit.Text(row, "Value", "", 250, 0, 130, 40, 26, align: TextAlign.Right, bold: true);
+            var row = UiKit.Rect(card, "ScorePart", w / 2 - 270, 226 + i * 33, 540, 33);
+            UiKit.Label(row, "Label", labels[i], 0, 0, 330, 33, 24, UiKit.Muted, TextAlign.Left);
+            parts[i] = UiKit.Text(row, "Value", "", 330, 0, 210, 33, 24, align: TextAlign.Right, bold: true);
         }
-        var total = UiKit.Text(card, "ScoreTotal", "", 0, 392, 600, 44, 32, UiKit.Accent, bold: true);
-        var best = UiKit.Text(card, "ScoreBest", "", 0, 436, 600, 36, 24, UiKit.Muted, bold: true);
+        var total = UiKit.Text(card, "ScoreTotal", "", 0, 392, w, 44, 30, UiKit.Accent, bold: true);
+        var best = UiKit.Text(card, "ScoreBest", "", 0, 436, w, 36, 22, UiKit.Muted, bold: true);
         card.Parent!.Add<ScorePanel>(p => { p.Score = score; p.Stars = images; p.Parts = parts; p.Total = total; p.Best = best; });
     }
 
@@ -145,12 +176,12 @@ public static class GamePlayUi
         UiKit.Button(canvas, name, label, 1010, 420, 240, 84, click, binding, active: false, size: 30).Primary().SceneObject;
 
     /// <summary>A dimmed full-screen panel with a centred card and its title.</summary>
-    static (SceneObject Panel, SceneObject Card) Modal(SceneObject canvas, string name, string title, float y = 150, float height = 420)
+    static (SceneObject Panel, SceneObject Card) Modal(SceneObject canvas, string name, string title, float y = 150, float height = 420, float width = 600)
     {
         var panel = UiKit.FullScreen(canvas, name, UiKit.Dim, active: false);
         panel.Require<UiImage>().HoldsView = true;
-        var card = UiKit.Panel(panel, "Card", 340, y, 600, height);
-        UiKit.Label(card, "Title", title, 0, 30, 600, 60, 44, UiKit.Accent, bold: true);
+        var card = UiKit.Panel(panel, "Card", (UiRect.CanvasWidth - width) / 2, y, width, height);
+        UiKit.Label(card, "Title", title, 0, 28, width, 64, 44, UiKit.Accent, bold: true);
         return (panel, card);
     }
 
@@ -161,20 +192,20 @@ public static class GamePlayUi
     {
         var panel = UiKit.FullScreen(canvas, plan.IsRoute ? "ObjectivePanel route" : $"ObjectivePanel {plan.LevelNo}", UiKit.Dim, active: false);
         panel.Require<UiImage>().HoldsView = true;
-        var card = UiKit.Panel(panel, "Card", 290, 150, 700, 420);
+        var card = UiKit.Panel(panel, "Card", 290, 110, 700, 460);
         // The OK button is the card's first child, so scripts reach it the same way on every level.
-        UiKit.Button(card, "OK", "common.ok", 250, 320, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk").Primary();
-        if (plan.IsRoute) UiKit.Label(card, "Title", "common.value", 0, 28, 700, 60, 42, UiKit.Accent, bold: true, values: _ => [plan.Name]);
-        else UiKit.Label(card, "Title", "objective.title", 0, 28, 700, 60, 42, UiKit.Accent, bold: true, values: t => [plan.LevelNo + 1, t.Resolve(plan.Name)]);
+        UiKit.Button(card, "OK", "common.ok", 250, 360, 200, 70, gm.ObjectiveOk, "GameManager.ObjectiveOk").Primary();
+        if (plan.IsRoute) UiKit.Label(card, "Title", "common.value", 0, 24, 700, 64, 42, UiKit.Accent, bold: true, values: _ => [plan.Name]);
+        else UiKit.Label(card, "Title", "objective.title", 0, 24, 700, 64, 42, UiKit.Accent, bold: true, values: t => [plan.LevelNo + 1, t.Resolve(plan.Name)]);
         // The objective types itself out while the player reads along, wrapped to the card.
-        var objective = UiKit.Label(card, "Objective", "common.value", 40, 112, 620, 136, 28, values: t => [t.Resolve(plan.Objective)]);
+        var objective = UiKit.Label(card, "Objective", "common.value", 40, 100, 620, 138, 28, values: t => [t.Resolve(plan.Objective)]);
         objective.AlignTop = true;
         objective.LayoutText = objective.Text;
         objective.SceneObject.Add<TypeWords>(w => { w.text = objective; w.timeBtwChars = ObjectiveTypeSeconds; w.delayBeforeStart = 0.3f; });
         // What to do first; the driving screen keeps the current goal on show from there on.
         var guide = new RouteGuide(plan);
         if (guide.FirstGoal is { } first)
-            UiKit.Label(card, "FirstGoal", "guide.first-goal", 40, 256, 620, 48, 24, UiKit.Accent, bold: true, values: t => [RouteGuide.Say(t, first, guide.FirstGoalValues)]);
+            UiKit.Label(card, "FirstGoal", "guide.first-goal", 40, 250, 620, 84, 24, UiKit.Accent, bold: true, values: t => [RouteGuide.Say(t, first, guide.FirstGoalValues)]);
         return panel;
     }
 }

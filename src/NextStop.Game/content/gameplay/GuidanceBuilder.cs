@@ -23,31 +23,41 @@ public static class GuidanceBuilder
     {
         var root = UiKit.Rect(ui, RootName, 0, 0, UiRect.CanvasWidth, UiRect.CanvasHeight);
 
+        // The driving screen's places are fixed: each text grows with the player's text size as far as its box holds.
         var goalPanel = UiKit.Panel(root, "Goal", 20, 16, 400, 64, Backdrop);
-        UiKit.Label(goalPanel, "Caption", "guide.goal", 16, 6, 120, 18, 15, UiKit.Accent, TextAlign.Left, bold: true);
-        var goal = UiKit.Text(goalPanel, "Text", "", 16, 24, 370, 34, 18, align: TextAlign.Left, bold: true);
+        UiKit.Label(goalPanel, "Caption", "guide.goal", 16, 3, 120, 22, 15, UiKit.Accent, TextAlign.Left, bold: true).Fit = true;
+        var goal = UiKit.Text(goalPanel, "Text", "", 16, 24, 370, 36, 18, align: TextAlign.Left, bold: true);
+        goal.Fit = true;
 
         var compass = UiKit.Panel(root, "Compass", 430, 58, 420, 56, Backdrop, radius: 28);
         var needle = UiKit.Icon(compass, "Arrow", UiIcon.ArrowUp, 8, 4, 48).Require<UiImage>();
         var distance = UiKit.Text(compass, "Distance", "", 62, 0, 350, 56, 24, align: TextAlign.Left, bold: true);
+        distance.Fit = true;
 
         var turn = UiKit.Panel(root, "TurnHint", 440, 126, 400, RouteGuidance.TurnHeight, Backdrop, active: false);
         var turnArrow = UiKit.Icon(turn, "Arrow", UiIcon.ArrowLeft, 10, 7, 56, UiKit.Accent).Require<UiImage>();
         var turnText = UiKit.Text(turn, "Text", "", 76, 0, 314, RouteGuidance.TurnHeight, 28, align: TextAlign.Left, bold: true);
+        turnText.Fit = true;
         // A line under the hint, the panel taller to hold it, while the bus comes at the turn too fast to take it.
-        var slow = UiKit.Label(turn, "SlowDown", GuidanceLook.SlowDownText, 76, RouteGuidance.TurnHeight - 6, 314, 28, 24, SlowRed, TextAlign.Left, bold: true).SceneObject;
+        var slowText = UiKit.Label(turn, "SlowDown", GuidanceLook.SlowDownText, 76, RouteGuidance.TurnHeight - 6, 314, 28, 24, SlowRed, TextAlign.Left, bold: true);
+        slowText.Fit = true;
+        var slow = slowText.SceneObject;
         slow.SetActive(false);
+        // In its place while the light ahead shows red.
+        var redLight = UiKit.Label(turn, "RedLight", GuidanceLook.RedLightText, 76, RouteGuidance.TurnHeight - 6, 314, 28, 24, SlowRed, TextAlign.Left, bold: true).SceneObject;
+        redLight.SetActive(false);
 
         var wrong = UiKit.Panel(root, "WrongWay", 400, 126, 480, 70, Warning, active: false);
-        var wrongText = UiKit.Label(wrong, "Text", GuidanceLook.WrongWayText, 0, 0, 480, 70, 32, bold: true);
+        var wrongText = UiKit.Label(wrong, "Text", GuidanceLook.WrongWayText, 10, 0, 460, 70, 32, bold: true);
+        wrongText.Fit = true;
 
         // Beside the turn hint, so both can show: a gentle hint, in the guidance's own dark, not the warning's red.
         var keep = UiKit.Panel(root, "KeepLane", 890, 126, 270, 56, Backdrop, active: false, radius: 28);
         UiKit.Icon(keep, "Arrow", GuidanceLook.KeepLaneIcon, 14, 6, 44, UiKit.Accent);
-        UiKit.Label(keep, "Text", GuidanceLook.KeepLaneText, 66, 0, 194, 56, 26, align: TextAlign.Left, bold: true);
+        UiKit.Label(keep, "Text", GuidanceLook.KeepLaneText, 66, 0, 194, 56, 26, align: TextAlign.Left, bold: true).Fit = true;
 
         var (minimap, map) = Minimap(root, route is null ? plans : [.. plans, route]);
-        var (marker, shapes) = Marker(scene);
+        var (marker, shapes, signs) = Marker(scene);
 
         root.Add<NightPanels>(n =>
         {
@@ -67,6 +77,8 @@ public static class GuidanceBuilder
             g.TurnArrow = turnArrow;
             g.TurnText = turnText;
             g.SlowDown = slow;
+            g.RedLightLine = redLight;
+            g.Lights = [.. gm.Levels.Select(LightsOf)];
             g.WrongWay = wrong;
             g.WrongWayText = wrongText;
             g.KeepLane = keep;
@@ -74,7 +86,15 @@ public static class GuidanceBuilder
             g.Map = map;
             g.Marker = marker;
             g.MarkerShapes = shapes;
+            g.MarkerSigns = signs;
         });
+    }
+
+    static TrafficLight[] LightsOf(SceneObject level)
+    {
+        var lights = new List<TrafficLight>();
+        level.Walk(o => { if (o.Get<TrafficLight>() is { } l) lights.Add(l); });
+        return [.. lights];
     }
 
     /// <summary>The trigger volumes of a level's route, in its plan's order (the level builder lays them so).</summary>
@@ -158,13 +178,17 @@ public static class GuidanceBuilder
     }
 
     /// <summary>A tall see-through beam, seen over the roofs from across the city, and a sign pointing down at the road.</summary>
-    static (SceneObject Marker, Shape[] Shapes) Marker(Scene scene)
+    static (SceneObject Marker, Shape[] Shapes, Shape[] Signs) Marker(Scene scene)
     {
         var marker = Props.Object(null, scene, "Route marker", Vector3.Zero, active: false);
         var beam = Props.Draw(marker, ShapeKind.Cylinder, new Vector3(4, 160, 4), UiKit.Accent.WithAlpha(150), new Vector3(0, 80, 0));
         var sign = Props.Object(marker, "Sign", new Vector3(0, 9, 0));
         sign.Transform.LocalRotation = Transform.FromEuler(180, 0, 0);
         var cone = Props.Draw(sign, ShapeKind.Cone, new Vector3(3.2f, 3.2f, 3.2f), UiKit.Accent);
-        return (marker, [beam, cone]);
+        // The colour-blind-safe palette's signs for a gate and a scene: a shape of their own, not only a colour.
+        var box = Props.Draw(sign, ShapeKind.Box, new Vector3(2.6f, 2.6f, 2.6f), UiKit.Accent);
+        var ball = Props.Draw(sign, ShapeKind.Sphere, new Vector3(3, 3, 3), UiKit.Accent);
+        box.Enabled = ball.Enabled = false;
+        return (marker, [beam, cone, box, ball], [cone, box, ball]);
     }
 }

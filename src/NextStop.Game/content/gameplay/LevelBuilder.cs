@@ -25,7 +25,7 @@ public static class LevelBuilder
 {
     /// <summary>Where the bus starts: 10 m into the start straight, which is clear for at least 150 m beyond.</summary>
     public const float StartDistance = 10;
-    /// <summary>A stop's pose lies this far past its mark, mid-block.</summary>
+    /// <summary>A stop's door stands this far past its mark, mid-block (see <see cref="StopBays"/>).</summary>
     public const float StopBeyondMark = 20;
     /// <summary>Across the road and a little beyond, and tall enough for the double-decker.</summary>
     public static readonly Vector3 VolumeSize = new(CityGrid.RoadWidth + 4, 6, 4);
@@ -36,16 +36,23 @@ public static class LevelBuilder
         var root = scene.Create(plan.IsRoute ? $"Route ({plan.Name})" : $"Level {plan.LevelNo} ({Texts.English.Resolve(plan.Name)})", active: false);
 
         var route = Props.Object(root, "Route", Vector3.Zero);
+        var stopVolumes = new Dictionary<float, SceneObject>();
         for (int i = 0; i < plan.Marks.Length; i++)
         {
             var mark = plan.Marks[i];
+            // A stop's volume is its bay's kerbside strip; every other mark's lies across the road.
+            if (LevelPlans.IsPickUp(mark.Tag) || LevelPlans.IsDropOff(mark.Tag))
+            {
+                stopVolumes.TryAdd(mark.Distance, StopBays.Volume(route, $"{i} {mark.Tag}", mark.Tag, path, mark.Distance));
+                continue;
+            }
             var (at, forward) = path.At(mark.Distance);
             Props.Volume(route, $"{i} {mark.Tag}", mark.Tag, at, VolumeSize, CityGrid.YawOf(forward));
         }
         CityBuilder.FailVolumes(root);
         TurnArrows(root, plan, path);
 
-        if (plan.IsRoute) return Route(root, plan, path, poses);
+        if (plan.IsRoute) return Route(root, plan, path, poses, stopVolumes);
         var start = Pose(poses, $"Start {plan.LevelNo}", path, StartDistance);
         float? pickMark = plan.Marks.Where(m => LevelPlans.IsPickUp(m.Tag)).Select(m => (float?)m.Distance).FirstOrDefault();
         float? dropMark = plan.Marks.Where(m => LevelPlans.IsDropOff(m.Tag)).Select(m => (float?)m.Distance).FirstOrDefault();
@@ -53,24 +60,26 @@ public static class LevelBuilder
         float end = path.Length - 15;
         var pick = Pose(poses, $"Pick {plan.LevelNo}", path, pickMark is float p ? p + StopBeyondMark : end);
         var drop = Pose(poses, $"Drop {plan.LevelNo}", path, dropMark is float d ? d + StopBeyondMark : end);
-        if (pickMark is not null) Stop(root, "Pick-up stop", path, pickMark.Value + StopBeyondMark);
-        if (dropMark is not null) Stop(root, "Drop-off stop", path, dropMark.Value + StopBeyondMark);
+        if (pickMark is float pm) StopBays.Build(root, "Pick-up stop", path, pm, stopVolumes[pm], pick);
+        if (dropMark is float dm) StopBays.Build(root, "Drop-off stop", path, dm, stopVolumes[dm], drop);
 
         // The waiting passengers stand at the level's first stop; level 0's intro (or its skip) shows them.
         float waitAt = (pickMark ?? dropMark ?? 100) + StopBeyondMark;
         var idle = WaitingPassengers(root, plan.LevelNo, path, waitAt, active: plan.LevelNo != 0);
         var police = PoliceCars(root, path, (pickMark ?? StartDistance) + StopBeyondMark + 14);
         var assets = Bunting(root, plan.LevelNo, path);
-        LevelProps.Build(root, plan, path);
+        var traffic = LevelProps.Build(root, plan, path);
         StreetLife.Build(root, plan, path);
+        LevelProps.KeepToTheLights(traffic, Signals.Build(root, plan));
         return new LevelContent(root, start, pick, drop, idle, police, assets);
     }
 
     /// <summary>
-    /// A route from a file: a shelter and a pose at each of its stops, as many waiting at each pick-up as get on
-    /// there, and its props; a route has no police escort and no extra content of an intro, so those stay empty.
+    /// A route from a file: a bay with its shelter and a pose at each of its stops, as many waiting at each pick-up
+    /// as get on there, its props and its lights; a route has no police escort and no extra content of an intro, so
+    /// those stay empty.
     /// </summary>
-    static LevelContent Route(SceneObject root, LevelPlan plan, RoutePath path, SceneObject poses)
+    static LevelContent Route(SceneObject root, LevelPlan plan, RoutePath path, SceneObject poses, Dictionary<float, SceneObject> stopVolumes)
     {
         var start = Pose(poses, "Route start", path, StartDistance);
         var stops = new List<StopContent>();
@@ -81,14 +90,16 @@ public static class LevelBuilder
             if (!pick && !LevelPlans.IsDropOff(mark.Tag)) continue;
             float at = mark.Distance + StopBeyondMark;
             string name = $"Stop {stops.Count} ({mark.Stop})";
-            Stop(root, name, path, at);
+            var pose = Pose(poses, name, path, at);
+            StopBays.Build(root, name, path, mark.Distance, stopVolumes[mark.Distance], pose);
             var waiting = pick ? Waiting(root, $"Waiting at {mark.Stop}", plan.Variety + i, path, at, mark.Passengers) : null;
-            stops.Add(new StopContent(i, Pose(poses, name, path, at), waiting));
+            stops.Add(new StopContent(i, pose, waiting));
         }
         var none = Props.Object(root, "No police cars", Vector3.Zero, active: false);
         var assets = Props.Object(root, "No level assets", Vector3.Zero, active: false);
-        LevelProps.Build(root, plan, path);
+        var traffic = LevelProps.Build(root, plan, path);
         StreetLife.Build(root, plan, path);
+        LevelProps.KeepToTheLights(traffic, Signals.Build(root, plan));
         var first = stops.Count > 0 ? stops[0].Pose : start;
         return new LevelContent(root, start, first, first, stops.FirstOrDefault(s => s.Waiting is not null)?.Waiting ?? none, none, assets) { Stops = stops };
     }
@@ -99,18 +110,6 @@ public static class LevelBuilder
         var o = Props.Object(poses, name, position);
         o.Transform.LocalRotation = rotation;
         return o;
-    }
-
-    /// <summary>A shelter on the kerb beside the pose and a painted bay on the road.</summary>
-    static void Stop(SceneObject root, string name, RoutePath path, float distance)
-    {
-        var (at, forward) = path.At(distance);
-        var right = CityGrid.RightOf(forward);
-        float yaw = CityGrid.YawOf(forward);
-        var stop = Props.Object(root, name, Vector3.Zero);
-        Props.Shelter(stop, "Shelter", at + right * (CityGrid.RoadWidth / 2 + 2.2f) + new Vector3(0, 0.15f, 0), yaw);
-        var bay = Props.Object(stop, "Bay", at + right * CityGrid.LaneOffset + new Vector3(0, 0.02f, 0), yaw);
-        Props.Draw(bay, ShapeKind.Box, new Vector3(3.2f, 0.02f, 16), Rgba.Hex(0xF2C94C).WithAlpha(110), pattern: SurfacePattern.Stripes, isStatic: true);
     }
 
     static SceneObject WaitingPassengers(SceneObject root, int level, RoutePath path, float distance, bool active)
@@ -166,18 +165,39 @@ public static class LevelBuilder
         return assets;
     }
 
-    /// <summary>A painted arrow on the road before each turn of the route, pointing the new way.</summary>
+    /// <summary>
+    /// A painted arrow in the bus's lane before each turn of the route, pointing the new way: a shaft along the
+    /// lane that bends towards the turn, its head at the bend's end, all of it within the lane.
+    /// </summary>
     static void TurnArrows(SceneObject root, LevelPlan plan, RoutePath path)
     {
         float along = 0;
         for (int i = 1; i + 1 < plan.Route.Length; i++)
         {
             along += Vector3.Distance(CityGrid.At(plan.Route[i - 1]), CityGrid.At(plan.Route[i]));
-            var (before, _) = path.LanePose(along - 25);
-            var next = Vector3.Normalize(CityGrid.At(plan.Route[i + 1]) - CityGrid.At(plan.Route[i]));
-            var arrow = Props.Object(root, "Turn arrow", before + new Vector3(0, 0.03f, 0), CityGrid.YawOf(next));
-            Props.Draw(arrow, ShapeKind.Box, new Vector3(0.6f, 0.02f, 4), Rgba.White, isStatic: true);
-            Props.Draw(arrow, ShapeKind.Cone, new Vector3(2, 0.02f, 2), Rgba.White, new Vector3(0, 0, 2.5f), isStatic: true);
+            var (at, _) = path.LanePose(along - TurnArrowBefore);
+            var forward = Vector3.Normalize(CityGrid.At(plan.Route[i]) - CityGrid.At(plan.Route[i - 1]));
+            var side = Vector3.Normalize(CityGrid.At(plan.Route[i + 1]) - CityGrid.At(plan.Route[i]));
+            var arrow = Props.Object(root, "Turn arrow", at + new Vector3(0, 0.03f, 0));
+            var bend = forward * 1.5f;
+            var tip = bend + side * 1.2f;
+            Stroke(arrow, Vector3.Zero, forward, 3.3f);
+            Stroke(arrow, bend + side * 0.5f, side, 1.3f);
+            foreach (float sign in new[] { -1f, 1f })
+            {
+                var back = Vector3.Normalize(side * MathF.Cos(0.66f) + forward * (sign * MathF.Sin(0.66f)));
+                Stroke(arrow, tip - back * 0.6f, back, 1.3f);
+            }
         }
+    }
+
+    /// <summary>How far before a turn's crossing its arrow is painted, m: short of the crossing's own marks.</summary>
+    public const float TurnArrowBefore = 40;
+
+    /// <summary>One stroke of road paint, 0.3 m wide, <paramref name="length"/> along <paramref name="direction"/>, its middle at <paramref name="centre"/>.</summary>
+    static void Stroke(SceneObject arrow, Vector3 centre, Vector3 direction, float length)
+    {
+        var o = Props.Object(arrow, "Stroke", centre, CityGrid.YawOf(direction));
+        Props.Draw(o, ShapeKind.Plane, new Vector3(0.3f, 0.01f, length), Rgba.White, pattern: SurfacePattern.Paint, isStatic: true);
     }
 }

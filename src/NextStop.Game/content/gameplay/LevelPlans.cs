@@ -17,7 +17,7 @@ public static class LevelPlans
     [
         new()
         {
-            LevelNo = 0, ParSeconds = 100, Name = "level.first-route.name", Intro = new(Rig: 0, Seconds: 41, Skippable: true),
+            LevelNo = 0, ParSeconds = 110, Name = "level.first-route.name", Intro = new(Rig: 0, Seconds: 41, Skippable: true),
             Objective = "level.first-route.objective",
             StopName = "stop.market-square",
             Route = [new(1, 0), new(1, 3), new(3, 3)],
@@ -30,7 +30,7 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 1, ParSeconds = 135, Name = "level.escort.name", Intro = new(Rig: 1, Seconds: 20.5, Skippable: true), SeatedAtStart = [4, 5],
+            LevelNo = 1, ParSeconds = 120, Name = "level.escort.name", Intro = new(Rig: 1, Seconds: 20.5, Skippable: true), SeatedAtStart = [4, 5],
             Objective = "level.escort.objective",
             StopName = "stop.city-hall",
             Route = [new(2, 0), new(2, 2), new(4, 2), new(4, 4)],
@@ -43,7 +43,7 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 2, ParSeconds = 90, Name = "level.service-run.name",
+            LevelNo = 2, ParSeconds = 80, Name = "level.service-run.name",
             Objective = "level.service-run.objective",
             StopName = "stop.service-yard",
             Route = [new(0, 1), new(3, 1), new(3, 4)],
@@ -55,7 +55,7 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 3, ParSeconds = 165, Name = "level.rush-hour.name",
+            LevelNo = 3, ParSeconds = 180, Name = "level.rush-hour.name",
             Objective = "level.rush-hour.objective",
             StopName = "stop.central-station",
             Route = [new(6, 5), new(3, 5), new(3, 2), new(1, 2)],
@@ -68,7 +68,7 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 4, ParSeconds = 140, Name = "level.harbour.name", Intro = new(Rig: 5, Seconds: 33),
+            LevelNo = 4, ParSeconds = 155, Name = "level.harbour.name", Intro = new(Rig: 5, Seconds: 33),
             Objective = "level.harbour.objective",
             StopName = "stop.harbour",
             Route = [new(5, 6), new(5, 3), new(2, 3)],
@@ -81,7 +81,7 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 5, ParSeconds = 95, Name = "level.old-town.name", Intro = new(Rig: 6, Seconds: 12.22), Look = LevelLook.OldTownAfternoon,
+            LevelNo = 5, ParSeconds = 130, Name = "level.old-town.name", Intro = new(Rig: 6, Seconds: 12.22), Look = LevelLook.OldTownAfternoon,
             Objective = "level.old-town.objective",
             StopName = "stop.old-town-gate",
             Route = [new(0, 4), new(4, 4), new(4, 6)],
@@ -94,7 +94,7 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 6, ParSeconds = 85, Name = "level.workshop.name", Intro = new(Rig: 7, Seconds: 14),
+            LevelNo = 6, ParSeconds = 95, Name = "level.workshop.name", Intro = new(Rig: 7, Seconds: 14),
             Objective = "level.workshop.objective",
             StopName = "stop.workshop-lane",
             Route = [new(3, 6), new(3, 3), new(5, 3)],
@@ -119,7 +119,7 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 8, ParSeconds = 80, Name = "level.stadium.name", Intro = new(Rig: 9, Seconds: 12),
+            LevelNo = 8, ParSeconds = 85, Name = "level.stadium.name", Intro = new(Rig: 9, Seconds: 12),
             Objective = "level.stadium.objective",
             StopName = "stop.stadium",
             Route = [new(6, 1), new(4, 1), new(4, 5)],
@@ -132,7 +132,7 @@ public static class LevelPlans
         },
         new()
         {
-            LevelNo = 9, ParSeconds = 150, Name = "level.night-line.name", SeatedAtStart = [4, 5], Look = LevelLook.Night,
+            LevelNo = 9, ParSeconds = 130, Name = "level.night-line.name", SeatedAtStart = [4, 5], Look = LevelLook.Night,
             Objective = "level.night-line.objective",
             StopName = "stop.night-market",
             Route = [new(0, 5), new(2, 5), new(2, 1)],

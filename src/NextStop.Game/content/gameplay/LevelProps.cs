@@ -23,6 +23,8 @@ public static class LevelProps
     /// out of the bus's way instead of stopping across its path.
     /// </summary>
     public static readonly Vector3 TrafficVolumeCentre = new(0, 1.5f, 13.1f), TrafficVolumeSize = new(16, 3, 21.8f);
+    /// <summary>The volume of a car that comes the other way along the route: its own lane only.</summary>
+    public static readonly Vector3 OncomingVolumeSize = new(CityGrid.RoadWidth / 2, 3, 21.8f);
     /// <summary>The solid body of a traffic car, which the bus cannot drive through.</summary>
     public static readonly Vector3 CarBodyCentre = new(0, 0.8f, 0), CarBodySize = new(1.9f, 1.6f, 4.5f);
     /// <summary>A checkpoint's volume: across the road, tall enough for the double-decker.</summary>
@@ -45,19 +47,26 @@ public static class LevelProps
         Rgba.Hex(0xECF0F1), Rgba.Hex(0x17202A), Rgba.Hex(0x16A085),
     ];
 
-    public static void Build(SceneObject root, LevelPlan plan, RoutePath path)
+    /// <summary>Builds the level's props; returns its traffic's group.</summary>
+    public static SceneObject Build(SceneObject root, LevelPlan plan, RoutePath path)
     {
-        Traffic(Props.Object(root, "Traffic", Vector3.Zero), plan);
+        var traffic = Props.Object(root, "Traffic", Vector3.Zero);
+        Traffic(traffic, plan);
         var checkpoints = Props.Object(root, "Checkpoints", Vector3.Zero);
         for (int i = 0; i < plan.Checkpoints.Length; i++) Checkpoint(checkpoints, $"Checkpoint {i}", path, plan.Checkpoints[i]);
         var gates = Props.Object(root, "Gates", Vector3.Zero);
         foreach (var gate in plan.Gates) Gate(gates, gate.Name, path, gate.Distance);
+        return traffic;
     }
+
+    /// <summary>Every loop of the level's traffic: the plan's own, then the cars that meet the bus on its route.</summary>
+    public static IEnumerable<(TrafficLoop Loop, bool Oncoming)> Loops(LevelPlan plan) =>
+        plan.Traffic.Select(l => (l, false)).Concat(OncomingTraffic.Loops(plan).Select(l => (l, true)));
 
     static void Traffic(SceneObject traffic, LevelPlan plan)
     {
         int car = 0;
-        foreach (var loop in plan.Traffic)
+        foreach (var (loop, oncoming) in Loops(plan))
         {
             var lane = LaneLoop(loop.Corners);
             float length = 0;
@@ -66,9 +75,69 @@ public static class LevelProps
             {
                 // Spread round the loop, each starting mid-street so it sets off straight.
                 var (at, forward) = Along(lane, length * (k + 0.5f) / loop.Cars);
-                TrafficCar(traffic, $"Traffic car {car}", at, forward, lane, Paints[(plan.Variety + car) % Paints.Length]);
+                TrafficCar(traffic, $"Traffic car {car}", at, forward, lane, Paints[(plan.Variety + car) % Paints.Length], oncoming);
             }
         }
+    }
+
+    /// <summary>
+    /// Gives every car of the level's traffic the rules of the road: the stop lines of the lights on its loop, and
+    /// the next car round the same loop to keep behind.
+    /// </summary>
+    public static void KeepToTheLights(SceneObject traffic, IReadOnlyList<TrafficLight> lights)
+    {
+        var movers = traffic.Children.Select(c => c.Get<PathMover>()).OfType<PathMover>().ToList();
+        foreach (var loop in movers.GroupBy(m => m.Points))
+        {
+            var lane = loop.Key;
+            float length = 0;
+            for (int i = 0; i < lane.Length; i++) length += Vector3.Distance(lane[i], lane[(i + 1) % lane.Length]);
+            var stops = StopLines(lane, lights);
+            var cars = loop.ToList();
+            for (int k = 0; k < cars.Count; k++)
+            {
+                var mover = cars[k];
+                var ahead = cars.Count > 1 ? cars[(k + 1) % cars.Count] : null;
+                mover.SceneObject.Add<TrafficRules>(r =>
+                {
+                    r.Mover = mover;
+                    r.Cruise = TrafficSpeed;
+                    r.LoopLength = length;
+                    r.Lights = [.. stops.Select(s => s.Light)];
+                    r.StopAt = [.. stops.Select(s => s.At)];
+                    r.Axes = [.. stops.Select(s => s.Axis)];
+                    r.Ahead = ahead;
+                });
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where a loop comes in to a lit crossing: for each straight stretch of the loop whose way leads through one
+    /// of the lights' crossings, the distance along the loop of that light's stop line.
+    /// </summary>
+    static List<(TrafficLight Light, float At, LightAxis Axis)> StopLines(Vector3[] loop, IReadOnlyList<TrafficLight> lights)
+    {
+        var found = new List<(TrafficLight, float, LightAxis)>();
+        float start = 0;
+        for (int i = 0; i < loop.Length; i++)
+        {
+            var a = loop[i];
+            var b = loop[(i + 1) % loop.Length];
+            float leg = Vector3.Distance(a, b);
+            var forward = Vector3.Normalize(b - a);
+            foreach (var light in lights)
+            {
+                var to = light.Centre - a;
+                float along = Vector3.Dot(to, forward), aside = Vector3.Dot(to, CityGrid.RightOf(forward));
+                // The line lies on this stretch, short of a crossing the stretch drives into.
+                float line = along - light.StopLine;
+                if (line >= 0 && along <= leg + CityGrid.RoadWidth / 2 && MathF.Abs(aside) <= CityGrid.RoadWidth / 2)
+                    found.Add((light, start + line, TrafficLight.AxisOf(forward)));
+            }
+            start += leg;
+        }
+        return found;
     }
 
     /// <summary>The right-hand lane round a rectangle of streets: each corner moves in towards both lanes it joins.</summary>
@@ -100,7 +169,7 @@ public static class LevelProps
     }
 
     /// <summary>A car on a path mover with rolling tyres, a solid body the bus stops against and a volume ahead of it.</summary>
-    static void TrafficCar(SceneObject parent, string name, Vector3 at, Vector3 forward, Vector3[] loop, Rgba paint)
+    static void TrafficCar(SceneObject parent, string name, Vector3 at, Vector3 forward, Vector3[] loop, Rgba paint, bool oncoming)
     {
         var car = Props.Car(parent, name, at, CityGrid.YawOf(forward), paint);
         car.Add<PathMover>(m => { m.Points = loop; m.Speed = TrafficSpeed; m.Loop = true; });
@@ -111,7 +180,8 @@ public static class LevelProps
             r.Tyre3 = car.Find("Tyre3")!;
             r.Tyre4 = car.Find("Tyre4")!;
         });
-        car.Add<Collider>(c => { c.IsTrigger = true; c.Center = TrafficVolumeCentre; c.Size = TrafficVolumeSize; });
+        // A car that meets the bus along its street waits only for a bus in its own lane, not for one passing in its.
+        car.Add<Collider>(c => { c.IsTrigger = true; c.Center = TrafficVolumeCentre; c.Size = oncoming ? OncomingVolumeSize : TrafficVolumeSize; });
         Props.Object(car, "Body", Vector3.Zero).Add<Collider>(c => { c.Center = CarBodyCentre; c.Size = CarBodySize; });
         car.Add<OlympictrafficCars>();
     }

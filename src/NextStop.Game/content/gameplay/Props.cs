@@ -122,6 +122,8 @@ public static class Props
     public static SceneObject Tree(SceneObject parent, string name, Vector3 position, float height)
     {
         var o = Object(parent, name, position);
+        // Small scenery: the lowest scenery detail leaves the trees out.
+        o.Add<SceneryDetail>();
         Draw(Object(o, "Trunk", Vector3.Zero), ShapeKind.Cylinder, new Vector3(0.5f, height * 0.45f, 0.5f), Rgba.Hex(0x6B4A2B),
             new Vector3(0, height * 0.225f, 0), isStatic: true);
         Draw(Object(o, "Crown", Vector3.Zero), ShapeKind.Sphere, new Vector3(height * 0.55f), Rgba.Hex(0x3E8E41),

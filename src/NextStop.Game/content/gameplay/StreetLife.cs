@@ -36,7 +36,7 @@ public static class StreetLife
         var stops = Stops(plan);
         var used = new HashSet<(GridPoint, GridPoint)>();
         Mark(used, plan.Route, closed: false);
-        foreach (var loop in plan.Traffic) Mark(used, loop.Corners, closed: true);
+        foreach (var (loop, _) in LevelProps.Loops(plan)) Mark(used, loop.Corners, closed: true);
         int streets = 0, car = 0;
         // Every other crossing of the route, from its second on: the first is the start straight's.
         for (int i = 1; i < plan.Route.Length && streets < ParkedStreets; i += 2)
@@ -85,6 +85,8 @@ public static class StreetLife
                 var walker = Props.Figure(parent, $"Pedestrian {plan.Variety}.{n}", start, Props.Clothes[(plan.Variety + n * 3) % Props.Clothes.Length],
                     CityGrid.YawOf(fa));
                 walker.Add<PathMover>(m => { m.Points = [start, pb + offset]; m.Speed = WalkSpeed; m.Acceleration = 2; m.LookAhead = 0.5f; m.Loop = true; });
+                // Passers-by are small scenery: the lowest scenery detail leaves them out.
+                walker.Add<SceneryDetail>();
                 n++;
             }
         }
@@ -109,18 +111,6 @@ public static class StreetLife
     /// <summary>Marks every one-block piece of street along a polyline of crossings.</summary>
     static void Mark(HashSet<(GridPoint, GridPoint)> used, GridPoint[] points, bool closed)
     {
-        int count = closed ? points.Length : points.Length - 1;
-        for (int i = 0; i < count; i++)
-        {
-            var a = points[i];
-            var b = points[(i + 1) % points.Length];
-            int dc = Math.Sign(b.Column - a.Column), dr = Math.Sign(b.Row - a.Row);
-            for (var p = a; p != b;)
-            {
-                var q = new GridPoint(p.Column + dc, p.Row + dr);
-                used.Add(Key(p, q));
-                p = q;
-            }
-        }
+        foreach (var (p, q) in CityGrid.Pieces(points, closed)) used.Add(Key(p, q));
     }
 }

@@ -44,6 +44,10 @@ public static class RouteJson
             int line = (int)(e.LineNumber ?? 0) + 1;
             return Fail(new RouteProblem(file, line, "", bytes.Length == 0 ? "is empty" : $"is not valid JSON here ({Plain(e.Message)})"));
         }
+        catch (BadText e)
+        {
+            return Fail(new RouteProblem(file, e.Line, "", "holds a text that is not valid here (half of a character, a lone surrogate)"));
+        }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or DecoderFallbackException)
         {
             return Fail(new RouteProblem(file, 1, "", $"cannot be read as text: {e.Message}"));
@@ -137,6 +141,18 @@ public static class RouteJson
         return root;
     }
 
+    /// <summary>A text of the file as a string; one that holds half of a character (a lone surrogate) is refused with its line.</summary>
+    static string Text(ref Utf8JsonReader reader, int line)
+    {
+        try { return reader.GetString() ?? ""; }
+        catch (InvalidOperationException) { throw new BadText(line); }
+    }
+
+    sealed class BadText(int line) : Exception
+    {
+        public int Line { get; } = line;
+    }
+
     static Node Value(ref Utf8JsonReader reader, LineMap lines)
     {
         int line = lines.LineAt(reader.TokenStartIndex);
@@ -147,7 +163,7 @@ public static class RouteJson
                     var fields = new List<(string, Node)>();
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                     {
-                        string name = reader.GetString() ?? "";
+                        string name = Text(ref reader, lines.LineAt(reader.TokenStartIndex));
                         reader.Read();
                         fields.Add((name, Value(ref reader, lines)));
                     }
@@ -160,7 +176,7 @@ public static class RouteJson
                     return new ArrayNode(line, items);
                 }
             case JsonTokenType.String:
-                return new StringNode(line, reader.GetString() ?? "");
+                return new StringNode(line, Text(ref reader, line));
             case JsonTokenType.Number:
                 return new NumberNode(line, reader.TryGetDouble(out double d) ? d : double.NaN);
             case JsonTokenType.True:
