@@ -97,7 +97,7 @@ public class RedLightTests
         beyond.Restart(LightAxis.AlongX);
         light.GreenSeconds = light.MaxHoldSeconds = beyond.GreenSeconds = beyond.MaxHoldSeconds = 1000;
         var hint = run.Gm.UI.Find("TurnHint")!;
-        foreach (float before in new[] { 60f, 25f })
+        foreach (float before in new[] { 60f, 30f })
         {
             (run.Bus.Transform.Position, run.Bus.Transform.Rotation) = path.LanePose(at - before);
             run.Frames(2);

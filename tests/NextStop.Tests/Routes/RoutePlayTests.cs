@@ -1,4 +1,5 @@
 using NextStop.Engine;
+using NextStop.Engine.Scenes;
 using NextStop.Game;
 using NextStop.Game.Content;
 using NextStop.Game.Content.Gameplay;
@@ -67,6 +68,11 @@ public class RoutePlayTests
         Assert.True(run.Route.ObjectivePanel.ActiveSelf);
         Assert.All(gm.Levels, l => Assert.False(l.ActiveSelf));
         Assert.All(gm.ObjectivePanel, p => Assert.False(p.ActiveSelf));
+        // The route's own bays at its stops and lights at its turns, from its record as a level's come from its plan.
+        var live = world.LoadedScenes.SelectMany(s => s.Roots).SelectMany(Live).ToList();
+        Assert.Equal(route.Stops.Length, live.Count(o => o.Get<StopBay>() is not null));
+        Assert.Equal(Signals.Junctions(run.Level).Count, live.Count(o => o.Get<TrafficLight>() is not null));
+        Assert.NotEmpty(Signals.Junctions(run.Level));
 
         var pilot = Drive(world);
 
@@ -80,6 +86,14 @@ public class RoutePlayTests
         Assert.Equal(1000, store.GetInt(SaveKeys.TotalCash));
         Assert.InRange(store.GetInt(SaveKeys.RouteBestStars(run.Level.RouteKey!)), 1, 3);
         Assert.False(gm.completeP.Child(0).Find("Next")!.ActiveSelf);
+    }
+
+    static IEnumerable<SceneObject> Live(SceneObject o)
+    {
+        if (!o.ActiveSelf) yield break;
+        yield return o;
+        for (int i = 0; i < o.ChildCount; i++)
+            foreach (var c in Live(o.Child(i))) yield return c;
     }
 
     /// <summary>Every level, written as a route file, plays to its end as a route: its scenes work outside the level's own blocks.</summary>

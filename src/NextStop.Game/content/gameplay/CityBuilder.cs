@@ -124,6 +124,12 @@ public static class CityBuilder
     /// <summary>How high the paint of a crossing's marks lies: over the road's own lines.</summary>
     const float MarkHeight = 0.02f;
 
+    /// <summary>From a crossing's centre: the middle of each road's zebra crossing, and of its stop line before it (0.45 m deep).</summary>
+    const float ZebraAt = CityGrid.RoadWidth / 2 + KerbRadius + 2.2f, StopLineMiddle = ZebraAt + 2.6f;
+
+    /// <summary>How far from a crossing's centre traffic coming in stops: the near edge of the painted stop line.</summary>
+    public const float StopLineAt = StopLineMiddle + 0.225f;
+
     /// <summary>
     /// The marks on each road into a crossing: a zebra crossing from kerb to kerb just past the corners' rounds, the
     /// stop line across the lane that comes in, and an arrow in that lane before it.
@@ -138,13 +144,12 @@ public static class CityBuilder
             // Facing along the road out of the crossing: the lane that comes in is on the left of that heading.
             var outward = new Vector3(dc, 0, dr);
             var marks = Props.Object(streets, "Crossing marks", centre, CityGrid.YawOf(outward));
-            float zebra = half + KerbRadius + 2.2f;
             for (float x = -half + 1.0f; x <= half - 0.9f; x += 1.2f)
-                Props.Draw(marks, ShapeKind.Plane, new Vector3(0.6f, 0.01f, 3.2f), Line, new Vector3(x, MarkHeight, zebra), SurfacePattern.Paint, isStatic: true);
+                Props.Draw(marks, ShapeKind.Plane, new Vector3(0.6f, 0.01f, 3.2f), Line, new Vector3(x, MarkHeight, ZebraAt), SurfacePattern.Paint, isStatic: true);
             // Traffic keeps right, so the lane that comes in lies on the heading's left (+X of the heading).
             float lane = CityGrid.LaneOffset;
-            Props.Draw(marks, ShapeKind.Plane, new Vector3(half - 0.5f, 0.01f, 0.45f), Line, new Vector3((half - 0.5f) / 2 + 0.15f, MarkHeight, zebra + 2.6f), SurfacePattern.Paint, isStatic: true);
-            Arrow(marks, new Vector3(lane, MarkHeight, zebra + 12));
+            Props.Draw(marks, ShapeKind.Plane, new Vector3(half - 0.5f, 0.01f, 0.45f), Line, new Vector3((half - 0.5f) / 2 + 0.15f, MarkHeight, StopLineMiddle), SurfacePattern.Paint, isStatic: true);
+            Arrow(marks, new Vector3(lane, MarkHeight, ZebraAt + 12));
         }
     }
 

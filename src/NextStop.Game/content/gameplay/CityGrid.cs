@@ -19,6 +19,24 @@ public static class CityGrid
 
     public static Vector3 At(GridPoint p) => new(p.Column * Block, RoadHeight, p.Row * Block);
 
+    /// <summary>Every one-block piece of street along a polyline of crossings, the way it is driven; a closed one comes back to its first crossing.</summary>
+    public static IEnumerable<(GridPoint From, GridPoint To)> Pieces(IReadOnlyList<GridPoint> points, bool closed)
+    {
+        int count = closed ? points.Count : points.Count - 1;
+        for (int i = 0; i < count; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Count];
+            int dc = Math.Sign(b.Column - a.Column), dr = Math.Sign(b.Row - a.Row);
+            for (var p = a; p != b;)
+            {
+                var q = new GridPoint(p.Column + dc, p.Row + dr);
+                yield return (p, q);
+                p = q;
+            }
+        }
+    }
+
     /// <summary>The right-hand side of a heading, seen from above (Y up, forward +Z puts the right at −X).</summary>
     public static Vector3 RightOf(Vector3 forward) => Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitY));
 

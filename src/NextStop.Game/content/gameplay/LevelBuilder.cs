@@ -165,18 +165,39 @@ public static class LevelBuilder
         return assets;
     }
 
-    /// <summary>A painted arrow on the road before each turn of the route, pointing the new way.</summary>
+    /// <summary>
+    /// A painted arrow in the bus's lane before each turn of the route, pointing the new way: a shaft along the
+    /// lane that bends towards the turn, its head at the bend's end, all of it within the lane.
+    /// </summary>
     static void TurnArrows(SceneObject root, LevelPlan plan, RoutePath path)
     {
         float along = 0;
         for (int i = 1; i + 1 < plan.Route.Length; i++)
         {
             along += Vector3.Distance(CityGrid.At(plan.Route[i - 1]), CityGrid.At(plan.Route[i]));
-            var (before, _) = path.LanePose(along - 25);
-            var next = Vector3.Normalize(CityGrid.At(plan.Route[i + 1]) - CityGrid.At(plan.Route[i]));
-            var arrow = Props.Object(root, "Turn arrow", before + new Vector3(0, 0.03f, 0), CityGrid.YawOf(next));
-            Props.Draw(arrow, ShapeKind.Box, new Vector3(0.6f, 0.02f, 4), Rgba.White, isStatic: true);
-            Props.Draw(arrow, ShapeKind.Cone, new Vector3(2, 0.02f, 2), Rgba.White, new Vector3(0, 0, 2.5f), isStatic: true);
+            var (at, _) = path.LanePose(along - TurnArrowBefore);
+            var forward = Vector3.Normalize(CityGrid.At(plan.Route[i]) - CityGrid.At(plan.Route[i - 1]));
+            var side = Vector3.Normalize(CityGrid.At(plan.Route[i + 1]) - CityGrid.At(plan.Route[i]));
+            var arrow = Props.Object(root, "Turn arrow", at + new Vector3(0, 0.03f, 0));
+            var bend = forward * 1.5f;
+            var tip = bend + side * 1.2f;
+            Stroke(arrow, Vector3.Zero, forward, 3.3f);
+            Stroke(arrow, bend + side * 0.5f, side, 1.3f);
+            foreach (float sign in new[] { -1f, 1f })
+            {
+                var back = Vector3.Normalize(side * MathF.Cos(0.66f) + forward * (sign * MathF.Sin(0.66f)));
+                Stroke(arrow, tip - back * 0.6f, back, 1.3f);
+            }
         }
+    }
+
+    /// <summary>How far before a turn's crossing its arrow is painted, m: short of the crossing's own marks.</summary>
+    public const float TurnArrowBefore = 40;
+
+    /// <summary>One stroke of road paint, 0.3 m wide, <paramref name="length"/> along <paramref name="direction"/>, its middle at <paramref name="centre"/>.</summary>
+    static void Stroke(SceneObject arrow, Vector3 centre, Vector3 direction, float length)
+    {
+        var o = Props.Object(arrow, "Stroke", centre, CityGrid.YawOf(direction));
+        Props.Draw(o, ShapeKind.Plane, new Vector3(0.3f, 0.01f, length), Rgba.White, pattern: SurfacePattern.Paint, isStatic: true);
     }
 }

@@ -73,18 +73,6 @@ public static class OncomingTraffic
     /// <summary>Every one-block piece of street along a polyline of crossings, the way it is driven.</summary>
     static void Mark(HashSet<(GridPoint, GridPoint)> into, GridPoint[] points, bool closed)
     {
-        int count = closed ? points.Length : points.Length - 1;
-        for (int i = 0; i < count; i++)
-        {
-            var a = points[i];
-            var b = points[(i + 1) % points.Length];
-            int dc = Math.Sign(b.Column - a.Column), dr = Math.Sign(b.Row - a.Row);
-            for (var p = a; p != b;)
-            {
-                var q = new GridPoint(p.Column + dc, p.Row + dr);
-                into.Add((p, q));
-                p = q;
-            }
-        }
+        foreach (var piece in CityGrid.Pieces(points, closed)) into.Add(piece);
     }
 }

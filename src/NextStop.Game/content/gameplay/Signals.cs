@@ -20,7 +20,7 @@ public static class Signals
     public const float DetectorReach = 55;
     /// <summary>Where a pole stands: on the pavement, this far out from the street's centre line.</summary>
     const float PoleAside = CityGrid.RoadWidth / 2 + 1.1f, PoleHeight = 3.4f;
-    static readonly Rgba Housing = Rgba.Hex(0x23262B), Pole = Rgba.Hex(0x5C6168), StopLineWhite = Rgba.Hex(0xF2F2F2);
+    static readonly Rgba Housing = Rgba.Hex(0x23262B), Pole = Rgba.Hex(0x5C6168);
 
     /// <summary>The crossings of the route that get lights, in driving order, with their distance along the route.</summary>
     public static IReadOnlyList<(GridPoint At, float Distance)> Junctions(LevelPlan plan)
@@ -76,15 +76,14 @@ public static class Signals
         var lamps = new Dictionary<(LightAxis, LightColour), List<Shape>>();
         foreach (var axis in new[] { LightAxis.AlongX, LightAxis.AlongZ })
             foreach (var s in new[] { LightColour.Red, LightColour.Amber, LightColour.Green }) lamps[(axis, s)] = new();
-        var light = o.Add<TrafficLight>();
-        // Each way in: its stop line, the light at the line on the right and the one across the crossing on the right.
+        // Traffic stops at the stop line painted on every road into a crossing, before its zebra.
+        var light = o.Add<TrafficLight>(l => l.StopLine = CityBuilder.StopLineAt);
+        // Each way in: the light at its stop line on the right and the one across the crossing on the right.
         foreach (var inbound in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
         {
             var axis = TrafficLight.AxisOf(inbound);
             var right = CityGrid.RightOf(inbound);
             float line = light.StopLine;
-            Props.Draw(Props.Object(o, "Stop line", -inbound * line + right * (CityGrid.RoadWidth / 4), CityGrid.YawOf(inbound)),
-                ShapeKind.Box, new Vector3(CityGrid.RoadWidth / 2 - 0.3f, 0.02f, 0.45f), StopLineWhite, new Vector3(0, 0.21f, 0), isStatic: true);
             Head(o, -inbound * (line + 0.6f) + right * PoleAside, inbound, axis, lamps);
             Head(o, inbound * (line + 0.6f) + right * PoleAside, inbound, axis, lamps);
         }

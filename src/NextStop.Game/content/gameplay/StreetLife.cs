@@ -111,18 +111,6 @@ public static class StreetLife
     /// <summary>Marks every one-block piece of street along a polyline of crossings.</summary>
     static void Mark(HashSet<(GridPoint, GridPoint)> used, GridPoint[] points, bool closed)
     {
-        int count = closed ? points.Length : points.Length - 1;
-        for (int i = 0; i < count; i++)
-        {
-            var a = points[i];
-            var b = points[(i + 1) % points.Length];
-            int dc = Math.Sign(b.Column - a.Column), dr = Math.Sign(b.Row - a.Row);
-            for (var p = a; p != b;)
-            {
-                var q = new GridPoint(p.Column + dc, p.Row + dr);
-                used.Add(Key(p, q));
-                p = q;
-            }
-        }
+        foreach (var (p, q) in CityGrid.Pieces(points, closed)) used.Add(Key(p, q));
     }
 }
