@@ -174,8 +174,9 @@ public static class SettingsScreen
         RowLabel(page, row, label);
         var button = UiKit.Button(page, $"Row{row}", "", ControlX, RowY(row), ControlW, RowH, () => { }, "OptionSlider").Colored(Row);
         if (row == 0) button.Primary();
-        slider = UiKit.Slider(button.SceneObject, "Slider", 20, 16, ControlW - 170, 22, min, max, value: get());
-        var value = UiKit.Text(button.SceneObject, "Value", "", ControlW - 140, 0, 124, RowH, ValueSize, align: TextAlign.Right, bold: true);
+        // The track ends short of the value, so a handle at the top of the scale stays clear of "100 %" at any text size.
+        slider = UiKit.Slider(button.SceneObject, "Slider", 20, 16, ControlW - 190, 22, min, max, value: get());
+        var value = UiKit.Text(button.SceneObject, "Value", "", ControlW - 146, 0, 130, RowH, ValueSize, align: TextAlign.Right, bold: true);
         value.Fit = true;
         var s = slider;
         var option = button.SceneObject.Add<OptionSlider>(o =>

@@ -32,6 +32,8 @@ public sealed class StopArrival : Behaviour
     public UiText BannerText = null!;
     public float BannerSeconds = 3.5f;
     public DrivingScore Score = null!;
+    /// <summary>The stop's volume (the bay's kerbside strip): while it waits for the bus, a bus alongside the bay but out from the kerb is told to pull in.</summary>
+    public SceneObject? Volume;
 
     /// <summary>The last arrival judged, for those who look at it.</summary>
     public StopGrade? Last { get; private set; }
@@ -39,11 +41,20 @@ public sealed class StopArrival : Behaviour
     BusVehicle? arriving;
     Collider? hull;
     float entryKmh;
-    double since, shownAt = double.NaN;
-    bool fitted;
+    double since, shownAt = double.NaN, outSince = double.NaN;
+    bool fitted, pullingIn;
 
     /// <summary>Slower than this (km/h) the bus stands; and judged at the latest this long after it came in (s).</summary>
     const float StandKmh = 0.3f, LatestSeconds = 1.2f;
+
+    /// <summary>
+    /// Where a bus is told to pull in: its front door from this far before the mark to this far past it (the painted
+    /// bay and the strip beyond its line), slower than this, and its side further out from the kerb than the strip
+    /// reaches but still in the kerb's lane.
+    /// </summary>
+    const float PullInFrom = 24, PullInTo = 13, PullInKmh = 30, StripReach = 0.8f, LaneOut = 5;
+    /// <summary>How long a bus is out from the kerb beside the bay before it is told (one pulling in already is not), s.</summary>
+    const double PullInAfter = 1.0;
 
     /// <summary>The bus has touched the bay's strip (the stop's volume tells it so).</summary>
     public void Arrive(Collider bus)
@@ -63,11 +74,56 @@ public sealed class StopArrival : Behaviour
             Judge(bus, hull!);
             arriving = null;
         }
+        PullInHint();
         if (!double.IsNaN(shownAt) && World.Clock.Time - shownAt >= BannerSeconds)
         {
             shownAt = double.NaN;
             if (ReferenceEquals(Banner.Get<StopBanner>()?.ShownBy, this)) Banner.SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// A bus beside the bay but out in the lane does not touch the strip, and nothing would say why: the banner
+    /// asks it to pull in to the kerb until it does, leaves the bay or the stop is served.
+    /// </summary>
+    void PullInHint()
+    {
+        bool outThere = Last is null && arriving is null && Volume is { ActiveInHierarchy: true } && Banner is not null && AlongsideOut();
+        if (!outThere) outSince = double.NaN;
+        else if (double.IsNaN(outSince)) outSince = World.Clock.Time;
+        bool wanted = outThere && World.Clock.Time - outSince >= PullInAfter;
+        if (wanted == pullingIn) return;
+        var banner = Banner?.Get<StopBanner>();
+        if (wanted)
+        {
+            // A grade still showing (another stop's) keeps the banner.
+            if (banner?.ShownBy is not null && Banner!.ActiveSelf) return;
+            pullingIn = true;
+            BannerText.Text = Texts.Of(World)["stop-grade.pull-in"];
+            if (banner is not null) banner.ShownBy = this;
+            Banner!.SetActive(true);
+        }
+        else
+        {
+            pullingIn = false;
+            if (banner is null || ReferenceEquals(banner.ShownBy, this)) Banner?.SetActive(false);
+            if (banner is not null && ReferenceEquals(banner.ShownBy, this)) banner.ShownBy = null;
+        }
+    }
+
+    bool AlongsideOut()
+    {
+        if (RunContext.Of(World) is not { Bus: { } bus } run || bus.Get<BusVehicle>() is not { } vehicle) return false;
+        if (MathF.Abs(vehicle.CurrentSpeed) > PullInKmh) return false;
+        var t = bus.Transform;
+        var heading = t.Forward with { Y = 0 };
+        if (heading.LengthSquared() < 1e-6f || Vector3.Dot(Vector3.Normalize(heading), Along) < 0.7f) return false;
+        float doorZ = run.BusPlan?.Doorway.Z ?? 0;
+        var door = t.TransformPoint(new Vector3(0, 0, doorZ));
+        float along = Vector3.Dot(door - Mark, Along);
+        if (along < -PullInFrom || along > PullInTo) return false;
+        float side = Vector3.Dot(Mark - door, TowardsKerb) - HalfWidth(bus);
+        return side > StripReach && side < LaneOut;
     }
 
     /// <summary>The pose the stop's sequence sets the chosen bus down at: door on the mark, side a hand's width off the kerb.</summary>
@@ -94,6 +150,7 @@ public sealed class StopArrival : Behaviour
 
     void Judge(BusVehicle bus, Collider body)
     {
+        pullingIn = false;
         var t = bus.Transform;
         var plan = RunContext.Of(World)?.BusPlan;
         var doorLocal = plan?.Doorway ?? new Vector3(-1.6f, 0, body.Size.Z / 2 - 1.6f);

@@ -51,8 +51,11 @@ public sealed class LitShader : IDisposable
     // colours lit from the vertex stage, the wall's and the glass's, and each pixel only picks one.
     // Merged scenery carries, in its second texture coordinate's y, 1 + its windows' look: the walls of what stands
     // in the city darken towards their foot, where the street's light does not reach (single shapes carry 0 there).
-    // The sky (SKY) is a quad just inside the far plane drawn after everything solid, so only the pixels where the
-    // sky shows are shaded: from the horizon's colour up to the zenith's, with a few clouds on a plane high above.
+    // The sky (SKY) is a band of rows just inside the far plane drawn after everything solid, so only the pixels
+    // where the sky shows are filled: each corner works out its colour, from the horizon's (which the sky keeps up
+    // to 14° over the horizon, where the band begins) up to the zenith's, by how high it looks, and each pixel only
+    // takes what its corners give it. The clouds are drawn the same way, a little
+    // nearer, each corner mixing the cloud's colour (the draw colour) into the sky's by its own alpha.
     const string Vertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -77,11 +80,9 @@ public sealed class LitShader : IDisposable
         uniform vec2 shadowShift;
         uniform float daylight;
         uniform vec2 fogRange;
+        uniform vec3 zenithColor;
         out vec4 fragColor;
         out float fragFog;
-        #ifdef SKY
-        out vec3 fragRay;
-        #endif
         #ifdef PATTERNS
         out vec3 fragLight;
         out vec2 fragPattern;
@@ -109,8 +110,11 @@ public sealed class LitShader : IDisposable
         void main()
         {
         #ifdef SKY
-            fragRay = vec3(matModel * vec4(vertexPosition, 1.0)) - eyePosition;
-            fragColor = vec4(1.0);
+            vec3 ray = normalize(vec3(matModel * vec4(vertexPosition, 1.0)) - eyePosition);
+            // From the horizon's colour at 14° over the horizon (SceneRenderer.SkyFromSine) to the zenith's at 40°.
+            vec3 sky = mix(skyColor, zenithColor, sqrt(clamp((ray.y - 0.2419) / 0.4009, 0.0, 1.0)));
+            // A cloud's corners mix in its colour as far as they are cloud (the band's are none of it).
+            fragColor = vec4(mix(sky, colDiffuse.rgb, vertexColor.a * colDiffuse.a), 1.0);
             fragFog = 0.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #else
@@ -176,12 +180,6 @@ public sealed class LitShader : IDisposable
     const string Fragment = """
         in vec4 fragColor;
         in float fragFog;
-        #ifdef SKY
-        in vec3 fragRay;
-        uniform vec3 zenithColor;
-        uniform float clouds;
-        uniform float daylight;
-        #endif
         #ifdef PATTERNS
         in vec3 fragLight;
         in vec2 fragPattern;
@@ -228,22 +226,7 @@ public sealed class LitShader : IDisposable
         void main()
         {
         #ifdef SKY
-            vec3 d = normalize(fragRay);
-            vec3 c = mix(skyColor, zenithColor, sqrt(clamp(d.y, 0.0, 1.0)));
-            if (clouds > 0.0 && d.y > 0.02) {
-                // A few clouds on a plane 500 m up, one at most in each 400 m square of it, made of three puffs.
-                vec2 q = d.xz / d.y * (500.0 / 400.0);
-                vec2 cell = floor(q);
-                float h = fract(sin(dot(cell, vec2(127.1, 311.7))) * 43758.5453);
-                if (h < clouds) {
-                    vec2 e = (fract(q) - 0.5 - (vec2(fract(h * 13.7), fract(h * 71.3)) * 0.2 - 0.1)) * vec2(1.0, 1.8);
-                    float r = min(length(e), min(length(e - vec2(0.13, 0.04)) * 1.2, length(e + vec2(0.12, -0.03)) * 1.3));
-                    float a = (1.0 - smoothstep(0.12, 0.26, r)) * smoothstep(0.06, 0.25, d.y);
-                    vec3 cloud = mix(vec3(0.16, 0.19, 0.3), mix(vec3(1.0, 0.99, 0.97), skyColor, 0.2), daylight);
-                    c = mix(c, cloud, a * 0.9);
-                }
-            }
-            finalColor = vec4(c, 1.0);
+            finalColor = fragColor;
         #else
             float alpha = fragColor.a;
         #ifdef PATTERNS
@@ -348,8 +331,7 @@ public sealed class LitShader : IDisposable
             Daylight = Raylib.GetShaderLocation(shader, "daylight"), Windows = Raylib.GetShaderLocation(shader, "litWindows"),
             SignColumns = Raylib.GetShaderLocation(shader, "signColumns"), SunColor = Raylib.GetShaderLocation(shader, "sunColor"),
             Shade = Raylib.GetShaderLocation(shader, "shadeColor"), Eye = Raylib.GetShaderLocation(shader, "eyePosition"),
-            ShadowShift = Raylib.GetShaderLocation(shader, "shadowShift"), Zenith = Raylib.GetShaderLocation(shader, "zenithColor"),
-            Clouds = Raylib.GetShaderLocation(shader, "clouds");
+            ShadowShift = Raylib.GetShaderLocation(shader, "shadowShift"), Zenith = Raylib.GetShaderLocation(shader, "zenithColor");
         public int Frame = -1;
         // The per-shape values it was last given, so a run of plain shapes sets them once.
         public Vector3 LastSize = new(float.NaN);
@@ -426,7 +408,6 @@ public sealed class LitShader : IDisposable
             if (p.Eye >= 0) Raylib.SetShaderValue(p.Shader, p.Eye, eye, ShaderUniformDataType.Vec3);
             if (p.ShadowShift >= 0) Raylib.SetShaderValue(p.Shader, p.ShadowShift, shadowShift, ShaderUniformDataType.Vec2);
             if (p.Zenith >= 0) Raylib.SetShaderValue(p.Shader, p.Zenith, light.Zenith, ShaderUniformDataType.Vec3);
-            if (p.Clouds >= 0) Raylib.SetShaderValue(p.Shader, p.Clouds, light.Clouds, ShaderUniformDataType.Float);
             if (p.Windows >= 0) Raylib.SetShaderValue(p.Shader, p.Windows, light.LitWindows, ShaderUniformDataType.Float);
         }
         if (p.Size >= 0 && size != p.LastSize)

@@ -17,6 +17,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly LitShader shader;
     readonly Mesh[] units, farUnits;
+    readonly Mesh skyBand = SkyBand(), cloud = CloudDisc();
     Material material;
     readonly Texture2D plainTexture;
     readonly SignTextures signs = new();
@@ -43,7 +44,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public Material Material => material;
     public LitShader Shader => shader;
 
-    /// <summary>Past this distance from the camera a round shape is drawn at its coarse level of detail (at the highest scenery detail).</summary>
+    /// <summary>
+    /// Past this distance from the camera a round shape is drawn at its coarse level of detail, and a square of
+    /// scenery without its fine details (by the distance along the ground to the nearest point of the square's box),
+    /// at the highest scenery detail.
+    /// </summary>
     public const float DetailDistance = 60;
 
     /// <summary>The player's scenery detail, 0 (low) to 2 (high): the lower, the nearer round shapes turn coarse.</summary>
@@ -232,7 +237,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < dynamic.Count; i++)
             if (dynamic[i].DrawMaterial.Color.A == 255 && !(hides && cam.Hides(dynamic[i].SceneObject))) DrawShape(dynamic[i], sees, c3.Position, into);
         // The sky where nothing solid stands in front of it: the depth test turns its other pixels away unshaded.
-        if (DrawSky) DrawSkyQuad(c3, cam, view, into);
+        // The clouds first, a little nearer than the sky's band, so the band's pixels behind them are turned away.
+        if (DrawSky)
+        {
+            DrawClouds(light, c3, sees, Math.Max(cam.Near + 1, cam.Far), into);
+            DrawSkyQuad(c3, cam, view, into);
+        }
         Rlgl.EnableColorBlend();
         // See-through shapes last, so what lies behind them is already drawn: the scenery's in the scene's order.
         if (BatchStatic)
@@ -256,38 +266,195 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The sky's quad: square to the view just inside the far plane (where everything has faded into the
-    /// horizon's colour), a little larger than the picture there.
+    /// horizon's colour), from a little under the horizon to a little over the top of the picture. Below the horizon
+    /// the sky is the horizon's colour the window was cleared to, so the quad leaves those pixels alone.
     /// </summary>
     void DrawSkyQuad(Camera3D c3, Camera cam, Rectangle view, DrawList into)
     {
-        var matrix = SkyMatrix(c3, cam.FieldOfView, view.Width / Math.Max(1, view.Height), Math.Max(cam.Near + 1, cam.Far));
+        if (SkyMatrix(c3, cam.FieldOfView, view.Width / Math.Max(1, view.Height), Math.Max(cam.Near + 1, cam.Far)) is not { } matrix) return;
         material.Shader = shader.Use(LitShader.Sky, Vector3.Zero, Vector2.Zero, 0);
-        SetColor(Color.White);
-        var mesh = units[(int)ShapeKind.Plane];
+        // No cloud's colour in it: the band is the sky's gradient alone.
+        var none = new Color(255, 255, 255, 0);
+        SetColor(none);
         var drawn = Matrix4x4.Transpose(matrix);
-        Raylib.DrawMesh(mesh, material, drawn);
-        into.Add(mesh, drawn, Color.White, Vector3.Zero, Vector2.Zero, 0, LitShader.Sky, false);
+        Raylib.DrawMesh(skyBand, material, drawn);
+        into.Add(skyBand, drawn, none, Vector3.Zero, Vector2.Zero, 0, LitShader.Sky, false);
         DrawCalls++;
     }
 
+    /// <summary>Rows of the sky's band: enough that its corners' colours follow the gradient's curve near the horizon.</summary>
+    const int SkyRows = 12;
+
+    /// <summary>The unit plane (facing +Y) in <see cref="SkyRows"/> rows along Z, for the sky to colour at each row's corners.</summary>
+    static Mesh SkyBand() => GpuMesh.Create(2 * (SkyRows + 1), 6 * SkyRows, (p, n, uv, kind, c, idx) =>
+    {
+        for (int r = 0; r <= SkyRows; r++)
+        {
+            float z = -0.5f + r / (float)SkyRows;
+            p[2 * r] = new Vector3(-0.5f, 0, z);
+            p[2 * r + 1] = new Vector3(0.5f, 0, z);
+        }
+        n.Fill(Vector3.UnitY);
+        uv.Clear();
+        kind.Clear();
+        c.Fill(Color.White);
+        for (int r = 0; r < SkyRows; r++)
+        {
+            // Counter-clockwise seen from +Y.
+            int a = 2 * r, b = a + 1, d = a + 2, e = a + 3;
+            idx[6 * r] = (ushort)a; idx[6 * r + 1] = (ushort)d; idx[6 * r + 2] = (ushort)b;
+            idx[6 * r + 3] = (ushort)b; idx[6 * r + 4] = (ushort)d; idx[6 * r + 5] = (ushort)e;
+        }
+    });
+
+    /// <summary>
+    /// The clouds: soft white puffs (grey at night) over the sky just in front of its band, a few of them by the
+    /// look's share of cloud, each fixed in the sky (by its bearing and height) however far the eye travels. Each is
+    /// a disc whose corners take the sky's own colour at its rim and the cloud's inside it, so its edge fades into
+    /// the sky with nothing blended and no work for its pixels.
+    /// </summary>
+    void DrawClouds(in FrameLight light, Camera3D c3, ViewVolume sees, float far, DrawList into)
+    {
+        int count = Math.Min(Clouds.Length, (int)MathF.Round(light.Clouds * Clouds.Length));
+        if (count == 0) return;
+        float distance = far * 0.95f;
+        var tint = Vector3.Lerp(new Vector3(0.16f, 0.19f, 0.3f), Vector3.Lerp(Vector3.One, light.Sky, 0.2f), light.Daylight);
+        var color = new Color((byte)(tint.X * 255), (byte)(tint.Y * 255), (byte)(tint.Z * 255), (byte)215);
+        material.Shader = shader.Use(LitShader.Sky, Vector3.Zero, Vector2.Zero, 0);
+        SetColor(color);
+        for (int i = 0; i < count; i++)
+        {
+            var (dir, width, height) = Clouds[i];
+            var at = c3.Position + dir * distance;
+            float w = width * distance, h = height * distance;
+            if (!sees.Sphere(at, w / 2)) continue;
+            var right = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY));
+            var up = Vector3.Cross(right, dir);
+            // The disc's face (+Y) towards the eye, its X across the sky and its Z up it.
+            // The disc's depth as a hundredth of its distance: its rim lies that far behind its middle.
+            var x = right * w;
+            var y = -dir * (distance * 0.01f);
+            var z = up * h;
+            if (Vector3.Dot(Vector3.Cross(x, y), z) < 0) z = -z;
+            var drawn = Matrix4x4.Transpose(new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, at.X, at.Y, at.Z, 1));
+            Raylib.DrawMesh(cloud, material, drawn);
+            into.Add(cloud, drawn, color, Vector3.Zero, Vector2.Zero, 0, LitShader.Sky, false);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>Corners round a cloud's disc.</summary>
+    const int CloudSides = 14;
+
+    /// <summary>
+    /// A cloud's disc on the unit plane (facing +Y): its middle and an inner ring all cloud (alpha 1), its rim all
+    /// sky (alpha 0). The rings lie a little behind the middle (−Y), so where two puffs overlap the body of either
+    /// stands in front of the other's fading rim.
+    /// </summary>
+    static Mesh CloudDisc() => GpuMesh.Create(1 + 2 * CloudSides, 9 * CloudSides, (p, n, uv, kind, c, idx) =>
+    {
+        p[0] = Vector3.Zero;
+        c[0] = Color.White;
+        for (int i = 0; i < CloudSides; i++)
+        {
+            float a = i * MathF.Tau / CloudSides;
+            p[1 + i] = new Vector3(MathF.Cos(a) * 0.3f, -0.2f, MathF.Sin(a) * 0.3f);
+            p[1 + CloudSides + i] = new Vector3(MathF.Cos(a) * 0.5f, -1, MathF.Sin(a) * 0.5f);
+            c[1 + i] = Color.White;
+            c[1 + CloudSides + i] = new Color(255, 255, 255, 0);
+        }
+        n.Fill(Vector3.UnitY);
+        uv.Clear();
+        kind.Clear();
+        int k = 0;
+        void Triangle(Span<ushort> idx, Span<Vector3> p, int a, int b, int d)
+        {
+            // Counter-clockwise seen from +Y, whichever way round the corners came.
+            if (Vector3.Cross(p[b] - p[a], p[d] - p[a]).Y < 0) (b, d) = (d, b);
+            idx[k++] = (ushort)a; idx[k++] = (ushort)b; idx[k++] = (ushort)d;
+        }
+        for (int i = 0; i < CloudSides; i++)
+        {
+            int j = (i + 1) % CloudSides;
+            Triangle(idx, p, 0, 1 + i, 1 + j);
+            Triangle(idx, p, 1 + i, 1 + CloudSides + i, 1 + CloudSides + j);
+            Triangle(idx, p, 1 + i, 1 + CloudSides + j, 1 + j);
+        }
+    });
+
+    /// <summary>
+    /// The puffs of the clouds, in the order they come as the share of cloud grows: the way to each (a unit vector,
+    /// 5° to 32° over the horizon) and its width and height as shares of its distance. Two puffs side by side make
+    /// most clouds.
+    /// </summary>
+    static readonly (Vector3 Direction, float Width, float Height)[] Clouds = MakeClouds();
+
+    static (Vector3, float, float)[] MakeClouds()
+    {
+        var random = new Random(24);
+        var clouds = new List<(Vector3, float, float)>();
+        for (int i = 0; i < 24; i++)
+        {
+            float bearing = (i * 137.5f + random.NextSingle() * 40) * MathF.PI / 180, rise = (5 + random.NextSingle() * 27) * MathF.PI / 180;
+            float width = 0.16f + random.NextSingle() * 0.14f, height = width * (0.32f + random.NextSingle() * 0.12f);
+            for (int puff = 0; puff < 2; puff++)
+            {
+                float b = bearing + (puff == 0 ? 0 : width * 0.45f), r = rise + (puff == 0 ? 0 : height * 0.25f);
+                float s = puff == 0 ? 1 : 0.7f;
+                clouds.Add((new Vector3(MathF.Sin(b) * MathF.Cos(r), MathF.Sin(r), MathF.Cos(b) * MathF.Cos(r)), width * s, height * s));
+            }
+        }
+        return [.. clouds];
+    }
+
+    /// <summary>
+    /// The sine of how high over the horizon the sky's gradient begins: under it the sky is the horizon's colour the
+    /// window is cleared to, so the band leaves those rows alone (mostly hidden behind the city's walls, and each of
+    /// the band's pixels costs as much turned away as drawn). The lit shader's sky starts its gradient at the same
+    /// height.
+    /// </summary>
+    public const float SkyFromSine = 0.2419f;
+
     /// <summary>
     /// Where the unit plane lies to be the sky of a view (row-vector): across the view at 97 % of its reach, its face
-    /// (the plane's +Y) towards the eye, turned so it faces the eye whichever way the view's axes run.
+    /// (the plane's +Y) towards the eye, reaching down only to just under where the gradient begins
+    /// (<see cref="SkyFromSine"/>); null when the picture shows none of it.
     /// </summary>
-    public static Matrix4x4 SkyMatrix(Camera3D c3, float fieldOfView, float aspect, float far)
+    public static Matrix4x4? SkyMatrix(Camera3D c3, float fieldOfView, float aspect, float far)
     {
         var forward = Vector3.Normalize(c3.Target - c3.Position);
         var right = Vector3.Cross(forward, c3.Up);
         right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : Vector3.UnitX;
         var up = Vector3.Cross(right, forward);
-        float distance = far * 0.97f, high = distance * MathF.Tan(fieldOfView * MathF.PI / 360f) * 1.1f, wide = high * aspect;
+        float distance = far * 0.97f, high = distance * MathF.Tan(fieldOfView * MathF.PI / 360f) * 1.05f, wide = high * aspect * 1.05f;
+        float bottom = -high;
+        // None when even the top corners of the picture look down at the ground (the view from above).
+        if (forward.Y * distance + up.Y * high + MathF.Abs(right.Y) * wide <= 0) return null;
+        if (up.Y > 0.02f)
+        {
+            // Along the quad's lower edge a ray looks highest at its middle and lowest at a corner (on a level view):
+            // the lowest of the three rows where they meet the gradient's start, a little under it, begins the quad.
+            float start = MathF.Min(RowAt(0), MathF.Min(RowAt(-wide), RowAt(wide)));
+            bottom = MathF.Max(bottom, start - 0.03f * high);
+            if (bottom >= high) return null;
+        }
         var x = right * (2 * wide);
         var y = -forward;
-        var z = up * (2 * high);
+        var z = up * (high - bottom);
         // The plane's triangles wind round +Y; with the axes the other way about it would face away and be culled.
         if (Vector3.Dot(Vector3.Cross(x, y), z) < 0) z = -z;
-        var at = c3.Position + forward * distance;
+        var at = c3.Position + forward * distance + up * ((high + bottom) / 2);
         return new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, at.X, at.Y, at.Z, 1);
+
+        // How far up the quad the ray across it at u looks as high as the gradient's start (a few steps suffice:
+        // the ray's length changes little with it).
+        float RowAt(float u)
+        {
+            float v = 0;
+            for (int i = 0; i < 4; i++)
+                v = (SkyFromSine * MathF.Sqrt(distance * distance + u * u + v * v) - forward.Y * distance - right.Y * u) / up.Y;
+            return v;
+        }
     }
 
     /// <summary>Hands what is drawn so far to the raster threads (<see cref="RasterHandOver"/>), and notes where for a replay.</summary>
@@ -318,7 +485,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawChunk(StaticBatches.Chunk chunk, Vector3 eye, Vector3 forward, DrawList into)
     {
-        var mesh = Vector3.Distance(chunk.Center, eye) - chunk.Radius > CoarseBeyond ? chunk.Far : chunk.Mesh;
+        var mesh = Nearest(chunk, eye) > CoarseBeyond ? chunk.Far : chunk.Mesh;
         int mask = MaskFor(chunk.Patterns, Deepest(chunk, eye, forward));
         material.Shader = shader.Use(mask, Vector3.Zero, Vector2.Zero, 0);
         SetColor(Color.White);
@@ -326,6 +493,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         into.Add(mesh, Matrix4x4.Identity, Color.White, Vector3.Zero, Vector2.Zero, 0, mask, chunk.SeeThrough);
         DrawCalls++;
     }
+
+    /// <summary>
+    /// How far the eye is, along the ground, from the nearest point of the box round a chunk (from its sphere where
+    /// it has no box): a view from high over the streets still sees the squares under it in full.
+    /// </summary>
+    public static float Nearest(StaticBatches.Chunk chunk, Vector3 eye) =>
+        chunk.Extent == Vector3.Zero ? Vector3.Distance(chunk.Center, eye) - chunk.Radius
+            : Vector2.Max(new Vector2(MathF.Abs(eye.X - chunk.Center.X) - chunk.Extent.X, MathF.Abs(eye.Z - chunk.Center.Z) - chunk.Extent.Z), Vector2.Zero).Length();
 
     /// <summary>Black bars where the window is wider or taller than the 16:9 view.</summary>
     static void Letterbox(Rectangle view)
@@ -481,6 +656,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var k in Enum.GetValues<ShapeKind>())
             if (ShapeGeometry.HasFarLevel(k)) Raylib.UnloadMesh(farUnits[(int)k]);
         foreach (var m in units) Raylib.UnloadMesh(m);
+        Raylib.UnloadMesh(skyBand);
+        Raylib.UnloadMesh(cloud);
         shader.Dispose();
     }
 }

@@ -168,7 +168,8 @@ public sealed class StaticBatches : IDisposable
 
     /// <summary>
     /// One chunk's shapes as meshes, more than one where they pass a mesh's vertex limit; each mesh twice when
-    /// it holds round shapes: at full detail and at the coarse level for when the camera is far from it.
+    /// it holds round shapes or fine details: at full detail, and at the coarse level without the details for when
+    /// the camera is far from it.
     /// </summary>
     static void BuildChunks(List<(Shape Shape, Matrix4x4 M)> list, List<Chunk> into, bool seeThrough)
     {
@@ -182,7 +183,7 @@ public sealed class StaticBatches : IDisposable
                 var g = ShapeGeometry.Of(list[end].Shape.Kind);
                 if (vertices + g.VertexCount > GpuMesh.MaxVertices) break;
                 vertices += g.VertexCount;
-                round |= ShapeGeometry.HasFarLevel(list[end].Shape.Kind);
+                round |= ShapeGeometry.HasFarLevel(list[end].Shape.Kind) || list[end].Shape.Fine;
                 patterns |= LitShader.MeshBit(ShapeGeometry.PatternKind(list[end].Shape.DrawMaterial.Pattern));
                 end++;
             }
@@ -219,6 +220,7 @@ public sealed class StaticBatches : IDisposable
         for (int k = from; k < to; k++)
         {
             var (s, m) = list[k];
+            if (far && s.Fine) continue;
             var g = far ? ShapeGeometry.Far(s.Kind) : ShapeGeometry.Of(s.Kind);
             Matrix4x4.Invert(m, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);

@@ -56,22 +56,30 @@ public class StopBayTests
     static bool Stopping(GamePlayRun run) => run.Running.Contains(nameof(GameManager.BusPickPointDoorOpen));
 
     [Theory]
-    [InlineData(-3.5f)] // the oncoming lane
-    [InlineData(3.5f)]  // the middle of its own lane, past the bay
-    public void A_bus_that_has_not_pulled_in_to_the_kerb_drives_past_the_bay(float aside)
+    [InlineData(-3.5f, false)] // the oncoming lane
+    [InlineData(3.5f, true)]   // the middle of its own lane, past the bay: told to pull in while beside it
+    public void A_bus_that_has_not_pulled_in_to_the_kerb_drives_past_the_bay(float aside, bool toldToPullIn)
     {
         var (run, path, door) = AtTheStop();
         float half = BusCatalog.At(0).Length / 2;
+        var banner = run.Gm.UI.Parent!.Find("StopGrade")!;
+        var words = banner.Find("Text")!.Require<UiText>();
+        string pullIn = new NextStop.Game.Text.Texts(NextStop.Game.Text.Language.En)["stop-grade.pull-in"];
+        bool told = false;
         Roll(run, path, door - 20, aside, 12);
         for (int f = 0; f < 60 * 20 && !Stopping(run); f++)
         {
             // Held straight and at its pace along the street, past the bay and beyond.
             run.World.Input.ScriptedDrive = (run.Bus.Require<BusVehicle>().CurrentSpeed < 12 ? 0.5f : 0, 0);
             run.Frames(1);
+            told |= banner.ActiveInHierarchy && words.Text == pullIn;
         }
         Assert.False(Stopping(run));
         Assert.True(path.DistanceOf(run.Bus.Transform.Position) - half > door + StopBays.DoorToFront + StopBays.StripLength);
         Assert.Equal(1, run.Volumes("PickCharactersA"));
+        Assert.Equal(toldToPullIn, told);
+        // Gone past the bay, nothing is asked of it any more.
+        Assert.False(banner.ActiveInHierarchy);
     }
 
     [Theory]

@@ -58,9 +58,11 @@ internal sealed class HouseAdOverlay
             (b.Normal, b.Hover, b.Pressed) = (BannerColor, BannerHover, BannerPressed);
         });
         bool strip = h < 100;
-        Label(o, "Tag", words.Tag(), 4, 2, 60, 16, 12, Gold, TextAlign.Left);
-        Label(o, "Title", look.HouseTitle, 0, strip ? 4 : 70, w, strip ? 24 : 40, strip ? 20 : 30, Rgba.White, bold: true);
-        Label(o, "Text", look.HouseText, 10, strip ? 28 : 120, w - 20, strip ? 18 : 60, strip ? 13 : 18, Rgba.White);
+        // A banner is the network's creative at the network's size: the player's text size leaves its words as they are,
+        // or the title grows into the tag in its corner.
+        Label(o, "Tag", words.Tag(), 4, 2, 60, 16, 12, Gold, TextAlign.Left).Fixed = true;
+        Label(o, "Title", look.HouseTitle, 0, strip ? 4 : 70, w, strip ? 24 : 40, strip ? 20 : 30, Rgba.White, bold: true).Fixed = true;
+        Label(o, "Text", look.HouseText, 10, strip ? 28 : 120, w - 20, strip ? 18 : 60, strip ? 13 : 18, Rgba.White).Fixed = true;
         if (!strip)
         {
             var icon = Rect(o, "Icon", w / 2 - 24, 18, 48, 48);

@@ -54,6 +54,11 @@ public sealed class Shape : Component
     public Vector3 Size = Vector3.One;
     public Vector3 Offset;
     public bool IsStatic;
+    /// <summary>
+    /// A small detail of the scenery (a door, a sign plate, an awning, what stands on a roof, paint on a crossing):
+    /// merged with the rest of its square, it is drawn only while the square is near the camera.
+    /// </summary>
+    public bool Fine;
     public Material SharedMaterial;
 
     public Shape() => SharedMaterial = new();

@@ -145,10 +145,10 @@ public static class CityBuilder
             var outward = new Vector3(dc, 0, dr);
             var marks = Props.Object(streets, "Crossing marks", centre, CityGrid.YawOf(outward));
             for (float x = -half + 1.0f; x <= half - 0.9f; x += 1.2f)
-                Props.Draw(marks, ShapeKind.Plane, new Vector3(0.6f, 0.01f, 3.2f), Line, new Vector3(x, MarkHeight, ZebraAt), SurfacePattern.Paint, isStatic: true);
+                Props.Draw(marks, ShapeKind.Plane, new Vector3(0.6f, 0.01f, 3.2f), Line, new Vector3(x, MarkHeight, ZebraAt), SurfacePattern.Paint, isStatic: true).Fine = true;
             // Traffic keeps right, so the lane that comes in lies on the heading's left (+X of the heading).
             float lane = CityGrid.LaneOffset;
-            Props.Draw(marks, ShapeKind.Plane, new Vector3(half - 0.5f, 0.01f, 0.45f), Line, new Vector3((half - 0.5f) / 2 + 0.15f, MarkHeight, StopLineMiddle), SurfacePattern.Paint, isStatic: true);
+            Props.Draw(marks, ShapeKind.Plane, new Vector3(half - 0.5f, 0.01f, 0.45f), Line, new Vector3((half - 0.5f) / 2 + 0.15f, MarkHeight, StopLineMiddle), SurfacePattern.Paint, isStatic: true).Fine = true;
             Arrow(marks, new Vector3(lane, MarkHeight, ZebraAt + 12));
         }
     }
@@ -156,11 +156,11 @@ public static class CityBuilder
     /// <summary>An arrow painted in a lane, pointing along the lane's traffic (−Z of its object): its shaft and the two strokes of its head.</summary>
     static void Arrow(SceneObject marks, Vector3 at)
     {
-        Props.Draw(marks, ShapeKind.Plane, new Vector3(0.3f, 0.01f, 3.4f), Line, at + new Vector3(0, 0, 0.6f), SurfacePattern.Paint, isStatic: true);
+        Props.Draw(marks, ShapeKind.Plane, new Vector3(0.3f, 0.01f, 3.4f), Line, at + new Vector3(0, 0, 0.6f), SurfacePattern.Paint, isStatic: true).Fine = true;
         foreach (float side in new[] { -1f, 1f })
         {
             var stroke = Props.Object(marks, "Arrow head", at + new Vector3(side * 0.42f, 0, -1.35f), side * 38f);
-            Props.Draw(stroke, ShapeKind.Plane, new Vector3(0.3f, 0.01f, 1.5f), Line, isStatic: true, pattern: SurfacePattern.Paint);
+            Props.Draw(stroke, ShapeKind.Plane, new Vector3(0.3f, 0.01f, 1.5f), Line, isStatic: true, pattern: SurfacePattern.Paint).Fine = true;
         }
     }
 
@@ -197,11 +197,12 @@ public static class CityBuilder
             float z = (i < 3 ? -1 : 1) * (inner / 2 - 6 - depth / 2);
             var size = new Vector3(lot - 3, height, depth);
             var facade = Facades[h % Facades.Length];
-            var building = Props.Block(buildings, "Building", new Vector3(x, 0.15f, z), size, facade, SurfacePattern.Windows, solid: true);
-            building.Require<Shape>().SharedMaterial.Variant = h / 11 % 4;
-            // The street is beyond the lot's outer side.
+            // The shop front and the roof are drawn before the walls they stand in front of and on, so the walls'
+            // pixels they cover are turned away by the depth test instead of being shaded twice.
+            var building = Props.Object(buildings, "Building", new Vector3(x, 0.15f, z));
             ShopFront(building, size, i < 3 ? -1 : 1, h);
             RoofTop(building, size, facade, h);
+            Walls(building, size, facade, h / 11 % 4);
         }
         // Every fourth block raises a tower from its courtyard, so the skyline is not one even height.
         int tower = Props.StableHash($"{c}:{r}:tower");
@@ -209,18 +210,26 @@ public static class CityBuilder
         {
             var size = new Vector3(22, 60 + tower % 40, 22);
             var facade = Facades[tower % Facades.Length];
-            var t = Props.Block(buildings, "Tower", new Vector3(0, 0.15f, 0), size, facade, SurfacePattern.Windows, solid: true);
-            t.Require<Shape>().SharedMaterial.Variant = 1 + tower / 5 % 3;
+            var t = Props.Object(buildings, "Tower", new Vector3(0, 0.15f, 0));
             RoofTop(t, size, facade, tower);
+            Walls(t, size, facade, 1 + tower / 5 % 3);
         }
         for (int i = 0; i < 4; i++)
             Props.Tree(block, "Tree", new Vector3((i % 2 == 0 ? -1 : 1) * (inner / 2 - 2.5f), 0.15f, (i < 2 ? -1 : 1) * 20f), 6);
     }
 
+    /// <summary>A building's walls, solid, with windows of the given look (<see cref="Material.Variant"/>).</summary>
+    static void Walls(SceneObject building, Vector3 size, Rgba facade, int windows)
+    {
+        Props.Draw(building, ShapeKind.Box, size, facade, new Vector3(0, size.Y / 2, 0), SurfacePattern.Windows, isStatic: true).SharedMaterial.Variant = windows;
+        building.AddComponent(new Collider { Center = new Vector3(0, size.Y / 2, 0), Size = size });
+    }
+
     /// <summary>
     /// The ground floor of a city building, on its street side (<paramref name="side"/>, −1 or +1 along Z): a shop
     /// front of large glass in its frame, lit in the evening, a door, a sign plate over it and, at most shops, an
-    /// awning over the pavement.
+    /// awning over the pavement. All of it is fine detail, drawn near the camera only: farther off the walls' own
+    /// windows reach down to the pavement.
     /// </summary>
     static void ShopFront(SceneObject building, Vector3 size, float side, int h)
     {
@@ -228,34 +237,42 @@ public static class CityBuilder
         const float tall = 3.8f;
         var front = Props.Draw(building, ShapeKind.Box, new Vector3(width, tall, 0.3f), ShopFrames[h % ShopFrames.Length], new Vector3(0, tall / 2, face + side * 0.15f),
             SurfacePattern.Windows, isStatic: true);
+        front.Fine = true;
         // The glass rows start at the pavement, and its first pane at the front's left end.
         front.SharedMaterial.TextureOffset = new Vector2(width / 2, tall / 2);
         front.SharedMaterial.Variant = Material.ShopWindows;
         float doorAt = (h / 3 % 3 - 1) * width / 3;
-        Props.Draw(building, ShapeKind.Box, new Vector3(1.3f, 2.5f, 0.34f), Door, new Vector3(doorAt, 1.25f, face + side * 0.16f), isStatic: true);
+        Props.Draw(building, ShapeKind.Box, new Vector3(1.3f, 2.5f, 0.34f), Door, new Vector3(doorAt, 1.25f, face + side * 0.16f), isStatic: true).Fine = true;
         Props.Draw(building, ShapeKind.Box, new Vector3(MathF.Min(width * 0.55f, 14), 0.8f, 0.14f), SignPlates[h / 7 % SignPlates.Length],
-            new Vector3(-doorAt * 0.5f, tall + 0.55f, face + side * 0.07f), isStatic: true);
+            new Vector3(-doorAt * 0.5f, tall + 0.55f, face + side * 0.07f), isStatic: true).Fine = true;
         if (h % 5 == 4) return;
         // The awning slopes down and out over the pavement from just under the sign.
         var awning = Props.Object(building, "Awning", new Vector3(0, tall + 0.1f, face + side * 1.05f));
         awning.Transform.LocalRotation = Transform.FromEuler(side * 16, 0, 0);
-        Props.Draw(awning, ShapeKind.Box, new Vector3(width - 0.8f, 0.1f, 1.9f), Awnings[h / 5 % Awnings.Length], isStatic: true);
+        Props.Draw(awning, ShapeKind.Box, new Vector3(width - 0.8f, 0.1f, 1.9f), Awnings[h / 5 % Awnings.Length], isStatic: true).Fine = true;
     }
 
     /// <summary>
-    /// A flat roof: a parapet round its edge a shade darker than the walls, the roof inside it in a roof colour, and
-    /// on most roofs a box or two (a stair head, the plant).
+    /// A flat roof: a roof colour of its own over the walls' top, a parapet round its edge a shade darker than the
+    /// walls, and on most roofs a box or two (a stair head, the plant). The roof's colour is drawn at every distance;
+    /// the parapet and the boxes are fine detail, drawn near the camera only.
     /// </summary>
     static void RoofTop(SceneObject building, Vector3 size, Rgba facade, int h)
     {
+        Props.Draw(building, ShapeKind.Box, new Vector3(size.X - 0.1f, 0.1f, size.Z - 0.1f), Roofs[h / 13 % Roofs.Length], new Vector3(0, size.Y + 0.05f, 0), isStatic: true);
         var rim = new Rgba((byte)(facade.R * 0.78f), (byte)(facade.G * 0.78f), (byte)(facade.B * 0.78f));
-        Props.Draw(building, ShapeKind.Box, new Vector3(size.X + 0.5f, 0.9f, size.Z + 0.5f), rim, new Vector3(0, size.Y + 0.1f, 0), isStatic: true);
-        Props.Draw(building, ShapeKind.Box, new Vector3(size.X - 1.0f, 0.1f, size.Z - 1.0f), Roofs[h / 13 % Roofs.Length], new Vector3(0, size.Y + 0.52f, 0), isStatic: true);
+        const float thick = 0.35f, tall = 0.9f, over = 0.25f;
+        float y = size.Y + 0.1f, outX = size.X / 2 + over - thick / 2, outZ = size.Z / 2 + over - thick / 2;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Props.Draw(building, ShapeKind.Box, new Vector3(size.X + 2 * over, tall, thick), rim, new Vector3(0, y, side * outZ), isStatic: true).Fine = true;
+            Props.Draw(building, ShapeKind.Box, new Vector3(thick, tall, size.Z + 2 * over - 2 * thick), rim, new Vector3(side * outX, y, 0), isStatic: true).Fine = true;
+        }
         if (h % 3 == 0)
-            Props.Block(building, "Roof", new Vector3(size.X * 0.18f, size.Y + 0.5f, -size.Z * 0.12f), new Vector3(size.X * 0.35f, 2.5f, size.Z * 0.3f), RoofBox)
-                .Add<SceneryDetail>();
+            Props.Block(building, "Roof", new Vector3(size.X * 0.18f, size.Y + 0.1f, -size.Z * 0.12f), new Vector3(size.X * 0.35f, 2.5f, size.Z * 0.3f), RoofBox)
+                .Add<SceneryDetail>().SceneObject.Require<Shape>().Fine = true;
         if (h % 4 != 1)
-            Props.Draw(building, ShapeKind.Box, new Vector3(2.2f, 1.4f, 3.0f), Rgba.Hex(0xB8BCC2), new Vector3(-size.X * 0.25f, size.Y + 1.2f, size.Z * 0.2f), isStatic: true);
+            Props.Draw(building, ShapeKind.Box, new Vector3(2.2f, 1.4f, 3.0f), Rgba.Hex(0xB8BCC2), new Vector3(-size.X * 0.25f, size.Y + 0.8f, size.Z * 0.2f), isStatic: true).Fine = true;
     }
 
     /// <summary>
@@ -271,23 +288,32 @@ public static class CityBuilder
 
     /// <summary>
     /// A block's pavement with its corners rounded at <see cref="KerbRadius"/>: two slabs across each other and a
-    /// round slab in each corner, all of one colour and height, so they read as one.
+    /// round slab in each corner, all of one colour and height, so they read as one, edged with kerbstones.
     /// </summary>
     static void RoundedPavement(SceneObject block, float inner)
     {
         var pavement = Props.Object(block, "Pavement", Vector3.Zero);
         float y = PavementTop - PavementDepth / 2, cut = inner - 2 * KerbRadius;
-        // The kerbstones: the slab's edge and a band along its top in a lighter stone, the pavement's own slabs a
-        // centimetre over them inside it.
-        Props.Draw(pavement, ShapeKind.Box, new Vector3(inner, PavementDepth, cut), Kerbstone, new Vector3(0, y, 0), isStatic: true);
-        Props.Draw(pavement, ShapeKind.Box, new Vector3(cut, PavementDepth, inner), Kerbstone, new Vector3(0, y, 0), isStatic: true);
+        Props.Draw(pavement, ShapeKind.Box, new Vector3(inner, PavementDepth, cut), Pavement, new Vector3(0, y, 0), isStatic: true);
+        Props.Draw(pavement, ShapeKind.Box, new Vector3(cut, PavementDepth, inner), Pavement, new Vector3(0, y, 0), isStatic: true);
+        // The kerbstones, in a lighter stone: a band along each straight edge, a centimetre proud of the slab so it
+        // covers the slab's edge and the strip of its top; round each corner a kerbstone round with the pavement's
+        // own round a centimetre over it, inside the band. Only the corners are drawn one layer over another. Far off,
+        // where the band would be thinner than a pixel, the kerbstones are left out and the slabs' own rounds show.
+        float band = KerbBand, proud = 0.01f, high = PavementDepth + 2 * proud;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float edge = side * (inner / 2 - band / 2 + proud);
+            Props.Draw(pavement, ShapeKind.Box, new Vector3(band + 2 * proud, high, cut), Kerbstone, new Vector3(edge, y, 0), isStatic: true).Fine = true;
+            Props.Draw(pavement, ShapeKind.Box, new Vector3(cut, high, band + 2 * proud), Kerbstone, new Vector3(0, y, edge), isStatic: true).Fine = true;
+        }
         foreach (var c in CornerCentres(inner))
-            Props.Draw(pavement, ShapeKind.Cylinder, new Vector3(2 * KerbRadius, PavementDepth, 2 * KerbRadius), Kerbstone, c + new Vector3(0, y, 0), isStatic: true);
-        float band = 2 * KerbBand, top = PavementTop + 0.01f - 0.05f;
-        Props.Draw(pavement, ShapeKind.Box, new Vector3(inner - band, 0.1f, cut), Pavement, new Vector3(0, top, 0), isStatic: true);
-        Props.Draw(pavement, ShapeKind.Box, new Vector3(cut, 0.1f, inner - band), Pavement, new Vector3(0, top, 0), isStatic: true);
-        foreach (var c in CornerCentres(inner))
-            Props.Draw(pavement, ShapeKind.Cylinder, new Vector3(2 * KerbRadius - band, 0.1f, 2 * KerbRadius - band), Pavement, c + new Vector3(0, top, 0), isStatic: true);
+        {
+            Props.Draw(pavement, ShapeKind.Cylinder, new Vector3(2 * KerbRadius, PavementDepth, 2 * KerbRadius), Pavement, c + new Vector3(0, y, 0), isStatic: true);
+            Props.Draw(pavement, ShapeKind.Cylinder, new Vector3(2 * KerbRadius + 2 * proud, high, 2 * KerbRadius + 2 * proud), Kerbstone, c + new Vector3(0, y, 0), isStatic: true).Fine = true;
+            Props.Draw(pavement, ShapeKind.Cylinder, new Vector3(2 * (KerbRadius - band), 0.1f, 2 * (KerbRadius - band)), Pavement,
+                c + new Vector3(0, PavementTop + 2 * proud - 0.05f, 0), isStatic: true).Fine = true;
+        }
     }
 
     /// <summary>Centres of the four corner rounds of a block, from its centre.</summary>

@@ -128,7 +128,7 @@ public static class Props
             new Vector3(0, height * 0.225f, 0), isStatic: true);
         Draw(Object(o, "Crown", Vector3.Zero), ShapeKind.Sphere, new Vector3(height * 0.55f), Rgba.Hex(0x3E8E41),
             new Vector3(0, height * 0.7f, 0), isStatic: true);
-        Shadow(o, height * 0.62f, height * 0.62f, isStatic: true, darkness: 105);
+        Shadow(o, height * 0.62f, height * 0.62f, isStatic: true, darkness: 105).Fine = true;
         return o;
     }
 

@@ -64,6 +64,7 @@ public static class StopBays
             a.TowardsKerb = right;
             a.KerbGap = KerbGap;
             a.Pose = pose;
+            a.Volume = volume;
         });
         volume.Add<StopBay>(b => b.Stop = arrival);
         // Set down for the garage's first bus until a run fits it to the chosen one.
